@@ -1,0 +1,470 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Updraft.Engine;
+
+/// <summary>
+/// Runs the frames. One frame of length dt (capped at <see cref="Time.MaxDeltaTime"/>):
+/// 1. the host has written this frame's input; 2. first-frame handlers of components that have not had
+/// theirs; 3. physics steps of <see cref="Time.FixedDeltaTime"/> while the accumulator allows;
+/// 4. every-frame handlers; 5. routines waiting for a frame or seconds resume, tweens advance;
+/// 6. after-frame handlers; 7. the GUI pass (the host draws after <see cref="Frame"/>);
+/// 8. end-of-frame routines (<see cref="EndFrame"/>); 9. deferred destroys and scene loads.
+/// </summary>
+public static class Runtime
+{
+    [Flags]
+    private enum Handlers { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, Gui = 8, Pause = 16 }
+
+    private static readonly Dictionary<Type, Handlers> handlerCache = new();
+    private static readonly List<Component?> updates = new();
+    private static readonly List<Component?> lateUpdates = new();
+    private static readonly List<Component?> fixedUpdates = new();
+    private static readonly List<Component?> guis = new();
+    private static readonly List<Component?> pauses = new();
+    private static readonly List<Component> pendingStart = new();
+    private static readonly List<Component> startBatch = new();
+    private static readonly List<SceneObject> pendingDestroy = new();
+    private static readonly List<Component> pendingComponentDestroy = new();
+    private static int holes;
+    private static double accumulator;
+
+    /// <summary>The overlay filled by the last GUI pass.</summary>
+    public static ImmediateGui Gui { get; } = new();
+    /// <summary>True between the start of <see cref="Frame"/> and the end of <see cref="EndFrame"/>.</summary>
+    public static bool InFrame { get; private set; }
+    /// <summary>Tests set this so a failing handler fails the test instead of being logged.</summary>
+    public static bool RethrowHandlerExceptions { get; set; }
+    /// <summary>Physics steps run in the last frame.</summary>
+    public static int LastPhysicsSteps { get; private set; }
+    /// <summary>Raised by <see cref="Reset"/> so other modules can clear their own static state.</summary>
+    public static event Action? Resetting;
+
+    /// <summary>Runs a whole frame headless: <see cref="Frame"/> then <see cref="EndFrame"/>.</summary>
+    public static void Step(float dt)
+    {
+        Frame(dt);
+        EndFrame();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of a fixed length.</summary>
+    public static void Step(int frames, float dt)
+    {
+        for (int i = 0; i < frames; i++) Step(dt);
+    }
+
+    /// <summary>Steps 1–7 of a frame. The host draws afterwards, then calls <see cref="EndFrame"/>.</summary>
+    public static void Frame(float dt)
+    {
+        InFrame = true;
+        if (dt < 0) dt = 0;
+        if (dt > Time.MaxDeltaTime) dt = Time.MaxDeltaTime;
+        Time.UnscaledDeltaTime = dt;
+        Time.DeltaTime = dt * Time.TimeScale;
+        Time.TimeSinceStart += Time.DeltaTime;
+        Time.UnscaledTimeSinceStart += dt;
+        Time.FrameCount++;
+
+        RunStarts();
+
+        accumulator += Time.DeltaTime;
+        int steps = 0;
+        float fixedDt = Time.FixedDeltaTime;
+        while (accumulator >= fixedDt - 1e-7)
+        {
+            accumulator -= fixedDt;
+            steps++;
+            var saved = Time.DeltaTime;
+            Time.DeltaTime = fixedDt;
+            Invoke(fixedUpdates, static c => c.FixedUpdate());
+            Physics.Step(fixedDt);
+            Time.DeltaTime = saved;
+        }
+        LastPhysicsSteps = steps;
+
+        Invoke(updates, static c => c.Update());
+        Routines.Tick();
+        Tweens.Advance(Time.DeltaTime, dt);
+        Invoke(lateUpdates, static c => c.LateUpdate());
+
+        Gui.Clear();
+        InvokeGui();
+    }
+
+    /// <summary>Steps 8–9: end-of-frame routines, deferred destroys, pending scene load, input edges cleared.</summary>
+    public static void EndFrame()
+    {
+        Routines.EndOfFrame();
+        FlushDestroys();
+        SceneManager.ApplyPendingLoad();
+        Compact();
+        Input.EndFrame();
+        InFrame = false;
+    }
+
+    /// <summary>Tells every component that the app went to (true) or came back from (false) the background.</summary>
+    public static void SetAppPaused(bool paused)
+    {
+        int n = pauses.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = pauses[i];
+            if (c == null || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            try { c.OnAppPause(paused); }
+            catch (Exception e) { ReportHandlerException(e, c); }
+        }
+    }
+
+    // ---- objects ----------------------------------------------------------------------------------
+
+    /// <summary>Copies a template into the active scene (or under <paramref name="parent"/>) and creates it at once.</summary>
+    public static SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var obj = template.Build();
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalRotation = rotation;
+        if (parent != null)
+        {
+            // Place in world space under the parent, as a copy made at a world position would be.
+            obj.Transform.SetParent(parent, worldPositionStays: true);
+        }
+        else
+        {
+            var scene = SceneManager.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
+            scene.Add(obj);
+        }
+        return obj;
+    }
+
+    /// <summary>Copies a template at its own local placement, under <paramref name="parent"/> (local) or in the active scene.</summary>
+    public static SceneObject Instantiate(Template template, Transform? parent = null)
+    {
+        var obj = template.Build();
+        if (parent != null) obj.Transform.SetParent(parent, worldPositionStays: false);
+        else (SceneManager.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.")).Add(obj);
+        return obj;
+    }
+
+    /// <summary>Destroys an object and everything below it at the end of the frame (at once outside a frame).</summary>
+    public static void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.PendingDestroy) return;
+        obj.PendingDestroy = true;
+        if (InFrame) pendingDestroy.Add(obj);
+        else DestroyImmediate(obj);
+    }
+
+    /// <summary>Removes one component at the end of the frame.</summary>
+    public static void Destroy(Component? c)
+    {
+        if (c == null || c.IsDestroyed) return;
+        if (InFrame) pendingComponentDestroy.Add(c);
+        else DestroyComponentNow(c);
+    }
+
+    /// <summary>Destroys at once; prefer <see cref="Destroy(SceneObject?)"/> inside handlers.</summary>
+    public static void DestroyImmediate(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        DisableAndDestroy(obj, obj.ActiveInHierarchy);
+        var scene = obj.Scene;
+        if (obj.Transform.Parent != null) obj.Transform.DetachFromParentForDestroy();
+        else scene?.RemoveRootInternal(obj);
+        MarkDestroyedRecursive(obj);
+    }
+
+    private static void DisableAndDestroy(SceneObject obj, bool active)
+    {
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            var child = obj.Transform.GetChild(i).SceneObject;
+            DisableAndDestroy(child, active && child.ActiveSelf);
+        }
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c.Awoken && c.EnabledCalled && active)
+            {
+                c.EnabledCalled = false;
+                Call(c, static x => x.OnDisable());
+            }
+            if (c.Awoken) Call(c, static x => x.OnDestroy());
+        }
+        Routines.StopOwnedBy(obj);
+        Tweens.KillTarget(obj);
+    }
+
+    private static void MarkDestroyedRecursive(SceneObject obj)
+    {
+        for (int i = 0; i < obj.Transform.ChildCount; i++) MarkDestroyedRecursive(obj.Transform.GetChild(i).SceneObject);
+        foreach (var c in obj.Components)
+        {
+            c.IsDestroyed = true;
+            Unregister(c);
+        }
+        obj.MarkDestroyed();
+    }
+
+    private static void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.Awoken && c.EnabledCalled) { c.EnabledCalled = false; Call(c, static x => x.OnDisable()); }
+        if (c.Awoken) Call(c, static x => x.OnDestroy());
+        Routines.StopAll(c);
+        c.IsDestroyed = true;
+        Unregister(c);
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    private static void FlushDestroys()
+    {
+        for (int i = 0; i < pendingComponentDestroy.Count; i++) DestroyComponentNow(pendingComponentDestroy[i]);
+        pendingComponentDestroy.Clear();
+        for (int i = 0; i < pendingDestroy.Count; i++) DestroyImmediate(pendingDestroy[i]);
+        pendingDestroy.Clear();
+    }
+
+    /// <summary>First active component of type T in the loaded scenes, in hierarchy order.</summary>
+    public static T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var scene in SceneManager.AllScenes())
+            foreach (var root in scene.Roots)
+            {
+                var c = root.GetComponentInChildren<T>();
+                if (c != null) return c;
+            }
+        return null;
+    }
+
+    /// <summary>Every active component of type T in the loaded scenes, in hierarchy order.</summary>
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in SceneManager.AllScenes())
+            foreach (var root in scene.Roots) root.CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>Finds an active object by name in the loaded scenes.</summary>
+    public static SceneObject? Find(string name)
+    {
+        foreach (var scene in SceneManager.AllScenes())
+            foreach (var root in scene.Roots)
+            {
+                var o = FindIn(root, name);
+                if (o != null) return o;
+            }
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject o, string name)
+    {
+        if (!o.ActiveSelf) return null;
+        if (o.Name == name) return o;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var f = FindIn(o.Transform.GetChild(i).SceneObject, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    // ---- lifecycle plumbing -------------------------------------------------------------------------
+
+    internal static void AwakeHierarchy(SceneObject obj)
+    {
+        if (obj.Scene is not { IsLive: true } || obj.IsDestroyed) return;
+        if (!obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Awoken && !c.IsDestroyed) AwakeComponent(c);
+            else if (c.Awoken && !c.EnabledCalled && c.Enabled && !c.IsDestroyed) EnableComponent(c);
+        }
+        for (int i = 0; i < obj.Transform.ChildCount; i++) AwakeHierarchy(obj.Transform.GetChild(i).SceneObject);
+    }
+
+    internal static void AwakeComponent(Component c)
+    {
+        c.Awoken = true;
+        Register(c);
+        Call(c, static x => x.OnCreate());
+        if (c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) EnableComponent(c);
+    }
+
+    private static void EnableComponent(Component c)
+    {
+        c.EnabledCalled = true;
+        Call(c, static x => x.OnEnable());
+        if (!c.Started) pendingStart.Add(c);
+    }
+
+    internal static void OnActiveChanged(SceneObject obj, bool nowActive)
+    {
+        if (nowActive) AwakeHierarchy(obj);
+        else DisableHierarchy(obj);
+    }
+
+    private static void DisableHierarchy(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Awoken && c.EnabledCalled && !c.IsDestroyed)
+            {
+                c.EnabledCalled = false;
+                Call(c, static x => x.OnDisable());
+            }
+        }
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            var child = obj.Transform.GetChild(i).SceneObject;
+            if (child.ActiveSelf) DisableHierarchy(child);
+        }
+    }
+
+    internal static void OnComponentEnabledChanged(Component c, bool enabled)
+    {
+        if (enabled && !c.EnabledCalled) EnableComponent(c);
+        else if (!enabled && c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Call(c, static x => x.OnDisable());
+        }
+    }
+
+    private static void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        startBatch.Clear();
+        startBatch.AddRange(pendingStart);
+        pendingStart.Clear();
+        foreach (var c in startBatch)
+        {
+            if (c.IsDestroyed || c.Started) continue;
+            if (!c.IsActiveAndEnabled) { pendingStart.Add(c); continue; }
+            c.Started = true;
+            Call(c, static x => x.OnStart());
+        }
+        startBatch.Clear();
+    }
+
+    private static Handlers HandlersOf(Type t)
+    {
+        if (handlerCache.TryGetValue(t, out var h)) return h;
+        h = Handlers.None;
+        const BindingFlags F = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        bool Overrides(string name) => t.GetMethod(name, F)?.DeclaringType != typeof(Component);
+        if (Overrides(nameof(Component.Update))) h |= Handlers.Update;
+        if (Overrides(nameof(Component.LateUpdate))) h |= Handlers.LateUpdate;
+        if (Overrides(nameof(Component.FixedUpdate))) h |= Handlers.FixedUpdate;
+        if (Overrides(nameof(Component.OnGui))) h |= Handlers.Gui;
+        if (Overrides(nameof(Component.OnAppPause))) h |= Handlers.Pause;
+        handlerCache[t] = h;
+        return h;
+    }
+
+    private static void Register(Component c)
+    {
+        var h = HandlersOf(c.GetType());
+        if ((h & Handlers.Update) != 0) updates.Add(c);
+        if ((h & Handlers.LateUpdate) != 0) lateUpdates.Add(c);
+        if ((h & Handlers.FixedUpdate) != 0) fixedUpdates.Add(c);
+        if ((h & Handlers.Gui) != 0) guis.Add(c);
+        if ((h & Handlers.Pause) != 0) pauses.Add(c);
+    }
+
+    private static void Unregister(Component c)
+    {
+        var h = HandlersOf(c.GetType());
+        if ((h & Handlers.Update) != 0) Null(updates, c);
+        if ((h & Handlers.LateUpdate) != 0) Null(lateUpdates, c);
+        if ((h & Handlers.FixedUpdate) != 0) Null(fixedUpdates, c);
+        if ((h & Handlers.Gui) != 0) Null(guis, c);
+        if ((h & Handlers.Pause) != 0) Null(pauses, c);
+        pendingStart.Remove(c);
+    }
+
+    private static void Null(List<Component?> list, Component c)
+    {
+        int i = list.IndexOf(c);
+        if (i >= 0) { list[i] = null; holes++; }
+    }
+
+    private static readonly Predicate<Component?> isNull = static c => c == null;
+
+    private static void Compact()
+    {
+        if (holes == 0) return;
+        updates.RemoveAll(isNull);
+        lateUpdates.RemoveAll(isNull);
+        fixedUpdates.RemoveAll(isNull);
+        guis.RemoveAll(isNull);
+        pauses.RemoveAll(isNull);
+        holes = 0;
+    }
+
+    private static void Invoke(List<Component?> list, Action<Component> handler)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.Enabled || !c.EnabledCalled || c.IsDestroyed) continue;
+            if (RethrowHandlerExceptions) { handler(c); continue; }
+            try { handler(c); }
+            catch (Exception e) { ReportHandlerException(e, c); }
+        }
+    }
+
+    private static void InvokeGui()
+    {
+        int n = guis.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = guis[i];
+            if (c == null || !c.Enabled || !c.EnabledCalled || c.IsDestroyed) continue;
+            try { c.OnGui(Gui); }
+            catch (Exception e) { ReportHandlerException(e, c); }
+        }
+    }
+
+    private static void Call(Component c, Action<Component> handler)
+    {
+        if (RethrowHandlerExceptions) { handler(c); return; }
+        try { handler(c); }
+        catch (Exception e) { ReportHandlerException(e, c); }
+    }
+
+    internal static void ReportHandlerException(Exception e, Component? c)
+    {
+        if (RethrowHandlerExceptions) throw new InvalidOperationException("Handler of " + c + " failed", e);
+        Log.Error("Handler of " + c + " failed: " + e);
+    }
+
+    /// <summary>Clears every piece of engine state: scenes, objects, time, input, routines, tweens, physics.</summary>
+    public static void Reset()
+    {
+        foreach (var s in SceneManager.AllScenes().ToArray())
+            foreach (var root in s.Roots.ToArray())
+                MarkDestroyedRecursive(root);
+        SceneManager.Reset();
+        updates.Clear(); lateUpdates.Clear(); fixedUpdates.Clear(); guis.Clear(); pauses.Clear();
+        pendingStart.Clear(); pendingDestroy.Clear(); pendingComponentDestroy.Clear();
+        holes = 0;
+        accumulator = 0;
+        InFrame = false;
+        Gui.Clear();
+        Routines.Reset();
+        Tweens.Reset();
+        Physics.Reset();
+        Time.Reset();
+        Input.Reset();
+        App.Reset();
+        Resetting?.Invoke();
+    }
+}

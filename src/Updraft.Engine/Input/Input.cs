@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Updraft.Engine;
+
+/// <summary>Keyboard and gamepad keys the game reads; the host maps its devices onto these.</summary>
+public enum Key
+{
+    None, Left, Right, Up, Down, A, D, W, S, Space, Enter, Escape, F11, LeftAlt, RightAlt, Tab,
+    PadA, PadB, PadStart, PadBack, PadLeft, PadRight, PadUp, PadDown,
+}
+
+/// <summary>One touch point, in pixels from the bottom-left corner.</summary>
+public readonly record struct Touch(int Id, Vector2 Position, bool Began, bool Ended);
+
+/// <summary>
+/// This frame's input, written by the host before the frame runs (or by a test script). Pointer
+/// positions are pixels with the origin at the bottom-left corner, y upwards.
+/// </summary>
+public static class Input
+{
+    private static readonly HashSet<Key> held = new();
+    private static readonly HashSet<Key> down = new();
+    private static readonly HashSet<Key> up = new();
+    private static readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    private static readonly List<Touch> touches = new();
+
+    /// <summary>The primary pointer (left mouse button or first finger) went down this frame.</summary>
+    public static bool PointerDown { get; private set; }
+    /// <summary>The primary pointer went up this frame.</summary>
+    public static bool PointerUp { get; private set; }
+    /// <summary>The primary pointer is held.</summary>
+    public static bool PointerHeld { get; private set; }
+    /// <summary>Primary pointer position in pixels, origin bottom-left.</summary>
+    public static Vector3 PointerPosition { get; private set; }
+    /// <summary>Gyroscope gravity; zero on a desktop.</summary>
+    public static Vector3 Gravity { get; set; }
+    public static IReadOnlyList<Touch> Touches => touches;
+    /// <summary>Mouse wheel steps this frame.</summary>
+    public static int ScrollDelta { get; set; }
+
+    /// <summary>Host or test: sets the primary pointer for the coming frame.</summary>
+    public static void SetPointer(Vector2 position, bool held)
+    {
+        PointerDown = held && !PointerHeld;
+        PointerUp = !held && PointerHeld;
+        PointerHeld = held;
+        PointerPosition = new Vector3(position.X, position.Y, 0);
+    }
+
+    /// <summary>Host or test: sets the held keys for the coming frame; pressed/released edges follow.</summary>
+    public static void SetKeys(IEnumerable<Key> heldNow)
+    {
+        down.Clear();
+        up.Clear();
+        var now = new HashSet<Key>(heldNow);
+        foreach (var k in now) if (!held.Contains(k)) down.Add(k);
+        foreach (var k in held) if (!now.Contains(k)) up.Add(k);
+        held.Clear();
+        held.UnionWith(now);
+    }
+
+    /// <summary>Host or test: marks one key as pressed this frame without holding it (edge only).</summary>
+    public static void Press(Key key) => down.Add(key);
+
+    public static void SetAxis(string name, float value) => axes[name] = value;
+    public static void SetTouches(IEnumerable<Touch> now) { touches.Clear(); touches.AddRange(now); }
+
+    public static bool GetKey(Key k) => held.Contains(k);
+    public static bool GetKeyDown(Key k) => down.Contains(k);
+    public static bool GetKeyUp(Key k) => up.Contains(k);
+    /// <summary>A named axis in [−1, 1], 0 when nothing drives it ("Horizontal", "Vertical").</summary>
+    public static float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>Clears the one-frame edges after a frame has consumed them.</summary>
+    internal static void EndFrame()
+    {
+        PointerDown = false;
+        PointerUp = false;
+        down.Clear();
+        up.Clear();
+        ScrollDelta = 0;
+    }
+
+    public static void Reset()
+    {
+        held.Clear(); down.Clear(); up.Clear(); axes.Clear(); touches.Clear();
+        PointerDown = PointerUp = PointerHeld = false;
+        PointerPosition = Vector3.Zero;
+        Gravity = Vector3.Zero;
+        ScrollDelta = 0;
+    }
+}
+
+/// <summary>Size of the drawing surface in pixels; the host keeps it current.</summary>
+public static class Screen
+{
+    public static int Width { get; set; } = 1280;
+    public static int Height { get; set; } = 720;
+}
