@@ -465,6 +465,7 @@ public static class Runtime
         Time.Reset();
         Input.Reset();
         App.Reset();
+        RenderSettings.Reset();
         Resetting?.Invoke();
     }
 }
