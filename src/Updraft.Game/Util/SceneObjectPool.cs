@@ -1,0 +1,9 @@
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>Templates that <see cref="RandomizeObject"/> picks from; an unset entry places nothing when drawn.</summary>
+public sealed class SceneObjectPool
+{
+    public List<Template?> sceneObjects = new();
+}
