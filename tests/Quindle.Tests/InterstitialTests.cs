@@ -77,4 +77,17 @@ public sealed class InterstitialTests : QuindleTest
         Pump(5.1f);
         Assert.Equal(new[] { true }, rewarded);
     }
+
+    [Fact]
+    public void A_completion_may_open_the_next_screen_at_once()
+    {
+        UseDesktop(interstitialStartDelay: 0f);
+        Pump(1f);
+        Q.ShowInterstitial(() => Q.ShowGDPRBanner(), false);
+        Pump(2f);
+
+        Assert.True(Q.CloseOverlay());
+
+        Assert.Equal(OverlayKind.ConsentBanner, Q.Overlay.Kind);
+    }
 }
