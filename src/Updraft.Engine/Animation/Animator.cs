@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Updraft.Engine;
 
 /// <summary>
@@ -10,10 +12,10 @@ public sealed class Animator : Component
     private readonly Dictionary<string, bool> bools = new();
     private readonly Dictionary<string, float> floats = new();
 
-    /// <summary>Bumps each time a parameter takes a new value, so a reader can tell cheaply that something changed.</summary>
+    /// <summary>Bumps each time a parameter reads differently than before, so a reader can tell cheaply that something changed.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Raised with the parameter's name when it takes a new value (setting the same value raises nothing).</summary>
+    /// <summary>Raised with the parameter's name when it reads differently than before (writing the value it already reads raises nothing).</summary>
     public event Action<Animator, string>? ParameterChanged;
 
     /// <summary>Names of the boolean parameters set so far.</summary>
@@ -24,9 +26,10 @@ public sealed class Animator : Component
     public void SetBool(string name, bool value)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (bools.TryGetValue(name, out var old) && old == value) return;
-        // A first write of false still counts as a change: the parameter now exists.
-        bools[name] = value;
+        // One lookup: a new name starts at the value it reads as (false).
+        ref bool slot = ref CollectionsMarshal.GetValueRefOrAddDefault(bools, name, out _);
+        if (slot == value) return;
+        slot = value;
         Changed(name);
     }
 
@@ -35,8 +38,9 @@ public sealed class Animator : Component
     public void SetFloat(string name, float value)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (floats.TryGetValue(name, out var old) && old.Equals(value)) return;
-        floats[name] = value;
+        ref float slot = ref CollectionsMarshal.GetValueRefOrAddDefault(floats, name, out _);
+        if (slot.Equals(value)) return;
+        slot = value;
         Changed(name);
     }
 
