@@ -26,7 +26,7 @@ public sealed class Sequence : Tween
     /// <summary>Places <paramref name="tween"/> (with its delay) at the current end of the timeline.</summary>
     public Sequence Append(Tween tween) => Place(tween, end);
 
-    /// <summary>Places <paramref name="tween"/> at the start of the item added last, so both run together.</summary>
+    /// <summary>Places <paramref name="tween"/> at the start of the item or interval added last, so both run together.</summary>
     public Sequence Join(Tween tween) => Place(tween, lastStart);
 
     /// <summary>Makes the timeline longer by <paramref name="seconds"/> of waiting.</summary>

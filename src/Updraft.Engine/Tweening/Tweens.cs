@@ -7,7 +7,7 @@ using System.Runtime.CompilerServices;
 namespace Updraft.Engine;
 
 /// <summary>
-/// The tween engine. Every tween is made here (or by the helpers of
+/// The tween engine. Every tween is made here (or by the extension methods of
 /// <see cref="TransformTweenExtensions"/>) and advanced once per frame by the runtime, after the routines
 /// and before the after-frame handlers; scaled tweens use the game's frame time, unscaled ones the real
 /// frame time, so they keep moving while <see cref="Time.TimeScale"/> is 0.
@@ -271,11 +271,9 @@ public static class Tweens
     internal static void Reset()
     {
         resets++;
-        var all = running.Concat(queued).ToArray();
-        running.Clear();
-        queued.Clear();
-        foreach (var t in all) t.Kill();
-        // Any tween made by a kill above is dropped as well.
+        // A plain kill runs no callbacks, so nothing new is made while the lists are walked.
+        foreach (var t in running) t.Kill();
+        foreach (var t in queued) t.Kill();
         running.Clear();
         queued.Clear();
         shakeRandom = new Random(ShakeSeed);
