@@ -161,6 +161,11 @@ public sealed class FileSettingsStore : ISettingsStore
         {
             return "it is not valid JSON (" + e.Message + ")";
         }
+        catch (InvalidOperationException e)
+        {
+            // A key or a text that is not valid UTF-8 shows only when it is read out.
+            return "it holds text that is not UTF-8 (" + e.Message + ")";
+        }
     }
 
     private void SetAside(string problem)

@@ -7,7 +7,7 @@ namespace Updraft.Engine;
 /// never overwrite each other's progress. The guard holds an operating-system lock on a file in the
 /// folder (an exclusive open; a <c>flock</c> on Linux and macOS), which the system drops when the
 /// process ends in any way, so a copy that was killed never blocks the next start. Hold it for the
-/// life of the process.
+/// life of the process. (The runtime switch DOTNET_SYSTEM_IO_DISABLEFILELOCKING turns such locks off.)
 /// </summary>
 public sealed class SingleInstanceGuard : IDisposable
 {

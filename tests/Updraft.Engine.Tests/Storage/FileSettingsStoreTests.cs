@@ -112,6 +112,22 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(folder.File(aside)));
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0x7B, 0x22, 0x61, 0x22, 0x3A, 0x22, 0xFF, 0x22, 0x7D })]
+    [InlineData(new byte[] { 0x7B, 0x22, 0xC3, 0x22, 0x3A, 0x31, 0x7D })]
+    [InlineData(new byte[] { 0x00, 0x00, 0x00, 0x00 })]
+    public void Bytes_that_are_not_text_count_as_damaged_too(byte[] content)
+    {
+        File.WriteAllBytes(folder.File("settings.json"), content);
+
+        var store = Open();
+
+        Assert.Equal(new[] { "settings.damaged-20261223T070000Z.json" }, folder.FileNames());
+        Assert.Equal(content, File.ReadAllBytes(folder.File("settings.damaged-20261223T070000Z.json")));
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(LogLevel.Error, Assert.Single(log.Lines).Level);
+    }
+
     [Fact]
     public void A_second_damaged_file_in_the_same_second_does_not_overwrite_the_first_copy()
     {

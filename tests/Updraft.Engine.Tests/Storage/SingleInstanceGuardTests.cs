@@ -2,12 +2,12 @@ using System.Diagnostics;
 
 namespace Updraft.Engine.Tests.Storage;
 
-/// <summary>A fact that needs the flock(1) tool of Linux to hold a lock from another process.</summary>
+/// <summary>A fact that needs the flock(1) program of Linux to hold a lock from another process.</summary>
 public sealed class LinuxFactAttribute : FactAttribute
 {
     public LinuxFactAttribute()
     {
-        if (!OperatingSystem.IsLinux()) Skip = "holds the lock from another process with flock(1), a Linux tool";
+        if (!OperatingSystem.IsLinux()) Skip = "holds the lock from another process with flock(1), a Linux program";
     }
 }
 
