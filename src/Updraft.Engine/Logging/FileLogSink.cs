@@ -1,0 +1,58 @@
+using System.Globalization;
+using System.Text;
+
+namespace Updraft.Engine;
+
+/// <summary>
+/// Appends every log line to a file with its UTC time and level, one line per message, flushed at once
+/// so the last lines before a crash are kept. A line that cannot be written is dropped: logging never
+/// stops the game.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly object gate = new();
+    private readonly Func<DateTime> utcNow;
+    private StreamWriter? writer;
+
+    public FileLogSink(string path) : this(path, static () => DateTime.UtcNow) { }
+
+    internal FileLogSink(string path, Func<DateTime> utcNow)
+    {
+        this.utcNow = utcNow;
+        Path = System.IO.Path.GetFullPath(path);
+        string? dir = System.IO.Path.GetDirectoryName(Path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+    }
+
+    public string Path { get; }
+
+    public void Write(LogLevel level, string message)
+    {
+        string line = utcNow().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)
+            + " " + LevelName(level) + " " + message;
+        lock (gate)
+        {
+            if (writer == null) return;
+            try { writer.WriteLine(line); }
+            catch (IOException) { }
+        }
+    }
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "[warn]",
+        LogLevel.Error => "[error]",
+        _ => "[info]",
+    };
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            writer?.Dispose();
+            writer = null;
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// The scenes by build index: 0 boot (loads the game at 60 frames per second), 1 the game. The game
+/// scene is built by the steps of <see cref="gameSceneSteps"/>, one per manager or piece of scene data,
+/// in the order the scene creates them (which is also the order their event handlers run within a raise).
+/// </summary>
+public static class GameScenes
+{
+    public const int BootIndex = 0;
+    public const int GameIndex = 1;
+    public const int SandboxIndex = 2;
+
+    /// <summary>Registers the boot and game scenes with the scene manager.</summary>
+    public static void Register()
+    {
+        SceneManager.Register(BootIndex, "Boot", BuildBoot);
+        SceneManager.Register(GameIndex, "Game", BuildGame);
+    }
+
+    // ---- scene 0: boot --------------------------------------------------------------------------
+
+    private static void BuildBoot(Scene scene)
+    {
+        // The frame rate first: Preload replaces this scene while it is being created.
+        scene.Create("FPSManager").AddComponent<FPSManager>();
+        scene.Create("Preload").AddComponent<Preload>();
+    }
+
+    // ---- scene 1: game --------------------------------------------------------------------------
+
+    /// <summary>The game scene's builder steps, in creation order. Add a manager as a new step.</summary>
+    private static readonly Action<Scene>[] gameSceneSteps =
+    {
+        AddCameraRig,
+        AddDirectionalLight,
+        AddGameManager,
+        AddIncrementalManager,
+        AddFpsDisplayer,
+    };
+
+    private static void BuildGame(Scene scene)
+    {
+        foreach (var step in gameSceneSteps) step(scene);
+    }
+
+    /// <summary>The race camera sits on a rig that follows the player's racer.</summary>
+    private static void AddCameraRig(Scene scene)
+    {
+        var rig = scene.Create("CameraRig");
+        var camera = rig.CreateChild("Main Camera", new Vector3(0f, 6f, -14f));
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.LocalRotation = VectorMath.Euler(12f, 0f, 0f);
+        camera.AddComponent<Camera>();
+    }
+
+    /// <summary>The sun; the road of each level sets its colour.</summary>
+    private static void AddDirectionalLight(Scene scene)
+    {
+        var light = scene.Create("Directional Light");
+        light.Transform.LocalRotation = VectorMath.Euler(50f, -30f, 0f);
+    }
+
+    private static void AddGameManager(Scene scene)
+    {
+        scene.Create("GameManager").AddComponent<GameManager>();
+    }
+
+    private static void AddIncrementalManager(Scene scene)
+    {
+        var manager = scene.Create("IncrementalManager").AddComponent<IncrementalManager>();
+        manager.incremental_Price = EconomyCurves.CreatePriceCurve();
+        manager.incremental_Percent = EconomyCurves.CreatePercentCurve();
+    }
+
+    private static void AddFpsDisplayer(Scene scene)
+    {
+        scene.Create("FPSDisplayer").AddComponent<FPSDisplayer>();
+    }
+}

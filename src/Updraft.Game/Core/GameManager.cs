@@ -1,0 +1,61 @@
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// Owns the game phase: the only writer of <see cref="gamePhase"/>, which it changes in its handlers of
+/// four events whatever the phase was. On creation it sets the look every level shares; on its first
+/// frame it starts the first level and pays what was earned while the game was away.
+/// </summary>
+public class GameManager : Component
+{
+    /// <summary>The one process-wide phase; everyone reads it, only this class writes it.</summary>
+    public static GamePhase gamePhase;
+
+    /// <summary>Shadows off, camera and fog reach 200 units, handlers subscribed, phase <see cref="GamePhase.Introduction"/>.</summary>
+    protected override void OnCreate()
+    {
+        RenderSettings.ShadowsEnabled = false;
+        var camera = Camera.Main;
+        if (camera != null) camera.FarClipPlane = 200f;
+        RenderSettings.FogEndDistance = 200f;
+
+        EventManager.OnInitialize += OnInitialize;
+        EventManager.OnStartGame += OnStartGame;
+        EventManager.OnFinishGame += OnFinishGame;
+        EventManager.OnGameOver += OnGameOver;
+
+        gamePhase = GamePhase.Introduction;
+    }
+
+    /// <summary>First frame: the first level starts, then the offline payout is checked (by then the phase is <see cref="GamePhase.Waiting"/>).</summary>
+    protected override void OnStart()
+    {
+        EventManager.RaiseOnInitialize();
+        OfflineEarning.CheckOfflineEarning();
+    }
+
+    private void OnInitialize()
+    {
+        Log.Info("OnInitialize");
+        gamePhase = GamePhase.Waiting;
+    }
+
+    private void OnStartGame()
+    {
+        Log.Info("OnStartGame");
+        gamePhase = GamePhase.Playing;
+    }
+
+    private void OnFinishGame()
+    {
+        Log.Info("OnFinishGame");
+        gamePhase = GamePhase.Finish;
+    }
+
+    private void OnGameOver()
+    {
+        Log.Info("OnGameOver");
+        gamePhase = GamePhase.GameOver;
+    }
+}

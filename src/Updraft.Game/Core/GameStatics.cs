@@ -1,0 +1,37 @@
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// The one reset point of the game's static state. Tests call it before building a scene; every class
+/// that keeps static state adds its clearing here.
+/// </summary>
+public static class GameStatics
+{
+    /// <summary>The seed the shared random generator restarts from.</summary>
+    public const int ResetSeed = 0;
+
+    /// <summary>
+    /// Resets the engine (scenes, time, input, routines, tweens, physics), then the game: events,
+    /// phase, tuning overrides, <c>Instance</c> fields and singleton lookups, a fresh in-memory settings
+    /// store (a host sets its file store afterwards) and the random generator's seed.
+    /// </summary>
+    public static void Reset()
+    {
+        Runtime.Reset();
+
+        // Core
+        EventManager.Reset();
+        GameManager.gamePhase = GamePhase.Introduction;
+        Constants.ResetToStartValues();
+        SaveManager.Reset();
+        SingletonCaches.ClearAll();
+
+        // Economy
+        IncrementalManager.Instance = null;
+
+        // Engine-side state the game owns the use of.
+        Prefs.Store = new MemorySettingsStore();
+        Rng.Seed(ResetSeed);
+    }
+}

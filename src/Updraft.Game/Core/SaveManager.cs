@@ -1,0 +1,110 @@
+using System.Globalization;
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// The stored progress: money, upgrade levels, level counter, last road and league, read from and
+/// written to the settings store on every call (nothing is cached, so a purchase shows everywhere at
+/// once). Every adding or incrementing function reads the value with its default, changes it and
+/// writes it back in the same call.
+/// </summary>
+public static class SaveManager
+{
+    // The last unreadable money text warned about, so a shop refresh does not repeat the warning.
+    private static string? warnedMoneyText;
+
+    /// <summary>
+    /// The balance. A stored text that is not a whole number of 0 to 18446744073709551615 (digits only)
+    /// reads as 0 with a warning; the text itself stays until the next write of the balance.
+    /// </summary>
+    public static ulong GetMoney()
+    {
+        string text = Prefs.GetString(Constants.save_actualMoney, "0");
+        if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong money)) return money;
+        if (text != warnedMoneyText)
+        {
+            warnedMoneyText = text;
+            Log.Warning("Stored money \"" + text + "\" is not a whole number within range; it counts as 0");
+        }
+        return 0;
+    }
+
+    /// <summary>Adds to the balance; a sum past the largest balance stays at the largest balance.</summary>
+    public static void AddMoney(ulong _add)
+    {
+        ulong money = GetMoney();
+        ulong sum = money + _add;
+        if (sum < money)
+        {
+            sum = ulong.MaxValue;
+            Log.Warning("Money balance is full: " + Format(money) + " + " + Format(_add) + " is kept at " + Format(sum));
+        }
+        SetMoney(sum);
+    }
+
+    /// <summary>Takes from the balance; taking more than there is leaves 0 and logs an error.</summary>
+    public static void SubMoney(ulong _sub)
+    {
+        ulong money = GetMoney();
+        if (_sub > money)
+        {
+            Log.Error("Can't take " + Format(_sub) + " from a balance of " + Format(money) + "; the balance is set to 0");
+            SetMoney(0);
+            return;
+        }
+        SetMoney(money - _sub);
+    }
+
+    public static int GetIncrementalLevel(int _id) => Prefs.GetInt(IncrementalKey(_id), 1);
+
+    public static void AddIncrementalLevel(int _id)
+    {
+        string key = IncrementalKey(_id);
+        Prefs.SetInt(key, Prefs.GetInt(key, 1) + 1);
+    }
+
+    public static int GetActualLevel() => Prefs.GetInt(Constants.save_actualLevel, 1);
+
+    public static void AddLevel() => Prefs.SetInt(Constants.save_actualLevel, GetActualLevel() + 1);
+
+    public static void SetLastRoad(int _lastRoad) => Prefs.SetInt(Constants.save_lastRoad, _lastRoad);
+
+    public static int GetLastRoad() => Prefs.GetInt(Constants.save_lastRoad, -1);
+
+    public static int GetActualLeague() => Prefs.GetInt(Constants.save_actualLeague, 0);
+
+    public static void NextLeague() => Prefs.SetInt(Constants.save_actualLeague, GetActualLeague() + 1);
+
+    /// <summary>The text a last-connection time is stored as: round-trip form, the same on every device.</summary>
+    public static string FormatConnectionTime(DateTime _time) => _time.ToString("o", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Reads a stored last-connection time as local time. Besides the round-trip form, the general
+    /// date-and-time form of the current culture (as older builds wrote it) is read; anything else
+    /// counts as no value.
+    /// </summary>
+    public static bool TryParseConnectionTime(string _text, out DateTime _time) => TryParseConnectionTime(_text, CultureInfo.CurrentCulture, out _time);
+
+    /// <summary>As <see cref="TryParseConnectionTime(string, out DateTime)"/> with an explicit culture for the older form.</summary>
+    public static bool TryParseConnectionTime(string _text, CultureInfo _culture, out DateTime _time)
+    {
+        if (DateTime.TryParseExact(_text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out _time))
+        {
+            if (_time.Kind == DateTimeKind.Utc) _time = _time.ToLocalTime();
+            return true;
+        }
+        if (DateTime.TryParseExact(_text, "G", _culture, DateTimeStyles.AssumeLocal, out _time)) return true;
+        _time = default;
+        return false;
+    }
+
+    private static void SetMoney(ulong _money) => Prefs.SetString(Constants.save_actualMoney, Format(_money));
+
+    private static string Format(ulong _money) => _money.ToString(CultureInfo.InvariantCulture);
+
+    private static string IncrementalKey(int _id) => Constants.save_incrementalLvl + _id.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Forgets which bad money text was already reported (the game's reset point).</summary>
+    internal static void Reset() => warnedMoneyText = null;
+}

@@ -1,0 +1,9 @@
+namespace Updraft.Game;
+
+/// <summary>The three permanent upgrades; the numbers are also their stored keys' suffixes and their tab numbers.</summary>
+public enum IncrementalItem
+{
+    MaxSpeed = 0,
+    Acceleration = 1,
+    MoneyEarning = 2,
+}

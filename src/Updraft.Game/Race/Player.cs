@@ -1,0 +1,7 @@
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+public class Player : Component
+{
+}

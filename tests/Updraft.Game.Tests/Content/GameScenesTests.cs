@@ -1,0 +1,27 @@
+using Updraft.Engine;
+
+namespace Updraft.Game.Tests.Content;
+
+public sealed class GameScenesTests : GameTest
+{
+    [Fact]
+    public void The_game_scene_starts_its_first_level_on_the_first_frame()
+    {
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.GameIndex);
+
+        var camera = Camera.Main;
+        Assert.NotNull(camera);
+        Assert.Equal(200f, camera.FarClipPlane);
+        Assert.NotNull(camera.Transform.Parent);
+        Assert.NotNull(IncrementalManager.Instance);
+        Assert.Equal(400UL, IncrementalManager.Instance.GetIncrementalPrice(IncrementalItem.MaxSpeed, 1));
+        Assert.Equal(GamePhase.Introduction, GameManager.gamePhase);
+
+        Runtime.Step(1f / 60f);
+
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+        Assert.Equal(1, log.Count("OnInitialize"));
+        Assert.Single(Runtime.Gui.Labels);
+    }
+}

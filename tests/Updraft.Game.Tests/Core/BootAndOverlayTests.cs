@@ -1,0 +1,89 @@
+using Updraft.Engine;
+
+namespace Updraft.Game.Tests.Core;
+
+public sealed class BootAndOverlayTests : GameTest
+{
+    private static FPSDisplayer Displayer()
+    {
+        FPSDisplayer d = null!;
+        SceneManager.CreateScene("t", s => d = s.Create("fps").AddComponent<FPSDisplayer>());
+        return d;
+    }
+
+    [Fact]
+    public void The_overlay_sits_lower_right_in_white_with_an_integer_font_size()
+    {
+        Screen.Width = 1080;
+        Screen.Height = 1920;
+        try
+        {
+            Displayer();
+            Runtime.Step(1f / 60f);
+
+            var label = Assert.Single(Runtime.Gui.Labels);
+            Assert.Equal(38, label.FontSize);
+            Assert.Equal(new RectF(1080 * -0.02f, 1920 * 0.96f, 1080, 1920 * 0.02f), label.Rect);
+            Assert.Equal(Color.White, label.Color);
+            Assert.Equal(TextAnchor.LowerRight, label.Alignment);
+        }
+        finally
+        {
+            Screen.Width = 1280;
+            Screen.Height = 720;
+        }
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("fr-FR")]
+    public void At_a_steady_60_frames_per_second_the_overlay_converges_to_16_7_ms_and_60_fps(string culture)
+    {
+        var saved = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            var d = Displayer();
+            Runtime.Step(1f / 60f);
+            Assert.Equal(0.1f / 60f, d.deltaTime, 6);
+
+            Runtime.Step(200, 1f / 60f);
+
+            Assert.Equal("16.7 ms (60 fps)", Assert.Single(Runtime.Gui.Labels).Text);
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = saved; }
+    }
+
+    [Fact]
+    public void The_boot_scene_fixes_60_fps_and_gives_way_to_the_game_scene()
+    {
+        GameScenes.Register();
+
+        SceneManager.LoadScene(GameScenes.BootIndex);
+
+        Assert.Equal(60, App.TargetFrameRate);
+        Assert.Equal(1, SceneManager.SceneCount);
+        Assert.Equal(GameScenes.GameIndex, SceneManager.ActiveScene!.BuildIndex);
+    }
+
+    [Fact]
+    public void Preload_in_a_scene_loaded_beside_another_does_nothing()
+    {
+        GameScenes.Register();
+        SceneManager.CreateScene("already there");
+
+        SceneManager.LoadSceneAdditive(GameScenes.BootIndex);
+
+        Assert.Equal(2, SceneManager.SceneCount);
+        Assert.DoesNotContain(SceneManager.LoadedScenes, s => s.BuildIndex == GameScenes.GameIndex);
+    }
+
+    [Fact]
+    public void ForcePreload_does_nothing()
+    {
+        SceneManager.CreateScene("t", s => s.Create("f").AddComponent<ForcePreload>());
+        Runtime.Step(1f / 60f);
+        Assert.Equal(1, SceneManager.SceneCount);
+        Assert.Empty(log.Lines);
+    }
+}

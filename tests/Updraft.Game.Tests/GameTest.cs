@@ -1,0 +1,29 @@
+using Updraft.Engine;
+using Updraft.Game;
+
+namespace Updraft.Game.Tests;
+
+/// <summary>Base of game tests: a clean game and engine, handler failures fail the test, log lines captured.</summary>
+[Collection("Game")]
+public abstract class GameTest : IDisposable
+{
+    protected readonly CapturingLogSink log = new();
+
+    protected GameTest()
+    {
+        GameStatics.Reset();
+        Runtime.RethrowHandlerExceptions = true;
+        Log.AddSink(log);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(log);
+        GameStatics.Reset();
+        GC.SuppressFinalize(this);
+    }
+
+    protected static MemorySettingsStore Store => (MemorySettingsStore)Prefs.Store;
+
+    protected string[] Messages(LogLevel level) => log.Lines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
+}
