@@ -47,6 +47,7 @@ public static class SceneManager
     private static readonly List<Scene> loaded = new();
     private static Scene? persistent;
     private static int? pendingLoad;
+    private static int loading;
 
     /// <summary>Number of loaded scenes (the scene of objects kept across loads is not counted).</summary>
     public static int SceneCount => loaded.Count;
@@ -69,7 +70,8 @@ public static class SceneManager
             Log.Error("Scene with build index " + buildIndex + " is not registered");
             return;
         }
-        if (Runtime.InFrame) pendingLoad = buildIndex;
+        // Inside a frame, or while another scene is being created, the swap waits for a safe point.
+        if (Runtime.InFrame || loading > 0) pendingLoad = buildIndex;
         else LoadNow(buildIndex, additive: false);
     }
 
@@ -110,9 +112,18 @@ public static class SceneManager
         var (name, build) = builders[buildIndex];
         var scene = new Scene(name, buildIndex);
         loaded.Add(scene);
-        build(scene);
-        Go(scene);
+        loading++;
+        try
+        {
+            build(scene);
+            Go(scene);
+        }
+        finally
+        {
+            loading--;
+        }
         Log.Info("Scene loaded: " + name);
+        if (loading == 0 && !Runtime.InFrame) ApplyPendingLoad();
         return scene;
     }
 
@@ -154,6 +165,7 @@ public static class SceneManager
         loaded.Clear();
         persistent = null;
         pendingLoad = null;
+        loading = 0;
         builders.Clear();
     }
 }

@@ -27,6 +27,9 @@ public static class GameStatics
         SaveManager.Reset();
         SingletonCaches.ClearAll();
 
+        // Race
+        RandomizeStringList.instance = null;
+
         // Economy
         IncrementalManager.Instance = null;
 
