@@ -19,6 +19,7 @@ public static class IconShapes
         ["hand"] = Hand,
         ["check"] = Check,
         ["cross"] = Cross,
+        ["chevron-down"] = ChevronDown,
         ["lock"] = Lock,
         ["gauge"] = Gauge,
         ["vibrate"] = Vibrate,
@@ -62,10 +63,18 @@ public static class IconShapes
     private static float Coin(Vector2 p)
     {
         float d = Circle(p, center, 0.46f);
-        float rim = MathF.Abs((p - center).Length() - 0.36f) - 0.025f;
+        float rim = MathF.Abs((p - center).Length() - 0.37f) - 0.022f;
         d = Subtract(d, rim);
-        return Subtract(d, Capsule(p, new(0.5f, 0.33f), new(0.5f, 0.67f), 0.055f));
+        // A dollar sign cut out of the face: two open rings make the S, a bar runs through it.
+        const float r = 0.085f, t = 0.034f;
+        float upper = Arc(p, new(0.5f, 0.5f + r), r, 0f, 1.5f * MathF.PI, t);
+        float lower = Arc(p, new(0.5f, 0.5f - r), r, -MathF.PI, 0.5f * MathF.PI, t);
+        float sign = MathF.Min(MathF.Min(upper, lower), Capsule(p, new(0.5f, 0.25f), new(0.5f, 0.75f), 0.026f));
+        return Subtract(d, sign);
     }
+
+    private static float ChevronDown(Vector2 p)
+        => MathF.Min(Capsule(p, new(0.18f, 0.64f), new(0.5f, 0.32f), 0.08f), Capsule(p, new(0.5f, 0.32f), new(0.82f, 0.64f), 0.08f));
 
     private static float Gear(Vector2 p)
     {
@@ -173,6 +182,20 @@ public static class IconShapes
         var ba = b - a;
         float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
         return (pa - ba * h).Length() - r;
+    }
+
+    /// <summary>A stroke of half-width <paramref name="t"/> along the circle arc from angle <paramref name="from"/> counter-clockwise to <paramref name="to"/>.</summary>
+    private static float Arc(Vector2 p, Vector2 c, float r, float from, float to, float t)
+    {
+        var q = p - c;
+        float a = MathF.Atan2(q.Y, q.X);
+        float span = to - from;
+        float rel = a - from;
+        rel -= MathF.Floor(rel / (2 * MathF.PI)) * 2 * MathF.PI;
+        if (rel <= span) return MathF.Abs(q.Length() - r) - t;
+        var e0 = c + r * new Vector2(MathF.Cos(from), MathF.Sin(from));
+        var e1 = c + r * new Vector2(MathF.Cos(to), MathF.Sin(to));
+        return MathF.Min((p - e0).Length(), (p - e1).Length()) - t;
     }
 
     private static Vector2 Rotate(Vector2 v, float angle)

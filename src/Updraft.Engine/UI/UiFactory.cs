@@ -124,7 +124,7 @@ public static class UiFactory
         return slider;
     }
 
-    /// <summary>A dropdown box with a left-aligned caption "Label" and a down arrow "Arrow" at the right.</summary>
+    /// <summary>A dropdown box with a left-aligned caption "Label" and a down chevron "Arrow" at the right.</summary>
     public static Dropdown Dropdown(SceneObject parent, string name, IEnumerable<string> options, float fontSize = 32f,
         Color? boxColor = null, Color? textColor = null)
     {
@@ -132,7 +132,7 @@ public static class UiFactory
         var dropdown = image.SceneObject.AddComponent<Dropdown>();
         var caption = Text(image.SceneObject, "Label", "", fontSize, textColor ?? Color.White, TextAnchor.MiddleLeft);
         caption.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(-fontSize * 0.35f, 0f), new Vector2(-fontSize * 2.2f, 0f));
-        var arrow = Image(image.SceneObject, "Arrow", textColor ?? Color.White, Sprite.Icon("arrow-down"));
+        var arrow = Image(image.SceneObject, "Arrow", textColor ?? Color.White, Sprite.Icon("chevron-down"));
         arrow.RaycastTarget = false;
         arrow.RectTransform.Set(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-fontSize * 0.4f, 0f), new Vector2(fontSize, fontSize), new Vector2(1f, 0.5f));
         dropdown.CaptionText = caption;
