@@ -292,6 +292,34 @@ public sealed class ControlTests : UiFixture
     }
 
     [Fact]
+    public void Hiding_the_dropdown_closes_its_list_and_unloading_the_scene_with_it_open_tears_everything_down()
+    {
+        var d = MakeDropdown();
+        var log = new List<string>();
+        var b = MakeButton("after", 1000, 100, log);
+        Tap(250, 625);
+        Assert.True(d.IsOpen);
+        d.SceneObject.SetActive(false);
+        Runtime.Step(0.02f);
+        Assert.False(d.IsOpen);
+        Tap(1050, 150);
+        Assert.Equal(new[] { "after" }, log);
+
+        d.SceneObject.SetActive(true);
+        d.Show();
+        var disabled = new List<string>();
+        b.SceneObject.AddComponent(new DisableProbe(disabled));
+        Runtime.DestroyImmediate(canvas.SceneObject);
+        Assert.Equal(new[] { "after" }, disabled);
+        Assert.Empty(EventSystem.RaycastAll(new Vector2(250, 500)));
+    }
+
+    private sealed class DisableProbe(List<string> log) : Component
+    {
+        protected internal override void OnDisable() => log.Add(Name);
+    }
+
+    [Fact]
     public void Opening_near_the_bottom_puts_the_list_above_the_box()
     {
         var d = Place(UiFactory.Dropdown(canvas.SceneObject, "speed", new[] { "1", "0.5", "1.5", "2" }, 30), 100, 20, 300, 50);
