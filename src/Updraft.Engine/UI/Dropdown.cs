@@ -132,8 +132,8 @@ public sealed class Dropdown : Selectable
     public void Hide()
     {
         itemButtons.Clear();
-        // The list objects are the canvas's last children, so removing them never disturbs a walk over
-        // the siblings before them (as when the whole canvas is being torn down).
+        // The list objects sit under the canvas after the dropdown's own branch, so removing them at once
+        // never disturbs a teardown that is still walking the branches before them.
         if (list.Exists()) Runtime.Destroy(list);
         if (blocker.Exists()) Runtime.Destroy(blocker);
         list = null;
