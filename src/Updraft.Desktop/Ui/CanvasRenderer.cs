@@ -377,7 +377,7 @@ public sealed class CanvasRenderer : IOverlayDrawer, IDisposable
         gradients.Clear();
     }
 
-    // ---- helpers ------------------------------------------------------------------------------------
+    // ---- rectangles and colours ------------------------------------------------------------------------------------
 
     /// <summary>Bottom-left pixel rectangle to a top-left one on whole pixels.</summary>
     private static Rectangle Snap(RectF r, int height)

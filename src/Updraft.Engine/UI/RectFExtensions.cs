@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Updraft.Engine;
 
-/// <summary>Edge and hit helpers for canvas rectangles (origin bottom-left, y up).</summary>
+/// <summary>Edges, centre and hit test of canvas rectangles (origin bottom-left, y up).</summary>
 public static class RectFExtensions
 {
     public static float XMax(this RectF r) => r.X + r.Width;
