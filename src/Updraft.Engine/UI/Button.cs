@@ -1,0 +1,26 @@
+namespace Updraft.Engine;
+
+/// <summary>
+/// A pressable control. A tap counts when the pointer goes down on the button and comes up on it
+/// again; then <see cref="OnClick"/> runs its listeners. Keyboard and gamepad activate it through
+/// <see cref="EventSystem.Submit"/> when it has the focus.
+/// </summary>
+public sealed class Button : Selectable
+{
+    public Button() => OnClick = new UiEvent(this);
+
+    /// <summary>Press listeners.</summary>
+    public UiEvent OnClick { get; }
+
+    /// <summary>Presses the button as a tap would: only when it is interactable and active. Returns whether it fired.</summary>
+    public bool Press()
+    {
+        if (!IsInteractable) return false;
+        OnClick.Invoke();
+        return true;
+    }
+
+    protected internal override void OnPointerClick() => Press();
+
+    protected internal override void OnSubmit() => Press();
+}

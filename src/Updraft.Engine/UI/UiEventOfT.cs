@@ -1,0 +1,47 @@
+namespace Updraft.Engine;
+
+/// <summary>
+/// A list of value-change listeners (slider, toggle, dropdown). Same rules as <see cref="UiEvent"/>:
+/// listeners run in order, changes made during a run apply to the next one, a failing listener is logged.
+/// </summary>
+public sealed class UiEvent<T>
+{
+    private Action<T>[] listeners = Array.Empty<Action<T>>();
+    private readonly Component? owner;
+
+    public UiEvent(Component? owner = null) => this.owner = owner;
+
+    public int ListenerCount => listeners.Length;
+
+    public void AddListener(Action<T> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        var next = new Action<T>[listeners.Length + 1];
+        listeners.CopyTo(next, 0);
+        next[^1] = listener;
+        listeners = next;
+    }
+
+    public void RemoveListener(Action<T> listener)
+    {
+        int i = Array.IndexOf(listeners, listener);
+        if (i < 0) return;
+        var next = new Action<T>[listeners.Length - 1];
+        Array.Copy(listeners, 0, next, 0, i);
+        Array.Copy(listeners, i + 1, next, i, listeners.Length - i - 1);
+        listeners = next;
+    }
+
+    public void RemoveAllListeners() => listeners = Array.Empty<Action<T>>();
+
+    public void Invoke(T value)
+    {
+        var snapshot = listeners;
+        for (int i = 0; i < snapshot.Length; i++)
+        {
+            if (Runtime.RethrowHandlerExceptions) { snapshot[i](value); continue; }
+            try { snapshot[i](value); }
+            catch (Exception e) { Runtime.ReportHandlerException(e, owner); }
+        }
+    }
+}
