@@ -29,6 +29,13 @@ public static class GameStatics
 
         // Race
         RandomizeStringList.instance = null;
+        GamePlayerManager.Instance = null;
+
+        // Track
+        GroundManager.Instance = null;
+
+        // Presentation
+        UIManager.Instance = null;
 
         // Economy
         IncrementalManager.Instance = null;

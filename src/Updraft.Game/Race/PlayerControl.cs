@@ -1,0 +1,8 @@
+namespace Updraft.Game;
+
+/// <summary>Who steers a racer.</summary>
+public enum PlayerControl
+{
+    Automatic = 0,
+    Manual = 1,
+}

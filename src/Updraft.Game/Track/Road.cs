@@ -1,0 +1,18 @@
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>One road theme: its blocks, its sky, its colours and its light.</summary>
+public sealed class Road
+{
+    public string name = "Road";
+    public Template beginSceneObject = null!;
+    public List<Template> pathsList = new();
+    public Template finishSceneObject = null!;
+    public SkyMaterial skybox = null!;
+    public Color ambiantColor = Color.White;
+    public Color fogColor = Color.White;
+    public Template lightObject = null!;
+
+    public override string ToString() => name;
+}
