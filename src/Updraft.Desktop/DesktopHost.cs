@@ -73,7 +73,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Screen.Height = options.Height;
     }
 
-    /// <summary>Drawn in order after the 3D view and before the GUI labels; add the canvas UI here.</summary>
+    /// <summary>
+    /// Drawn in order after the 3D view and the world labels, before the GUI labels; add the canvas UI here.
+    /// Each drawer gets the sprite batch not yet begun and begins and ends it itself; the viewport is
+    /// reset to the whole back buffer after each one.
+    /// </summary>
     public IList<IOverlayDrawer> Overlays => overlays;
 
     public HostFonts Fonts => fonts;
