@@ -1,5 +1,7 @@
 using Microsoft.Xna.Framework.Graphics;
 using Updraft.Desktop;
+using Updraft.Desktop.Rumble;
+using Updraft.Desktop.Ui;
 using Updraft.Engine;
 
 // The desktop program: reads the command line, finds the fonts, registers the scenes and runs the window.
@@ -33,8 +35,8 @@ catch (Exception e) when (e is FontNotFoundException or IOException or Unauthori
     return 4;
 }
 
-// The game's scenes (0 boot, 1 game, 2 glider sandbox) are registered here:
-// Updraft.Game.GameScenes.Register(options.SettingsDir, options.Autoplay, options.NoAds);
+// The game's scenes (0 boot, 1 game, 2 glider sandbox).
+Updraft.Game.GameScenes.Register();
 if (!SceneManager.IsRegistered(0)) DemoScene.Register();
 
 DesktopHost host;
@@ -49,7 +51,15 @@ catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOpera
     return 3;
 }
 
-// Overlay drawers (the canvas UI) are added here, drawn in order after the 3D view: host.Overlays.Add(drawer);
+// Overlay drawers, drawn in order after the 3D view: first the game's screens.
+var canvas = new CanvasRenderer(ReferenceEquals(fonts.Bold, fonts.Regular) ? null : fonts.Bold);
+host.Overlays.Add(canvas);
+host.Exiting += (_, _) => canvas.Dispose();
+
+// Vibration reaches the player through a gamepad's rumble.
+var rumble = new GamepadRumble(host);
+host.Components.Add(rumble);
+Updraft.Game.Haptics.Device = rumble;
 
 Console.CancelKeyPress += (_, e) =>
 {

@@ -36,6 +36,11 @@ public static class GameStatics
 
         // Presentation
         UIManager.Instance = null;
+        MobileHapticManager.ResetStatics();
+        Haptics.Reset();
+
+        // Publisher
+        QuindleManager.ResetStatics();
 
         // Economy
         IncrementalManager.Instance = null;
