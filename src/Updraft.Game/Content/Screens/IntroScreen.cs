@@ -22,7 +22,7 @@ internal static class IntroScreen
         Place(title.RectTransform, Top, new Vector2(0f, -70f), new Vector2(1200f, 170f));
         title.OutlineWidth = 8f;
 
-        var tagline = Label(screen, "Tagline", "Ride the wind. Beat seven rivals.", 44f, color: Muted);
+        var tagline = Label(screen, "Tagline", "Ride the wind. Beat seven rivals.", 44f);
         Place(tagline.RectTransform, Top, new Vector2(0f, -240f), new Vector2(1200f, 60f));
 
         var pill = Panel(screen, "Level Pill", 44f);
@@ -37,8 +37,8 @@ internal static class IntroScreen
         Place(hand.RectTransform, Left, new Vector2(20f, 0f), new Vector2(120f, 120f));
         var tap = Label(prompt.SceneObject, "Text", "TAP TO FLY", 84f, TextAnchor.MiddleLeft, bold: true, outline: true);
         tap.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(80f, 0f), new Vector2(-160f, 0f));
-        var hint = Label(prompt.SceneObject, "Hint", "then drag to steer", 40f, color: Muted);
-        Place(hint.RectTransform, Bottom, new Vector2(80f, -50f), new Vector2(600f, 50f));
+        var hint = Label(prompt.SceneObject, "Hint", "then drag to steer", 40f);
+        Place(hint.RectTransform, Bottom, new Vector2(40f, -50f), new Vector2(600f, 50f));
         prompt.SceneObject.AddComponent<PromptPulse>();
 
         var corner = UiFactory.Rect(screen, CornerName);

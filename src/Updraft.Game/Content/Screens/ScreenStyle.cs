@@ -54,7 +54,10 @@ internal static class ScreenStyle
         return image;
     }
 
-    /// <summary>White (or <paramref name="color"/>) lettering with a shadow, and a dark outline when <paramref name="outline"/> is set.</summary>
+    /// <summary>
+    /// White (or <paramref name="color"/>) lettering with a drop shadow and a thin dark outline, so it reads
+    /// over the brightest sky; <paramref name="outline"/> makes the outline bold, for headline texts.
+    /// </summary>
     public static Text Label(SceneObject parent, string name, string value, float size, TextAnchor alignment = TextAnchor.MiddleCenter,
         bool bold = false, bool outline = false, Color? color = null)
     {
@@ -63,11 +66,8 @@ internal static class ScreenStyle
         text.ShrinkToFit = true;
         text.ShadowColor = Shadow;
         text.ShadowOffset = new Vector2(0f, -Math.Max(2f, size * 0.06f));
-        if (outline)
-        {
-            text.OutlineColor = Ink;
-            text.OutlineWidth = Math.Max(2f, size * 0.05f);
-        }
+        text.OutlineColor = Ink;
+        text.OutlineWidth = Math.Max(2f, size * (outline ? 0.06f : 0.04f));
         return text;
     }
 
