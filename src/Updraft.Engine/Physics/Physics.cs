@@ -9,7 +9,8 @@ namespace Updraft.Engine;
 /// <item>Pairs are found: only pairs with at least one collider on a rigid body are tested, never two
 /// static colliders, never two colliders of the same body. A body's collider is swept from where it
 /// was in the last step to where it is now, so a racer flying several units per step still meets a
-/// thin wall or a ring's trigger in between.</item>
+/// thin wall or a ring's trigger in between. A pair touches in a step when it touched anywhere on that
+/// way, its start included, so the step in which a body leaves still counts as touching.</item>
 /// <item><see cref="Component.OnTriggerEnter"/> goes to both sides of every pair that touches now, did not
 /// touch in the last step, and has a trigger on either side; then <see cref="Component.OnContact"/> goes
 /// to both sides of every touching pair, trigger or not, its first step included. "Both sides" means the
