@@ -10,7 +10,7 @@ namespace Updraft.Engine;
 /// </summary>
 public sealed class Mesh
 {
-    private Bounds? bounds;
+    private MeshBounds? bounds;
 
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Color[] colors, int[][] subMeshes)
     {
@@ -57,7 +57,7 @@ public sealed class Mesh
     }
 
     /// <summary>Axis-aligned box around the vertices, in the mesh's own space.</summary>
-    public Bounds Bounds => bounds ??= Bounds.Of(Vertices);
+    public MeshBounds Bounds => bounds ??= MeshBounds.Of(Vertices);
 
     /// <summary>Call after editing the arrays in place.</summary>
     public void MarkChanged()
@@ -70,12 +70,12 @@ public sealed class Mesh
 }
 
 /// <summary>An axis-aligned box.</summary>
-public readonly record struct Bounds(Vector3 Min, Vector3 Max)
+public readonly record struct MeshBounds(Vector3 Min, Vector3 Max)
 {
     public Vector3 Center => (Min + Max) * 0.5f;
     public Vector3 Size => Max - Min;
 
-    public static Bounds Of(ReadOnlySpan<Vector3> points)
+    public static MeshBounds Of(ReadOnlySpan<Vector3> points)
     {
         if (points.Length == 0) return default;
         Vector3 min = points[0], max = points[0];
@@ -84,11 +84,11 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
             min = Vector3.Min(min, points[i]);
             max = Vector3.Max(max, points[i]);
         }
-        return new Bounds(min, max);
+        return new MeshBounds(min, max);
     }
 
     /// <summary>The box around this box after a transform (its eight corners moved).</summary>
-    public Bounds Transformed(in Matrix4x4 m)
+    public MeshBounds Transformed(in Matrix4x4 m)
     {
         // Centre-extent form: the new half size is the absolute matrix applied to the old half size.
         var c = Vector3.Transform(Center, m);
@@ -97,8 +97,8 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
             MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
             MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
             MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-        return new Bounds(c - ne, c + ne);
+        return new MeshBounds(c - ne, c + ne);
     }
 
-    public Bounds Encapsulate(Bounds other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
+    public MeshBounds Encapsulate(MeshBounds other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 }
