@@ -37,6 +37,7 @@ catch (Exception e) when (e is FontNotFoundException or IOException or Unauthori
 
 // The game's scenes (0 boot, 1 game, 2 glider sandbox).
 Updraft.Game.GameScenes.Register();
+Updraft.Game.Autopilot.Enabled = options.Autoplay;
 if (!SceneManager.IsRegistered(0)) DemoScene.Register();
 
 DesktopHost host;
