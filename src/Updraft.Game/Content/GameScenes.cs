@@ -39,6 +39,8 @@ public static class GameScenes
         AddDirectionalLight,
         AddGameManager,
         AddIncrementalManager,
+        AddGroundManager,
+        AddTrackPreviewCamera,
         AddFpsDisplayer,
     };
 
@@ -74,6 +76,18 @@ public static class GameScenes
         var manager = scene.Create("IncrementalManager").AddComponent<IncrementalManager>();
         manager.incremental_Price = EconomyCurves.CreatePriceCurve();
         manager.incremental_Percent = EconomyCurves.CreatePercentCurve();
+    }
+
+    /// <summary>The track: the road catalogue and the assembly of each level.</summary>
+    private static void AddGroundManager(Scene scene)
+    {
+        RoadCatalogue.AddGroundManager(scene.Create("GroundManager"));
+    }
+
+    /// <summary>Stand-in until the race camera exists: the camera looks down the track from behind the start.</summary>
+    private static void AddTrackPreviewCamera(Scene scene)
+    {
+        scene.Create("TrackPreviewCamera").AddComponent<TrackPreviewCamera>();
     }
 
     private static void AddFpsDisplayer(Scene scene)
