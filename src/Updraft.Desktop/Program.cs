@@ -35,6 +35,9 @@ catch (Exception e) when (e is FontNotFoundException or IOException or Unauthori
 
 // The game's scenes (0 boot, 1 game, 2 glider sandbox) are registered here:
 // Updraft.Game.GameScenes.Register(options.SettingsDir, options.Autoplay, options.NoAds);
+Updraft.Game.GameScenes.Register();
+// A forced road, as the tester panel would set it, before the first level is laid out.
+if (options.Road is int road) Updraft.Game.Constants.force_selectLevel = road;
 if (!SceneManager.IsRegistered(0)) DemoScene.Register();
 
 DesktopHost host;
