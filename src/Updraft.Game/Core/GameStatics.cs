@@ -36,6 +36,7 @@ public static class GameStatics
 
         // Presentation
         UIManager.Instance = null;
+        GradientTool.ResetStatics();
 
         // Economy
         IncrementalManager.Instance = null;
