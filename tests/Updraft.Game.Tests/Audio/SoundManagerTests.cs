@@ -17,8 +17,10 @@ public sealed class SoundManagerTests : GameTest
         SoundManager.Device = device;
         SceneManager.CreateScene("t", s =>
         {
-            human = s.Create("You").AddComponent<Player>();
-            computer = s.Create("Racer 2").AddComponent<Player>();
+            // The racers stay inactive: the sound only asks which one is the human racer and where it is,
+            // and a live racer would fly off by itself.
+            human = CreateRacer(s, "You");
+            computer = CreateRacer(s, "Racer 2");
             button = s.Create("Button").AddComponent<Button>();
             manager = s.Create("SoundManager").AddComponent<SoundManager>();
         });
@@ -182,6 +184,13 @@ public sealed class SoundManagerTests : GameTest
         EventManager.RaiseOnGameOver();
         button.Press();
         Assert.Empty(device.Played);
+    }
+
+    private static Player CreateRacer(Scene scene, string name)
+    {
+        var racer = scene.Create(name);
+        racer.SetActive(false);
+        return racer.AddComponent<Player>();
     }
 
     /// <summary>Moves the human racer forward at <paramref name="speed"/> for <paramref name="seconds"/>, frame by frame.</summary>
