@@ -28,8 +28,11 @@ public class SoundManager : Component
 
     /// <summary>Shortest gap between two whooshes: a cluster of obstacles gives a few, not a roar.</summary>
     public float nearMissInterval = 0.3f;
-    /// <summary>Speed (units per second) at which the wind is at its loudest and brightest.</summary>
-    public float windFullSpeed = 110f;
+    /// <summary>
+    /// Speed (units per second) at which the wind is at its loudest and brightest. A fresh racer cruises
+    /// at about 25 forward; steering, ring boosts and bought speed take it towards this.
+    /// </summary>
+    public float windFullSpeed = 60f;
     /// <summary>Wind level while the race is not running (waiting, game over, finish, paused).</summary>
     public float windQuietLevel = 0.15f;
     /// <summary>Wind level of a racer standing still during the race; it rises to 1 at full speed.</summary>
