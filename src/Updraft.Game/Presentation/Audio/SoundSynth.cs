@@ -196,7 +196,7 @@ public static class SoundSynth
         return buffer;
     }
 
-    // ---- helpers ------------------------------------------------------------------------------
+    // ---- building blocks ------------------------------------------------------------------------------
 
     /// <summary>A brass-like note (harmonics falling as 1/n) with its own attack, decay and release, added in.</summary>
     private static void AddNote(float[] buffer, float hz, float start, float length, float decay, float level)
