@@ -63,6 +63,11 @@ catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOpera
 // Overlay drawers, drawn in order after the 3D view: the canvas UI first.
 host.Overlays.Add(new Updraft.Desktop.Ui.CanvasRenderer(host.Fonts.Bold));
 
+// Sound: the machine's output, or silence (said once in the log) when it has none. Released before
+// the window tears the framework down.
+var audio = Updraft.Desktop.Audio.MonoGameAudioDevice.TryCreate();
+if (audio != null) host.Exiting += (_, _) => audio.Dispose();
+
 Console.CancelKeyPress += (_, e) =>
 {
     e.Cancel = true;

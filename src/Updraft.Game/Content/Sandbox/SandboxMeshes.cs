@@ -129,7 +129,8 @@ public static class SandboxMeshes
         var darker = Color.FromBytes(122, 108, 98);
         b.Add(ProceduralMesh.Cylinder(9f, 22f, 9, darker), new Vector3(0f, 11f, 0f));
         b.Add(ProceduralMesh.Cylinder(7f, 30f, 9, rock), new Vector3(0f, 37f, 0f), VectorMath.Euler(0f, 20f, 0f), Vector3.One);
-        b.Add(ProceduralMesh.Cylinder(5.6f, 27f, 9, darker), new Vector3(0f, 65.5f, 0f), VectorMath.Euler(0f, 40f, 0f), Vector3.One);
+        b.Add(ProceduralMesh.Cylinder(5.6f, 27f, 9, darker), new Vector3(0f, 65f, 0f), VectorMath.Euler(0f, 40f, 0f), Vector3.One);
+        // The grassy cap overlaps the drum below it, so no two faces share a plane.
         b.Add(ProceduralMesh.Cylinder(6.6f, 1f, 12, Color.FromBytes(96, 150, 86)), new Vector3(0f, SpireTop - 0.5f, 0f));
         return b.Build();
     }
@@ -141,11 +142,11 @@ public static class SandboxMeshes
     private static Mesh BuildTurntable()
     {
         var b = new ProceduralMesh("Turntable");
-        b.Add(ProceduralMesh.Cylinder(4.6f, 0.4f, 16, Color.FromBytes(60, 64, 78)), new Vector3(0f, 0.2f, 0f));
+        b.Add(ProceduralMesh.Cylinder(3.8f, 0.4f, 16, Color.FromBytes(96, 104, 124)), new Vector3(0f, 0.2f, 0f));
         for (int i = 0; i < 4; i++)
         {
             float a = i * MathF.PI / 2f;
-            b.Add(ProceduralMesh.Box(new Vector3(0.7f, 0.12f, 0.7f), Color.FromBytes(255, 196, 64)), new Vector3(MathF.Cos(a) * 3.9f, 0.44f, MathF.Sin(a) * 3.9f));
+            b.Add(ProceduralMesh.Box(new Vector3(0.6f, 0.12f, 0.6f), Color.FromBytes(255, 196, 64)), new Vector3(MathF.Cos(a) * 3.2f, 0.44f, MathF.Sin(a) * 3.2f));
         }
         b.Add(ProceduralMesh.Cylinder(0.12f, 1.2f, 6, Color.FromBytes(200, 204, 214)), new Vector3(0f, 1f, 0f));
         return b.Build();

@@ -52,8 +52,8 @@ public static class SandboxScene
         RenderSettings.AmbientLight = new Color(0.46f, 0.5f, 0.55f);
         RenderSettings.Fog = true;
         RenderSettings.FogColor = Color.FromBytes(200, 222, 238);
-        RenderSettings.FogStartDistance = 90f;
-        RenderSettings.FogEndDistance = 380f;
+        RenderSettings.FogStartDistance = 200f;
+        RenderSettings.FogEndDistance = 700f;
         RenderSettings.ShadowsEnabled = false;
 
         var sun = scene.Create("Sun");
@@ -91,12 +91,12 @@ public static class SandboxScene
     private static void AddForest(Scene scene, SandboxParts parts)
     {
         var pool = new SceneObjectPool { sceneObjects = { Pine(), Pine(), Broadleaf(), Bush(), Boulder() } };
-        Field(scene, "Forest", () => new PointGeneratorRectangle { m_Size = new Vector2(760f, 760f), m_PointOffset = 22f, m_HasNoise = true, m_Noise = 8f },
+        Field(scene, "Forest", () => new PointGeneratorRectangle { m_Size = new Vector2(760f, 760f), m_PointOffset = 17f, m_HasNoise = true, m_Noise = 6.5f },
             Vector3.Zero, pool,
             () => new RandomizeTransform
             {
                 atStart = false,
-                scaleRandom = true, scaleUniform = true, scaleMin = new Vector3(0.7f), scaleMax = new Vector3(1.6f),
+                scaleRandom = true, scaleUniform = true, scaleMin = new Vector3(0.9f), scaleMax = new Vector3(2.1f),
                 rotationRandom = true, rotationMin = Vector3.Zero, rotationMax = new Vector3(0f, 360f, 0f),
             },
             () => new RandomizeColor
@@ -240,10 +240,10 @@ public static class SandboxScene
     private static void AddGliderAndCamera(Scene scene, SandboxParts parts)
     {
         var pivot = parts.Turntable.CreateChild("Camera Pivot", GliderStart - parts.Turntable.Transform.Position);
-        pivot.Transform.LocalRotation = VectorMath.Euler(14f, 0f, 0f);
-        var camera = pivot.CreateChild("Main Camera", new Vector3(0f, 0f, -11.5f));
+        pivot.Transform.LocalRotation = VectorMath.Euler(12f, 0f, 0f);
+        var camera = pivot.CreateChild("Main Camera", new Vector3(0f, 0f, -9.5f));
         camera.Tag = Camera.MainCameraTag;
-        camera.AddComponent(new Camera { FieldOfView = 60f, NearClipPlane = 0.3f, FarClipPlane = 450f });
+        camera.AddComponent(new Camera { FieldOfView = 60f, NearClipPlane = 0.3f, FarClipPlane = 760f });
 
         var materials = new[]
         {
@@ -262,7 +262,7 @@ public static class SandboxScene
         model.AddComponent(new MeshRenderer { Mesh = SandboxMeshes.Glider, SharedMaterials = materials });
         model.AddComponent<GliderPose>();
         var view = glider.CreateChild("Camera View");
-        view.Transform.LocalRotation = VectorMath.Euler(14f, 0f, 0f);
+        view.Transform.LocalRotation = VectorMath.Euler(12f, 0f, 0f);
 
         parts.Pilot = glider.AddComponent(new PilotController
         {
