@@ -11,7 +11,7 @@ public sealed class SandboxModeSwitch : Component
 {
     public PilotController pilot = null!;
     /// <summary>World height at which a gliding glider lands.</summary>
-    public float landingHeight = 12f;
+    public float landingHeight = 20f;
 
     protected override void Update()
     {

@@ -96,7 +96,7 @@ public static class SandboxScene
             () => new RandomizeTransform
             {
                 atStart = false,
-                scaleRandom = true, scaleUniform = true, scaleMin = new Vector3(0.9f), scaleMax = new Vector3(2.1f),
+                scaleRandom = true, scaleUniform = true, scaleMin = new Vector3(0.9f), scaleMax = new Vector3(1.9f),
                 rotationRandom = true, rotationMin = Vector3.Zero, rotationMax = new Vector3(0f, 360f, 0f),
             },
             () => new RandomizeColor
