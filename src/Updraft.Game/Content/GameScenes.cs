@@ -4,7 +4,8 @@ using Updraft.Engine;
 namespace Updraft.Game;
 
 /// <summary>
-/// The scenes by build index: 0 boot (loads the game at 60 frames per second), 1 the game. The game
+/// The scenes by build index: 0 boot (loads the game at 60 frames per second), 1 the game, 2 the glider
+/// sandbox (<see cref="SandboxScene"/>). The game
 /// scene is built by the steps of <see cref="gameSceneSteps"/>, one per manager or piece of scene data,
 /// in the order the scene creates them (which is also the order their event handlers run within a raise).
 /// </summary>
@@ -14,11 +15,12 @@ public static class GameScenes
     public const int GameIndex = 1;
     public const int SandboxIndex = 2;
 
-    /// <summary>Registers the boot and game scenes with the scene manager.</summary>
+    /// <summary>Registers the boot, game and sandbox scenes with the scene manager.</summary>
     public static void Register()
     {
         SceneManager.Register(BootIndex, "Boot", BuildBoot);
         SceneManager.Register(GameIndex, "Game", BuildGame);
+        SceneManager.Register(SandboxIndex, "Sandbox", SandboxScene.Build);
     }
 
     // ---- scene 0: boot --------------------------------------------------------------------------
@@ -39,9 +41,13 @@ public static class GameScenes
         AddDirectionalLight,
         AddGameManager,
         AddIncrementalManager,
+        AddNamePicker,
+        AddGamePlayerManager,
         AddGroundManager,
-        AddTrackPreviewCamera,
+        AddInputManager,
+        AddRaceFlowStandIn,
         AddFpsDisplayer,
+        AddSoundManager,
     };
 
     private static void BuildGame(Scene scene)
@@ -50,14 +56,7 @@ public static class GameScenes
     }
 
     /// <summary>The race camera sits on a rig that follows the player's racer.</summary>
-    private static void AddCameraRig(Scene scene)
-    {
-        var rig = scene.Create("CameraRig");
-        var camera = rig.CreateChild("Main Camera", new Vector3(0f, 6f, -14f));
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.LocalRotation = VectorMath.Euler(12f, 0f, 0f);
-        camera.AddComponent<Camera>();
-    }
+    private static void AddCameraRig(Scene scene) => RaceCameraRig.Build(scene);
 
     /// <summary>The sun; the road of each level sets its colour.</summary>
     private static void AddDirectionalLight(Scene scene)
@@ -78,20 +77,53 @@ public static class GameScenes
         manager.incremental_Percent = EconomyCurves.CreatePercentCurve();
     }
 
+    /// <summary>The opponents' name picker; it outlives the scene.</summary>
+    private static void AddNamePicker(Scene scene)
+    {
+        scene.Create("RandomizeStringList").AddComponent<RandomizeStringList>();
+    }
+
+    /// <summary>The eight gliders, their wrecks, colours and names, and the side objects that travel with the player.</summary>
+    private static void AddGamePlayerManager(Scene scene)
+    {
+        var left = RaceSides.Build(scene, "LeftSide");
+        var right = RaceSides.Build(scene, "RightSide");
+        scene.Create("GamePlayerManager").AddComponent(new GamePlayerManager
+        {
+            playerTemplate = GliderTemplates.Racer(GliderTemplates.NearMissSensor()),
+            playerDeadTemplate = GliderTemplates.Wreck(),
+            playerColors = GliderColors.Create(),
+            LeftSide = left,
+            RightSide = right,
+            dataNames = OpponentNames.Create(),
+        });
+    }
+
+    private static void AddInputManager(Scene scene)
+    {
+        scene.Create("InputManager").AddComponent<InputManager>();
+    }
+
+    /// <summary>Starts races and the next level until the game's screens take over.</summary>
+    private static void AddRaceFlowStandIn(Scene scene)
+    {
+        scene.Create("RaceFlow").AddComponent<RaceFlowStandIn>();
+    }
+
     /// <summary>The track: the road catalogue and the assembly of each level.</summary>
     private static void AddGroundManager(Scene scene)
     {
         RoadCatalogue.AddGroundManager(scene.Create("GroundManager"));
     }
 
-    /// <summary>Stand-in until the race camera exists: the camera looks down the track from behind the start.</summary>
-    private static void AddTrackPreviewCamera(Scene scene)
-    {
-        scene.Create("TrackPreviewCamera").AddComponent<TrackPreviewCamera>();
-    }
-
     private static void AddFpsDisplayer(Scene scene)
     {
         scene.Create("FPSDisplayer").AddComponent<FPSDisplayer>();
+    }
+
+    /// <summary>Sounds and the wind bed; last, so its handlers run after the game has reacted to an event.</summary>
+    private static void AddSoundManager(Scene scene)
+    {
+        scene.Create("SoundManager").AddComponent<SoundManager>();
     }
 }

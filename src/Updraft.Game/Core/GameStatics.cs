@@ -13,7 +13,7 @@ public static class GameStatics
 
     /// <summary>
     /// Resets the engine (scenes, time, input, routines, tweens, physics), then the game: events,
-    /// phase, tuning overrides, <c>Instance</c> fields and singleton lookups, a fresh in-memory settings
+    /// phase, tuning overrides, <c>Instance</c> fields and singleton lookups, the sound device, a fresh in-memory settings
     /// store (a host sets its file store afterwards) and the random generator's seed.
     /// </summary>
     public static void Reset()
@@ -30,6 +30,8 @@ public static class GameStatics
         // Race
         RandomizeStringList.instance = null;
         GamePlayerManager.Instance = null;
+        InputManager.Instance = null;
+        Autopilot.Enabled = false;
 
         // Track
         GroundManager.Instance = null;
@@ -37,6 +39,8 @@ public static class GameStatics
 
         // Presentation
         UIManager.Instance = null;
+        GradientTool.ResetStatics();
+        SoundManager.Reset();
 
         // Economy
         IncrementalManager.Instance = null;
