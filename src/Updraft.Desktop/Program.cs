@@ -35,9 +35,23 @@ catch (Exception e) when (e is FontNotFoundException or IOException or Unauthori
     return 4;
 }
 
-// The game's scenes (0 boot, 1 game, 2 glider sandbox).
+// Stored progress: one settings folder per player, guarded so a second copy cannot overwrite it.
+string settingsDir = options.SettingsDir ?? SettingsLocation.Default("Updraft");
+if (!SingleInstanceGuard.TryAcquire(settingsDir, out var instanceGuard))
+{
+    Console.Error.WriteLine("Updraft is already running with the settings folder " + settingsDir);
+    return 5;
+}
+using var guard = instanceGuard;
+using var logFile = new FileLogSink(Path.Combine(settingsDir, "updraft.log"));
+Log.AddSink(logFile);
+Prefs.Store = new FileSettingsStore(settingsDir);
+
+// The game's scenes: 0 boot, 1 game, 2 glider sandbox.
 Updraft.Game.GameScenes.Register();
 Updraft.Game.Autopilot.Enabled = options.Autoplay;
+// A forced road, as the tester panel would set it, before the first level is laid out.
+if (options.Road is int road) Updraft.Game.Constants.force_selectLevel = road;
 if (!SceneManager.IsRegistered(0)) DemoScene.Register();
 
 DesktopHost host;
@@ -61,6 +75,11 @@ host.Exiting += (_, _) => canvas.Dispose();
 var rumble = new GamepadRumble(host);
 host.Components.Add(rumble);
 Updraft.Game.Haptics.Device = rumble;
+
+// Sound: the machine's output, or silence (said once in the log) when it has none. Released before
+// the window tears the framework down.
+var audio = Updraft.Desktop.Audio.MonoGameAudioDevice.TryCreate();
+if (audio != null) host.Exiting += (_, _) => audio.Dispose();
 
 Console.CancelKeyPress += (_, e) =>
 {
