@@ -26,7 +26,10 @@ public static class GliderTemplates
         var root = new SceneObject("Glider") { Layer = RacerLayer };
         var animator = root.AddComponent<Animator>();
         root.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-        root.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2.2f, 0.6f, 2.0f), Center = new Vector3(0f, 0.05f, 0f) });
+        // The hit box is a small ball at the glider's centre. The computer-driven racers look ahead with
+        // single rays from there, so a body as wide as the wings clipped every edge those rays slipped
+        // past; the wings may brush scenery, which the near-miss sensor pays for.
+        root.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.15f });
 
         var visual = Child(root, "Visual", Vector3.Zero);
         var renderer = visual.AddComponent(new MeshRenderer { Mesh = GliderMeshes.Racer, SharedMaterials = GliderMaterials.Create() });
@@ -101,7 +104,8 @@ public static class GliderTemplates
     /// </summary>
     public static Template Wreck() => new("GliderWreck", () =>
     {
-        var root = new SceneObject("GliderWreck");
+        // On the racers' layer: the computer-driven racers' rays look past wrecks, which harm nobody.
+        var root = new SceneObject("GliderWreck") { Layer = RacerLayer };
 
         var fuselage = Piece(root, "Fuselage", GliderMeshes.FuselageOrigin, GliderMeshes.WreckFuselage, new Vector3(0.8f, 0.72f, 2.6f), new Vector3(35f, 10f, 50f));
         var canopy = Child(fuselage, "Canopy", GliderMeshes.CanopyOrigin - GliderMeshes.FuselageOrigin);
