@@ -49,6 +49,8 @@ catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOpera
     return 3;
 }
 
+// Overlay drawers (the canvas UI) are added here, drawn in order after the 3D view: host.Overlays.Add(drawer);
+
 Console.CancelKeyPress += (_, e) =>
 {
     e.Cancel = true;
