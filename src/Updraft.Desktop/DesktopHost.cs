@@ -15,7 +15,7 @@ namespace Updraft.Desktop;
 /// being minimised sends the app to the background for the game, regaining focus brings it back, and
 /// closing the window sends it to the background one last time before the process ends.
 /// </summary>
-public sealed class DesktopHost : Game
+public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     private readonly HostOptions options;
     private readonly HostFonts fonts;
