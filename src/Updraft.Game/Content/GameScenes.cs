@@ -40,6 +40,8 @@ public static class GameScenes
         AddGameManager,
         AddIncrementalManager,
         AddFpsDisplayer,
+        AddQuindleManager,
+        AddTesterPanel,
     };
 
     private static void BuildGame(Scene scene)
@@ -79,5 +81,20 @@ public static class GameScenes
     private static void AddFpsDisplayer(Scene scene)
     {
         scene.Create("FPSDisplayer").AddComponent<FPSDisplayer>();
+    }
+
+    /// <summary>The publisher bridge and its privacy button.</summary>
+    private static void AddQuindleManager(Scene scene)
+    {
+        QuindleScreen.Build(scene);
+    }
+
+    /// <summary>The hidden tester panel; its road choice lists the track's roads by name.</summary>
+    private static void AddTesterPanel(Scene scene)
+    {
+        TesterPanelScreen.Build(scene,
+            () => GroundManager.Instance?.roads.Select(r => r.name).ToList() ?? new List<string>(),
+            () => Log.Warning("EarnMoney: the HUD is not built yet"));
+        if (!scene.Roots.Any(o => o.GetComponent<EventSystemComponent>() != null)) UiFactory.CreateEventSystem(scene);
     }
 }

@@ -40,6 +40,9 @@ public static class GameStatics
         // Economy
         IncrementalManager.Instance = null;
 
+        // Publisher (the services layer itself is reset by the engine reset above)
+        QuindleManager.ResetStatics();
+
         // Engine-side state the game owns the use of.
         Prefs.Store = new MemorySettingsStore();
         Rng.Seed(ResetSeed);
