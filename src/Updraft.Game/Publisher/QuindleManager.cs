@@ -29,7 +29,7 @@ public class QuindleManager : Component
 
     // The ad round: advances each time an advertisement step is answered (see the class notes).
     private static int adRound;
-    // Round of the rewarded video waiting for its answer; -1 when none waits.
+    // Round of the rewarded video waiting for its answer; -1 when none waits (rounds count from 0).
     private static int rewardedRound = -1;
 
     /// <summary>Events subscribed, the analytics service started, the consent applicability asked.</summary>
@@ -108,16 +108,17 @@ public class QuindleManager : Component
 
     private static void MyRewardedVideoCompleteCallback(bool isOK)
     {
-        if (rewardedRound < 0 || !TakeAnswer(rewardedRound, "rewarded video")) return;
+        if (!TakeAnswer(rewardedRound, "rewarded video")) return;
         rewardedRound = -1;
         // The stored actions stay: a new request replaces them.
         if (isOK) callbackOK?.Invoke();
         else callbackNOK?.Invoke();
     }
 
+    /// <summary>True for the first answer of the current round, which it closes; false (with a warning) for any other.</summary>
     private static bool TakeAnswer(int round, string what)
     {
-        if (round != adRound)
+        if (round < 0 || round != adRound)
         {
             Log.Warning("QuindleManager: a late " + what + " answer was ignored; this popup was already answered");
             return false;
