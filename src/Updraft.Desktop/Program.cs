@@ -51,6 +51,9 @@ catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOpera
 
 // Overlay drawers (the canvas UI) are added here, drawn in order after the 3D view: host.Overlays.Add(drawer);
 
+// The publisher's services layer and its placeholder screens, drawn over the canvas UI.
+Updraft.Desktop.Publisher.QuindleHost.Install(host, options);
+
 Console.CancelKeyPress += (_, e) =>
 {
     e.Cancel = true;
