@@ -61,10 +61,11 @@ public static class TesterPanelScreen
         var backdrop = UiFactory.Image(root, "ABTestPanel", new Color(0f, 0f, 0f, 0.55f));
         var panel = backdrop.SceneObject;
         var window = UiFactory.Image(panel, "Window", PanelColor, Sprite.RoundedRect(24f));
-        window.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 980f));
+        // Raised a little so that it clears the banner strip along the bottom of the window.
+        window.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1000f, 920f));
         var w = window.SceneObject;
 
-        var title = UiFactory.Text(w, "Title", "Tester panel", 48f, Color.White);
+        var title = UiFactory.Text(w, "Title", "Tester panel", 48f, Color.White, TextAnchor.MiddleLeft);
         title.Bold = true;
         Place(title.RectTransform, 40f, 30f, 600f, 70f);
         var hint = UiFactory.Text(w, "Hint", "Every change restarts the level.", 26f, Muted, TextAnchor.MiddleLeft);
@@ -125,7 +126,7 @@ public static class TesterPanelScreen
         var toggle = UiFactory.Toggle(row.SceneObject, name, false, label, 32f);
         toggle.RectTransform.Stretch(16f);
         toggle.OnValueChanged.AddListener(_ => onChange());
-        y += 84f;
+        y += 80f;
         return toggle;
     }
 
@@ -137,7 +138,7 @@ public static class TesterPanelScreen
         Place(dropdown.RectTransform, 360f, y, 600f, 72f);
         dropdown.ItemHeight = 60f;
         dropdown.OnValueChanged.AddListener(_ => onChange());
-        y += 84f;
+        y += 80f;
         return dropdown;
     }
 }
