@@ -33,9 +33,20 @@ catch (Exception e) when (e is FontNotFoundException or IOException or Unauthori
     return 4;
 }
 
-// The game's scenes (0 boot, 1 game, 2 glider sandbox) are registered here:
-// Updraft.Game.GameScenes.Register(options.SettingsDir, options.Autoplay, options.NoAds);
-if (!SceneManager.IsRegistered(0)) DemoScene.Register();
+// Stored progress: one settings folder per player, guarded so a second copy cannot overwrite it.
+string settingsDir = options.SettingsDir ?? SettingsLocation.Default("Updraft");
+if (!SingleInstanceGuard.TryAcquire(settingsDir, out var instanceGuard))
+{
+    Console.Error.WriteLine("Updraft is already running with the settings folder " + settingsDir);
+    return 5;
+}
+using var guard = instanceGuard;
+using var logFile = new FileLogSink(Path.Combine(settingsDir, "updraft.log"));
+Log.AddSink(logFile);
+Prefs.Store = new FileSettingsStore(settingsDir);
+
+// The game's scenes: 0 boot, 1 game, 2 glider sandbox.
+Updraft.Game.GameScenes.Register();
 
 DesktopHost host;
 try
@@ -49,7 +60,8 @@ catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOpera
     return 3;
 }
 
-// Overlay drawers (the canvas UI) are added here, drawn in order after the 3D view: host.Overlays.Add(drawer);
+// Overlay drawers, drawn in order after the 3D view: the canvas UI first.
+host.Overlays.Add(new Updraft.Desktop.Ui.CanvasRenderer(host.Fonts.Bold));
 
 // The publisher's services layer and its placeholder screens, drawn over the canvas UI.
 Updraft.Desktop.Publisher.QuindleHost.Install(host, options);
