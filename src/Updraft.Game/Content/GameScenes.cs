@@ -35,10 +35,14 @@ public static class GameScenes
     /// <summary>The game scene's builder steps, in creation order. Add a manager as a new step.</summary>
     private static readonly Action<Scene>[] gameSceneSteps =
     {
+        AddEventSystem,
         AddCameraRig,
         AddDirectionalLight,
         AddGameManager,
+        AddHud,
         AddIncrementalManager,
+        AddFxManager,
+        AddVibrationManager,
         AddFpsDisplayer,
         AddQuindleManager,
         AddTesterPanel,
@@ -47,6 +51,12 @@ public static class GameScenes
     private static void BuildGame(Scene scene)
     {
         foreach (var step in gameSceneSteps) step(scene);
+    }
+
+    /// <summary>First, so the widgets take a press before any game code reads it.</summary>
+    private static void AddEventSystem(Scene scene)
+    {
+        UiFactory.CreateEventSystem(scene);
     }
 
     /// <summary>The race camera sits on a rig that follows the player's racer.</summary>
@@ -71,11 +81,31 @@ public static class GameScenes
         scene.Create("GameManager").AddComponent<GameManager>();
     }
 
+    /// <summary>
+    /// The screens and their manager. Before the race manager, so that on a finish the screens read the
+    /// level counter before it moves on and show the number of the race just flown.
+    /// </summary>
+    private static void AddHud(Scene scene)
+    {
+        HudScreens.Build(scene);
+    }
+
     private static void AddIncrementalManager(Scene scene)
     {
         var manager = scene.Create("IncrementalManager").AddComponent<IncrementalManager>();
         manager.incremental_Price = EconomyCurves.CreatePriceCurve();
         manager.incremental_Percent = EconomyCurves.CreatePercentCurve();
+    }
+
+    /// <summary>After the camera rig: the speed lines hang under the main camera.</summary>
+    private static void AddFxManager(Scene scene)
+    {
+        EffectTemplates.AddFxManager(scene);
+    }
+
+    private static void AddVibrationManager(Scene scene)
+    {
+        VibrationSwitch.AddVibrationManager(scene);
     }
 
     private static void AddFpsDisplayer(Scene scene)
@@ -94,7 +124,6 @@ public static class GameScenes
     {
         TesterPanelScreen.Build(scene,
             () => GroundManager.Instance?.roads.Select(r => r.name).ToList() ?? new List<string>(),
-            () => Log.Warning("EarnMoney: the HUD is not built yet"));
-        if (!scene.Roots.Any(o => o.GetComponent<EventSystemComponent>() != null)) UiFactory.CreateEventSystem(scene);
+            () => UIManager.Instance?.EarnMoney());
     }
 }

@@ -30,18 +30,22 @@ public static class GameStatics
         // Race
         RandomizeStringList.instance = null;
         GamePlayerManager.Instance = null;
+        InputManager.Instance = null;
+        Autopilot.Enabled = false;
 
         // Track
         GroundManager.Instance = null;
 
         // Presentation
         UIManager.Instance = null;
+        MobileHapticManager.ResetStatics();
+        Haptics.Reset();
+
+        // Publisher
+        QuindleManager.ResetStatics();
 
         // Economy
         IncrementalManager.Instance = null;
-
-        // Publisher (the services layer itself is reset by the engine reset above)
-        QuindleManager.ResetStatics();
 
         // Engine-side state the game owns the use of.
         Prefs.Store = new MemorySettingsStore();
