@@ -6,7 +6,7 @@ namespace Updraft.Desktop.Publisher;
 /// <summary>
 /// Puts the publisher's services layer into the window: the desktop layer with its placeholder screens,
 /// or with --no-ads the layer that shows nothing and answers at once (analytics are still kept); the
-/// drawer of the placeholders; and the pointer routing that lets their controls take presses first.
+/// drawers of the placeholders; and the pointer routing that lets their controls take presses first.
 /// </summary>
 public static class QuindleHost
 {
@@ -43,6 +43,15 @@ public static class QuindleHost
         Quindle.Use(CreateLayer(options));
         var router = new QuindlePointerRouter();
         host.InputWritten += () => router.Filter(Screen.Width, Screen.Height);
-        host.Overlays.Add(new QuindleOverlayDrawer(host.Fonts));
+        // The banner strip goes under the game's screens, everything else over them.
+        var strip = new QuindleOverlayDrawer(host.Fonts, QuindleOverlayDrawer.Part.BannerStrip);
+        var screens = new QuindleOverlayDrawer(host.Fonts, QuindleOverlayDrawer.Part.Screens);
+        host.Overlays.Insert(0, strip);
+        host.Overlays.Add(screens);
+        host.Exiting += (_, _) =>
+        {
+            strip.Dispose();
+            screens.Dispose();
+        };
     }
 }

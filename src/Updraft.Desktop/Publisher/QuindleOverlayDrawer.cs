@@ -6,14 +6,18 @@ using QuindleServices;
 namespace Updraft.Desktop.Publisher;
 
 /// <summary>
-/// Draws the services layer's placeholders over everything else: the interstitial "advertisement" (our own
-/// poster for a made-up sky drink) with its close control and wait, the rewarded video with its countdown,
-/// the consent banner and settings with their choices, the banner strip and the cross-promotion tile.
-/// Add it after the canvas UI so it covers the game's screens. The controls sit where
-/// <see cref="QuindleOverlayLayout"/> says, which is also where <see cref="QuindlePointerRouter"/> looks.
+/// Draws the services layer's placeholders: the interstitial "advertisement" (our own poster for a made-up
+/// sky drink) with its close control and wait, the rewarded video with its countdown, the consent banner
+/// and settings with their choices, and the cross-promotion tile, over everything else; or, as a drawer of
+/// its own under the canvas UI, the banner strip, so the game's screens are never hidden behind it. The
+/// controls sit where <see cref="QuindleOverlayLayout"/> says, which is also where
+/// <see cref="QuindlePointerRouter"/> looks.
 /// </summary>
 internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
 {
+    /// <summary>Which placeholders a drawer paints.</summary>
+    public enum Part { BannerStrip, Screens }
+
     private const int DiscSize = 128;
 
     private static readonly Color Night = new(12, 16, 30);
@@ -24,26 +28,33 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
     private static readonly Color Gold = new(255, 196, 64);
 
     private readonly HostFonts fonts;
+    private readonly Part part;
     private Texture2D? white;
     private Texture2D? disc;
     private Texture2D? sky;
     // Length of the rewarded video on screen, taken from its first frame, for the progress bar.
     private float rewardedLength;
 
-    public QuindleOverlayDrawer(HostFonts fonts) => this.fonts = fonts;
+    public QuindleOverlayDrawer(HostFonts fonts, Part part)
+    {
+        this.fonts = fonts;
+        this.part = part;
+    }
 
     public void Draw(GraphicsDevice device, SpriteBatch batch, FontSystem regular, int width, int height)
     {
         var view = Quindle.Overlay;
         if (view.Kind != OverlayKind.RewardedVideo) rewardedLength = 0f;
         else if (rewardedLength <= 0f) rewardedLength = view.SecondsLeft;
-        bool banner = Quindle.BannerVisible, promo = Quindle.CrossPromoVisible;
+        if (part == Part.BannerStrip) view = OverlayView.None;
+        bool banner = part == Part.BannerStrip && Quindle.BannerVisible;
+        bool promo = part == Part.Screens && Quindle.CrossPromoVisible;
         if (view.Kind == OverlayKind.None && !banner && !promo) return;
         Prepare(device);
         float s = QuindleOverlayLayout.Scale(width, height);
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        // The full-window screens cover the strip and the tile, so those are drawn first.
         if (banner) DrawBanner(batch, QuindleOverlayLayout.Banner(width, height), s);
+        // The full-window screens cover the tile, so it is drawn first.
         if (promo) DrawCrossPromo(batch, QuindleOverlayLayout.CrossPromo(width, height), s);
         switch (view.Kind)
         {
@@ -71,7 +82,7 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
         // The poster: a sun, a few clouds and a can of the made-up drink.
         Disc(batch, new Vector2(width * 0.78f, height * 0.3f), 120 * s, new Color(255, 226, 140));
         Cloud(batch, new Vector2(width * 0.18f, height * 0.22f), 60 * s);
-        Cloud(batch, new Vector2(width * 0.62f, height * 0.12f), 40 * s);
+        Cloud(batch, new Vector2(width * 0.27f, height * 0.58f), 40 * s);
         Cloud(batch, new Vector2(width * 0.86f, height * 0.62f), 50 * s);
         var can = new Rectangle((int)(width * 0.5f - 70 * s), (int)(height * 0.36f), (int)(140 * s), (int)(230 * s));
         Rounded(batch, can, (int)(26 * s), new Color(236, 72, 96));
@@ -154,11 +165,14 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
         Rounded(batch, r, (int)(22 * s), Color.White);
         var art = new Rectangle(r.X + (int)(8 * s), r.Y + (int)(8 * s), r.Width - (int)(16 * s), r.Height - (int)(56 * s));
         Rounded(batch, art, (int)(16 * s), new Color(40, 160, 140));
-        // A paper boat on a wave: the made-up sister game.
-        Disc(batch, new Vector2(art.Center.X, art.Bottom + 30 * s), 60 * s, new Color(30, 120, 190));
-        var hull = new Rectangle(art.Center.X - (int)(34 * s), art.Center.Y, (int)(68 * s), (int)(16 * s));
-        Fill(batch, hull, Color.White);
-        Fill(batch, new Rectangle(art.Center.X - (int)(3 * s), art.Center.Y - (int)(30 * s), (int)(6 * s), (int)(30 * s)), Color.White);
+        // A paper boat on the sea: the made-up sister game.
+        var sea = new Rectangle(art.X, art.Bottom - art.Height / 3, art.Width, art.Height / 3);
+        Fill(batch, sea, new Color(30, 120, 190));
+        var hull = new Rectangle(art.Center.X - (int)(34 * s), sea.Y - (int)(12 * s), (int)(68 * s), (int)(16 * s));
+        Rounded(batch, hull, (int)(6 * s), Color.White);
+        var mast = new Rectangle(art.Center.X - (int)(2 * s), hull.Y - (int)(40 * s), (int)(4 * s), (int)(40 * s));
+        Fill(batch, mast, Color.White);
+        Fill(batch, new Rectangle(mast.Right, mast.Y + (int)(4 * s), (int)(24 * s), (int)(26 * s)), new Color(255, 226, 140));
         Centered(batch, true, "Paper Sails", 20 * s, new Vector2(r.Center.X, r.Bottom - 34 * s), Night);
         Centered(batch, false, "Play free", 15 * s, new Vector2(r.Center.X, r.Bottom - 14 * s), Accent);
     }
