@@ -43,9 +43,14 @@ public static class GameScenes
         AddIncrementalManager,
         AddFxManager,
         AddVibrationManager,
+        AddNamePicker,
+        AddGamePlayerManager,
+        AddInputManager,
+        AddRaceFlowStandIn,
         AddFpsDisplayer,
         AddQuindleManager,
         AddTesterPanel,
+        AddSoundManager,
     };
 
     private static void BuildGame(Scene scene)
@@ -60,14 +65,7 @@ public static class GameScenes
     }
 
     /// <summary>The race camera sits on a rig that follows the player's racer.</summary>
-    private static void AddCameraRig(Scene scene)
-    {
-        var rig = scene.Create("CameraRig");
-        var camera = rig.CreateChild("Main Camera", new Vector3(0f, 6f, -14f));
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.LocalRotation = VectorMath.Euler(12f, 0f, 0f);
-        camera.AddComponent<Camera>();
-    }
+    private static void AddCameraRig(Scene scene) => RaceCameraRig.Build(scene);
 
     /// <summary>The sun; the road of each level sets its colour.</summary>
     private static void AddDirectionalLight(Scene scene)
@@ -108,6 +106,39 @@ public static class GameScenes
         VibrationSwitch.AddVibrationManager(scene);
     }
 
+    /// <summary>The opponents' name picker; it outlives the scene.</summary>
+    private static void AddNamePicker(Scene scene)
+    {
+        scene.Create("RandomizeStringList").AddComponent<RandomizeStringList>();
+    }
+
+    /// <summary>The eight gliders, their wrecks, colours and names, and the side objects that travel with the player.</summary>
+    private static void AddGamePlayerManager(Scene scene)
+    {
+        var left = RaceSides.Build(scene, "LeftSide");
+        var right = RaceSides.Build(scene, "RightSide");
+        scene.Create("GamePlayerManager").AddComponent(new GamePlayerManager
+        {
+            playerTemplate = GliderTemplates.Racer(GliderTemplates.NearMissSensor()),
+            playerDeadTemplate = GliderTemplates.Wreck(),
+            playerColors = GliderColors.Create(),
+            LeftSide = left,
+            RightSide = right,
+            dataNames = OpponentNames.Create(),
+        });
+    }
+
+    private static void AddInputManager(Scene scene)
+    {
+        scene.Create("InputManager").AddComponent<InputManager>();
+    }
+
+    /// <summary>Starts races and the next level until the game's screens take over.</summary>
+    private static void AddRaceFlowStandIn(Scene scene)
+    {
+        scene.Create("RaceFlow").AddComponent<RaceFlowStandIn>();
+    }
+
     private static void AddFpsDisplayer(Scene scene)
     {
         scene.Create("FPSDisplayer").AddComponent<FPSDisplayer>();
@@ -125,5 +156,11 @@ public static class GameScenes
         TesterPanelScreen.Build(scene,
             () => GroundManager.Instance?.roads.Select(r => r.name).ToList() ?? new List<string>(),
             () => UIManager.Instance?.EarnMoney());
+    }
+
+    /// <summary>Sounds and the wind bed; last, so its handlers run after the game has reacted to an event.</summary>
+    private static void AddSoundManager(Scene scene)
+    {
+        scene.Create("SoundManager").AddComponent<SoundManager>();
     }
 }
