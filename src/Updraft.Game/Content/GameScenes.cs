@@ -41,12 +41,11 @@ public static class GameScenes
         AddGameManager,
         AddHud,
         AddIncrementalManager,
-        AddFxManager,
-        AddVibrationManager,
         AddNamePicker,
         AddGamePlayerManager,
         AddInputManager,
-        AddRaceFlowStandIn,
+        AddFxManager,
+        AddVibrationManager,
         AddFpsDisplayer,
         AddQuindleManager,
         AddTesterPanel,
@@ -95,17 +94,6 @@ public static class GameScenes
         manager.incremental_Percent = EconomyCurves.CreatePercentCurve();
     }
 
-    /// <summary>After the camera rig: the speed lines hang under the main camera.</summary>
-    private static void AddFxManager(Scene scene)
-    {
-        EffectTemplates.AddFxManager(scene);
-    }
-
-    private static void AddVibrationManager(Scene scene)
-    {
-        VibrationSwitch.AddVibrationManager(scene);
-    }
-
     /// <summary>The opponents' name picker; it outlives the scene.</summary>
     private static void AddNamePicker(Scene scene)
     {
@@ -133,10 +121,15 @@ public static class GameScenes
         scene.Create("InputManager").AddComponent<InputManager>();
     }
 
-    /// <summary>Starts races and the next level until the game's screens take over.</summary>
-    private static void AddRaceFlowStandIn(Scene scene)
+    /// <summary>After the camera rig: the speed lines hang under the main camera.</summary>
+    private static void AddFxManager(Scene scene)
     {
-        scene.Create("RaceFlow").AddComponent<RaceFlowStandIn>();
+        EffectTemplates.AddFxManager(scene);
+    }
+
+    private static void AddVibrationManager(Scene scene)
+    {
+        VibrationSwitch.AddVibrationManager(scene);
     }
 
     private static void AddFpsDisplayer(Scene scene)
