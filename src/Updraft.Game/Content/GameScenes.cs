@@ -41,6 +41,7 @@ public static class GameScenes
         AddGameManager,
         AddHud,
         AddIncrementalManager,
+        AddGroundManager,
         AddNamePicker,
         AddGamePlayerManager,
         AddInputManager,
@@ -130,6 +131,12 @@ public static class GameScenes
     private static void AddVibrationManager(Scene scene)
     {
         VibrationSwitch.AddVibrationManager(scene);
+    }
+
+    /// <summary>The track: the road catalogue and the assembly of each level.</summary>
+    private static void AddGroundManager(Scene scene)
+    {
+        RoadCatalogue.AddGroundManager(scene.Create("GroundManager"));
     }
 
     private static void AddFpsDisplayer(Scene scene)
