@@ -4,7 +4,8 @@ using Updraft.Engine;
 namespace Updraft.Game;
 
 /// <summary>
-/// The scenes by build index: 0 boot (loads the game at 60 frames per second), 1 the game. The game
+/// The scenes by build index: 0 boot (loads the game at 60 frames per second), 1 the game, 2 the glider
+/// sandbox (<see cref="SandboxScene"/>). The game
 /// scene is built by the steps of <see cref="gameSceneSteps"/>, one per manager or piece of scene data,
 /// in the order the scene creates them (which is also the order their event handlers run within a raise).
 /// </summary>
@@ -14,11 +15,12 @@ public static class GameScenes
     public const int GameIndex = 1;
     public const int SandboxIndex = 2;
 
-    /// <summary>Registers the boot and game scenes with the scene manager.</summary>
+    /// <summary>Registers the boot, game and sandbox scenes with the scene manager.</summary>
     public static void Register()
     {
         SceneManager.Register(BootIndex, "Boot", BuildBoot);
         SceneManager.Register(GameIndex, "Game", BuildGame);
+        SceneManager.Register(SandboxIndex, "Sandbox", SandboxScene.Build);
     }
 
     // ---- scene 0: boot --------------------------------------------------------------------------
