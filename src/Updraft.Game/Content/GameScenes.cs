@@ -97,6 +97,12 @@ public static class GameScenes
         manager.incremental_Percent = EconomyCurves.CreatePercentCurve();
     }
 
+    /// <summary>The track: the road catalogue and the assembly of each level.</summary>
+    private static void AddGroundManager(Scene scene)
+    {
+        RoadCatalogue.AddGroundManager(scene.Create("GroundManager"));
+    }
+
     /// <summary>The opponents' name picker; it outlives the scene.</summary>
     private static void AddNamePicker(Scene scene)
     {
@@ -133,12 +139,6 @@ public static class GameScenes
     private static void AddVibrationManager(Scene scene)
     {
         VibrationSwitch.AddVibrationManager(scene);
-    }
-
-    /// <summary>The track: the road catalogue and the assembly of each level.</summary>
-    private static void AddGroundManager(Scene scene)
-    {
-        RoadCatalogue.AddGroundManager(scene.Create("GroundManager"));
     }
 
     private static void AddFpsDisplayer(Scene scene)
