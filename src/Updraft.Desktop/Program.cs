@@ -51,6 +51,8 @@ Prefs.Store = new FileSettingsStore(settingsDir);
 Updraft.Game.GameScenes.Register();
 Updraft.Game.Autopilot.Enabled = options.Autoplay;
 if (!SceneManager.IsRegistered(0)) DemoScene.Register();
+// A forced road, as the tester panel would set it, before the first level is laid out.
+if (options.Road is int road) Updraft.Game.Constants.force_selectLevel = road;
 
 DesktopHost host;
 try

@@ -43,9 +43,9 @@ public static class GameScenes
         AddGameManager,
         AddHud,
         AddIncrementalManager,
-        AddGroundManager,
         AddNamePicker,
         AddGamePlayerManager,
+        AddGroundManager,
         AddInputManager,
         AddFxManager,
         AddVibrationManager,
@@ -97,12 +97,6 @@ public static class GameScenes
         manager.incremental_Percent = EconomyCurves.CreatePercentCurve();
     }
 
-    /// <summary>The track: the road catalogue and the assembly of each level.</summary>
-    private static void AddGroundManager(Scene scene)
-    {
-        RoadCatalogue.AddGroundManager(scene.Create("GroundManager"));
-    }
-
     /// <summary>The opponents' name picker; it outlives the scene.</summary>
     private static void AddNamePicker(Scene scene)
     {
@@ -139,6 +133,12 @@ public static class GameScenes
     private static void AddVibrationManager(Scene scene)
     {
         VibrationSwitch.AddVibrationManager(scene);
+    }
+
+    /// <summary>The track: the road catalogue and the assembly of each level.</summary>
+    private static void AddGroundManager(Scene scene)
+    {
+        RoadCatalogue.AddGroundManager(scene.Create("GroundManager"));
     }
 
     private static void AddFpsDisplayer(Scene scene)
