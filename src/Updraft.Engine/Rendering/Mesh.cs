@@ -4,12 +4,29 @@ namespace Updraft.Engine;
 
 /// <summary>
 /// Triangle mesh with one index list per material slot. Vertices carry a position, a normal and a
-/// colour that multiplies the slot's material colour.
+/// colour that multiplies the slot's material colour. Front faces wind so that
+/// cross(b − a, c − a) points along the outward normal (clockwise seen from the front in our
+/// left-handed world). <see cref="ProceduralMesh"/> builds the game's low-poly shapes.
 /// </summary>
 public sealed class Mesh
 {
+    private Bounds? bounds;
+
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Color[] colors, int[][] subMeshes)
     {
+        ArgumentNullException.ThrowIfNull(vertices);
+        ArgumentNullException.ThrowIfNull(normals);
+        ArgumentNullException.ThrowIfNull(colors);
+        ArgumentNullException.ThrowIfNull(subMeshes);
+        if (normals.Length != vertices.Length || colors.Length != vertices.Length)
+            throw new ArgumentException($"Mesh {name}: {vertices.Length} vertices but {normals.Length} normals and {colors.Length} colours.");
+        for (int s = 0; s < subMeshes.Length; s++)
+        {
+            var tris = subMeshes[s] ?? throw new ArgumentException($"Mesh {name}: sub-mesh {s} has no index list.");
+            if (tris.Length % 3 != 0) throw new ArgumentException($"Mesh {name}: sub-mesh {s} has {tris.Length} indices, not whole triangles.");
+            foreach (int i in tris)
+                if ((uint)i >= (uint)vertices.Length) throw new ArgumentException($"Mesh {name}: sub-mesh {s} refers to vertex {i} of {vertices.Length}.");
+        }
         Name = name;
         Vertices = vertices;
         Normals = normals;
@@ -24,42 +41,64 @@ public sealed class Mesh
     /// <summary>Triangle indices per material slot.</summary>
     public int[][] SubMeshes { get; }
     public int SubMeshCount => SubMeshes.Length;
-}
+    public int VertexCount => Vertices.Length;
 
-/// <summary>Draws a mesh with one material per sub-mesh.</summary>
-public class MeshRenderer : Component
-{
-    private Material[] shared = Array.Empty<Material>();
-    private Material[]? own;
+    /// <summary>Bumps on <see cref="MarkChanged"/>, so the host re-uploads its copy of the buffers.</summary>
+    public int Version { get; private set; }
 
-    public Mesh? Mesh { get; set; }
-
-    /// <summary>Static renderers never move after creation; the host may merge them into shared buffers.</summary>
-    public bool IsStatic { get; set; }
-
-    /// <summary>The template's materials, shared between copies.</summary>
-    public Material[] SharedMaterials
-    {
-        get => own ?? shared;
-        set { shared = value; own = null; }
-    }
-
-    /// <summary>This renderer's own material copies, made on first use.</summary>
-    public Material[] Materials
+    public int TriangleCount
     {
         get
         {
-            if (own == null)
-            {
-                own = new Material[shared.Length];
-                for (int i = 0; i < shared.Length; i++) own[i] = shared[i].Clone();
-            }
-            return own;
+            int n = 0;
+            foreach (var s in SubMeshes) n += s.Length / 3;
+            return n;
         }
     }
 
-    /// <summary>The first material (own copy).</summary>
-    public Material? Material => Materials.Length > 0 ? Materials[0] : null;
+    /// <summary>Axis-aligned box around the vertices, in the mesh's own space.</summary>
+    public Bounds Bounds => bounds ??= Bounds.Of(Vertices);
 
-    public bool HasOwnMaterials => own != null;
+    /// <summary>Call after editing the arrays in place.</summary>
+    public void MarkChanged()
+    {
+        bounds = null;
+        Version++;
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>An axis-aligned box.</summary>
+public readonly record struct Bounds(Vector3 Min, Vector3 Max)
+{
+    public Vector3 Center => (Min + Max) * 0.5f;
+    public Vector3 Size => Max - Min;
+
+    public static Bounds Of(ReadOnlySpan<Vector3> points)
+    {
+        if (points.Length == 0) return default;
+        Vector3 min = points[0], max = points[0];
+        for (int i = 1; i < points.Length; i++)
+        {
+            min = Vector3.Min(min, points[i]);
+            max = Vector3.Max(max, points[i]);
+        }
+        return new Bounds(min, max);
+    }
+
+    /// <summary>The box around this box after a transform (its eight corners moved).</summary>
+    public Bounds Transformed(in Matrix4x4 m)
+    {
+        // Centre-extent form: the new half size is the absolute matrix applied to the old half size.
+        var c = Vector3.Transform(Center, m);
+        var e = Size * 0.5f;
+        var ne = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds(c - ne, c + ne);
+    }
+
+    public Bounds Encapsulate(Bounds other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 }

@@ -1,0 +1,302 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Updraft.Desktop.Rendering;
+using Updraft.Engine;
+using Color = Microsoft.Xna.Framework.Color;
+
+namespace Updraft.Desktop;
+
+/// <summary>
+/// The game's window. Each tick: the devices are written into the engine's input, the engine runs one
+/// frame (<see cref="Runtime.Frame"/>), then the 3D scene, the overlay drawers, and the immediate-mode
+/// GUI labels are drawn and the frame is closed (<see cref="Runtime.EndFrame"/>). Losing focus or
+/// being minimised sends the app to the background for the game, regaining focus brings it back, and
+/// closing the window sends it to the background one last time before the process ends.
+/// </summary>
+public sealed class DesktopHost : Game
+{
+    private readonly HostOptions options;
+    private readonly HostFonts fonts;
+    private readonly GraphicsDeviceManager graphics;
+    private readonly InputMapper input = new();
+    private readonly List<IOverlayDrawer> overlays = new();
+    private readonly Stopwatch watch = new();
+    private readonly FrameStats? stats;
+    private SceneRenderer renderer = null!;
+    private TextPainter text = null!;
+    private SpriteBatch batch = null!;
+    private bool focused = true;
+    private bool paused;
+    private bool frameOpen;
+    private bool resizing;
+    private bool quitFromOutside;
+    private double updateMsThisFrame;
+    private int framesDrawn;
+    private int targetFrameRate = 60;
+    private Point windowedSize;
+
+    public DesktopHost(HostOptions options, HostFonts fonts)
+    {
+        this.options = options;
+        this.fonts = fonts;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferredDepthStencilFormat = DepthFormat.Depth24,
+            PreferMultiSampling = false,
+            HardwareModeSwitch = false,
+        };
+        windowedSize = new Point(options.Width, options.Height);
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / targetFrameRate);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Updraft";
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        // IsActive can be wrong at launch, so focus is tracked from the events themselves.
+        Activated += (_, _) => SetFocused(true);
+        Deactivated += (_, _) => SetFocused(false);
+        Exiting += (_, _) => GoToBackground();
+        if (options.Frames is int n) stats = new FrameStats(n);
+        Screen.Width = options.Width;
+        Screen.Height = options.Height;
+    }
+
+    /// <summary>Drawn in order after the 3D view and before the GUI labels; add the canvas UI here.</summary>
+    public IList<IOverlayDrawer> Overlays => overlays;
+
+    public HostFonts Fonts => fonts;
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesDrawn => framesDrawn;
+
+    /// <summary>0 after a normal run; 1 when the screenshot could not be saved.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>The timing summary of a --frames run, once it has finished.</summary>
+    public string? StatsJson { get; private set; }
+
+    /// <summary>Asks the window to close at the next tick; safe from any thread (Ctrl+C).</summary>
+    public void RequestQuit() => quitFromOutside = true;
+
+    /// <summary>Switches between a window and borderless fullscreen at the desktop's resolution.</summary>
+    public void ToggleFullscreen()
+    {
+        resizing = true;
+        try
+        {
+            if (!graphics.IsFullScreen)
+            {
+                windowedSize = new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                graphics.HardwareModeSwitch = false;
+                graphics.PreferredBackBufferWidth = mode.Width;
+                graphics.PreferredBackBufferHeight = mode.Height;
+                graphics.IsFullScreen = true;
+            }
+            else
+            {
+                graphics.IsFullScreen = false;
+                graphics.PreferredBackBufferWidth = windowedSize.X;
+                graphics.PreferredBackBufferHeight = windowedSize.Y;
+            }
+            graphics.ApplyChanges();
+        }
+        finally
+        {
+            resizing = false;
+        }
+        SyncScreenSize();
+    }
+
+    protected override void LoadContent()
+    {
+        batch = new SpriteBatch(GraphicsDevice);
+        renderer = new SceneRenderer(GraphicsDevice);
+        text = new TextPainter(fonts);
+        SyncScreenSize();
+        int index = options.Scene == StartScene.Sandbox ? 2 : 0;
+        if (!SceneManager.IsRegistered(index))
+        {
+            Log.Warning($"Scene {index} is not registered; starting scene 0 instead");
+            index = 0;
+        }
+        SceneManager.LoadScene(index);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (frameOpen)
+        {
+            // The framework skipped a draw to catch up: close the previous frame before the next one.
+            Runtime.EndFrame();
+            frameOpen = false;
+        }
+        if (quitFromOutside || App.QuitRequested)
+        {
+            Exit();
+            return;
+        }
+        ApplyTargetFrameRate();
+        SyncScreenSize();
+        input.Write(focused, Screen.Width, Screen.Height);
+        HandleShortcuts();
+
+        watch.Restart();
+        Runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        watch.Stop();
+        updateMsThisFrame += watch.Elapsed.TotalMilliseconds;
+        frameOpen = true;
+        if (App.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        watch.Restart();
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
+
+        renderer.Draw();
+        text.DrawWorldLabels(batch, h);
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            overlays[i].Draw(GraphicsDevice, batch, fonts.Regular, w, h);
+            GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
+        }
+        text.DrawGuiLabels(batch, Runtime.Gui.Labels);
+
+        if (frameOpen)
+        {
+            Runtime.EndFrame();
+            frameOpen = false;
+        }
+        base.Draw(gameTime);
+        watch.Stop();
+        framesDrawn++;
+        stats?.Record(updateMsThisFrame, watch.Elapsed.TotalMilliseconds);
+        updateMsThisFrame = 0;
+
+        if (options.Frames is int n && framesDrawn >= n)
+        {
+            if (options.Screenshot != null) SaveScreenshot(options.Screenshot, w, h);
+            StatsJson = stats?.ToJson();
+            Exit();
+        }
+    }
+
+    protected override void EndDraw()
+    {
+        watch.Restart();
+        base.EndDraw();
+        watch.Stop();
+        stats?.RecordPresent(watch.Elapsed.TotalMilliseconds);
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        batch?.Dispose();
+        base.UnloadContent();
+    }
+
+    private void SaveScreenshot(string path, int w, int h)
+    {
+        try
+        {
+            var pixels = new Color[w * h];
+            GraphicsDevice.GetBackBufferData(pixels);
+            // The back buffer's alpha is whatever blending left there; a screenshot is opaque.
+            for (int i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+            using var tex = new Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
+            tex.SetData(pixels);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var file = File.Create(path)) tex.SaveAsPng(file, w, h);
+            Log.Info($"Screenshot saved: {path} ({w}x{h})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Error($"Screenshot could not be saved to {path}: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    private void HandleShortcuts()
+    {
+        var kb = input.Keyboard;
+        var before = input.PreviousKeyboard;
+        bool f11 = kb.IsKeyDown(Keys.F11) && !before.IsKeyDown(Keys.F11);
+        bool alt = kb.IsKeyDown(Keys.LeftAlt) || kb.IsKeyDown(Keys.RightAlt);
+        bool enter = kb.IsKeyDown(Keys.Enter) && !before.IsKeyDown(Keys.Enter);
+        if (f11 || (alt && enter)) ToggleFullscreen();
+    }
+
+    private void ApplyTargetFrameRate()
+    {
+        int wanted = App.TargetFrameRate > 0 ? Math.Clamp(App.TargetFrameRate, 10, 240) : 60;
+        if (wanted == targetFrameRate) return;
+        targetFrameRate = wanted;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / wanted);
+    }
+
+    private void SetFocused(bool value)
+    {
+        if (focused == value) return;
+        focused = value;
+        if (value) ComeToForeground();
+        else GoToBackground();
+    }
+
+    private void GoToBackground()
+    {
+        if (paused) return;
+        paused = true;
+        Runtime.SetAppPaused(true);
+    }
+
+    private void ComeToForeground()
+    {
+        if (!paused) return;
+        paused = false;
+        Runtime.SetAppPaused(false);
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (resizing || graphics.IsFullScreen) return;
+        var bounds = Window.ClientBounds;
+        // A minimised window reports no size; keep the last real one.
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        if (bounds.Width == graphics.PreferredBackBufferWidth && bounds.Height == graphics.PreferredBackBufferHeight) return;
+        resizing = true;
+        try
+        {
+            graphics.PreferredBackBufferWidth = bounds.Width;
+            graphics.PreferredBackBufferHeight = bounds.Height;
+            graphics.ApplyChanges();
+        }
+        finally
+        {
+            resizing = false;
+        }
+        SyncScreenSize();
+    }
+
+    private void SyncScreenSize()
+    {
+        if (GraphicsDevice == null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth > 0 && pp.BackBufferHeight > 0)
+        {
+            Screen.Width = pp.BackBufferWidth;
+            Screen.Height = pp.BackBufferHeight;
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+
+namespace Updraft.Desktop;
+
+/// <summary>Which scene the window starts with.</summary>
+public enum StartScene { Game, Sandbox }
+
+/// <summary>A command line the host cannot run with; the message says what is wrong.</summary>
+public sealed class HostOptionsException(string message) : Exception(message);
+
+/// <summary>The desktop host's command line.</summary>
+/// <param name="SettingsDir">Folder of the settings file instead of the user's config folder.</param>
+/// <param name="Scene">Start with the game (through the boot scene) or with the glider sandbox.</param>
+/// <param name="Frames">Run this many frames and exit (smoke runs and screenshots).</param>
+/// <param name="Screenshot">PNG file to save the last frame's picture to; needs <paramref name="Frames"/>.</param>
+/// <param name="Autoplay">The player's glider flies itself and popups are collected (demos, soak runs).</param>
+/// <param name="NoAds">Advertisements are never shown.</param>
+/// <param name="Width">Window width in pixels.</param>
+/// <param name="Height">Window height in pixels.</param>
+public sealed record HostOptions(
+    string? SettingsDir = null,
+    StartScene Scene = StartScene.Game,
+    int? Frames = null,
+    string? Screenshot = null,
+    bool Autoplay = false,
+    bool NoAds = false,
+    int Width = 1280,
+    int Height = 720)
+{
+    public const string Usage =
+        "Usage: Updraft.Desktop [options]\n" +
+        "  --settings-dir DIR     keep the settings file in DIR\n" +
+        "  --scene game|sandbox   start with the game (default) or the glider sandbox\n" +
+        "  --frames N             run N frames, then exit\n" +
+        "  --screenshot FILE.png  with --frames: save the last frame as a PNG\n" +
+        "  --autoplay             the player's glider flies itself and popups are collected\n" +
+        "  --no-ads               never show advertisements\n" +
+        "  --width W --height H   window size in pixels (default 1280 x 720)\n" +
+        "  --help                 show this text\n" +
+        "Exit codes: 0 done, 1 failed at run time, 2 bad command line, 3 no usable graphics, 4 no usable font.";
+
+    /// <summary>Reads the command line; throws <see cref="HostOptionsException"/> for anything it does not understand.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--settings-dir":
+                    o = o with { SettingsDir = Value(args, ref i) };
+                    break;
+                case "--scene":
+                    string scene = Value(args, ref i);
+                    o = o with
+                    {
+                        Scene = scene switch
+                        {
+                            "game" => StartScene.Game,
+                            "sandbox" => StartScene.Sandbox,
+                            _ => throw new HostOptionsException($"--scene must be game or sandbox, not \"{scene}\"."),
+                        },
+                    };
+                    break;
+                case "--frames":
+                    o = o with { Frames = Number(args, ref i, 1, 10_000_000) };
+                    break;
+                case "--screenshot":
+                    o = o with { Screenshot = Value(args, ref i) };
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--no-ads":
+                    o = o with { NoAds = true };
+                    break;
+                case "--width":
+                    o = o with { Width = Number(args, ref i, 64, 16384) };
+                    break;
+                case "--height":
+                    o = o with { Height = Number(args, ref i, 64, 16384) };
+                    break;
+                default:
+                    throw new HostOptionsException($"Unknown option: {a}");
+            }
+        }
+        if (o.Screenshot != null && o.Frames == null)
+            throw new HostOptionsException("--screenshot needs --frames N: the picture is taken after the last of N frames.");
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        string name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new HostOptionsException($"{name} needs a value.");
+        return args[++i];
+    }
+
+    private static int Number(IReadOnlyList<string> args, ref int i, int min, int max)
+    {
+        string name = args[i];
+        string text = Value(args, ref i);
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+            throw new HostOptionsException($"{name} needs a whole number from {min} to {max}, not \"{text}\".");
+        return n;
+    }
+}

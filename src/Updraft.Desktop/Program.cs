@@ -1,0 +1,74 @@
+using Microsoft.Xna.Framework.Graphics;
+using Updraft.Desktop;
+using Updraft.Engine;
+
+// The desktop program: reads the command line, finds the fonts, registers the scenes and runs the window.
+Log.AddSink(new ConsoleLogSink());
+
+HostOptions options;
+try
+{
+    if (args.Contains("--help") || args.Contains("-h"))
+    {
+        Console.WriteLine(HostOptions.Usage);
+        return 0;
+    }
+    options = HostOptions.Parse(args);
+}
+catch (HostOptionsException e)
+{
+    Console.Error.WriteLine("updraft: " + e.Message);
+    Console.Error.WriteLine(HostOptions.Usage);
+    return 2;
+}
+
+HostFonts fonts;
+try
+{
+    fonts = HostFonts.Load(FontLocator.Locate());
+}
+catch (Exception e) when (e is FontNotFoundException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+{
+    Console.Error.WriteLine("updraft: " + e.Message);
+    return 4;
+}
+
+// The game's scenes (0 boot, 1 game, 2 glider sandbox) are registered here:
+// Updraft.Game.GameScenes.Register(options.SettingsDir, options.Autoplay, options.NoAds);
+if (!SceneManager.IsRegistered(0)) DemoScene.Register();
+
+DesktopHost host;
+try
+{
+    host = new DesktopHost(options, fonts);
+}
+catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOperationException or PlatformNotSupportedException or DllNotFoundException)
+{
+    Console.Error.WriteLine("updraft: the window could not be opened: " + e.Message +
+                            " (is a display available? under a headless machine start Xvfb and set DISPLAY)");
+    return 3;
+}
+
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    host.RequestQuit();
+};
+
+try
+{
+    using (host) host.Run();
+}
+catch (NoSuitableGraphicsDeviceException e)
+{
+    Console.Error.WriteLine("updraft: no usable OpenGL graphics device: " + e.Message +
+                            " (check the display and the OpenGL drivers; a software renderer such as Mesa's llvmpipe works)");
+    return 3;
+}
+finally
+{
+    fonts.Dispose();
+}
+
+if (host.StatsJson != null) Console.WriteLine(host.StatsJson);
+return host.ExitCode;

@@ -1,0 +1,37 @@
+namespace Updraft.Engine;
+
+/// <summary>
+/// Text placed in the world (the floating money of a near miss). The host projects the object's
+/// position to the screen and draws the text there, facing the viewer, with a line height of
+/// <see cref="CharacterSize"/> world units times the object's scale, so it shrinks with distance.
+/// Centred alignment centres on the glyphs themselves, not on the line box.
+/// </summary>
+public sealed class TextLabel3D : Component
+{
+    private static readonly ActiveSet<TextLabel3D> active = new();
+
+    /// <summary>Every enabled label on an active object of a loaded scene (unordered).</summary>
+    public static IReadOnlyList<TextLabel3D> ActiveLabels => active.Items;
+
+    public string Text { get; set; } = "";
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Pixel size the glyphs are rasterised at; larger is sharper close up.</summary>
+    public int FontSize { get; set; } = 48;
+    /// <summary>Height of one line in world units (before the object's scale).</summary>
+    public float CharacterSize { get; set; } = 0.25f;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public bool Bold { get; set; }
+
+    /// <summary>Opacity, the alpha of <see cref="Color"/> (what a fade-out tween drives).</summary>
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
+    }
+
+    protected internal override void OnEnable() => active.Add(this);
+    protected internal override void OnDisable() => active.Remove(this);
+    protected internal override void OnDestroy() => active.Remove(this);
+
+    internal static void ResetAll() => active.Clear();
+}

@@ -1,0 +1,71 @@
+using Updraft.Engine;
+
+namespace Updraft.Engine.Tests.Rendering;
+
+[Collection("Engine")]
+public sealed class MaterialTests : IDisposable
+{
+    public MaterialTests()
+    {
+        Runtime.Reset();
+        Runtime.RethrowHandlerExceptions = true;
+    }
+
+    public void Dispose() => Runtime.Reset();
+
+    [Fact]
+    public void Recolouring_one_renderers_own_copy_leaves_the_shared_material_and_other_copies_alone()
+    {
+        var red = new Color(1, 0, 0);
+        var shared = new[] { new Material("body", red), new Material("wing", red) };
+        var a = new MeshRenderer { SharedMaterials = shared };
+        var b = new MeshRenderer { SharedMaterials = shared };
+
+        a.Materials[1].Color = Color.White;
+        a.Materials[0].SetColor("_EmissionColor", Color.Black);
+
+        Assert.True(a.HasOwnMaterials);
+        Assert.False(b.HasOwnMaterials);
+        Assert.Equal(red, shared[1].Color);
+        Assert.Equal(red, b.Materials[1].Color);
+        Assert.False(b.Materials[0].HasProperty("_EmissionColor"));
+        Assert.Equal(Color.White, a.SharedMaterials[1].Color);
+        Assert.Same(a.Materials[0], a.Material);
+    }
+
+    [Fact]
+    public void A_copy_keeps_every_named_colour_and_the_unlit_flag_and_bumps_its_version_on_change()
+    {
+        var m = new Material("ring", Color.White) { Unlit = true };
+        m.SetColor("_TintColor", new Color(0, 1, 0));
+        var copy = m.Clone();
+        Assert.True(copy.Unlit);
+        Assert.Equal(new Color(0, 1, 0), copy.GetColor("_TintColor"));
+        int v = copy.Version;
+        copy.Color = Color.Black;
+        Assert.True(copy.Version > v);
+        Assert.Equal(Color.White, m.Color);
+        Assert.Equal(Color.Clear, m.GetColor("_Missing"));
+    }
+
+    [Fact]
+    public void Only_enabled_renderers_on_active_objects_are_in_the_drawn_set()
+    {
+        MeshRenderer r = null!;
+        SceneManager.CreateScene("s", s => r = s.Create("block").AddComponent(new MeshRenderer { IsStatic = true }));
+        Assert.Contains(r, MeshRenderer.ActiveRenderers);
+        int v = MeshRenderer.StaticSetVersion;
+        r.Enabled = false;
+        Assert.DoesNotContain(r, MeshRenderer.ActiveRenderers);
+        Assert.NotEqual(v, MeshRenderer.StaticSetVersion);
+        r.Enabled = true;
+        r.SceneObject.SetActive(false);
+        Assert.DoesNotContain(r, MeshRenderer.ActiveRenderers);
+        r.SceneObject.SetActive(true);
+        Runtime.Frame(0.02f);
+        Runtime.Destroy(r.SceneObject);
+        Assert.Contains(r, MeshRenderer.ActiveRenderers);
+        Runtime.EndFrame();
+        Assert.DoesNotContain(r, MeshRenderer.ActiveRenderers);
+    }
+}
