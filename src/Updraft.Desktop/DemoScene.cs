@@ -152,6 +152,11 @@ internal static class DemoScene
             int size = Math.Max(12, Screen.Height / 30);
             gui.Label(new RectF(16, 12, Screen.Width - 32, size * 1.5f), "Updraft host demo: no game scenes registered", size, Color.White);
             gui.Label(new RectF(16, 12, Screen.Width - 32, Screen.Height - 24), "F11 or Alt+Enter: fullscreen", Math.Max(10, size * 2 / 3), new Color(1, 1, 1, 0.8f), TextAnchor.LowerRight);
+            if (Input.PointerHeld)
+            {
+                var p = Input.PointerPosition;
+                gui.Label(new RectF(16, 12, Screen.Width - 32, Screen.Height - 24), $"pointer {p.X:0}, {p.Y:0} from the bottom left", Math.Max(10, size * 2 / 3), Color.White, TextAnchor.LowerLeft);
+            }
         }
     }
 }

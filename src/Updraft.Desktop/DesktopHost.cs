@@ -15,7 +15,7 @@ namespace Updraft.Desktop;
 /// being minimised sends the app to the background for the game, regaining focus brings it back, and
 /// closing the window sends it to the background one last time before the process ends.
 /// </summary>
-public sealed class DesktopHost : Game
+public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     private readonly HostOptions options;
     private readonly HostFonts fonts;
@@ -35,7 +35,11 @@ public sealed class DesktopHost : Game
     private double updateMsThisFrame;
     private int framesDrawn;
     private int targetFrameRate = 60;
+    private long drawAllocatedBytes;
+    private const int WarmUpFrames = 10;
     private Point windowedSize;
+    private readonly HashSet<Keys> keysDown = new();
+    private bool fullscreenToggleAsked;
 
     public DesktopHost(HostOptions options, HostFonts fonts)
     {
@@ -58,6 +62,8 @@ public sealed class DesktopHost : Game
         Window.AllowUserResizing = true;
         Window.Title = "Updraft";
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
         // IsActive can be wrong at launch, so focus is tracked from the events themselves.
         Activated += (_, _) => SetFocused(true);
         Deactivated += (_, _) => SetFocused(false);
@@ -67,7 +73,11 @@ public sealed class DesktopHost : Game
         Screen.Height = options.Height;
     }
 
-    /// <summary>Drawn in order after the 3D view and before the GUI labels; add the canvas UI here.</summary>
+    /// <summary>
+    /// Drawn in order after the 3D view and the world labels, before the GUI labels; add the canvas UI here.
+    /// Each drawer gets the sprite batch not yet begun and begins and ends it itself; the viewport is
+    /// reset to the whole back buffer after each one.
+    /// </summary>
     public IList<IOverlayDrawer> Overlays => overlays;
 
     public HostFonts Fonts => fonts;
@@ -158,6 +168,7 @@ public sealed class DesktopHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         watch.Restart();
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
@@ -182,11 +193,15 @@ public sealed class DesktopHost : Game
         framesDrawn++;
         stats?.Record(updateMsThisFrame, watch.Elapsed.TotalMilliseconds);
         updateMsThisFrame = 0;
+        // The first frames build buffers, font atlases and shaders; after them drawing should allocate nothing.
+        if (framesDrawn > WarmUpFrames) drawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
         if (options.Frames is int n && framesDrawn >= n)
         {
             if (options.Screenshot != null) SaveScreenshot(options.Screenshot, w, h);
             StatsJson = stats?.ToJson();
+            Log.Info($"Renderer: {renderer.DrawCalls} draw calls in the last frame, {renderer.StaticBatches} merged blocks ({renderer.StaticRebuilds} builds), " +
+                     $"{renderer.CachedMeshes} meshes on the GPU, {drawAllocatedBytes} bytes allocated while drawing after frame {WarmUpFrames}");
             Exit();
         }
     }
@@ -228,14 +243,23 @@ public sealed class DesktopHost : Game
         }
     }
 
+    // Shortcuts come from the window's key events: a quick Alt+Enter can start and end between two polls.
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        bool repeat = !keysDown.Add(e.Key);
+        input.OnKeyDown(e.Key);
+        if (repeat) return;
+        bool alt = keysDown.Contains(Keys.LeftAlt) || keysDown.Contains(Keys.RightAlt);
+        if (e.Key == Keys.F11 || (e.Key == Keys.Enter && alt)) fullscreenToggleAsked = true;
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e) => keysDown.Remove(e.Key);
+
     private void HandleShortcuts()
     {
-        var kb = input.Keyboard;
-        var before = input.PreviousKeyboard;
-        bool f11 = kb.IsKeyDown(Keys.F11) && !before.IsKeyDown(Keys.F11);
-        bool alt = kb.IsKeyDown(Keys.LeftAlt) || kb.IsKeyDown(Keys.RightAlt);
-        bool enter = kb.IsKeyDown(Keys.Enter) && !before.IsKeyDown(Keys.Enter);
-        if (f11 || (alt && enter)) ToggleFullscreen();
+        if (!fullscreenToggleAsked) return;
+        fullscreenToggleAsked = false;
+        ToggleFullscreen();
     }
 
     private void ApplyTargetFrameRate()
@@ -250,6 +274,8 @@ public sealed class DesktopHost : Game
     {
         if (focused == value) return;
         focused = value;
+        // Keys let go while another window had focus never report their release here.
+        keysDown.Clear();
         if (value) ComeToForeground();
         else GoToBackground();
     }
@@ -258,6 +284,7 @@ public sealed class DesktopHost : Game
     {
         if (paused) return;
         paused = true;
+        Log.Info("App going to the background");
         Runtime.SetAppPaused(true);
     }
 
@@ -265,6 +292,7 @@ public sealed class DesktopHost : Game
     {
         if (!paused) return;
         paused = false;
+        Log.Info("App back in the foreground");
         Runtime.SetAppPaused(false);
     }
 

@@ -2,12 +2,6 @@ using System.Diagnostics;
 
 namespace Updraft.Desktop;
 
-/// <summary>Paths of the TrueType files to draw text with; <see cref="Bold"/> is absent when none was found.</summary>
-public sealed record FontFiles(string Regular, string? Bold);
-
-/// <summary>Thrown when no usable system font exists; the message names every place that was tried.</summary>
-public sealed class FontNotFoundException(string message) : Exception(message);
-
 /// <summary>
 /// Finds a sans-serif system font the way a desktop program does: fontconfig on Linux (then a few
 /// well-known paths), the Fonts folder on Windows, the system font folders on macOS. The game ships no

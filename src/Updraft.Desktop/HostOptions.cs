@@ -2,12 +2,6 @@ using System.Globalization;
 
 namespace Updraft.Desktop;
 
-/// <summary>Which scene the window starts with.</summary>
-public enum StartScene { Game, Sandbox }
-
-/// <summary>A command line the host cannot run with; the message says what is wrong.</summary>
-public sealed class HostOptionsException(string message) : Exception(message);
-
 /// <summary>The desktop host's command line.</summary>
 /// <param name="SettingsDir">Folder of the settings file instead of the user's config folder.</param>
 /// <param name="Scene">Start with the game (through the boot scene) or with the glider sandbox.</param>

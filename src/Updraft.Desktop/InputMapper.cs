@@ -25,23 +25,29 @@ internal sealed class InputMapper
     };
 
     private readonly List<Key> held = new(32);
+    private readonly List<Key> taps = new(16);
     private readonly List<EngineTouch> touches = new(10);
     private bool touchBroken;
     private int lastWheel;
     private bool wheelKnown;
 
-    /// <summary>Keyboard state of this frame, for the host's own shortcuts.</summary>
-    public KeyboardState Keyboard { get; private set; }
-    public KeyboardState PreviousKeyboard { get; private set; }
+    /// <summary>
+    /// A key press reported by the window. Polling alone misses a tap shorter than a frame, so each press
+    /// also counts as pressed in the next frame even if the key is already up again.
+    /// </summary>
+    public void OnKeyDown(Keys key)
+    {
+        foreach (var (from, to) in KeyMap)
+            if (from == key && !taps.Contains(to)) taps.Add(to);
+    }
 
     public void Write(bool focused, int width, int height)
     {
         held.Clear();
         touches.Clear();
-        PreviousKeyboard = Keyboard;
         if (!focused)
         {
-            Keyboard = default;
+            taps.Clear();
             Input.SetPointer(new NVector2(Input.PointerPosition.X, Input.PointerPosition.Y), false);
             Input.SetKeys(held);
             Input.SetTouches(touches);
@@ -60,8 +66,7 @@ internal sealed class InputMapper
         lastWheel = mouse.ScrollWheelValue;
         wheelKnown = true;
 
-        var kb = Microsoft.Xna.Framework.Input.Keyboard.GetState();
-        Keyboard = kb;
+        var kb = Keyboard.GetState();
         foreach (var (from, to) in KeyMap) if (kb.IsKeyDown(from)) held.Add(to);
 
         float h = 0, v = 0;
@@ -86,6 +91,8 @@ internal sealed class InputMapper
         Input.SetAxis("Horizontal", Math.Clamp(h, -1f, 1f));
         Input.SetAxis("Vertical", Math.Clamp(v, -1f, 1f));
         Input.SetKeys(held);
+        foreach (var k in taps) if (!held.Contains(k)) Input.Press(k);
+        taps.Clear();
 
         ReadTouches(height);
         Input.SetTouches(touches);

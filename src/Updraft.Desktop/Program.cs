@@ -33,9 +33,20 @@ catch (Exception e) when (e is FontNotFoundException or IOException or Unauthori
     return 4;
 }
 
-// The game's scenes (0 boot, 1 game, 2 glider sandbox) are registered here:
-// Updraft.Game.GameScenes.Register(options.SettingsDir, options.Autoplay, options.NoAds);
-if (!SceneManager.IsRegistered(0)) DemoScene.Register();
+// Stored progress: one settings folder per player, guarded so a second copy cannot overwrite it.
+string settingsDir = options.SettingsDir ?? SettingsLocation.Default("Updraft");
+if (!SingleInstanceGuard.TryAcquire(settingsDir, out var instanceGuard))
+{
+    Console.Error.WriteLine("Updraft is already running with the settings folder " + settingsDir);
+    return 5;
+}
+using var guard = instanceGuard;
+using var logFile = new FileLogSink(Path.Combine(settingsDir, "updraft.log"));
+Log.AddSink(logFile);
+Prefs.Store = new FileSettingsStore(settingsDir);
+
+// The game's scenes: 0 boot, 1 game, 2 glider sandbox.
+Updraft.Game.GameScenes.Register();
 
 DesktopHost host;
 try
@@ -48,6 +59,9 @@ catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOpera
                             " (is a display available? under a headless machine start Xvfb and set DISPLAY)");
     return 3;
 }
+
+// Overlay drawers, drawn in order after the 3D view: the canvas UI first.
+host.Overlays.Add(new Updraft.Desktop.Ui.CanvasRenderer(host.Fonts.Bold));
 
 Console.CancelKeyPress += (_, e) =>
 {

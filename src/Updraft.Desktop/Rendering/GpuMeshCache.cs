@@ -4,24 +4,6 @@ using Color = Microsoft.Xna.Framework.Color;
 
 namespace Updraft.Desktop.Rendering;
 
-/// <summary>A mesh uploaded once: one vertex buffer, one index buffer holding every sub-mesh back to back.</summary>
-internal sealed class GpuMesh : IDisposable
-{
-    public VertexBuffer Vertices = null!;
-    public IndexBuffer Indices = null!;
-    /// <summary>First index and triangle count of each sub-mesh.</summary>
-    public int[] Start = Array.Empty<int>();
-    public int[] Triangles = Array.Empty<int>();
-    public int Version = -1;
-    public long LastUsedFrame;
-
-    public void Dispose()
-    {
-        Vertices?.Dispose();
-        Indices?.Dispose();
-    }
-}
-
 /// <summary>
 /// The GPU copies of meshes drawn one renderer at a time (racers, moving parts). A mesh is uploaded on
 /// first use and again only after <see cref="Mesh.MarkChanged"/>; copies unused for a while are freed.

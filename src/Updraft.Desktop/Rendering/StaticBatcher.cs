@@ -7,23 +7,6 @@ using NVector3 = System.Numerics.Vector3;
 
 namespace Updraft.Desktop.Rendering;
 
-/// <summary>One merged buffer of a block: world-space triangles that share the unlit and see-through flags.</summary>
-internal sealed class StaticChunk : IDisposable
-{
-    public VertexBuffer Vertices = null!;
-    public IndexBuffer Indices = null!;
-    public int TriangleCount;
-    public bool Unlit;
-    public bool Transparent;
-    public Bounds Bounds;
-
-    public void Dispose()
-    {
-        Vertices?.Dispose();
-        Indices?.Dispose();
-    }
-}
-
 /// <summary>
 /// Merges the static renderers of each track block (everything under the outermost template copy, or
 /// under the scene root when there is none) into a few world-space buffers with the material colours

@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace Updraft.Engine;
 
-/// <summary>Where particles live: in the world (left behind as the emitter moves) or in the emitter's own axes (carried along).</summary>
-public enum SimulationSpace { World, Local }
-
-/// <summary>One live particle. Position and velocity are in the emitter's <see cref="ParticleEmitter.Space"/>.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-    /// <summary>Current edge length of the camera-facing square, world units.</summary>
-    public float Size;
-    /// <summary>Current colour, blended from the start to the end colour over the particle's life.</summary>
-    public Color Color;
-}
-
 /// <summary>
 /// A particle effect (smoke behind a racer, speed lines): while <see cref="Emitting"/> it spawns
 /// <see cref="Rate"/> particles a second that fly, shrink or grow and fade over their lifetime. The

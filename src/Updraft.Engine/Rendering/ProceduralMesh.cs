@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Updraft.Engine;
 
-/// <summary>One piece of a merged mesh: a mesh, where it goes, and the first material slot its sub-meshes land in.</summary>
-public readonly record struct MeshPart(Mesh Mesh, Matrix4x4 Transform, int Slot = 0);
-
 /// <summary>
 /// Builds low-poly, flat-shaded meshes with vertex colours: every face has its own vertices and face
 /// normal, so facets read clearly under one sun. The static shape functions make single-slot meshes

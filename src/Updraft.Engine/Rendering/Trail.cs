@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Updraft.Engine;
 
-/// <summary>One recorded point of a trail, world space.</summary>
-public struct TrailPoint
-{
-    public Vector3 Position;
-    /// <summary>Seconds since the point was recorded.</summary>
-    public float Age;
-}
-
 /// <summary>
 /// A ribbon left behind a moving object (the fever trail of a racer). After every frame it records the
 /// object's world position; points older than <see cref="Time"/> seconds drop off the tail, so a

@@ -1,0 +1,21 @@
+using Microsoft.Xna.Framework.Graphics;
+using Updraft.Engine;
+
+namespace Updraft.Desktop.Rendering;
+
+/// <summary>One merged buffer of a block: world-space triangles that share the unlit and see-through flags.</summary>
+internal sealed class StaticChunk : IDisposable
+{
+    public VertexBuffer Vertices = null!;
+    public IndexBuffer Indices = null!;
+    public int TriangleCount;
+    public bool Unlit;
+    public bool Transparent;
+    public Bounds Bounds;
+
+    public void Dispose()
+    {
+        Vertices?.Dispose();
+        Indices?.Dispose();
+    }
+}

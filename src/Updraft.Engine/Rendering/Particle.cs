@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Updraft.Engine;
+
+/// <summary>One live particle. Position and velocity are in the emitter's <see cref="ParticleEmitter.Space"/>.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    /// <summary>Current edge length of the camera-facing square, world units.</summary>
+    public float Size;
+    /// <summary>Current colour, blended from the start to the end colour over the particle's life.</summary>
+    public Color Color;
+}

@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Updraft.Engine;
+
+/// <summary>One recorded point of a trail, world space.</summary>
+public struct TrailPoint
+{
+    public Vector3 Position;
+    /// <summary>Seconds since the point was recorded.</summary>
+    public float Age;
+}
