@@ -12,7 +12,7 @@ public class CoreBenchmarks
 
     public sealed class Idle : Component
     {
-        protected override void Update() { }
+        protected internal override void Update() { }
     }
 
     private sealed class Listener
