@@ -23,12 +23,12 @@ internal struct Frustum
         p4 = c3; p5 = c4 - c3;
     }
 
-    public readonly bool Intersects(in Bounds b)
+    public readonly bool Intersects(in MeshBounds b)
     {
         return Inside(p0, b) && Inside(p1, b) && Inside(p2, b) && Inside(p3, b) && Inside(p4, b) && Inside(p5, b);
     }
 
-    private static bool Inside(Vector4 p, in Bounds b)
+    private static bool Inside(Vector4 p, in MeshBounds b)
     {
         // The box corner farthest along the plane normal decides whether any of it is inside.
         float x = p.X >= 0 ? b.Max.X : b.Min.X;

@@ -193,7 +193,7 @@ internal sealed class StaticBatcher : IDisposable
         {
             bool unlit = (kind & 1) != 0, transparent = (kind & 2) != 0;
             int vCount = 0, iCount = 0;
-            var bounds = new Bounds(new NVector3(float.MaxValue), new NVector3(float.MinValue));
+            var bounds = new MeshBounds(new NVector3(float.MaxValue), new NVector3(float.MinValue));
             foreach (var m in batch.Members)
             {
                 var r = m.Renderer;
@@ -230,7 +230,7 @@ internal sealed class StaticBatcher : IDisposable
                     {
                         Flush(batch, unlit, transparent, vCount, iCount, bounds);
                         vCount = iCount = 0;
-                        bounds = new Bounds(new NVector3(float.MaxValue), new NVector3(float.MinValue));
+                        bounds = new MeshBounds(new NVector3(float.MaxValue), new NVector3(float.MinValue));
                     }
                     EnsureScratch(vCount + unique, iCount + tris.Length);
                     for (int t = 0; t < tris.Length; t += 3)
@@ -246,7 +246,7 @@ internal sealed class StaticBatcher : IDisposable
                                 var c = Xna.Multiply(mesh.Colors[src], matColor);
                                 dst = remap[src] = vCount++;
                                 vertexScratch[dst] = new VertexPositionNormalColor(Xna.ToXna(p), Xna.ToXna(n), Xna.ToXna(c));
-                                bounds = new Bounds(NVector3.Min(bounds.Min, p), NVector3.Max(bounds.Max, p));
+                                bounds = new MeshBounds(NVector3.Min(bounds.Min, p), NVector3.Max(bounds.Max, p));
                             }
                             indexScratch[iCount++] = (ushort)dst;
                         }
@@ -286,7 +286,7 @@ internal sealed class StaticBatcher : IDisposable
         if (indexScratch.Length < indices) Array.Resize(ref indexScratch, Math.Max(indices, indexScratch.Length * 2));
     }
 
-    private void Flush(Batch batch, bool unlit, bool transparent, int vCount, int iCount, Bounds bounds)
+    private void Flush(Batch batch, bool unlit, bool transparent, int vCount, int iCount, MeshBounds bounds)
     {
         if (iCount == 0) return;
         var chunk = new StaticChunk

@@ -11,7 +11,7 @@ internal sealed class StaticChunk : IDisposable
     public int TriangleCount;
     public bool Unlit;
     public bool Transparent;
-    public Bounds Bounds;
+    public MeshBounds Bounds;
 
     public void Dispose()
     {

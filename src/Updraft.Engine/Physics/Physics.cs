@@ -1,28 +1,720 @@
+using System.Numerics;
+
 namespace Updraft.Engine;
 
-// Placeholder until the physics module lands: colliders, contacts and the step.
-
-/// <summary>Base of colliders.</summary>
-public abstract class Collider : Component
-{
-}
-
-/// <summary>One touching pair seen from one side.</summary>
-public readonly struct Contact
-{
-    public Contact(Collider thisCollider, Collider otherCollider)
-    {
-        ThisCollider = thisCollider;
-        OtherCollider = otherCollider;
-    }
-
-    public Collider ThisCollider { get; }
-    public Collider OtherCollider { get; }
-}
-
-/// <summary>Collision and trigger world.</summary>
+/// <summary>
+/// Collision and trigger world. Each physics step (<see cref="Runtime"/> runs it right after the
+/// components' <see cref="Component.FixedUpdate"/>):
+/// <list type="number">
+/// <item>Pairs are found: only pairs with at least one collider on a rigid body are tested, never two
+/// static colliders, never two colliders of the same body. A body's collider is swept from where it
+/// was in the last step to where it is now, so a racer flying several units per step still meets a
+/// thin wall or a ring's trigger in between. A pair touches in a step when it touched anywhere on that
+/// way, its start included, so the step in which a body leaves still counts as touching.</item>
+/// <item><see cref="Component.OnTriggerEnter"/> goes to both sides of every pair that touches now, did not
+/// touch in the last step, and has a trigger on either side; then <see cref="Component.OnContact"/> goes
+/// to both sides of every touching pair, trigger or not, its first step included. "Both sides" means the
+/// enabled components of each collider's object, and of its rigid body's object when that differs.</item>
+/// <item>Non-kinematic bodies fly on (gravity, then a push out of solid static colliders with a small bounce).</item>
+/// </list>
+/// Colliders and bodies switched on or off, created or destroyed by handlers during the step take effect
+/// once the handlers are done; a collider switched off is forgotten at once, so when it comes back and
+/// overlaps again it gets a new trigger entry. Main thread only.
+/// </summary>
 public static class Physics
 {
-    internal static void Step(float dt) { }
-    internal static void Reset() { }
+    /// <summary>Layer of objects that default ray casts pass through.</summary>
+    public const int IgnoreRaycastLayer = 2;
+    public const int AllLayers = ~0;
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+
+    /// <summary>A body that jumps farther than this between two steps was placed, not flown: its way there is not swept.</summary>
+    public const float MaxSweepDistance = 100f;
+
+    private static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+    // Landing of ballistic bodies: a little bounce from fast hits, none from slow ones, sliding friction.
+    private const float Restitution = 0.3f;
+    private const float BounceMinSpeed = 1f;
+    private const float Friction = 0.5f;
+
+    private static readonly List<Collider> statics = new();
+    private static readonly List<Collider> bodyColliders = new();
+    private static readonly List<Rigidbody> bodies = new();
+    private static readonly ZGrid grid = new();
+    private static Collider[] order = new Collider[16];
+    private static int orderCount;
+    private static bool orderDirty;
+    private static readonly List<Collider> pendingColliders = new();
+    private static readonly List<Rigidbody> pendingBodies = new();
+    private static readonly List<Collider> reclassify = new();
+    private static readonly List<StepEvent> enters = new(64);
+    private static readonly List<StepEvent> contacts = new(64);
+    private static bool stepping;
+    private static int stamp;
+
+    public static Vector3 Gravity { get; set; } = DefaultGravity;
+
+    private readonly struct StepEvent
+    {
+        public StepEvent(Collider a, Collider b, in Manifold m)
+        {
+            A = a; B = b; GenA = a.Generation; GenB = b.Generation; M = m;
+        }
+
+        public readonly Collider A, B;
+        public readonly int GenA, GenB;
+        public readonly Manifold M;
+
+        public bool StillValid => A.Live && B.Live && A.Generation == GenA && B.Generation == GenB;
+    }
+
+    // ---- queries -----------------------------------------------------------------------------------
+
+    /// <summary>True when the ray hits a collider on <paramref name="layerMask"/> within <paramref name="maxDistance"/>.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers queryTriggers = QueryTriggers.Collide) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggers);
+
+    /// <summary>
+    /// Casts a ray and reports the first hit. A collider the ray starts inside is not hit (the ray goes
+    /// on to what lies beyond). <paramref name="direction"/> need not be of unit length; a zero direction hits nothing.
+    /// </summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers queryTriggers = QueryTriggers.Collide)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !(maxDistance >= 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        var ray = new Ray(origin, direction / len, maxDistance, layerMask, queryTriggers == QueryTriggers.Ignore);
+
+        for (int i = 0; i < bodyColliders.Count; i++) ray.Test(bodyColliders[i]);
+        for (int i = 0; i < grid.Wide.Count; i++) ray.Test(grid.Wide[i]);
+        WalkGrid(ref ray);
+
+        if (ray.Hit == null) return false;
+        hit = new RaycastHit
+        {
+            Collider = ray.Hit,
+            Distance = ray.Best,
+            Point = origin + ray.Dir * ray.Best,
+            Normal = ray.Normal,
+        };
+        return true;
+    }
+
+    private struct Ray
+    {
+        public Ray(Vector3 origin, Vector3 dir, float maxDistance, int mask, bool skipTriggers)
+        {
+            Origin = origin; Dir = dir; Best = maxDistance; Mask = mask; SkipTriggers = skipTriggers;
+            Hit = null; Normal = default;
+        }
+
+        public readonly Vector3 Origin, Dir;
+        public readonly int Mask;
+        public readonly bool SkipTriggers;
+        public float Best;
+        public Collider? Hit;
+        public Vector3 Normal;
+
+        public void Test(Collider c)
+        {
+            if (!c.Live || (Mask & (1 << (c.SceneObject.Layer & 31))) == 0 || (SkipTriggers && c.IsTrigger)) return;
+            EnsureShape(c);
+            if (!RayMeetsBox(Origin, Dir, c.Shape.Bounds, Best)) return;
+            if (!Geometry.Raycast(c.Shape, Origin, Dir, Best, out float t, out var n)) return;
+            if (Hit != null && t >= Best) return;
+            Best = t; Hit = c; Normal = n;
+        }
+    }
+
+    private static void WalkGrid(ref Ray ray)
+    {
+        var cells = grid.Cells;
+        if (cells.Length == 0) return;
+        int s = ++stamp;
+        float oz = ray.Origin.Z, dz = ray.Dir.Z;
+        int k = ZGrid.CellOf(oz);
+        int step = dz > 1e-9f ? 1 : dz < -1e-9f ? -1 : 0;
+        if (step == 0)
+        {
+            if (k < grid.Origin || k > grid.Last) return;
+            TestCell(ref ray, cells[k - grid.Origin], s);
+            return;
+        }
+        // Start at the first slice of the grid the ray can reach.
+        if (step > 0 && k < grid.Origin) k = grid.Origin;
+        if (step < 0 && k > grid.Last) k = grid.Last;
+        float inv = 1f / dz;
+        for (; k >= grid.Origin && k <= grid.Last; k += step)
+        {
+            float edge = step > 0 ? k * ZGrid.CellSize : (k + 1) * ZGrid.CellSize;
+            float tEnter = (edge - oz) * inv;
+            if (tEnter > ray.Best) break;
+            TestCell(ref ray, cells[k - grid.Origin], s);
+        }
+    }
+
+    private static void TestCell(ref Ray ray, List<Collider>? cell, int s)
+    {
+        if (cell == null) return;
+        for (int i = 0; i < cell.Count; i++)
+        {
+            var c = cell[i];
+            if (c.QueryStamp == s) continue;
+            c.QueryStamp = s;
+            ray.Test(c);
+        }
+    }
+
+    private static bool RayMeetsBox(Vector3 o, Vector3 d, in Bounds b, float maxT)
+    {
+        float tIn = 0f, tOut = maxT;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = o[i], di = d[i], lo = b.Min[i], hi = b.Max[i];
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < lo || oi > hi) return false;
+                continue;
+            }
+            float inv = 1f / di;
+            float t1 = (lo - oi) * inv, t2 = (hi - oi) * inv;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > tIn) tIn = t1;
+            if (t2 < tOut) tOut = t2;
+            if (tIn > tOut) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the colliders on <paramref name="layerMask"/>
+    /// that overlap or touch the sphere; returns their number.
+    /// </summary>
+    public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers,
+        QueryTriggers queryTriggers = QueryTriggers.Collide)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        var probe = new WorldShape
+        {
+            Kind = ShapeKind.Sphere, Center = center, A = center, B = center, Radius = MathF.Abs(radius),
+            AxisX = Vector3.UnitX, AxisY = Vector3.UnitY, AxisZ = Vector3.UnitZ,
+        };
+        probe.ComputeBounds();
+        bool skipTriggers = queryTriggers == QueryTriggers.Ignore;
+        for (int i = 0; i < bodyColliders.Count; i++) OverlapTest(bodyColliders[i], probe, results, layerMask, skipTriggers);
+        for (int i = 0; i < grid.Wide.Count; i++) OverlapTest(grid.Wide[i], probe, results, layerMask, skipTriggers);
+        int s = ++stamp;
+        grid.Range(probe.Bounds.Min.Z, probe.Bounds.Max.Z, out int i0, out int i1);
+        for (int k = i0; k <= i1; k++)
+        {
+            var cell = grid.Cells[k];
+            if (cell == null) continue;
+            for (int j = 0; j < cell.Count; j++)
+            {
+                var c = cell[j];
+                if (c.QueryStamp == s) continue;
+                c.QueryStamp = s;
+                OverlapTest(c, probe, results, layerMask, skipTriggers);
+            }
+        }
+        return results.Count;
+    }
+
+    private static void OverlapTest(Collider c, in WorldShape probe, List<Collider> results, int mask, bool skipTriggers)
+    {
+        if (!c.Live || (mask & (1 << (c.SceneObject.Layer & 31))) == 0 || (skipTriggers && c.IsTrigger)) return;
+        EnsureShape(c);
+        if (!probe.Bounds.Intersects(c.Shape.Bounds)) return;
+        if (Geometry.Overlap(probe, c.Shape, out _)) results.Add(c);
+    }
+
+    // ---- the step ----------------------------------------------------------------------------------
+
+    internal static void Step(float dt)
+    {
+        if (stepping) return;
+        stepping = true;
+        try
+        {
+            SyncStatics();
+            SyncBodies();
+            Detect();
+            for (int i = 0; i < bodyColliders.Count; i++)
+            {
+                var c = bodyColliders[i];
+                (c.PrevPairs, c.NextPairs) = (c.NextPairs, c.PrevPairs);
+                c.NextPairs!.Clear();
+            }
+            Dispatch();
+        }
+        finally
+        {
+            stepping = false;
+            FlushPending();
+        }
+        MoveBodies(dt);
+    }
+
+    private static void SyncStatics()
+    {
+        reclassify.Clear();
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            EnsureShape(c);
+            if (!c.GridStale) continue;
+            c.GridStale = false;
+            grid.Update(c);
+            // A moved static may have been put under a rigid body.
+            if (FindBody(c) != null) reclassify.Add(c);
+        }
+        ApplyReclassify();
+    }
+
+    private static void SyncBodies()
+    {
+        reclassify.Clear();
+        for (int i = 0; i < bodyColliders.Count; i++)
+        {
+            var c = bodyColliders[i];
+            if (EnsureShape(c) && FindBody(c) != c.Body) reclassify.Add(c);
+        }
+        ApplyReclassify();
+
+        for (int i = 0; i < bodies.Count; i++) bodies[i].StepColliders.Clear();
+        for (int i = 0; i < bodyColliders.Count; i++)
+        {
+            var c = bodyColliders[i];
+            var rb = c.Body!;
+            c.GridStale = false;
+            if (rb.TeleportStamp != c.SeenTeleport)
+            {
+                c.SeenTeleport = rb.TeleportStamp;
+                c.HasPrev = false;
+            }
+            var now = c.Shape.Center;
+            var move = c.HasPrev ? now - c.PrevCenter : Vector3.Zero;
+            if (!(move.LengthSquared() <= MaxSweepDistance * MaxSweepDistance)) move = Vector3.Zero;
+            c.Move = move;
+            c.PrevCenter = now;
+            c.HasPrev = true;
+            var b = c.Shape.Bounds;
+            c.Swept = move == Vector3.Zero ? b : b.Union(b.Translated(-move));
+            rb.StepColliders.Add(c);
+        }
+
+        if (orderDirty)
+        {
+            if (order.Length < bodyColliders.Count) order = new Collider[Math.Max(bodyColliders.Count, order.Length * 2)];
+            Array.Clear(order);
+            for (int i = 0; i < bodyColliders.Count; i++) order[i] = bodyColliders[i];
+            orderCount = bodyColliders.Count;
+            orderDirty = false;
+        }
+        // Insertion sort on the low z of the swept boxes: the order barely changes between steps.
+        for (int i = 1; i < orderCount; i++)
+        {
+            var c = order[i];
+            float z = c.Swept.Min.Z;
+            int j = i - 1;
+            while (j >= 0 && order[j].Swept.Min.Z > z)
+            {
+                order[j + 1] = order[j];
+                j--;
+            }
+            order[j + 1] = c;
+        }
+    }
+
+    private static void Detect()
+    {
+        enters.Clear();
+        contacts.Clear();
+        for (int i = 0; i < orderCount; i++)
+        {
+            var a = order[i];
+            var sa = a.Swept;
+            for (int w = 0; w < grid.Wide.Count; w++) TestStatic(a, grid.Wide[w]);
+            int s = ++stamp;
+            grid.Range(sa.Min.Z, sa.Max.Z, out int i0, out int i1);
+            for (int k = i0; k <= i1; k++)
+            {
+                var cell = grid.Cells[k];
+                if (cell == null) continue;
+                for (int j = 0; j < cell.Count; j++)
+                {
+                    var st = cell[j];
+                    if (st.QueryStamp == s) continue;
+                    st.QueryStamp = s;
+                    TestStatic(a, st);
+                }
+            }
+            for (int j = i + 1; j < orderCount; j++)
+            {
+                var b = order[j];
+                if (b.Swept.Min.Z > sa.Max.Z) break;
+                if (b.Body == a.Body || !sa.Intersects(b.Swept)) continue;
+                TestPair(a, b, a.Move - b.Move);
+            }
+        }
+    }
+
+    private static void TestStatic(Collider a, Collider st)
+    {
+        if (!a.Swept.Intersects(st.Shape.Bounds)) return;
+        TestPair(a, st, a.Move);
+    }
+
+    private static void TestPair(Collider a, Collider b, Vector3 move)
+    {
+        if (!Geometry.Touch(a.Shape, b.Shape, move, out var m)) return;
+        // Pair memory lives on a body collider: the lower id when both are on bodies.
+        Collider owner = a, other = b;
+        if (b.Body != null && b.Id < a.Id) { owner = b; other = a; }
+        owner.NextPairs!.Add(new PairRecord(other, other.Generation));
+        var ev = new StepEvent(a, b, m);
+        if ((a.IsTrigger || b.IsTrigger) && !WasTouching(owner.PrevPairs!, other)) enters.Add(ev);
+        contacts.Add(ev);
+    }
+
+    private static bool WasTouching(List<PairRecord> prev, Collider other)
+    {
+        for (int i = 0; i < prev.Count; i++)
+            if (prev[i].Other == other && prev[i].Generation == other.Generation) return true;
+        return false;
+    }
+
+    private static void Dispatch()
+    {
+        for (int i = 0; i < enters.Count; i++)
+        {
+            var ev = enters[i];
+            if (!ev.StillValid) continue;
+            SendEnter(ev.A, ev.B);
+            if (!ev.StillValid) continue;
+            SendEnter(ev.B, ev.A);
+        }
+        for (int i = 0; i < contacts.Count; i++)
+        {
+            var ev = contacts[i];
+            if (!ev.StillValid) continue;
+            SendContact(ev.A, new Contact(ev.A, ev.B, ev.M, flip: false));
+            if (!ev.StillValid) continue;
+            SendContact(ev.B, new Contact(ev.B, ev.A, ev.M, flip: true));
+        }
+    }
+
+    private static void SendEnter(Collider self, Collider other)
+    {
+        var obj = self.SceneObject;
+        CallEnter(obj, other);
+        var rb = self.Body;
+        if (rb != null && rb.SceneObject != obj) CallEnter(rb.SceneObject, other);
+    }
+
+    private static void SendContact(Collider self, in Contact contact)
+    {
+        var obj = self.SceneObject;
+        CallContact(obj, contact);
+        var rb = self.Body;
+        if (rb != null && rb.SceneObject != obj) CallContact(rb.SceneObject, contact);
+    }
+
+    private static void CallEnter(SceneObject obj, Collider other)
+    {
+        var comps = obj.Components;
+        int n = comps.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = comps[i];
+            if (c is Collider || !c.Enabled || !c.EnabledCalled || c.IsDestroyed) continue;
+            if (Runtime.RethrowHandlerExceptions) { c.OnTriggerEnter(other); continue; }
+            try { c.OnTriggerEnter(other); }
+            catch (Exception e) { Runtime.ReportHandlerException(e, c); }
+        }
+    }
+
+    private static void CallContact(SceneObject obj, in Contact contact)
+    {
+        var comps = obj.Components;
+        int n = comps.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = comps[i];
+            if (c is Collider || !c.Enabled || !c.EnabledCalled || c.IsDestroyed) continue;
+            if (Runtime.RethrowHandlerExceptions) { c.OnContact(contact); continue; }
+            try { c.OnContact(contact); }
+            catch (Exception e) { Runtime.ReportHandlerException(e, c); }
+        }
+    }
+
+    private static void MoveBodies(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.Live || rb.IsKinematic || rb.IsDestroyed) continue;
+            var v = rb.Velocity;
+            if (rb.UseGravity) v += Gravity * dt;
+            var delta = v * dt;
+            var push = Vector3.Zero;
+            var cs = rb.StepColliders;
+            for (int j = 0; j < cs.Count; j++)
+            {
+                var c = cs[j];
+                if (!c.Live || c.IsTrigger || c.Body != rb) continue;
+                EnsureShape(c);
+                var shape = c.Shape;
+                shape.Translate(delta + push);
+                PushOut(ref shape, ref push, ref v);
+            }
+            var total = delta + push;
+            if (total != Vector3.Zero) rb.Transform.Position += total;
+            rb.Velocity = v;
+        }
+    }
+
+    /// <summary>Moves a body's shape out of the solid static colliders it sank into and takes the speed into them away.</summary>
+    private static void PushOut(ref WorldShape shape, ref Vector3 push, ref Vector3 v)
+    {
+        var b = shape.Bounds;
+        int s = ++stamp;
+        for (int w = 0; w < grid.Wide.Count; w++) PushOutOf(grid.Wide[w], ref shape, ref push, ref v);
+        grid.Range(b.Min.Z, b.Max.Z, out int i0, out int i1);
+        for (int k = i0; k <= i1; k++)
+        {
+            var cell = grid.Cells[k];
+            if (cell == null) continue;
+            for (int j = 0; j < cell.Count; j++)
+            {
+                var st = cell[j];
+                if (st.QueryStamp == s) continue;
+                st.QueryStamp = s;
+                PushOutOf(st, ref shape, ref push, ref v);
+            }
+        }
+    }
+
+    private static void PushOutOf(Collider st, ref WorldShape shape, ref Vector3 push, ref Vector3 v)
+    {
+        if (!st.Live || st.IsTrigger || !shape.Bounds.Intersects(st.Shape.Bounds)) return;
+        if (!Geometry.Overlap(shape, st.Shape, out var m) || m.Depth <= 0f) return;
+        var n = m.Normal;
+        var fix = n * m.Depth;
+        push += fix;
+        shape.Translate(fix);
+        float vn = Vector3.Dot(v, n);
+        if (vn >= 0f) return;
+        float impulse = -vn;
+        v += n * (impulse * (1f + (impulse > BounceMinSpeed ? Restitution : 0f)));
+        var vt = v - n * Vector3.Dot(v, n);
+        float vtl = vt.Length();
+        if (vtl > 1e-6f) v -= vt * (MathF.Min(vtl, Friction * impulse) / vtl);
+    }
+
+    // ---- registration ------------------------------------------------------------------------------
+
+    /// <summary>Rebuilds a collider's world shape when its transform or its own settings changed.</summary>
+    internal static bool EnsureShape(Collider c)
+    {
+        var tf = c.Tf ??= c.Transform;
+        int v = tf.Version;
+        if (v == c.ShapeVersion && c.LocalVersion == c.ShapeLocalVersion) return false;
+        var m = tf.LocalToWorldMatrix;
+        c.BuildShape(m, ref c.Shape);
+        c.ShapeVersion = v;
+        c.ShapeLocalVersion = c.LocalVersion;
+        c.GridStale = true;
+        return true;
+    }
+
+    /// <summary>The nearest switched-on rigid body on the collider's object or above it.</summary>
+    internal static Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody { Registered: true } rb) return rb;
+        }
+        return null;
+    }
+
+    internal static void ColliderSwitched(Collider c, bool on)
+    {
+        if (on && c.IsDestroyed) return;
+        if (c.Live == on) return;
+        c.Live = on;
+        // A new generation makes every remembered pair with this collider stale.
+        c.Generation++;
+        c.HasPrev = false;
+        c.PrevPairs?.Clear();
+        c.NextPairs?.Clear();
+        if (stepping)
+        {
+            if (!c.Pending) { c.Pending = true; pendingColliders.Add(c); }
+        }
+        else SyncRegistration(c);
+    }
+
+    internal static void BodySwitched(Rigidbody rb, bool on)
+    {
+        if (on && rb.IsDestroyed) return;
+        if (rb.Live == on) return;
+        rb.Live = on;
+        if (stepping)
+        {
+            if (!rb.Pending) { rb.Pending = true; pendingBodies.Add(rb); }
+        }
+        else SyncBody(rb);
+    }
+
+    private static void FlushPending()
+    {
+        for (int i = 0; i < pendingBodies.Count; i++)
+        {
+            pendingBodies[i].Pending = false;
+            SyncBody(pendingBodies[i]);
+        }
+        pendingBodies.Clear();
+        for (int i = 0; i < pendingColliders.Count; i++)
+        {
+            pendingColliders[i].Pending = false;
+            SyncRegistration(pendingColliders[i]);
+        }
+        pendingColliders.Clear();
+    }
+
+    private static void SyncRegistration(Collider c)
+    {
+        bool want = c.Live && !c.IsDestroyed;
+        if (want && !c.Registered) Add(c);
+        else if (!want && c.Registered) Remove(c);
+    }
+
+    private static void SyncBody(Rigidbody rb)
+    {
+        bool want = rb.Live && !rb.IsDestroyed;
+        if (want == rb.Registered) return;
+        rb.Registered = want;
+        if (want) bodies.Add(rb);
+        else
+        {
+            bodies.Remove(rb);
+            rb.StepColliders.Clear();
+        }
+        // Colliders below now move with this body, or no longer do.
+        ReclassifyBelow(rb.SceneObject);
+    }
+
+    private static void ReclassifyBelow(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { Registered: true } c && FindBody(c) != c.Body)
+            {
+                Remove(c);
+                Add(c);
+            }
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) ReclassifyBelow(t.GetChild(i).SceneObject);
+    }
+
+    private static void ApplyReclassify()
+    {
+        for (int i = 0; i < reclassify.Count; i++)
+        {
+            var c = reclassify[i];
+            Remove(c);
+            Add(c);
+        }
+        reclassify.Clear();
+    }
+
+    private static void Add(Collider c)
+    {
+        c.Tf = c.Transform;
+        c.ShapeVersion = int.MinValue;
+        EnsureShape(c);
+        c.GridStale = false;
+        c.Registered = true;
+        c.HasPrev = false;
+        c.Body = FindBody(c);
+        if (c.Body != null)
+        {
+            c.SeenTeleport = c.Body.TeleportStamp;
+            c.PrevPairs ??= new List<PairRecord>(4);
+            c.NextPairs ??= new List<PairRecord>(4);
+            c.ListIndex = bodyColliders.Count;
+            bodyColliders.Add(c);
+            orderDirty = true;
+        }
+        else
+        {
+            c.ListIndex = statics.Count;
+            statics.Add(c);
+            grid.Insert(c);
+        }
+    }
+
+    private static void Remove(Collider c)
+    {
+        var list = c.Body != null ? bodyColliders : statics;
+        int i = c.ListIndex;
+        int last = list.Count - 1;
+        if (i >= 0 && i <= last && list[i] == c)
+        {
+            var moved = list[last];
+            list[i] = moved;
+            moved.ListIndex = i;
+            list.RemoveAt(last);
+        }
+        if (c.Body != null) orderDirty = true;
+        else grid.Remove(c);
+        c.ListIndex = -1;
+        c.Registered = false;
+        c.Body = null;
+        c.HasPrev = false;
+        c.PrevPairs?.Clear();
+        c.NextPairs?.Clear();
+        c.Generation++;
+    }
+
+    internal static void Reset()
+    {
+        foreach (var c in statics) Forget(c);
+        foreach (var c in bodyColliders) Forget(c);
+        foreach (var c in pendingColliders) Forget(c);
+        foreach (var rb in bodies) { rb.Registered = false; rb.Live = false; rb.Pending = false; rb.StepColliders.Clear(); }
+        foreach (var rb in pendingBodies) { rb.Registered = false; rb.Live = false; rb.Pending = false; }
+        statics.Clear();
+        bodyColliders.Clear();
+        bodies.Clear();
+        grid.Clear();
+        Array.Clear(order);
+        orderCount = 0;
+        orderDirty = false;
+        pendingColliders.Clear();
+        pendingBodies.Clear();
+        reclassify.Clear();
+        enters.Clear();
+        contacts.Clear();
+        stepping = false;
+        Gravity = DefaultGravity;
+    }
+
+    private static void Forget(Collider c)
+    {
+        c.Registered = false;
+        c.Live = false;
+        c.Pending = false;
+        c.Body = null;
+        c.ListIndex = -1;
+        c.InGrid = c.InWide = false;
+        c.PrevPairs?.Clear();
+        c.NextPairs?.Clear();
+    }
 }

@@ -10,7 +10,7 @@ namespace Updraft.Engine;
 /// </summary>
 public sealed class Mesh
 {
-    private Bounds? bounds;
+    private MeshBounds? bounds;
 
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Color[] colors, int[][] subMeshes)
     {
@@ -57,7 +57,7 @@ public sealed class Mesh
     }
 
     /// <summary>Axis-aligned box around the vertices, in the mesh's own space.</summary>
-    public Bounds Bounds => bounds ??= Bounds.Of(Vertices);
+    public MeshBounds Bounds => bounds ??= MeshBounds.Of(Vertices);
 
     /// <summary>Call after editing the arrays in place.</summary>
     public void MarkChanged()

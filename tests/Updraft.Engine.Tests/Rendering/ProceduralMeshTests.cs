@@ -78,7 +78,7 @@ public sealed class ProceduralMeshTests
         Assert.Equal(12, m.SubMeshes[0].Length / 3);
         Assert.Single(m.SubMeshes[1].Chunk(3));
         Assert.Equal(12, m.SubMeshes[2].Length / 3);
-        var slot2 = Bounds.Of(m.SubMeshes[2].Select(i => m.Vertices[i]).ToArray());
+        var slot2 = MeshBounds.Of(m.SubMeshes[2].Select(i => m.Vertices[i]).ToArray());
         Assert.Equal(new Vector3(9, -1, -1), slot2.Min);
         Assert.Equal(new Vector3(11, 1, 1), slot2.Max);
         Assert.Equal(new Color(1, 0, 0), m.Colors[m.SubMeshes[2][0]]);

@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Updraft.Engine;
 
 /// <summary>An axis-aligned box.</summary>
-public readonly record struct Bounds(Vector3 Min, Vector3 Max)
+public readonly record struct MeshBounds(Vector3 Min, Vector3 Max)
 {
     public Vector3 Center => (Min + Max) * 0.5f;
     public Vector3 Size => Max - Min;
 
-    public static Bounds Of(ReadOnlySpan<Vector3> points)
+    public static MeshBounds Of(ReadOnlySpan<Vector3> points)
     {
         if (points.Length == 0) return default;
         Vector3 min = points[0], max = points[0];
@@ -17,11 +17,11 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
             min = Vector3.Min(min, points[i]);
             max = Vector3.Max(max, points[i]);
         }
-        return new Bounds(min, max);
+        return new MeshBounds(min, max);
     }
 
     /// <summary>The box around this box after a transform (its eight corners moved).</summary>
-    public Bounds Transformed(in Matrix4x4 m)
+    public MeshBounds Transformed(in Matrix4x4 m)
     {
         // Centre-extent form: the new half size is the absolute matrix applied to the old half size.
         var c = Vector3.Transform(Center, m);
@@ -30,8 +30,8 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
             MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
             MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
             MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-        return new Bounds(c - ne, c + ne);
+        return new MeshBounds(c - ne, c + ne);
     }
 
-    public Bounds Encapsulate(Bounds other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
+    public MeshBounds Encapsulate(MeshBounds other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 }

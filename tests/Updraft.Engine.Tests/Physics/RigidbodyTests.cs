@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Updraft.Engine.Tests.Physics;
+
+[Collection("Engine")]
+public sealed class RigidbodyTests : PhysicsFixture
+{
+    private const float Dt = 0.02f;
+
+    [Fact]
+    public void Free_body_flies_ballistically_under_gravity()
+    {
+        var o = Obj("piece", new Vector3(1, 2, 3));
+        var rb = o.AddComponent(new Rigidbody { Velocity = new Vector3(2, 10, 5) });
+        const int n = 25;
+        Runtime.Step(n, Dt);
+        // Each step the speed takes gravity first, then the position takes the speed.
+        float g = -9.81f;
+        var expected = new Vector3(1 + 2 * n * Dt, 2 + 10 * n * Dt + g * Dt * Dt * n * (n + 1) / 2f, 3 + 5 * n * Dt);
+        Assert.True(Vector3.Distance(expected, rb.Position) < 1e-3f, $"{expected} vs {rb.Position}");
+        Assert.Equal(10 + g * n * Dt, rb.Velocity.Y, 3);
+        Assert.Equal(2f, rb.Velocity.X, 5);
+
+        // Without gravity it keeps its speed; a kinematic body is never moved by physics.
+        rb.UseGravity = false;
+        var before = rb.Position;
+        Runtime.Step(Dt);
+        Assert.True(Vector3.Distance(before + rb.Velocity * Dt, rb.Position) < 1e-4f);
+        rb.IsKinematic = true;
+        before = rb.Position;
+        Runtime.Step(5, Dt);
+        Assert.Equal(before, rb.Position);
+    }
+
+    [Fact]
+    public void Falling_piece_lands_on_a_mirrored_block_and_comes_to_rest()
+    {
+        // Ground block mirrored on x and turned, as track blocks are: top face at y = 0.
+        var ground = Obj("block", new Vector3(0, -1, 0), VectorMath.Euler(0, 30, 0), new Vector3(-1, 1, 1));
+        ground.AddComponent(new BoxCollider { Size = new Vector3(40, 2, 40) });
+        var piece = Obj("piece", new Vector3(0, 3, 0));
+        piece.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.5f, 0.5f) });
+        var rb = piece.AddComponent(new Rigidbody { Velocity = new Vector3(2, 0, 6) });
+        var log = piece.AddComponent<Recorder>();
+
+        Runtime.Step(200, Dt);
+        Assert.Equal(0.25f, rb.Position.Y, 2);
+        Assert.True(rb.Velocity.Length() < 0.05f, $"still moving at {rb.Velocity}");
+        // It slid a while after landing but stays on the block.
+        Assert.InRange(rb.Position.Z, 1f, 15f);
+        Assert.True(log.Contacts.Count > 100);
+        Assert.All(log.Contacts, c => Assert.Equal("block", c.OtherCollider.Name));
+    }
+
+    [Fact]
+    public void Fast_landing_bounces_a_little_and_triggers_do_not_stop_bodies()
+    {
+        Box("ground", new Vector3(0, -1, 0), new Vector3(40, 2, 40));
+        Box("mist", new Vector3(0, 2, 0), new Vector3(40, 1, 40), trigger: true);
+        var ball = Sphere("ball", new Vector3(0, 5, 0), 0.5f);
+        var rb = ball.SceneObject.AddComponent(new Rigidbody { Velocity = new Vector3(0, -10, 0) });
+        var log = Listen(ball);
+        float peakAfterBounce = float.MinValue;
+        bool bounced = false;
+        for (int i = 0; i < 60; i++)
+        {
+            Runtime.Step(Dt);
+            if (rb.Velocity.Y > 0) bounced = true;
+            if (bounced) peakAfterBounce = MathF.Max(peakAfterBounce, rb.Position.Y);
+        }
+        Assert.True(bounced);
+        // Up to about 0.3 of the landing speed: well below the height it fell from.
+        Assert.InRange(peakAfterBounce, 0.6f, 2f);
+        Assert.Contains(log.Enters, c => c.Name == "mist");
+    }
+
+    [Fact]
+    public void Body_added_later_turns_static_colliders_below_into_movers_and_back()
+    {
+        var wall = Box("wall", new Vector3(0, 0, 0.5f), new Vector3(4, 4, 0.2f), trigger: true);
+        var root = Obj("racer", Vector3.Zero);
+        var hull = root.CreateChild("hull").AddComponent(new SphereCollider { Radius = 0.5f });
+        var log = root.AddComponent<Recorder>();
+        Runtime.Step(Dt);
+        Assert.Empty(log.Enters);
+        Assert.Null(hull.AttachedRigidbody);
+
+        var rb = root.AddComponent(new Rigidbody { IsKinematic = true });
+        Assert.Same(rb, hull.AttachedRigidbody);
+        Runtime.Step(Dt);
+        Assert.Equal(new Collider[] { wall }, log.Enters);
+
+        Runtime.Step(Dt);
+        Assert.Equal(2, log.Contacts.Count);
+
+        // Without the body the hull is static again, and static pairs are not tested.
+        Runtime.Destroy(rb);
+        Assert.Null(hull.AttachedRigidbody);
+        log.Clear();
+        Runtime.Step(Dt);
+        Assert.Empty(log.Contacts);
+    }
+
+    [Fact]
+    public void Sandbox_push_moves_a_body_by_position_and_rays_see_bodies()
+    {
+        var o = Obj("glider", new Vector3(0, 0, 0));
+        var box = o.AddComponent(new BoxCollider());
+        var rb = o.AddComponent(new Rigidbody { IsKinematic = true });
+        rb.MovePosition(new Vector3(0, 0, 4));
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, out var hit));
+        Assert.Same(box, hit.Collider);
+        Assert.Same(rb, hit.Rigidbody);
+        Assert.Equal(13.5f, hit.Distance, 3);
+    }
+}
