@@ -39,6 +39,7 @@ public static class GameScenes
         AddDirectionalLight,
         AddGameManager,
         AddIncrementalManager,
+        AddOfflineEarning,
         AddFpsDisplayer,
     };
 
@@ -74,6 +75,13 @@ public static class GameScenes
         var manager = scene.Create("IncrementalManager").AddComponent<IncrementalManager>();
         manager.incremental_Price = EconomyCurves.CreatePriceCurve();
         manager.incremental_Percent = EconomyCurves.CreatePercentCurve();
+        UpgradePanel.Build(scene, manager);
+    }
+
+    /// <summary>Stores the time on the way to the background and pays for the time away on the way back.</summary>
+    private static void AddOfflineEarning(Scene scene)
+    {
+        scene.Create("OfflineEarning").AddComponent<OfflineEarning>();
     }
 
     private static void AddFpsDisplayer(Scene scene)

@@ -39,6 +39,7 @@ public static class GameStatics
 
         // Economy
         IncrementalManager.Instance = null;
+        OfflineEarning.ResetStatics();
 
         // Engine-side state the game owns the use of.
         Prefs.Store = new MemorySettingsStore();
