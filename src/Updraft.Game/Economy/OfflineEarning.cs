@@ -45,38 +45,44 @@ public class OfflineEarning : Component
     public static void CheckOfflineEarning()
     {
         init = true;
-        if (GameManager.gamePhase != GamePhase.Introduction && GameManager.gamePhase != GamePhase.Waiting) return;
-        if (!Prefs.HasKey(lastConnectionDayPrefs)) return;
-
-        string stored = Prefs.GetString(lastConnectionDayPrefs);
-        if (!SaveManager.TryParseConnectionTime(stored, out DateTime left))
-        {
-            Log.Warning("Stored last-connection time \"" + stored + "\" cannot be read; no offline earnings");
-            return;
-        }
-
-        // Counted in universal time, so a change to or from summer time in between does not add or lose an hour.
-        double seconds = (Clock().ToUniversalTime() - left.ToUniversalTime()).TotalSeconds;
-        // A time in the future (the clock was set back) gives negative seconds: nothing is paid.
-        if (!(seconds >= MinSecondsAway)) return;
-
-        var incremental = IncrementalManager.Instance;
-        if (incremental == null)
-        {
-            Log.Warning("No upgrade manager in the scene; offline earnings are not paid");
-            return;
-        }
-        float rate = incremental.GetIncrementalForce(IncrementalItem.MoneyEarning) * Constants.incremental_offlineEarning;
-        ulong money = VectorMath.RoundToMoney(seconds * rate);
-
+        if (MoneyForTimeAway() is not ulong money) return;
         var ui = UIManager.Instance;
         if (ui == null)
         {
             Log.Warning("No HUD in the scene; offline earnings of " + money.ToString(CultureInfo.InvariantCulture) + " are not shown");
             return;
         }
-        Log.Info("Offline earnings: " + seconds.ToString("F0", CultureInfo.InvariantCulture) + " s away pay " + money.ToString(CultureInfo.InvariantCulture));
         ui.ShowEarnedMoney(PopupDelay, money);
+    }
+
+    /// <summary>What the check pays now, or none: outside the waiting phases, without a readable stored time, or under 2000 s away.</summary>
+    internal static ulong? MoneyForTimeAway()
+    {
+        if (GameManager.gamePhase != GamePhase.Introduction && GameManager.gamePhase != GamePhase.Waiting) return null;
+        if (!Prefs.HasKey(lastConnectionDayPrefs)) return null;
+
+        string stored = Prefs.GetString(lastConnectionDayPrefs);
+        if (!SaveManager.TryParseConnectionTime(stored, out DateTime left))
+        {
+            Log.Warning("Stored last-connection time \"" + stored + "\" cannot be read; no offline earnings");
+            return null;
+        }
+
+        // Counted in universal time, so a change to or from summer time in between neither adds nor loses an hour.
+        double seconds = (Clock().ToUniversalTime() - left.ToUniversalTime()).TotalSeconds;
+        // A time in the future (the clock was set back) gives negative seconds: nothing is paid.
+        if (!(seconds >= MinSecondsAway)) return null;
+
+        var incremental = IncrementalManager.Instance;
+        if (incremental == null)
+        {
+            Log.Warning("No upgrade manager in the scene; offline earnings are not paid");
+            return null;
+        }
+        float rate = incremental.GetIncrementalForce(IncrementalItem.MoneyEarning) * Constants.incremental_offlineEarning;
+        ulong money = VectorMath.RoundToMoney(seconds * rate);
+        Log.Info("Offline earnings: " + seconds.ToString("F0", CultureInfo.InvariantCulture) + " s away pay " + money.ToString(CultureInfo.InvariantCulture));
+        return money;
     }
 
     /// <summary>Back to a fresh run: no check made yet, the real clock (the game's reset point).</summary>
