@@ -100,6 +100,28 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
     }
 
     [Fact]
+    public void Near_the_largest_balance_prices_stop_there_and_a_purchase_never_wraps()
+    {
+        Prefs.SetInt("incremental2", 2);
+        var m = Panel(money: ulong.MaxValue - 1, tune: x => x.incremental_Price = new AnimationCurve(new Keyframe(0f, 1e30f)));
+        m.SelectMenu(2);
+
+        Assert.Equal(ulong.MaxValue, m.GetIncrementalPrice(IncrementalItem.MoneyEarning, 1));
+        Assert.All(m.nextIncrementalPrice, t => Assert.Equal("$18,446,744,073,709,551,615", t.Value));
+        Assert.False(Shown(m.buyButtonActive));
+        m.BuyIncrementalLevel();
+        Assert.Equal(ulong.MaxValue - 1, SaveManager.GetMoney());
+
+        SaveManager.AddMoney(ulong.MaxValue);
+        EventManager.RaiseOnInitialize();
+        Assert.Equal("$18,446,744,073,709,551,615", m.text_actualMoney!.Value);
+        Assert.True(Shown(m.buyButtonActive));
+        m.buyButtonActive!.GetComponent<Button>()!.Press();
+        Assert.Equal(0UL, SaveManager.GetMoney());
+        Assert.Equal(3, SaveManager.GetIncrementalLevel(2));
+    }
+
+    [Fact]
     public void Buying_on_the_options_tab_stores_no_level_of_it()
     {
         var m = Panel(money: ulong.MaxValue);
