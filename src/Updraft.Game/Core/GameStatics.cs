@@ -30,6 +30,8 @@ public static class GameStatics
         // Race
         RandomizeStringList.instance = null;
         GamePlayerManager.Instance = null;
+        InputManager.Instance = null;
+        Autopilot.Enabled = false;
 
         // Track
         GroundManager.Instance = null;

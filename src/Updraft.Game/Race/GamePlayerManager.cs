@@ -1,22 +1,226 @@
+using System.Collections;
+using System.Numerics;
 using Updraft.Engine;
 
 namespace Updraft.Game;
 
-/// <summary>Owns the eight racers: creates, lines up, ranks, kills and respawns them, and detects the finish.</summary>
+/// <summary>
+/// Owns the eight racers: creates, names and colours them once, lines them up for every level, ranks
+/// them every frame by how far along the track they are, detects the finish, turns a racer that dies
+/// into a wreck, and brings dead computer-driven racers back one at a time behind the human racer.
+/// </summary>
 public class GamePlayerManager : Component
 {
+    public const int PlayerCount = 8;
+    public const float FinishMargin = 50f;
+    public const float RespawnDelay = 1.5f;
+    public const float RespawnBehind = 10f;
+    public const float SideX = 151f;
+
     public static GamePlayerManager? Instance;
 
+    public Template playerTemplate = null!;
+    public Template playerDeadTemplate = null!;
     public Player mainPlayer = null!;
     public int mainPlayerRank;
     public SceneObject? deadMainPlayer;
     public List<Player> players = new();
+    public List<Player> ai_playersDead = new();
+    public List<SceneObject> deadBodies = new();
+    public Routine? c_respawnEnnemies;
+    public PlayerColors[] playerColors = Array.Empty<PlayerColors>();
+    public SceneObject? LeftSide;
+    public SceneObject? RightSide;
+    public StringPool dataNames = new();
 
+    private static readonly WaitForSeconds respawnWait = new(RespawnDelay);
+
+    // ---- lifecycle ---------------------------------------------------------------------------------
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        EventManager.OnInitialize += OnInitialize;
+        EventManager.OnStartGame += OnStartGame;
+        EventManager.OnGameOver += OnGameOver;
+        EventManager.OnFinishGame += OnFinishGame;
+        EventManager.OnPlayerDead += OnPlayerDead;
+    }
+
+    protected override void OnStart() => GeneratePlayers();
+
+    /// <summary>While the race runs: re-rank, move the side objects along, test the finish.</summary>
+    protected override void Update()
+    {
+        if (GameManager.gamePhase != GamePhase.Playing || mainPlayer == null) return;
+        CheckFirst();
+
+        var p = mainPlayer.Transform.Position;
+        if (LeftSide != null) LeftSide.Transform.Position = new Vector3(-SideX, p.Y, p.Z);
+        if (RightSide != null) RightSide.Transform.Position = new Vector3(SideX, p.Y, p.Z);
+
+        var ground = GroundManager.Instance;
+        if (ground != null && ground.grounds.Count > 0 && p.Z >= ground.GetFinishGround().Transform.Position.Z + FinishMargin)
+            EventManager.RaiseOnFinishGame();
+    }
+
+    // ---- queries -----------------------------------------------------------------------------------
+
+    /// <summary>The racers in the current ranking order.</summary>
     public List<Player> GetPlayersList() => players;
 
     public Player GetMainPlayer() => mainPlayer;
 
+    /// <summary>The human racer's wreck of this level, or none.</summary>
     public SceneObject? GetMainPlayerDead() => deadMainPlayer.Exists() ? deadMainPlayer : null;
 
+    /// <summary>The human racer's place, 0 = first.</summary>
     public int GetMainPLayerRank() => mainPlayerRank;
+
+    // ---- creation and line-up ----------------------------------------------------------------------
+
+    /// <summary>Creates the eight racers (racer 0 is the human racer, "You") and lines them up.</summary>
+    private void GeneratePlayers()
+    {
+        var picker = RandomizeStringList.instance;
+        var names = picker != null ? picker.GetRandomString(dataNames, PlayerCount) : new List<string>();
+        for (int i = 0; i < PlayerCount; i++)
+        {
+            var obj = Runtime.Instantiate(playerTemplate, Vector3.Zero, Quaternion.Identity);
+            var player = obj.GetComponent<Player>()!;
+            player.Init(i == 0 ? PlayerControl.Manual : PlayerControl.Automatic, playerColors[i]);
+            players.Add(player);
+            obj.Name = "Player " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            player.SetPlayerName(i < names.Count ? names[i] : "");
+            if (i == 0)
+            {
+                mainPlayer = player;
+                player.SetPlayerName("You");
+            }
+        }
+        ReplacePlayers();
+    }
+
+    /// <summary>Lines the racers up in list order at x = 0, −2, 2, −4, 4, −6, 6, −8.</summary>
+    private void ReplacePlayers()
+    {
+        int k = 0;
+        for (int i = 0; i < players.Count; i++)
+        {
+            var player = players[i];
+            player.SceneObject.SetActive(true);
+            player.Reset();
+            player.PlaceAt(new Vector3(2f * k, 0f, 0f));
+            k = k >= 0 ? -(k + 1) : -k;
+        }
+    }
+
+    /// <summary>Stable re-ranking by world z, farthest first; a hidden racer keeps the z where it died.</summary>
+    private void CheckFirst()
+    {
+        // Insertion sort: stable, allocation-free, and the order barely changes from frame to frame.
+        for (int i = 1; i < players.Count; i++)
+        {
+            var player = players[i];
+            float z = player.Transform.Position.Z;
+            int j = i - 1;
+            while (j >= 0 && players[j].Transform.Position.Z < z)
+            {
+                players[j + 1] = players[j];
+                j--;
+            }
+            players[j + 1] = player;
+        }
+        mainPlayerRank = players.IndexOf(mainPlayer);
+    }
+
+    // ---- event handlers ----------------------------------------------------------------------------
+
+    private void OnInitialize()
+    {
+        for (int i = 0; i < deadBodies.Count; i++) Runtime.Destroy(deadBodies[i]);
+        deadBodies.Clear();
+        deadMainPlayer = null;
+        ReplacePlayers();
+    }
+
+    private void OnStartGame()
+    {
+        ai_playersDead.Clear();
+        // A level start that interrupted a race leaves the old routine running; one is enough.
+        StopRoutine(c_respawnEnnemies);
+        c_respawnEnnemies = StartRoutine(RespawnEnnemies());
+    }
+
+    private void OnGameOver() => StopRoutine(c_respawnEnnemies);
+
+    private void OnFinishGame()
+    {
+        SaveManager.AddLevel();
+        StopRoutine(c_respawnEnnemies);
+    }
+
+    /// <summary>The human racer's death ends the race first (every game-over handler runs), then the wreck is made.</summary>
+    private void OnPlayerDead(Player _player)
+    {
+        if (_player == mainPlayer && GameManager.gamePhase == GamePhase.Playing) EventManager.RaiseOnGameOver();
+        KillPlayer(_player);
+    }
+
+    /// <summary>Hides the racer and leaves a wreck in its colours whose pieces fly apart.</summary>
+    private void KillPlayer(Player _player)
+    {
+        if (_player != mainPlayer) ai_playersDead.Add(_player);
+        if (!players.Contains(_player)) return;
+
+        _player.SceneObject.SetActive(false);
+        var t = _player.Transform;
+        var wreck = Runtime.Instantiate(playerDeadTemplate, t.Position, t.Rotation);
+        deadBodies.Add(wreck);
+
+        var colors = _player.playerColor;
+        foreach (var renderer in wreck.GetComponentsInChildren<MeshRenderer>())
+        {
+            var materials = renderer.SharedMaterials;
+            if (materials.Length < 6) continue;
+            materials = renderer.Materials;
+            materials[1].Color = colors.color1;
+            materials[2].Color = colors.color2;
+            materials[4].Color = colors.color3;
+            materials[5].Color = colors.color3;
+        }
+
+        foreach (var rb in wreck.GetComponentsInChildren<Rigidbody>())
+        {
+            float x = Rng.Range(-2f, 2f);
+            float y = Rng.Range(-5f, 10f);
+            float z = Rng.Range(0f, 10f);
+            rb.Velocity = new Vector3(x, y, z);
+        }
+
+        if (_player == mainPlayer) deadMainPlayer = wreck;
+    }
+
+    /// <summary>Brings dead computer-driven racers back, oldest first, at least 1.5 s apart, 10 units behind the human racer.</summary>
+    private IEnumerator RespawnEnnemies()
+    {
+        while (true)
+        {
+            if (ai_playersDead.Count == 0)
+            {
+                yield return null;
+                continue;
+            }
+            yield return respawnWait;
+            if (ai_playersDead.Count == 0) continue;
+
+            var player = ai_playersDead[0];
+            player.SceneObject.SetActive(true);
+            float a = Rng.Range(-1f, 1f);
+            float b = Rng.Range(-1f, 1f);
+            var position = mainPlayer.Transform.Position + new Vector3(a, b, -RespawnBehind);
+            player.Respawn(position, mainPlayer.GetDirection());
+            ai_playersDead.RemoveAt(0);
+        }
+    }
 }

@@ -1,0 +1,64 @@
+using System.Globalization;
+using System.Numerics;
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// Turns the player's drags into the human racer's steering vector. The steering is positional: each
+/// frame the pointer is held it moves the vector by the distance the pointer travelled, the vector
+/// stays put when the pointer is lifted, and only a new level centres it again.
+/// </summary>
+public class InputManager : Component
+{
+    public static InputManager? Instance;
+
+    public Vector3 direction;
+    public float sensibility = 1f;
+    public float maxMagnitude = 70f;
+    public Vector3 lastMousePosition;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        EventManager.OnInitialize += OnInitialize;
+        EventManager.OnStartGame += OnStartGame;
+        EventManager.OnFinishGame += OnFinishGame;
+    }
+
+    /// <summary>Records where a press begins in every phase; steers only before and during the race.</summary>
+    protected override void Update()
+    {
+        var pointer = Input.PointerPosition;
+        if (Input.PointerDown) lastMousePosition = pointer;
+
+        var phase = GameManager.gamePhase;
+        if (phase != GamePhase.Waiting && phase != GamePhase.Playing) return;
+        if (Input.PointerHeld)
+        {
+            direction += (pointer - lastMousePosition) * sensibility;
+            float length = direction.Length();
+            if (length > maxMagnitude) direction *= maxMagnitude / length;
+        }
+        lastMousePosition = pointer;
+    }
+
+    public Vector3 GetDirection() => direction;
+
+    /// <summary>Replaces the steering with <paramref name="_dir"/>'s x and y scaled by <see cref="maxMagnitude"/> (its z is dropped) and logs both vectors.</summary>
+    public void SetDirection(Vector3 _dir)
+    {
+        var v = new Vector3(_dir.X, _dir.Y, 0f) * maxMagnitude;
+        Log.Info("old dir " + Format(direction) + " new dir " + Format(v));
+        direction = v;
+    }
+
+    private void OnInitialize() => direction = new Vector3(0f, 0f, 1f);
+
+    private void OnStartGame() { }
+
+    private void OnFinishGame() { }
+
+    private static string Format(Vector3 v) =>
+        string.Format(CultureInfo.InvariantCulture, "({0:F1}, {1:F1}, {2:F1})", v.X, v.Y, v.Z);
+}
