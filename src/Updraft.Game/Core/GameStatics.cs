@@ -38,6 +38,11 @@ public static class GameStatics
 
         // Presentation
         UIManager.Instance = null;
+        MobileHapticManager.ResetStatics();
+        Haptics.Reset();
+
+        // Publisher
+        QuindleManager.ResetStatics();
 
         // Economy
         IncrementalManager.Instance = null;

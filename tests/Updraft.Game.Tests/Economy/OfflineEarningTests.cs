@@ -10,18 +10,22 @@ public sealed class OfflineEarningTests : GameTest
 
     public OfflineEarningTests() => OfflineEarning.Clock = () => now;
 
-    /// <summary>The parts of the game scene the payout needs; the first frame is stepped.</summary>
-    private static void Game()
+    /// <summary>The parts of the game scene the payout needs, with the HUD's popup; the first frame is stepped.</summary>
+    private static UIManager Game()
     {
+        UIManager? ui = null;
         SceneManager.CreateScene("t", s =>
         {
             s.Create("GameManager").AddComponent<GameManager>();
             s.Create("IncrementalManager").AddComponent<IncrementalManager>();
-            s.Create("UIManager").AddComponent<UIManager>();
+            ui = HudScreens.Build(s);
             s.Create("OfflineEarning").AddComponent<OfflineEarning>();
         });
         Runtime.Step(0.02f);
+        return ui!;
     }
+
+    private static string Money(ulong m) => m.ToString("C0", CultureInfo.CurrentCulture);
 
     private void StoreLeftAt(DateTime time) => Prefs.SetString(OfflineEarning.lastConnectionDayPrefs, SaveManager.FormatConnectionTime(time));
 
@@ -37,15 +41,44 @@ public sealed class OfflineEarningTests : GameTest
     {
         StoreLeftAt(Start.AddTicks(-(long)Math.Round(secondsAway * TimeSpan.TicksPerSecond)));
 
-        Game();
+        var ui = Game();
 
         Assert.True(OfflineEarning.init);
         Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+        Assert.Equal(money != null, ui.earnedmoney_panel.ActiveSelf);
         if (money is ulong m)
+        {
             Assert.Equal(new[] { "Offline earnings: " + secondsAway.ToString("F0", CultureInfo.InvariantCulture) + " s away pay " + m }, Payouts());
+            Assert.Equal(Money(m), ui.earnedmoney_earn.Value);
+        }
         else
+        {
             Assert.Empty(Payouts());
+        }
         Assert.Equal(money, OfflineEarning.MoneyForTimeAway());
+    }
+
+    [Fact]
+    public void A_settings_folder_left_an_hour_ago_opens_the_popup_one_second_after_the_game_starts()
+    {
+        StoreLeftAt(Start.AddHours(-1));
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.GameIndex);
+        Runtime.Step(1f / 60f);
+
+        var ui = UIManager.Instance!;
+        var backdrop = ui.earnedmoney_panel.GetComponent<Image>()!;
+        Assert.True(ui.earnedmoney_panel.ActiveSelf);
+        Assert.Equal(Money(1080), ui.earnedmoney_earn.Value);
+        Assert.Equal(Money(1080), ui.earnedmoney_collectSimple.Value);
+        Assert.Equal(Money(2160), ui.earnedmoney_collectDouble.Value);
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+
+        Runtime.Step(55, 1f / 60f);
+        Assert.Equal(0f, backdrop.Alpha);
+        Runtime.Step(12, 1f / 60f);
+        Assert.True(backdrop.Alpha > 0f);
+        Assert.Single(Payouts());
     }
 
     [Fact]
@@ -90,7 +123,7 @@ public sealed class OfflineEarningTests : GameTest
     [InlineData(GamePhase.Finish)]
     public void Coming_back_during_a_race_or_on_its_end_screens_pays_nothing_and_the_next_pause_forgets_that_absence(GamePhase phase)
     {
-        Game();
+        var ui = Game();
         GameManager.gamePhase = phase;
         Runtime.SetAppPaused(true);
         now = now.AddHours(3);
@@ -102,6 +135,7 @@ public sealed class OfflineEarningTests : GameTest
         now = now.AddMinutes(10);
         Runtime.SetAppPaused(false);
         Assert.Empty(Payouts());
+        Assert.False(ui.earnedmoney_panel.ActiveSelf);
     }
 
     [Fact]
@@ -109,10 +143,11 @@ public sealed class OfflineEarningTests : GameTest
     {
         StoreLeftAt(Start.AddHours(-2));
         GameManager.gamePhase = GamePhase.Waiting;
+        UIManager? ui = null;
         SceneManager.CreateScene("t", s =>
         {
             s.Create("IncrementalManager").AddComponent<IncrementalManager>();
-            s.Create("UIManager").AddComponent<UIManager>();
+            ui = HudScreens.Build(s);
             s.Create("OfflineEarning").AddComponent<OfflineEarning>();
         });
         Runtime.Step(0.02f);
@@ -121,12 +156,13 @@ public sealed class OfflineEarningTests : GameTest
 
         Assert.False(OfflineEarning.init);
         Assert.Empty(Payouts());
+        Assert.False(ui!.earnedmoney_panel.ActiveSelf);
     }
 
     [Fact]
     public void The_payout_uses_the_money_earning_force_at_the_check_not_at_the_leaving()
     {
-        Game();
+        var ui = Game();
         Runtime.SetAppPaused(true);
         // Bought while away (another device, a restored backup): the force of now counts.
         Prefs.SetInt("incremental2", 2);
@@ -138,6 +174,7 @@ public sealed class OfflineEarningTests : GameTest
 
         ulong expected = VectorMath.RoundToMoney(3600.0 * (force * 0.03f));
         Assert.Equal(new[] { "Offline earnings: 3600 s away pay " + expected }, Payouts());
+        Assert.Equal(Money(expected), ui.earnedmoney_earn.Value);
     }
 
     [Theory]

@@ -405,6 +405,113 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
     }
 
     [Fact]
+    public void Yes_resets_the_progress_through_the_HUD()
+    {
+        Prefs.SetString("money", "5000");
+        Prefs.SetInt("incremental1", 7);
+        UIManager? ui = null;
+        SceneManager.CreateScene("t", s =>
+        {
+            s.Create("GameManager").AddComponent<GameManager>();
+            ui = HudScreens.Build(s);
+            UpgradePanel.Build(s, s.Create("IncrementalManager").AddComponent<IncrementalManager>());
+        });
+        Runtime.Step(0.02f);
+        var m = IncrementalManager.Instance!;
+        m.incrementalButton[3].Press();
+        var options = m.optionPanel!.GetComponent<UpgradePanelOptions>()!;
+
+        options.resetButton!.GetComponent<Button>()!.Press();
+        Assert.False(App.QuitRequested);
+        Button(options.confirmRow!, "Yes").Press();
+
+        Assert.Empty(Store.Snapshot());
+        Assert.True(App.QuitRequested);
+        Assert.Same(ui!.panel_incremental, m.incrementalPanel!.Transform.Parent!.Parent!.SceneObject);
+    }
+
+    [Fact]
+    public void The_vibration_switch_of_the_options_flips_the_setting_and_shows_it()
+    {
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.GameIndex);
+        Runtime.Step(0.02f);
+        var m = IncrementalManager.Instance!;
+        var vibration = Runtime.FindObjectOfType<VibrationManager>()!;
+        m.incrementalButton[3].Press();
+        var options = m.optionPanel!.GetComponent<UpgradePanelOptions>()!;
+        var press = options.vibrationButton!;
+        Assert.Same(VibrationSwitch.On, options.vibrationIcon!.Sprite);
+
+        press.Press();
+        Assert.Equal((0, 0), (Prefs.GetInt("vibration", 1), vibration.vibrationActive));
+        Assert.Same(VibrationSwitch.Off, options.vibrationIcon.Sprite);
+        Assert.Same(VibrationSwitch.Off, vibration.vibrationOption.Sprite);
+
+        // The intro screen's switch: the options follow it.
+        vibration.ChangeVibrationSetting();
+        Runtime.Step(0.02f);
+        Assert.Equal(1, Prefs.GetInt("vibration", 1));
+        Assert.Same(VibrationSwitch.On, options.vibrationIcon.Sprite);
+    }
+
+    [Fact]
+    public void In_the_game_the_panel_lies_under_the_earned_money_popup_and_keeps_its_size_on_any_window()
+    {
+        try
+        {
+            PanelInTheGame();
+        }
+        finally
+        {
+            Screen.Width = 1280;
+            Screen.Height = 720;
+        }
+    }
+
+    private static void PanelInTheGame()
+    {
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.GameIndex);
+        Runtime.Step(0.02f);
+        var m = IncrementalManager.Instance!;
+        var ui = UIManager.Instance!;
+        var panel = m.incrementalPanel!.GetComponent<RectTransform>()!;
+
+        // One panel unit is a 360th of the window's height: 140 pixels for the open 70 at 720.
+        foreach (var (w, h) in new[] { (1280, 720), (800, 450), (1920, 1080) })
+        {
+            Screen.Width = w;
+            Screen.Height = h;
+            Runtime.Step(0.02f);
+            var r = panel.ScreenRect;
+            Assert.Equal(h * 70f / 360f, r.Height, 2);
+            Assert.Equal(0f, r.Y, 2);
+            Assert.Equal(w * 0.5f, r.X + r.Width * 0.5f, 2);
+        }
+
+        // A window narrower than the panel: the panel shrinks to fit, nothing is cut off.
+        Screen.Width = 480;
+        Screen.Height = 720;
+        Runtime.Step(0.02f);
+        var narrow = panel.ScreenRect;
+        Assert.True(narrow.X >= 0f && narrow.X + narrow.Width <= 480f);
+        Assert.True(narrow.Width > 400f);
+
+        ui.ShowEarnedMoney(0f, 10);
+        var hits = EventSystem.RaycastAll(new System.Numerics.Vector2(narrow.X + narrow.Width * 0.5f, narrow.Height * 0.5f));
+        Assert.NotEmpty(hits);
+        Assert.NotNull(FindAncestor(hits[0].SceneObject, ui.earnedmoney_panel));
+    }
+
+    private static SceneObject? FindAncestor(SceneObject o, SceneObject ancestor)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.SceneObject == ancestor) return ancestor;
+        return null;
+    }
+
+    [Fact]
     public void The_self_playing_shopper_buys_the_first_affordable_upgrade_once_per_call()
     {
         Prefs.SetInt("incremental0", 3);

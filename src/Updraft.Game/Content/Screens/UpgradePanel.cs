@@ -6,10 +6,11 @@ namespace Updraft.Game;
 /// <summary>
 /// The upgrade panel's layout, built in code and handed to <see cref="IncrementalManager"/>.
 /// <para>
-/// The panel has its own canvas with a reference resolution of 640 × 360 that follows the window's
-/// height: one canvas unit is two pixels in a 1280 × 720 window, so the open panel (70 units) takes a
-/// fifth of the height at the bottom, and the shrunken one (20 units) is a slim strip of tabs during
-/// the race. On a window narrower than the panel, the panel scales down to fit the width.
+/// The panel lies in the HUD's upgrade container, under the earned-money popup. Its units are those of
+/// a 640 × 360 screen that follows the window's height (<see cref="UpgradePanelFitter"/> keeps that
+/// frame over the container): one unit is two pixels in a 1280 × 720 window, so the open panel
+/// (70 units) takes a fifth of the height at the bottom, and the shrunken one (20 units) is a slim strip
+/// of tabs during the race. On a window narrower than the panel, the panel scales down to fit the width.
 /// </para>
 /// <para>
 /// Open: a tab strip at the top (three upgrades, then options; money at the right) over the selected
@@ -19,18 +20,16 @@ namespace Updraft.Game;
 /// </summary>
 public static class UpgradePanel
 {
-    /// <summary>Name of the canvas root: the container of the whole panel.</summary>
+    /// <summary>Name of the panel's own canvas, made only when the scene has no HUD to hold the panel.</summary>
     public const string CanvasName = "IncrementalCanvas";
 
+    /// <summary>The screen the panel's units are laid out for; its height follows the window's.</summary>
     public static readonly Vector2 ReferenceResolution = new(640f, 360f);
 
-    /// <summary>Width of the panel in canvas units.</summary>
+    /// <summary>Width of the panel in its units.</summary>
     public const float Width = 320f;
     /// <summary>Height of the tab strip, the part that stays while racing.</summary>
     public const float TabStripHeight = 20f;
-
-    // Drawn below the screens of the HUD, so that the earned-money popup covers the panel.
-    private const int SortOrder = -10;
 
     internal static readonly Color PanelColor = new(0.07f, 0.09f, 0.15f, 0.94f);
     internal static readonly Color PanelEdge = new(0.35f, 0.45f, 0.65f, 0.9f);
@@ -53,16 +52,19 @@ public static class UpgradePanel
     };
 
     /// <summary>
-    /// Builds the panel's canvas in <paramref name="scene"/> and fills the panel fields of
-    /// <paramref name="manager"/>. Returns the canvas root, the container the HUD shows and hides.
+    /// Builds the panel into the HUD's upgrade container of <paramref name="scene"/> (or, in a scene
+    /// without a HUD, onto a canvas of its own) and fills the panel fields of <paramref name="manager"/>.
+    /// Returns the container.
     /// </summary>
     public static SceneObject Build(Scene scene, IncrementalManager manager)
     {
-        var canvas = UiFactory.CreateCanvas(scene, CanvasName, ReferenceResolution, matchWidthOrHeight: 1f, sortOrder: SortOrder);
-        var root = canvas.SceneObject;
+        var container = HudScreens.Find(scene)?.panel_incremental ?? OwnCanvas(scene);
+
+        var frame = UiFactory.Rect(container, "UpgradeFrame");
+        frame.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, ReferenceResolution, Vector2.Zero);
 
         // The panel, pinned to the bottom centre; the manager animates its height and vertical position.
-        var back = UiFactory.Image(root, "IncrementalPanel", PanelColor, Sprite.RoundedRect(9f));
+        var back = UiFactory.Image(frame.SceneObject, "IncrementalPanel", PanelColor, Sprite.RoundedRect(9f));
         back.OutlineColor = PanelEdge;
         back.OutlineWidth = 1f;
         var panel = back.SceneObject;
@@ -80,11 +82,14 @@ public static class UpgradePanel
         BuildDetails(body.SceneObject, manager);
         manager.optionPanel = UpgradePanelOptions.Build(body.SceneObject);
 
-        panel.AddComponent(new UpgradePanelFitter { Details = body.SceneObject, Manager = manager });
+        frame.SceneObject.AddComponent(new UpgradePanelFitter { Panel = back.RectTransform, Details = body.SceneObject });
         // Shown by the manager on its first frame, once it has been filled.
         panel.SetActive(false);
-        return root;
+        return container;
     }
+
+    private static SceneObject OwnCanvas(Scene scene)
+        => UiFactory.CreateCanvas(scene, CanvasName, ReferenceResolution, matchWidthOrHeight: 1f).SceneObject;
 
     private static void BuildTabs(SceneObject strip, IncrementalManager manager)
     {

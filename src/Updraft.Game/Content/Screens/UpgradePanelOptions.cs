@@ -15,7 +15,30 @@ public sealed class UpgradePanelOptions : Component
     public Button? vibrationButton;
     public Image? vibrationIcon;
 
-    protected override void OnEnable() => CancelReset();
+    private VibrationManager? vibration;
+
+    protected override void OnEnable()
+    {
+        CancelReset();
+        FindVibration();
+        ShowVibrationState();
+    }
+
+    // The intro screen has a vibration switch too: follow a change made there.
+    protected override void Update() => ShowVibrationState();
+
+    /// <summary>The vibration switch's press: the vibration manager flips the setting.</summary>
+    public void ChangeVibration()
+    {
+        var manager = FindVibration();
+        if (manager == null)
+        {
+            Log.Warning("No vibration manager in the scene; the vibration setting stays as it is");
+            return;
+        }
+        manager.ChangeVibrationSetting();
+        ShowVibrationState();
+    }
 
     /// <summary>The reset button's press: asks for confirmation.</summary>
     public void AskReset()
@@ -44,7 +67,18 @@ public sealed class UpgradePanelOptions : Component
         ResetThrough(ui);
     }
 
-    private static void ResetThrough(UIManager ui) => Log.Info("reset asked of " + ui);
+    private static void ResetThrough(UIManager ui) => ui.ResetSettingsStore();
+
+    private VibrationManager? FindVibration() => vibration.Exists() ? vibration : vibration = Runtime.FindObjectOfType<VibrationManager>();
+
+    private void ShowVibrationState()
+    {
+        if (vibrationIcon == null) return;
+        var manager = vibration.Exists() ? vibration : null;
+        bool on = manager != null ? manager.vibrationActive != 0 : Prefs.GetInt(Constants.save_vibration, 1) == 1;
+        var sprite = on ? VibrationSwitch.On : VibrationSwitch.Off;
+        if (vibrationIcon.Sprite != sprite) vibrationIcon.Sprite = sprite;
+    }
 
     /// <summary>The options content under <paramref name="body"/>, covering the upgrade details; hidden.</summary>
     internal static SceneObject Build(SceneObject body)
@@ -59,14 +93,15 @@ public sealed class UpgradePanelOptions : Component
         title.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(10f, -2f), new Vector2(120f, 14f), new Vector2(0f, 1f));
         title.Bold = true;
 
-        // Vibration: the icon shows the setting (the vibration manager swaps it).
+        // Vibration: the vibration manager flips the setting, the icon shows it.
         var vibration = UiFactory.Button(root, "Vibration", new Color(0.16f, 0.19f, 0.27f, 1f), Sprite.RoundedRect(6f));
         vibration.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(10f, 7f), new Vector2(112f, 24f), Vector2.Zero);
-        var icon = UiFactory.Image(vibration.SceneObject, "Icon", UpgradePanel.TextColor, Sprite.Icon("vibrate"));
+        var icon = UiFactory.Image(vibration.SceneObject, "Icon", UpgradePanel.TextColor, VibrationSwitch.On);
         icon.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(5f, 0f), new Vector2(18f, 18f), new Vector2(0f, 0.5f));
         icon.RaycastTarget = false;
         var label = UiFactory.Text(vibration.SceneObject, "Label", "Vibration", 9.5f, UpgradePanel.TextColor, TextAnchor.MiddleLeft);
         label.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(13f, 0f), new Vector2(-30f, 0f));
+        vibration.OnClick.AddListener(options.ChangeVibration);
         options.vibrationButton = vibration;
         options.vibrationIcon = icon;
 
