@@ -409,11 +409,10 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
     {
         Prefs.SetString("money", "5000");
         Prefs.SetInt("incremental1", 7);
-        UIManager? ui = null;
         SceneManager.CreateScene("t", s =>
         {
             s.Create("GameManager").AddComponent<GameManager>();
-            ui = HudScreens.Build(s);
+            HudScreens.Build(s);
             UpgradePanel.Build(s, s.Create("IncrementalManager").AddComponent<IncrementalManager>());
         });
         Runtime.Step(0.02f);
@@ -427,7 +426,6 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
 
         Assert.Empty(Store.Snapshot());
         Assert.True(App.QuitRequested);
-        Assert.Same(ui!.panel_incremental, m.incrementalPanel!.Transform.Parent!.Parent!.SceneObject);
     }
 
     [Fact]
@@ -499,9 +497,22 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
         Assert.True(narrow.Width > 400f);
 
         ui.ShowEarnedMoney(0f, 10);
-        var hits = EventSystem.RaycastAll(new System.Numerics.Vector2(narrow.X + narrow.Width * 0.5f, narrow.Height * 0.5f));
+        var centre = new System.Numerics.Vector2(narrow.X + narrow.Width * 0.5f, narrow.Height * 0.5f);
+        var hits = EventSystem.RaycastAll(centre);
         Assert.NotEmpty(hits);
         Assert.NotNull(FindAncestor(hits[0].SceneObject, ui.earnedmoney_panel));
+
+        // With the interface switched off, the HUD hides its upgrade container and the panel goes with it.
+        ui.earnedmoney_panel.SetActive(false);
+        Assert.Contains(EventSystem.RaycastAll(centre), g => FindAncestor(g.SceneObject, m.incrementalPanel!) != null);
+        Constants.force_showUI = false;
+        EventManager.RaiseOnInitialize();
+        Runtime.Step(0.02f);
+        Assert.Empty(EventSystem.RaycastAll(centre));
+        Constants.force_showUI = true;
+        EventManager.RaiseOnInitialize();
+        Runtime.Step(0.02f);
+        Assert.NotEmpty(EventSystem.RaycastAll(centre));
     }
 
     private static SceneObject? FindAncestor(SceneObject o, SceneObject ancestor)

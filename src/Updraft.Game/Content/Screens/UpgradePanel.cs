@@ -6,11 +6,13 @@ namespace Updraft.Game;
 /// <summary>
 /// The upgrade panel's layout, built in code and handed to <see cref="IncrementalManager"/>.
 /// <para>
-/// The panel lies in the HUD's upgrade container, under the earned-money popup. Its units are those of
-/// a 640 × 360 screen that follows the window's height (<see cref="UpgradePanelFitter"/> keeps that
-/// frame over the container): one unit is two pixels in a 1280 × 720 window, so the open panel
-/// (70 units) takes a fifth of the height at the bottom, and the shrunken one (20 units) is a slim strip
-/// of tabs during the race. On a window narrower than the panel, the panel scales down to fit the width.
+/// The panel has a canvas of its own with a reference resolution of 640 × 360 that follows the
+/// window's height: one unit is two pixels in a 1280 × 720 window, so the open panel (70 units) takes
+/// a fifth of the height at the bottom, and the shrunken one (20 units) is a slim strip of tabs during
+/// the race. Its texts are drawn at their own size rather than scaled up from the HUD's finer units.
+/// The canvas is drawn under the HUD's screens, so the earned-money popup covers it and takes the
+/// taps first, and it is shown and hidden with the HUD's upgrade container. On a window narrower than
+/// the panel, the panel scales down to fit the width.
 /// </para>
 /// <para>
 /// Open: a tab strip at the top (three upgrades, then options; money at the right) over the selected
@@ -20,8 +22,11 @@ namespace Updraft.Game;
 /// </summary>
 public static class UpgradePanel
 {
-    /// <summary>Name of the panel's own canvas, made only when the scene has no HUD to hold the panel.</summary>
+    /// <summary>Name of the panel's canvas root.</summary>
     public const string CanvasName = "IncrementalCanvas";
+
+    // Below the HUD's screens (order 0): the popup is drawn over the panel and hit first.
+    private const int SortOrder = -10;
 
     /// <summary>The screen the panel's units are laid out for; its height follows the window's.</summary>
     public static readonly Vector2 ReferenceResolution = new(640f, 360f);
@@ -52,19 +57,18 @@ public static class UpgradePanel
     };
 
     /// <summary>
-    /// Builds the panel into the HUD's upgrade container of <paramref name="scene"/> (or, in a scene
-    /// without a HUD, onto a canvas of its own) and fills the panel fields of <paramref name="manager"/>.
-    /// Returns the container.
+    /// Builds the panel's canvas into <paramref name="scene"/>, shown while the HUD's upgrade container
+    /// is (when the scene has a HUD), and fills the panel fields of <paramref name="manager"/>. Returns
+    /// the canvas root.
     /// </summary>
     public static SceneObject Build(Scene scene, IncrementalManager manager)
     {
-        var container = HudScreens.Find(scene)?.panel_incremental ?? OwnCanvas(scene);
-
-        var frame = UiFactory.Rect(container, "UpgradeFrame");
-        frame.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, ReferenceResolution, Vector2.Zero);
+        var canvas = UiFactory.CreateCanvas(scene, CanvasName, ReferenceResolution, matchWidthOrHeight: 1f, sortOrder: SortOrder);
+        var root = canvas.SceneObject;
+        root.AddComponent(new UpgradePanelVisibility { Container = HudScreens.Find(scene)?.panel_incremental });
 
         // The panel, pinned to the bottom centre; the manager animates its height and vertical position.
-        var back = UiFactory.Image(frame.SceneObject, "IncrementalPanel", PanelColor, Sprite.RoundedRect(9f));
+        var back = UiFactory.Image(root, "IncrementalPanel", PanelColor, Sprite.RoundedRect(9f));
         back.OutlineColor = PanelEdge;
         back.OutlineWidth = 1f;
         var panel = back.SceneObject;
@@ -82,14 +86,11 @@ public static class UpgradePanel
         BuildDetails(body.SceneObject, manager);
         manager.optionPanel = UpgradePanelOptions.Build(body.SceneObject);
 
-        frame.SceneObject.AddComponent(new UpgradePanelFitter { Panel = back.RectTransform, Details = body.SceneObject });
+        panel.AddComponent(new UpgradePanelFitter { Details = body.SceneObject });
         // Shown by the manager on its first frame, once it has been filled.
         panel.SetActive(false);
-        return container;
+        return root;
     }
-
-    private static SceneObject OwnCanvas(Scene scene)
-        => UiFactory.CreateCanvas(scene, CanvasName, ReferenceResolution, matchWidthOrHeight: 1f).SceneObject;
 
     private static void BuildTabs(SceneObject strip, IncrementalManager manager)
     {
