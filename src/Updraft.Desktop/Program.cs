@@ -49,6 +49,8 @@ Prefs.Store = new FileSettingsStore(settingsDir);
 
 // The game's scenes: 0 boot, 1 game, 2 glider sandbox.
 Updraft.Game.GameScenes.Register();
+Updraft.Game.Autopilot.Enabled = options.Autoplay;
+if (!SceneManager.IsRegistered(0)) DemoScene.Register();
 
 DesktopHost host;
 try

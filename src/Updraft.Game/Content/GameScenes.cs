@@ -42,6 +42,9 @@ public static class GameScenes
         AddHud,
         AddIncrementalManager,
         AddOfflineEarning,
+        AddNamePicker,
+        AddGamePlayerManager,
+        AddInputManager,
         AddFxManager,
         AddVibrationManager,
         AddFpsDisplayer,
@@ -59,14 +62,7 @@ public static class GameScenes
     }
 
     /// <summary>The race camera sits on a rig that follows the player's racer.</summary>
-    private static void AddCameraRig(Scene scene)
-    {
-        var rig = scene.Create("CameraRig");
-        var camera = rig.CreateChild("Main Camera", new Vector3(0f, 6f, -14f));
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.LocalRotation = VectorMath.Euler(12f, 0f, 0f);
-        camera.AddComponent<Camera>();
-    }
+    private static void AddCameraRig(Scene scene) => RaceCameraRig.Build(scene);
 
     /// <summary>The sun; the road of each level sets its colour.</summary>
     private static void AddDirectionalLight(Scene scene)
@@ -101,6 +97,33 @@ public static class GameScenes
     private static void AddOfflineEarning(Scene scene)
     {
         scene.Create("OfflineEarning").AddComponent<OfflineEarning>();
+    }
+
+    /// <summary>The opponents' name picker; it outlives the scene.</summary>
+    private static void AddNamePicker(Scene scene)
+    {
+        scene.Create("RandomizeStringList").AddComponent<RandomizeStringList>();
+    }
+
+    /// <summary>The eight gliders, their wrecks, colours and names, and the side objects that travel with the player.</summary>
+    private static void AddGamePlayerManager(Scene scene)
+    {
+        var left = RaceSides.Build(scene, "LeftSide");
+        var right = RaceSides.Build(scene, "RightSide");
+        scene.Create("GamePlayerManager").AddComponent(new GamePlayerManager
+        {
+            playerTemplate = GliderTemplates.Racer(GliderTemplates.NearMissSensor()),
+            playerDeadTemplate = GliderTemplates.Wreck(),
+            playerColors = GliderColors.Create(),
+            LeftSide = left,
+            RightSide = right,
+            dataNames = OpponentNames.Create(),
+        });
+    }
+
+    private static void AddInputManager(Scene scene)
+    {
+        scene.Create("InputManager").AddComponent<InputManager>();
     }
 
     /// <summary>After the camera rig: the speed lines hang under the main camera.</summary>

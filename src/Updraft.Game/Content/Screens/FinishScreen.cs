@@ -19,7 +19,8 @@ internal static class FinishScreen
     public static readonly Color OddRow = new(0.09f, 0.12f, 0.22f, 0.9f);
     public static readonly Color PlayerRow = new(0.97f, 0.66f, 0.1f, 0.97f);
 
-    public static void Build(SceneObject canvas, UIManager ui)
+    /// <summary>Builds the screen; returns its continue button.</summary>
+    public static Button Build(SceneObject canvas, UIManager ui)
     {
         var screen = Screen(canvas, "panel_finish");
         ui.panel_finish = screen;
@@ -49,6 +50,7 @@ internal static class FinishScreen
         var play = Icon(next.SceneObject, "Play", "play", Color.White);
         Place(play.RectTransform, Left, new Vector2(40f, 0f), new Vector2(64f, 64f));
         next.OnClick.AddListener(ui.ShowEarnedFinish);
+        return next;
     }
 
     private static void BuildRow(SceneObject list, int index)

@@ -25,11 +25,13 @@ public static class HudScreens
         IntroScreen.Build(root, ui);
         RaceHud.Build(root, ui);
         GameOverScreen.Build(root, ui);
-        FinishScreen.Build(root, ui);
+        var continueButton = FinishScreen.Build(root, ui);
         ui.panel_incremental = ScreenStyle.Screen(root, IncrementalContainerName);
         EarnedMoneyPopup.Build(root, ui);
 
-        scene.Create("UIManager").AddComponent(ui);
+        var obj = scene.Create("UIManager");
+        obj.AddComponent(ui);
+        obj.AddComponent(new AutoplayScreens { continueButton = continueButton });
         return ui;
     }
 

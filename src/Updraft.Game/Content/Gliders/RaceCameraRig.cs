@@ -1,0 +1,37 @@
+using System.Numerics;
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// The race camera: a rig carrying the animator and the <see cref="CameraManager"/>, with the main
+/// camera as its child. The rig rests where the chase camera sits behind a racer at the start line at
+/// the base top speed (3 up, 8 behind), so the glide from the intro shot ends right behind the player.
+/// </summary>
+public static class RaceCameraRig
+{
+    /// <summary>Chase offset per unit of top speed: (0, 3.15, −8.4) at the base 70.</summary>
+    public static readonly Vector3 ChaseOffsetPerSpeed = new(0f, 0.045f, -0.12f);
+    public const float InitialFieldOfView = 106f;
+
+    public static SceneObject Build(Scene scene)
+    {
+        var rig = new SceneObject("CameraRig");
+        rig.Transform.Position = ChaseOffsetPerSpeed * Constants.incremental_maxspeedForceBase;
+        var animator = rig.AddComponent<Animator>();
+        rig.AddComponent(new CameraManager
+        {
+            addPosition = ChaseOffsetPerSpeed,
+            smoothCamera = 0.08f,
+            addDeathPosition = new Vector3(0f, 4f, -10f),
+            smoothDeathCamera = 0.5f,
+        });
+
+        var camera = rig.CreateChild("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        // The speed-up move ends at its wide angle, so the race starts there too.
+        camera.AddComponent(new Camera { FieldOfView = InitialFieldOfView, NearClipPlane = 0.3f });
+        camera.AddComponent(new CameraShot { rigAnimator = animator });
+        return scene.Add(rig);
+    }
+}
