@@ -91,6 +91,7 @@ public static class GameScenes
         manager.incremental_Price = EconomyCurves.CreatePriceCurve();
         manager.incremental_Percent = EconomyCurves.CreatePercentCurve();
         UpgradePanel.Build(scene, manager);
+        manager.SceneObject.AddComponent<AutoBuyer>();
     }
 
     /// <summary>Stores the time on the way to the background and pays for the time away on the way back.</summary>

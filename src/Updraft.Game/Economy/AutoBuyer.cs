@@ -1,12 +1,29 @@
+using Updraft.Engine;
+
 namespace Updraft.Game;
 
 /// <summary>
 /// The self-playing runs' shopper (the headless runner and the window's autoplay): before each race it
 /// buys one level of the first upgrade, in tab order, that the money covers, through the panel as a
-/// player's press would.
+/// player's press would. While <see cref="Autopilot.Enabled"/> it does so by itself once each time a
+/// level waits for its start; otherwise it does nothing on its own.
 /// </summary>
-public static class AutoBuyer
+public sealed class AutoBuyer : Component
 {
+    private bool boughtThisLevel;
+
+    protected override void Update()
+    {
+        if (GameManager.gamePhase != GamePhase.Waiting)
+        {
+            boughtThisLevel = false;
+            return;
+        }
+        if (!Autopilot.Enabled || boughtThisLevel) return;
+        boughtThisLevel = true;
+        BuyFirstAffordable();
+    }
+
     /// <summary>Buys one level of the first affordable upgrade; returns which, or none when nothing is affordable or there is no panel.</summary>
     public static IncrementalItem? BuyFirstAffordable()
     {

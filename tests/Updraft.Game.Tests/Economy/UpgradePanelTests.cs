@@ -542,6 +542,29 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
     }
 
     [Fact]
+    public void On_autopilot_the_shopper_buys_once_each_time_a_level_waits_for_its_start()
+    {
+        int bought = 0;
+        EventManager.OnIncrementalBought += () => bought++;
+        Panel(money: 100_000, tune: x => x.SceneObject.AddComponent<AutoBuyer>());
+        Runtime.Step(5, 0.02f);
+        Assert.Equal(0, bought);
+
+        Autopilot.Enabled = true;
+        Runtime.Step(5, 0.02f);
+        Assert.Equal(1, bought);
+
+        EventManager.RaiseOnStartGame();
+        Runtime.Step(5, 0.02f);
+        EventManager.RaiseOnGameOver();
+        EventManager.RaiseOnInitialize();
+        EventManager.RaiseOnInitialize();
+        Runtime.Step(5, 0.02f);
+        Assert.Equal(2, bought);
+        Assert.Equal(2, SaveManager.GetIncrementalLevel(0) + SaveManager.GetIncrementalLevel(1) + SaveManager.GetIncrementalLevel(2) - 3);
+    }
+
+    [Fact]
     public void Destroying_the_manager_unsubscribes_its_handlers()
     {
         var m = Panel();
