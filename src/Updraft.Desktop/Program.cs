@@ -74,6 +74,11 @@ var rumble = new GamepadRumble(host);
 host.Components.Add(rumble);
 Updraft.Game.Haptics.Device = rumble;
 
+// Sound: the machine's output, or silence (said once in the log) when it has none. Released before
+// the window tears the framework down.
+var audio = Updraft.Desktop.Audio.MonoGameAudioDevice.TryCreate();
+if (audio != null) host.Exiting += (_, _) => audio.Dispose();
+
 Console.CancelKeyPress += (_, e) =>
 {
     e.Cancel = true;

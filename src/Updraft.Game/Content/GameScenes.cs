@@ -48,6 +48,7 @@ public static class GameScenes
         AddFxManager,
         AddVibrationManager,
         AddFpsDisplayer,
+        AddSoundManager,
     };
 
     private static void BuildGame(Scene scene)
@@ -141,5 +142,11 @@ public static class GameScenes
     private static void AddFpsDisplayer(Scene scene)
     {
         scene.Create("FPSDisplayer").AddComponent<FPSDisplayer>();
+    }
+
+    /// <summary>Sounds and the wind bed; last, so its handlers run after the game has reacted to an event.</summary>
+    private static void AddSoundManager(Scene scene)
+    {
+        scene.Create("SoundManager").AddComponent<SoundManager>();
     }
 }
