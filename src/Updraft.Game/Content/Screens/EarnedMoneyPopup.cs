@@ -33,10 +33,8 @@ internal static class EarnedMoneyPopup
 
         var amountRow = UiFactory.Rect(content, "Amount");
         Place(amountRow, Top, new Vector2(0f, -80f), new Vector2(900f, 120f));
-        var coin = Icon(amountRow.SceneObject, "Coin", "coin", Gold);
-        Place(coin.RectTransform, Centre, new Vector2(-300f, 0f), new Vector2(96f, 96f));
         ui.earnedmoney_earn = Label(amountRow.SceneObject, "earnedmoney_earn", "$1", 104f, bold: true, outline: true, color: Gold);
-        ui.earnedmoney_earn.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(40f, 0f), new Vector2(-280f, 0f));
+        ui.earnedmoney_earn.RectTransform.Stretch();
 
         var buttons = UiFactory.Rect(content, "Buttons");
         Place(buttons, Bottom, new Vector2(0f, 96f), new Vector2(1080f, 128f));

@@ -19,13 +19,13 @@ public static class EffectTemplates
         {
             Emitting = false,
             Space = SimulationSpace.Local,
-            Lifetime = 0.75f,
-            Size = 0.42f,
-            EndSize = 0.12f,
-            Color = new Color(1f, 0.86f, 0.32f, 1f),
-            EndColor = new Color(1f, 0.45f, 0.1f, 0f),
+            Lifetime = 0.8f,
+            Size = 0.55f,
+            EndSize = 0.15f,
+            // Plain blending: an additive gold would wash out to white against a bright sky.
+            Color = new Color(1f, 0.78f, 0.18f, 1f),
+            EndColor = new Color(1f, 0.42f, 0.08f, 0f),
             Spread = 0f,
-            Additive = true,
             MaxParticles = 96,
         });
         o.AddComponent<RingBurst>();

@@ -29,8 +29,8 @@ internal static class RaceHud
         Place(moneyPanel.RectTransform, TopRight, new Vector2(-36f, -36f), new Vector2(360f, 112f));
         var coin = Icon(moneyPanel.SceneObject, "Coin", "coin", Gold);
         Place(coin.RectTransform, Left, new Vector2(22f, 0f), new Vector2(76f, 76f));
-        ui.ingameScore = Label(moneyPanel.SceneObject, "ingameScore", "$0", 64f, TextAnchor.MiddleRight, bold: true, outline: true, color: Gold);
-        ui.ingameScore.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(32f, 0f), new Vector2(-140f, -12f));
+        ui.ingameScore = Label(moneyPanel.SceneObject, "ingameScore", "$0", 64f, TextAnchor.MiddleLeft, bold: true, outline: true, color: Gold);
+        ui.ingameScore.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(52f, 0f), new Vector2(-140f, -12f));
 
         ui.speedUpText = Label(screen, "speedUpText", "SPEED UP!", 110f, bold: true, outline: true);
         ui.speedUpText.OutlineColor = SkyDeep;
