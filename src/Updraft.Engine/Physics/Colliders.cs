@@ -60,7 +60,7 @@ public abstract class Collider : Component
     internal Rigidbody? Body;
     internal int ListIndex = -1;
     internal int QueryStamp;
-    internal int GridFirst, GridLast;
+    internal int GridCol0, GridCol1, GridRow0, GridRow1;
     internal bool InWide, InGrid;
     internal bool HasPrev;
     internal Vector3 PrevCenter;

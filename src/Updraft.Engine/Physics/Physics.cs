@@ -40,7 +40,7 @@ public static class Physics
     private static readonly List<Collider> statics = new();
     private static readonly List<Collider> bodyColliders = new();
     private static readonly List<Rigidbody> bodies = new();
-    private static readonly ZGrid grid = new();
+    private static readonly TrackGrid grid = new();
     private static Collider[] order = new Collider[16];
     private static int orderCount;
     private static bool orderDirty;
@@ -88,7 +88,11 @@ public static class Physics
         var ray = new Ray(origin, direction / len, maxDistance, layerMask, queryTriggers == QueryTriggers.Ignore);
 
         for (int i = 0; i < bodyColliders.Count; i++) ray.Test(bodyColliders[i]);
-        for (int i = 0; i < grid.Wide.Count; i++) ray.Test(grid.Wide[i]);
+        for (int i = 0; i < grid.Wide.Count; i++)
+        {
+            var w = grid.Wide[i];
+            if (ray.MeetsBox(w.Shape.Bounds)) ray.TestStatic(w);
+        }
         WalkGrid(ref ray);
 
         if (ray.Hit == null) return false;
@@ -108,84 +112,171 @@ public static class Physics
         {
             Origin = origin; Dir = dir; Best = maxDistance; Mask = mask; SkipTriggers = skipTriggers;
             Hit = null; Normal = default;
+            // A tiny stand-in for zero components keeps the box test free of divisions by zero and of NaN.
+            Inv = new Vector3(1f / Safe(dir.X), 1f / Safe(dir.Y), 1f / Safe(dir.Z));
         }
 
-        public readonly Vector3 Origin, Dir;
+        private static float Safe(float d) => MathF.Abs(d) < 1e-20f ? (d < 0f ? -1e-20f : 1e-20f) : d;
+
+        public readonly Vector3 Origin, Dir, Inv;
         public readonly int Mask;
         public readonly bool SkipTriggers;
         public float Best;
         public Collider? Hit;
         public Vector3 Normal;
 
+        public readonly bool MeetsBox(in Bounds b)
+        {
+            // Plain comparisons: the NaN-aware Min and Max of the framework cost more, and no NaN can occur here.
+            var min = b.Min; var max = b.Max;
+            float t1 = (min.X - Origin.X) * Inv.X, t2 = (max.X - Origin.X) * Inv.X;
+            float tIn = t1 < t2 ? t1 : t2, tOut = t1 < t2 ? t2 : t1;
+            if (tIn < 0f) tIn = 0f;
+            if (tOut > Best) tOut = Best;
+            t1 = (min.Y - Origin.Y) * Inv.Y; t2 = (max.Y - Origin.Y) * Inv.Y;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > tIn) tIn = t1;
+            if (t2 < tOut) tOut = t2;
+            t1 = (min.Z - Origin.Z) * Inv.Z; t2 = (max.Z - Origin.Z) * Inv.Z;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > tIn) tIn = t1;
+            if (t2 < tOut) tOut = t2;
+            return tIn <= tOut;
+        }
+
+        /// <summary>Tests a body's collider: bodies move between steps, so its shape is brought up to date first.</summary>
         public void Test(Collider c)
         {
             if (!c.Live || (Mask & (1 << (c.SceneObject.Layer & 31))) == 0 || (SkipTriggers && c.IsTrigger)) return;
             EnsureShape(c);
-            if (!RayMeetsBox(Origin, Dir, c.Shape.Bounds, Best)) return;
+            if (MeetsBox(c.Shape.Bounds)) Exact(c);
+        }
+
+        /// <summary>Tests a static collider whose filed box already admitted the ray.</summary>
+        public void TestStatic(Collider c)
+        {
+            if (!c.Live || (Mask & (1 << (c.SceneObject.Layer & 31))) == 0 || (SkipTriggers && c.IsTrigger)) return;
+            if (EnsureShape(c) && !MeetsBox(c.Shape.Bounds)) return;
+            Exact(c);
+        }
+
+        private void Exact(Collider c)
+        {
             if (!Geometry.Raycast(c.Shape, Origin, Dir, Best, out float t, out var n)) return;
             if (Hit != null && t >= Best) return;
             Best = t; Hit = c; Normal = n;
         }
     }
 
+    /// <summary>Walks the cells the ray crosses, nearest first, until the best hit lies before the next cell.</summary>
     private static void WalkGrid(ref Ray ray)
     {
-        var cells = grid.Cells;
-        if (cells.Length == 0) return;
+        if (grid.UsedRow0 > grid.UsedRow1) return;
+        grid.RedoBoxes();
         int s = ++stamp;
-        float oz = ray.Origin.Z, dz = ray.Dir.Z;
-        int k = ZGrid.CellOf(oz);
-        int step = dz > 1e-9f ? 1 : dz < -1e-9f ? -1 : 0;
-        if (step == 0)
+        var o = ray.Origin;
+        var d = ray.Dir;
+        int stepZ = d.Z > 1e-9f ? 1 : d.Z < -1e-9f ? -1 : 0;
+        int stepX = d.X > 1e-9f ? 1 : d.X < -1e-9f ? -1 : 0;
+        int first = grid.UsedRow0, last = grid.UsedRow1;
+        float t = 0f;
+        int row = TrackGrid.RowOf(o.Z);
+        if (row < first || row > last)
         {
-            if (k < grid.Origin || k > grid.Last) return;
-            TestCell(ref ray, cells[k - grid.Origin], s);
-            return;
+            // Outside the rows in use: start where the ray first reaches them, if it ever does.
+            if (row < first && stepZ > 0) { t = (first * TrackGrid.CellSize - o.Z) / d.Z; row = first; }
+            else if (row > last && stepZ < 0) { t = ((last + 1) * TrackGrid.CellSize - o.Z) / d.Z; row = last; }
+            else return;
+            if (t > ray.Best) return;
         }
-        // Start at the first slice of the grid the ray can reach.
-        if (step > 0 && k < grid.Origin) k = grid.Origin;
-        if (step < 0 && k > grid.Last) k = grid.Last;
-        float inv = 1f / dz;
-        for (; k >= grid.Origin && k <= grid.Last; k += step)
+        int col = TrackGrid.ColumnOf(o.X + d.X * t);
+        // Distances along the ray to the next column and row edges, stepped without dividing again.
+        float ix = ray.Inv.X, iy = ray.Inv.Y, iz = ray.Inv.Z;
+        float dtx = stepX != 0 ? TrackGrid.CellSize * MathF.Abs(ix) : 0f;
+        float dtz = stepZ != 0 ? TrackGrid.CellSize * MathF.Abs(iz) : 0f;
+        float tx = NextColumnEdge(col, stepX, o.X, ix);
+        float tz = stepZ > 0 ? ((row + 1) * TrackGrid.CellSize - o.Z) * iz
+                 : stepZ < 0 ? (row * TrackGrid.CellSize - o.Z) * iz
+                 : float.PositiveInfinity;
+        var cells = grid.Cells;
+        int rowOrigin = grid.RowOrigin;
+        while (true)
         {
-            float edge = step > 0 ? k * ZGrid.CellSize : (k + 1) * ZGrid.CellSize;
-            float tEnter = (edge - oz) * inv;
-            if (tEnter > ray.Best) break;
-            TestCell(ref ray, cells[k - grid.Origin], s);
+            var cell = cells[(row - rowOrigin) * TrackGrid.Columns + col];
+            if (cell != null && cell.Count > 0)
+            {
+                // The cell's box first, with the ray's numbers at hand: most cells are passed here.
+                float best = ray.Best;
+                float t1 = (cell.MinX - o.X) * ix, t2 = (cell.MaxX - o.X) * ix;
+                float lo = t1 < t2 ? t1 : t2, hi = t1 < t2 ? t2 : t1;
+                if (lo < 0f) lo = 0f;
+                if (hi > best) hi = best;
+                t1 = (cell.MinY - o.Y) * iy; t2 = (cell.MaxY - o.Y) * iy;
+                if (t1 > t2) (t1, t2) = (t2, t1);
+                if (t1 > lo) lo = t1;
+                if (t2 < hi) hi = t2;
+                t1 = (cell.MinZ - o.Z) * iz; t2 = (cell.MaxZ - o.Z) * iz;
+                if (t1 > t2) (t1, t2) = (t2, t1);
+                if (t1 > lo) lo = t1;
+                if (t2 < hi) hi = t2;
+                if (lo <= hi) TestCell(ref ray, cell, s);
+            }
+            if (tx <= tz)
+            {
+                if (tx > ray.Best || tx == float.PositiveInfinity) return;
+                col += stepX;
+                // The border columns reach outwards: past them no column edge is left to cross.
+                tx = (stepX > 0 ? col < TrackGrid.Columns - 1 : col > 0) ? tx + dtx : float.PositiveInfinity;
+            }
+            else
+            {
+                if (tz > ray.Best) return;
+                row += stepZ;
+                if (row < first || row > last) return;
+                tz += dtz;
+            }
         }
     }
 
-    private static void TestCell(ref Ray ray, List<Collider>? cell, int s)
+    private static float NextColumnEdge(int col, int stepX, float ox, float invX)
     {
-        if (cell == null) return;
-        for (int i = 0; i < cell.Count; i++)
+        if (stepX > 0 && col < TrackGrid.Columns - 1) return (TrackGrid.ColumnEdge(col + 1) - ox) * invX;
+        if (stepX < 0 && col > 0) return (TrackGrid.ColumnEdge(col) - ox) * invX;
+        return float.PositiveInfinity;
+    }
+
+    private static void TestCell(ref Ray ray, GridCell cell, int s)
+    {
+        // The ray's numbers in locals, one axis at a time with an early way out: most boxes of a cell
+        // are beside the ray, and this loop is what a long ray spends its time in.
+        float ox = ray.Origin.X, oy = ray.Origin.Y, oz = ray.Origin.Z;
+        float ix = ray.Inv.X, iy = ray.Inv.Y, iz = ray.Inv.Z;
+        var items = cell.Items;
+        int n = cell.Count;
+        for (int i = 0; i < n; i++)
         {
-            var c = cell[i];
+            ref readonly var e = ref items[i];
+            float best = ray.Best;
+            float t1 = (e.MinX - ox) * ix, t2 = (e.MaxX - ox) * ix;
+            float lo = t1 < t2 ? t1 : t2, hi = t1 < t2 ? t2 : t1;
+            if (hi < 0f || lo > best) continue;
+            if (lo < 0f) lo = 0f;
+            if (hi > best) hi = best;
+            t1 = (e.MinY - oy) * iy; t2 = (e.MaxY - oy) * iy;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > lo) lo = t1;
+            if (t2 < hi) hi = t2;
+            if (lo > hi) continue;
+            t1 = (e.MinZ - oz) * iz; t2 = (e.MaxZ - oz) * iz;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > lo) lo = t1;
+            if (t2 < hi) hi = t2;
+            if (lo > hi) continue;
+            var c = e.Collider;
             if (c.QueryStamp == s) continue;
             c.QueryStamp = s;
-            ray.Test(c);
+            ray.TestStatic(c);
         }
-    }
-
-    private static bool RayMeetsBox(Vector3 o, Vector3 d, in Bounds b, float maxT)
-    {
-        float tIn = 0f, tOut = maxT;
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = o[i], di = d[i], lo = b.Min[i], hi = b.Max[i];
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < lo || oi > hi) return false;
-                continue;
-            }
-            float inv = 1f / di;
-            float t1 = (lo - oi) * inv, t2 = (hi - oi) * inv;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > tIn) tIn = t1;
-            if (t2 < tOut) tOut = t2;
-            if (tIn > tOut) return false;
-        }
-        return true;
     }
 
     /// <summary>
@@ -207,19 +298,20 @@ public static class Physics
         for (int i = 0; i < bodyColliders.Count; i++) OverlapTest(bodyColliders[i], probe, results, layerMask, skipTriggers);
         for (int i = 0; i < grid.Wide.Count; i++) OverlapTest(grid.Wide[i], probe, results, layerMask, skipTriggers);
         int s = ++stamp;
-        grid.Range(probe.Bounds.Min.Z, probe.Bounds.Max.Z, out int i0, out int i1);
-        for (int k = i0; k <= i1; k++)
-        {
-            var cell = grid.Cells[k];
-            if (cell == null) continue;
-            for (int j = 0; j < cell.Count; j++)
+        grid.Range(probe.Bounds, out int c0, out int c1, out int r0, out int r1);
+        for (int r = r0; r <= r1; r++)
+            for (int col = c0; col <= c1; col++)
             {
-                var c = cell[j];
-                if (c.QueryStamp == s) continue;
-                c.QueryStamp = s;
-                OverlapTest(c, probe, results, layerMask, skipTriggers);
+                var cell = grid.Cell(r, col);
+                if (cell == null) continue;
+                for (int j = 0; j < cell.Count; j++)
+                {
+                    var c = cell.Items[j].Collider;
+                    if (c.QueryStamp == s) continue;
+                    c.QueryStamp = s;
+                    OverlapTest(c, probe, results, layerMask, skipTriggers);
+                }
             }
-        }
         return results.Count;
     }
 
@@ -229,6 +321,15 @@ public static class Physics
         EnsureShape(c);
         if (!probe.Bounds.Intersects(c.Shape.Bounds)) return;
         if (Geometry.Overlap(probe, c.Shape, out _)) results.Add(c);
+    }
+
+    /// <summary>
+    /// Brings the static world up to date with transforms moved since the last step. Steps do this by
+    /// themselves; queries see moved static colliders after the next step, or after this call.
+    /// </summary>
+    public static void SyncTransforms()
+    {
+        if (!stepping) SyncStatics();
     }
 
     // ---- the step ----------------------------------------------------------------------------------
@@ -337,21 +438,28 @@ public static class Physics
         {
             var a = order[i];
             var sa = a.Swept;
-            for (int w = 0; w < grid.Wide.Count; w++) TestStatic(a, grid.Wide[w]);
-            int s = ++stamp;
-            grid.Range(sa.Min.Z, sa.Max.Z, out int i0, out int i1);
-            for (int k = i0; k <= i1; k++)
+            for (int w = 0; w < grid.Wide.Count; w++)
             {
-                var cell = grid.Cells[k];
-                if (cell == null) continue;
-                for (int j = 0; j < cell.Count; j++)
-                {
-                    var st = cell[j];
-                    if (st.QueryStamp == s) continue;
-                    st.QueryStamp = s;
-                    TestStatic(a, st);
-                }
+                var st = grid.Wide[w];
+                if (sa.Intersects(st.Shape.Bounds)) TestPair(a, st, a.Move);
             }
+            int s = ++stamp;
+            grid.Range(sa, out int c0, out int c1, out int r0, out int r1);
+            for (int r = r0; r <= r1; r++)
+                for (int col = c0; col <= c1; col++)
+                {
+                    var cell = grid.Cell(r, col);
+                    if (cell == null) continue;
+                    var items = cell.Items;
+                    for (int j = 0; j < cell.Count; j++)
+                    {
+                        if (!items[j].Overlaps(sa)) continue;
+                        var st = items[j].Collider;
+                        if (st.QueryStamp == s) continue;
+                        st.QueryStamp = s;
+                        TestPair(a, st, a.Move);
+                    }
+                }
             for (int j = i + 1; j < orderCount; j++)
             {
                 var b = order[j];
@@ -360,12 +468,6 @@ public static class Physics
                 TestPair(a, b, a.Move - b.Move);
             }
         }
-    }
-
-    private static void TestStatic(Collider a, Collider st)
-    {
-        if (!a.Swept.Intersects(st.Shape.Bounds)) return;
-        TestPair(a, st, a.Move);
     }
 
     private static void TestPair(Collider a, Collider b, Vector3 move)
@@ -483,19 +585,20 @@ public static class Physics
         var b = shape.Bounds;
         int s = ++stamp;
         for (int w = 0; w < grid.Wide.Count; w++) PushOutOf(grid.Wide[w], ref shape, ref push, ref v);
-        grid.Range(b.Min.Z, b.Max.Z, out int i0, out int i1);
-        for (int k = i0; k <= i1; k++)
-        {
-            var cell = grid.Cells[k];
-            if (cell == null) continue;
-            for (int j = 0; j < cell.Count; j++)
+        grid.Range(b, out int c0, out int c1, out int r0, out int r1);
+        for (int r = r0; r <= r1; r++)
+            for (int col = c0; col <= c1; col++)
             {
-                var st = cell[j];
-                if (st.QueryStamp == s) continue;
-                st.QueryStamp = s;
-                PushOutOf(st, ref shape, ref push, ref v);
+                var cell = grid.Cell(r, col);
+                if (cell == null) continue;
+                for (int j = 0; j < cell.Count; j++)
+                {
+                    var st = cell.Items[j].Collider;
+                    if (st.QueryStamp == s) continue;
+                    st.QueryStamp = s;
+                    PushOutOf(st, ref shape, ref push, ref v);
+                }
             }
-        }
     }
 
     private static void PushOutOf(Collider st, ref WorldShape shape, ref Vector3 push, ref Vector3 v)

@@ -199,19 +199,24 @@ public sealed class TriggerContactTests : PhysicsFixture
         Assert.Single(log.Enters, c => c.Name == "spark");
         Assert.DoesNotContain(log.Contacts, c => c.OtherCollider == ring);
 
-        // A deferred destroy inside a handler: the pair is dropped when the object goes.
+        // A deferred destroy from a contact handler: the obstacle still takes part in the rest of the
+        // frame's steps and is gone from the next frame on.
+        var breaker = obstacle.SceneObject.AddComponent<DestroyOnContact>();
         log.Clear();
-        obstacle.Enabled = false;
-        Runtime.Step(Dt);
-        Assert.DoesNotContain(log.Contacts, c => c.OtherCollider == obstacle);
-        obstacle.Enabled = true;
-        Runtime.Frame(Dt);
-        Runtime.Destroy(obstacle.SceneObject);
-        Runtime.EndFrame();
+        Runtime.Step(0.04f);
+        Assert.Equal(2, log.Contacts.Count(c => c.OtherCollider == obstacle));
+        Assert.True(obstacle.IsDestroyed);
         log.Clear();
         Runtime.Step(Dt);
         Assert.DoesNotContain(log.Contacts, c => c.OtherCollider == obstacle);
-        Assert.False(Engine.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out var hit, queryTriggers: QueryTriggers.Ignore) && hit.Collider == obstacle);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out var hit, queryTriggers: QueryTriggers.Ignore));
+        Assert.Same(racer, hit.Collider);
+        Assert.NotNull(breaker);
+    }
+
+    private sealed class DestroyOnContact : Component
+    {
+        protected internal override void OnContact(Contact contact) => Runtime.Destroy(SceneObject);
     }
 
     [Fact]
