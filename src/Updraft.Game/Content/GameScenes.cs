@@ -42,6 +42,7 @@ public static class GameScenes
         AddHud,
         AddIncrementalManager,
         AddOfflineEarning,
+        AddGroundManager,
         AddNamePicker,
         AddGamePlayerManager,
         AddInputManager,
@@ -99,6 +100,12 @@ public static class GameScenes
     private static void AddOfflineEarning(Scene scene)
     {
         scene.Create("OfflineEarning").AddComponent<OfflineEarning>();
+    }
+
+    /// <summary>The track: the road catalogue and the assembly of each level.</summary>
+    private static void AddGroundManager(Scene scene)
+    {
+        RoadCatalogue.AddGroundManager(scene.Create("GroundManager"));
     }
 
     /// <summary>The opponents' name picker; it outlives the scene.</summary>

@@ -170,6 +170,9 @@ public class UIManager : Component
         {
             earnedmoney_doubleButton.SceneObject.SetActive(false);
             earnedmoney_doubleButtonInactive.SetActive(true);
+            // A popup opened over an open one (offline earnings paid again on a resume) takes over its poll,
+            // which would otherwise ask for a video for ever.
+            StopRoutine(c_checkRVAvailable);
             c_checkRVAvailable = StartRoutine(CheckRVAvailable());
         }
     }

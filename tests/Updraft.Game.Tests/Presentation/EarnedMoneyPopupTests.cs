@@ -171,6 +171,23 @@ public sealed class EarnedMoneyPopupTests : HudTest
     }
 
     [Fact]
+    public void A_popup_opened_over_an_open_one_leaves_a_single_poll_running()
+    {
+        StartLevel();
+        ui.ShowEarnedMoney(1f, 40);
+        var first = ui.c_checkRVAvailable!;
+        ui.ShowEarnedMoney(1f, 60);
+        Assert.False(first.IsRunning);
+        Assert.Equal(Money(60), ui.earnedmoney_earn.Value);
+
+        ui.earnedmoney_simpleButton.Press();
+        int asked = ads.AvailabilityQueries;
+        Wait(1f);
+        Assert.Equal(asked, ads.AvailabilityQueries);
+        Assert.Equal(60UL, SaveManager.GetMoney());
+    }
+
+    [Fact]
     public void Opening_the_popup_hides_the_cross_promotion_and_the_backdrop_takes_taps()
     {
         StartLevel();

@@ -11,6 +11,12 @@ namespace Updraft.Game;
 /// </summary>
 internal static class RaceHud
 {
+    private const float Margin = 36f;
+    private const float RankWidth = 300f;
+    private const float MoneyWidth = 340f;
+    private const float BarLeftInset = Margin + RankWidth + 40f;
+    private const float BarRightInset = Margin + MoneyWidth + 40f;
+
     public static void Build(SceneObject canvas, UIManager ui)
     {
         var screen = Screen(canvas, "panel_ingame");
@@ -19,14 +25,14 @@ internal static class RaceHud
         BuildProgress(screen, ui);
 
         var rankPanel = Panel(screen, "Rank Panel", 32f);
-        Place(rankPanel.RectTransform, TopLeft, new Vector2(36f, -36f), new Vector2(300f, 176f));
+        Place(rankPanel.RectTransform, TopLeft, new Vector2(Margin, -Margin), new Vector2(RankWidth, 176f));
         var rankCaption = Label(rankPanel.SceneObject, "Caption", "RANK", 34f, TextAnchor.UpperCenter, bold: true, color: Muted);
         rankCaption.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0f, -12f), new Vector2(-20f, -24f));
         ui.ingameRank = Label(rankPanel.SceneObject, "ingameRank", "1st", 112f, bold: true, outline: true);
         ui.ingameRank.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0f, -18f), new Vector2(-24f, -40f));
 
         var moneyPanel = Panel(screen, "Money Panel", 32f);
-        Place(moneyPanel.RectTransform, TopRight, new Vector2(-36f, -36f), new Vector2(360f, 112f));
+        Place(moneyPanel.RectTransform, TopRight, new Vector2(-Margin, -Margin), new Vector2(MoneyWidth, 112f));
         var coin = Icon(moneyPanel.SceneObject, "Coin", "coin", Gold);
         Place(coin.RectTransform, Left, new Vector2(22f, 0f), new Vector2(76f, 76f));
         ui.ingameScore = Label(moneyPanel.SceneObject, "ingameScore", "$0", 64f, TextAnchor.MiddleLeft, bold: true, outline: true, color: Gold);
@@ -48,8 +54,9 @@ internal static class RaceHud
 
     private static void BuildProgress(SceneObject screen, UIManager ui)
     {
+        // Stretched between the rank and money panels, so it never runs into them on a narrow screen.
         var bar = UiFactory.Rect(screen, "Progress Bar");
-        Place(bar, Top, new Vector2(0f, -52f), new Vector2(900f, 92f));
+        bar.Set(TopLeft, TopRight, new Vector2((BarLeftInset - BarRightInset) * 0.5f, -52f), new Vector2(-(BarLeftInset + BarRightInset), 92f), Top);
 
         var slider = UiFactory.Slider(bar.SceneObject, "progress", 0f, 1f, 0f, Track, Sky);
         slider.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(-150f, 30f));
