@@ -31,6 +31,7 @@ public sealed class RaceManagerTests : RaceTest
         Assert.Equal(Enumerable.Range(0, 8).Select(i => "Player " + i), Players.Select(p => p.Name));
         Assert.All(Players, p => Assert.InRange(p.randomSpeed, 0.9f, 1.0f));
         Assert.All(Players, p => Assert.InRange(p.randomRotation, 0.7f, 1.3f));
+        Assert.Same(Human.Transform, GroundManager.followTarget);
     }
 
     [Fact]
