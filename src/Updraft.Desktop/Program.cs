@@ -51,6 +51,8 @@ Prefs.Store = new FileSettingsStore(settingsDir);
 Updraft.Game.GameScenes.Register();
 Updraft.Game.Autopilot.Enabled = options.Autoplay;
 if (!SceneManager.IsRegistered(0)) DemoScene.Register();
+// A forced road, as the tester panel would set it, before the first level is laid out.
+if (options.Road is int road) Updraft.Game.Constants.force_selectLevel = road;
 
 DesktopHost host;
 try
@@ -73,6 +75,9 @@ host.Exiting += (_, _) => canvas.Dispose();
 var rumble = new GamepadRumble(host);
 host.Components.Add(rumble);
 Updraft.Game.Haptics.Device = rumble;
+
+// The publisher's services layer and its placeholder screens, drawn over the game's screens.
+Updraft.Desktop.Publisher.QuindleHost.Install(host, options);
 
 // Sound: the machine's output, or silence (said once in the log) when it has none. Released before
 // the window tears the framework down.

@@ -41,6 +41,7 @@ public static class GameStatics
         UIManager.Instance = null;
         MobileHapticManager.ResetStatics();
         Haptics.Reset();
+        GradientTool.ResetStatics();
         SoundManager.Reset();
 
         // Publisher
