@@ -26,7 +26,10 @@ public static class GliderTemplates
         var root = new SceneObject("Glider") { Layer = RacerLayer };
         var animator = root.AddComponent<Animator>();
         root.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-        root.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2.2f, 0.6f, 2.0f), Center = new Vector3(0f, 0.05f, 0f) });
+        // The hit box is a small ball at the glider's centre. The computer-driven racers look ahead with
+        // single rays from there, so a body as wide as the wings clipped every edge those rays slipped
+        // past; the wings may brush scenery, which the near-miss sensor pays for.
+        root.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.15f });
 
         var visual = Child(root, "Visual", Vector3.Zero);
         var renderer = visual.AddComponent(new MeshRenderer { Mesh = GliderMeshes.Racer, SharedMaterials = GliderMaterials.Create() });
