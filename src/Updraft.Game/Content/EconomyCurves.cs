@@ -18,12 +18,14 @@ namespace Updraft.Game;
 /// purchases cost 400 (top speed), 600 (acceleration) and 1000 (money earning): two or three races
 /// each at a middling finish. The money-earning upgrade then multiplies what a race pays (×6 at its
 /// level 2), so prices have to climb fast; but the bonus flattens (below), so a steeper climb after
-/// level 10 stops progress in a wall. Measured with the self-playing runner finishing every race at a
-/// middling rank (about 5th, so mostly ×1) and buying one level before each race: races 1–25 buy nine
-/// levels, races 26–100 a level every race or two, and races 100–200 still one every eight to ten
-/// (levels 30/28/25 after 200 races; a winner's ×10 makes that a level every race or two). With ×1.3
-/// and ×1.2 in the middle the same run stalled at 26/25/23, buying one level in ten races from race 90
-/// on. Past level 100 (thousands of races) the price stays flat.
+/// level 10 stops progress in a wall. Measured with the self-playing runner, made invincible with the
+/// tester's override so that it finishes every race, at a middling rank (about 5th, so mostly ×1),
+/// buying one level before each race: races 1–25 buy
+/// nine or ten levels, races 26–100 a level every race or two, and races 100–200 one every five to
+/// ten (levels about 29/26/24 after 200 races, a race paying some 28 000 against prices near 300 000;
+/// a winner's ×10 makes that a level every race or two). With ×1.3 and ×1.2 in the middle the same
+/// run stalled at about 26/25/23, buying one level in ten races from race 90 on. Past level 100
+/// (thousands of races) the price stays flat.
 ///
 /// Percent curve (level → multiple of the upgrade's bonus step):
 ///   level:  1   10    20    40    100
