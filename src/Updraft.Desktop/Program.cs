@@ -7,6 +7,15 @@ using Updraft.Engine;
 // The desktop program: reads the command line, finds the fonts, registers the scenes and runs the window.
 Log.AddSink(new ConsoleLogSink());
 
+// Money is shown in the player's own currency format. A machine with no locale set reports the
+// invariant culture, whose currency sign is a placeholder; show dollars there instead.
+if (string.IsNullOrEmpty(System.Globalization.CultureInfo.CurrentCulture.Name))
+{
+    var fallback = System.Globalization.CultureInfo.GetCultureInfo("en-US");
+    System.Globalization.CultureInfo.CurrentCulture = fallback;
+    System.Globalization.CultureInfo.DefaultThreadCurrentCulture = fallback;
+}
+
 HostOptions options;
 try
 {
