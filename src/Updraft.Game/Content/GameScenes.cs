@@ -37,22 +37,33 @@ public static class GameScenes
     /// <summary>The game scene's builder steps, in creation order. Add a manager as a new step.</summary>
     private static readonly Action<Scene>[] gameSceneSteps =
     {
+        AddEventSystem,
         AddCameraRig,
         AddDirectionalLight,
         AddGameManager,
+        AddHud,
         AddIncrementalManager,
         AddNamePicker,
         AddGamePlayerManager,
         AddGroundManager,
         AddInputManager,
-        AddRaceFlowStandIn,
+        AddFxManager,
+        AddVibrationManager,
         AddFpsDisplayer,
+        AddQuindleManager,
+        AddTesterPanel,
         AddSoundManager,
     };
 
     private static void BuildGame(Scene scene)
     {
         foreach (var step in gameSceneSteps) step(scene);
+    }
+
+    /// <summary>First, so the widgets take a press before any game code reads it.</summary>
+    private static void AddEventSystem(Scene scene)
+    {
+        UiFactory.CreateEventSystem(scene);
     }
 
     /// <summary>The race camera sits on a rig that follows the player's racer.</summary>
@@ -68,6 +79,15 @@ public static class GameScenes
     private static void AddGameManager(Scene scene)
     {
         scene.Create("GameManager").AddComponent<GameManager>();
+    }
+
+    /// <summary>
+    /// The screens and their manager. Before the race manager, so that on a finish the screens read the
+    /// level counter before it moves on and show the number of the race just flown.
+    /// </summary>
+    private static void AddHud(Scene scene)
+    {
+        HudScreens.Build(scene);
     }
 
     private static void AddIncrementalManager(Scene scene)
@@ -104,10 +124,15 @@ public static class GameScenes
         scene.Create("InputManager").AddComponent<InputManager>();
     }
 
-    /// <summary>Starts races and the next level until the game's screens take over.</summary>
-    private static void AddRaceFlowStandIn(Scene scene)
+    /// <summary>After the camera rig: the speed lines hang under the main camera.</summary>
+    private static void AddFxManager(Scene scene)
     {
-        scene.Create("RaceFlow").AddComponent<RaceFlowStandIn>();
+        EffectTemplates.AddFxManager(scene);
+    }
+
+    private static void AddVibrationManager(Scene scene)
+    {
+        VibrationSwitch.AddVibrationManager(scene);
     }
 
     /// <summary>The track: the road catalogue and the assembly of each level.</summary>
@@ -119,6 +144,20 @@ public static class GameScenes
     private static void AddFpsDisplayer(Scene scene)
     {
         scene.Create("FPSDisplayer").AddComponent<FPSDisplayer>();
+    }
+
+    /// <summary>The publisher bridge and its privacy button.</summary>
+    private static void AddQuindleManager(Scene scene)
+    {
+        QuindleScreen.Build(scene);
+    }
+
+    /// <summary>The hidden tester panel; its road choice lists the track's roads by name.</summary>
+    private static void AddTesterPanel(Scene scene)
+    {
+        TesterPanelScreen.Build(scene,
+            () => GroundManager.Instance?.roads.Select(r => r.name).ToList() ?? new List<string>(),
+            () => UIManager.Instance?.EarnMoney());
     }
 
     /// <summary>Sounds and the wind bed; last, so its handlers run after the game has reacted to an event.</summary>

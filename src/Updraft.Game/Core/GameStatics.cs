@@ -39,8 +39,13 @@ public static class GameStatics
 
         // Presentation
         UIManager.Instance = null;
+        MobileHapticManager.ResetStatics();
+        Haptics.Reset();
         GradientTool.ResetStatics();
         SoundManager.Reset();
+
+        // Publisher
+        QuindleManager.ResetStatics();
 
         // Economy
         IncrementalManager.Instance = null;
