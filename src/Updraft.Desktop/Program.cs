@@ -1,9 +1,20 @@
 using Microsoft.Xna.Framework.Graphics;
 using Updraft.Desktop;
+using Updraft.Desktop.Rumble;
+using Updraft.Desktop.Ui;
 using Updraft.Engine;
 
 // The desktop program: reads the command line, finds the fonts, registers the scenes and runs the window.
 Log.AddSink(new ConsoleLogSink());
+
+// Money is shown in the player's own currency format. A machine with no locale set reports the
+// invariant culture, whose currency sign is a placeholder; show dollars there instead.
+if (string.IsNullOrEmpty(System.Globalization.CultureInfo.CurrentCulture.Name))
+{
+    var fallback = System.Globalization.CultureInfo.GetCultureInfo("en-US");
+    System.Globalization.CultureInfo.CurrentCulture = fallback;
+    System.Globalization.CultureInfo.DefaultThreadCurrentCulture = fallback;
+}
 
 HostOptions options;
 try
@@ -33,9 +44,24 @@ catch (Exception e) when (e is FontNotFoundException or IOException or Unauthori
     return 4;
 }
 
-// The game's scenes (0 boot, 1 game, 2 glider sandbox) are registered here:
-// Updraft.Game.GameScenes.Register(options.SettingsDir, options.Autoplay, options.NoAds);
+// Stored progress: one settings folder per player, guarded so a second copy cannot overwrite it.
+string settingsDir = options.SettingsDir ?? SettingsLocation.Default("Updraft");
+if (!SingleInstanceGuard.TryAcquire(settingsDir, out var instanceGuard))
+{
+    Console.Error.WriteLine("Updraft is already running with the settings folder " + settingsDir);
+    return 5;
+}
+using var guard = instanceGuard;
+using var logFile = new FileLogSink(Path.Combine(settingsDir, "updraft.log"));
+Log.AddSink(logFile);
+Prefs.Store = new FileSettingsStore(settingsDir);
+
+// The game's scenes: 0 boot, 1 game, 2 glider sandbox.
+Updraft.Game.GameScenes.Register();
+Updraft.Game.Autopilot.Enabled = options.Autoplay;
 if (!SceneManager.IsRegistered(0)) DemoScene.Register();
+// A forced road, as the tester panel would set it, before the first level is laid out.
+if (options.Road is int road) Updraft.Game.Constants.force_selectLevel = road;
 
 DesktopHost host;
 try
@@ -49,7 +75,23 @@ catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOpera
     return 3;
 }
 
-// Overlay drawers (the canvas UI) are added here, drawn in order after the 3D view: host.Overlays.Add(drawer);
+// Overlay drawers, drawn in order after the 3D view: first the game's screens.
+var canvas = new CanvasRenderer(ReferenceEquals(fonts.Bold, fonts.Regular) ? null : fonts.Bold);
+host.Overlays.Add(canvas);
+host.Exiting += (_, _) => canvas.Dispose();
+
+// Vibration reaches the player through a gamepad's rumble.
+var rumble = new GamepadRumble(host);
+host.Components.Add(rumble);
+Updraft.Game.Haptics.Device = rumble;
+
+// The publisher's services layer and its placeholder screens, drawn over the game's screens.
+Updraft.Desktop.Publisher.QuindleHost.Install(host, options);
+
+// Sound: the machine's output, or silence (said once in the log) when it has none. Released before
+// the window tears the framework down.
+var audio = Updraft.Desktop.Audio.MonoGameAudioDevice.TryCreate();
+if (audio != null) host.Exiting += (_, _) => audio.Dispose();
 
 Console.CancelKeyPress += (_, e) =>
 {

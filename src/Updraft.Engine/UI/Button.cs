@@ -7,15 +7,21 @@ namespace Updraft.Engine;
 /// </summary>
 public sealed class Button : Selectable
 {
+    static Button() => Runtime.Resetting += () => AnyClicked = null;
+
     public Button() => OnClick = new UiEvent(this);
 
     /// <summary>Press listeners.</summary>
     public UiEvent OnClick { get; }
 
+    /// <summary>Raised on every press of any button, before its own listeners (the click sound listens here).</summary>
+    public static event Action<Button>? AnyClicked;
+
     /// <summary>Presses the button as a tap would: only when it is interactable and active. Returns whether it fired.</summary>
     public bool Press()
     {
         if (!IsInteractable) return false;
+        AnyClicked?.Invoke(this);
         OnClick.Invoke();
         return true;
     }

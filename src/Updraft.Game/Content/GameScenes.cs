@@ -4,7 +4,8 @@ using Updraft.Engine;
 namespace Updraft.Game;
 
 /// <summary>
-/// The scenes by build index: 0 boot (loads the game at 60 frames per second), 1 the game. The game
+/// The scenes by build index: 0 boot (loads the game at 60 frames per second), 1 the game, 2 the glider
+/// sandbox (<see cref="SandboxScene"/>). The game
 /// scene is built by the steps of <see cref="gameSceneSteps"/>, one per manager or piece of scene data,
 /// in the order the scene creates them (which is also the order their event handlers run within a raise).
 /// </summary>
@@ -14,11 +15,12 @@ public static class GameScenes
     public const int GameIndex = 1;
     public const int SandboxIndex = 2;
 
-    /// <summary>Registers the boot and game scenes with the scene manager.</summary>
+    /// <summary>Registers the boot, game and sandbox scenes with the scene manager.</summary>
     public static void Register()
     {
         SceneManager.Register(BootIndex, "Boot", BuildBoot);
         SceneManager.Register(GameIndex, "Game", BuildGame);
+        SceneManager.Register(SandboxIndex, "Sandbox", SandboxScene.Build);
     }
 
     // ---- scene 0: boot --------------------------------------------------------------------------
@@ -35,21 +37,33 @@ public static class GameScenes
     /// <summary>The game scene's builder steps, in creation order. Add a manager as a new step.</summary>
     private static readonly Action<Scene>[] gameSceneSteps =
     {
+        AddEventSystem,
         AddCameraRig,
         AddDirectionalLight,
         AddGameManager,
+        AddHud,
         AddIncrementalManager,
-        AddGroundManager,
         AddNamePicker,
         AddGamePlayerManager,
+        AddGroundManager,
         AddInputManager,
-        AddRaceFlowStandIn,
+        AddFxManager,
+        AddVibrationManager,
         AddFpsDisplayer,
+        AddQuindleManager,
+        AddTesterPanel,
+        AddSoundManager,
     };
 
     private static void BuildGame(Scene scene)
     {
         foreach (var step in gameSceneSteps) step(scene);
+    }
+
+    /// <summary>First, so the widgets take a press before any game code reads it.</summary>
+    private static void AddEventSystem(Scene scene)
+    {
+        UiFactory.CreateEventSystem(scene);
     }
 
     /// <summary>The race camera sits on a rig that follows the player's racer.</summary>
@@ -67,17 +81,20 @@ public static class GameScenes
         scene.Create("GameManager").AddComponent<GameManager>();
     }
 
+    /// <summary>
+    /// The screens and their manager. Before the race manager, so that on a finish the screens read the
+    /// level counter before it moves on and show the number of the race just flown.
+    /// </summary>
+    private static void AddHud(Scene scene)
+    {
+        HudScreens.Build(scene);
+    }
+
     private static void AddIncrementalManager(Scene scene)
     {
         var manager = scene.Create("IncrementalManager").AddComponent<IncrementalManager>();
         manager.incremental_Price = EconomyCurves.CreatePriceCurve();
         manager.incremental_Percent = EconomyCurves.CreatePercentCurve();
-    }
-
-    /// <summary>The track: the road catalogue and the assembly of each level.</summary>
-    private static void AddGroundManager(Scene scene)
-    {
-        RoadCatalogue.AddGroundManager(scene.Create("GroundManager"));
     }
 
     /// <summary>The opponents' name picker; it outlives the scene.</summary>
@@ -107,14 +124,45 @@ public static class GameScenes
         scene.Create("InputManager").AddComponent<InputManager>();
     }
 
-    /// <summary>Starts races and the next level until the game's screens take over.</summary>
-    private static void AddRaceFlowStandIn(Scene scene)
+    /// <summary>After the camera rig: the speed lines hang under the main camera.</summary>
+    private static void AddFxManager(Scene scene)
     {
-        scene.Create("RaceFlow").AddComponent<RaceFlowStandIn>();
+        EffectTemplates.AddFxManager(scene);
+    }
+
+    private static void AddVibrationManager(Scene scene)
+    {
+        VibrationSwitch.AddVibrationManager(scene);
+    }
+
+    /// <summary>The track: the road catalogue and the assembly of each level.</summary>
+    private static void AddGroundManager(Scene scene)
+    {
+        RoadCatalogue.AddGroundManager(scene.Create("GroundManager"));
     }
 
     private static void AddFpsDisplayer(Scene scene)
     {
         scene.Create("FPSDisplayer").AddComponent<FPSDisplayer>();
+    }
+
+    /// <summary>The publisher bridge and its privacy button.</summary>
+    private static void AddQuindleManager(Scene scene)
+    {
+        QuindleScreen.Build(scene);
+    }
+
+    /// <summary>The hidden tester panel; its road choice lists the track's roads by name.</summary>
+    private static void AddTesterPanel(Scene scene)
+    {
+        TesterPanelScreen.Build(scene,
+            () => GroundManager.Instance?.roads.Select(r => r.name).ToList() ?? new List<string>(),
+            () => UIManager.Instance?.EarnMoney());
+    }
+
+    /// <summary>Sounds and the wind bed; last, so its handlers run after the game has reacted to an event.</summary>
+    private static void AddSoundManager(Scene scene)
+    {
+        scene.Create("SoundManager").AddComponent<SoundManager>();
     }
 }

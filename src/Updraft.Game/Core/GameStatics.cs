@@ -13,7 +13,7 @@ public static class GameStatics
 
     /// <summary>
     /// Resets the engine (scenes, time, input, routines, tweens, physics), then the game: events,
-    /// phase, tuning overrides, <c>Instance</c> fields and singleton lookups, a fresh in-memory settings
+    /// phase, tuning overrides, <c>Instance</c> fields and singleton lookups, the sound device, a fresh in-memory settings
     /// store (a host sets its file store afterwards) and the random generator's seed.
     /// </summary>
     public static void Reset()
@@ -40,6 +40,13 @@ public static class GameStatics
 
         // Presentation
         UIManager.Instance = null;
+        MobileHapticManager.ResetStatics();
+        Haptics.Reset();
+        GradientTool.ResetStatics();
+        SoundManager.Reset();
+
+        // Publisher
+        QuindleManager.ResetStatics();
 
         // Economy
         IncrementalManager.Instance = null;

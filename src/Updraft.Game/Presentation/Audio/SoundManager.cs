@@ -1,0 +1,180 @@
+using System.Numerics;
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// Plays the game's sounds: a chime when the human racer takes a ring, a whoosh on a near miss, a crash
+/// on game over, a fanfare at the finish, a tick on every button, and under it all a wind bed that
+/// rises with the human racer's speed during the race and stays low otherwise. Volumes come from
+/// <see cref="AudioSettings"/> at each sound, so the options take effect at once. Sounds go to
+/// <see cref="Device"/>, which the host chooses; with none the game runs silent.
+/// </summary>
+public class SoundManager : Component
+{
+    /// <summary>Name of the wind loop on the device.</summary>
+    public const string windLoopName = "wind";
+
+    /// <summary>The sound output; the host sets it before the game scene loads. Null means none was found.</summary>
+    public static IAudioDevice? Device;
+
+    // Mix of the sounds against each other, 0 to 1, before the player's volumes.
+    public float volume_chime = 0.7f;
+    public float volume_whoosh = 0.55f;
+    public float volume_crash = 1f;
+    public float volume_fanfare = 0.85f;
+    public float volume_click = 0.45f;
+    public float volume_wind = 0.8f;
+
+    /// <summary>Shortest gap between two whooshes: a cluster of obstacles gives a few, not a roar.</summary>
+    public float nearMissInterval = 0.3f;
+    /// <summary>
+    /// Speed (units per second) at which the wind is at its loudest and brightest. A fresh racer cruises
+    /// at about 25 forward; steering, ring boosts and bought speed take it towards this.
+    /// </summary>
+    public float windFullSpeed = 60f;
+    /// <summary>Wind level while the race is not running (waiting, game over, finish, paused).</summary>
+    public float windQuietLevel = 0.15f;
+    /// <summary>Wind level of a racer standing still during the race; it rises to 1 at full speed.</summary>
+    public float windRaceLevel = 0.3f;
+
+    // A jump this fast is a teleport (a level start puts the racer back on the line), not flight.
+    private const float TeleportSpeed = 600f;
+    private const float WindSmoothingSeconds = 0.3f;
+    // Repeated whooshes step through slightly different rates so they do not sound stamped out.
+    private static readonly float[] whooshPitches = { 1f, 1.07f, 0.95f, 1.03f };
+
+    private static bool silentLogged;
+
+    private short[] windPcm = Array.Empty<short>();
+    private Vector3 lastPosition;
+    private Player? trackedPlayer;
+    private float windLevel;
+    private float windPitch = 1f;
+    private double lastWhooshTime = double.NegativeInfinity;
+    private int whooshCount;
+    private bool backgrounded;
+
+    /// <summary>The output in use: the host's, or the silent one.</summary>
+    public static IAudioDevice ActiveDevice => Device ?? RunSilent();
+
+    /// <summary>Renders the wind loop and subscribes to the game's events and to every button press.</summary>
+    protected override void OnCreate()
+    {
+        if (Device == null) RunSilent();
+        windPcm = SoundSynth.RenderWind();
+        windLevel = windQuietLevel;
+        windPitch = WindPitchAt(0f);
+
+        EventManager.OnPlayerSpeedUp += OnPlayerSpeedUp;
+        EventManager.OnMainPlayerCloseOf += OnMainPlayerCloseOf;
+        EventManager.OnGameOver += OnGameOver;
+        EventManager.OnFinishGame += OnFinishGame;
+        Button.AnyClicked += OnButtonClicked;
+    }
+
+    /// <summary>Every frame: the wind follows the human racer's speed, measured from its movement since the last frame.</summary>
+    protected override void Update()
+    {
+        if (backgrounded) return;
+        bool racing = GameManager.gamePhase == GamePhase.Playing && Time.DeltaTime > 0f;
+        float speedFraction = 0f;
+        var player = GamePlayerManager.Instance?.GetMainPlayer();
+        if (player == null || player.IsDestroyed)
+        {
+            trackedPlayer = null;
+        }
+        else
+        {
+            var position = player.Transform.Position;
+            if (player == trackedPlayer && racing)
+            {
+                float speed = Vector3.Distance(position, lastPosition) / Time.DeltaTime;
+                if (speed < TeleportSpeed) speedFraction = Math.Clamp(speed / windFullSpeed, 0f, 1f);
+            }
+            trackedPlayer = player;
+            lastPosition = position;
+        }
+
+        float targetLevel = racing ? windRaceLevel + (1f - windRaceLevel) * speedFraction : windQuietLevel;
+        float targetPitch = WindPitchAt(racing ? speedFraction : 0f);
+        // Real time, so the wind still settles while the pause overlay holds game time.
+        float k = 1f - MathF.Exp(-Time.UnscaledDeltaTime / WindSmoothingSeconds);
+        windLevel += (targetLevel - windLevel) * k;
+        windPitch += (targetPitch - windPitch) * k;
+
+        ActiveDevice.SetLoop(windLoopName, windPcm, AudioSettings.MusicGain * volume_wind * windLevel, windPitch);
+    }
+
+    /// <summary>In the background the wind stops; it comes back on the next frame after the return.</summary>
+    protected override void OnAppPause(bool paused)
+    {
+        backgrounded = paused;
+        if (paused) ActiveDevice.SetLoop(windLoopName, null, 0f, 1f);
+    }
+
+    /// <summary>Leaves the events and the button presses, and stops the wind.</summary>
+    protected override void OnDestroy()
+    {
+        EventManager.OnPlayerSpeedUp -= OnPlayerSpeedUp;
+        EventManager.OnMainPlayerCloseOf -= OnMainPlayerCloseOf;
+        EventManager.OnGameOver -= OnGameOver;
+        EventManager.OnFinishGame -= OnFinishGame;
+        Button.AnyClicked -= OnButtonClicked;
+        ActiveDevice.SetLoop(windLoopName, null, 0f, 1f);
+    }
+
+    /// <summary>
+    /// Switches to the silent output and says so once per run of the game: the host calls this when it
+    /// finds no sound device, and the manager when the host chose none.
+    /// </summary>
+    public static IAudioDevice RunSilent()
+    {
+        var silent = Device as SilentAudioDevice ?? new SilentAudioDevice();
+        Device = silent;
+        if (!silentLogged)
+        {
+            silentLogged = true;
+            Log.Info("No audio device: running silent");
+        }
+        return silent;
+    }
+
+    /// <summary>Forgets the device and the logged fallback (the game's reset point).</summary>
+    internal static void Reset()
+    {
+        Device = null;
+        silentLogged = false;
+    }
+
+    private void OnPlayerSpeedUp(Player _player)
+    {
+        var main = GamePlayerManager.Instance?.GetMainPlayer();
+        if (main == null || _player != main) return;
+        PlayEffect(SoundCue.Chime, volume_chime, 1f);
+    }
+
+    private void OnMainPlayerCloseOf(Vector3 _position, ulong _money)
+    {
+        double now = Time.TimeSinceStart;
+        if (now - lastWhooshTime < nearMissInterval) return;
+        lastWhooshTime = now;
+        float pitch = whooshPitches[whooshCount++ % whooshPitches.Length];
+        PlayEffect(SoundCue.Whoosh, volume_whoosh, pitch);
+    }
+
+    private void OnGameOver() => PlayEffect(SoundCue.Crash, volume_crash, 1f);
+
+    private void OnFinishGame() => PlayEffect(SoundCue.Fanfare, volume_fanfare, 1f);
+
+    private void OnButtonClicked(Button _button) => PlayEffect(SoundCue.Click, volume_click, 1f);
+
+    private static void PlayEffect(SoundCue _cue, float _level, float _pitch)
+    {
+        float volume = AudioSettings.EffectsGain * _level;
+        if (volume <= 0f) return;
+        ActiveDevice.Play(_cue, volume, _pitch);
+    }
+
+    private static float WindPitchAt(float _speedFraction) => 0.8f + 0.5f * _speedFraction;
+}

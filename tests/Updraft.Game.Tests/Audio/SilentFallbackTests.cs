@@ -1,0 +1,43 @@
+using Updraft.Engine;
+
+namespace Updraft.Game.Tests.Audio;
+
+public sealed class SilentFallbackTests : GameTest
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_device_the_game_runs_silent_and_says_so_once(bool hostFoundNone)
+    {
+        if (hostFoundNone) Assert.IsType<SilentAudioDevice>(SoundManager.RunSilent());
+
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.GameIndex);
+        Runtime.Step(1f / 60f);
+        EventManager.RaiseOnFinishGame();
+        // The next run of the game scene finds the silent output already chosen.
+        SceneManager.LoadScene(GameScenes.GameIndex);
+        Runtime.Step(1f / 60f);
+
+        Assert.IsType<SilentAudioDevice>(SoundManager.Device);
+        Assert.Equal(1, log.Count("No audio device: running silent"));
+        Assert.Single(Runtime.FindObjectsOfType<SoundManager>());
+        Assert.Empty(Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_device_chosen_by_the_host_is_kept_and_nothing_is_logged()
+    {
+        var device = new RecordingAudioDevice();
+        SoundManager.Device = device;
+
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.GameIndex);
+        Runtime.Step(1f / 60f);
+        EventManager.RaiseOnFinishGame();
+
+        Assert.Same(device, SoundManager.Device);
+        Assert.Equal(0, log.Count("No audio device: running silent"));
+        Assert.Contains(SoundCue.Fanfare, device.Cues);
+    }
+}
