@@ -32,6 +32,7 @@ public static class GameStatics
         GamePlayerManager.Instance = null;
         InputManager.Instance = null;
         Autopilot.Enabled = false;
+        RaceForces.Reset();
 
         // Track
         GroundManager.Instance = null;
