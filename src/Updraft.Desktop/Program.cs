@@ -101,6 +101,13 @@ Console.CancelKeyPress += (_, e) =>
     e.Cancel = true;
     host.RequestQuit();
 };
+// A polite kill from the system closes the window the normal way, so the time of leaving is stored.
+using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+    System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+    {
+        context.Cancel = true;
+        host.RequestQuit();
+    });
 
 try
 {
