@@ -43,6 +43,7 @@ public static class GameScenes
         AddGameManager,
         AddHud,
         AddIncrementalManager,
+        AddOfflineEarning,
         AddNamePicker,
         AddGamePlayerManager,
         AddGroundManager,
@@ -95,6 +96,14 @@ public static class GameScenes
         var manager = scene.Create("IncrementalManager").AddComponent<IncrementalManager>();
         manager.incremental_Price = EconomyCurves.CreatePriceCurve();
         manager.incremental_Percent = EconomyCurves.CreatePercentCurve();
+        UpgradePanel.Build(scene, manager);
+        manager.SceneObject.AddComponent<AutoBuyer>();
+    }
+
+    /// <summary>Stores the time on the way to the background and pays for the time away on the way back.</summary>
+    private static void AddOfflineEarning(Scene scene)
+    {
+        scene.Create("OfflineEarning").AddComponent<OfflineEarning>();
     }
 
     /// <summary>The opponents' name picker; it outlives the scene.</summary>

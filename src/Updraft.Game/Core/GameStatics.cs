@@ -32,6 +32,7 @@ public static class GameStatics
         GamePlayerManager.Instance = null;
         InputManager.Instance = null;
         Autopilot.Enabled = false;
+        RaceForces.Reset();
 
         // Track
         GroundManager.Instance = null;
@@ -49,6 +50,7 @@ public static class GameStatics
 
         // Economy
         IncrementalManager.Instance = null;
+        OfflineEarning.ResetStatics();
 
         // Engine-side state the game owns the use of.
         Prefs.Store = new MemorySettingsStore();

@@ -241,7 +241,8 @@ public class Player : Component
         addSpeed = IncrementalManager.Instance!.GetIncrementalForce(IncrementalItem.Acceleration);
     }
 
-    private void OnMainPlayerCloseOf(Vector3 _pos, ulong _score) => score += _score;
+    // A long run of near misses must never wrap the score round to a small number.
+    private void OnMainPlayerCloseOf(Vector3 _pos, ulong _score) => score = MoneyMath.SaturatingAdd(score, _score);
 
     // ---- movement ----------------------------------------------------------------------------------
 
@@ -328,7 +329,7 @@ public class Player : Component
     {
         float dt = Time.DeltaTime;
         var d = lastDirection - direction;
-        float force = IncrementalManager.Instance!.GetIncrementalForce(IncrementalItem.MaxSpeed) * forceSpeed;
+        float force = RaceForces.MaxSpeed() * forceSpeed;
         float s = 1f, b = 0f;
         if (playerControl == PlayerControl.Automatic)
         {

@@ -18,7 +18,6 @@ public static class GliderTemplates
     public const float NearMissRadius = 3.5f;
 
     private static readonly Vector3 TailPoint = new(0f, 0.1f, -2.2f);
-    private static readonly Vector3 LeftTipPoint = new(-1.84f, 0.55f, -0.9f);
 
     /// <summary>The racer: <see cref="Player"/>, trigger collider and kinematic body on the root; the six-slot body on a visual child.</summary>
     public static Template Racer(Template nearMissSensor) => new("Glider", () =>
@@ -48,29 +47,18 @@ public static class GliderTemplates
             Spread = 20f,
         });
 
+        // The fever trail is dormant: the racer only ever empties it, so it starts switched off and
+        // costs nothing until an effect lights it.
         var feverObject = Child(visual, "FeverTrail", TailPoint);
         var fever = feverObject.AddComponent(new Trail
         {
+            Enabled = false,
             Width = 0.5f,
             Color = new Color(1f, 0.75f, 0.2f, 0.9f),
             MinVertexDistance = 0.3f,
         });
 
-        var tips = new Trail[2];
-        for (int side = 0; side < 2; side++)
-        {
-            var tip = LeftTipPoint;
-            if (side == 1) tip.X = -tip.X;
-            var tipObject = Child(visual, side == 0 ? "LeftTipTrail" : "RightTipTrail", tip);
-            tips[side] = tipObject.AddComponent(new Trail
-            {
-                Time = 0.35f,
-                Width = 0.07f,
-                Color = new Color(1f, 1f, 1f, 0.55f),
-                MinVertexDistance = 0.4f,
-            });
-        }
-        visual.AddComponent(new GliderAnimator { animator = animator, tipTrails = tips });
+        visual.AddComponent(new GliderAnimator { animator = animator });
 
         root.AddComponent(new Player
         {
