@@ -149,7 +149,7 @@ public class UIManager : Component
             .SetDelay(_delay).SetEase(Ease.OutBack);
 
         ulong m = _money == 0 ? 1 : _money;
-        ulong doubled = 2 * m;
+        ulong doubled = MoneyMath.SaturatingMul(2, m); // never wraps round to a tiny offer
         earnedmoney_earn.Value = Money(m);
         earnedmoney_collectSimple.Value = Money(m);
 
@@ -181,7 +181,7 @@ public class UIManager : Component
     public void ShowEarnedFinish()
     {
         ulong m = lastRank switch { 0 => 10UL, 1 => 5UL, 2 => 2UL, _ => 1UL };
-        ShowEarnedMoney(0.5f, score * m);
+        ShowEarnedMoney(0.5f, MoneyMath.SaturatingMul(score, m));
     }
 
     /// <summary>Near-miss money of the current race.</summary>
@@ -281,7 +281,7 @@ public class UIManager : Component
 
     private void OnMainPlayerCloseOf(Vector3 _pos, ulong _pts)
     {
-        score += _pts;
+        score = MoneyMath.SaturatingAdd(score, _pts);
         ingameScore.Value = Money(score);
         nearTimer = 1f;
     }

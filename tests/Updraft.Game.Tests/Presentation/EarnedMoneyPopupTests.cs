@@ -42,6 +42,21 @@ public sealed class EarnedMoneyPopupTests : HudTest
         Assert.Equal(Money(2 * paid), ui.earnedmoney_collectDouble.Value);
     }
 
+    [Fact]
+    public void Amounts_near_the_top_of_the_money_range_stop_there_instead_of_wrapping()
+    {
+        StartRace();
+        race.mainPlayerRank = 0;
+        NearMiss(ulong.MaxValue / 4);
+        Step();
+        EventManager.RaiseOnFinishGame();
+        Step();
+
+        ui.ShowEarnedFinish();
+        Assert.Equal(Money(ulong.MaxValue), ui.earnedmoney_earn.Value);
+        Assert.Equal(Money(ulong.MaxValue), ui.earnedmoney_collectDouble.Value);
+    }
+
     [Theory]
     [InlineData(true, 1f)]
     [InlineData(false, 0.5f)]
