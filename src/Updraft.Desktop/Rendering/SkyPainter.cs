@@ -33,7 +33,7 @@ internal sealed class SkyPainter : IDisposable
 
     public int Draw(GraphicsDevice device, Engine.Camera camera, SkyMaterial sky)
     {
-        float tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 0.01f, 179.9f) * MathF.PI / 360f);
+        float tanHalf = MathF.Tan(camera.VerticalFieldOfView * MathF.PI / 360f);
         float aspect = Engine.Camera.Aspect;
         var rot = camera.Transform.Rotation;
         for (int r = 0; r <= Rows; r++)

@@ -22,7 +22,7 @@ internal sealed class TextPainter
         var labels = TextLabel3D.ActiveLabels;
         var camera = Engine.Camera.Main;
         if (labels.Count == 0 || camera == null) return;
-        float tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 0.01f, 179.9f) * MathF.PI / 360f);
+        float tanHalf = MathF.Tan(camera.VerticalFieldOfView * MathF.PI / 360f);
         bool begun = false;
         for (int i = 0; i < labels.Count; i++)
         {

@@ -12,7 +12,10 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
     private static readonly ActiveSet<Camera> active = new(ordered: true);
 
-    /// <summary>Vertical field of view in degrees.</summary>
+    /// <summary>
+    /// Field of view in degrees, measured along the long side of the screen: the height of a portrait
+    /// phone, the width of a landscape window. The same value then frames the same shot on both.
+    /// </summary>
     public float FieldOfView { get; set; } = 60f;
     public float NearClipPlane { get; set; } = 0.3f;
     public float FarClipPlane { get; set; } = 1000f;
@@ -45,12 +48,25 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>Camera space to clip space for <see cref="FieldOfView"/>, <see cref="Aspect"/> and the clip planes.</summary>
+    /// <summary>The vertical field of view in degrees that <see cref="FieldOfView"/> gives on this screen.</summary>
+    public float VerticalFieldOfView
+    {
+        get
+        {
+            float fov = Math.Clamp(FieldOfView, 0.01f, 179.9f);
+            float aspect = Aspect;
+            if (aspect <= 1f) return fov;
+            float half = MathF.Tan(fov * MathF.PI / 360f) / aspect;
+            return MathF.Atan(half) * 360f / MathF.PI;
+        }
+    }
+
+    /// <summary>Camera space to clip space for <see cref="VerticalFieldOfView"/>, <see cref="Aspect"/> and the clip planes.</summary>
     public Matrix4x4 ProjectionMatrix
     {
         get
         {
-            float fov = Math.Clamp(FieldOfView, 0.01f, 179.9f) * MathF.PI / 180f;
+            float fov = VerticalFieldOfView * MathF.PI / 180f;
             float near = MathF.Max(NearClipPlane, 1e-4f);
             float far = MathF.Max(FarClipPlane, near + 1e-3f);
             return Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fov, Aspect, near, far);

@@ -39,14 +39,25 @@ public sealed class CameraTests : IDisposable
     {
         // camera position, camera euler, world point, expected (pixels from bottom-left, depth)
         { Vector3.Zero, Vector3.Zero, new(0, 0, 10), new(640, 360, 10) },
-        // Half the vertical fov up at distance d reaches the top edge: tan(30°)·10.
-        { Vector3.Zero, Vector3.Zero, new(0, 10 * MathF.Tan(MathF.PI / 6), 10), new(640, 720, 10) },
-        { Vector3.Zero, Vector3.Zero, new(-10 * MathF.Tan(MathF.PI / 6) * 16 / 9, 0, 10), new(0, 360, 10) },
+        // On a landscape screen the fov spans the width: half of it left at distance d reaches the left edge.
+        { Vector3.Zero, Vector3.Zero, new(-10 * MathF.Tan(MathF.PI / 6), 0, 10), new(0, 360, 10) },
+        { Vector3.Zero, Vector3.Zero, new(0, 10 * MathF.Tan(MathF.PI / 6) * 9 / 16, 10), new(640, 720, 10) },
         { new(5, 2, -3), Vector3.Zero, new(5, 2, 7), new(640, 360, 10) },
         // Turned 90° right the camera looks along +x.
         { Vector3.Zero, new(0, 90, 0), new(4, 0, 0), new(640, 360, 4) },
         { Vector3.Zero, Vector3.Zero, new(0, 0, -5), new(640, 360, -5) },
     };
+
+    [Fact]
+    public void On_a_portrait_screen_the_fov_spans_the_height()
+    {
+        Screen.Width = 720;
+        Screen.Height = 1280;
+        var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
+        Assert.Equal(60f, cam.VerticalFieldOfView, 3);
+        var p = cam.WorldToScreenPoint(new Vector3(0, 10 * MathF.Tan(MathF.PI / 6), 10));
+        Assert.Equal(1280f, p.Y, 1);
+    }
 
     [Theory]
     [MemberData(nameof(Points))]
@@ -70,9 +81,9 @@ public sealed class CameraTests : IDisposable
 
         Screen.Width = 640;
         Screen.Height = 360;
-        var small = cam.WorldToScreenPoint(new Vector3(0, 10 * MathF.Tan(MathF.PI / 6), 10));
-        Assert.Equal(320, small.X, 2);
-        Assert.Equal(360, small.Y, 2);
+        var small = cam.WorldToScreenPoint(new Vector3(10 * MathF.Tan(MathF.PI / 6), 0, 10));
+        Assert.Equal(640, small.X, 2);
+        Assert.Equal(180, small.Y, 2);
     }
 
     [Fact]
