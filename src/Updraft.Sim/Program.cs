@@ -1,20 +1,137 @@
 using System.Diagnostics;
+using System.Globalization;
 using Updraft.Engine;
 using Updraft.Game;
+using Updraft.Sim;
 
-// Headless runner: builds the game scene without a window and steps it at a fixed 1/60 s.
-int frames = 600;
+// Headless runner: plays levels of the real game scene without a window, at a fixed 1/60 s, with the
+// player's glider on the autopilot, and prints one line per level and a summary (or one JSON object).
+
+const float FrameDt = 1f / 60f;
+// A level that has neither finished nor ended in a crash after ten minutes of game time is stuck.
+const int MaxFramesPerLevel = 60 * 600;
+
+int levels = 10;
+string? settingsDir = null;
+bool json = false;
 for (int i = 0; i < args.Length; i++)
 {
-    if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out var f)) frames = f;
+    switch (args[i])
+    {
+        case "--levels" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0:
+            levels = n;
+            i++;
+            break;
+        case "--settings-dir" when i + 1 < args.Length:
+            settingsDir = args[++i];
+            break;
+        case "--json":
+            json = true;
+            break;
+        case "--help" or "-h":
+            Console.WriteLine("Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json]");
+            return 0;
+        default:
+            Console.Error.WriteLine("updraft-sim: unknown or incomplete option " + args[i]);
+            Console.Error.WriteLine("Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json]");
+            return 2;
+    }
 }
 
 GameStatics.Reset();
-Log.AddSink(new ConsoleLogSink());
+var problems = new ProblemSink();
+Log.AddSink(problems);
+if (settingsDir != null)
+{
+    Directory.CreateDirectory(settingsDir);
+    Prefs.Store = new FileSettingsStore(settingsDir);
+}
+Autopilot.Enabled = true;
 GameScenes.Register();
 SceneManager.LoadScene(GameScenes.BootIndex);
-var watch = Stopwatch.StartNew();
-long before = GC.GetAllocatedBytesForCurrentThread();
-for (int i = 0; i < frames; i++) Runtime.Step(1f / 60f);
-long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-Console.WriteLine($"{{\"frames\":{frames},\"simMicrosPerFrame\":{watch.Elapsed.TotalMicroseconds / frames:0.00},\"allocatedBytesPerFrame\":{allocated / (double)frames:0.0},\"phase\":\"{GameManager.gamePhase}\"}}");
+
+var results = new List<LevelResult>();
+var watch = new Stopwatch();
+long totalFrames = 0, racingFrames = 0;
+double totalMicros = 0, racingMicros = 0;
+long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+int levelFrames = 0;
+int raceLevel = SaveManager.GetActualLevel();
+var lastPhase = GameManager.gamePhase;
+bool stuck = false;
+
+while (true)
+{
+    var phaseBefore = GameManager.gamePhase;
+    watch.Restart();
+    Runtime.Step(FrameDt);
+    watch.Stop();
+    totalFrames++;
+    levelFrames++;
+    totalMicros += watch.Elapsed.TotalMicroseconds;
+    if (phaseBefore == GamePhase.Playing)
+    {
+        racingFrames++;
+        racingMicros += watch.Elapsed.TotalMicroseconds;
+    }
+
+    var phase = GameManager.gamePhase;
+    if (phase == GamePhase.Playing && lastPhase != GamePhase.Playing) raceLevel = SaveManager.GetActualLevel();
+    if ((phase == GamePhase.Finish || phase == GamePhase.GameOver) && lastPhase == GamePhase.Playing)
+    {
+        var manager = GamePlayerManager.Instance!;
+        results.Add(new LevelResult(raceLevel, RoadName(), phase == GamePhase.Finish ? LevelResult.Finish : LevelResult.GameOver,
+            manager.GetMainPLayerRank() + 1, manager.GetMainPlayer().GetScore(), levelFrames));
+        if (!json) Console.WriteLine(results[^1].ToLine());
+    }
+    // A level runs from one level start to the next, so the payout of its finish is in before it counts as done.
+    if (phase == GamePhase.Waiting && lastPhase != GamePhase.Waiting)
+    {
+        levelFrames = 0;
+        if (results.Count >= levels) break;
+    }
+    lastPhase = phase;
+    if (levelFrames > MaxFramesPerLevel)
+    {
+        stuck = true;
+        Console.Error.WriteLine($"updraft-sim: level {SaveManager.GetActualLevel()} made no end in {MaxFramesPerLevel} frames (phase {phase})");
+        break;
+    }
+}
+
+long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+// The per-frame figures cover every frame, level starts and track building included; the racing
+// figure only the frames of a running race.
+var summary = new Summary
+{
+    Levels = results.Count,
+    Finishes = results.Count(r => r.Result == LevelResult.Finish),
+    GameOvers = results.Count(r => r.Result == LevelResult.GameOver),
+    Frames = totalFrames,
+    SimMicrosPerFrame = totalFrames > 0 ? totalMicros / totalFrames : 0,
+    RacingMicrosPerFrame = racingFrames > 0 ? racingMicros / racingFrames : 0,
+    AllocatedBytesPerFrame = totalFrames > 0 ? allocated / (double)totalFrames : 0,
+    Money = SaveManager.GetMoney(),
+    UpgradeLevels = new[]
+    {
+        SaveManager.GetIncrementalLevel((int)IncrementalItem.MaxSpeed),
+        SaveManager.GetIncrementalLevel((int)IncrementalItem.Acceleration),
+        SaveManager.GetIncrementalLevel((int)IncrementalItem.MoneyEarning),
+    },
+    WorkingSetMB = Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0),
+    Warnings = problems.Warnings,
+    Errors = problems.Errors,
+};
+Console.WriteLine(json ? summary.ToJson(results) : summary.ToLine());
+return stuck || problems.Errors > 0 ? 1 : 0;
+
+static string RoadName()
+{
+    var ground = GroundManager.Instance;
+    if (ground == null || ground.grounds.Count == 0) return "-";
+    string? begin = ground.grounds[0].TemplateName;
+    foreach (var road in ground.roads)
+        if (road.beginSceneObject != null && road.beginSceneObject.Name == begin) return road.name;
+    if (ground.roadEmptyDebug != null && ground.roadEmptyDebug.beginSceneObject?.Name == begin) return ground.roadEmptyDebug.name;
+    return begin ?? "-";
+}

@@ -284,7 +284,14 @@ public static class Runtime
             if (!c.Awoken && !c.IsDestroyed) AwakeComponent(c);
             else if (c.Awoken && !c.EnabledCalled && c.Enabled && !c.IsDestroyed) EnableComponent(c);
         }
-        for (int i = 0; i < obj.Transform.ChildCount; i++) AwakeHierarchy(obj.Transform.GetChild(i).SceneObject);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            AwakeHierarchy(child.SceneObject);
+            // A child that destroyed itself while being created has left the list; its next sibling took its place.
+            if (i < t.ChildCount && t.GetChild(i) != child) i--;
+        }
     }
 
     internal static void AwakeComponent(Component c)

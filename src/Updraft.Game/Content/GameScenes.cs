@@ -39,6 +39,7 @@ public static class GameScenes
         AddDirectionalLight,
         AddGameManager,
         AddIncrementalManager,
+        AddGroundManager,
         AddNamePicker,
         AddGamePlayerManager,
         AddInputManager,
@@ -72,6 +73,12 @@ public static class GameScenes
         var manager = scene.Create("IncrementalManager").AddComponent<IncrementalManager>();
         manager.incremental_Price = EconomyCurves.CreatePriceCurve();
         manager.incremental_Percent = EconomyCurves.CreatePercentCurve();
+    }
+
+    /// <summary>The track: the road catalogue and the assembly of each level.</summary>
+    private static void AddGroundManager(Scene scene)
+    {
+        RoadCatalogue.AddGroundManager(scene.Create("GroundManager"));
     }
 
     /// <summary>The opponents' name picker; it outlives the scene.</summary>

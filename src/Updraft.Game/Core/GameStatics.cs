@@ -35,6 +35,7 @@ public static class GameStatics
 
         // Track
         GroundManager.Instance = null;
+        GroundManager.followTarget = null;
 
         // Presentation
         UIManager.Instance = null;

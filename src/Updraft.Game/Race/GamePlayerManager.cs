@@ -96,6 +96,8 @@ public class GamePlayerManager : Component
             {
                 mainPlayer = player;
                 player.SetPlayerName("You");
+                // The finish line keeps the human racer's height.
+                GroundManager.followTarget = player.Transform;
             }
         }
         ReplacePlayers();

@@ -109,8 +109,9 @@ public class Player : Component
         if (GameManager.gamePhase != GamePhase.Playing) return;
         var obj = other.SceneObject;
         if (obj.HasComponent<Player>()) return;
-        // The human racer's own near-miss sensor rides on top of it; it is no obstacle.
-        if (obj.HasComponent<AddPoint>()) return;
+        // Neither the human racer's own near-miss sensor, which rides on top of it, nor the pieces of a
+        // wreck are part of the track: flying through them is harmless.
+        if (obj.HasComponent<AddPoint>() || obj.GetComponentInParent<DeadBody>() != null) return;
         if (immortal) return;
         if (obj.Tag == CheckpointTag)
         {

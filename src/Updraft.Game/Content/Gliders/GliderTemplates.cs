@@ -101,7 +101,8 @@ public static class GliderTemplates
     /// </summary>
     public static Template Wreck() => new("GliderWreck", () =>
     {
-        var root = new SceneObject("GliderWreck");
+        // On the racers' layer: the computer-driven racers' rays look past wrecks, which harm nobody.
+        var root = new SceneObject("GliderWreck") { Layer = RacerLayer };
 
         var fuselage = Piece(root, "Fuselage", GliderMeshes.FuselageOrigin, GliderMeshes.WreckFuselage, new Vector3(0.8f, 0.72f, 2.6f), new Vector3(35f, 10f, 50f));
         var canopy = Child(fuselage, "Canopy", GliderMeshes.CanopyOrigin - GliderMeshes.FuselageOrigin);

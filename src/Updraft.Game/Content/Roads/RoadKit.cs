@@ -1,0 +1,436 @@
+using System.Numerics;
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// The shared block kit: terrain with side cliffs, the begin and finish blocks, and the path block
+/// layouts every road uses with its own shapes. Track units: gliders start at y = 0 and fly forward
+/// along +z at about 25–35 units a second; the road surface's solid top is at y = −6 (touching it kills,
+/// skimming it is a near miss); the flying lane is about 24 units either side of a block's axis, so two
+/// branches of a fork (at x = ±25) sit side by side; the cliffs rise beyond x = ±70.
+/// </summary>
+public static class RoadKit
+{
+    public const float SurfaceTop = -6f;
+    /// <summary>Where pillars and decorations are planted: a little below the visible ground.</summary>
+    public const float Foot = -7f;
+    public const float LaneHalfWidth = 24f;
+    public const float ForkOffset = 25f;
+    private const float CliffFoot = 70f;
+    private const float CliffFull = 92f;
+
+    private static readonly float[] Columns = BuildColumns();
+    /// <summary>The x of the eight gliders on the start line.</summary>
+    public static readonly float[] StartSlots = { 0f, 2f, -2f, 4f, -4f, 6f, -6f, -8f };
+
+    private static float[] BuildColumns()
+    {
+        var outer = new[] { 140f, 124f, 110f, 99f, 90f, 82f, 74f };
+        var list = new List<float>();
+        foreach (var x in outer) list.Add(-x);
+        for (float x = -62f; x <= 62.01f; x += 12.4f) list.Add(MathF.Round(x, 2));
+        for (int i = outer.Length - 1; i >= 0; i--) list.Add(outer[i]);
+        return list.ToArray();
+    }
+
+    // ---- terrain ----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The terrain of a block from <paramref name="z0"/> to <paramref name="z1"/>: a gently rolling
+    /// surface just below the solid top, cliffs on both sides, and their solid volumes. Its edges at z0
+    /// and z1 are the same for every block of a road (waves repeat over the strip, phases depend on |x|),
+    /// so blocks, mirrored or not, join without seams.
+    /// </summary>
+    public static void Terrain(BlockBuilder b, RoadStyle style, float z0, float z1)
+    {
+        var theme = style.Theme;
+        float span = z1 - z0;
+        int rows = Math.Max(2, (int)MathF.Round(span / 10f));
+        var zs = new float[rows + 1];
+        for (int j = 0; j <= rows; j++) zs[j] = z0 + span * j / rows;
+        int m1 = Math.Max(1, (int)MathF.Round(span / 45f));
+        int m2 = Math.Max(1, (int)MathF.Round(span / 70f));
+        float cliff = theme.CliffHeight;
+
+        float Height(float x, float z)
+        {
+            float ax = MathF.Abs(x);
+            int col = (int)MathF.Round(ax);
+            float u = (z - z0) / span;
+            float ground = -6.55f + 0.3f * MathF.Sin(MathF.Tau * m1 * u + RoadShapes.Hash(col, 1) * MathF.Tau);
+            float top = SurfaceTop + cliff * (0.72f + 0.28f * MathF.Sin(MathF.Tau * m2 * u + RoadShapes.Hash(col, 2) * MathF.Tau))
+                        + (ax - CliffFull) * 0.18f;
+            return VectorMath.Lerp(ground, top, RoadShapes.Smooth(CliffFoot, CliffFull, ax));
+        }
+
+        b.Scenery(RoadShapes.Heightfield(Columns, zs, Height, style.TerrainPaint), Vector3.Zero);
+        b.SolidBox("Surface", new Vector3(0, SurfaceTop - 10f, (z0 + z1) * 0.5f), new Vector3(150f, 20f, span));
+        float cliffHeight = cliff * 0.75f;
+        foreach (float side in new[] { -1f, 1f })
+            b.SolidBox("Cliff", new Vector3(side * 112f, SurfaceTop + cliffHeight * 0.5f, (z0 + z1) * 0.5f), new Vector3(56f, cliffHeight, span));
+        style.Dressing?.Invoke(b, z0, z1);
+    }
+
+    /// <summary>A ring mesh: a faceted torus in the ring colour, lighter and darker facets alternating.</summary>
+    public static Mesh RingMesh(Color color)
+    {
+        var torus = ProceduralMesh.Torus(4.6f, 0.55f, 20, 6);
+        var light = Color.Lerp(color, Color.White, 0.45f);
+        return RoadShapes.Repaint(torus, (at, n) => new Paint(RoadShapes.Vary(color, light, at, 0.05f), 0));
+    }
+
+    // ---- pieces -----------------------------------------------------------------------------------
+
+    /// <summary>A pillar planted at (x, z) with its solid post.</summary>
+    public static void Pillar(BlockBuilder b, RoadStyle style, float x, float z, float height, int seed)
+    {
+        b.Scenery(style.Pillar(height, seed), new Vector3(x, Foot, z));
+        b.SolidPost("Pillar", new Vector3(x, Foot, z), style.PillarRadius, height);
+    }
+
+    /// <summary>A floating boulder with its solid ball.</summary>
+    public static void Boulder(BlockBuilder b, RoadStyle style, Vector3 at, float size, int seed)
+    {
+        b.Scenery(style.Boulder(new Vector3(size, size * 0.8f, size), seed), at);
+        b.SolidBall("Boulder", at, size * 0.85f);
+    }
+
+    /// <summary>
+    /// A wall across the lane (x from −26 to 26, up to y = 15, 3 thick) with a window of 12 × 11 whose
+    /// centre is (gx, gy): four pieces around the window, each solid.
+    /// </summary>
+    public static void WallWithGap(BlockBuilder b, RoadStyle style, float z, float gx, float gy, int seed, float halfWidth = 26f)
+    {
+        const float top = 15f, half = 1.5f, gapHalfX = 6f, gapHalfY = 5.5f;
+        float gl = gx - gapHalfX, gr = gx + gapHalfX, gb = gy - gapHalfY, gt = gy + gapHalfY;
+        var pieces = new (Vector3 Min, Vector3 Max)[]
+        {
+            (new(-halfWidth, Foot, z - half), new(gl, top, z + half)),
+            (new(gr, Foot, z - half), new(halfWidth, top, z + half)),
+            (new(gl, Foot, z - half), new(gr, gb, z + half)),
+            (new(gl, gt, z - half), new(gr, top, z + half)),
+        };
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var (min, max) = pieces[i];
+            if (max.X - min.X < 0.1f || max.Y - min.Y < 0.1f) continue;
+            b.Scenery(style.Wall(min, max, seed * 4 + i), Vector3.Zero);
+            b.SolidBox("Wall", (min + max) * 0.5f, max - min);
+        }
+        b.Ring(new Vector3(gx, gy, z));
+    }
+
+    /// <summary>An arch over the lane: two legs at ±span/2 and a curved top beam reaching <paramref name="height"/>.</summary>
+    public static void Arch(BlockBuilder b, RoadStyle style, float z, float span, float height, int seed)
+    {
+        float half = span * 0.5f;
+        float legTop = height - 3f;
+        Pillar(b, style, -half, z, legTop - Foot, seed);
+        Pillar(b, style, half, z, legTop - Foot, seed + 1);
+        const int pieces = 7;
+        for (int i = 0; i < pieces; i++)
+        {
+            float a0 = MathF.PI * i / pieces, a1 = MathF.PI * (i + 1) / pieces;
+            var p0 = new Vector3(-MathF.Cos(a0) * half, legTop + MathF.Sin(a0) * 3.5f, z);
+            var p1 = new Vector3(-MathF.Cos(a1) * half, legTop + MathF.Sin(a1) * 3.5f, z);
+            var mid = (p0 + p1) * 0.5f;
+            float len = Vector3.Distance(p0, p1) + 0.8f;
+            var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(p1.Y - p0.Y, p1.X - p0.X));
+            var piece = style.Wall(new Vector3(-len * 0.5f, -1.6f, -1.8f), new Vector3(len * 0.5f, 1.6f, 1.8f), seed * 9 + i);
+            b.Scenery(piece, mid, rot);
+        }
+        b.SolidBox("ArchTop", new Vector3(0, legTop + 1.8f, z), new Vector3(span + 2f, 4.5f, 3.6f));
+    }
+
+    /// <summary>A few roadside decorations beyond the lane, marked as coins.</summary>
+    public static void Decorations(BlockBuilder b, RoadStyle style, float z0, float z1, int count, int seed)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            float x = side * (34f + 26f * RoadShapes.Hash(seed, i, 1));
+            float z = z0 + (z1 - z0) * (i + 0.5f) / count;
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, RoadShapes.Hash(seed, i, 2) * MathF.Tau);
+            b.Decoration("Decoration", style.Decoration(seed * 31 + i), new Vector3(x, Foot + 0.4f, z), turn);
+        }
+    }
+
+    /// <summary>An optional pillar in the lane (an extra obstacle in about half of the levels).</summary>
+    public static void OptionalPillar(BlockBuilder b, RoadStyle style, float x, float z, float height, int seed)
+    {
+        float radius = style.PillarRadius;
+        b.Optional("ExtraPillar", style.Pillar(height, seed), new Vector3(x, Foot, z),
+            o => o.AddComponent(new CapsuleCollider { Center = new Vector3(0, height * 0.5f, 0), Radius = radius, Height = height }));
+    }
+
+    /// <summary>An optional floating boulder.</summary>
+    public static void OptionalBoulder(BlockBuilder b, RoadStyle style, Vector3 at, float size, int seed)
+    {
+        b.Optional("ExtraBoulder", style.Boulder(new Vector3(size, size * 0.8f, size), seed), at,
+            o => o.AddComponent(new SphereCollider { Radius = size * 0.85f }));
+    }
+
+    // ---- blocks -----------------------------------------------------------------------------------
+
+    private static BlockBuilder Start(string name, RoadStyle style, float length, float terrainStart = 0f)
+    {
+        var b = new BlockBuilder(name, style.Theme, length, style.RingMesh);
+        Terrain(b, style, terrainStart, length);
+        return b;
+    }
+
+    /// <summary>
+    /// The start platform: a deck below the line-up (eight gliders at x = 0, ±2 … −8, y = 0, z = 0),
+    /// lamp posts beside it, terrain from 40 units behind (the camera's view), and the first 40 units
+    /// ahead left clear; one ring at z = 50.
+    /// </summary>
+    public static Template Begin(string name, RoadStyle style, int seed)
+    {
+        const float length = 60f;
+        var b = Start(name, style, length, -40f).End(new Vector3(0, 0, length));
+        var theme = style.Theme;
+        var deck = RoadShapes.Slab(new Vector3(-13f, -3.5f, -9f), new Vector3(11f, -2.5f, 5f), RoadShapes.Speckled(theme.CliffBands[0], theme.Ground, seed));
+        b.Scenery(deck, Vector3.Zero);
+        b.SolidBox("Deck", new Vector3(-1f, -3f, -2f), new Vector3(24f, 1f, 14f));
+        foreach (float x in StartSlots)
+        {
+            var pad = RoadShapes.Slab(new Vector3(-0.7f, -2.5f, -1.2f), new Vector3(0.7f, -2.35f, 1.2f), RoadShapes.Plain(theme.Glow, 1));
+            b.Scenery(pad, new Vector3(x, 0, 0));
+        }
+        foreach (float side in new[] { -1f, 1f })
+            for (int k = 0; k < 3; k++)
+            {
+                var at = new Vector3(side * 16f, Foot, -6f + k * 14f);
+                b.Scenery(style.Pillar(9f, seed + k), at, null, new Vector3(0.45f, 1f, 0.45f));
+                b.Scenery(RoadShapes.Rock(new Vector3(0.8f), seed + k, RoadShapes.Plain(theme.Glow, 1), 0), at + new Vector3(0, 9.6f, 0));
+            }
+        b.Ring(new Vector3(0, 1f, 50f));
+        Decorations(b, style, -30f, length, 4, seed);
+        return b.Build();
+    }
+
+    /// <summary>
+    /// The finish: its first child is the finish line, a glowing chequered banner at z = 50 (where the race
+    /// ends) that the game holds at the player's height; two tall towers flank it.
+    /// </summary>
+    public static Template Finish(string name, RoadStyle style, int seed)
+    {
+        const float length = 150f, lineZ = 50f;
+        var b = Start(name, style, length);
+        var theme = style.Theme;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var foot = new Vector3(side * 33f, Foot, lineZ);
+            b.Scenery(style.Pillar(48f, seed + (int)side), foot, null, new Vector3(1.3f, 1f, 1.3f));
+            b.SolidPost("Tower", foot, style.PillarRadius * 1.3f, 48f);
+            for (int k = 0; k < 4; k++)
+                b.Scenery(RoadShapes.Rock(new Vector3(1.1f), seed + k, RoadShapes.Plain(theme.Glow, 1), 0), foot + new Vector3(-side * 3f, 8f + k * 10f, 0));
+        }
+        Decorations(b, style, 70f, length, 4, seed);
+        var banner = Banner(theme);
+        return b.Build(root =>
+        {
+            var line = root.CreateChild("FinishLine", new Vector3(0, 0, lineZ));
+            // Not static: the line moves with the player's height during the race.
+            var r = line.AddComponent<MeshRenderer>();
+            r.Mesh = banner;
+            r.SharedMaterials = theme.Slots;
+        });
+    }
+
+    /// <summary>The finish banner: a chequered strip 60 wide and 4 high, glowing squares between dark ones.</summary>
+    private static Mesh Banner(RoadTheme theme)
+    {
+        var m = new ProceduralMesh("FinishBanner");
+        const int columns = 20, rows = 2;
+        const float width = 60f, height = 4f, depth = 0.3f;
+        var dark = RoadShapes.Shade(theme.CliffBands[^1], 0.35f);
+        for (int i = 0; i < columns; i++)
+            for (int j = 0; j < rows; j++)
+            {
+                float x0 = -width / 2 + width * i / columns, x1 = -width / 2 + width * (i + 1) / columns;
+                float y0 = -height / 2 + height * j / rows, y1 = -height / 2 + height * (j + 1) / rows;
+                bool bright = ((i + j) & 1) == 0;
+                var paint = bright ? new Paint(Color.Lerp(theme.Glow, Color.White, 0.6f), 1) : new Paint(dark, 0);
+                foreach (float zf in new[] { -depth, depth })
+                {
+                    var outward = new Vector3(0, 0, zf);
+                    RoadShapes.Face(m, new(x0, y0, zf), new(x1, y0, zf), new(x1, y1, zf), paint, outward);
+                    RoadShapes.Face(m, new(x0, y0, zf), new(x1, y1, zf), new(x0, y1, zf), paint, outward);
+                }
+            }
+        return m.Build();
+    }
+
+    /// <summary>Pillars to weave between, rings on the weaving line; one optional pillar and one bonus ring.</summary>
+    public static Template Slalom(string name, RoadStyle style, int seed)
+    {
+        const float length = 100f;
+        var b = Start(name, style, length).End(new Vector3(0, 0, length));
+        float flip = RoadShapes.Hash(seed, 3) < 0.5f ? -1f : 1f;
+        float[] zs = { 18f, 42f, 66f };
+        for (int i = 0; i < zs.Length; i++)
+        {
+            float side = (i % 2 == 0 ? 1f : -1f) * flip;
+            Pillar(b, style, -side * 8.5f, zs[i], 24f + 8f * RoadShapes.Hash(seed, i), seed + i);
+            b.Ring(new Vector3(side * 6.5f, 1f + i, zs[i]));
+        }
+        Pillar(b, style, 20f, 30f, 30f, seed + 10);
+        Pillar(b, style, -19f, 54f, 26f, seed + 11);
+        Pillar(b, style, 18f, 80f, 22f, seed + 12);
+        Pillar(b, style, -21f, 88f, 34f, seed + 13);
+        b.Ring(new Vector3(0, 2f, 90f));
+        OptionalPillar(b, style, 0f, 54f, 20f, seed + 14);
+        b.Ring(new Vector3(0, 10f, 30f), optional: true);
+        Decorations(b, style, 0f, length, 3, seed);
+        return b.Build();
+    }
+
+    /// <summary>Three walls across the lane, a ring in each window; an optional boulder and a bonus ring between them.</summary>
+    public static Template Gates(string name, RoadStyle style, int seed)
+    {
+        const float length = 110f;
+        var b = Start(name, style, length).End(new Vector3(0, 0, length));
+        float flip = RoadShapes.Hash(seed, 4) < 0.5f ? -1f : 1f;
+        WallWithGap(b, style, 28f, -7f * flip, 0.5f, seed);
+        WallWithGap(b, style, 62f, 8f * flip, 4f, seed + 1);
+        WallWithGap(b, style, 96f, 0f, 1.5f, seed + 2);
+        OptionalBoulder(b, style, new Vector3(1f * flip, 3f, 45f), 2.6f, seed + 3);
+        b.Ring(new Vector3(-14f * flip, 9f, 80f), optional: true);
+        Decorations(b, style, 0f, length, 3, seed + 5);
+        return b.Build();
+    }
+
+    /// <summary>Arches to fly under, rings beneath them, boulders to the sides; an optional boulder on the line.</summary>
+    public static Template Arches(string name, RoadStyle style, int seed)
+    {
+        const float length = 100f;
+        var b = Start(name, style, length).End(new Vector3(0, 0, length));
+        Arch(b, style, 22f, 26f, 13f, seed);
+        Arch(b, style, 52f, 24f, 15f, seed + 2);
+        Arch(b, style, 82f, 28f, 12f, seed + 4);
+        b.Ring(new Vector3(-3f, 1f, 22f));
+        b.Ring(new Vector3(4f, 3f, 52f));
+        b.Ring(new Vector3(0f, 2f, 82f));
+        Boulder(b, style, new Vector3(-15f, 9f, 37f), 3.2f, seed + 6);
+        Boulder(b, style, new Vector3(16f, 5f, 67f), 3.6f, seed + 7);
+        Boulder(b, style, new Vector3(-9f, 14f, 70f), 2.4f, seed + 8);
+        OptionalBoulder(b, style, new Vector3(2f, 2f, 37f), 2.2f, seed + 9);
+        b.Ring(new Vector3(-2f, 9f, 66f), optional: true);
+        Decorations(b, style, 0f, length, 3, seed + 10);
+        return b.Build();
+    }
+
+    /// <summary>A field of floating boulders with the rings threading a winding line through it.</summary>
+    public static Template Boulders(string name, RoadStyle style, int seed)
+    {
+        const float length = 120f;
+        var b = Start(name, style, length).End(new Vector3(0, 0, length));
+        Vector3 Line(float z) => new(10f * MathF.Sin(z / 19f + seed), 3f + 3f * MathF.Sin(z / 31f), z);
+        foreach (float z in new[] { 14f, 38f, 62f, 86f, 110f }) b.Ring(Line(z));
+        int placed = 0;
+        for (int k = 0; k < 40 && placed < 14; k++)
+        {
+            var at = new Vector3(-20f + 40f * RoadShapes.Hash(seed, k, 1), -1f + 14f * RoadShapes.Hash(seed, k, 2), 8f + 108f * RoadShapes.Hash(seed, k, 3));
+            float size = 1.8f + 2.4f * RoadShapes.Hash(seed, k, 4);
+            if (Vector3.Distance(at, Line(at.Z)) < size + 7.5f) continue;
+            Boulder(b, style, at, size, seed * 50 + k);
+            placed++;
+        }
+        OptionalBoulder(b, style, Line(50f) + new Vector3(0, 0.5f, 0), 2.2f, seed + 60);
+        OptionalPillar(b, style, -Line(98f).X, 98f, 18f, seed + 61);
+        Decorations(b, style, 0f, length, 4, seed + 62);
+        return b.Build();
+    }
+
+    /// <summary>
+    /// The fork: a massif rises in the middle and splits the lane; the block ends on two markers at
+    /// x = ±25, where the following blocks go side by side.
+    /// </summary>
+    public static Template Fork(string name, RoadStyle style, int seed)
+    {
+        const float length = 90f;
+        var b = Start(name, style, length)
+            .End(new Vector3(-ForkOffset, 0, length))
+            .End(new Vector3(ForkOffset, 0, length));
+        b.Ring(new Vector3(0, 2f, 16f));
+        b.Ring(new Vector3(-19f, 2f, 66f));
+        b.Ring(new Vector3(19f, 2f, 66f));
+        // The massif: a wedge of wall pieces, narrow at its nose and wide at the end of the block.
+        for (int i = 0; i < 4; i++)
+        {
+            float z0 = 34f + i * 14f, z1 = z0 + 14f;
+            float half = 2.5f + i * 2.2f;
+            float top = 10f + i * 5f + 4f * RoadShapes.Hash(seed, i);
+            var min = new Vector3(-half, Foot, z0);
+            var max = new Vector3(half, top, z1 + 0.5f);
+            b.Scenery(style.Wall(min, max, seed + i), Vector3.Zero);
+            b.SolidBox("Massif", (min + max) * 0.5f, max - min);
+        }
+        Pillar(b, style, -22f, 40f, 28f, seed + 5);
+        Pillar(b, style, 22f, 44f, 24f, seed + 6);
+        b.Ring(new Vector3(0, 14f, 30f), optional: true);
+        OptionalBoulder(b, style, new Vector3(-12f, 6f, 80f), 2.4f, seed + 7);
+        Decorations(b, style, 0f, length, 3, seed + 8);
+        return b.Build();
+    }
+
+    /// <summary>
+    /// The joining block (its name must contain "Start2"): placed once between the branches of a fork, the
+    /// tail of the middle massif ends and the lanes meet again.
+    /// </summary>
+    public static Template Join(string name, RoadStyle style, int seed)
+    {
+        if (!name.Contains("Start2", StringComparison.Ordinal)) throw new ArgumentException("A joining block's name contains \"Start2\".", nameof(name));
+        const float length = 80f;
+        var b = Start(name, style, length).End(new Vector3(0, 0, length));
+        for (int i = 0; i < 2; i++)
+        {
+            float z0 = i * 10f, z1 = z0 + 10.5f;
+            float half = 6f - i * 3f;
+            var min = new Vector3(-half, Foot, z0);
+            var max = new Vector3(half, 16f - i * 6f, z1);
+            b.Scenery(style.Wall(min, max, seed + i), Vector3.Zero);
+            b.SolidBox("MassifTail", (min + max) * 0.5f, max - min);
+        }
+        b.Ring(new Vector3(-15f, 2f, 10f));
+        b.Ring(new Vector3(15f, 2f, 10f));
+        b.Ring(new Vector3(0, 3f, 42f));
+        b.Ring(new Vector3(0, 1.5f, 70f));
+        Pillar(b, style, -12f, 56f, 22f, seed + 3);
+        Pillar(b, style, 13f, 60f, 26f, seed + 4);
+        OptionalPillar(b, style, 0f, 56f, 12f, seed + 5);
+        b.Ring(new Vector3(0, 12f, 56f), optional: true);
+        Decorations(b, style, 0f, length, 3, seed + 6);
+        return b.Build();
+    }
+
+    /// <summary>A new block of the road with its terrain and one end marker, for a road's own special blocks.</summary>
+    public static BlockBuilder Custom(string name, RoadStyle style, float length) =>
+        Start(name, style, length).End(new Vector3(0, 0, length));
+
+    /// <summary>The road's sun: a directional light turned by the theme's angles.</summary>
+    public static Template Sun(string name, RoadTheme theme) => new(name, () =>
+    {
+        var o = new SceneObject(name);
+        o.Transform.LocalRotation = VectorMath.Euler(theme.SunAngles);
+        var light = o.AddComponent<Light>();
+        light.Color = theme.SunColor;
+        light.Intensity = theme.SunIntensity;
+        return o;
+    });
+
+    /// <summary>A road record from its theme and blocks.</summary>
+    public static Road Road(RoadTheme theme, Template begin, List<Template> paths, Template finish) => new()
+    {
+        name = theme.Name,
+        beginSceneObject = begin,
+        pathsList = paths,
+        finishSceneObject = finish,
+        skybox = theme.Sky,
+        ambiantColor = theme.Ambient,
+        fogColor = theme.Fog,
+        lightObject = Sun(theme.Name + "Sun", theme),
+    };
+}

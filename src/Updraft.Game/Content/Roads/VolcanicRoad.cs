@@ -1,0 +1,170 @@
+using System.Numerics;
+using Updraft.Engine;
+using static Updraft.Game.RoadShapes;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// Ember Fields: a black basalt plain at dusk under a smouldering red sky; hexagonal basalt columns, walls
+/// of packed columns, lava-veined arches and boulders, glowing vents and lava cracks that ignore the fog;
+/// cyan rings cut through the red haze. A dim, low, red sun from the right.
+/// </summary>
+public static class VolcanicRoad
+{
+    private static readonly Color Basalt = new(0.17f, 0.14f, 0.14f);
+    private static readonly Color BasaltLight = new(0.27f, 0.21f, 0.2f);
+    private static readonly Color Ash = new(0.34f, 0.28f, 0.27f);
+    private static readonly Color Lava = new(1f, 0.4f, 0.06f);
+    private static readonly Color LavaHot = new(1f, 0.78f, 0.22f);
+
+    public static readonly RoadTheme Theme = new("Ember Fields")
+    {
+        Sky = new SkyMaterial("EmberSky", new Color(0.07f, 0.04f, 0.12f), new Color(0.58f, 0.17f, 0.08f), new Color(0.24f, 0.06f, 0.04f)),
+        Ambient = new Color(0.36f, 0.24f, 0.25f),
+        Fog = new Color(0.36f, 0.12f, 0.07f),
+        SunColor = new Color(1f, 0.48f, 0.28f),
+        SunIntensity = 0.85f,
+        SunAngles = new Vector3(20f, -62f, 0f),
+        Ground = Basalt,
+        GroundAlt = BasaltLight,
+        CliffBands = new[] { new Color(0.12f, 0.1f, 0.1f), Basalt, new Color(0.25f, 0.17f, 0.15f), new Color(0.1f, 0.08f, 0.09f) },
+        Ring = new Color(0.25f, 0.9f, 1f),
+        Glow = Lava,
+        CliffHeight = 28f,
+    };
+
+    private static Paint Ember(Vector3 at, int seed) => new(Vary(Lava, LavaHot, at, 0.1f, seed), 1);
+
+    /// <summary>Dark rock; a few faces are glowing veins.</summary>
+    private static Paint Veined(Vector3 at, Vector3 n, int seed, float veins)
+    {
+        if (Hash(at, seed + 5) < veins) return Ember(at, seed);
+        var bands = Theme.CliffBands;
+        return new Paint(Vary(bands[(int)(Hash(at, seed) * bands.Length) % bands.Length], n.Y > 0.8f ? Ash : BasaltLight, at, 0.08f, seed));
+    }
+
+    /// <summary>Lava cracks open in the floor beside the lane and run as veins up the cliffs.</summary>
+    private static Paint TerrainPaint(Vector3 at, Vector3 n)
+    {
+        float ax = MathF.Abs(at.X);
+        if (n.Y > 0.9f && at.Y < -5f)
+        {
+            bool crack = ax > 28f && ax < 66f && Hash(at, 11) < 0.2f;
+            return crack ? Ember(at, 12) : new Paint(Vary(Basalt, BasaltLight, at, 0.1f));
+        }
+        return Veined(at, n, 13, 0.05f);
+    }
+
+    /// <summary>A cluster of hexagonal basalt columns of different heights.</summary>
+    private static Mesh Columns(float height, int seed)
+    {
+        var parts = new List<MeshPart>();
+        int count = 3 + (int)(Hash(seed, 1) * 3f);
+        for (int i = 0; i < count; i++)
+        {
+            float a = MathF.Tau * i / count + Hash(seed, i, 2);
+            float d = i == 0 ? 0f : 1.4f;
+            float h = height * (i == 0 ? 1f : 0.55f + 0.4f * Hash(seed, i, 3));
+            var col = Column(6, 1.05f, 1.05f, h, (at, n) => n.Y > 0.9f ? new Paint(Vary(Ash, BasaltLight, at, 0.1f, seed)) : Veined(at, n, seed + i, 0.04f), seed: seed + i);
+            parts.Add(new(col, Matrix4x4.CreateTranslation(MathF.Cos(a) * d, 0, MathF.Sin(a) * d)));
+        }
+        return ProceduralMesh.Merge("BasaltColumns", parts.ToArray());
+    }
+
+    /// <summary>A wall of packed columns: strips of slightly different depth and height, lava glowing at its foot.</summary>
+    private static Mesh ColumnWall(Vector3 min, Vector3 max, int seed)
+    {
+        var parts = new List<MeshPart>();
+        float width = max.X - min.X;
+        int strips = Math.Max(1, (int)MathF.Round(width / 2.2f));
+        for (int i = 0; i < strips; i++)
+        {
+            float x0 = min.X + width * i / strips, x1 = min.X + width * (i + 1) / strips;
+            float top = max.Y + (Hash(seed, i, 1) * 2f - 1f) * 0.9f;
+            float bulge = 0.4f * Hash(seed, i, 2);
+            var strip = Slab(new Vector3(x0, min.Y, min.Z - bulge), new Vector3(x1, MathF.Max(top, min.Y + 0.2f), max.Z + bulge),
+                (at, n) => n.Y > 0.9f ? new Paint(Vary(Ash, BasaltLight, at, 0.1f, seed)) : Veined(at, n, seed + i, at.Y < -4f ? 0.5f : 0.03f));
+            parts.Add(new(strip, Matrix4x4.Identity));
+        }
+        return ProceduralMesh.Merge("ColumnWall", parts.ToArray());
+    }
+
+    private static Mesh LavaBomb(Vector3 size, int seed) => Rock(size, seed, (at, n) => Veined(at, n, seed, 0.16f), 1, 0.3f);
+
+    private static Mesh Vent(int seed)
+    {
+        float h = 1.4f + Hash(seed, 1);
+        var cone = Column(5, 1.3f, 0.45f, h, (at, n) => n.Y > 0.9f ? Ember(at, seed) : new Paint(Vary(Basalt, Ash, at, 0.1f, seed)), seed: seed);
+        var plume = Rock(new Vector3(0.35f, 0.6f, 0.35f), seed, (at, _) => Ember(at, seed), 0, 0.2f);
+        return ProceduralMesh.Merge("Vent", new MeshPart(cone, Matrix4x4.Identity), new MeshPart(plume, Matrix4x4.CreateTranslation(0, h + 0.7f, 0)));
+    }
+
+    /// <summary>Pools of lava on the floor beside the lane, just above the ground, glowing through the dusk.</summary>
+    private static void Dress(BlockBuilder b, float z0, float z1)
+    {
+        int n = (int)((z1 - z0) / 35f);
+        for (int i = 0; i < n; i++)
+        {
+            float side = i % 2 == 0 ? 1f : -1f;
+            float x = side * (36f + 24f * Hash(i, (int)z0, 4));
+            float z = z0 + (z1 - z0) * (i + 0.5f) / n;
+            var pool = Rock(new Vector3(5f, 0.15f, 3.5f), i + (int)z0, (at, _) => Ember(at, i), 1, 0.25f);
+            b.Scenery(pool, new Vector3(x, -6.45f, z));
+        }
+    }
+
+    private static RoadStyle Style() => new(Theme)
+    {
+        TerrainPaint = TerrainPaint,
+        Pillar = Columns,
+        PillarRadius = 2.4f,
+        Wall = ColumnWall,
+        Boulder = LavaBomb,
+        Decoration = Vent,
+        Dressing = Dress,
+        RingMesh = RoadKit.RingMesh(Theme.Ring),
+    };
+
+    /// <summary>The lava falls: a river of lava crosses the lane under a basalt bridge, flanked by glowing chimneys.</summary>
+    private static Template LavaFalls(RoadStyle style)
+    {
+        const float length = 100f;
+        var b = RoadKit.Custom("EmberLavaFalls", style, length);
+        var river = Slab(new Vector3(-70f, -6.5f, 42f), new Vector3(70f, -6.3f, 58f), (at, _) => Ember(at, 91), jitter: 0.1f, seed: 91);
+        b.Scenery(river, Vector3.Zero);
+        var deckMin = new Vector3(-24f, 6f, 46f);
+        var deckMax = new Vector3(24f, 9f, 54f);
+        b.Scenery(ColumnWall(deckMin, deckMax, 92), Vector3.Zero);
+        b.SolidBox("Bridge", (deckMin + deckMax) * 0.5f, deckMax - deckMin);
+        var chimneys = new (float X, float Z, float H)[] { (-16f, 18f, 30f), (14f, 30f, 26f), (-10f, 72f, 34f), (17f, 84f, 22f) };
+        for (int i = 0; i < chimneys.Length; i++)
+        {
+            var (x, z, h) = chimneys[i];
+            RoadKit.Pillar(b, style, x, z, h, 93 + i);
+            b.Scenery(Rock(new Vector3(1.2f, 0.8f, 1.2f), 93 + i, (at, _) => Ember(at, 93 + i), 0, 0.2f), new Vector3(x, RoadKit.Foot + h + 0.6f, z));
+        }
+        b.Ring(new Vector3(0, 2f, 20f));
+        b.Ring(new Vector3(-5f, 0.5f, 50f));
+        b.Ring(new Vector3(5f, 3f, 78f));
+        RoadKit.OptionalPillar(b, style, 3f, 36f, 14f, 97);
+        b.Ring(new Vector3(0, 14f, 50f), optional: true);
+        RoadKit.Decorations(b, style, 0f, length, 4, 98);
+        return b.Build();
+    }
+
+    public static Road Create()
+    {
+        var style = Style();
+        var paths = new List<Template>
+        {
+            RoadKit.Slalom("EmberColumns", style, 31),
+            RoadKit.Gates("EmberBasaltWalls", style, 32),
+            RoadKit.Arches("EmberArches", style, 33),
+            RoadKit.Fork("EmberFork", style, 34),
+            RoadKit.Join("EmberStart2Caldera", style, 35),
+            RoadKit.Boulders("EmberBombField", style, 36),
+            LavaFalls(style),
+        };
+        return RoadKit.Road(Theme, RoadKit.Begin("EmberBegin", style, 30), paths, RoadKit.Finish("EmberFinish", style, 37));
+    }
+}

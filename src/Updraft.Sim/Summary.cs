@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Updraft.Sim;
+
+/// <summary>The figures of a whole run.</summary>
+public sealed class Summary
+{
+    public int Levels { get; init; }
+    public int Finishes { get; init; }
+    public int GameOvers { get; init; }
+    public long Frames { get; init; }
+    public double SimMicrosPerFrame { get; init; }
+    public double RacingMicrosPerFrame { get; init; }
+    public double AllocatedBytesPerFrame { get; init; }
+    public ulong Money { get; init; }
+    public int[] UpgradeLevels { get; init; } = Array.Empty<int>();
+    public double WorkingSetMB { get; init; }
+    public int Warnings { get; init; }
+    public int Errors { get; init; }
+
+    public string ToLine() => string.Format(CultureInfo.InvariantCulture,
+        "levels {0}  finishes {1}  game overs {2}  frames {3}  money {4}  upgrades {5}  sim {6:0.0} us/frame (racing {7:0.0})  allocated {8:0.0} B/frame  working set {9:0.0} MB",
+        Levels, Finishes, GameOvers, Frames, Money, string.Join("/", UpgradeLevels), SimMicrosPerFrame, RacingMicrosPerFrame,
+        AllocatedBytesPerFrame, WorkingSetMB);
+
+    /// <summary>One JSON object: the figures, then every level's result.</summary>
+    public string ToJson(IReadOnlyList<LevelResult> results)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("levels", Levels);
+            w.WriteNumber("finishes", Finishes);
+            w.WriteNumber("gameOvers", GameOvers);
+            w.WriteNumber("frames", Frames);
+            w.WriteNumber("simMicrosPerFrame", Math.Round(SimMicrosPerFrame, 2));
+            w.WriteNumber("racingMicrosPerFrame", Math.Round(RacingMicrosPerFrame, 2));
+            w.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
+            w.WriteNumber("money", Money);
+            w.WriteStartArray("upgradeLevels");
+            foreach (int level in UpgradeLevels) w.WriteNumberValue(level);
+            w.WriteEndArray();
+            w.WriteNumber("workingSetMB", Math.Round(WorkingSetMB, 1));
+            w.WriteNumber("warnings", Warnings);
+            w.WriteNumber("errors", Errors);
+            w.WriteStartArray("results");
+            foreach (var r in results)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("level", r.Level);
+                w.WriteString("road", r.Road);
+                w.WriteString("result", r.Result);
+                w.WriteNumber("rank", r.Rank);
+                w.WriteNumber("raceMoney", r.RaceMoney);
+                w.WriteNumber("frames", r.Frames);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

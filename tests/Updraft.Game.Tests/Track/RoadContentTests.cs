@@ -1,0 +1,153 @@
+using System.Numerics;
+using Updraft.Engine;
+using static Updraft.Game.Tests.Track.TrackFixtures;
+
+namespace Updraft.Game.Tests.Track;
+
+/// <summary>The real road catalogue: what the assembly and the racers rely on, and a smoke run of every road.</summary>
+public sealed class RoadContentTests : GameTest
+{
+    public static TheoryData<int> RoadIndexes => new() { 0, 1, 2 };
+
+    private static IEnumerable<Template> AllBlocks(Road road) =>
+        road.pathsList.Prepend(road.beginSceneObject).Append(road.finishSceneObject);
+
+    /// <summary>A fresh, unplaced copy: nothing in it has been created, so every optional object is still there.</summary>
+    private static SceneObject Copy(Template template) => template.Build();
+
+    [Fact]
+    public void The_catalogue_keeps_the_assembly_limits()
+    {
+        var roads = RoadCatalogue.CreateRoads();
+        Assert.True(roads.Count >= 3);
+        Assert.Equal(roads.Count, roads.Select(r => r.skybox).Distinct().Count());
+        Assert.Equal(roads.Count, roads.Select(r => r.fogColor).Distinct().Count());
+        foreach (var road in roads)
+        {
+            Assert.True(road.pathsList.Count >= 5, road.name);
+            Assert.Contains(road.pathsList, t => t.Name.Contains("Start2"));
+            Assert.NotNull(road.lightObject.Build().GetComponent<Light>());
+        }
+        var debug = RoadCatalogue.CreateDebugRoad();
+        Assert.True(debug.pathsList.Count >= 2);
+    }
+
+    [Theory]
+    [MemberData(nameof(RoadIndexes))]
+    public void Every_block_has_markers_rings_and_obstacles_built_as_the_racers_expect(int index)
+    {
+        var road = RoadCatalogue.CreateRoads()[index];
+        var manager = new SceneObject("GroundManager").AddComponent<GroundManager>();
+
+        var begin = Copy(road.beginSceneObject);
+        Assert.Single(manager.GetEndCounter(begin));
+        int forks = 0;
+        foreach (var template in road.pathsList)
+        {
+            var block = Copy(template);
+            var ends = manager.GetEndCounter(block);
+            Assert.NotEmpty(ends);
+            if (ends.Count >= 2) forks++;
+            float reach = ends.Max(e => e.Transform.Position.Z);
+            Assert.InRange(reach, 60f, 120f);
+
+            var rings = block.GetComponentsInChildren<CheckPoint>(includeInactive: true);
+            Assert.True(rings.Count >= 2, template.Name);
+            foreach (var ring in rings)
+            {
+                Assert.Equal("Checkpoint", ring.SceneObject.Tag);
+                var trigger = ring.GetComponent<Collider>();
+                Assert.True(trigger is { IsTrigger: true }, template.Name);
+                Assert.InRange(trigger!.Bounds.Size.X / 2f, 3.5f, 5f);
+                Assert.Equal(0, ring.SceneObject.Transform.ChildCount);
+                Assert.InRange(ring.Transform.Position.Y, -1f, 16f);
+            }
+            var solids = block.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => !c.IsTrigger).ToList();
+            Assert.All(solids, c => Assert.Equal(0, c.SceneObject.Layer));
+            Assert.True(solids.Count(c => c.Name != "Surface" && c.Name != "Cliff") >= 3, template.Name);
+            Assert.Contains(solids, c => c.Name == "Surface" && MathF.Abs(c.Bounds.Max.Y - RoadKit.SurfaceTop) < 0.01f);
+            Assert.True(block.GetComponentsInChildren<SpeedUp>(includeInactive: true).Count >= 1 || template.Name.Contains("Debug"), template.Name);
+            Assert.All(block.GetComponentsInChildren<MeshRenderer>(includeInactive: true), r => Assert.True(r.IsStatic));
+        }
+        Assert.True(forks >= 1);
+
+        var finish = Copy(road.finishSceneObject);
+        var line = finish.Transform.GetChild(0).SceneObject;
+        Assert.Equal("FinishLine", line.Name);
+        Assert.NotNull(line.GetComponent<MeshRenderer>());
+        Assert.Null(line.GetComponent<Collider>());
+    }
+
+    [Theory]
+    [MemberData(nameof(RoadIndexes))]
+    public void Each_road_assembles_with_rings_a_clear_start_and_its_finish_last(int index)
+    {
+        var roads = RoadCatalogue.CreateRoads();
+        Constants.force_selectLevel = index;
+        GroundManager manager = null!;
+        LevelStarter starter = null!;
+        SceneManager.CreateScene("game", s =>
+        {
+            manager = RoadCatalogue.AddGroundManager(s.Create("GroundManager"));
+            manager.roads = roads;
+            starter = s.Create("Starter").AddComponent<LevelStarter>();
+        });
+
+        foreach (int level in new[] { 1, 2, 3, 8 })
+        {
+            SetLevel(level);
+            Assemble(starter);
+
+            var road = roads[index];
+            Assert.Equal(road.beginSceneObject.Name, manager.grounds[0].TemplateName);
+            Assert.Equal(road.finishSceneObject.Name, manager.grounds[^1].TemplateName);
+            Assert.True(manager.checkPointsList.Count >= 10);
+            Assert.True(manager.GetLevelDistance() >= 840f);
+            Assert.Equal(1, log.Count("grounds " + manager.grounds.Count));
+            log.Clear();
+
+            // Nothing solid in the line-up or the first 40 units ahead of it.
+            foreach (float x in RoadKit.StartSlots)
+                foreach (float y in new[] { -1f, 0f, 1f })
+                    Assert.False(Physics.Raycast(new Vector3(x, y, -2f), Vector3.UnitZ, 42f, Physics.AllLayers, QueryTriggers.Ignore), $"{road.name} start at x {x}");
+            // The surface is under every stretch of the track.
+            for (float z = 0f; z < manager.GetLevelDistance(); z += 20f)
+                Assert.True(Physics.Raycast(new Vector3(ForkSide(manager, z), 40f, z), -Vector3.UnitY, 100f, Physics.AllLayers, QueryTriggers.Ignore));
+        }
+        Assert.Empty(Messages(LogLevel.Error));
+    }
+
+    private static float ForkSide(GroundManager manager, float z) =>
+        manager.grounds.Where(g => g.Transform.Position.Z <= z).Select(g => g.Transform.Position.X).LastOrDefault();
+
+    [Fact]
+    public void The_debug_road_is_a_plain_strip_with_rings_and_no_obstacles()
+    {
+        var debug = RoadCatalogue.CreateDebugRoad();
+        foreach (var template in AllBlocks(debug))
+        {
+            var block = Copy(template);
+            var solids = block.GetComponentsInChildren<Collider>().Where(c => !c.IsTrigger);
+            Assert.All(solids, c => Assert.Equal("Surface", c.Name));
+        }
+        Assert.All(debug.pathsList, t => Assert.NotEmpty(Copy(t).GetComponentsInChildren<CheckPoint>()));
+        var sky = RoadCatalogue.CreateDebugSky();
+        Assert.True(sky.Horizon.G > sky.Horizon.R && sky.Horizon.G > sky.Horizon.B);
+    }
+
+    [Fact]
+    public void The_game_scene_lays_out_road_zero_on_the_first_level()
+    {
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.GameIndex);
+        Runtime.Step(Dt);
+        Runtime.Step(Dt);
+
+        var manager = GroundManager.Instance!;
+        Assert.Equal(CanyonRoad.Theme.Sky.Name, RenderSettings.Skybox!.Name);
+        Assert.Equal("CanyonBegin", manager.grounds[0].TemplateName);
+        Assert.NotEmpty(manager.checkPointsList);
+        Assert.Equal(200f, Camera.Main!.FarClipPlane);
+        Assert.True(Camera.Main.Transform.Position.Z < 0f);
+    }
+}
