@@ -1,5 +1,7 @@
 using Microsoft.Xna.Framework.Graphics;
 using Updraft.Desktop;
+using Updraft.Desktop.Rumble;
+using Updraft.Desktop.Ui;
 using Updraft.Engine;
 
 // The desktop program: reads the command line, finds the fonts, registers the scenes and runs the window.
@@ -45,8 +47,10 @@ using var logFile = new FileLogSink(Path.Combine(settingsDir, "updraft.log"));
 Log.AddSink(logFile);
 Prefs.Store = new FileSettingsStore(settingsDir);
 
-// The game's scenes: 0 boot, 1 game, 2 glider sandbox.
+// The game's scenes (0 boot, 1 game, 2 glider sandbox).
 Updraft.Game.GameScenes.Register();
+Updraft.Game.Autopilot.Enabled = options.Autoplay;
+if (!SceneManager.IsRegistered(0)) DemoScene.Register();
 
 DesktopHost host;
 try
@@ -60,8 +64,15 @@ catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOpera
     return 3;
 }
 
-// Overlay drawers, drawn in order after the 3D view: the canvas UI first.
-host.Overlays.Add(new Updraft.Desktop.Ui.CanvasRenderer(host.Fonts.Bold));
+// Overlay drawers, drawn in order after the 3D view: first the game's screens.
+var canvas = new CanvasRenderer(ReferenceEquals(fonts.Bold, fonts.Regular) ? null : fonts.Bold);
+host.Overlays.Add(canvas);
+host.Exiting += (_, _) => canvas.Dispose();
+
+// Vibration reaches the player through a gamepad's rumble.
+var rumble = new GamepadRumble(host);
+host.Components.Add(rumble);
+Updraft.Game.Haptics.Device = rumble;
 
 // Sound: the machine's output, or silence (said once in the log) when it has none. Released before
 // the window tears the framework down.

@@ -35,15 +35,18 @@ public static class GameScenes
     /// <summary>The game scene's builder steps, in creation order. Add a manager as a new step.</summary>
     private static readonly Action<Scene>[] gameSceneSteps =
     {
+        AddEventSystem,
         AddCameraRig,
         AddDirectionalLight,
         AddGameManager,
+        AddHud,
         AddIncrementalManager,
         AddGroundManager,
         AddNamePicker,
         AddGamePlayerManager,
         AddInputManager,
-        AddRaceFlowStandIn,
+        AddFxManager,
+        AddVibrationManager,
         AddFpsDisplayer,
         AddSoundManager,
     };
@@ -51,6 +54,12 @@ public static class GameScenes
     private static void BuildGame(Scene scene)
     {
         foreach (var step in gameSceneSteps) step(scene);
+    }
+
+    /// <summary>First, so the widgets take a press before any game code reads it.</summary>
+    private static void AddEventSystem(Scene scene)
+    {
+        UiFactory.CreateEventSystem(scene);
     }
 
     /// <summary>The race camera sits on a rig that follows the player's racer.</summary>
@@ -66,6 +75,15 @@ public static class GameScenes
     private static void AddGameManager(Scene scene)
     {
         scene.Create("GameManager").AddComponent<GameManager>();
+    }
+
+    /// <summary>
+    /// The screens and their manager. Before the race manager, so that on a finish the screens read the
+    /// level counter before it moves on and show the number of the race just flown.
+    /// </summary>
+    private static void AddHud(Scene scene)
+    {
+        HudScreens.Build(scene);
     }
 
     private static void AddIncrementalManager(Scene scene)
@@ -108,10 +126,15 @@ public static class GameScenes
         scene.Create("InputManager").AddComponent<InputManager>();
     }
 
-    /// <summary>Starts races and the next level until the game's screens take over.</summary>
-    private static void AddRaceFlowStandIn(Scene scene)
+    /// <summary>After the camera rig: the speed lines hang under the main camera.</summary>
+    private static void AddFxManager(Scene scene)
     {
-        scene.Create("RaceFlow").AddComponent<RaceFlowStandIn>();
+        EffectTemplates.AddFxManager(scene);
+    }
+
+    private static void AddVibrationManager(Scene scene)
+    {
+        VibrationSwitch.AddVibrationManager(scene);
     }
 
     private static void AddFpsDisplayer(Scene scene)

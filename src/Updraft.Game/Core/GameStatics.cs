@@ -40,6 +40,11 @@ public static class GameStatics
         // Presentation
         UIManager.Instance = null;
         SoundManager.Reset();
+        MobileHapticManager.ResetStatics();
+        Haptics.Reset();
+
+        // Publisher
+        QuindleManager.ResetStatics();
 
         // Economy
         IncrementalManager.Instance = null;

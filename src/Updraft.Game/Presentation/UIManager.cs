@@ -1,14 +1,335 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using QuindleServices;
 using Updraft.Engine;
 
 namespace Updraft.Game;
 
-/// <summary>Drives the screens of a level: intro, in-race HUD, game over, finish and the earned-money popup.</summary>
+/// <summary>
+/// Drives the screens of a level: the intro that waits for the start tap, the in-race HUD (rank,
+/// progress, race money, the speed-up and near-miss labels), the game-over and finish screens, and the
+/// earned-money popup through which every payout reaches the stored money — the plain amount after an
+/// interstitial, or the doubled amount after a rewarded video.
+/// </summary>
 public class UIManager : Component
 {
     public static UIManager? Instance;
 
-    /// <summary>Opens the earned-money popup after <paramref name="_delay"/> seconds with <paramref name="_money"/>.</summary>
+    public SceneObject panel_intro = null!;
+    public SceneObject panel_ingame = null!;
+    public SceneObject panel_gameover = null!;
+    public SceneObject panel_finish = null!;
+    /// <summary>Container of the upgrade panel.</summary>
+    public SceneObject panel_incremental = null!;
+    /// <summary>Near-miss money of this race.</summary>
+    public Text ingameScore = null!;
+    public ulong score;
+    /// <summary>Rank of the player's racer (1st, 2nd …).</summary>
+    public Text ingameRank = null!;
+    /// <summary>Rank last shown, 0-based; −1 when none has been shown this level.</summary>
+    public int lastRank = -1;
+    /// <summary>Race progress from 0 at the begin block to 1 at the finish.</summary>
+    public Slider progress = null!;
+    public Vector3 startPosition;
+    /// <summary>The finish block's position plus 50 forward: where the race manager ends the race.</summary>
+    public Vector3 finishPosition;
+    public Text actualLvl = null!;
+    public Text nextLvl = null!;
+    /// <summary>Label flashed when the player's glider takes a speed-up.</summary>
+    public Text speedUpText = null!;
+    public Image finishLeagueUISlider = null!;
+    public Text gameOver_moneyEarned = null!;
+    public Text gameOver_moneyTotal = null!;
+    public Text gameOver_collectMoney = null!;
+    public Text finish_raceNumber = null!;
+    /// <summary>Holds the ranking rows.</summary>
+    public RectTransform finishRankPanel = null!;
+    public FinishRank[] finishRankList = Array.Empty<FinishRank>();
+    /// <summary>The earned-money popup; its image is the backdrop.</summary>
+    public SceneObject earnedmoney_panel = null!;
+    /// <summary>The popup's window, slid in from below.</summary>
+    public RectTransform earnedmoney_window = null!;
+    public Text earnedmoney_earn = null!;
+    public Text earnedmoney_collectSimple = null!;
+    public Text earnedmoney_collectDouble = null!;
+    public Text earnedmoney_collectDoubleInactive = null!;
+    public Button earnedmoney_simpleButton = null!;
+    public Button earnedmoney_doubleButton = null!;
+    /// <summary>Greyed placeholder shown while no rewarded video is available.</summary>
+    public SceneObject earnedmoney_doubleButtonInactive = null!;
+    /// <summary>The running availability poll, if one was started.</summary>
+    public Routine? c_checkRVAvailable;
+    /// <summary>Seconds left of the near-miss label.</summary>
+    public float nearTimer;
+    /// <summary>Near-miss label that follows the player's glider on screen.</summary>
+    public Text nearImage = null!;
+
+    // The rank texts, made once: a rank change then costs no text layout of its own.
+    private static readonly string[] rankTexts = Enumerable.Range(0, 16).Select(RankText).ToArray();
+    private readonly List<Graphic> hits = new();
+
+    public UIManager()
+    {
+        lastRank = -1;
+    }
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        EventManager.OnInitialize += OnInitialize;
+        EventManager.OnStartGame += OnStartGame;
+        EventManager.OnGameOver += OnGameOver;
+        EventManager.OnPlayerSpeedUp += OnPlayerSpeedUp;
+        EventManager.OnFinishGame += OnFinishGame;
+        EventManager.OnMainPlayerCloseOf += OnMainPlayerCloseOf;
+        earnedmoney_panel.SetActive(false);
+    }
+
+    protected override void OnStart()
+    {
+        OnInitialize();
+        // The rows are the ones switched on below the ranking panel, whether or not the finish screen shows.
+        finishRankList = finishRankPanel.SceneObject.GetComponentsInChildren<FinishRank>().ToArray();
+    }
+
+    protected override void Update()
+    {
+        // The start tap: a press in Waiting that lands on no widget of any canvas.
+        if (GameManager.gamePhase == GamePhase.Waiting && Input.PointerDown)
+        {
+            var pointer = new Vector2(Input.PointerPosition.X, Input.PointerPosition.Y);
+            if (EventSystem.RaycastAll(pointer, hits) == 0) EventManager.RaiseOnStartGame();
+            hits.Clear();
+        }
+
+        if (GameManager.gamePhase != GamePhase.Playing) return;
+
+        var players = GamePlayerManager.Instance!;
+        int r = players.GetMainPLayerRank();
+        if (r != lastRank)
+        {
+            lastRank = r;
+            ingameRank.Value = r >= 0 && r < rankTexts.Length ? rankTexts[r] : RankText(r);
+        }
+
+        var main = players.GetMainPlayer();
+        float z = main.Transform.Position.Z;
+        progress.Value = (z - startPosition.Z) / (finishPosition.Z - startPosition.Z);
+
+        if (nearTimer > 0f)
+        {
+            var p = Camera.Main!.WorldToScreenPoint(main.Transform.Position + new Vector3(0f, 1.5f, 0f));
+            float canvasScale = nearImage.Canvas!.RectTransform.LossyScaleX;
+            nearImage.RectTransform.AnchoredPosition = new Vector2(p.X, p.Y) / canvasScale;
+            nearTimer -= Time.DeltaTime;
+            nearImage.Color = Color.White.WithAlpha(Math.Clamp(nearTimer, 0f, 0.5f));
+        }
+        else if (MathF.Abs(nearImage.Color.A) > float.Epsilon)
+        {
+            nearImage.Color = Color.White.WithAlpha(0f);
+        }
+    }
+
+    // ---- public operations ----------------------------------------------------------------------
+
+    /// <summary>Opens the earned-money popup after <paramref name="_delay"/> seconds with <paramref name="_money"/> (at least 1).</summary>
     public void ShowEarnedMoney(float _delay, ulong _money)
     {
+        QuindleManager.HideCrossPromo();
+
+        earnedmoney_panel.SetActive(true);
+        var backdrop = earnedmoney_panel.GetComponent<Image>()!;
+        backdrop.Color = new Color(0f, 0f, 0f, 0f);
+        Tweens.To(backdrop, () => backdrop.Alpha, a => backdrop.Alpha = a, 0.5f, 0.5f).SetDelay(_delay).SetEase(Ease.Linear);
+
+        var window = earnedmoney_window;
+        window.AnchoredPosition = new Vector2(0f, -500f);
+        Tweens.To(window, () => window.AnchoredPosition.Y, y => window.AnchoredPosition = new Vector2(window.AnchoredPosition.X, y), -50f, 0.5f)
+            .SetDelay(_delay).SetEase(Ease.OutBack);
+
+        ulong m = _money == 0 ? 1 : _money;
+        ulong doubled = 2 * m;
+        earnedmoney_earn.Value = Money(m);
+        earnedmoney_collectSimple.Value = Money(m);
+
+        earnedmoney_simpleButton.OnClick.RemoveAllListeners();
+        earnedmoney_simpleButton.OnClick.AddListener(() => ShowFS(m));
+        earnedmoney_doubleButton.OnClick.RemoveAllListeners();
+        earnedmoney_doubleButton.OnClick.AddListener(() => ShowRV(m, doubled));
+
+        earnedmoney_collectDouble.Value = Money(doubled);
+        earnedmoney_collectDoubleInactive.Value = Money(doubled);
+
+        if (Quindle.IsRewardedVideoAvailable)
+        {
+            earnedmoney_doubleButtonInactive.SetActive(false);
+            earnedmoney_doubleButton.SceneObject.SetActive(true);
+        }
+        else
+        {
+            earnedmoney_doubleButton.SceneObject.SetActive(false);
+            earnedmoney_doubleButtonInactive.SetActive(true);
+            // A popup opened over an open one (offline earnings paid again on a resume) takes over its poll,
+            // which would otherwise ask for a video for ever.
+            StopRoutine(c_checkRVAvailable);
+            c_checkRVAvailable = StartRoutine(CheckRVAvailable());
+        }
+    }
+
+    /// <summary>Opens the popup with the finish payout: the race money times 10, 5 or 2 for the first three places.</summary>
+    public void ShowEarnedFinish()
+    {
+        ulong m = lastRank switch { 0 => 10UL, 1 => 5UL, 2 => 2UL, _ => 1UL };
+        ShowEarnedMoney(0.5f, score * m);
+    }
+
+    /// <summary>Near-miss money of the current race.</summary>
+    public ulong GetScore() => score;
+
+    /// <summary>Debug control: forgets every stored value, then quits.</summary>
+    public void ResetSettingsStore()
+    {
+        Prefs.DeleteAll();
+        App.Quit();
+    }
+
+    /// <summary>Debug control: a large balance for testing the shop, then quits.</summary>
+    public void EarnMoney()
+    {
+        Prefs.SetString(Constants.save_actualMoney, "10000000000000");
+        App.Quit();
+    }
+
+    // ---- event handlers --------------------------------------------------------------------------
+
+    private void OnInitialize()
+    {
+        panel_intro.SetActive(true);
+        panel_ingame.SetActive(false);
+        panel_gameover.SetActive(false);
+        panel_finish.SetActive(false);
+        panel_incremental.SetActive(Constants.force_showUI);
+
+        score = 0;
+        lastRank = -1;
+        progress.Value = 0f;
+        ingameScore.Value = Money(score);
+        nearTimer = 0f;
+
+        int level = SaveManager.GetActualLevel();
+        actualLvl.Value = level.ToString(CultureInfo.InvariantCulture);
+        nextLvl.Value = (level + 1).ToString(CultureInfo.InvariantCulture);
+
+        finishLeagueUISlider.SceneObject.SetActive(false);
+        if (!nextLvl.SceneObject.ActiveInHierarchy) nextLvl.SceneObject.SetActive(true);
+    }
+
+    private void OnStartGame()
+    {
+        panel_intro.SetActive(false);
+        panel_ingame.SetActive(Constants.force_showUI);
+        panel_gameover.SetActive(false);
+        panel_finish.SetActive(false);
+
+        var ground = GroundManager.Instance!;
+        startPosition = ground.GetStartGround().Transform.Position;
+        finishPosition = ground.GetFinishGround().Transform.Position + new Vector3(0f, 0f, 1f) * 50f;
+    }
+
+    private void OnPlayerSpeedUp(Player _player)
+    {
+        if (_player != GamePlayerManager.Instance!.GetMainPlayer()) return;
+        Tweens.Kill(speedUpText);
+        Tweens.Kill(speedUpText.Transform);
+        speedUpText.Color = Color.White;
+        speedUpText.Transform.LocalScale = Vector3.One;
+        var label = speedUpText;
+        Tweens.To(label, () => label.Alpha, a => label.Alpha = a, 0f, 2f).SetEase(Ease.Linear);
+        label.Transform.DoScale(new Vector3(1.3f, 1.3f, 1.3f), 2f).SetEase(Ease.Linear);
+    }
+
+    private void OnGameOver()
+    {
+        panel_intro.SetActive(false);
+        panel_ingame.SetActive(false);
+        panel_finish.SetActive(false);
+        panel_gameover.SetActive(true);
+        ShowEarnedMoney(1f, score);
+    }
+
+    private void OnFinishGame()
+    {
+        panel_intro.SetActive(false);
+        panel_ingame.SetActive(false);
+        panel_gameover.SetActive(false);
+        panel_finish.SetActive(true);
+
+        var racers = GamePlayerManager.Instance!.GetPlayersList();
+        for (int i = 0; i < finishRankList.Length; i++)
+        {
+            var racer = racers[i];
+            bool main = i == lastRank;
+            string amount = main
+                ? Money(racer.score)
+                : Money(VectorMath.RoundToMoney((float)racer.score * Rng.Range(0.5f, 1.5f)));
+            finishRankList[i].Init(main, i + 1, racer.playerName, amount);
+        }
+
+        finish_raceNumber.Value = "race " + SaveManager.GetActualLevel().ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void OnMainPlayerCloseOf(Vector3 _pos, ulong _pts)
+    {
+        score += _pts;
+        ingameScore.Value = Money(score);
+        nearTimer = 1f;
+    }
+
+    // ---- popup internals -------------------------------------------------------------------------
+
+    /// <summary>Plain collect: the interstitial step first, then the money.</summary>
+    private void ShowFS(ulong _money)
+    {
+        StopRoutine(c_checkRVAvailable);
+        QuindleManager.ShowCrossPromo();
+        QuindleManager.ShowFS(() => CollectMoney(_money));
+    }
+
+    /// <summary>Doubled collect: a rewarded video; without the reward it falls back to the plain collect.</summary>
+    private void ShowRV(ulong _money, ulong _moneyDouble)
+    {
+        StopRoutine(c_checkRVAvailable);
+        QuindleManager.ShowRV(() => CollectMoney(_moneyDouble), () => ShowFS(_money));
+    }
+
+    private void CollectMoney(ulong _money)
+    {
+        earnedmoney_panel.SetActive(false);
+        SaveManager.AddMoney(_money);
+        EventManager.RaiseOnInitialize();
+    }
+
+    /// <summary>Shows the doubled button as soon as a rewarded video can be played, asking every 0.3 s.</summary>
+    private IEnumerator CheckRVAvailable()
+    {
+        while (true)
+        {
+            if (Quindle.IsRewardedVideoAvailable)
+            {
+                earnedmoney_doubleButtonInactive.SetActive(false);
+                earnedmoney_doubleButton.SceneObject.SetActive(true);
+                yield break;
+            }
+            yield return new WaitForSeconds(0.3f);
+        }
+    }
+
+    private static string Money(ulong _money) => _money.ToString("C0", CultureInfo.CurrentCulture);
+
+    private static string RankText(int _rank)
+    {
+        string suffix = _rank switch { 0 => "st", 1 => "nd", 2 => "rd", _ => "th" };
+        return (_rank + 1).ToString(CultureInfo.InvariantCulture) + suffix;
     }
 }

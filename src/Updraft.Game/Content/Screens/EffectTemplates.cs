@@ -1,0 +1,99 @@
+using System.Numerics;
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// The scene data of <see cref="FxManager"/>: the golden ring burst of a speed-up, the floating money of
+/// a near miss, and the speed lines that stream past the main camera.
+/// </summary>
+public static class EffectTemplates
+{
+    /// <summary>Height of the floating money above its anchor, in the camera's local units.</summary>
+    public const float AddPointsY = 0.22f;
+
+    public static readonly Template Checkpoint = new("fx_checkpoint", () =>
+    {
+        var o = new SceneObject("fx_checkpoint");
+        o.AddComponent(new ParticleEmitter
+        {
+            Emitting = false,
+            Space = SimulationSpace.Local,
+            Lifetime = 0.8f,
+            Size = 0.55f,
+            EndSize = 0.15f,
+            // Plain blending: an additive gold would wash out to white against a bright sky.
+            Color = new Color(1f, 0.78f, 0.18f, 1f),
+            EndColor = new Color(1f, 0.42f, 0.08f, 0f),
+            Spread = 0f,
+            MaxParticles = 96,
+        });
+        o.AddComponent<RingBurst>();
+        return o;
+    });
+
+    public static readonly Template AddPoints = new("fx_addPoints", () =>
+    {
+        var o = new SceneObject("fx_addPoints");
+        o.AddComponent(new TextLabel3D
+        {
+            CharacterSize = 0.075f,
+            FontSize = 72,
+            Bold = true,
+            Color = new Color(1f, 0.86f, 0.25f, 1f),
+        });
+        return o;
+    });
+
+    /// <summary>Adds the <see cref="FxManager"/> object and the speed lines under the scene's main camera.</summary>
+    public static FxManager AddFxManager(Scene scene)
+    {
+        var camera = FindMainCamera(scene) ?? throw new InvalidOperationException("The effects need a main camera in the scene.");
+        var lines = camera.CreateChild("speedParticles", new Vector3(0f, 0f, 14f));
+        var emitter = lines.AddComponent(new ParticleEmitter
+        {
+            Emitting = false,
+            Space = SimulationSpace.Local,
+            Rate = 110f,
+            Lifetime = 0.34f,
+            Size = 0.07f,
+            EndSize = 0.02f,
+            Color = new Color(1f, 1f, 1f, 0.75f),
+            StartVelocity = new Vector3(0f, 0f, -42f),
+            Spread = 0f,
+            EmitRadius = 7f,
+            Additive = true,
+        });
+
+        var fx = new FxManager
+        {
+            fx_checkpoint = Checkpoint,
+            fx_addPoints = AddPoints,
+            fx_addPointsY = AddPointsY,
+            speedParticles = emitter,
+        };
+        scene.Create("FxManager").AddComponent(fx);
+        return fx;
+    }
+
+    private static SceneObject? FindMainCamera(Scene scene)
+    {
+        foreach (var root in scene.Roots)
+        {
+            var found = FindTagged(root, Camera.MainCameraTag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindTagged(SceneObject o, string tag)
+    {
+        if (o.Tag == tag) return o;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var found = FindTagged(o.Transform.GetChild(i).SceneObject, tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+}

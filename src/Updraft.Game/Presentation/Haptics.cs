@@ -1,0 +1,21 @@
+namespace Updraft.Game;
+
+/// <summary>
+/// Where vibration requests go. A host sets <see cref="Device"/> at start-up (after the game's reset
+/// point, which puts the silent device back); until then, and headless, requests are dropped.
+/// </summary>
+public static class Haptics
+{
+    private static readonly IHapticDevice silent = new SilentHapticDevice();
+
+    public static IHapticDevice Device { get; set; } = silent;
+
+    internal static void Reset() => Device = silent;
+
+    private sealed class SilentHapticDevice : IHapticDevice
+    {
+        public void Vibrate(long _milliseconds) { }
+
+        public void VibrateDefault() { }
+    }
+}

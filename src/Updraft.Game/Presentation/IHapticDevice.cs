@@ -1,0 +1,11 @@
+namespace Updraft.Game;
+
+/// <summary>The device's vibration motor as the game reaches it; each host supplies its own.</summary>
+public interface IHapticDevice
+{
+    /// <summary>Vibrates for <paramref name="_milliseconds"/> milliseconds.</summary>
+    void Vibrate(long _milliseconds);
+
+    /// <summary>The device's own standard vibration.</summary>
+    void VibrateDefault();
+}

@@ -1,0 +1,217 @@
+using Updraft.Engine;
+
+namespace Updraft.Game.Tests.Presentation;
+
+public sealed class EarnedMoneyPopupTests : HudTest
+{
+    [Fact]
+    public void A_race_with_no_near_miss_pays_one_and_offers_two()
+    {
+        StartRace();
+        EventManager.RaiseOnGameOver();
+        Step();
+
+        Assert.True(PopupShown);
+        Assert.Equal(Money(1), ui.earnedmoney_earn.Value);
+        Assert.Equal(Money(1), ui.earnedmoney_collectSimple.Value);
+        Assert.Equal(Money(2), ui.earnedmoney_collectDouble.Value);
+        Assert.Equal(Money(2), ui.earnedmoney_collectDoubleInactive.Value);
+
+        ui.earnedmoney_simpleButton.Press();
+        Assert.Equal(1UL, SaveManager.GetMoney());
+    }
+
+    [Theory]
+    [InlineData(0, 70UL)]
+    [InlineData(1, 35UL)]
+    [InlineData(2, 14UL)]
+    [InlineData(3, 7UL)]
+    [InlineData(7, 7UL)]
+    public void The_finish_payout_multiplies_the_race_money_by_the_rank_bonus(int rank, ulong paid)
+    {
+        StartRace();
+        race.mainPlayerRank = rank;
+        NearMiss(3);
+        NearMiss(4);
+        Step();
+        EventManager.RaiseOnFinishGame();
+        Step();
+
+        ui.ShowEarnedFinish();
+        Assert.Equal(Money(paid), ui.earnedmoney_earn.Value);
+        Assert.Equal(Money(2 * paid), ui.earnedmoney_collectDouble.Value);
+    }
+
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, 0.5f)]
+    public void The_popup_fades_in_and_slides_up_after_its_delay(bool gameOver, float delay)
+    {
+        StartRace();
+        if (gameOver)
+        {
+            EventManager.RaiseOnGameOver();
+        }
+        else
+        {
+            EventManager.RaiseOnFinishGame();
+            ui.ShowEarnedFinish();
+        }
+
+        Assert.True(PopupShown);
+        Wait(delay - Dt);
+        Assert.Equal(0f, BackdropAlpha);
+        Assert.Equal(-500f, WindowY);
+
+        Wait(Dt + 0.25f);
+        Assert.InRange(BackdropAlpha, 0.2f, 0.3f);
+        // Out-back: half way through, the window has shot past its end height.
+        Assert.True(WindowY > -50f);
+
+        Wait(0.25f);
+        Assert.Equal(0.5f, BackdropAlpha, 4);
+        Assert.Equal(-50f, WindowY, 3);
+    }
+
+    [Fact]
+    public void Collecting_the_plain_amount_comes_after_the_interstitial_and_starts_the_next_level()
+    {
+        Prefs.SetString(Constants.save_actualMoney, "100");
+        ads.CompleteInterstitialAtOnce = false;
+        StartRace();
+        NearMiss(12);
+        EventManager.RaiseOnGameOver();
+        Wait(1.5f);
+        ads.Calls.Clear();
+
+        Tap(ui.earnedmoney_simpleButton);
+        Assert.Equal(new[] { "ShowCrossPromo", "ShowInterstitial" }, ads.Calls);
+        // Until the interstitial step is over nothing is paid and the popup stays up.
+        Assert.Equal(100UL, SaveManager.GetMoney());
+        Assert.True(PopupShown);
+        Assert.Equal(GamePhase.GameOver, GameManager.gamePhase);
+
+        ads.CompleteInterstitial();
+        Assert.Equal(112UL, SaveManager.GetMoney());
+        Assert.False(PopupShown);
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+        Assert.True(ui.panel_intro.ActiveSelf);
+        Assert.False(ui.panel_gameover.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_video_without_reward_falls_back_to_the_interstitial_and_the_plain_amount()
+    {
+        ads.VideoAvailable = true;
+        ads.Rewarded = false;
+        StartRace();
+        NearMiss(5);
+        EventManager.RaiseOnGameOver();
+        Wait(1.5f);
+        Assert.True(DoubleOffered);
+        Assert.False(PlaceholderShown);
+        ads.Calls.Clear();
+
+        Tap(ui.earnedmoney_doubleButton);
+
+        Assert.Equal(new[] { "ShowRewardedVideo", "ShowCrossPromo", "ShowInterstitial" }, ads.Calls);
+        Assert.Equal(5UL, SaveManager.GetMoney());
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+    }
+
+    [Fact]
+    public void A_rewarded_video_pays_double_without_an_interstitial()
+    {
+        ads.VideoAvailable = true;
+        ads.Rewarded = true;
+        StartRace();
+        NearMiss(5);
+        EventManager.RaiseOnGameOver();
+        Wait(1.5f);
+        ads.Calls.Clear();
+
+        Tap(ui.earnedmoney_doubleButton);
+
+        Assert.Equal(new[] { "ShowRewardedVideo" }, ads.Calls);
+        Assert.Equal(10UL, SaveManager.GetMoney());
+        Assert.False(PopupShown);
+    }
+
+    [Fact]
+    public void The_poll_offers_the_doubled_amount_when_a_video_arrives_and_stops_on_collect()
+    {
+        StartRace();
+        EventManager.RaiseOnGameOver();
+        Assert.False(DoubleOffered);
+        Assert.True(PlaceholderShown);
+
+        Wait(1f);
+        Assert.False(DoubleOffered);
+        ads.VideoAvailable = true;
+        Wait(0.3f);
+        Assert.True(DoubleOffered);
+        Assert.False(PlaceholderShown);
+        Assert.False(ui.c_checkRVAvailable!.IsRunning);
+    }
+
+    [Fact]
+    public void Collecting_stops_the_poll()
+    {
+        StartRace();
+        EventManager.RaiseOnGameOver();
+        Wait(1.5f);
+        Assert.True(ui.c_checkRVAvailable!.IsRunning);
+
+        ui.earnedmoney_simpleButton.Press();
+        int asked = ads.AvailabilityQueries;
+        Wait(2f);
+
+        Assert.False(ui.c_checkRVAvailable.IsRunning);
+        Assert.Equal(asked, ads.AvailabilityQueries);
+    }
+
+    [Fact]
+    public void A_popup_opened_over_an_open_one_leaves_a_single_poll_running()
+    {
+        StartLevel();
+        ui.ShowEarnedMoney(1f, 40);
+        var first = ui.c_checkRVAvailable!;
+        ui.ShowEarnedMoney(1f, 60);
+        Assert.False(first.IsRunning);
+        Assert.Equal(Money(60), ui.earnedmoney_earn.Value);
+
+        ui.earnedmoney_simpleButton.Press();
+        int asked = ads.AvailabilityQueries;
+        Wait(1f);
+        Assert.Equal(asked, ads.AvailabilityQueries);
+        Assert.Equal(60UL, SaveManager.GetMoney());
+    }
+
+    [Fact]
+    public void Opening_the_popup_hides_the_cross_promotion_and_the_backdrop_takes_taps()
+    {
+        StartLevel();
+        ads.Calls.Clear();
+        ui.ShowEarnedMoney(1f, 40);
+        Assert.Equal("HideCrossPromo", ads.Calls[0]);
+
+        // In Waiting (offline earnings at start) a tap on the popup must not start the race.
+        Tap(new System.Numerics.Vector2(100f, 600f));
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+    }
+
+    [Fact]
+    public void The_debug_operations_reset_or_fill_the_store_and_quit()
+    {
+        StartLevel();
+        Prefs.SetInt(Constants.save_actualLevel, 9);
+
+        ui.EarnMoney();
+        Assert.Equal("10000000000000", Prefs.GetString(Constants.save_actualMoney));
+        Assert.True(App.QuitRequested);
+
+        ui.ResetSettingsStore();
+        Assert.False(Prefs.HasKey(Constants.save_actualMoney));
+        Assert.False(Prefs.HasKey(Constants.save_actualLevel));
+    }
+}
