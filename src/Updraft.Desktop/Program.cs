@@ -47,7 +47,7 @@ using var logFile = new FileLogSink(Path.Combine(settingsDir, "updraft.log"));
 Log.AddSink(logFile);
 Prefs.Store = new FileSettingsStore(settingsDir);
 
-// The game's scenes (0 boot, 1 game, 2 glider sandbox).
+// The game's scenes: 0 boot, 1 game, 2 glider sandbox.
 Updraft.Game.GameScenes.Register();
 Updraft.Game.Autopilot.Enabled = options.Autoplay;
 if (!SceneManager.IsRegistered(0)) DemoScene.Register();

@@ -42,6 +42,7 @@ public static class GameScenes
         AddHud,
         AddIncrementalManager,
         AddGroundManager,
+        AddOfflineEarning,
         AddNamePicker,
         AddGamePlayerManager,
         AddInputManager,
@@ -91,6 +92,14 @@ public static class GameScenes
         var manager = scene.Create("IncrementalManager").AddComponent<IncrementalManager>();
         manager.incremental_Price = EconomyCurves.CreatePriceCurve();
         manager.incremental_Percent = EconomyCurves.CreatePercentCurve();
+        UpgradePanel.Build(scene, manager);
+        manager.SceneObject.AddComponent<AutoBuyer>();
+    }
+
+    /// <summary>Stores the time on the way to the background and pays for the time away on the way back.</summary>
+    private static void AddOfflineEarning(Scene scene)
+    {
+        scene.Create("OfflineEarning").AddComponent<OfflineEarning>();
     }
 
     /// <summary>The track: the road catalogue and the assembly of each level.</summary>

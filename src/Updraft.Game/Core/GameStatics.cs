@@ -39,15 +39,16 @@ public static class GameStatics
 
         // Presentation
         UIManager.Instance = null;
-        SoundManager.Reset();
         MobileHapticManager.ResetStatics();
         Haptics.Reset();
+        SoundManager.Reset();
 
         // Publisher
         QuindleManager.ResetStatics();
 
         // Economy
         IncrementalManager.Instance = null;
+        OfflineEarning.ResetStatics();
 
         // Engine-side state the game owns the use of.
         Prefs.Store = new MemorySettingsStore();

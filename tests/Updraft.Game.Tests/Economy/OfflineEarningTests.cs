@@ -1,0 +1,236 @@
+using System.Globalization;
+using Updraft.Engine;
+
+namespace Updraft.Game.Tests.Economy;
+
+public sealed class OfflineEarningTests : GameTest
+{
+    private static readonly DateTime Start = new(2025, 3, 14, 9, 30, 0, DateTimeKind.Local);
+    private DateTime now = Start;
+
+    public OfflineEarningTests() => OfflineEarning.Clock = () => now;
+
+    /// <summary>The parts of the game scene the payout needs, with the HUD's popup; the first frame is stepped.</summary>
+    private static UIManager Game()
+    {
+        UIManager? ui = null;
+        SceneManager.CreateScene("t", s =>
+        {
+            s.Create("GameManager").AddComponent<GameManager>();
+            s.Create("IncrementalManager").AddComponent<IncrementalManager>();
+            ui = HudScreens.Build(s);
+            s.Create("OfflineEarning").AddComponent<OfflineEarning>();
+        });
+        Runtime.Step(0.02f);
+        return ui!;
+    }
+
+    private static string Money(ulong m) => m.ToString("C0", CultureInfo.CurrentCulture);
+
+    private void StoreLeftAt(DateTime time) => Prefs.SetString(OfflineEarning.lastConnectionDayPrefs, SaveManager.FormatConnectionTime(time));
+
+    private string[] Payouts() => Messages(LogLevel.Info).Where(l => l.StartsWith("Offline earnings:", StringComparison.Ordinal)).ToArray();
+
+    [Theory]
+    [InlineData(1999.999, null)]
+    [InlineData(2000.0, 600UL)]
+    [InlineData(3600.0, 1080UL)]
+    [InlineData(86400.0, 25920UL)]
+    [InlineData(0.0, null)]
+    public void At_force_10_the_start_pays_0_3_a_second_for_2000_seconds_away_or_more(double secondsAway, ulong? money)
+    {
+        StoreLeftAt(Start.AddTicks(-(long)Math.Round(secondsAway * TimeSpan.TicksPerSecond)));
+
+        var ui = Game();
+
+        Assert.True(OfflineEarning.init);
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+        Assert.Equal(money != null, ui.earnedmoney_panel.ActiveSelf);
+        if (money is ulong m)
+        {
+            Assert.Equal(new[] { "Offline earnings: " + secondsAway.ToString("F0", CultureInfo.InvariantCulture) + " s away pay " + m }, Payouts());
+            Assert.Equal(Money(m), ui.earnedmoney_earn.Value);
+        }
+        else
+        {
+            Assert.Empty(Payouts());
+        }
+        Assert.Equal(money, OfflineEarning.MoneyForTimeAway());
+    }
+
+    [Fact]
+    public void A_settings_folder_left_an_hour_ago_opens_the_popup_one_second_after_the_game_starts()
+    {
+        StoreLeftAt(Start.AddHours(-1));
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.GameIndex);
+        Runtime.Step(1f / 60f);
+
+        var ui = UIManager.Instance!;
+        var backdrop = ui.earnedmoney_panel.GetComponent<Image>()!;
+        Assert.True(ui.earnedmoney_panel.ActiveSelf);
+        Assert.Equal(Money(1080), ui.earnedmoney_earn.Value);
+        Assert.Equal(Money(1080), ui.earnedmoney_collectSimple.Value);
+        Assert.Equal(Money(2160), ui.earnedmoney_collectDouble.Value);
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+
+        Runtime.Step(55, 1f / 60f);
+        Assert.Equal(0f, backdrop.Alpha);
+        Runtime.Step(12, 1f / 60f);
+        Assert.True(backdrop.Alpha > 0f);
+        Assert.Single(Payouts());
+    }
+
+    [Fact]
+    public void Going_to_the_background_stores_the_time_in_every_phase_in_round_trip_form()
+    {
+        Game();
+        OfflineEarning.init = false;
+        foreach (var phase in new[] { GamePhase.Waiting, GamePhase.Playing, GamePhase.GameOver })
+        {
+            GameManager.gamePhase = phase;
+            now = now.AddMinutes(7);
+            Runtime.SetAppPaused(true);
+            string stored = Prefs.GetString(OfflineEarning.lastConnectionDayPrefs);
+            Assert.Equal(now.ToString("o", CultureInfo.InvariantCulture), stored);
+            Assert.True(SaveManager.TryParseConnectionTime(stored, out var back));
+            Assert.Equal(now, back);
+        }
+    }
+
+    [Fact]
+    public void Coming_back_while_waiting_pays_again_for_each_long_absence()
+    {
+        Game();
+        Assert.Empty(Payouts());
+
+        Runtime.SetAppPaused(true);
+        now = now.AddHours(1);
+        Runtime.SetAppPaused(false);
+        Runtime.SetAppPaused(true);
+        now = now.AddSeconds(1500);
+        Runtime.SetAppPaused(false);
+        Runtime.SetAppPaused(true);
+        now = now.AddSeconds(2000);
+        Runtime.SetAppPaused(false);
+
+        Assert.Equal(new[] { "Offline earnings: 3600 s away pay 1080", "Offline earnings: 2000 s away pay 600" }, Payouts());
+    }
+
+    [Theory]
+    [InlineData(GamePhase.Playing)]
+    [InlineData(GamePhase.GameOver)]
+    [InlineData(GamePhase.Finish)]
+    public void Coming_back_during_a_race_or_on_its_end_screens_pays_nothing_and_the_next_pause_forgets_that_absence(GamePhase phase)
+    {
+        var ui = Game();
+        GameManager.gamePhase = phase;
+        Runtime.SetAppPaused(true);
+        now = now.AddHours(3);
+        Runtime.SetAppPaused(false);
+        Assert.Empty(Payouts());
+
+        Runtime.SetAppPaused(true);
+        GameManager.gamePhase = GamePhase.Waiting;
+        now = now.AddMinutes(10);
+        Runtime.SetAppPaused(false);
+        Assert.Empty(Payouts());
+        Assert.False(ui.earnedmoney_panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_resume_before_the_first_check_of_the_run_pays_nothing()
+    {
+        StoreLeftAt(Start.AddHours(-2));
+        GameManager.gamePhase = GamePhase.Waiting;
+        UIManager? ui = null;
+        SceneManager.CreateScene("t", s =>
+        {
+            s.Create("IncrementalManager").AddComponent<IncrementalManager>();
+            ui = HudScreens.Build(s);
+            s.Create("OfflineEarning").AddComponent<OfflineEarning>();
+        });
+        Runtime.Step(0.02f);
+
+        Runtime.SetAppPaused(false);
+
+        Assert.False(OfflineEarning.init);
+        Assert.Empty(Payouts());
+        Assert.False(ui!.earnedmoney_panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_payout_uses_the_money_earning_force_at_the_check_not_at_the_leaving()
+    {
+        var ui = Game();
+        Runtime.SetAppPaused(true);
+        // Bought while away (another device, a restored backup): the force of now counts.
+        Prefs.SetInt("incremental2", 2);
+        float force = IncrementalManager.Instance!.GetIncrementalForce(IncrementalItem.MoneyEarning);
+        Assert.True(force > 10f);
+        now = now.AddHours(1);
+
+        Runtime.SetAppPaused(false);
+
+        ulong expected = VectorMath.RoundToMoney(3600.0 * (force * 0.03f));
+        Assert.Equal(new[] { "Offline earnings: 3600 s away pay " + expected }, Payouts());
+        Assert.Equal(Money(expected), ui.earnedmoney_earn.Value);
+    }
+
+    [Theory]
+    [InlineData("not a time")]
+    [InlineData("")]
+    [InlineData("2025-13-45T99:00:00.0000000+00:00")]
+    [InlineData("12345")]
+    public void A_stored_time_that_cannot_be_read_pays_nothing_and_stays_until_the_next_pause(string stored)
+    {
+        Prefs.SetString(OfflineEarning.lastConnectionDayPrefs, stored);
+
+        Game();
+        Runtime.SetAppPaused(false);
+
+        Assert.Empty(Payouts());
+        Assert.Contains("Stored last-connection time \"" + stored + "\" cannot be read; no offline earnings", Messages(LogLevel.Warning));
+        Assert.Equal(stored, Prefs.GetString(OfflineEarning.lastConnectionDayPrefs));
+        Runtime.SetAppPaused(true);
+        Assert.Equal(SaveManager.FormatConnectionTime(now), Prefs.GetString(OfflineEarning.lastConnectionDayPrefs));
+    }
+
+    [Fact]
+    public void A_stored_time_in_the_future_or_a_clock_set_back_pays_nothing()
+    {
+        StoreLeftAt(Start.AddDays(30));
+        Game();
+        Assert.Empty(Payouts());
+
+        Runtime.SetAppPaused(true);
+        now = now.AddHours(-5);
+        Runtime.SetAppPaused(false);
+        Assert.Empty(Payouts());
+        Assert.Empty(Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Without_a_stored_time_nothing_is_paid_or_shown()
+    {
+        Game();
+        Runtime.SetAppPaused(false);
+        Assert.Empty(Payouts());
+        Assert.Null(OfflineEarning.MoneyForTimeAway());
+        Assert.Empty(Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void The_whole_span_of_dates_pays_a_finite_amount()
+    {
+        Prefs.SetInt("incremental2", 1000);
+        StoreLeftAt(DateTime.MinValue.AddDays(2));
+        now = DateTime.MaxValue.AddDays(-2);
+
+        Game();
+
+        ulong? money = OfflineEarning.MoneyForTimeAway();
+        Assert.NotNull(money);
+        Assert.InRange(money!.Value, 1_000_000_000_000UL, ulong.MaxValue);
+    }
+}
