@@ -73,6 +73,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Screen.Height = options.Height;
     }
 
+    /// <summary>Raised each tick after the devices were written into the engine's input and before the frame
+    /// runs, so a screen drawn over the game (the ad placeholders) can take a press before the game sees it.</summary>
+    public event Action? InputWritten;
+
     /// <summary>
     /// Drawn in order after the 3D view and the world labels, before the GUI labels; add the canvas UI here.
     /// Each drawer gets the sprite batch not yet begun and begins and ends it itself; the viewport is
@@ -156,6 +160,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         SyncScreenSize();
         input.Write(focused, Screen.Width, Screen.Height);
         HandleShortcuts();
+        InputWritten?.Invoke();
 
         watch.Restart();
         Runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);

@@ -74,6 +74,9 @@ var rumble = new GamepadRumble(host);
 host.Components.Add(rumble);
 Updraft.Game.Haptics.Device = rumble;
 
+// The publisher's services layer and its placeholder screens, drawn over the game's screens.
+Updraft.Desktop.Publisher.QuindleHost.Install(host, options);
+
 // Sound: the machine's output, or silence (said once in the log) when it has none. Released before
 // the window tears the framework down.
 var audio = Updraft.Desktop.Audio.MonoGameAudioDevice.TryCreate();

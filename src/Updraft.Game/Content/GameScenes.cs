@@ -49,6 +49,8 @@ public static class GameScenes
         AddFxManager,
         AddVibrationManager,
         AddFpsDisplayer,
+        AddQuindleManager,
+        AddTesterPanel,
         AddSoundManager,
     };
 
@@ -149,6 +151,20 @@ public static class GameScenes
     private static void AddFpsDisplayer(Scene scene)
     {
         scene.Create("FPSDisplayer").AddComponent<FPSDisplayer>();
+    }
+
+    /// <summary>The publisher bridge and its privacy button.</summary>
+    private static void AddQuindleManager(Scene scene)
+    {
+        QuindleScreen.Build(scene);
+    }
+
+    /// <summary>The hidden tester panel; its road choice lists the track's roads by name.</summary>
+    private static void AddTesterPanel(Scene scene)
+    {
+        TesterPanelScreen.Build(scene,
+            () => GroundManager.Instance?.roads.Select(r => r.name).ToList() ?? new List<string>(),
+            () => UIManager.Instance?.EarnMoney());
     }
 
     /// <summary>Sounds and the wind bed; last, so its handlers run after the game has reacted to an event.</summary>

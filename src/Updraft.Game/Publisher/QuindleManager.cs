@@ -4,8 +4,17 @@ using Updraft.Engine;
 namespace Updraft.Game;
 
 /// <summary>
-/// The game's side of the publisher layer, as the earned-money popup uses it: an interstitial before the
-/// plain reward, a rewarded video for the doubled one, and the cross-promotion tile around them.
+/// Ties the publisher's services layer to the game flow: the banner once per run, the consent banner at
+/// every level start, game started and finished reports, the consent-settings button, and the two
+/// advertisement steps the earned-money popup asks for (<see cref="ShowFS"/> and <see cref="ShowRV"/>).
+/// It also pumps the layer once a frame, which is what delivers every completion on the main thread.
+/// <para>
+/// Payouts. The popup keeps its buttons live while an advertisement has not answered, so a player can
+/// ask again, and a late or repeated answer could then pay twice. Every advertisement step therefore
+/// belongs to the current "ad round": the first answer of a round is taken and closes the round, later
+/// answers of that round are dropped with a warning. A rewarded video that ends without reward closes its
+/// round before its fallback interstitial is requested, so that interstitial opens the next round.
+/// </para>
 /// </summary>
 public class QuindleManager : Component
 {
@@ -13,40 +22,134 @@ public class QuindleManager : Component
     public static Action? callbackOK;
     /// <summary>What runs when the pending rewarded video ended without reward.</summary>
     public static Action? callbackNOK;
+    /// <summary>Opens the consent settings; shown only when the consent rules apply to the player.</summary>
+    public SceneObject gdprButton = null!;
+    /// <summary>The one completion handed to the layer for every rewarded video; made on the first request.</summary>
+    private static Action<bool>? myRewardedVideoCompleteCallback;
 
-    // Made on the first rewarded video and handed to the layer for every later one.
-    private static Action<bool>? cachedCompletion;
+    // The ad round: advances each time an advertisement step is answered (see the class notes).
+    private static int adRound;
+    // Round of the rewarded video waiting for its answer; -1 when none waits (rounds count from 0).
+    private static int rewardedRound = -1;
 
-    /// <summary>Requests an interstitial; <paramref name="_callbackOK"/> runs once the interstitial step is over, shown or not.</summary>
-    public static void ShowFS(Action _callbackOK) => Quindle.ShowInterstitial(_callbackOK, false);
+    /// <summary>Events subscribed, the analytics service started, the consent applicability asked.</summary>
+    protected override void OnCreate()
+    {
+        EventManager.OnInitialize += OnInitialize;
+        EventManager.OnStartGame += OnStartGame;
+        EventManager.OnGameOver += OnGameOver;
+        EventManager.OnFinishGame += OnFinishGame;
+        Quindle.InitializeAnalytics();
+        Quindle.RequestGdprApplicability(OnGdprApplicability);
+    }
 
-    /// <summary>
-    /// Requests a rewarded video: <paramref name="_callbackOK"/> runs on reward, <paramref name="_callbackNOK"/>
-    /// otherwise. One request is pending at a time; a new one replaces both actions.
-    /// </summary>
+    /// <summary>First frame: the banner, asked for once per run and never hidden.</summary>
+    protected override void OnStart()
+    {
+        Quindle.ShowBanner(null);
+    }
+
+    /// <summary>Every frame: the layer's timers advance and the answers it queued run here, on the main thread.</summary>
+    protected override void Update()
+    {
+        Quindle.Pump(Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>Requests an interstitial; <paramref name="_callbackOK"/> runs once when the step is over, shown or not.</summary>
+    public static void ShowFS(Action _callbackOK)
+    {
+        int round = adRound;
+        Quindle.ShowInterstitial(() =>
+        {
+            if (!TakeAnswer(round, "interstitial")) return;
+            _callbackOK();
+        }, false);
+    }
+
+    /// <summary>Requests a rewarded video: <paramref name="_callbackOK"/> on reward, <paramref name="_callbackNOK"/> otherwise.
+    /// A new request replaces the actions of one still waiting.</summary>
     public static void ShowRV(Action _callbackOK, Action _callbackNOK)
     {
         callbackOK = _callbackOK;
         callbackNOK = _callbackNOK;
-        cachedCompletion ??= MyRewardedVideoCompleteCallback;
-        Quindle.ShowRewardedVideo(cachedCompletion);
+        myRewardedVideoCompleteCallback ??= MyRewardedVideoCompleteCallback;
+        rewardedRound = adRound;
+        Quindle.ShowRewardedVideo(myRewardedVideoCompleteCallback);
     }
 
-    public static void ShowCrossPromo() => Quindle.ShowCrossPromo(null, null);
-
-    public static void HideCrossPromo() => Quindle.HideCrossPromo();
-
-    private static void MyRewardedVideoCompleteCallback(bool isOK)
+    public static void ShowCrossPromo()
     {
-        if (isOK) callbackOK?.Invoke();
-        else callbackNOK?.Invoke();
+        Quindle.ShowCrossPromo(null, null);
     }
 
-    /// <summary>Forgets the pending request and the cached completion (the game's reset point).</summary>
+    public static void HideCrossPromo()
+    {
+        Quindle.HideCrossPromo();
+    }
+
+    /// <summary>Press handler of <see cref="gdprButton"/>.</summary>
+    public void ShowGDPR()
+    {
+        Quindle.ShowGDPRSettings(null);
+    }
+
+    /// <summary>The completion the layer gets for every rewarded video, made on the first request.</summary>
+    internal static Action<bool>? CachedRewardedCompletion => myRewardedVideoCompleteCallback;
+
+    /// <summary>Forgets the pending video and the cached completion (the game's reset point).</summary>
     internal static void ResetStatics()
     {
         callbackOK = null;
         callbackNOK = null;
-        cachedCompletion = null;
+        myRewardedVideoCompleteCallback = null;
+        adRound = 0;
+        rewardedRound = -1;
+    }
+
+    private static void MyRewardedVideoCompleteCallback(bool isOK)
+    {
+        if (!TakeAnswer(rewardedRound, "rewarded video")) return;
+        rewardedRound = -1;
+        // The stored actions stay: a new request replaces them.
+        if (isOK) callbackOK?.Invoke();
+        else callbackNOK?.Invoke();
+    }
+
+    /// <summary>True for the first answer of the current round, which it closes; false (with a warning) for any other.</summary>
+    private static bool TakeAnswer(int round, string what)
+    {
+        if (round < 0 || round != adRound)
+        {
+            Log.Warning("QuindleManager: a late " + what + " answer was ignored; this popup was already answered");
+            return false;
+        }
+        adRound++;
+        return true;
+    }
+
+    private void OnGdprApplicability(bool applicable)
+    {
+        gdprButton.SetActive(applicable);
+    }
+
+    private void OnInitialize()
+    {
+        Quindle.ShowGDPRBanner();
+    }
+
+    private void OnStartGame()
+    {
+        Quindle.HideCrossPromo();
+        Quindle.OnGameStarted();
+    }
+
+    private void OnGameOver()
+    {
+        Quindle.OnGameFinished(true, 0f, null);
+    }
+
+    private void OnFinishGame()
+    {
+        Quindle.OnGameFinished(true, 0f, null);
     }
 }

@@ -21,7 +21,8 @@ public sealed class GameScenesTests : GameTest
         Runtime.Step(1f / 60f);
 
         Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
-        Assert.Equal(1, log.Count("OnInitialize"));
+        // Once from the game manager, once more when the tester panel applies its stored overrides.
+        Assert.Equal(2, log.Count("OnInitialize"));
         Assert.Single(Runtime.Gui.Labels);
     }
 }
