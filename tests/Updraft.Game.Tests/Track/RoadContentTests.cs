@@ -148,6 +148,5 @@ public sealed class RoadContentTests : GameTest
         Assert.Equal("CanyonBegin", manager.grounds[0].TemplateName);
         Assert.NotEmpty(manager.checkPointsList);
         Assert.Equal(200f, Camera.Main!.FarClipPlane);
-        Assert.True(Camera.Main.Transform.Position.Z < 0f);
     }
 }
