@@ -7,7 +7,7 @@ namespace Updraft.Game;
 public sealed class UpgradePanelHint : Component
 {
     /// <summary>Canvas units of the nod.</summary>
-    public float amplitude = 2.5f;
+    public float amplitude = 2f;
     /// <summary>Nods per second.</summary>
     public float frequency = 1.4f;
 
@@ -40,7 +40,7 @@ public sealed class UpgradePanelHint : Component
     internal static SceneObject Build(SceneObject body)
     {
         var root = UiFactory.Rect(body, "Tutorial");
-        root.Set(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-82f, 13f), new Vector2(22f, 22f));
+        root.Set(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-82f, 16f), new Vector2(22f, 22f));
         var shadow = UiFactory.Image(root.SceneObject, "Shadow", new Color(0f, 0f, 0f, 0.5f), Sprite.Icon("hand"));
         shadow.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(1f, -1f), Vector2.Zero);
         shadow.RaycastTarget = false;
