@@ -51,6 +51,9 @@ public static class GameScenes
         AddFpsDisplayer,
         AddQuindleManager,
         AddTesterPanel,
+        AddOptionsScreen,
+        AddPauseOverlay,
+        AddKeyControls,
         AddSoundManager,
     };
 
@@ -165,6 +168,27 @@ public static class GameScenes
         TesterPanelScreen.Build(scene,
             () => GroundManager.Instance?.roads.Select(r => r.name).ToList() ?? new List<string>(),
             () => UIManager.Instance?.EarnMoney());
+    }
+
+    /// <summary>The options screen and the UI size it puts on every canvas.</summary>
+    private static void AddOptionsScreen(Scene scene)
+    {
+        OptionsScreen.Build(scene).SceneObject.AddComponent<UiScaleApplier>();
+    }
+
+    /// <summary>The pause overlay of a race.</summary>
+    private static void AddPauseOverlay(Scene scene)
+    {
+        PauseOverlay.Build(scene);
+    }
+
+    /// <summary>Keyboard and gamepad: steering beside the drag, and the keys that answer the screens.</summary>
+    private static void AddKeyControls(Scene scene)
+    {
+        var keys = scene.Create("KeyControls");
+        keys.AddComponent<SteeringKeys>();
+        keys.AddComponent<MenuKeys>();
+        OptionsKeyRims.RimHudButtons(scene);
     }
 
     /// <summary>Sounds and the wind bed; last, so its handlers run after the game has reacted to an event.</summary>

@@ -31,6 +31,8 @@ public static class GameStatics
         RandomizeStringList.instance = null;
         GamePlayerManager.Instance = null;
         InputManager.Instance = null;
+        SteeringLock.ResetStatics();
+        MenuKeys.KeyNavigation = false;
         Autopilot.Enabled = false;
 
         // Track
@@ -42,6 +44,10 @@ public static class GameStatics
         MobileHapticManager.ResetStatics();
         Haptics.Reset();
         SoundManager.Reset();
+        PauseMenu.Instance = null;
+        OptionsMenu.Instance = null;
+        WindowFocus.ResetStatics();
+        DisplaySettings.ResetStatics();
 
         // Publisher
         QuindleManager.ResetStatics();
