@@ -11,6 +11,7 @@ namespace Updraft.Desktop;
 /// <param name="NoAds">Advertisements are never shown.</param>
 /// <param name="Width">Window width in pixels.</param>
 /// <param name="Height">Window height in pixels.</param>
+/// <param name="Road">Road index to lay out on every level (screenshots of one road); none for the normal choice.</param>
 public sealed record HostOptions(
     string? SettingsDir = null,
     StartScene Scene = StartScene.Game,
@@ -19,7 +20,8 @@ public sealed record HostOptions(
     bool Autoplay = false,
     bool NoAds = false,
     int Width = 1280,
-    int Height = 720)
+    int Height = 720,
+    int? Road = null)
 {
     public const string Usage =
         "Usage: Updraft.Desktop [options]\n" +
@@ -30,6 +32,7 @@ public sealed record HostOptions(
         "  --autoplay             the player's glider flies itself and popups are collected\n" +
         "  --no-ads               never show advertisements\n" +
         "  --width W --height H   window size in pixels (default 1280 x 720)\n" +
+        "  --road N               lay out road N of the catalogue on every level\n" +
         "  --help                 show this text\n" +
         "Exit codes: 0 done, 1 failed at run time, 2 bad command line, 3 no usable graphics, 4 no usable font.";
 
@@ -74,6 +77,9 @@ public sealed record HostOptions(
                     break;
                 case "--height":
                     o = o with { Height = Number(args, ref i, 64, 16384) };
+                    break;
+                case "--road":
+                    o = o with { Road = Number(args, ref i, 0, 1000) };
                     break;
                 default:
                     throw new HostOptionsException($"Unknown option: {a}");

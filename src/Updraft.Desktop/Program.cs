@@ -7,6 +7,15 @@ using Updraft.Engine;
 // The desktop program: reads the command line, finds the fonts, registers the scenes and runs the window.
 Log.AddSink(new ConsoleLogSink());
 
+// Money is shown in the player's own currency format. A machine with no locale set reports the
+// invariant culture, whose currency sign is a placeholder; show dollars there instead.
+if (string.IsNullOrEmpty(System.Globalization.CultureInfo.CurrentCulture.Name))
+{
+    var fallback = System.Globalization.CultureInfo.GetCultureInfo("en-US");
+    System.Globalization.CultureInfo.CurrentCulture = fallback;
+    System.Globalization.CultureInfo.DefaultThreadCurrentCulture = fallback;
+}
+
 HostOptions options;
 try
 {
@@ -51,6 +60,8 @@ Prefs.Store = new FileSettingsStore(settingsDir);
 Updraft.Game.GameScenes.Register();
 Updraft.Game.Autopilot.Enabled = options.Autoplay;
 if (!SceneManager.IsRegistered(0)) DemoScene.Register();
+// A forced road, as the tester panel would set it, before the first level is laid out.
+if (options.Road is int road) Updraft.Game.Constants.force_selectLevel = road;
 
 DesktopHost host;
 try

@@ -54,6 +54,7 @@ var results = new List<LevelResult>();
 var watch = new Stopwatch();
 long totalFrames = 0, racingFrames = 0;
 double totalMicros = 0, racingMicros = 0;
+long racingBytes = 0;
 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 int levelFrames = 0;
 int raceLevel = SaveManager.GetActualLevel();
@@ -63,9 +64,11 @@ bool stuck = false;
 while (true)
 {
     var phaseBefore = GameManager.gamePhase;
+    long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
     watch.Restart();
     Runtime.Step(FrameDt);
     watch.Stop();
+    long bytesAfter = GC.GetAllocatedBytesForCurrentThread();
     totalFrames++;
     levelFrames++;
     totalMicros += watch.Elapsed.TotalMicroseconds;
@@ -73,6 +76,7 @@ while (true)
     {
         racingFrames++;
         racingMicros += watch.Elapsed.TotalMicroseconds;
+        racingBytes += bytesAfter - bytesBefore;
     }
 
     var phase = GameManager.gamePhase;
@@ -101,7 +105,7 @@ while (true)
 
 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 // The per-frame figures cover every frame, level starts and track building included; the racing
-// figure only the frames of a running race.
+// figures only the frames of a running race.
 var summary = new Summary
 {
     Levels = results.Count,
@@ -111,6 +115,7 @@ var summary = new Summary
     SimMicrosPerFrame = totalFrames > 0 ? totalMicros / totalFrames : 0,
     RacingMicrosPerFrame = racingFrames > 0 ? racingMicros / racingFrames : 0,
     AllocatedBytesPerFrame = totalFrames > 0 ? allocated / (double)totalFrames : 0,
+    RacingAllocatedBytesPerFrame = racingFrames > 0 ? racingBytes / (double)racingFrames : 0,
     Money = SaveManager.GetMoney(),
     UpgradeLevels = new[]
     {

@@ -14,6 +14,7 @@ public sealed class Summary
     public double SimMicrosPerFrame { get; init; }
     public double RacingMicrosPerFrame { get; init; }
     public double AllocatedBytesPerFrame { get; init; }
+    public double RacingAllocatedBytesPerFrame { get; init; }
     public ulong Money { get; init; }
     public int[] UpgradeLevels { get; init; } = Array.Empty<int>();
     public double WorkingSetMB { get; init; }
@@ -21,9 +22,9 @@ public sealed class Summary
     public int Errors { get; init; }
 
     public string ToLine() => string.Format(CultureInfo.InvariantCulture,
-        "levels {0}  finishes {1}  game overs {2}  frames {3}  money {4}  upgrades {5}  sim {6:0.0} us/frame (racing {7:0.0})  allocated {8:0.0} B/frame  working set {9:0.0} MB",
+        "levels {0}  finishes {1}  game overs {2}  frames {3}  money {4}  upgrades {5}  sim {6:0.0} us/frame (racing {7:0.0})  allocated {8:0.0} B/frame (racing {10:0.0})  working set {9:0.0} MB",
         Levels, Finishes, GameOvers, Frames, Money, string.Join("/", UpgradeLevels), SimMicrosPerFrame, RacingMicrosPerFrame,
-        AllocatedBytesPerFrame, WorkingSetMB);
+        AllocatedBytesPerFrame, WorkingSetMB, RacingAllocatedBytesPerFrame);
 
     /// <summary>One JSON object: the figures, then every level's result.</summary>
     public string ToJson(IReadOnlyList<LevelResult> results)
@@ -39,6 +40,7 @@ public sealed class Summary
             w.WriteNumber("simMicrosPerFrame", Math.Round(SimMicrosPerFrame, 2));
             w.WriteNumber("racingMicrosPerFrame", Math.Round(RacingMicrosPerFrame, 2));
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
+            w.WriteNumber("racingAllocatedBytesPerFrame", Math.Round(RacingAllocatedBytesPerFrame, 1));
             w.WriteNumber("money", Money);
             w.WriteStartArray("upgradeLevels");
             foreach (int level in UpgradeLevels) w.WriteNumberValue(level);

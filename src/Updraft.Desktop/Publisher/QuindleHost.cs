@@ -41,7 +41,7 @@ public static class QuindleHost
     public static void Install(DesktopHost host, HostOptions options)
     {
         Quindle.Use(CreateLayer(options));
-        var router = new QuindlePointerRouter();
+        var router = new QuindlePointerRouter(options.Autoplay);
         host.InputWritten += () => router.Filter(Screen.Width, Screen.Height);
         // The banner strip goes under the game's screens, everything else over them.
         var strip = new QuindleOverlayDrawer(host.Fonts, QuindleOverlayDrawer.Part.BannerStrip);

@@ -11,17 +11,23 @@ namespace Updraft.Desktop.Publisher;
 /// <see cref="Quindle.CloseOverlay"/>, <see cref="Quindle.AcceptConsent"/> or
 /// <see cref="Quindle.RefuseConsent"/>; a press on the cross-promotion tile is kept from the game too, and
 /// so is one on the banner strip unless a widget of the game's screens, drawn over the strip, is there. A swallowed press stays swallowed until the button is let go, so holding it never
-/// turns into a new press, a steer or the race's start tap.
+/// turns into a new press, a steer or the race's start tap. With autoplay, which collects the game's
+/// popups by itself, the router also closes an interstitial as soon as it can be closed and a consent
+/// screen without a choice, so a demo or soak run never stands still behind a placeholder.
 /// </summary>
 internal sealed class QuindlePointerRouter
 {
     private static readonly Engine.Touch[] NoTouches = Array.Empty<Engine.Touch>();
+    private readonly bool autoplay;
     private bool swallowing;
+
+    public QuindlePointerRouter(bool autoplay) => this.autoplay = autoplay;
 
     /// <summary>Runs after the host wrote this frame's input; <paramref name="width"/> and <paramref name="height"/> are the window's pixel size.</summary>
     public void Filter(int width, int height)
     {
         var view = Quindle.Overlay;
+        if (autoplay && CloseForAutoplay(view)) view = Quindle.Overlay;
         bool modal = view.Kind != OverlayKind.None;
 
         if (swallowing)
@@ -72,6 +78,14 @@ internal sealed class QuindlePointerRouter
                 break;
         }
     }
+
+    /// <summary>A rewarded video plays to its end; the other screens close as soon as they allow it.</summary>
+    private static bool CloseForAutoplay(OverlayView view) => view.Kind switch
+    {
+        OverlayKind.Interstitial => view.CloseAvailable && Quindle.CloseOverlay(),
+        OverlayKind.ConsentBanner or OverlayKind.ConsentSettings => Quindle.CloseOverlay(),
+        _ => false,
+    };
 
     /// <summary>The pointer reads as not held, with no press or release edge this frame.</summary>
     private void Swallow()

@@ -74,6 +74,7 @@ public static class Runtime
         {
             accumulator -= fixedDt;
             steps++;
+            Time.FixedTime += fixedDt;
             var saved = Time.DeltaTime;
             Time.DeltaTime = fixedDt;
             Invoke(fixedUpdates, static c => c.FixedUpdate());

@@ -17,6 +17,8 @@ public static class Time
     /// <summary>Scaled seconds since the runtime started.</summary>
     public static double TimeSinceStart { get; internal set; }
     public static double UnscaledTimeSinceStart { get; internal set; }
+    /// <summary>Physics time since the runtime started: the physics steps run so far, counting the current one.</summary>
+    public static double FixedTime { get; internal set; }
     public static long FrameCount { get; internal set; }
     /// <summary>0 freezes game time (the pause overlay); 1 is normal speed.</summary>
     public static float TimeScale { get; set; } = 1f;
@@ -28,6 +30,7 @@ public static class Time
         FixedDeltaTime = 0.02f;
         TimeSinceStart = 0;
         UnscaledTimeSinceStart = 0;
+        FixedTime = 0;
         FrameCount = 0;
         TimeScale = 1f;
     }

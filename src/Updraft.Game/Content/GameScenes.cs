@@ -4,7 +4,8 @@ using Updraft.Engine;
 namespace Updraft.Game;
 
 /// <summary>
-/// The scenes by build index: 0 boot (loads the game at 60 frames per second), 1 the game. The game
+/// The scenes by build index: 0 boot (loads the game at 60 frames per second), 1 the game, 2 the glider
+/// sandbox (<see cref="SandboxScene"/>). The game
 /// scene is built by the steps of <see cref="gameSceneSteps"/>, one per manager or piece of scene data,
 /// in the order the scene creates them (which is also the order their event handlers run within a raise).
 /// </summary>
@@ -14,11 +15,12 @@ public static class GameScenes
     public const int GameIndex = 1;
     public const int SandboxIndex = 2;
 
-    /// <summary>Registers the boot and game scenes with the scene manager.</summary>
+    /// <summary>Registers the boot, game and sandbox scenes with the scene manager.</summary>
     public static void Register()
     {
         SceneManager.Register(BootIndex, "Boot", BuildBoot);
         SceneManager.Register(GameIndex, "Game", BuildGame);
+        SceneManager.Register(SandboxIndex, "Sandbox", SandboxScene.Build);
     }
 
     // ---- scene 0: boot --------------------------------------------------------------------------
@@ -42,9 +44,9 @@ public static class GameScenes
         AddHud,
         AddIncrementalManager,
         AddOfflineEarning,
-        AddGroundManager,
         AddNamePicker,
         AddGamePlayerManager,
+        AddGroundManager,
         AddInputManager,
         AddFxManager,
         AddVibrationManager,
@@ -107,12 +109,6 @@ public static class GameScenes
         scene.Create("OfflineEarning").AddComponent<OfflineEarning>();
     }
 
-    /// <summary>The track: the road catalogue and the assembly of each level.</summary>
-    private static void AddGroundManager(Scene scene)
-    {
-        RoadCatalogue.AddGroundManager(scene.Create("GroundManager"));
-    }
-
     /// <summary>The opponents' name picker; it outlives the scene.</summary>
     private static void AddNamePicker(Scene scene)
     {
@@ -149,6 +145,12 @@ public static class GameScenes
     private static void AddVibrationManager(Scene scene)
     {
         VibrationSwitch.AddVibrationManager(scene);
+    }
+
+    /// <summary>The track: the road catalogue and the assembly of each level.</summary>
+    private static void AddGroundManager(Scene scene)
+    {
+        RoadCatalogue.AddGroundManager(scene.Create("GroundManager"));
     }
 
     private static void AddFpsDisplayer(Scene scene)

@@ -34,6 +34,7 @@ public static class GameStatics
         SteeringLock.ResetStatics();
         MenuKeys.KeyNavigation = false;
         Autopilot.Enabled = false;
+        RaceForces.Reset();
 
         // Track
         GroundManager.Instance = null;
@@ -43,6 +44,7 @@ public static class GameStatics
         UIManager.Instance = null;
         MobileHapticManager.ResetStatics();
         Haptics.Reset();
+        GradientTool.ResetStatics();
         SoundManager.Reset();
         PauseMenu.Instance = null;
         OptionsMenu.Instance = null;

@@ -328,7 +328,7 @@ public class Player : Component
     {
         float dt = Time.DeltaTime;
         var d = lastDirection - direction;
-        float force = IncrementalManager.Instance!.GetIncrementalForce(IncrementalItem.MaxSpeed) * forceSpeed;
+        float force = RaceForces.MaxSpeed() * forceSpeed;
         float s = 1f, b = 0f;
         if (playerControl == PlayerControl.Automatic)
         {

@@ -10,6 +10,9 @@ public sealed class AutoplayTests : GameTest
         GameScenes.Register();
         SceneManager.LoadScene(GameScenes.GameIndex);
         Autopilot.Enabled = true;
+        // The first frame starts the level twice (the game manager, then the tester panel applying its
+        // stored overrides); count only the levels that follow a collect.
+        Runtime.Step(1f / 60f);
 
         int collects = 0;
         EventManager.OnInitialize += () => collects++;
@@ -19,7 +22,7 @@ public sealed class AutoplayTests : GameTest
         {
             int before = collects;
             Runtime.Step(1f / 60f);
-            if (collects != before && collects > 1)
+            if (collects != before)
             {
                 growth.Add(SaveManager.GetMoney() - moneyBefore);
                 moneyBefore = SaveManager.GetMoney();

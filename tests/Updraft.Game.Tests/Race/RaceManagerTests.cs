@@ -122,8 +122,8 @@ public sealed class RaceManagerTests : RaceTest
         EventManager.OnGameOver += () => seen = (GameManager.gamePhase, Manager.GetMainPlayerDead(), Manager.deadBodies.Count, Manager.c_respawnEnnemies!.IsRunning);
 
         // An obstacle straight ahead of the human racer.
-        Block(Human.Transform.Position + new Vector3(0f, 0f, 3f), new Vector3(4f, 4f, 1f));
-        Runtime.Step(5, Dt);
+        Block(Human.Transform.Position + new Vector3(0f, 0f, 3f), new Vector3(1f, 1f, 1f));
+        Runtime.Step(10, Dt);
 
         Assert.Equal((GamePhase.GameOver, (SceneObject?)null, 0, false), seen);
         Assert.Equal(GamePhase.GameOver, GameManager.gamePhase);

@@ -5,10 +5,10 @@ namespace Updraft.Game.Tests.Race;
 
 public sealed class RacerTests : RaceTest
 {
-    /// <summary>Something placed right on the human racer, so the next physics step reports its trigger entry.</summary>
+    /// <summary>Something placed right where the human racer is, so the next physics step reports its trigger entry.</summary>
     private SceneObject OnHuman(string kind)
     {
-        var at = Human.Transform.Position + new Vector3(0f, 0f, 1f);
+        var at = Human.Transform.Position;
         switch (kind)
         {
             case "ring":
@@ -55,7 +55,7 @@ public sealed class RacerTests : RaceTest
         Assert.Equal(deaths, events.Dead.Count(p => p == Human));
         Assert.Equal(speedUps, events.SpeedUps.Count(p => p == Human));
         Assert.Equal(immortalAfter, Human.immortal);
-        // Neighbours on the start line overlap each other, the human racer's sensor overlaps them all: nobody else died.
+        // The human racer's sensor overlaps the whole line-up: nobody else died.
         Assert.All(events.Dead, p => Assert.Same(Human, p));
     }
 
@@ -68,7 +68,7 @@ public sealed class RacerTests : RaceTest
         var events = new EventLog();
         var racer = Players[1];
 
-        Ring(racer.Transform.Position + new Vector3(0f, 0f, 1f), 0.5f);
+        Ring(racer.Transform.Position, 0.5f);
         Runtime.Step(Dt);
         Assert.Equal(new[] { racer }, events.SpeedUps);
         float boost = IncrementalManager.Instance!.GetIncrementalForce(IncrementalItem.Acceleration);
@@ -76,10 +76,10 @@ public sealed class RacerTests : RaceTest
         Assert.Equal(boost - Dt, racer.addSpeed, 4);
         Assert.All(Players.Where(p => p != racer), p => Assert.True(p.addSpeed <= 0f));
 
-        Block(racer.Transform.Position + new Vector3(0f, 0f, 1f), new Vector3(1.5f, 1.5f, 1.5f));
+        Block(racer.Transform.Position, new Vector3(1.5f, 1.5f, 1.5f));
         Runtime.Step(Dt);
         var wreckAt = racer.Transform.Position;
-        Block(wreckAt + new Vector3(0f, 0f, 0.5f), new Vector3(1.5f, 1.5f, 1.5f));
+        Block(wreckAt, new Vector3(1.5f, 1.5f, 1.5f));
         racer.SceneObject.SetActive(true);
         Runtime.Step(Dt);
 

@@ -6,13 +6,11 @@ namespace Updraft.Game;
 /// <summary>
 /// Animates a glider's body (the visual child, never the racer's root) from its animator: a gentle
 /// hover bob while "waiting" on the start line, and a bank into the turn that follows "xSpeed" (the
-/// sideways share of the heading). When "waiting" changes the racer has just been put somewhere new,
-/// so the wingtip streaks are cleared.
+/// sideways share of the heading).
 /// </summary>
 public sealed class GliderAnimator : Component
 {
     public Animator animator = null!;
-    public Trail[] tipTrails = Array.Empty<Trail>();
     /// <summary>Height of the hover bob in units.</summary>
     public float hoverHeight = 0.12f;
     /// <summary>Bobs per second.</summary>
@@ -25,24 +23,14 @@ public sealed class GliderAnimator : Component
     private float bank;
     private float bob;
     private float clock;
-    private bool wasWaiting;
 
-    protected override void OnCreate()
-    {
-        // Neighbours on the start line bob out of step.
-        clock = MathF.Abs(Transform.Position.X) * 0.37f;
-        wasWaiting = animator.GetBool("waiting");
-    }
+    /// <summary>By the first frame the racer stands on the start line; neighbours bob out of step.</summary>
+    protected override void OnStart() => clock = MathF.Abs(Transform.Position.X) * 0.37f;
 
     protected override void Update()
     {
         float dt = Time.DeltaTime;
         bool waiting = animator.GetBool("waiting");
-        if (waiting != wasWaiting)
-        {
-            wasWaiting = waiting;
-            for (int i = 0; i < tipTrails.Length; i++) tipTrails[i].Clear();
-        }
 
         clock += dt;
         float k = Math.Clamp(dt * response, 0f, 1f);

@@ -18,7 +18,6 @@ public static class GliderTemplates
     public const float NearMissRadius = 3.5f;
 
     private static readonly Vector3 TailPoint = new(0f, 0.1f, -2.2f);
-    private static readonly Vector3 LeftTipPoint = new(-1.84f, 0.55f, -0.9f);
 
     /// <summary>The racer: <see cref="Player"/>, trigger collider and kinematic body on the root; the six-slot body on a visual child.</summary>
     public static Template Racer(Template nearMissSensor) => new("Glider", () =>
@@ -26,7 +25,10 @@ public static class GliderTemplates
         var root = new SceneObject("Glider") { Layer = RacerLayer };
         var animator = root.AddComponent<Animator>();
         root.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-        root.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2.2f, 0.6f, 2.0f), Center = new Vector3(0f, 0.05f, 0f) });
+        // The hit box is a small ball at the glider's centre. The computer-driven racers look ahead with
+        // single rays from there, so a body as wide as the wings clipped every edge those rays slipped
+        // past; the wings may brush scenery, which the near-miss sensor pays for.
+        root.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.15f });
 
         var visual = Child(root, "Visual", Vector3.Zero);
         var renderer = visual.AddComponent(new MeshRenderer { Mesh = GliderMeshes.Racer, SharedMaterials = GliderMaterials.Create() });
@@ -45,29 +47,18 @@ public static class GliderTemplates
             Spread = 20f,
         });
 
+        // The fever trail is dormant: the racer only ever empties it, so it starts switched off and
+        // costs nothing until an effect lights it.
         var feverObject = Child(visual, "FeverTrail", TailPoint);
         var fever = feverObject.AddComponent(new Trail
         {
+            Enabled = false,
             Width = 0.5f,
             Color = new Color(1f, 0.75f, 0.2f, 0.9f),
             MinVertexDistance = 0.3f,
         });
 
-        var tips = new Trail[2];
-        for (int side = 0; side < 2; side++)
-        {
-            var tip = LeftTipPoint;
-            if (side == 1) tip.X = -tip.X;
-            var tipObject = Child(visual, side == 0 ? "LeftTipTrail" : "RightTipTrail", tip);
-            tips[side] = tipObject.AddComponent(new Trail
-            {
-                Time = 0.35f,
-                Width = 0.07f,
-                Color = new Color(1f, 1f, 1f, 0.55f),
-                MinVertexDistance = 0.4f,
-            });
-        }
-        visual.AddComponent(new GliderAnimator { animator = animator, tipTrails = tips });
+        visual.AddComponent(new GliderAnimator { animator = animator });
 
         root.AddComponent(new Player
         {

@@ -58,7 +58,17 @@ public static class CanyonRoad
         return ProceduralMesh.Merge("Hoodoo", new MeshPart(column, Matrix4x4.Identity), new MeshPart(cap, Matrix4x4.CreateTranslation(0, height + 0.4f, 0)));
     }
 
-    private static Mesh Mesa(Vector3 min, Vector3 max, int seed) => Slab(min, max, (at, n) => Strata(at, n, seed), jitter: 0.9f, seed: seed);
+    /// <summary>Mesa rock: stacked sandstone layers, each its own band of colour, the top bleached.</summary>
+    private static Mesh Mesa(Vector3 min, Vector3 max, int seed)
+    {
+        var bands = Theme.CliffBands;
+        return Layered(min, max, 3f, 0.45f, (at, n, layer) =>
+        {
+            if (n.Y > 0.85f) return new Paint(Vary(CliffTop, Sand, at, 0.06f, seed));
+            var band = bands[(layer + seed) % bands.Length];
+            return new Paint(Vary(band, Shade(band, 0.9f), at, 0.05f, seed));
+        }, seed);
+    }
 
     private static Mesh Sandstone(Vector3 size, int seed) =>
         Rock(size, seed, (at, n) => new Paint(Vary(Theme.CliffBands[seed & 3], CapRock, at, 0.08f, seed)), 1, 0.26f);

@@ -12,7 +12,7 @@ namespace Updraft.Game;
 public static class GlacierRoad
 {
     private static readonly Color Snow = new(0.93f, 0.96f, 1f);
-    private static readonly Color SnowShade = new(0.8f, 0.87f, 0.96f);
+    private static readonly Color SnowShade = new(0.74f, 0.83f, 0.94f);
     private static readonly Color Ice = new(0.56f, 0.78f, 0.93f);
     private static readonly Color IceDeep = new(0.36f, 0.6f, 0.85f);
     private static readonly Color IcePale = new(0.78f, 0.92f, 0.99f);
@@ -23,10 +23,10 @@ public static class GlacierRoad
     public static readonly RoadTheme Theme = new("Glacier Run")
     {
         Sky = new SkyMaterial("GlacierSky", new Color(0.46f, 0.66f, 0.9f), new Color(0.88f, 0.93f, 0.98f), new Color(0.8f, 0.87f, 0.95f)),
-        Ambient = new Color(0.6f, 0.66f, 0.76f),
+        Ambient = new Color(0.52f, 0.6f, 0.72f),
         Fog = new Color(0.86f, 0.91f, 0.97f),
         SunColor = new Color(1f, 0.98f, 0.94f),
-        SunIntensity = 0.7f,
+        SunIntensity = 0.62f,
         SunAngles = new Vector3(52f, -28f, 0f),
         Ground = Snow,
         GroundAlt = SnowShade,
@@ -56,7 +56,10 @@ public static class GlacierRoad
 
     private static Mesh IceWall(Vector3 min, Vector3 max, int seed)
     {
-        var wall = Slab(min, max, (at, n) => IceOrSnow(at, n, seed), jitter: 1.3f, seed: seed);
+        var bands = Theme.CliffBands;
+        var wall = Layered(min, max, 4.5f, 0.7f, (at, n, layer) => n.Y > 0.72f
+            ? new Paint(Vary(Snow, SnowShade, at, 0.04f, seed))
+            : new Paint(Vary(bands[(layer * 3 + seed) % bands.Length], IcePale, at, 0.05f, seed)), seed);
         // A snow cornice along the top.
         var size = max - min;
         var cornice = Slab(new Vector3(min.X - 0.3f, max.Y - 0.2f, min.Z - 0.4f), new Vector3(max.X + 0.3f, max.Y + 0.7f, max.Z + 0.4f),

@@ -196,6 +196,32 @@ public static class RoadShapes
         });
     }
 
+    /// <summary>
+    /// A block of stacked layers filling min to max: each layer <paramref name="layer"/> high (varied by a
+    /// third), its sides set in or out by up to <paramref name="inset"/>, so the faces break into ledges.
+    /// <paramref name="paint"/> gets the layer's index as well: strata, ice bands.
+    /// </summary>
+    public static Mesh Layered(Vector3 min, Vector3 max, float layer, float inset, Func<Vector3, Vector3, int, Paint> paint, int seed = 0)
+    {
+        var parts = new List<MeshPart>();
+        float y = min.Y;
+        for (int i = 0; y < max.Y - 0.05f; i++)
+        {
+            float h = MathF.Min(layer * (0.8f + 0.4f * Hash(seed, i, 1)), max.Y - y);
+            if (max.Y - (y + h) < layer * 0.35f) h = max.Y - y;
+            float sx0 = inset * (Hash(seed, i, 2) * 2f - 1f), sx1 = inset * (Hash(seed, i, 3) * 2f - 1f);
+            float sz0 = inset * (Hash(seed, i, 4) * 2f - 1f), sz1 = inset * (Hash(seed, i, 5) * 2f - 1f);
+            var lo = new Vector3(min.X + sx0, y, min.Z + sz0);
+            var hi = new Vector3(max.X - sx1, y + h, max.Z - sz1);
+            if (hi.X - lo.X < 0.2f) { lo.X = min.X; hi.X = max.X; }
+            if (hi.Z - lo.Z < 0.2f) { lo.Z = min.Z; hi.Z = max.Z; }
+            int index = i;
+            parts.Add(new MeshPart(Slab(lo, hi, (at, n) => paint(at, n, index)), Matrix4x4.Identity));
+            y += h;
+        }
+        return ProceduralMesh.Merge("Layered", parts.ToArray());
+    }
+
     /// <summary>One colour, lit, for shapes that need no variation.</summary>
     public static Func<Vector3, Vector3, Paint> Plain(Color c, int slot = 0) => (_, _) => new Paint(c, slot);
 

@@ -14,16 +14,16 @@ public static class VolcanicRoad
     private static readonly Color Basalt = new(0.17f, 0.14f, 0.14f);
     private static readonly Color BasaltLight = new(0.27f, 0.21f, 0.2f);
     private static readonly Color Ash = new(0.34f, 0.28f, 0.27f);
-    private static readonly Color Lava = new(1f, 0.4f, 0.06f);
-    private static readonly Color LavaHot = new(1f, 0.78f, 0.22f);
+    private static readonly Color Lava = new(0.92f, 0.3f, 0.04f);
+    private static readonly Color LavaHot = new(1f, 0.6f, 0.12f);
 
     public static readonly RoadTheme Theme = new("Ember Fields")
     {
         Sky = new SkyMaterial("EmberSky", new Color(0.07f, 0.04f, 0.12f), new Color(0.58f, 0.17f, 0.08f), new Color(0.24f, 0.06f, 0.04f)),
-        Ambient = new Color(0.36f, 0.24f, 0.25f),
+        Ambient = new Color(0.46f, 0.3f, 0.3f),
         Fog = new Color(0.36f, 0.12f, 0.07f),
         SunColor = new Color(1f, 0.48f, 0.28f),
-        SunIntensity = 0.85f,
+        SunIntensity = 1f,
         SunAngles = new Vector3(20f, -62f, 0f),
         Ground = Basalt,
         GroundAlt = BasaltLight,
@@ -49,10 +49,10 @@ public static class VolcanicRoad
         float ax = MathF.Abs(at.X);
         if (n.Y > 0.9f && at.Y < -5f)
         {
-            bool crack = ax > 28f && ax < 66f && Hash(at, 11) < 0.2f;
+            bool crack = ax > 28f && ax < 66f && Hash(at, 11) < 0.1f;
             return crack ? Ember(at, 12) : new Paint(Vary(Basalt, BasaltLight, at, 0.1f));
         }
-        return Veined(at, n, 13, 0.05f);
+        return Veined(at, n, 13, 0.025f);
     }
 
     /// <summary>A cluster of hexagonal basalt columns of different heights.</summary>

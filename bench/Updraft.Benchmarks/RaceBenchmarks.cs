@@ -1,0 +1,61 @@
+using BenchmarkDotNet.Attributes;
+using Updraft.Engine;
+using Updraft.Game;
+
+namespace Updraft.Benchmarks;
+
+/// <summary>
+/// One frame of a race in the real game scene on the first level's track at the base top speed: eight
+/// gliders (the player's on the autopilot, so all eight run the ring choice and the obstacle rays), the
+/// near-miss sensor, the physics step, the race manager's ranking and the camera. Obstacles are made
+/// harmless so every frame measured is a racing frame with all eight in the air; each iteration starts
+/// a fresh race and flies 600 frames of it (24 s at 1/60 s, well inside the track).
+/// </summary>
+[MemoryDiagnoser]
+public class RaceBenchmarks
+{
+    private const float Dt = 1f / 60f;
+    private const int FramesPerIteration = 600;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameStatics.Reset();
+        Autopilot.Enabled = true;
+        Constants.force_invinsible = true;
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.BootIndex);
+        Runtime.Step(Dt);
+        Runtime.Step(Dt);
+    }
+
+    /// <summary>A new level: the track is laid out again and the race starts from the line.</summary>
+    [IterationSetup]
+    public void NewRace()
+    {
+        EventManager.RaiseOnInitialize();
+        Runtime.Step(Dt);
+        Runtime.Step(Dt);
+        EventManager.RaiseOnStartGame();
+        Runtime.Step(Dt);
+        if (GameManager.gamePhase != GamePhase.Playing)
+            throw new InvalidOperationException("The race did not start: phase " + GameManager.gamePhase);
+    }
+
+    [Benchmark(OperationsPerInvoke = FramesPerIteration)]
+    [InvocationCount(1)]
+    public void RaceFrame()
+    {
+        for (int i = 0; i < FramesPerIteration; i++) Runtime.Step(Dt);
+    }
+
+    [IterationCleanup]
+    public void CheckStillRacing()
+    {
+        if (GameManager.gamePhase != GamePhase.Playing)
+            throw new InvalidOperationException("The race ended inside the measured frames: phase " + GameManager.gamePhase);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => GameStatics.Reset();
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// Animates the glider's model from its animator: "turn" banks it into the turn, and while "revert" is
+/// on it waggles its wings, the pilot's wave to an idle player. Both ease in and out.
+/// </summary>
+public sealed class GliderPose : Component
+{
+    /// <summary>The glider's animator, on the object above the model.</summary>
+    public Animator? animator;
+    /// <summary>Bank at full steering, degrees.</summary>
+    public float maxBank = 30f;
+    /// <summary>Wing waggle amplitude, degrees.</summary>
+    public float waggle = 20f;
+    /// <summary>Wing waggles per second.</summary>
+    public float waggleRate = 1.2f;
+
+    private float bank;
+    private float wave;
+    private float phase;
+
+    protected override void OnCreate()
+    {
+        animator ??= SceneObject.GetComponentInParent<Animator>();
+    }
+
+    protected override void Update()
+    {
+        if (animator == null) return;
+        float dt = Time.DeltaTime;
+        float targetBank = -maxBank * Math.Clamp(animator.GetFloat("turn"), -1f, 1f);
+        bank = VectorMath.Lerp(bank, targetBank, 5f * dt);
+        wave = VectorMath.Lerp(wave, animator.GetBool("revert") ? 1f : 0f, 2.5f * dt);
+        phase = (phase + waggleRate * dt) % 1f;
+        float roll = bank + wave * waggle * MathF.Sin(phase * MathF.Tau);
+        Transform.LocalRotation = VectorMath.Euler(0f, 0f, roll);
+    }
+}

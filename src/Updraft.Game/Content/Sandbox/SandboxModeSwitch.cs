@@ -1,0 +1,42 @@
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// Switches the sandbox between flight and the landed showcase: Tab (or the gamepad's Back) either way,
+/// the panel's take-off button into flight, and a glider that has sunk down to
+/// <see cref="landingHeight"/> lands by itself, back on the turntable. Shows the keys as a hint.
+/// </summary>
+public sealed class SandboxModeSwitch : Component
+{
+    public PilotController pilot = null!;
+    /// <summary>World height at which a gliding glider lands.</summary>
+    public float landingHeight = 20f;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Tab) || Input.GetKeyDown(Key.PadBack)) pilot.fly = !pilot.fly;
+        else if (pilot.fly && pilot._fly && pilot.Transform.Position.Y < landingHeight) pilot.fly = false;
+    }
+
+    /// <summary>The panel's take-off button.</summary>
+    public void TakeOff() => pilot.fly = true;
+
+    protected override void OnGui(ImmediateGui gui)
+    {
+        int size = Math.Max(12, Screen.Height / 34);
+        var box = new RectF(20, 16, Screen.Width - 40, Screen.Height - 32);
+        var ink = new Color(0.08f, 0.14f, 0.26f);
+        var hint = new Color(0.08f, 0.14f, 0.26f, 0.85f);
+        if (pilot.fly)
+        {
+            gui.Label(box, "Glider sandbox", size, ink);
+            gui.Label(new RectF(20, 16 + size * 1.4f, Screen.Width - 40, size * 1.4f), "A/D or \u2190/\u2192: steer    Tab: land in the showcase", Math.Max(10, size * 3 / 4), hint);
+        }
+        else
+        {
+            gui.Label(box, "Glider showcase", size, ink);
+            gui.Label(new RectF(20, 16 + size * 1.4f, Screen.Width - 40, size * 1.4f), "Tab or Take off: fly again", Math.Max(10, size * 3 / 4), hint);
+        }
+    }
+}

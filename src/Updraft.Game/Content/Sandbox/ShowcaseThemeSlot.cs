@@ -1,0 +1,40 @@
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// Gives the showcase panel a fresh <see cref="Colors"/> each time it opens. A theme holder listens to
+/// the picker from its first frame until it is disabled and never again, so a holder that outlived one
+/// closing of the panel would leave the picker dead on the next visit. Closing the panel disables the
+/// holder (which puts the glider's authored colours back) and removes it; opening it adds a new one,
+/// which records the authored colours on its first frame.
+/// </summary>
+public sealed class ShowcaseThemeSlot : Component
+{
+    /// <summary>Where the holder lives; a child of the panel.</summary>
+    public SceneObject holder = null!;
+    public Material[] materials = Array.Empty<Material>();
+    public string[] ids = { Material.MainColorProperty };
+    /// <summary>The part dropdown; it starts on the first part again with each new holder.</summary>
+    public Dropdown dropdown = null!;
+
+    /// <summary>The holder of the current visit, if the panel is open.</summary>
+    public Colors? Current { get; private set; }
+
+    protected override void OnCreate()
+    {
+        dropdown.OnValueChanged.AddListener(_ => Current?.OnColorsChanged(dropdown));
+    }
+
+    protected override void OnEnable()
+    {
+        dropdown.SetValueWithoutNotify(0);
+        Current = holder.AddComponent(new Colors { materials = materials, ids = ids });
+    }
+
+    protected override void OnDisable()
+    {
+        Runtime.Destroy(Current);
+        Current = null;
+    }
+}

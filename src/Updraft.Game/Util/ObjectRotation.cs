@@ -1,0 +1,15 @@
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>Spins its object about its own up axis: the showcase turntable.</summary>
+public class ObjectRotation : Component
+{
+    /// <summary>Spin rate in degrees per second.</summary>
+    public float speed;
+
+    protected override void Update()
+    {
+        Transform.LocalRotation *= VectorMath.Euler(0f, speed * Time.DeltaTime, 0f);
+    }
+}
