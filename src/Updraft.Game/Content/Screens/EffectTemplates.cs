@@ -37,10 +37,11 @@ public static class EffectTemplates
         var o = new SceneObject("fx_addPoints");
         o.AddComponent(new TextLabel3D
         {
-            CharacterSize = 0.075f,
-            FontSize = 72,
+            CharacterSize = 0.09f,
+            FontSize = 80,
             Bold = true,
-            Color = new Color(1f, 0.86f, 0.25f, 1f),
+            // Pale gold: bright enough to stand out against warm skies and sunlit rock alike.
+            Color = new Color(1f, 0.97f, 0.72f, 1f),
         });
         return o;
     });

@@ -46,7 +46,7 @@ internal static class RaceHud
 
         // Placed each frame in canvas units from the lower-left corner, so anchored there.
         ui.nearImage = Label(screen, "nearImage", "NEAR MISS!", 52f, bold: true, outline: true);
-        ui.nearImage.OutlineColor = GoldDeep;
+        ui.nearImage.OutlineColor = Ember;
         ui.nearImage.OutlineWidth = 5f;
         ui.nearImage.Color = Color.White.WithAlpha(0f);
         Place(ui.nearImage.RectTransform, BottomLeft, Vector2.Zero, new Vector2(460f, 70f), Bottom);

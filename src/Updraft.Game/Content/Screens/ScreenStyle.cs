@@ -20,6 +20,8 @@ internal static class ScreenStyle
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.5f);
     public static readonly Color Gold = new(1f, 0.79f, 0.2f, 1f);
     public static readonly Color GoldDeep = new(0.93f, 0.55f, 0.08f, 1f);
+    /// <summary>Dark glowing red: an outline that keeps white lettering readable over warm canyon skies.</summary>
+    public static readonly Color Ember = new(0.5f, 0.1f, 0.02f, 1f);
     public static readonly Color Sky = new(0.36f, 0.86f, 1f, 1f);
     public static readonly Color SkyDeep = new(0.1f, 0.42f, 0.95f, 1f);
     public static readonly Color Danger = new(1f, 0.36f, 0.28f, 1f);
