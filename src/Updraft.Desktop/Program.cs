@@ -59,9 +59,9 @@ Prefs.Store = new FileSettingsStore(settingsDir);
 // The game's scenes: 0 boot, 1 game, 2 glider sandbox.
 Updraft.Game.GameScenes.Register();
 Updraft.Game.Autopilot.Enabled = options.Autoplay;
-if (!SceneManager.IsRegistered(0)) DemoScene.Register();
 // A forced road, as the tester panel would set it, before the first level is laid out.
 if (options.Road is int road) Updraft.Game.Constants.force_selectLevel = road;
+if (!SceneManager.IsRegistered(0)) DemoScene.Register();
 
 DesktopHost host;
 try

@@ -9,16 +9,23 @@ namespace Updraft.Game;
 /// some 10–40 near misses, so 100–400 of race money, times 10, 5, 2 or 1 for the finishing rank.
 ///
 /// Price curve (level → price multiplier; the price is the rounded value times 20, 30 or 50):
-///   level:  1   2   3   4   5   6   7   8    9   10   12   14    16    18    20    22    24     26     28     30
-///   value: 15  20  27  36  49  66  90  120  160  220  370  630  1100  1800  3000  5100  8700  15000  25000  42000
-///   level:     35      40      45       50       55        60        70        80         90        100
-///   value: 100000  260000  650000  1600000  4000000  10000000  31000000  96000000  300000000  930000000
-/// Each key grows by ×1.35 a level up to level 10, ×1.30 a level to 30, ×1.2 to 60 and ×1.12 to 100;
+///   level:  1   2   3   4   5   6   7   8    9   10   12   14   16    18    20    22    24    26     28     30
+///   value: 15  20  27  36  49  66  90  120  160  220  340  540  840  1300  2000  3200  5000  7800  12000  19000
+///   level:    35     40      45      50      55       60       70       80        90        100
+///   value: 38000  77000  155000  310000  630000  1270000  3300000  8500000  22000000  58000000
+/// Each key grows by ×1.35 a level up to level 10, ×1.25 a level to 30, ×1.15 to 60 and ×1.1 to 100;
 /// the slopes at the keys follow that growth, so the levels between keys lie on it too. The first
-/// purchases cost 400 (top speed), 600 (acceleration) and 1000 (money earning): one or two races each.
-/// The money-earning upgrade then multiplies what a race pays (×6 at its level 2), so prices have to
-/// climb fast: by level 20 a level costs 78 000–195 000 and takes several races, and beyond level 30
-/// progress slows to many races a level. Past level 100 (thousands of races) the price stays flat.
+/// purchases cost 400 (top speed), 600 (acceleration) and 1000 (money earning): two or three races
+/// each at a middling finish. The money-earning upgrade then multiplies what a race pays (×6 at its
+/// level 2), so prices have to climb fast; but the bonus flattens (below), so a steeper climb after
+/// level 10 stops progress in a wall. Measured with the self-playing runner, made invincible with the
+/// tester's override so that it finishes every race, at a middling rank (about 5th, so mostly ×1),
+/// buying one level before each race: races 1–25 buy
+/// nine or ten levels, races 26–100 a level every race or two, and races 100–200 one every five to
+/// ten (levels about 29/26/24 after 200 races, a race paying some 28 000 against prices near 300 000;
+/// a winner's ×10 makes that a level every race or two). With ×1.3 and ×1.2 in the middle the same
+/// run stalled at about 26/25/23, buying one level in ten races from race 90 on. Past level 100
+/// (thousands of races) the price stays flat.
 ///
 /// Percent curve (level → multiple of the upgrade's bonus step):
 ///   level:  1   10    20    40    100
@@ -34,9 +41,9 @@ public static class EconomyCurves
     private static readonly (float Level, float Value)[] priceKeys =
     {
         (1, 15), (2, 20), (3, 27), (4, 36), (5, 49), (6, 66), (7, 90), (8, 120), (9, 160), (10, 220),
-        (12, 370), (14, 630), (16, 1100), (18, 1800), (20, 3000), (22, 5100), (24, 8700), (26, 15000),
-        (28, 25000), (30, 42000), (35, 100000), (40, 260000), (45, 650000), (50, 1600000), (55, 4000000),
-        (60, 10000000), (70, 31000000), (80, 96000000), (90, 300000000), (100, 930000000),
+        (12, 340), (14, 540), (16, 840), (18, 1300), (20, 2000), (22, 3200), (24, 5000), (26, 7800),
+        (28, 12000), (30, 19000), (35, 38000), (40, 77000), (45, 155000), (50, 310000), (55, 630000),
+        (60, 1270000), (70, 3300000), (80, 8500000), (90, 22000000), (100, 58000000),
     };
 
     private static readonly (float Level, float Value)[] percentKeys =
