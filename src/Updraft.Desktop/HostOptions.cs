@@ -11,7 +11,7 @@ namespace Updraft.Desktop;
 /// <param name="NoAds">Advertisements are never shown.</param>
 /// <param name="Width">Window width in pixels.</param>
 /// <param name="Height">Window height in pixels.</param>
-/// <param name="Road">Road index to lay out on every level (screenshots of one road); none for the normal choice.</param>
+/// <param name="Road">Road index to lay out on every level (screenshots of one road), stored as the tester panel's road choice; none leaves the stored choice alone.</param>
 public sealed record HostOptions(
     string? SettingsDir = null,
     StartScene Scene = StartScene.Game,
@@ -32,7 +32,7 @@ public sealed record HostOptions(
         "  --autoplay             the player's glider flies itself and popups are collected\n" +
         "  --no-ads               never show advertisements\n" +
         "  --width W --height H   window size in pixels (default 1280 x 720)\n" +
-        "  --road N               lay out road N of the catalogue on every level\n" +
+        "  --road N               lay out road N of the catalogue on every level (kept as the tester panel's road choice)\n" +
         "  --help                 show this text\n" +
         "Exit codes: 0 done, 1 failed at run time, 2 bad command line, 3 no usable graphics, 4 no usable font.";
 

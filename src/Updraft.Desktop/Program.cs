@@ -59,9 +59,13 @@ Prefs.Store = new FileSettingsStore(settingsDir);
 // The game's scenes: 0 boot, 1 game, 2 glider sandbox.
 Updraft.Game.GameScenes.Register();
 Updraft.Game.Autopilot.Enabled = options.Autoplay;
-// A forced road, as the tester panel would set it, before the first level is laid out.
-if (options.Road is int road) Updraft.Game.Constants.force_selectLevel = road;
 if (!SceneManager.IsRegistered(0)) DemoScene.Register();
+// A forced road, stored as the tester panel's road choice (entry = road + 2), which it applies on its first frame.
+if (options.Road is int road)
+{
+    Prefs.SetInt(Updraft.Game.ABTestManager.save_selectLevel, road + 2);
+    Updraft.Game.Constants.force_selectLevel = road;
+}
 
 DesktopHost host;
 try

@@ -14,6 +14,15 @@ public class GroundManager : Component
 {
     public static GroundManager? Instance;
 
+    public Road roadEmptyDebug = null!;
+    public List<Road> roads = new();
+    public List<SceneObject> grounds = new();
+    public List<CheckPoint> checkPointsList = new();
+    public int lastRoadSpawned;
+    public SceneObject? actualLight;
+    public Transform? finishLine;
+    public SkyMaterial backgroundGreenDebug = null!;
+
     /// <summary>
     /// Whose height the finish line keeps during the race. The race manager points this at
     /// <c>GamePlayerManager.Instance.mainPlayer</c>'s transform; tests use a stand-in object.
@@ -25,15 +34,6 @@ public class GroundManager : Component
     private const string EndMarkerName = "End";
     private const string JoinMarker = "Start2";
     private const int MaxNextRings = 10;
-
-    public Road roadEmptyDebug = null!;
-    public List<Road> roads = new();
-    public List<SceneObject> grounds = new();
-    public List<CheckPoint> checkPointsList = new();
-    public int lastRoadSpawned;
-    public SceneObject? actualLight;
-    public Transform? finishLine;
-    public SkyMaterial backgroundGreenDebug = null!;
 
     /// <summary>Records the instance and subscribes to level starts and finishes for the whole run.</summary>
     protected override void OnCreate()
