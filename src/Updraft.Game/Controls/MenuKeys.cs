@@ -15,7 +15,8 @@ namespace Updraft.Game;
 /// <item>Tab moves the focus through the screen on top; in the menus the arrows, WASD and the pad's
 /// d-pad do too (up and down), and left and right move the focused slider.</item>
 /// </list>
-/// While the publisher's full-window screens are up, the keys are theirs. When the earned-money popup
+/// While the publisher's full-window screens are up, the keys go to them: Enter, Esc and the pad's A,
+/// B and Start close an ad's placeholder when its close control works. When the earned-money popup
 /// opens, its plain collect button gets the focus, unless something on the popup already has it.
 /// </summary>
 public sealed class MenuKeys : Component
@@ -30,7 +31,9 @@ public sealed class MenuKeys : Component
         if (Input.PointerDown) KeyNavigation = false;
         FocusPopupOnOpen();
 
-        bool confirm = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.PadA);
+        // Alt+Enter is the window's fullscreen switch, not a confirm.
+        bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt) || Input.GetKeyDown(Key.LeftAlt) || Input.GetKeyDown(Key.RightAlt);
+        bool confirm = (Input.GetKeyDown(Key.Enter) && !alt) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.PadA);
         bool pauseKey = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.PadStart);
         bool backKey = Input.GetKeyDown(Key.PadB);
         bool tab = Input.GetKeyDown(Key.Tab);
@@ -39,7 +42,15 @@ public sealed class MenuKeys : Component
         bool left = Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.PadLeft);
         bool right = Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D) || Input.GetKeyDown(Key.PadRight);
         if (!(confirm || pauseKey || backKey || tab || up || down || left || right)) return;
-        if (Quindle.Overlay.Kind != OverlayKind.None) return;
+        var overlay = Quindle.Overlay.Kind;
+        if (overlay != OverlayKind.None)
+        {
+            // An ad's placeholder closes from the keys as from its close control, once that works; the
+            // consent questions are answered with the pointer only, so no key chooses for the player.
+            if ((confirm || pauseKey || backKey) && overlay is OverlayKind.Interstitial or OverlayKind.RewardedVideo)
+                Quindle.CloseOverlay();
+            return;
+        }
 
         if (pauseKey || backKey)
         {

@@ -20,6 +20,25 @@ public sealed class MenuKeysTests : DesktopTest
         Assert.Equal(1, log.Count("OnStartGame"));
     }
 
+    [Theory]
+    [InlineData(Key.LeftAlt)]
+    [InlineData(Key.RightAlt)]
+    public void Alt_and_enter_switch_fullscreen_in_the_window_and_start_nothing(Key alt)
+    {
+        LoadGame();
+        Hold(alt, Key.Enter);
+        Step();
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+
+        // A quick Alt+Enter can come and go between two polls of the keys: both are then only taps.
+        Hold();
+        Step();
+        Input.Press(alt);
+        Input.Press(Key.Enter);
+        Step();
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+    }
+
     [Fact]
     public void The_focused_upgrade_button_does_not_take_the_start_key()
     {
@@ -115,18 +134,26 @@ public sealed class MenuKeysTests : DesktopTest
     }
 
     [Fact]
-    public void While_the_publisher_shows_a_full_window_screen_the_keys_are_its_own()
+    public void While_the_publishers_ad_is_up_the_keys_start_nothing_and_close_it_only_once_its_close_control_works()
     {
         var dir = Directory.CreateTempSubdirectory("updraft-keys");
         try
         {
-            var layer = new DesktopLayer(new DesktopLayerOptions { AnalyticsDirectory = dir.FullName, Seed = 1 });
+            var layer = new DesktopLayer(new DesktopLayerOptions { AnalyticsDirectory = dir.FullName, Seed = 1, InterstitialCloseDelay = 1f });
             Quindle.Use(layer);
             LoadGame();
-            Quindle.ShowInterstitial(null, ignoreConditions: true);
+            bool closed = false;
+            Quindle.ShowInterstitial(() => closed = true, ignoreConditions: true);
             Assert.Equal(OverlayKind.Interstitial, Quindle.Overlay.Kind);
 
             Tap(Key.Enter);
+            Assert.Equal(OverlayKind.Interstitial, Quindle.Overlay.Kind);
+            Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+
+            Step(70);
+            Tap(Key.Escape);
+            Assert.True(closed);
+            Assert.Equal(OverlayKind.None, Quindle.Overlay.Kind);
             Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
         }
         finally

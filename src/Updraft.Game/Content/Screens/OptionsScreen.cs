@@ -21,7 +21,7 @@ public static class OptionsScreen
     private const float ColumnWidth = 560f;
     private const float ColumnX = 300f;
     private const float RowHeight = 76f;
-    private const float FirstRowY = 130f;
+    private const float FirstRowY = 100f;
     private static readonly Color BoxColor = new(0.86f, 0.9f, 1f, 1f);
 
     /// <summary>Builds the screen's canvas and its <see cref="OptionsMenu"/> into <paramref name="scene"/>.</summary>
