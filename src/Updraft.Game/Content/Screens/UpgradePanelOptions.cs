@@ -150,10 +150,12 @@ public sealed class UpgradePanelOptions : Component
         options.confirmRow = row.SceneObject;
         row.SceneObject.SetActive(false);
 
-        // Top right: the sound and display options, or, while the reset is asked, whether to keep them.
-        var settings = UiFactory.Button(root, "Settings", new Color(0.16f, 0.19f, 0.27f, 1f), Sprite.RoundedRect(5f), "Sound & display", 8.5f,
+        // Between the vibration and reset buttons: the sound and display options. While the reset is asked,
+        // the confirmation row covers that place and the top right asks whether to keep them.
+        var settings = UiFactory.Button(root, "Settings", new Color(0.16f, 0.19f, 0.27f, 1f), Sprite.RoundedRect(6f), "Sound & display", 8.5f,
             UpgradePanel.TextColor);
-        settings.RectTransform.Set(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-10f, -2f), new Vector2(104f, 15f), new Vector2(1f, 1f));
+        settings.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(126f, 7f), new Vector2(76f, 24f), Vector2.Zero);
+        settings.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.ShrinkToFit = true;
         settings.OnClick.AddListener(options.OpenSettings);
         options.settingsButton = settings.SceneObject;
         var keep = UiFactory.Toggle(root, "KeepSettings", true, "Keep my settings", 8.5f, labelColor: new Color(1f, 0.85f, 0.85f, 1f));
