@@ -56,6 +56,7 @@ public static class GameScenes
         AddOptionsScreen,
         AddPauseOverlay,
         AddKeyControls,
+        AddPlayerMarker,
         AddSoundManager,
     };
 
@@ -191,6 +192,12 @@ public static class GameScenes
         keys.AddComponent<SteeringKeys>();
         keys.AddComponent<MenuKeys>();
         OptionsKeyRims.RimHudButtons(scene);
+    }
+
+    /// <summary>The pin and white trails that tell the player's glider from the rivals' by more than colour.</summary>
+    private static void AddPlayerMarker(Scene scene)
+    {
+        scene.Create("PlayerGliderMarker").AddComponent<PlayerGliderMarker>();
     }
 
     /// <summary>Sounds and the wind bed; last, so its handlers run after the game has reacted to an event.</summary>
