@@ -59,7 +59,6 @@ Prefs.Store = new FileSettingsStore(settingsDir);
 // The game's scenes: 0 boot, 1 game, 2 glider sandbox.
 Updraft.Game.GameScenes.Register();
 Updraft.Game.Autopilot.Enabled = options.Autoplay;
-if (!SceneManager.IsRegistered(0)) DemoScene.Register();
 // A forced road, stored as the tester panel's road choice (entry = road + 2), which it applies on its first frame.
 if (options.Road is int road)
 {
@@ -102,6 +101,13 @@ Console.CancelKeyPress += (_, e) =>
     e.Cancel = true;
     host.RequestQuit();
 };
+// A polite kill from the system closes the window the normal way, so the time of leaving is stored.
+using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+    System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+    {
+        context.Cancel = true;
+        host.RequestQuit();
+    });
 
 try
 {

@@ -241,7 +241,8 @@ public class Player : Component
         addSpeed = IncrementalManager.Instance!.GetIncrementalForce(IncrementalItem.Acceleration);
     }
 
-    private void OnMainPlayerCloseOf(Vector3 _pos, ulong _score) => score += _score;
+    // A long run of near misses must never wrap the score round to a small number.
+    private void OnMainPlayerCloseOf(Vector3 _pos, ulong _score) => score = MoneyMath.SaturatingAdd(score, _score);
 
     // ---- movement ----------------------------------------------------------------------------------
 

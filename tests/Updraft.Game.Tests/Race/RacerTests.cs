@@ -242,6 +242,15 @@ public sealed class RacerTests : RaceTest
     }
 
     [Fact]
+    public void A_score_near_the_top_of_the_money_range_stops_there_instead_of_wrapping()
+    {
+        BuildRace();
+        EventManager.RaiseOnMainPlayerCloseOf(Vector3.Zero, ulong.MaxValue - 5);
+        EventManager.RaiseOnMainPlayerCloseOf(Vector3.Zero, 12);
+        Assert.All(Players, p => Assert.Equal(ulong.MaxValue, p.GetScore()));
+    }
+
+    [Fact]
     public void Every_near_miss_adds_to_every_racers_score_and_the_body_takes_colours_in_slots_1_2_4_5()
     {
         BuildRace();

@@ -14,7 +14,7 @@ namespace Updraft.Game;
 internal static class EarnedMoneyPopup
 {
     /// <summary>Window height: at the slide's start (−500) its top stays below the screen.</summary>
-    private const float WindowHeight = 460f;
+    private const float WindowHeight = 490f;
 
     public static void Build(SceneObject canvas, UIManager ui)
     {
@@ -28,16 +28,18 @@ internal static class EarnedMoneyPopup
         ui.earnedmoney_window = window.RectTransform;
         var content = window.SceneObject;
 
-        var header = Label(content, "Header", "YOU EARNED", 42f, bold: true, color: Muted);
-        Place(header.RectTransform, Top, new Vector2(0f, -24f), new Vector2(900f, 52f));
+        var header = Label(content, "Header", "YOU EARNED", 40f, bold: true, color: Muted);
+        Place(header.RectTransform, Top, new Vector2(0f, -44f), new Vector2(900f, 48f));
 
         var amountRow = UiFactory.Rect(content, "Amount");
-        Place(amountRow, Top, new Vector2(0f, -80f), new Vector2(900f, 120f));
-        ui.earnedmoney_earn = Label(amountRow.SceneObject, "earnedmoney_earn", "$1", 104f, bold: true, outline: true, color: Gold);
+        Place(amountRow, Top, new Vector2(0f, -100f), new Vector2(900f, 104f));
+        ui.earnedmoney_earn = Label(amountRow.SceneObject, "earnedmoney_earn", "$1", 96f, bold: true, outline: true, color: Gold);
         ui.earnedmoney_earn.RectTransform.Stretch();
 
+        // Shown, the window's lowest 50 units are below the screen: the buttons sit 90 units above the
+        // edge, clear of the advertisement banner strip there.
         var buttons = UiFactory.Rect(content, "Buttons");
-        Place(buttons, Bottom, new Vector2(0f, 96f), new Vector2(1080f, 128f));
+        Place(buttons, Bottom, new Vector2(0f, 140f), new Vector2(1080f, 120f));
 
         ui.earnedmoney_simpleButton = CollectButton(buttons.SceneObject, "earnedmoney_simpleButton", -270f, Plain, "COLLECT", null, out ui.earnedmoney_collectSimple);
         ui.earnedmoney_doubleButton = CollectButton(buttons.SceneObject, "earnedmoney_doubleButton", 270f, GoldDeep, "COLLECT ×2", "video", out ui.earnedmoney_collectDouble);
@@ -45,7 +47,7 @@ internal static class EarnedMoneyPopup
         var inactive = UiFactory.Image(buttons.SceneObject, "earnedmoney_doubleButtonInactive", Greyed, Sprite.RoundedRect(30f));
         inactive.OutlineColor = new Color(1f, 1f, 1f, 0.16f);
         inactive.OutlineWidth = 3f;
-        Place(inactive.RectTransform, Centre, new Vector2(270f, 0f), new Vector2(500f, 128f));
+        Place(inactive.RectTransform, Centre, new Vector2(270f, 0f), new Vector2(500f, 120f));
         ButtonFace(inactive.SceneObject, "NO VIDEO YET", "video", new Color(0.8f, 0.82f, 0.88f, 1f), out ui.earnedmoney_collectDoubleInactive);
         ui.earnedmoney_doubleButtonInactive = inactive.SceneObject;
     }
@@ -56,7 +58,7 @@ internal static class EarnedMoneyPopup
         var image = button.GetComponent<Image>()!;
         image.OutlineColor = new Color(1f, 1f, 1f, 0.3f);
         image.OutlineWidth = 3f;
-        Place(button.RectTransform, Centre, new Vector2(x, 0f), new Vector2(500f, 128f));
+        Place(button.RectTransform, Centre, new Vector2(x, 0f), new Vector2(500f, 120f));
         ButtonFace(button.SceneObject, caption, icon, Color.White, out amount);
         return button;
     }

@@ -44,7 +44,8 @@ internal static class FinishScreen
         for (int i = 0; i < Rows; i++) BuildRow(list.SceneObject, i);
 
         var next = Button(screen, "Continue Button", "CONTINUE", 60f, GoldDeep, 40f);
-        Place(next.RectTransform, Bottom, new Vector2(0f, 46f), new Vector2(520f, 124f));
+        // Clear of the advertisement banner strip along the bottom edge (at most about 75 units tall).
+        Place(next.RectTransform, Bottom, new Vector2(0f, 100f), new Vector2(520f, 124f));
         var label = next.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         label.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(36f, 0f), new Vector2(-72f, 0f));
         var play = Icon(next.SceneObject, "Play", "play", Color.White);
