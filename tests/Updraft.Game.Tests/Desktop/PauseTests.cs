@@ -26,6 +26,7 @@ public sealed class PauseTests : DesktopTest
         Assert.Equal(0f, Time.TimeScale);
         var z = racer.Transform.Position.Z;
         var rivalZ = rival.Transform.Position.Z;
+        var cameraAt = Camera.Main!.Transform.Position;
         double gameTime = Time.TimeSinceStart;
 
         Step(64);
@@ -33,6 +34,7 @@ public sealed class PauseTests : DesktopTest
         Assert.Equal(gameTime, Time.TimeSinceStart);
         Assert.Equal(z, racer.Transform.Position.Z);
         Assert.Equal(rivalZ, rival.Transform.Position.Z);
+        Assert.Equal(cameraAt, Camera.Main.Transform.Position);
         Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
         // The overlay's own fade runs on real time while the game stands still.
         Assert.Equal(PauseMenu.BackdropAlpha, Pause.backdrop.Color.A, 3);
