@@ -40,6 +40,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private Point windowedSize;
     private readonly HashSet<Keys> keysDown = new();
     private bool fullscreenToggleAsked;
+    private bool displaySettingsChanged;
 
     public DesktopHost(HostOptions options, HostFonts fonts)
     {
@@ -49,7 +50,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
-            SynchronizeWithVerticalRetrace = true,
+            // The player's choice, on unless turned off in the options.
+            SynchronizeWithVerticalRetrace = Updraft.Game.DisplaySettings.Vsync,
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferredDepthStencilFormat = DepthFormat.Depth24,
             PreferMultiSampling = false,
@@ -65,8 +67,19 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
         // IsActive can be wrong at launch, so focus is tracked from the events themselves.
-        Activated += (_, _) => SetFocused(true);
-        Deactivated += (_, _) => SetFocused(false);
+        // The game hears of the focus too, beside the background notification: a race may pause.
+        Activated += (_, _) =>
+        {
+            SetFocused(true);
+            Updraft.Game.WindowFocus.Set(true);
+        };
+        Deactivated += (_, _) =>
+        {
+            SetFocused(false);
+            Updraft.Game.WindowFocus.Set(false);
+        };
+        // Options changed in the game are applied at the start of the next tick, outside the game's frame.
+        Updraft.Game.DisplaySettings.Changed += _ => displaySettingsChanged = true;
         Exiting += (_, _) => GoToBackground();
         if (options.Frames is int n) stats = new FrameStats(n);
         Screen.Width = options.Width;
@@ -126,6 +139,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             resizing = false;
         }
         SyncScreenSize();
+        // F11 and Alt+Enter are remembered for the next start like the options' switch.
+        Updraft.Game.DisplaySettings.Fullscreen = graphics.IsFullScreen;
     }
 
     protected override void LoadContent()
@@ -133,6 +148,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         batch = new SpriteBatch(GraphicsDevice);
         renderer = new SceneRenderer(GraphicsDevice);
         text = new TextPainter(fonts);
+        if (Updraft.Game.DisplaySettings.Fullscreen) ToggleFullscreen();
         SyncScreenSize();
         int index = options.Scene == StartScene.Sandbox ? 2 : 0;
         if (!SceneManager.IsRegistered(index))
@@ -262,9 +278,35 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private void HandleShortcuts()
     {
+        if (displaySettingsChanged)
+        {
+            displaySettingsChanged = false;
+            ApplyDisplaySettings();
+        }
         if (!fullscreenToggleAsked) return;
         fullscreenToggleAsked = false;
         ToggleFullscreen();
+    }
+
+    /// <summary>Follows the options screen: vertical sync and fullscreen as stored.</summary>
+    private void ApplyDisplaySettings()
+    {
+        bool vsync = Updraft.Game.DisplaySettings.Vsync;
+        if (graphics.SynchronizeWithVerticalRetrace != vsync)
+        {
+            resizing = true;
+            try
+            {
+                graphics.SynchronizeWithVerticalRetrace = vsync;
+                graphics.ApplyChanges();
+            }
+            finally
+            {
+                resizing = false;
+            }
+            Log.Info("Vertical sync " + (vsync ? "on" : "off"));
+        }
+        if (graphics.IsFullScreen != Updraft.Game.DisplaySettings.Fullscreen) ToggleFullscreen();
     }
 
     private void ApplyTargetFrameRate()

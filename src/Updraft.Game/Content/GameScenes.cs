@@ -53,6 +53,10 @@ public static class GameScenes
         AddFpsDisplayer,
         AddQuindleManager,
         AddTesterPanel,
+        AddOptionsScreen,
+        AddPauseOverlay,
+        AddKeyControls,
+        AddPlayerMarker,
         AddSoundManager,
     };
 
@@ -167,6 +171,33 @@ public static class GameScenes
         TesterPanelScreen.Build(scene,
             () => GroundManager.Instance?.roads.Select(r => r.name).ToList() ?? new List<string>(),
             () => UIManager.Instance?.EarnMoney());
+    }
+
+    /// <summary>The options screen and the UI size it puts on every canvas.</summary>
+    private static void AddOptionsScreen(Scene scene)
+    {
+        OptionsScreen.Build(scene).SceneObject.AddComponent<UiScaleApplier>();
+    }
+
+    /// <summary>The pause overlay of a race.</summary>
+    private static void AddPauseOverlay(Scene scene)
+    {
+        PauseOverlay.Build(scene);
+    }
+
+    /// <summary>Keyboard and gamepad: steering beside the drag, and the keys that answer the screens.</summary>
+    private static void AddKeyControls(Scene scene)
+    {
+        var keys = scene.Create("KeyControls");
+        keys.AddComponent<SteeringKeys>();
+        keys.AddComponent<MenuKeys>();
+        OptionsKeyRims.RimHudButtons(scene);
+    }
+
+    /// <summary>The pin and white trails that tell the player's glider from the rivals' by more than colour.</summary>
+    private static void AddPlayerMarker(Scene scene)
+    {
+        scene.Create("PlayerGliderMarker").AddComponent<PlayerGliderMarker>();
     }
 
     /// <summary>Sounds and the wind bed; last, so its handlers run after the game has reacted to an event.</summary>

@@ -61,4 +61,15 @@ public class InputManager : Component
 
     private static string Format(Vector3 v) =>
         string.Format(CultureInfo.InvariantCulture, "({0:F1}, {1:F1}, {2:F1})", v.X, v.Y, v.Z);
+
+    /// <summary>
+    /// Moves the steering by <paramref name="delta"/> within the same length limit as a drag; the keys
+    /// and the gamepad's stick steer through this, beside the drag.
+    /// </summary>
+    public void AddDirection(Vector3 delta)
+    {
+        direction += delta;
+        float length = direction.Length();
+        if (length > maxMagnitude) direction *= maxMagnitude / length;
+    }
 }

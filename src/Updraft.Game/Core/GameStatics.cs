@@ -31,6 +31,8 @@ public static class GameStatics
         RandomizeStringList.instance = null;
         GamePlayerManager.Instance = null;
         InputManager.Instance = null;
+        SteeringLock.ResetStatics();
+        MenuKeys.KeyNavigation = false;
         Autopilot.Enabled = false;
         RaceForces.Reset();
 
@@ -44,6 +46,10 @@ public static class GameStatics
         Haptics.Reset();
         GradientTool.ResetStatics();
         SoundManager.Reset();
+        PauseMenu.Instance = null;
+        OptionsMenu.Instance = null;
+        WindowFocus.ResetStatics();
+        DisplaySettings.ResetStatics();
 
         // Publisher
         QuindleManager.ResetStatics();

@@ -72,12 +72,23 @@ public static class RoadKit
         style.Dressing?.Invoke(b, z0, z1);
     }
 
-    /// <summary>A ring mesh: a faceted torus in the ring colour, lighter and darker facets alternating.</summary>
+    /// <summary>
+    /// A ring mesh: a faceted torus in ten bands, the ring colour (a little deepened) alternating with
+    /// white, so that a ring reads by its stripes and their light and dark on any road, not by its hue.
+    /// </summary>
     public static Mesh RingMesh(Color color)
     {
+        const int bands = 10;
         var torus = ProceduralMesh.Torus(4.6f, 0.55f, 20, 6);
-        var light = Color.Lerp(color, Color.White, 0.45f);
-        return RoadShapes.Repaint(torus, (at, n) => new Paint(RoadShapes.Vary(color, light, at, 0.05f), 0));
+        var deep = RoadShapes.Shade(color, 0.8f);
+        var white = new Color(0.97f, 0.97f, 1f);
+        var tinted = Color.Lerp(white, color, 0.15f);
+        return RoadShapes.Repaint(torus, (at, n) =>
+        {
+            float turn = (MathF.Atan2(at.Y, at.X) / MathF.Tau + 1f) % 1f;
+            bool whiteBand = (int)(turn * bands) % 2 == 0;
+            return new Paint(whiteBand ? RoadShapes.Vary(white, tinted, at, 0.03f) : RoadShapes.Vary(deep, color, at, 0.05f), 0);
+        });
     }
 
     // ---- pieces -----------------------------------------------------------------------------------

@@ -6,7 +6,8 @@ namespace Updraft.Game;
 /// <summary>
 /// The options tab of the upgrade panel: the vibration switch and a progress reset that asks
 /// "Really reset?" before it wipes the stored progress. Every time the options open, the question is
-/// put away again.
+/// put away again. The question comes with a "Keep my settings" switch (on unless turned off), and
+/// a button opens the sound and display options.
 /// </summary>
 public sealed class UpgradePanelOptions : Component
 {
@@ -14,6 +15,8 @@ public sealed class UpgradePanelOptions : Component
     public SceneObject? confirmRow;
     public Button? vibrationButton;
     public Image? vibrationIcon;
+    public SceneObject? settingsButton;
+    public Toggle? keepSettings;
 
     private VibrationManager? vibration;
 
@@ -45,6 +48,9 @@ public sealed class UpgradePanelOptions : Component
     {
         resetButton?.SetActive(false);
         confirmRow?.SetActive(true);
+        settingsButton?.SetActive(false);
+        keepSettings?.SetIsOnWithoutNotify(true);
+        keepSettings?.SceneObject.SetActive(true);
     }
 
     /// <summary>"No": back to the plain reset button.</summary>
@@ -52,11 +58,14 @@ public sealed class UpgradePanelOptions : Component
     {
         confirmRow?.SetActive(false);
         resetButton?.SetActive(true);
+        keepSettings?.SceneObject.SetActive(false);
+        settingsButton?.SetActive(true);
     }
 
     /// <summary>"Yes": the HUD wipes the settings store and quits.</summary>
     public void ConfirmReset()
     {
+        bool keep = keepSettings == null || keepSettings.IsOn;
         CancelReset();
         var ui = UIManager.Instance;
         if (ui == null)
@@ -64,10 +73,22 @@ public sealed class UpgradePanelOptions : Component
             Log.Warning("No HUD in the scene; progress is not reset");
             return;
         }
-        ResetThrough(ui);
+        ResetThrough(ui, keep);
     }
 
-    private static void ResetThrough(UIManager ui) => ui.ResetSettingsStore();
+    /// <summary>The options button: the sound and display options over the panel.</summary>
+    public void OpenSettings()
+    {
+        var menu = OptionsMenu.Instance;
+        if (!menu.Exists())
+        {
+            Log.Warning("No options screen in the scene");
+            return;
+        }
+        menu!.Open(settingsButton?.GetComponent<Button>());
+    }
+
+    private static void ResetThrough(UIManager ui, bool keepSettings) => PlayerSettings.ResetProgress(ui, keepSettings);
 
     private VibrationManager? FindVibration() => vibration.Exists() ? vibration : vibration = Runtime.FindObjectOfType<VibrationManager>();
 
@@ -128,6 +149,19 @@ public sealed class UpgradePanelOptions : Component
         no.OnClick.AddListener(options.CancelReset);
         options.confirmRow = row.SceneObject;
         row.SceneObject.SetActive(false);
+
+        // Between the vibration and reset buttons: the sound and display options. While the reset is asked,
+        // the confirmation row covers that place and the top right asks whether to keep them.
+        var settings = UiFactory.Button(root, "Settings", new Color(0.16f, 0.19f, 0.27f, 1f), Sprite.RoundedRect(6f), "Sound & display", 8.5f,
+            UpgradePanel.TextColor);
+        settings.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(126f, 7f), new Vector2(76f, 24f), Vector2.Zero);
+        settings.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.ShrinkToFit = true;
+        settings.OnClick.AddListener(options.OpenSettings);
+        options.settingsButton = settings.SceneObject;
+        var keep = UiFactory.Toggle(root, "KeepSettings", true, "Keep my settings", 8.5f, labelColor: new Color(1f, 0.85f, 0.85f, 1f));
+        keep.RectTransform.Set(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-10f, -2f), new Vector2(104f, 15f), new Vector2(1f, 1f));
+        options.keepSettings = keep;
+        keep.SceneObject.SetActive(false);
 
         root.SetActive(false);
         return root;

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Updraft.Engine;
+using static Updraft.Game.ScreenStyle;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// The options screen's layout: a canvas over the pause overlay with a dimming backdrop that takes every
+/// press, and a window of two columns — sound (master, effects, music, mute) and display (UI size,
+/// vertical sync, fullscreen, pause when the window loses focus) — over a Back button. Sized so that it
+/// fits whole at the largest UI size on a 16:9 window; <see cref="OptionsWindowFitter"/> shrinks it on
+/// other shapes.
+/// </summary>
+public static class OptionsScreen
+{
+    public const string CanvasName = "Options Canvas";
+    /// <summary>Over the pause overlay (<see cref="PauseOverlay.SortOrder"/>), under the tester panel.</summary>
+    public const int SortOrder = 50;
+
+    public static readonly Vector2 WindowSize = new(1240f, 660f);
+    private const float ColumnWidth = 560f;
+    private const float ColumnX = 300f;
+    private const float RowHeight = 76f;
+    private const float FirstRowY = 100f;
+    private static readonly Color BoxColor = new(0.86f, 0.9f, 1f, 1f);
+
+    /// <summary>Builds the screen's canvas and its <see cref="OptionsMenu"/> into <paramref name="scene"/>.</summary>
+    public static OptionsMenu Build(Scene scene)
+    {
+        var canvas = UiFactory.CreateCanvas(scene, CanvasName, ReferenceResolution, MatchWidthOrHeight, SortOrder);
+        var root = canvas.SceneObject;
+        var menu = new OptionsMenu();
+
+        var backdrop = UiFactory.Image(root, "optionsPanel", new Color(0f, 0.01f, 0.04f, 0.62f));
+        menu.optionsPanel = backdrop.SceneObject;
+
+        var window = UiFactory.Image(backdrop.SceneObject, "Window", WindowColor, Sprite.RoundedRect(44f));
+        window.OutlineColor = new Color(Sky.R, Sky.G, Sky.B, 0.7f);
+        window.OutlineWidth = 4f;
+        Place(window.RectTransform, Centre, Vector2.Zero, WindowSize);
+        window.SceneObject.AddComponent<OptionsWindowFitter>();
+        var content = window.SceneObject;
+
+        var title = Label(content, "Title", "OPTIONS", 76f, bold: true, outline: true);
+        Place(title.RectTransform, Top, new Vector2(0f, -26f), new Vector2(700f, 92f));
+
+        var sound = Column(content, "Sound", "SOUND", -ColumnX);
+        menu.masterSlider = SliderRow(sound, "Master", "Master", 0, 0f, AudioSettings.MaxVolume, 5f, out menu.masterValue);
+        menu.effectsSlider = SliderRow(sound, "Effects", "Effects", 1, 0f, AudioSettings.MaxVolume, 5f, out menu.effectsValue);
+        menu.musicSlider = SliderRow(sound, "Music", "Music", 2, 0f, AudioSettings.MaxVolume, 5f, out menu.musicValue);
+        menu.muteToggle = ToggleRow(sound, "Mute", "Mute all sound", 3);
+
+        var display = Column(content, "Display", "DISPLAY", ColumnX);
+        menu.uiScaleSlider = SliderRow(display, "UiScale", "Interface", 0, DisplaySettings.MinUiScale, DisplaySettings.MaxUiScale,
+            DisplaySettings.UiScaleStep, out menu.uiScaleValue);
+        menu.vsyncToggle = ToggleRow(display, "Vsync", "Vertical sync", 1);
+        menu.fullscreenToggle = ToggleRow(display, "Fullscreen", "Fullscreen (F11)", 2);
+        menu.pauseOnFocusLossToggle = ToggleRow(display, "PauseOnFocusLoss", "Pause when the window loses focus", 3);
+
+        var back = Button(content, "Back Button", "BACK", 50f, SkyDeep);
+        Place(back.RectTransform, Bottom, new Vector2(0f, 34f), new Vector2(400f, 104f));
+        back.SceneObject.AddComponent<FocusHighlight>();
+        menu.backButton = back;
+
+        scene.Create("OptionsMenu").AddComponent(menu);
+        return menu;
+    }
+
+    private static SceneObject Column(SceneObject content, string name, string caption, float x)
+    {
+        var column = UiFactory.Rect(content, name);
+        Place(column, Centre, new Vector2(x, 0f), new Vector2(ColumnWidth, WindowSize.Y));
+        var header = Label(column.SceneObject, "Header", caption, 38f, TextAnchor.MiddleLeft, bold: true, color: Gold);
+        Place(header.RectTransform, Centre, new Vector2(0f, FirstRowY + RowHeight), new Vector2(ColumnWidth, 48f));
+        return column.SceneObject;
+    }
+
+    private static RectTransform Row(SceneObject column, string name, int index)
+    {
+        var row = UiFactory.Rect(column, name);
+        Place(row, Centre, new Vector2(0f, FirstRowY - index * RowHeight), new Vector2(ColumnWidth, RowHeight - 12f));
+        return row;
+    }
+
+    private static Slider SliderRow(SceneObject column, string name, string caption, int index, float min, float max, float step, out Text value)
+    {
+        var row = Row(column, name, index).SceneObject;
+        var label = Label(row, "Label", caption, 36f, TextAnchor.MiddleLeft);
+        label.RectTransform.Set(new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(180f, 0f), new Vector2(0f, 0.5f));
+
+        var slider = UiFactory.Slider(row, "Slider", min, max, min, Track, Sky, Color.White, 44f);
+        slider.WholeNumbers = true;
+        slider.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(240f, 22f), new Vector2(0f, 0.5f));
+        slider.SceneObject.AddComponent(new SliderKeyStep { step = step });
+        slider.SceneObject.AddComponent<FocusHighlight>();
+
+        value = Label(row, "Value", "", 34f, TextAnchor.MiddleRight, bold: true, color: Muted);
+        value.RectTransform.Set(new Vector2(1f, 0f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(100f, 0f), new Vector2(1f, 0.5f));
+        return slider;
+    }
+
+    private static Toggle ToggleRow(SceneObject column, string name, string caption, int index)
+    {
+        var row = Row(column, name, index);
+        var toggle = UiFactory.Toggle(row.SceneObject, "Toggle", false, caption, 36f, BoxColor, SkyDeep, Color.White);
+        var text = toggle.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
+        if (text != null)
+        {
+            text.ShrinkToFit = true;
+            text.ShadowColor = Shadow;
+            text.ShadowOffset = new Vector2(0f, -2f);
+        }
+        toggle.SceneObject.AddComponent<FocusHighlight>();
+        return toggle;
+    }
+}

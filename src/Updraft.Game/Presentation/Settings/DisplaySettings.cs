@@ -1,0 +1,72 @@
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// The player's display and pause options, kept in the settings store beside the progress: the size of
+/// the screens' lettering and controls ("ui_scale", percent), vertical sync ("vsync"), fullscreen
+/// ("fullscreen") and whether losing the window's focus pauses a race ("pause_on_focus_loss"). Reads
+/// and writes clamp, so a hand-edited file cannot push a value out of its range. The desktop window
+/// follows <see cref="Changed"/>.
+/// </summary>
+public static class DisplaySettings
+{
+    public const string save_uiScale = "ui_scale";
+    public const string save_vsync = "vsync";
+    public const string save_fullscreen = "fullscreen";
+    public const string save_pauseOnFocusLoss = "pause_on_focus_loss";
+
+    public const int MinUiScale = 75;
+    public const int MaxUiScale = 150;
+    public const int defaultUiScale = 100;
+    /// <summary>The UI scale slider moves in steps of this many percent.</summary>
+    public const int UiScaleStep = 5;
+
+    /// <summary>Raised after a display setting changed its stored value, with the key that changed.</summary>
+    public static event Action<string>? Changed;
+
+    /// <summary>Size of every screen's contents, 75 to 150 percent of their designed size.</summary>
+    public static int UiScale
+    {
+        get => Math.Clamp(Prefs.GetInt(save_uiScale, defaultUiScale), MinUiScale, MaxUiScale);
+        set => Write(save_uiScale, Math.Clamp(value, MinUiScale, MaxUiScale));
+    }
+
+    /// <summary>The canvases' extra size factor: <see cref="UiScale"/> as a fraction.</summary>
+    public static float UiScaleFactor => UiScale / 100f;
+
+    /// <summary>Frames wait for the display's refresh; on unless the player turns it off.</summary>
+    public static bool Vsync
+    {
+        get => ReadSwitch(save_vsync, true);
+        set => Write(save_vsync, value ? 1 : 0);
+    }
+
+    /// <summary>Borderless fullscreen at the desktop's resolution; off by default.</summary>
+    public static bool Fullscreen
+    {
+        get => ReadSwitch(save_fullscreen, false);
+        set => Write(save_fullscreen, value ? 1 : 0);
+    }
+
+    /// <summary>Whether a race pauses when the window loses focus; on by default.</summary>
+    public static bool PauseOnFocusLoss
+    {
+        get => ReadSwitch(save_pauseOnFocusLoss, true);
+        set => Write(save_pauseOnFocusLoss, value ? 1 : 0);
+    }
+
+    /// <summary>Forgets the listeners (a fresh game).</summary>
+    internal static void ResetStatics() => Changed = null;
+
+    // Anything but 0 counts as on, so only an explicit 0 turns a switch off.
+    private static bool ReadSwitch(string _key, bool _default) => Prefs.GetInt(_key, _default ? 1 : 0) != 0;
+
+    private static void Write(string _key, int _value)
+    {
+        // Sliders set their value every frame while dragged; the file store writes the disk on each set.
+        if (Prefs.HasKey(_key) && Prefs.GetInt(_key, _value - 1) == _value) return;
+        Prefs.SetInt(_key, _value);
+        Changed?.Invoke(_key);
+    }
+}

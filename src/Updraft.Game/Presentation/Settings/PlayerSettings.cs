@@ -1,0 +1,53 @@
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// The player's own options (sound, display, pause), as opposed to progress. A progress reset wipes the
+/// whole settings store; with "Keep my settings" these keys are put back right after it.
+/// </summary>
+public static class PlayerSettings
+{
+    /// <summary>Every settings key that holds a player's option rather than progress.</summary>
+    public static readonly IReadOnlyList<string> Keys = new[]
+    {
+        AudioSettings.save_audioMaster,
+        AudioSettings.save_audioEffects,
+        AudioSettings.save_audioMusic,
+        AudioSettings.save_audioMute,
+        DisplaySettings.save_uiScale,
+        DisplaySettings.save_vsync,
+        DisplaySettings.save_fullscreen,
+        DisplaySettings.save_pauseOnFocusLoss,
+    };
+
+    /// <summary>The stored option values; keys the player never set are left out, so they keep their defaults.</summary>
+    public static Dictionary<string, int> Snapshot()
+    {
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var key in Keys)
+            if (Prefs.HasKey(key)) values[key] = Prefs.GetInt(key);
+        return values;
+    }
+
+    /// <summary>Writes the values of a <see cref="Snapshot"/> back.</summary>
+    public static void Restore(IReadOnlyDictionary<string, int> _values)
+    {
+        foreach (var (key, value) in _values) Prefs.SetInt(key, value);
+    }
+
+    /// <summary>
+    /// The progress reset: <see cref="UIManager.ResetSettingsStore"/> wipes every key and quits; with
+    /// <paramref name="_keepSettings"/> the player's options are written back before the game closes.
+    /// </summary>
+    public static void ResetProgress(UIManager _ui, bool _keepSettings)
+    {
+        var kept = _keepSettings ? Snapshot() : null;
+        _ui.ResetSettingsStore();
+        if (kept != null)
+        {
+            Restore(kept);
+            Log.Info("Progress reset; the player's settings were kept");
+        }
+    }
+}

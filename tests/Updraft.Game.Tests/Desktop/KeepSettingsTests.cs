@@ -1,0 +1,64 @@
+using Updraft.Engine;
+
+namespace Updraft.Game.Tests.Desktop;
+
+public sealed class KeepSettingsTests : DesktopTest
+{
+    private static UpgradePanelOptions PanelOptions() => Runtime.FindObjectsOfType<UpgradePanelOptions>(includeInactive: true).Single();
+
+    private static void StoreSettingsAndProgress()
+    {
+        AudioSettings.Master = 35;
+        AudioSettings.Mute = true;
+        DisplaySettings.UiScale = 140;
+        DisplaySettings.Vsync = false;
+        DisplaySettings.PauseOnFocusLoss = false;
+        SaveManager.AddMoney(5000);
+        Prefs.SetInt(Constants.save_actualLevel, 7);
+    }
+
+    [Fact]
+    public void Keeping_the_settings_wipes_the_progress_puts_the_set_options_back_and_leaves_unset_ones_unset()
+    {
+        LoadGame();
+        StoreSettingsAndProgress();
+        var options = PanelOptions();
+
+        options.AskReset();
+        Assert.True(options.keepSettings!.IsOn);
+        Assert.True(options.keepSettings.SceneObject.ActiveSelf);
+        options.ConfirmReset();
+
+        Assert.True(App.QuitRequested);
+        Assert.False(Prefs.HasKey(Constants.save_actualMoney));
+        Assert.False(Prefs.HasKey(Constants.save_actualLevel));
+        Assert.Equal(35, Prefs.GetInt("audio_master"));
+        Assert.Equal(1, Prefs.GetInt("audio_mute"));
+        Assert.Equal(140, Prefs.GetInt("ui_scale"));
+        Assert.Equal(0, Prefs.GetInt("vsync"));
+        Assert.Equal(0, Prefs.GetInt("pause_on_focus_loss"));
+        Assert.False(Prefs.HasKey("audio_effects"));
+        Assert.False(Prefs.HasKey("fullscreen"));
+    }
+
+    [Fact]
+    public void Without_keeping_the_settings_everything_goes_and_the_switch_is_on_again_at_the_next_question()
+    {
+        LoadGame();
+        StoreSettingsAndProgress();
+        var options = PanelOptions();
+
+        options.AskReset();
+        options.keepSettings!.IsOn = false;
+        options.ConfirmReset();
+
+        Assert.True(App.QuitRequested);
+        Assert.Empty(Store.Snapshot());
+        Assert.False(options.keepSettings.SceneObject.ActiveSelf);
+
+        options.AskReset();
+        Assert.True(options.keepSettings.IsOn);
+        options.CancelReset();
+        Assert.True(options.settingsButton!.ActiveSelf);
+    }
+}
