@@ -14,6 +14,9 @@ const int MaxFramesPerLevel = 60 * 600;
 int levels = 10;
 string? settingsDir = null;
 bool json = false;
+bool verbose = false;
+int? road = null;
+const string Usage = "Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json] [--road N] [--verbose]";
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -28,12 +31,19 @@ for (int i = 0; i < args.Length; i++)
         case "--json":
             json = true;
             break;
+        case "--verbose":
+            verbose = true;
+            break;
+        case "--road" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var r):
+            road = r;
+            i++;
+            break;
         case "--help" or "-h":
-            Console.WriteLine("Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json]");
+            Console.WriteLine(Usage);
             return 0;
         default:
             Console.Error.WriteLine("updraft-sim: unknown or incomplete option " + args[i]);
-            Console.Error.WriteLine("Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json]");
+            Console.Error.WriteLine(Usage);
             return 2;
     }
 }
@@ -47,6 +57,13 @@ if (settingsDir != null)
     Prefs.Store = new FileSettingsStore(settingsDir);
 }
 Autopilot.Enabled = true;
+// A forced road, stored as the tester panel's road choice (entry = road + 2), which it applies on its first frame.
+if (road is int forced)
+{
+    Prefs.SetInt(ABTestManager.save_selectLevel, forced + 2);
+    Constants.force_selectLevel = forced;
+}
+var deaths = new DeathWatch(verbose);
 GameScenes.Register();
 SceneManager.LoadScene(GameScenes.BootIndex);
 
@@ -69,6 +86,7 @@ while (true)
     Runtime.Step(FrameDt);
     watch.Stop();
     long bytesAfter = GC.GetAllocatedBytesForCurrentThread();
+    deaths.Sample();
     totalFrames++;
     levelFrames++;
     totalMicros += watch.Elapsed.TotalMicroseconds;
@@ -111,6 +129,7 @@ var summary = new Summary
     Levels = results.Count,
     Finishes = results.Count(r => r.Result == LevelResult.Finish),
     GameOvers = results.Count(r => r.Result == LevelResult.GameOver),
+    OpponentDeathsPerRace = results.Count > 0 ? deaths.OpponentDeaths / (double)results.Count : 0,
     Frames = totalFrames,
     SimMicrosPerFrame = totalFrames > 0 ? totalMicros / totalFrames : 0,
     RacingMicrosPerFrame = racingFrames > 0 ? racingMicros / racingFrames : 0,

@@ -10,6 +10,8 @@ public sealed class Summary
     public int Levels { get; init; }
     public int Finishes { get; init; }
     public int GameOvers { get; init; }
+    /// <summary>Opponents' crashes during races, on average per race.</summary>
+    public double OpponentDeathsPerRace { get; init; }
     public long Frames { get; init; }
     public double SimMicrosPerFrame { get; init; }
     public double RacingMicrosPerFrame { get; init; }
@@ -22,9 +24,9 @@ public sealed class Summary
     public int Errors { get; init; }
 
     public string ToLine() => string.Format(CultureInfo.InvariantCulture,
-        "levels {0}  finishes {1}  game overs {2}  frames {3}  money {4}  upgrades {5}  sim {6:0.0} us/frame (racing {7:0.0})  allocated {8:0.0} B/frame (racing {10:0.0})  working set {9:0.0} MB",
+        "levels {0}  finishes {1}  game overs {2}  opponent crashes {11:0.00}/race  frames {3}  money {4}  upgrades {5}  sim {6:0.0} us/frame (racing {7:0.0})  allocated {8:0.0} B/frame (racing {10:0.0})  working set {9:0.0} MB",
         Levels, Finishes, GameOvers, Frames, Money, string.Join("/", UpgradeLevels), SimMicrosPerFrame, RacingMicrosPerFrame,
-        AllocatedBytesPerFrame, WorkingSetMB, RacingAllocatedBytesPerFrame);
+        AllocatedBytesPerFrame, WorkingSetMB, RacingAllocatedBytesPerFrame, OpponentDeathsPerRace);
 
     /// <summary>One JSON object: the figures, then every level's result.</summary>
     public string ToJson(IReadOnlyList<LevelResult> results)
@@ -36,6 +38,7 @@ public sealed class Summary
             w.WriteNumber("levels", Levels);
             w.WriteNumber("finishes", Finishes);
             w.WriteNumber("gameOvers", GameOvers);
+            w.WriteNumber("opponentDeathsPerRace", Math.Round(OpponentDeathsPerRace, 2));
             w.WriteNumber("frames", Frames);
             w.WriteNumber("simMicrosPerFrame", Math.Round(SimMicrosPerFrame, 2));
             w.WriteNumber("racingMicrosPerFrame", Math.Round(RacingMicrosPerFrame, 2));

@@ -80,6 +80,55 @@ public sealed class RoadContentTests : GameTest
 
     [Theory]
     [MemberData(nameof(RoadIndexes))]
+    public void The_straight_way_from_ring_to_ring_through_every_plain_block_is_clear(int index)
+    {
+        // Rivals fly straight at the next ring: a solid in that way is a crash the player watches happen.
+        var road = RoadCatalogue.CreateRoads()[index];
+        var manager = new SceneObject("GroundManager").AddComponent<GroundManager>();
+        foreach (var template in road.pathsList)
+        {
+            var block = Copy(template);
+            if (manager.GetEndCounter(block).Count != 1) continue;
+            var rings = block.GetComponentsInChildren<CheckPoint>(includeInactive: true)
+                .Where(r => r.SceneObject.Name == "Ring")
+                .Select(r => r.Transform.Position).OrderBy(p => p.Z).ToList();
+            var solids = block.GetComponentsInChildren<Collider>(includeInactive: true)
+                .Where(c => !c.IsTrigger && c.Name != "Surface" && c.Name != "Cliff").ToList();
+            for (int i = 1; i < rings.Count; i++)
+            {
+                foreach (var solid in solids)
+                {
+                    var b = solid.Bounds;
+                    Assert.False(SegmentMeetsBox(rings[i - 1], rings[i], b.Min - new Vector3(0.5f), b.Max + new Vector3(0.5f)),
+                        $"{template.Name}: {solid.SceneObject.Name} stands between rings at z {rings[i - 1].Z} and {rings[i].Z}");
+                }
+            }
+        }
+    }
+
+    private static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 min, Vector3 max)
+    {
+        float t0 = 0f, t1 = 1f;
+        var d = b - a;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = a[axis], v = d[axis], lo = min[axis], hi = max[axis];
+            if (MathF.Abs(v) < 1e-6f)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+            float u0 = (lo - o) / v, u1 = (hi - o) / v;
+            if (u0 > u1) (u0, u1) = (u1, u0);
+            t0 = MathF.Max(t0, u0);
+            t1 = MathF.Min(t1, u1);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
+    [Theory]
+    [MemberData(nameof(RoadIndexes))]
     public void Each_road_assembles_with_rings_a_clear_start_and_its_finish_last(int index)
     {
         var roads = RoadCatalogue.CreateRoads();

@@ -111,26 +111,27 @@ public static class CanyonRoad
         RingMesh = RoadKit.RingMesh(Theme.Ring),
     };
 
-    /// <summary>The narrows: mesa walls close in to a slot with a natural bridge over it.</summary>
+    /// <summary>The narrows: mesa walls close in to a slot with a natural bridge high over it.</summary>
     private static Template Narrows(RoadStyle style)
     {
         var b = RoadKit.Custom("CanyonNarrows", style, 90f);
+        // The slot is 18 wide: the ring line runs down its middle, a glider that drifts brushes the walls.
         foreach (float side in new[] { -1f, 1f })
         {
-            var min = new Vector3(side > 0 ? 13f : -30f, RoadKit.Foot, 18f);
-            var max = new Vector3(side > 0 ? 30f : -13f, 24f, 74f);
+            var min = new Vector3(side > 0 ? 9f : -26f, RoadKit.Foot, 22f);
+            var max = new Vector3(side > 0 ? 26f : -9f, 24f, 70f);
             b.Scenery(Mesa(min, max, 40 + (int)side), Vector3.Zero);
             b.SolidBox("NarrowsWall", (min + max) * 0.5f, max - min);
         }
-        var bridgeMin = new Vector3(-14f, 7.5f, 40f);
-        var bridgeMax = new Vector3(14f, 11.5f, 50f);
+        var bridgeMin = new Vector3(-10f, 10.5f, 40f);
+        var bridgeMax = new Vector3(10f, 14.5f, 50f);
         b.Scenery(Mesa(bridgeMin, bridgeMax, 44), Vector3.Zero);
         b.SolidBox("Bridge", (bridgeMin + bridgeMax) * 0.5f, bridgeMax - bridgeMin);
-        b.Ring(new Vector3(0, 2f, 12f));
-        b.Ring(new Vector3(-3f, 1f, 45f));
-        b.Ring(new Vector3(3f, 3f, 80f));
-        RoadKit.OptionalBoulder(b, style, new Vector3(5f, 4f, 62f), 2.3f, 45);
-        b.Ring(new Vector3(0, 16f, 45f), optional: true);
+        b.Ring(new Vector3(0, 2f, 14f));
+        b.Ring(new Vector3(-1.5f, 1.5f, 45f));
+        b.Ring(new Vector3(1.5f, 3f, 78f));
+        RoadKit.OptionalBoulder(b, style, new Vector3(7f, 8.5f, 62f), 2.3f, 45);
+        b.Ring(new Vector3(0, 5.5f, 30f), optional: true);
         RoadKit.Decorations(b, style, 0f, 90f, 3, 46);
         return b.Build();
     }
@@ -143,7 +144,7 @@ public static class CanyonRoad
             RoadKit.Slalom("CanyonHoodoos", style, 11),
             RoadKit.Gates("CanyonMesaGates", style, 12),
             RoadKit.Arches("CanyonArches", style, 13),
-            RoadKit.Fork("CanyonFork", style, 14),
+            RoadKit.Fork("CanyonForkStart2", style, 14),
             RoadKit.Join("CanyonStart2Confluence", style, 15),
             RoadKit.Boulders("CanyonRockfall", style, 16),
             Narrows(style),

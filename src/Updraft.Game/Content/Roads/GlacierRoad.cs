@@ -107,15 +107,15 @@ public static class GlacierRoad
         RingMesh = RoadKit.RingMesh(Theme.Ring),
     };
 
-    /// <summary>The crevasse: leaning ice shards burst from the snow on both sides of a weaving line.</summary>
+    /// <summary>The crevasse: leaning ice shards burst from the snow on both sides of the ring line, leaning away from it.</summary>
     private static Template Crevasse(RoadStyle style)
     {
         const float length = 100f;
         var b = RoadKit.Custom("GlacierCrevasse", style, length);
         var shards = new (float X, float Z, float Lean, float Height)[]
         {
-            (-12f, 14f, 24f, 26f), (11f, 26f, -20f, 30f), (-4f, 40f, 14f, 18f), (15f, 52f, -26f, 28f),
-            (-15f, 64f, 22f, 32f), (6f, 76f, -16f, 20f), (-9f, 88f, 18f, 24f),
+            (-9f, 16f, 22f, 26f), (9.5f, 28f, -20f, 30f), (-8.5f, 40f, 16f, 18f), (10f, 52f, -24f, 28f),
+            (-10f, 64f, 22f, 32f), (9f, 76f, -16f, 20f), (-9.5f, 88f, 18f, 24f),
         };
         for (int i = 0; i < shards.Length; i++)
         {
@@ -126,12 +126,12 @@ public static class GlacierRoad
             var centre = foot + Vector3.Transform(new Vector3(0, height * 0.4f, 0), rot);
             b.SolidBox("Shard", centre, new Vector3(3.4f, height * 0.8f, 3.4f), rot);
         }
-        b.Ring(new Vector3(4f, 2f, 14f));
-        b.Ring(new Vector3(-4f, 4f, 33f));
-        b.Ring(new Vector3(4f, 1f, 58f));
-        b.Ring(new Vector3(-2f, 3f, 82f));
-        RoadKit.OptionalBoulder(b, style, new Vector3(0f, 2.5f, 46f), 2.2f, 78);
-        b.Ring(new Vector3(8f, 12f, 70f), optional: true);
+        b.Ring(new Vector3(0.5f, 2f, 14f));
+        b.Ring(new Vector3(-1f, 3f, 36f));
+        b.Ring(new Vector3(1f, 1.5f, 60f));
+        b.Ring(new Vector3(-0.5f, 2.5f, 84f));
+        RoadKit.OptionalBoulder(b, style, new Vector3(7f, 8.5f, 46f), 2.2f, 78);
+        b.Ring(new Vector3(0f, 6f, 72f), optional: true);
         RoadKit.Decorations(b, style, 0f, length, 4, 79);
         return b.Build();
     }
@@ -144,7 +144,7 @@ public static class GlacierRoad
             RoadKit.Slalom("GlacierSpires", style, 21),
             RoadKit.Gates("GlacierIceWalls", style, 22),
             RoadKit.Arches("GlacierIceBridges", style, 23),
-            RoadKit.Fork("GlacierFork", style, 24),
+            RoadKit.Fork("GlacierForkStart2", style, 24),
             RoadKit.Join("GlacierStart2Meltwater", style, 25),
             RoadKit.Boulders("GlacierIceFloe", style, 26),
             Crevasse(style),

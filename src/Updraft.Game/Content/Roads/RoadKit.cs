@@ -108,13 +108,16 @@ public static class RoadKit
     }
 
     /// <summary>
-    /// A wall across the lane (x from −26 to 26, up to y = 15, 3 thick) with a window of 12 × 11 whose
-    /// centre is (gx, gy): four pieces around the window, each solid.
+    /// A wall across the lane (x from −26 to 26, up to y = 15, 3 thick) with a window of
+    /// 2 <paramref name="halfX"/> × 2 <paramref name="halfY"/> whose centre is (gx, gy), and a ring in its
+    /// middle: four pieces around the window, each solid. The window is far wider than the ring, so a
+    /// glider still swinging into line from the last ring gets through.
     /// </summary>
-    public static void WallWithGap(BlockBuilder b, RoadStyle style, float z, float gx, float gy, int seed, float halfWidth = 26f)
+    public static void WallWithGap(BlockBuilder b, RoadStyle style, float z, float gx, float gy, int seed,
+        float halfX = 9f, float halfY = 7f, float halfWidth = 26f)
     {
-        const float top = 15f, half = 1.5f, gapHalfX = 6f, gapHalfY = 5.5f;
-        float gl = gx - gapHalfX, gr = gx + gapHalfX, gb = gy - gapHalfY, gt = gy + gapHalfY;
+        const float top = 15f, half = 1.5f;
+        float gl = gx - halfX, gr = gx + halfX, gb = gy - halfY, gt = gy + halfY;
         var pieces = new (Vector3 Min, Vector3 Max)[]
         {
             (new(-halfWidth, Foot, z - half), new(gl, top, z + half)),
@@ -274,122 +277,146 @@ public static class RoadKit
         return m.Build();
     }
 
-    /// <summary>Pillars to weave between, rings on the weaving line; one optional pillar and one bonus ring.</summary>
+    // The computer-driven gliders fly from ring to ring, and now and then straight for a ring several
+    // rings ahead, so every block keeps its rings on one gently drifting line near its axis (the
+    // "ring line", |x| ≤ 5, y from 1 to 4) and starts and ends on it, so blocks chain in any order.
+    // Fixed obstacles stand about 7 units off that line or more (a brush pays near misses, a glider
+    // swinging wide into line still gets by), optional ones a little closer; nothing hangs below
+    // y = 10 over it. Bonus rings sit on or just above the line.
+
+    /// <summary>Staggered pillars to weave past along a straight ring line; tall pillars on both flanks; one optional pillar and one bonus ring.</summary>
     public static Template Slalom(string name, RoadStyle style, int seed)
     {
         const float length = 100f;
         var b = Start(name, style, length).End(new Vector3(0, 0, length));
         float flip = RoadShapes.Hash(seed, 3) < 0.5f ? -1f : 1f;
-        float[] zs = { 18f, 42f, 66f };
+        Vector3 Line(float z) => new(flip * (-1.5f + 3f * z / length), 2.5f + 0.8f * MathF.Sin(z / 16f), z);
+        foreach (float z in new[] { 14f, 38f, 62f, 86f }) b.Ring(Line(z));
+        float[] zs = { 26f, 50f, 74f };
         for (int i = 0; i < zs.Length; i++)
         {
             float side = (i % 2 == 0 ? 1f : -1f) * flip;
-            Pillar(b, style, -side * 8.5f, zs[i], 24f + 8f * RoadShapes.Hash(seed, i), seed + i);
-            b.Ring(new Vector3(side * 6.5f, 1f + i, zs[i]));
+            Pillar(b, style, side * 10.5f, zs[i], 24f + 8f * RoadShapes.Hash(seed, i), seed + i);
         }
-        Pillar(b, style, 20f, 30f, 30f, seed + 10);
-        Pillar(b, style, -19f, 54f, 26f, seed + 11);
-        Pillar(b, style, 18f, 80f, 22f, seed + 12);
-        Pillar(b, style, -21f, 88f, 34f, seed + 13);
-        b.Ring(new Vector3(0, 2f, 90f));
-        OptionalPillar(b, style, 0f, 54f, 20f, seed + 14);
-        b.Ring(new Vector3(0, 10f, 30f), optional: true);
+        Pillar(b, style, 19f, 32f, 30f, seed + 10);
+        Pillar(b, style, -18f, 52f, 26f, seed + 11);
+        Pillar(b, style, 18f, 78f, 22f, seed + 12);
+        Pillar(b, style, -20f, 90f, 34f, seed + 13);
+        OptionalPillar(b, style, -flip * 9f, 62f, 20f, seed + 14);
+        b.Ring(Line(50f) + new Vector3(0, 3.5f, 0), optional: true);
         Decorations(b, style, 0f, length, 3, seed);
         return b.Build();
     }
 
-    /// <summary>Three walls across the lane, a ring in each window; an optional boulder and a bonus ring between them.</summary>
+    /// <summary>
+    /// Three walls across the lane, a ring in each window; the windows sit almost in one line, so
+    /// whatever a glider sees through one window it reaches through the next. An optional boulder and a
+    /// bonus ring between the walls.
+    /// </summary>
     public static Template Gates(string name, RoadStyle style, int seed)
     {
         const float length = 110f;
         var b = Start(name, style, length).End(new Vector3(0, 0, length));
         float flip = RoadShapes.Hash(seed, 4) < 0.5f ? -1f : 1f;
-        WallWithGap(b, style, 28f, -7f * flip, 0.5f, seed);
-        WallWithGap(b, style, 62f, 8f * flip, 4f, seed + 1);
-        WallWithGap(b, style, 96f, 0f, 1.5f, seed + 2);
-        OptionalBoulder(b, style, new Vector3(1f * flip, 3f, 45f), 2.6f, seed + 3);
-        b.Ring(new Vector3(-14f * flip, 9f, 80f), optional: true);
+        WallWithGap(b, style, 30f, -1f * flip, 3f, seed);
+        WallWithGap(b, style, 64f, 0f, 4f, seed + 1);
+        WallWithGap(b, style, 98f, 1f * flip, 3f, seed + 2);
+        OptionalBoulder(b, style, new Vector3(-7.5f * flip, 8.5f, 47f), 2.4f, seed + 3);
+        // Low and right behind a wall, so a glider taking it has settled again before the next window.
+        b.Ring(new Vector3(-0.5f * flip, 5.5f, 40f), optional: true);
         Decorations(b, style, 0f, length, 3, seed + 5);
         return b.Build();
     }
 
-    /// <summary>Arches to fly under, rings beneath them, boulders to the sides; an optional boulder on the line.</summary>
+    /// <summary>Arches to fly under, rings beneath them, boulders beside the line; an optional boulder near it and a bonus ring.</summary>
     public static Template Arches(string name, RoadStyle style, int seed)
     {
         const float length = 100f;
         var b = Start(name, style, length).End(new Vector3(0, 0, length));
-        Arch(b, style, 22f, 26f, 13f, seed);
-        Arch(b, style, 52f, 24f, 15f, seed + 2);
-        Arch(b, style, 82f, 28f, 12f, seed + 4);
-        b.Ring(new Vector3(-3f, 1f, 22f));
-        b.Ring(new Vector3(4f, 3f, 52f));
-        b.Ring(new Vector3(0f, 2f, 82f));
-        Boulder(b, style, new Vector3(-15f, 9f, 37f), 3.2f, seed + 6);
-        Boulder(b, style, new Vector3(16f, 5f, 67f), 3.6f, seed + 7);
-        Boulder(b, style, new Vector3(-9f, 14f, 70f), 2.4f, seed + 8);
-        OptionalBoulder(b, style, new Vector3(2f, 2f, 37f), 2.2f, seed + 9);
-        b.Ring(new Vector3(-2f, 9f, 66f), optional: true);
+        float flip = RoadShapes.Hash(seed, 5) < 0.5f ? -1f : 1f;
+        Vector3 Line(float z) => new(flip * (-1.5f + 3f * (z - 22f) / 60f), 2.5f + 0.5f * MathF.Sin(z / 13f), z);
+        Arch(b, style, 22f, 20f, 15f, seed);
+        Arch(b, style, 52f, 22f, 17f, seed + 2);
+        Arch(b, style, 82f, 20f, 14.5f, seed + 4);
+        foreach (float z in new[] { 22f, 52f, 82f }) b.Ring(Line(z));
+        Boulder(b, style, new Vector3(-10f * flip, 6f, 37f), 3.2f, seed + 6);
+        Boulder(b, style, new Vector3(10.6f * flip, 4.5f, 67f), 3.6f, seed + 7);
+        Boulder(b, style, new Vector3(-5f * flip, 12.5f, 70f), 2.4f, seed + 8);
+        OptionalBoulder(b, style, new Vector3(7.5f * flip, 8f, 37f), 2.2f, seed + 9);
+        b.Ring(Line(66f) + new Vector3(0, 3.5f, 0), optional: true);
         Decorations(b, style, 0f, length, 3, seed + 10);
         return b.Build();
     }
 
-    /// <summary>A field of floating boulders with the rings threading a winding line through it.</summary>
+    /// <summary>A field of floating boulders with the rings threading a gently winding line through it.</summary>
     public static Template Boulders(string name, RoadStyle style, int seed)
     {
         const float length = 120f;
         var b = Start(name, style, length).End(new Vector3(0, 0, length));
-        Vector3 Line(float z) => new(10f * MathF.Sin(z / 19f + seed), 3f + 3f * MathF.Sin(z / 31f), z);
+        Vector3 Line(float z) => new(2f * MathF.Sin(MathF.PI * z / length) * (seed % 2 == 0 ? 1f : -1f), 3f + 1f * MathF.Sin(z / 21f + seed), z);
         foreach (float z in new[] { 14f, 38f, 62f, 86f, 110f }) b.Ring(Line(z));
-        int placed = 0;
-        for (int k = 0; k < 40 && placed < 14; k++)
+        // The band every straight way between two rings of the field stays in.
+        static float BandGap(Vector3 at)
         {
-            var at = new Vector3(-20f + 40f * RoadShapes.Hash(seed, k, 1), -1f + 14f * RoadShapes.Hash(seed, k, 2), 8f + 108f * RoadShapes.Hash(seed, k, 3));
+            float dx = MathF.Max(0f, MathF.Abs(at.X) - 2.5f);
+            float dy = MathF.Max(0f, MathF.Max(1.5f - at.Y, at.Y - 4.5f));
+            return MathF.Sqrt(dx * dx + dy * dy);
+        }
+        int placed = 0;
+        for (int k = 0; k < 60 && placed < 14; k++)
+        {
+            var at = new Vector3(-22f + 44f * RoadShapes.Hash(seed, k, 1), -2f + 16f * RoadShapes.Hash(seed, k, 2), 16f + 90f * RoadShapes.Hash(seed, k, 3));
             float size = 1.8f + 2.4f * RoadShapes.Hash(seed, k, 4);
-            if (Vector3.Distance(at, Line(at.Z)) < size + 7.5f) continue;
+            if (BandGap(at) < size * 0.85f + 5.5f) continue;
             Boulder(b, style, at, size, seed * 50 + k);
             placed++;
         }
-        OptionalBoulder(b, style, Line(50f) + new Vector3(0, 0.5f, 0), 2.2f, seed + 60);
-        OptionalPillar(b, style, -Line(98f).X, 98f, 18f, seed + 61);
+        OptionalBoulder(b, style, new Vector3(7f, 8f, 50f), 2.2f, seed + 60);
+        OptionalPillar(b, style, -9f, 98f, 18f, seed + 61);
+        b.Ring(Line(74f) + new Vector3(0, 3f, 0), optional: true);
         Decorations(b, style, 0f, length, 4, seed + 62);
         return b.Build();
     }
 
     /// <summary>
     /// The fork: a massif rises in the middle and splits the lane; the block ends on two markers at
-    /// x = ±25, where the following blocks go side by side.
+    /// x = ±25, where the following blocks go side by side. Its name carries "Start2", so when it comes
+    /// up while the track is already split it first brings the branches back together (it is placed
+    /// once, in the middle) and splits them again, instead of splitting each branch in two.
     /// </summary>
     public static Template Fork(string name, RoadStyle style, int seed)
     {
+        if (!name.Contains("Start2", StringComparison.Ordinal)) throw new ArgumentException("A fork's name contains \"Start2\".", nameof(name));
         const float length = 90f;
         var b = Start(name, style, length)
             .End(new Vector3(-ForkOffset, 0, length))
             .End(new Vector3(ForkOffset, 0, length));
-        b.Ring(new Vector3(0, 2f, 16f));
-        b.Ring(new Vector3(-19f, 2f, 66f));
-        b.Ring(new Vector3(19f, 2f, 66f));
-        // The massif: a wedge of wall pieces, narrow at its nose and wide at the end of the block.
+        b.Ring(new Vector3(-12.5f, 2f, 62f));
+        b.Ring(new Vector3(12.5f, 2f, 62f));
+        // The massif: a wedge of wall pieces, narrow at its nose, widest two thirds along, its tail
+        // narrowing again so that gliders leaving the branch rings for a block in the middle clear it.
+        float[] halves = { 2f, 4.3f, 6.6f, 4.5f };
         for (int i = 0; i < 4; i++)
         {
-            float z0 = 34f + i * 14f, z1 = z0 + 14f;
-            float half = 2.5f + i * 2.2f;
+            float z0 = 40f + i * 12.5f, z1 = z0 + 12.5f;
+            float half = halves[i];
             float top = 10f + i * 5f + 4f * RoadShapes.Hash(seed, i);
             var min = new Vector3(-half, Foot, z0);
             var max = new Vector3(half, top, z1 + 0.5f);
             b.Scenery(style.Wall(min, max, seed + i), Vector3.Zero);
             b.SolidBox("Massif", (min + max) * 0.5f, max - min);
         }
-        Pillar(b, style, -22f, 40f, 28f, seed + 5);
-        Pillar(b, style, 22f, 44f, 24f, seed + 6);
-        b.Ring(new Vector3(0, 14f, 30f), optional: true);
-        OptionalBoulder(b, style, new Vector3(-12f, 6f, 80f), 2.4f, seed + 7);
+        Pillar(b, style, -24f, 44f, 28f, seed + 5);
+        Pillar(b, style, 24f, 48f, 24f, seed + 6);
+        OptionalBoulder(b, style, new Vector3(-13f, 6.5f, 80f), 2.4f, seed + 7);
         Decorations(b, style, 0f, length, 3, seed + 8);
         return b.Build();
     }
 
     /// <summary>
-    /// The joining block (its name must contain "Start2"): placed once between the branches of a fork, the
-    /// tail of the middle massif ends and the lanes meet again.
+    /// The joining block (its name must contain "Start2"): placed once between the branches of a fork,
+    /// the tail of the middle massif sinks into the ground and the lanes meet again on one line. Placed
+    /// on a single lane it is a plain stretch with the sunken spine below.
     /// </summary>
     public static Template Join(string name, RoadStyle style, int seed)
     {
@@ -398,21 +425,22 @@ public static class RoadKit
         var b = Start(name, style, length).End(new Vector3(0, 0, length));
         for (int i = 0; i < 2; i++)
         {
-            float z0 = i * 10f, z1 = z0 + 10.5f;
+            float z0 = 4f + i * 12f, z1 = z0 + 12.5f;
             float half = 6f - i * 3f;
             var min = new Vector3(-half, Foot, z0);
-            var max = new Vector3(half, 16f - i * 6f, z1);
+            var max = new Vector3(half, -3.5f - i * 1f, z1);
             b.Scenery(style.Wall(min, max, seed + i), Vector3.Zero);
             b.SolidBox("MassifTail", (min + max) * 0.5f, max - min);
         }
-        b.Ring(new Vector3(-15f, 2f, 10f));
-        b.Ring(new Vector3(15f, 2f, 10f));
-        b.Ring(new Vector3(0, 3f, 42f));
-        b.Ring(new Vector3(0, 1.5f, 70f));
-        Pillar(b, style, -12f, 56f, 22f, seed + 3);
-        Pillar(b, style, 13f, 60f, 26f, seed + 4);
-        OptionalPillar(b, style, 0f, 56f, 12f, seed + 5);
-        b.Ring(new Vector3(0, 12f, 56f), optional: true);
+        b.Ring(new Vector3(0, 2.5f, 24f));
+        b.Ring(new Vector3(0, 3f, 48f));
+        b.Ring(new Vector3(0, 1.8f, 72f));
+        Pillar(b, style, -10f, 58f, 22f, seed + 3);
+        Pillar(b, style, 10.5f, 62f, 26f, seed + 4);
+        Pillar(b, style, -18f, 30f, 30f, seed + 7);
+        Pillar(b, style, 18f, 36f, 26f, seed + 8);
+        OptionalBoulder(b, style, new Vector3(7.5f, 8.5f, 36f), 2.2f, seed + 5);
+        b.Ring(new Vector3(0, 6f, 60f), optional: true);
         Decorations(b, style, 0f, length, 3, seed + 6);
         return b.Build();
     }

@@ -132,11 +132,11 @@ public static class VolcanicRoad
         var b = RoadKit.Custom("EmberLavaFalls", style, length);
         var river = Slab(new Vector3(-70f, -6.5f, 42f), new Vector3(70f, -6.3f, 58f), (at, _) => Ember(at, 91), jitter: 0.1f, seed: 91);
         b.Scenery(river, Vector3.Zero);
-        var deckMin = new Vector3(-24f, 6f, 46f);
-        var deckMax = new Vector3(24f, 9f, 54f);
+        var deckMin = new Vector3(-24f, 10f, 46f);
+        var deckMax = new Vector3(24f, 13f, 54f);
         b.Scenery(ColumnWall(deckMin, deckMax, 92), Vector3.Zero);
         b.SolidBox("Bridge", (deckMin + deckMax) * 0.5f, deckMax - deckMin);
-        var chimneys = new (float X, float Z, float H)[] { (-16f, 18f, 30f), (14f, 30f, 26f), (-10f, 72f, 34f), (17f, 84f, 22f) };
+        var chimneys = new (float X, float Z, float H)[] { (-10f, 18f, 30f), (10f, 32f, 26f), (-10f, 70f, 34f), (10.5f, 84f, 22f) };
         for (int i = 0; i < chimneys.Length; i++)
         {
             var (x, z, h) = chimneys[i];
@@ -144,10 +144,10 @@ public static class VolcanicRoad
             b.Scenery(Rock(new Vector3(1.2f, 0.8f, 1.2f), 93 + i, (at, _) => Ember(at, 93 + i), 0, 0.2f), new Vector3(x, RoadKit.Foot + h + 0.6f, z));
         }
         b.Ring(new Vector3(0, 2f, 20f));
-        b.Ring(new Vector3(-5f, 0.5f, 50f));
-        b.Ring(new Vector3(5f, 3f, 78f));
-        RoadKit.OptionalPillar(b, style, 3f, 36f, 14f, 97);
-        b.Ring(new Vector3(0, 14f, 50f), optional: true);
+        b.Ring(new Vector3(-1.5f, 1.5f, 50f));
+        b.Ring(new Vector3(1.5f, 3f, 78f));
+        RoadKit.OptionalPillar(b, style, -9f, 42f, 14f, 97);
+        b.Ring(new Vector3(0, 5.5f, 64f), optional: true);
         RoadKit.Decorations(b, style, 0f, length, 4, 98);
         return b.Build();
     }
@@ -160,7 +160,7 @@ public static class VolcanicRoad
             RoadKit.Slalom("EmberColumns", style, 31),
             RoadKit.Gates("EmberBasaltWalls", style, 32),
             RoadKit.Arches("EmberArches", style, 33),
-            RoadKit.Fork("EmberFork", style, 34),
+            RoadKit.Fork("EmberForkStart2", style, 34),
             RoadKit.Join("EmberStart2Caldera", style, 35),
             RoadKit.Boulders("EmberBombField", style, 36),
             LavaFalls(style),
