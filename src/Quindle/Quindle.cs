@@ -57,8 +57,13 @@ public static class Quindle
     {
         queue.BindToCurrentThread();
         queue.Drain();
-        Guard("Pump", () => Layer.Tick(Math.Max(0f, unscaledDt)), null);
+        // Runs every frame, so no closure: the frame time goes to the layer through a field.
+        pumpDt = Math.Max(0f, unscaledDt);
+        Guard("Pump", tickLayer, null);
     }
+
+    private static float pumpDt;
+    private static readonly Action tickLayer = static () => Layer.Tick(pumpDt);
 
     // ---- advertisements ----------------------------------------------------------------------------
 
