@@ -174,6 +174,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         ApplyTargetFrameRate();
         SyncScreenSize();
+        Screen.BottomInset = Publisher.QuindleOverlayLayout.BannerInset(Screen.Width, Screen.Height);
         input.Write(focused, Screen.Width, Screen.Height);
         HandleShortcuts();
         InputWritten?.Invoke();

@@ -77,6 +77,9 @@ int levelFrames = 0;
 int raceLevel = SaveManager.GetActualLevel();
 var lastPhase = GameManager.gamePhase;
 bool stuck = false;
+int? liveObjectsFirst = null;
+int liveObjectsLast = 0;
+double? workingSetAfter50 = null;
 
 while (true)
 {
@@ -112,6 +115,15 @@ while (true)
         levelFrames = 0;
         if (results.Count >= levels) break;
     }
+    // A few frames into every level the new track and racers stand; what is alive then must not grow
+    // from level to level.
+    if (levelFrames == 10)
+    {
+        int live = CountLiveObjects();
+        liveObjectsFirst ??= live;
+        liveObjectsLast = live;
+        if (results.Count == 50) workingSetAfter50 ??= WorkingSetMB();
+    }
     lastPhase = phase;
     if (levelFrames > MaxFramesPerLevel)
     {
@@ -142,12 +154,37 @@ var summary = new Summary
         SaveManager.GetIncrementalLevel((int)IncrementalItem.Acceleration),
         SaveManager.GetIncrementalLevel((int)IncrementalItem.MoneyEarning),
     },
-    WorkingSetMB = Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0),
+    WorkingSetMB = WorkingSetMB(),
+    WorkingSetMBAfter50 = workingSetAfter50,
+    LiveObjectsFirst = liveObjectsFirst ?? 0,
+    LiveObjectsLast = liveObjectsLast,
     Warnings = problems.Warnings,
     Errors = problems.Errors,
 };
 Console.WriteLine(json ? summary.ToJson(results) : summary.ToLine());
 return stuck || problems.Errors > 0 ? 1 : 0;
+
+static double WorkingSetMB() => Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0);
+
+// The track's own blocks grow with the top-speed upgrade, so they are left out: what is counted is
+// everything else (racers, wrecks, effects, screens), which must come back to the same number.
+static int CountLiveObjects()
+{
+    var blocks = new HashSet<SceneObject>(GroundManager.Instance?.grounds ?? new List<SceneObject>());
+    int n = 0;
+    foreach (var scene in SceneManager.LoadedScenes)
+        foreach (var root in scene.Roots)
+            n += CountTree(root.Transform, blocks);
+    return n;
+}
+
+static int CountTree(Transform t, HashSet<SceneObject> blocks)
+{
+    if (t.SceneObject.IsDestroyed || blocks.Contains(t.SceneObject)) return 0;
+    int n = 1;
+    for (int i = 0; i < t.ChildCount; i++) n += CountTree(t.GetChild(i), blocks);
+    return n;
+}
 
 static string RoadName()
 {

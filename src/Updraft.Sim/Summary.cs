@@ -20,13 +20,18 @@ public sealed class Summary
     public ulong Money { get; init; }
     public int[] UpgradeLevels { get; init; } = Array.Empty<int>();
     public double WorkingSetMB { get; init; }
+    /// <summary>The working set when the 51st level starts; none in a shorter run.</summary>
+    public double? WorkingSetMBAfter50 { get; init; }
+    /// <summary>Live scene objects a few frames into the first and into the last level.</summary>
+    public int LiveObjectsFirst { get; init; }
+    public int LiveObjectsLast { get; init; }
     public int Warnings { get; init; }
     public int Errors { get; init; }
 
     public string ToLine() => string.Format(CultureInfo.InvariantCulture,
-        "levels {0}  finishes {1}  game overs {2}  opponent crashes {11:0.00}/race  frames {3}  money {4}  upgrades {5}  sim {6:0.0} us/frame (racing {7:0.0})  allocated {8:0.0} B/frame (racing {10:0.0})  working set {9:0.0} MB",
+        "levels {0}  finishes {1}  game overs {2}  opponent crashes {11:0.00}/race  frames {3}  money {4}  upgrades {5}  sim {6:0.0} us/frame (racing {7:0.0})  allocated {8:0.0} B/frame (racing {10:0.0})  working set {9:0.0} MB  live objects {12} then {13}",
         Levels, Finishes, GameOvers, Frames, Money, string.Join("/", UpgradeLevels), SimMicrosPerFrame, RacingMicrosPerFrame,
-        AllocatedBytesPerFrame, WorkingSetMB, RacingAllocatedBytesPerFrame, OpponentDeathsPerRace);
+        AllocatedBytesPerFrame, WorkingSetMB, RacingAllocatedBytesPerFrame, OpponentDeathsPerRace, LiveObjectsFirst, LiveObjectsLast);
 
     /// <summary>One JSON object: the figures, then every level's result.</summary>
     public string ToJson(IReadOnlyList<LevelResult> results)
@@ -49,6 +54,10 @@ public sealed class Summary
             foreach (int level in UpgradeLevels) w.WriteNumberValue(level);
             w.WriteEndArray();
             w.WriteNumber("workingSetMB", Math.Round(WorkingSetMB, 1));
+            if (WorkingSetMBAfter50 is double after50) w.WriteNumber("workingSetMBAfter50", Math.Round(after50, 1));
+            else w.WriteNull("workingSetMBAfter50");
+            w.WriteNumber("liveObjectsFirst", LiveObjectsFirst);
+            w.WriteNumber("liveObjectsLast", LiveObjectsLast);
             w.WriteNumber("warnings", Warnings);
             w.WriteNumber("errors", Errors);
             w.WriteStartArray("results");

@@ -53,6 +53,10 @@ internal static class QuindleOverlayLayout
         return new Rectangle((width - w) / 2, height - h, w, h);
     }
 
+    /// <summary>The strip the game's screens leave free for the banner: its height while it shows, else 0.</summary>
+    public static int BannerInset(int width, int height) =>
+        Quindle.BannerVisible ? Banner(width, height).Height : 0;
+
     /// <summary>The cross-promotion tile at the right edge, above the middle.</summary>
     public static Rectangle CrossPromo(int width, int height)
     {

@@ -96,4 +96,16 @@ public static class Screen
 {
     public static int Width { get; set; } = 1280;
     public static int Height { get; set; } = 720;
+
+    /// <summary>
+    /// Pixels along the bottom edge kept free of the canvases (an ad banner's strip, say); the 3D view
+    /// still fills the whole surface. Never more than the height.
+    /// </summary>
+    public static int BottomInset
+    {
+        get => Math.Clamp(bottomInset, 0, Math.Max(0, Height));
+        set => bottomInset = value;
+    }
+
+    private static int bottomInset;
 }

@@ -161,8 +161,10 @@ public sealed class RectTransform : Component
 
     internal static RectF CanvasRect(Canvas canvas)
     {
+        // The layout shrinks above the bottom inset, so bottom-anchored controls stay clear of the strip.
         float s = canvas.ScaleFactor;
-        return new RectF(0, 0, Screen.Width / s, Screen.Height / s);
+        float inset = Screen.BottomInset;
+        return new RectF(0, inset / s, Screen.Width / s, (Screen.Height - inset) / s);
     }
 
     /// <summary>One level down: the child's rectangle inside <paramref name="layout"/> and its map.</summary>

@@ -20,8 +20,12 @@ public class FxManager : Component
     /// <summary>Speed lines; emitting only during a speed-up.</summary>
     public ParticleEmitter speedParticles = null!;
 
+    // Ring bursts still on their timers; a new level clears them, so nothing of the last race lingers.
+    private readonly List<SceneObject> bursts = new();
+
     protected override void OnCreate()
     {
+        EventManager.OnInitialize += OnInitialize;
         EventManager.OnPlayerSpeedUp += OnPlayerSpeedUp;
         EventManager.OnMainPlayerCloseOf += OnMainPlayerCloseOf;
         speedParticles.Emitting = false;
@@ -34,6 +38,8 @@ public class FxManager : Component
         var copy = Runtime.Instantiate(fx_checkpoint, Camera.Main!.Transform);
         copy.Transform.Position = _player.Transform.Position;
         copy.Transform.LocalScale = new Vector3(5f, 5f, 5f);
+        bursts.RemoveAll(static b => !b.Exists());
+        bursts.Add(copy);
 
         // Each speed-up switches the lines off 4 s after its own start, even when a later one is running.
         var lines = speedParticles;
@@ -43,6 +49,18 @@ public class FxManager : Component
             .AppendCallback(() => lines.Emitting = false)
             .AppendInterval(5f)
             .OnComplete(() => Runtime.Destroy(copy));
+    }
+
+    private void OnInitialize()
+    {
+        foreach (var burst in bursts)
+        {
+            if (!burst.Exists()) continue;
+            Tweens.Kill(burst);
+            Runtime.Destroy(burst);
+        }
+        bursts.Clear();
+        speedParticles.Emitting = false;
     }
 
     private void OnMainPlayerCloseOf(Vector3 _pos, ulong _pts)

@@ -31,6 +31,34 @@ public sealed class RectLayoutTests : UiFixture
         Assert.Equal(0.5f, canvas.RectTransform.LossyScaleX, 5);
     }
 
+    [Fact]
+    public void A_bottom_inset_lifts_the_canvas_so_a_bottom_bar_and_its_presses_sit_above_the_strip()
+    {
+        var canvas = CreateCanvasScene();
+        canvas.MatchWidthOrHeight = 0f;
+        Screen.Width = 960;
+        Screen.Height = 720;
+        Screen.BottomInset = 50;
+        try
+        {
+            Assert.Equal(new RectF(0, 100, 1920, 1340), canvas.RectTransform.Rect);
+            var bar = Place(UiFactory.Image(canvas.SceneObject, "bar", Color.White), 0, 0, 1920, 40);
+            Assert.Equal(new RectF(0, 50, 960, 20), bar.RectTransform.ScreenRect);
+            var top = UiFactory.Rect(canvas.SceneObject, "top").Set(new(1, 1), new(1, 1), new(-10, -20), new(100, 50), new(1, 1));
+            Assert.Equal(new RectF(1810, 1370, 100, 50), top.Rect);
+            Assert.Equal(new[] { "bar" }, EventSystem.RaycastAll(new Vector2(100, 60)).Select(g => g.Name).ToArray());
+            Assert.Empty(EventSystem.RaycastAll(new Vector2(100, 10)));
+
+            // An inset taller than the screen leaves an empty canvas, not a negative one.
+            Screen.BottomInset = 5000;
+            Assert.Equal(0f, canvas.RectTransform.Rect.Height);
+        }
+        finally
+        {
+            Screen.BottomInset = 0;
+        }
+    }
+
     public static TheoryData<int, int, Vector2, Vector2, Vector2, Vector2, Vector2, RectF> Layouts => new()
     {
         // Screen 1920×1080 at scale 1, then 960×720 at scale 0.5 (canvas 1920×1440, taller).

@@ -48,6 +48,29 @@ public sealed class EffectsTests : HudTest
     }
 
     [Fact]
+    public void A_new_level_clears_the_bursts_of_the_last_race_and_their_timers_then_do_nothing()
+    {
+        StartRace(withFx: true);
+        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
+        Wait(1f);
+        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
+        Assert.Equal(2, Copies("fx_checkpoint"));
+
+        EventManager.RaiseOnInitialize();
+        Step();
+        Assert.Equal(0, Copies("fx_checkpoint"));
+        Assert.False(fx.speedParticles.Emitting);
+
+        // A ring taken early in the next race keeps its lines for its own four seconds.
+        EventManager.RaiseOnStartGame();
+        Step();
+        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
+        Wait(3.5f);
+        Assert.True(fx.speedParticles.Emitting);
+        Assert.Equal(1, Copies("fx_checkpoint"));
+    }
+
+    [Fact]
     public void The_near_miss_amount_floats_one_unit_ahead_of_the_camera_and_is_gone_after_half_a_second()
     {
         StartRace(withFx: true);

@@ -25,7 +25,7 @@ public sealed class OptionsWindowFitter : Component
         if (factor <= 0f) return;
         var size = rect.SizeDelta;
         if (size.X <= 0f || size.Y <= 0f) return;
-        float canvasWidth = Screen.Width / factor, canvasHeight = Screen.Height / factor;
+        float canvasWidth = Screen.Width / factor, canvasHeight = (Screen.Height - Screen.BottomInset) / factor;
         float scale = Math.Clamp(Math.Min((canvasWidth - 2f * margin) / size.X, (canvasHeight - 2f * margin) / size.Y), 0.1f, 1f);
         var current = Transform.LocalScale;
         if (MathF.Abs(current.X - scale) > 0.0005f) Transform.LocalScale = new Vector3(scale, scale, 1f);
