@@ -55,9 +55,8 @@ public class GamePlayerManager : Component
         if (GameManager.gamePhase != GamePhase.Playing || mainPlayer == null) return;
         CheckFirst();
 
+        MoveSides();
         var p = mainPlayer.Transform.Position;
-        if (LeftSide != null) LeftSide.Transform.Position = new Vector3(-SideX, p.Y, p.Z);
-        if (RightSide != null) RightSide.Transform.Position = new Vector3(SideX, p.Y, p.Z);
 
         var ground = GroundManager.Instance;
         if (ground != null && ground.grounds.Count > 0 && p.Z >= ground.GetFinishGround().Transform.Position.Z + FinishMargin)
@@ -115,6 +114,17 @@ public class GamePlayerManager : Component
             player.PlaceAt(new Vector3(2f * k, 0f, 0f));
             k = k >= 0 ? -(k + 1) : -k;
         }
+        // The sides wait beside the line-up too: left where they were made, both would stand at x = 0,
+        // a faint wall straight through the start.
+        MoveSides();
+    }
+
+    private void MoveSides()
+    {
+        if (mainPlayer == null) return;
+        var p = mainPlayer.Transform.Position;
+        if (LeftSide != null) LeftSide.Transform.Position = new Vector3(-SideX, p.Y, p.Z);
+        if (RightSide != null) RightSide.Transform.Position = new Vector3(SideX, p.Y, p.Z);
     }
 
     /// <summary>Stable re-ranking by world z, farthest first; a hidden racer keeps the z where it died.</summary>

@@ -105,6 +105,9 @@ public sealed class RaceManagerTests : RaceTest
     public void The_side_objects_travel_with_the_human_at_x_151()
     {
         BuildRace();
+        // Already beside the line-up before the start, not at the origin where they were made.
+        Assert.Equal(new Vector3(-151f, 0f, 0f), Manager.LeftSide!.Transform.Position);
+        Assert.Equal(new Vector3(151f, 0f, 0f), Manager.RightSide!.Transform.Position);
         StartRace();
         Human.PlaceAt(new Vector3(40f, 7f, 120f));
         Runtime.Step(Dt);
