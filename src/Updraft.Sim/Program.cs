@@ -164,7 +164,15 @@ var summary = new Summary
 Console.WriteLine(json ? summary.ToJson(results) : summary.ToLine());
 return stuck || problems.Errors > 0 ? 1 : 0;
 
-static double WorkingSetMB() => Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0);
+// Read after a full collection, so the figure is what the game holds, not garbage not yet collected.
+static double WorkingSetMB()
+{
+    GC.Collect();
+    GC.WaitForPendingFinalizers();
+    GC.Collect();
+    using var process = Process.GetCurrentProcess();
+    return process.WorkingSet64 / (1024.0 * 1024.0);
+}
 
 // The track's own blocks grow with the top-speed upgrade, so they are left out: what is counted is
 // everything else (racers, wrecks, effects, screens), which must come back to the same number.

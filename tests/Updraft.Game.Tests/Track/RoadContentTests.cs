@@ -106,6 +106,25 @@ public sealed class RoadContentTests : GameTest
         }
     }
 
+    [Theory]
+    [MemberData(nameof(RoadIndexes))]
+    public void Nothing_solid_of_the_start_is_within_near_miss_reach_of_the_line_up(int index)
+    {
+        var begin = Copy(RoadCatalogue.CreateRoads()[index].beginSceneObject);
+        var solids = begin.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => !c.IsTrigger).ToList();
+        for (int k = 0; k < 8; k++)
+        {
+            float x = 2f * ((k + 1) / 2) * (k % 2 == 0 ? 1f : -1f);
+            var slot = new Vector3(x, 0f, 0f);
+            foreach (var solid in solids)
+            {
+                var nearest = Vector3.Clamp(slot, solid.Bounds.Min, solid.Bounds.Max);
+                Assert.True(Vector3.Distance(nearest, slot) > GliderTemplates.NearMissRadius,
+                    $"{solid.SceneObject.Name} is within near-miss reach of the glider at x = {x}");
+            }
+        }
+    }
+
     private static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 min, Vector3 max)
     {
         float t0 = 0f, t1 = 1f;

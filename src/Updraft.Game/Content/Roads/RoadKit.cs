@@ -204,12 +204,14 @@ public static class RoadKit
         const float length = 60f;
         var b = Start(name, style, length, -40f).End(new Vector3(0, 0, length));
         var theme = style.Theme;
-        var deck = RoadShapes.Slab(new Vector3(-13f, -3.5f, -9f), new Vector3(11f, -2.5f, 5f), RoadShapes.Speckled(theme.CliffBands[0], theme.Ground, seed));
+        // The deck sits just out of reach of the near-miss sensor, so taking off from it pays nothing.
+        const float deckTop = -3.75f;
+        var deck = RoadShapes.Slab(new Vector3(-13f, deckTop - 1f, -9f), new Vector3(11f, deckTop, 5f), RoadShapes.Speckled(theme.CliffBands[0], theme.Ground, seed));
         b.Scenery(deck, Vector3.Zero);
-        b.SolidBox("Deck", new Vector3(-1f, -3f, -2f), new Vector3(24f, 1f, 14f));
+        b.SolidBox("Deck", new Vector3(-1f, deckTop - 0.5f, -2f), new Vector3(24f, 1f, 14f));
         foreach (float x in StartSlots)
         {
-            var pad = RoadShapes.Slab(new Vector3(-0.7f, -2.5f, -1.2f), new Vector3(0.7f, -2.35f, 1.2f), RoadShapes.Plain(theme.Glow, 1));
+            var pad = RoadShapes.Slab(new Vector3(-0.7f, deckTop, -1.2f), new Vector3(0.7f, deckTop + 0.15f, 1.2f), RoadShapes.Plain(theme.Glow, 1));
             b.Scenery(pad, new Vector3(x, 0, 0));
         }
         foreach (float side in new[] { -1f, 1f })
