@@ -57,10 +57,13 @@ internal sealed class InputMapper
         }
 
         var mouse = Mouse.GetState();
-        bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height;
+        int mx = mouse.X, my = mouse.Y;
+        // The window's own idea of the pointer keeps moving during a drag where the framework's may not.
+        if (SdlPointer.TryRead(out int wx, out int wy, out _)) (mx, my) = (wx, wy);
+        bool inside = mx >= 0 && my >= 0 && mx < width && my < height;
         // A press must start inside the window; once held, a drag may leave it and come back.
         bool down = mouse.LeftButton == ButtonState.Pressed && (inside || Input.PointerHeld);
-        Input.SetPointer(new NVector2(mouse.X, height - 1 - mouse.Y), down);
+        Input.SetPointer(new NVector2(mx, height - 1 - my), down);
         // One notch of a wheel is 120 units.
         Input.ScrollDelta = wheelKnown ? (mouse.ScrollWheelValue - lastWheel) / 120 : 0;
         lastWheel = mouse.ScrollWheelValue;

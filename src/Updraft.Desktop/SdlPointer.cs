@@ -1,0 +1,66 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Updraft.Desktop;
+
+/// <summary>
+/// The pointer as the window itself tracks it, read from the SDL library the framework already loaded.
+/// The framework's own mouse state asks for the desktop-wide position, which some X servers stop
+/// reporting while a button is held — exactly during a steering drag. The window's own position keeps
+/// following the drag (the button press captures the mouse), so it is preferred whenever it can be read.
+/// </summary>
+internal static class SdlPointer
+{
+    private const string Library = "SDL2";
+    private const uint LeftButtonMask = 1u;
+
+    private static bool unavailable;
+
+    static SdlPointer()
+    {
+        NativeLibrary.SetDllImportResolver(typeof(SdlPointer).Assembly, Resolve);
+    }
+
+    /// <summary>
+    /// The pointer in window pixels (origin top-left) and whether the left button is down; false when
+    /// the library cannot be reached, and the caller keeps the framework's state.
+    /// </summary>
+    public static bool TryRead(out int x, out int y, out bool leftDown)
+    {
+        x = y = 0;
+        leftDown = false;
+        if (unavailable) return false;
+        try
+        {
+            uint buttons = SDL_GetMouseState(out x, out y);
+            leftDown = (buttons & LeftButtonMask) != 0;
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            unavailable = true;
+            return false;
+        }
+    }
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern uint SDL_GetMouseState(out int x, out int y);
+
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
+    {
+        if (name != Library) return IntPtr.Zero;
+        // The framework ships and loads the library under these names; asking by the same name finds
+        // the copy already in the process.
+        string[] candidates = OperatingSystem.IsWindows() ? new[] { "SDL2.dll" }
+            : OperatingSystem.IsMacOS() ? new[] { "libSDL2-2.0.0.dylib", "libSDL2.dylib" }
+            : new[] { "libSDL2-2.0.so.0", "libSDL2.so" };
+        foreach (var candidate in candidates)
+        {
+            if (NativeLibrary.TryLoad(candidate, assembly, DllImportSearchPath.AssemblyDirectory | DllImportSearchPath.SafeDirectories, out var handle))
+                return handle;
+            string shipped = Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", candidate);
+            if (NativeLibrary.TryLoad(shipped, out handle)) return handle;
+        }
+        return IntPtr.Zero;
+    }
+}
