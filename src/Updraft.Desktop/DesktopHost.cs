@@ -146,6 +146,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         batch = new SpriteBatch(GraphicsDevice);
+        SdlPointer.WatchPresses();
         renderer = new SceneRenderer(GraphicsDevice);
         text = new TextPainter(fonts);
         if (Updraft.Game.DisplaySettings.Fullscreen) ToggleFullscreen();

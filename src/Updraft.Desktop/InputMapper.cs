@@ -60,9 +60,16 @@ internal sealed class InputMapper
         int mx = mouse.X, my = mouse.Y;
         // The window's own idea of the pointer keeps moving during a drag where the framework's may not.
         if (SdlPointer.TryRead(out int wx, out int wy, out _)) (mx, my) = (wx, wy);
+        bool pressed = mouse.LeftButton == ButtonState.Pressed;
+        // A click pressed and released since the last frame is held for this one frame, released the next.
+        if (SdlPointer.TakePress(out int px, out int py) && !pressed && !Input.PointerHeld)
+        {
+            pressed = true;
+            (mx, my) = (px, py);
+        }
         bool inside = mx >= 0 && my >= 0 && mx < width && my < height;
         // A press must start inside the window; once held, a drag may leave it and come back.
-        bool down = mouse.LeftButton == ButtonState.Pressed && (inside || Input.PointerHeld);
+        bool down = pressed && (inside || Input.PointerHeld);
         Input.SetPointer(new NVector2(mx, height - 1 - my), down);
         // One notch of a wheel is 120 units.
         Input.ScrollDelta = wheelKnown ? (mouse.ScrollWheelValue - lastWheel) / 120 : 0;

@@ -14,11 +14,61 @@ internal static class SdlPointer
     private const string Library = "SDL2";
     private const uint LeftButtonMask = 1u;
 
+    private const int MouseButtonDownEvent = 0x401;
+    private const byte LeftButton = 1;
+
     private static bool unavailable;
+    private static bool watching;
+    // Kept in a field: the library holds on to the callback for the whole run.
+    private static readonly EventWatch watch = OnEvent;
+    private static bool pressSeen;
+    private static int pressX, pressY;
+
+    private delegate int EventWatch(IntPtr userData, IntPtr sdlEvent);
 
     static SdlPointer()
     {
         NativeLibrary.SetDllImportResolver(typeof(SdlPointer).Assembly, Resolve);
+    }
+
+    /// <summary>
+    /// Starts noting left-button presses as they arrive, so a click that is pressed and released
+    /// between two frames (a touchpad tap often is) is not lost to the once-a-frame look at the button.
+    /// </summary>
+    public static void WatchPresses()
+    {
+        if (watching || unavailable) return;
+        try
+        {
+            SDL_AddEventWatch(watch, IntPtr.Zero);
+            watching = true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            unavailable = true;
+        }
+    }
+
+    /// <summary>Whether a left press arrived since the last call, and where (window pixels, origin top-left).</summary>
+    public static bool TakePress(out int x, out int y)
+    {
+        x = pressX;
+        y = pressY;
+        bool seen = pressSeen;
+        pressSeen = false;
+        return seen;
+    }
+
+    // Called by the library on the main thread while it pumps the window's events.
+    private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
+    {
+        if (Marshal.ReadInt32(sdlEvent, 0) == MouseButtonDownEvent && Marshal.ReadByte(sdlEvent, 16) == LeftButton)
+        {
+            pressX = Marshal.ReadInt32(sdlEvent, 20);
+            pressY = Marshal.ReadInt32(sdlEvent, 24);
+            pressSeen = true;
+        }
+        return 1;
     }
 
     /// <summary>
@@ -45,6 +95,9 @@ internal static class SdlPointer
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     private static extern uint SDL_GetMouseState(out int x, out int y);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_AddEventWatch(EventWatch filter, IntPtr userData);
 
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
     {
