@@ -106,7 +106,7 @@ while (true)
     {
         var manager = GamePlayerManager.Instance!;
         results.Add(new LevelResult(raceLevel, RoadName(), phase == GamePhase.Finish ? LevelResult.Finish : LevelResult.GameOver,
-            manager.GetMainPLayerRank() + 1, manager.GetMainPlayer().GetScore(), levelFrames));
+            manager.GetMainPLayerRank() + 1, manager.GetMainPlayer().GetScore(), levelFrames, TrackLength()));
         if (!json) Console.WriteLine(results[^1].ToLine());
     }
     // A level runs from one level start to the next, so the payout of its finish is in before it counts as done.
@@ -192,6 +192,13 @@ static int CountTree(Transform t, HashSet<SceneObject> blocks)
     int n = 1;
     for (int i = 0; i < t.ChildCount; i++) n += CountTree(t.GetChild(i), blocks);
     return n;
+}
+
+// Where the race ends: the finish block's start, as far along as the track reaches.
+static float TrackLength()
+{
+    var ground = GroundManager.Instance;
+    return ground == null || ground.grounds.Count == 0 ? 0f : ground.GetFinishGround().Transform.Position.Z;
 }
 
 static string RoadName()

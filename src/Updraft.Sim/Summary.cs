@@ -70,6 +70,7 @@ public sealed class Summary
                 w.WriteNumber("rank", r.Rank);
                 w.WriteNumber("raceMoney", r.RaceMoney);
                 w.WriteNumber("frames", r.Frames);
+                w.WriteNumber("trackLength", Math.Round(r.TrackLength, 1));
                 w.WriteEndObject();
             }
             w.WriteEndArray();

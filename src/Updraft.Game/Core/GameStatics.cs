@@ -33,7 +33,7 @@ public static class GameStatics
         InputManager.Instance = null;
         SteeringLock.ResetStatics();
         MenuKeys.KeyNavigation = false;
-        Autopilot.Enabled = false;
+        Autopilot.ResetStatics();
         RaceForces.Reset();
 
         // Track

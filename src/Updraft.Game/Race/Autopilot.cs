@@ -7,4 +7,23 @@ namespace Updraft.Game;
 public static class Autopilot
 {
     public static bool Enabled;
+
+    // A level replays the same way from the same progress, so a self-flying human who crashed would
+    // crash again and again in the same place; each attempt it turns a little differently instead. Its
+    // own generator keeps the level's shared draws, and so the rivals' flights, untouched.
+    private static Random attempts = new(1);
+
+    /// <summary>At a level start: a new turn factor for the self-flying human racer, in the rivals' range.</summary>
+    public static void OnLevelStart(Player _main)
+    {
+        if (!Enabled) return;
+        _main.randomRotation = 0.7f + 0.6f * (float)attempts.NextDouble();
+    }
+
+    /// <summary>Back to a fresh run: the same sequence of attempts again.</summary>
+    internal static void ResetStatics()
+    {
+        Enabled = false;
+        attempts = new Random(1);
+    }
 }

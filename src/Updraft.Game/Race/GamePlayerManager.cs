@@ -154,6 +154,7 @@ public class GamePlayerManager : Component
         deadBodies.Clear();
         deadMainPlayer = null;
         ReplacePlayers();
+        if (mainPlayer != null) Autopilot.OnLevelStart(mainPlayer);
     }
 
     private void OnStartGame()

@@ -102,6 +102,29 @@ public sealed class RaceManagerTests : RaceTest
     }
 
     [Fact]
+    public void A_self_flying_human_turns_differently_each_attempt_and_the_rivals_do_not_change()
+    {
+        BuildRace();
+        Autopilot.Enabled = true;
+        var rivals = Players.Where(p => p != Human).Select(p => p.randomRotation).ToArray();
+        var factors = new List<float>();
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            EventManager.RaiseOnInitialize();
+            factors.Add(Human.randomRotation);
+        }
+        Assert.All(factors, f => Assert.InRange(f, 0.7f, 1.3f));
+        Assert.Equal(4, factors.Distinct().Count());
+        Assert.Equal(rivals, Players.Where(p => p != Human).Select(p => p.randomRotation).ToArray());
+
+        // Flown by hand, the level start leaves the factor alone.
+        Autopilot.Enabled = false;
+        float kept = Human.randomRotation;
+        EventManager.RaiseOnInitialize();
+        Assert.Equal(kept, Human.randomRotation);
+    }
+
+    [Fact]
     public void The_side_objects_travel_with_the_human_at_x_151()
     {
         BuildRace();
