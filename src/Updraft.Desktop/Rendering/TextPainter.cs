@@ -60,7 +60,11 @@ internal sealed class TextPainter
             var r = l.Rect;
             float x = Column(l.Alignment) switch { 0 => r.X, 1 => r.X + (r.Width - size.X) * 0.5f, _ => r.X + r.Width - size.X };
             float y = Row(l.Alignment) switch { 0 => r.Y, 1 => r.Y + (r.Height - size.Y) * 0.5f, _ => r.Y + r.Height - size.Y };
-            font.DrawText(batch, l.Text, new Vector2(MathF.Round(x), MathF.Round(y)), Xna.Premultiplied(l.Color));
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            // A soft dark drop shadow keeps light text readable over snow and bright sky.
+            float shadow = MathF.Max(1f, MathF.Round(font.LineHeight / 14f));
+            font.DrawText(batch, l.Text, at + new Vector2(shadow), Xna.Premultiplied(new Updraft.Engine.Color(0f, 0f, 0f, 0.55f * l.Color.A)));
+            font.DrawText(batch, l.Text, at, Xna.Premultiplied(l.Color));
         }
         batch.End();
     }
