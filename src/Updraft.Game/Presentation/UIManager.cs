@@ -133,6 +133,8 @@ public class UIManager : Component
 
     // ---- public operations ----------------------------------------------------------------------
 
+    private static float BannerLift() => Screen.BottomInset > 0 ? 50f : 0f;
+
     /// <summary>Opens the earned-money popup after <paramref name="_delay"/> seconds with <paramref name="_money"/> (at least 1).</summary>
     public void ShowEarnedMoney(float _delay, ulong _money)
     {
@@ -145,7 +147,9 @@ public class UIManager : Component
 
         var window = earnedmoney_window;
         window.AnchoredPosition = new Vector2(0f, -500f);
-        Tweens.To(window, () => window.AnchoredPosition.Y, y => window.AnchoredPosition = new Vector2(window.AnchoredPosition.X, y), -50f, 0.5f)
+        // Its lowest strip normally hangs below the screen's edge; above a banner's strip (the screens
+        // already end there) it rises by that much, so the window does not cover the banner.
+        Tweens.To(window, () => window.AnchoredPosition.Y - BannerLift(), y => window.AnchoredPosition = new Vector2(window.AnchoredPosition.X, y + BannerLift()), -50f, 0.5f)
             .SetDelay(_delay).SetEase(Ease.OutBack);
 
         ulong m = _money == 0 ? 1 : _money;

@@ -89,6 +89,23 @@ public sealed class EarnedMoneyPopupTests : HudTest
     }
 
     [Fact]
+    public void Above_a_banner_strip_the_window_rises_all_the_way_and_covers_none_of_it()
+    {
+        StartRace();
+        Screen.BottomInset = 50;
+        try
+        {
+            EventManager.RaiseOnGameOver();
+            Wait(1.6f);
+            Assert.Equal(0f, WindowY, 3);
+        }
+        finally
+        {
+            Screen.BottomInset = 0;
+        }
+    }
+
+    [Fact]
     public void Collecting_the_plain_amount_comes_after_the_interstitial_and_starts_the_next_level()
     {
         Prefs.SetString(Constants.save_actualMoney, "100");
