@@ -25,6 +25,7 @@ internal sealed class InputMapper
     };
 
     private readonly List<Key> held = new(32);
+    private bool wasFocused;
     private readonly List<Key> taps = new(16);
     private readonly List<EngineTouch> touches = new(10);
     private bool touchBroken;
@@ -45,8 +46,11 @@ internal sealed class InputMapper
     {
         held.Clear();
         touches.Clear();
+        bool justFocused = focused && !wasFocused;
+        wasFocused = focused;
         if (!focused)
         {
+            SdlPointer.TakePress(out _, out _);
             taps.Clear();
             Input.SetPointer(new NVector2(Input.PointerPosition.X, Input.PointerPosition.Y), false);
             Input.SetKeys(held);
@@ -62,7 +66,8 @@ internal sealed class InputMapper
         if (SdlPointer.TryRead(out int wx, out int wy, out _)) (mx, my) = (wx, wy);
         bool pressed = mouse.LeftButton == ButtonState.Pressed;
         // A click pressed and released since the last frame is held for this one frame, released the next.
-        if (SdlPointer.TakePress(out int px, out int py) && !pressed && !Input.PointerHeld)
+        // A quick click that came with the window's focus only brought the window forward.
+        if (SdlPointer.TakePress(out int px, out int py) && !justFocused && !pressed && !Input.PointerHeld)
         {
             pressed = true;
             (mx, my) = (px, py);
