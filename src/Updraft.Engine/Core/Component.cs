@@ -29,7 +29,6 @@ public abstract class Component
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
-    internal int RegistryIndex { get; set; } = -1;
 
     /// <summary>Disabled components get no per-frame handlers.</summary>
     public bool Enabled

@@ -186,11 +186,7 @@ public static class Runtime
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
-            if (c.Awoken && c.EnabledCalled && active)
-            {
-                c.EnabledCalled = false;
-                Call(c, static x => x.OnDisable());
-            }
+            if (c.Awoken && c.EnabledCalled && active) DisableComponent(c);
             if (c.Awoken) Call(c, static x => x.OnDestroy());
         }
         Routines.StopOwnedBy(obj);
@@ -211,7 +207,7 @@ public static class Runtime
     private static void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c.Awoken && c.EnabledCalled) { c.EnabledCalled = false; Call(c, static x => x.OnDisable()); }
+        if (c.Awoken && c.EnabledCalled) DisableComponent(c);
         if (c.Awoken) Call(c, static x => x.OnDestroy());
         Routines.StopAll(c);
         c.IsDestroyed = true;
@@ -310,6 +306,12 @@ public static class Runtime
         if (!c.Started) pendingStart.Add(c);
     }
 
+    private static void DisableComponent(Component c)
+    {
+        c.EnabledCalled = false;
+        Call(c, static x => x.OnDisable());
+    }
+
     internal static void OnActiveChanged(SceneObject obj, bool nowActive)
     {
         if (nowActive) AwakeHierarchy(obj);
@@ -322,11 +324,7 @@ public static class Runtime
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.Awoken && c.EnabledCalled && !c.IsDestroyed)
-            {
-                c.EnabledCalled = false;
-                Call(c, static x => x.OnDisable());
-            }
+            if (c.Awoken && c.EnabledCalled && !c.IsDestroyed) DisableComponent(c);
         }
         for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
@@ -338,11 +336,7 @@ public static class Runtime
     internal static void OnComponentEnabledChanged(Component c, bool enabled)
     {
         if (enabled && !c.EnabledCalled) EnableComponent(c);
-        else if (!enabled && c.EnabledCalled)
-        {
-            c.EnabledCalled = false;
-            Call(c, static x => x.OnDisable());
-        }
+        else if (!enabled && c.EnabledCalled) DisableComponent(c);
     }
 
     private static void RunStarts()
