@@ -21,6 +21,8 @@ public static class Input
     private static readonly HashSet<Key> held = new();
     private static readonly HashSet<Key> down = new();
     private static readonly HashSet<Key> up = new();
+    // Reused by SetKeys, which the host calls every frame.
+    private static readonly HashSet<Key> now = new();
     private static readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     private static readonly List<Touch> touches = new();
 
@@ -52,11 +54,13 @@ public static class Input
     {
         down.Clear();
         up.Clear();
-        var now = new HashSet<Key>(heldNow);
+        now.Clear();
+        now.UnionWith(heldNow);
         foreach (var k in now) if (!held.Contains(k)) down.Add(k);
         foreach (var k in held) if (!now.Contains(k)) up.Add(k);
         held.Clear();
         held.UnionWith(now);
+        now.Clear();
     }
 
     /// <summary>Host or test: marks one key as pressed this frame without holding it (edge only).</summary>
