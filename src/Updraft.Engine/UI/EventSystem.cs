@@ -80,8 +80,10 @@ public static class EventSystem
         for (int i = 0; i < sorted.Count; i++)
         {
             var canvas = sorted[i];
-            var layout = RectTransform.CanvasRect(canvas);
-            Walk(canvas.SceneObject, canvas, canvas.ScaleFactor, layout, Vector2.Zero, Vector2.One, isRoot: true, drawList, controls);
+            // Worked out once per canvas: it takes a log and a power, and the walk needs it too.
+            float scaleFactor = canvas.ScaleFactor;
+            var layout = RectTransform.CanvasRect(scaleFactor);
+            Walk(canvas.SceneObject, canvas, scaleFactor, layout, Vector2.Zero, Vector2.One, isRoot: true, drawList, controls);
         }
         sorted.Clear();
     }

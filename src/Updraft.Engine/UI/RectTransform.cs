@@ -159,10 +159,12 @@ public sealed class RectTransform : Component
         Step(rt, ref layout, ref origin, ref k);
     }
 
-    internal static RectF CanvasRect(Canvas canvas)
+    internal static RectF CanvasRect(Canvas canvas) => CanvasRect(canvas.ScaleFactor);
+
+    /// <summary>A canvas's own rectangle for a scale factor <paramref name="s"/> already worked out.</summary>
+    internal static RectF CanvasRect(float s)
     {
         // The layout shrinks above the bottom inset, so bottom-anchored controls stay clear of the strip.
-        float s = canvas.ScaleFactor;
         float inset = Screen.BottomInset;
         return new RectF(0, inset / s, Screen.Width / s, (Screen.Height - inset) / s);
     }
