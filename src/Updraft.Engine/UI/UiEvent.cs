@@ -17,10 +17,7 @@ public sealed class UiEvent
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        var next = new Action[listeners.Length + 1];
-        listeners.CopyTo(next, 0);
-        next[^1] = listener;
-        listeners = next;
+        listeners = [.. listeners, listener];
     }
 
     /// <summary>Removes the first registration of <paramref name="listener"/>; a listener never added is ignored.</summary>
@@ -28,10 +25,7 @@ public sealed class UiEvent
     {
         int i = Array.IndexOf(listeners, listener);
         if (i < 0) return;
-        var next = new Action[listeners.Length - 1];
-        Array.Copy(listeners, 0, next, 0, i);
-        Array.Copy(listeners, i + 1, next, i, listeners.Length - i - 1);
-        listeners = next;
+        listeners = [.. listeners.AsSpan(0, i), .. listeners.AsSpan(i + 1)];
     }
 
     public void RemoveAllListeners() => listeners = Array.Empty<Action>();

@@ -16,20 +16,14 @@ public sealed class UiEvent<T>
     public void AddListener(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        var next = new Action<T>[listeners.Length + 1];
-        listeners.CopyTo(next, 0);
-        next[^1] = listener;
-        listeners = next;
+        listeners = [.. listeners, listener];
     }
 
     public void RemoveListener(Action<T> listener)
     {
         int i = Array.IndexOf(listeners, listener);
         if (i < 0) return;
-        var next = new Action<T>[listeners.Length - 1];
-        Array.Copy(listeners, 0, next, 0, i);
-        Array.Copy(listeners, i + 1, next, i, listeners.Length - i - 1);
-        listeners = next;
+        listeners = [.. listeners.AsSpan(0, i), .. listeners.AsSpan(i + 1)];
     }
 
     public void RemoveAllListeners() => listeners = Array.Empty<Action<T>>();
