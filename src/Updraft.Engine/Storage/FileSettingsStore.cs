@@ -199,10 +199,10 @@ public sealed class FileSettingsStore : ISettingsStore
                 using (var writer = new Utf8JsonWriter(stream, writerOptions))
                 {
                     writer.WriteStartObject();
-                    foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+                    foreach (var (key, value) in values.OrderBy(static p => p.Key, StringComparer.Ordinal))
                     {
-                        if (values[key] is int i) writer.WriteNumber(key, i);
-                        else writer.WriteString(key, (string)values[key]);
+                        if (value is int i) writer.WriteNumber(key, i);
+                        else writer.WriteString(key, (string)value);
                     }
                     writer.WriteEndObject();
                 }
