@@ -65,11 +65,7 @@ public static class SceneManager
     /// </summary>
     public static void LoadScene(int buildIndex)
     {
-        if (!builders.ContainsKey(buildIndex))
-        {
-            Log.Error("Scene with build index " + buildIndex + " is not registered");
-            return;
-        }
+        if (!CheckRegistered(buildIndex)) return;
         // Inside a frame, or while another scene is being created, the swap waits for a safe point.
         if (Runtime.InFrame || loading > 0) pendingLoad = buildIndex;
         else LoadNow(buildIndex, additive: false);
@@ -78,12 +74,15 @@ public static class SceneManager
     /// <summary>Loads a scene beside the loaded ones, at once.</summary>
     public static Scene? LoadSceneAdditive(int buildIndex)
     {
-        if (!builders.ContainsKey(buildIndex))
-        {
-            Log.Error("Scene with build index " + buildIndex + " is not registered");
-            return null;
-        }
+        if (!CheckRegistered(buildIndex)) return null;
         return LoadNow(buildIndex, additive: true);
+    }
+
+    private static bool CheckRegistered(int buildIndex)
+    {
+        if (builders.ContainsKey(buildIndex)) return true;
+        Log.Error("Scene with build index " + buildIndex + " is not registered");
+        return false;
     }
 
     /// <summary>Builds an unregistered scene at once from a function, beside the loaded ones (tests).</summary>
