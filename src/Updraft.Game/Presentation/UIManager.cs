@@ -69,11 +69,6 @@ public class UIManager : Component
     private static readonly string[] rankTexts = Enumerable.Range(0, 16).Select(RankText).ToArray();
     private readonly List<Graphic> hits = new();
 
-    public UIManager()
-    {
-        lastRank = -1;
-    }
-
     protected override void OnCreate()
     {
         Instance = this;

@@ -51,12 +51,7 @@ public sealed class BlockBuilder
     public BlockBuilder SolidBox(string name, Vector3 center, Vector3 size, Quaternion? rotation = null)
     {
         var rot = rotation ?? Quaternion.Identity;
-        pieces.Add(root =>
-        {
-            var o = root.CreateChild(name, center);
-            o.Transform.LocalRotation = rot;
-            o.AddComponent(new BoxCollider { Size = size });
-        });
+        pieces.Add(root => Child(root, name, center, rot).AddComponent(new BoxCollider { Size = size }));
         return this;
     }
 
@@ -81,7 +76,7 @@ public sealed class BlockBuilder
         pieces.Add(root =>
         {
             var o = root.CreateChild(optional ? "BonusRing" : "Ring", at);
-            o.Tag = "Checkpoint";
+            o.Tag = Player.CheckpointTag;
             o.Transform.LocalScale = new Vector3(scale);
             if (optional) o.AddComponent<SpeedUp>();
             o.AddComponent<CheckPoint>();
@@ -100,8 +95,7 @@ public sealed class BlockBuilder
         var rot = rotation ?? Quaternion.Identity;
         pieces.Add(root =>
         {
-            var o = root.CreateChild(name, position);
-            o.Transform.LocalRotation = rot;
+            var o = Child(root, name, position, rot);
             o.AddComponent<SpeedUp>();
             AddRenderer(o, mesh);
             solid(o);
@@ -115,8 +109,7 @@ public sealed class BlockBuilder
         var rot = rotation ?? Quaternion.Identity;
         pieces.Add(root =>
         {
-            var o = root.CreateChild(name, position);
-            o.Transform.LocalRotation = rot;
+            var o = Child(root, name, position, rot);
             o.AddComponent<Coin>();
             AddRenderer(o, mesh);
         });
@@ -145,6 +138,13 @@ public sealed class BlockBuilder
             foreach (var add in piecesCopy) add(root);
             return root;
         });
+    }
+
+    private static SceneObject Child(SceneObject root, string name, Vector3 position, Quaternion rotation)
+    {
+        var o = root.CreateChild(name, position);
+        o.Transform.LocalRotation = rotation;
+        return o;
     }
 
     private void AddRenderer(SceneObject o, Mesh mesh, Material[]? materials = null)

@@ -120,13 +120,11 @@ public static class CanyonRoad
         {
             var min = new Vector3(side > 0 ? 9f : -26f, RoadKit.Foot, 22f);
             var max = new Vector3(side > 0 ? 26f : -9f, 24f, 70f);
-            b.Scenery(Mesa(min, max, 40 + (int)side), Vector3.Zero);
-            b.SolidBox("NarrowsWall", (min + max) * 0.5f, max - min);
+            RoadKit.Wall(b, style, "NarrowsWall", min, max, 40 + (int)side);
         }
         var bridgeMin = new Vector3(-10f, 10.5f, 40f);
         var bridgeMax = new Vector3(10f, 14.5f, 50f);
-        b.Scenery(Mesa(bridgeMin, bridgeMax, 44), Vector3.Zero);
-        b.SolidBox("Bridge", (bridgeMin + bridgeMax) * 0.5f, bridgeMax - bridgeMin);
+        RoadKit.Wall(b, style, "Bridge", bridgeMin, bridgeMax, 44);
         b.Ring(new Vector3(0, 2f, 14f));
         b.Ring(new Vector3(-1.5f, 1.5f, 45f));
         b.Ring(new Vector3(1.5f, 3f, 78f));

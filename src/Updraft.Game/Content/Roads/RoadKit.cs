@@ -107,6 +107,13 @@ public static class RoadKit
         b.SolidBall("Boulder", at, size * 0.85f);
     }
 
+    /// <summary>A solid wall piece of the road's look filling the box from min to max.</summary>
+    public static void Wall(BlockBuilder b, RoadStyle style, string name, Vector3 min, Vector3 max, int seed)
+    {
+        b.Scenery(style.Wall(min, max, seed), Vector3.Zero);
+        b.SolidBox(name, (min + max) * 0.5f, max - min);
+    }
+
     /// <summary>
     /// A wall across the lane (x from −26 to 26, up to y = 15, 3 thick) with a window of
     /// 2 <paramref name="halfX"/> × 2 <paramref name="halfY"/> whose centre is (gx, gy), and a ring in its
@@ -129,8 +136,7 @@ public static class RoadKit
         {
             var (min, max) = pieces[i];
             if (max.X - min.X < 0.1f || max.Y - min.Y < 0.1f) continue;
-            b.Scenery(style.Wall(min, max, seed * 4 + i), Vector3.Zero);
-            b.SolidBox("Wall", (min + max) * 0.5f, max - min);
+            Wall(b, style, "Wall", min, max, seed * 4 + i);
         }
         b.Ring(new Vector3(gx, gy, z));
     }
@@ -405,8 +411,7 @@ public static class RoadKit
             float top = 10f + i * 5f + 4f * RoadShapes.Hash(seed, i);
             var min = new Vector3(-half, Foot, z0);
             var max = new Vector3(half, top, z1 + 0.5f);
-            b.Scenery(style.Wall(min, max, seed + i), Vector3.Zero);
-            b.SolidBox("Massif", (min + max) * 0.5f, max - min);
+            Wall(b, style, "Massif", min, max, seed + i);
         }
         Pillar(b, style, -24f, 44f, 28f, seed + 5);
         Pillar(b, style, 24f, 48f, 24f, seed + 6);
@@ -431,8 +436,7 @@ public static class RoadKit
             float half = 6f - i * 3f;
             var min = new Vector3(-half, Foot, z0);
             var max = new Vector3(half, -3.5f - i * 1f, z1);
-            b.Scenery(style.Wall(min, max, seed + i), Vector3.Zero);
-            b.SolidBox("MassifTail", (min + max) * 0.5f, max - min);
+            Wall(b, style, "MassifTail", min, max, seed + i);
         }
         b.Ring(new Vector3(0, 2.5f, 24f));
         b.Ring(new Vector3(0, 3f, 48f));

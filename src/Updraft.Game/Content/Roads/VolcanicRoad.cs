@@ -134,8 +134,7 @@ public static class VolcanicRoad
         b.Scenery(river, Vector3.Zero);
         var deckMin = new Vector3(-24f, 10f, 46f);
         var deckMax = new Vector3(24f, 13f, 54f);
-        b.Scenery(ColumnWall(deckMin, deckMax, 92), Vector3.Zero);
-        b.SolidBox("Bridge", (deckMin + deckMax) * 0.5f, deckMax - deckMin);
+        RoadKit.Wall(b, style, "Bridge", deckMin, deckMax, 92);
         var chimneys = new (float X, float Z, float H)[] { (-10f, 18f, 30f), (10f, 32f, 26f), (-10f, 70f, 34f), (10.5f, 84f, 22f) };
         for (int i = 0; i < chimneys.Length; i++)
         {

@@ -28,15 +28,9 @@ public sealed class SandboxModeSwitch : Component
         var box = new RectF(20, 16, Screen.Width - 40, Screen.Height - 32);
         var ink = new Color(0.08f, 0.14f, 0.26f);
         var hint = new Color(0.08f, 0.14f, 0.26f, 0.85f);
-        if (pilot.fly)
-        {
-            gui.Label(box, "Glider sandbox", size, ink);
-            gui.Label(new RectF(20, 16 + size * 1.4f, Screen.Width - 40, size * 1.4f), "A/D or \u2190/\u2192: steer    Tab: land in the showcase", Math.Max(10, size * 3 / 4), hint);
-        }
-        else
-        {
-            gui.Label(box, "Glider showcase", size, ink);
-            gui.Label(new RectF(20, 16 + size * 1.4f, Screen.Width - 40, size * 1.4f), "Tab or Take off: fly again", Math.Max(10, size * 3 / 4), hint);
-        }
+        bool flying = pilot.fly;
+        gui.Label(box, flying ? "Glider sandbox" : "Glider showcase", size, ink);
+        gui.Label(new RectF(20, 16 + size * 1.4f, Screen.Width - 40, size * 1.4f),
+            flying ? "A/D or \u2190/\u2192: steer    Tab: land in the showcase" : "Tab or Take off: fly again", Math.Max(10, size * 3 / 4), hint);
     }
 }

@@ -12,14 +12,18 @@ public sealed class OptionsWindowFitter : Component
     /// <summary>Canvas units kept free around the window.</summary>
     public float margin = 24f;
 
+    // Found once: the window's box and canvas stay the same, and Fit runs every frame.
+    private RectTransform? rect;
+    private Canvas? canvas;
+
     protected override void OnEnable() => Fit();
 
     protected override void LateUpdate() => Fit();
 
     internal void Fit()
     {
-        var rect = GetComponent<RectTransform>();
-        var canvas = rect?.GetCanvas();
+        var rect = this.rect ??= GetComponent<RectTransform>();
+        var canvas = this.canvas ??= rect?.GetCanvas();
         if (rect == null || canvas == null || Screen.Width <= 0 || Screen.Height <= 0) return;
         float factor = canvas.ScaleFactor;
         if (factor <= 0f) return;

@@ -148,9 +148,7 @@ public static class UpgradePanel
         var money = UiFactory.Text(strip, "Money", "", 10.5f, MoneyColor, TextAnchor.MiddleRight);
         money.RectTransform.Set(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-22f, -0.5f), new Vector2(120f, 16f), new Vector2(1f, 0.5f));
         money.Bold = true;
-        money.ShrinkToFit = true;
-        money.ShadowColor = Shadow;
-        money.ShadowOffset = new Vector2(0.6f, -0.6f);
+        Shadowed(money);
         manager.text_actualMoney = money;
     }
 
@@ -192,10 +190,16 @@ public static class UpgradePanel
         var text = UiFactory.Text(body, name, "", size, color, alignment);
         text.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2((left - right) * 0.5f, -top),
             new Vector2(-(left + right), height), new Vector2(0.5f, 1f));
+        Shadowed(text);
+        return text;
+    }
+
+    /// <summary>Shrinks the text to its box and gives it the panel's small drop shadow.</summary>
+    private static void Shadowed(Text text)
+    {
         text.ShrinkToFit = true;
         text.ShadowColor = Shadow;
         text.ShadowOffset = new Vector2(0.6f, -0.6f);
-        return text;
     }
 
     /// <summary>The buy button or its greyed twin: a caption over the price of the next level.</summary>
@@ -215,9 +219,7 @@ public static class UpgradePanel
         var price = UiFactory.Text(image.SceneObject, "Price", "", 12f, textColor);
         price.RectTransform.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 5f), new Vector2(-8f, 18f), new Vector2(0.5f, 0f));
         price.Bold = true;
-        price.ShrinkToFit = true;
-        price.ShadowColor = Shadow;
-        price.ShadowOffset = new Vector2(0.6f, -0.6f);
+        Shadowed(price);
         prices.Add(price);
         return image.SceneObject;
     }

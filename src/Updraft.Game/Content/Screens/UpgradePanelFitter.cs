@@ -18,6 +18,10 @@ public sealed class UpgradePanelFitter : Component
 
     public SceneObject? Details;
 
+    // Found once: the panel's box and canvas stay the same, and Fit runs every frame.
+    private RectTransform? rect;
+    private Canvas? canvas;
+
     protected override void OnStart() => Fit();
 
     // After the tweens of the frame, so the details follow the height that is drawn.
@@ -25,9 +29,9 @@ public sealed class UpgradePanelFitter : Component
 
     internal void Fit()
     {
-        var rect = GetComponent<RectTransform>();
+        var rect = this.rect ??= GetComponent<RectTransform>();
         if (rect == null) return;
-        var canvas = rect.GetCanvas();
+        var canvas = this.canvas ??= rect.GetCanvas();
         if (canvas != null && Screen.Width > 0)
         {
             float canvasWidth = Screen.Width / canvas.ScaleFactor;

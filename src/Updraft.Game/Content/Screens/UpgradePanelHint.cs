@@ -11,13 +11,14 @@ public sealed class UpgradePanelHint : Component
     /// <summary>Nods per second.</summary>
     public float frequency = 1.4f;
 
+    private RectTransform? rect;
     private Vector2 home;
     private float time;
     private bool placed;
 
     protected override void OnEnable()
     {
-        var rect = GetComponent<RectTransform>();
+        var rect = this.rect ??= GetComponent<RectTransform>();
         if (rect == null) return;
         if (!placed)
         {
@@ -30,7 +31,6 @@ public sealed class UpgradePanelHint : Component
 
     protected override void Update()
     {
-        var rect = GetComponent<RectTransform>();
         if (rect == null || !placed) return;
         time += Time.UnscaledDeltaTime;
         rect.AnchoredPosition = home + new Vector2(0f, amplitude * MathF.Sin(time * frequency * 2f * MathF.PI));

@@ -73,7 +73,7 @@ public sealed class UpgradePanelOptions : Component
             Log.Warning("No HUD in the scene; progress is not reset");
             return;
         }
-        ResetThrough(ui, keep);
+        PlayerSettings.ResetProgress(ui, keep);
     }
 
     /// <summary>The options button: the sound and display options over the panel.</summary>
@@ -87,8 +87,6 @@ public sealed class UpgradePanelOptions : Component
         }
         menu!.Open(settingsButton?.GetComponent<Button>());
     }
-
-    private static void ResetThrough(UIManager ui, bool keepSettings) => PlayerSettings.ResetProgress(ui, keepSettings);
 
     private VibrationManager? FindVibration() => vibration.Exists() ? vibration : vibration = Runtime.FindObjectOfType<VibrationManager>();
 

@@ -10,6 +10,8 @@ public sealed class UpgradePanelVisibility : Component
 {
     public SceneObject? Container;
 
+    private Canvas? canvas;
+
     protected override void OnStart() => Follow();
 
     // Before drawing, and before the next frame's taps are routed.
@@ -17,7 +19,7 @@ public sealed class UpgradePanelVisibility : Component
 
     private void Follow()
     {
-        var canvas = GetComponent<Canvas>();
+        var canvas = this.canvas ??= GetComponent<Canvas>();
         if (canvas == null || Container == null) return;
         bool shown = Container.Exists() && Container.ActiveInHierarchy;
         if (canvas.Enabled != shown) canvas.Enabled = shown;

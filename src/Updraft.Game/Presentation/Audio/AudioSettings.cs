@@ -44,12 +44,7 @@ public static class AudioSettings
     public static bool Mute
     {
         get => Prefs.GetInt(save_audioMute, 0) != 0;
-        set
-        {
-            int stored = value ? 1 : 0;
-            if (Prefs.HasKey(save_audioMute) && Prefs.GetInt(save_audioMute) == stored) return;
-            Prefs.SetInt(save_audioMute, stored);
-        }
+        set => PlayerSettings.Store(save_audioMute, value ? 1 : 0);
     }
 
     /// <summary>Gain of the one-shot sounds, 0 to 1: master times effects, 0 when muted.</summary>
@@ -60,11 +55,5 @@ public static class AudioSettings
 
     private static int ReadVolume(string _key, int _default) => Math.Clamp(Prefs.GetInt(_key, _default), 0, MaxVolume);
 
-    private static void WriteVolume(string _key, int _value)
-    {
-        int clamped = Math.Clamp(_value, 0, MaxVolume);
-        // A slider sets the value every frame while dragged; the file store writes the disk on each set.
-        if (Prefs.HasKey(_key) && Prefs.GetInt(_key) == clamped) return;
-        Prefs.SetInt(_key, clamped);
-    }
+    private static void WriteVolume(string _key, int _value) => PlayerSettings.Store(_key, Math.Clamp(_value, 0, MaxVolume));
 }

@@ -64,9 +64,6 @@ public static class DisplaySettings
 
     private static void Write(string _key, int _value)
     {
-        // Sliders set their value every frame while dragged; the file store writes the disk on each set.
-        if (Prefs.HasKey(_key) && Prefs.GetInt(_key, _value - 1) == _value) return;
-        Prefs.SetInt(_key, _value);
-        Changed?.Invoke(_key);
+        if (PlayerSettings.Store(_key, _value)) Changed?.Invoke(_key);
     }
 }

@@ -30,6 +30,19 @@ public static class PlayerSettings
         return values;
     }
 
+    /// <summary>
+    /// Stores <paramref name="_value"/> under <paramref name="_key"/> unless it is already stored there;
+    /// true when it wrote. Sliders set their value every frame while dragged, and the file store writes
+    /// the disk on each set. A key holding something other than a number reads as unequal, so it is
+    /// overwritten.
+    /// </summary>
+    internal static bool Store(string _key, int _value)
+    {
+        if (Prefs.HasKey(_key) && Prefs.GetInt(_key, _value - 1) == _value) return false;
+        Prefs.SetInt(_key, _value);
+        return true;
+    }
+
     /// <summary>Writes the values of a <see cref="Snapshot"/> back.</summary>
     public static void Restore(IReadOnlyDictionary<string, int> _values)
     {
