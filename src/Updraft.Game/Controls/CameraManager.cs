@@ -59,7 +59,7 @@ public class CameraManager : Component
     protected override void LateUpdate()
     {
         float dt = Time.DeltaTime;
-        actualAddPosition = addPosition * MaxSpeed();
+        actualAddPosition = addPosition * RaceForces.MaxSpeed();
 
         Vector3 target;
         float smoothTime;
@@ -148,7 +148,7 @@ public class CameraManager : Component
     {
         rigAnimator?.SetBool(PlayParameter, true);
         mainCameraParent.Transform.DoRotate(Vector3.Zero, 2f).SetEase(Ease.Linear);
-        actualAddPosition = addPosition * MaxSpeed();
+        actualAddPosition = addPosition * RaceForces.MaxSpeed();
     }
 
     private void OnPlayerSpeedUp(Player _player)
@@ -171,8 +171,6 @@ public class CameraManager : Component
 
     /// <summary>The wreck's camera anchor: its first child's second child.</summary>
     private static Vector3 Anchor(SceneObject dead) => dead.Transform.GetChild(0).GetChild(1).Position;
-
-    private static float MaxSpeed() => RaceForces.MaxSpeed();
 
     /// <summary>The main camera; while the rig is being created its camera child may not be enabled yet, so look below the rig too.</summary>
     private Camera FindMainCamera()

@@ -22,8 +22,6 @@ public class InputManager : Component
     {
         Instance = this;
         EventManager.OnInitialize += OnInitialize;
-        EventManager.OnStartGame += OnStartGame;
-        EventManager.OnFinishGame += OnFinishGame;
     }
 
     /// <summary>Records where a press begins in every phase; steers only before and during the race.</summary>
@@ -34,12 +32,7 @@ public class InputManager : Component
 
         var phase = GameManager.gamePhase;
         if (phase != GamePhase.Waiting && phase != GamePhase.Playing) return;
-        if (Input.PointerHeld)
-        {
-            direction += (pointer - lastMousePosition) * sensibility;
-            float length = direction.Length();
-            if (length > maxMagnitude) direction *= maxMagnitude / length;
-        }
+        if (Input.PointerHeld) AddDirection((pointer - lastMousePosition) * sensibility);
         lastMousePosition = pointer;
     }
 
@@ -54,10 +47,6 @@ public class InputManager : Component
     }
 
     private void OnInitialize() => direction = new Vector3(0f, 0f, 1f);
-
-    private void OnStartGame() { }
-
-    private void OnFinishGame() { }
 
     private static string Format(Vector3 v) =>
         string.Format(CultureInfo.InvariantCulture, "({0:F1}, {1:F1}, {2:F1})", v.X, v.Y, v.Z);

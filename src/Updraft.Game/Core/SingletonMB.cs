@@ -33,10 +33,7 @@ public abstract class SingletonMB<T> : Component where T : SingletonMB<T>
                     var found = Runtime.FindObjectsOfType<T>();
                     _instance = found.Count > 0 ? found[0] : null;
                     if (found.Count > 1)
-                    {
                         Log.Warning("Il y a plusieurs managers du meme type sur la scène : " + typeof(T).Name);
-                        return _instance;
-                    }
                 }
                 return _instance;
             }

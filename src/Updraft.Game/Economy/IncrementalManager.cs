@@ -78,8 +78,6 @@ public class IncrementalManager : Component
         Instance = this;
         EventManager.OnInitialize += OnInitialize;
         EventManager.OnStartGame += OnStartGame;
-        EventManager.OnFinishGame += OnFinishGame;
-        EventManager.OnGameOver += OnGameOver;
 
         var rect = PanelRect;
         if (rect != null)
@@ -102,8 +100,6 @@ public class IncrementalManager : Component
     {
         EventManager.OnInitialize -= OnInitialize;
         EventManager.OnStartGame -= OnStartGame;
-        EventManager.OnFinishGame -= OnFinishGame;
-        EventManager.OnGameOver -= OnGameOver;
     }
 
     // ---- the panel ------------------------------------------------------------------------------
@@ -225,10 +221,6 @@ public class IncrementalManager : Component
 
     private void OnStartGame() => AnimatePanel(sizeYClosed, sizeYClosed);
 
-    private void OnFinishGame() { }
-
-    private void OnGameOver() { }
-
     /// <summary>Slides the panel to a height and a vertical anchored position; the width stays.</summary>
     private void AnimatePanel(float height, float y)
     {
@@ -282,7 +274,7 @@ public class IncrementalManager : Component
         ulong factor = BasePrice(id);
         if (factor == 0) return 0;
         ulong multiplier = VectorMath.RoundToMoney(incremental_Price.Evaluate(LevelOf(id) + addLvl));
-        return multiplier > ulong.MaxValue / factor ? ulong.MaxValue : multiplier * factor;
+        return MoneyMath.SaturatingMul(multiplier, factor);
     }
 
     /// <summary>True when the stored money covers the next level of a known upgrade.</summary>

@@ -79,7 +79,7 @@ public class OfflineEarning : Component
             Log.Warning("No upgrade manager in the scene; offline earnings are not paid");
             return null;
         }
-        float rate = incremental.GetIncrementalForce(IncrementalItem.MoneyEarning) * Constants.incremental_offlineEarning;
+        float rate = incremental.GetIncrementalOfflineEarning();
         ulong money = VectorMath.RoundToMoney(seconds * rate);
         Log.Info("Offline earnings: " + seconds.ToString("F0", CultureInfo.InvariantCulture) + " s away pay " + money.ToString(CultureInfo.InvariantCulture));
         return money;

@@ -30,9 +30,10 @@ public static class AIPlayer
     private static bool Rejected(Vector3 from, Vector3 ring)
     {
         var way = ring - from;
+        // Cheapest test first; the ray is cast only for a ring that passed both others.
+        if (way.Length() > MaxTargetDistance) return true;
         var dir = VectorMath.Normalize(way);
         if (VectorMath.Angle(dir, VectorMath.Forward) > MaxTargetAngle) return true;
-        if (way.Length() > MaxTargetDistance) return true;
         // Racers and their sensors sit on the layer these rays pass through; rings (triggers) block the view only of what lies behind them.
         if (Physics.Raycast(from, dir, out var hit, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggers.Collide)
             && hit.Collider!.SceneObject.Tag != Player.CheckpointTag)

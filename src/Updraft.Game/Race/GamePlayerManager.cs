@@ -194,13 +194,8 @@ public class GamePlayerManager : Component
         var colors = _player.playerColor;
         foreach (var renderer in wreck.GetComponentsInChildren<MeshRenderer>())
         {
-            var materials = renderer.SharedMaterials;
-            if (materials.Length < 6) continue;
-            materials = renderer.Materials;
-            materials[1].Color = colors.color1;
-            materials[2].Color = colors.color2;
-            materials[4].Color = colors.color3;
-            materials[5].Color = colors.color3;
+            if (renderer.SharedMaterials.Length < GliderSlots.Count) continue;
+            colors.PaintGlider(renderer.Materials);
         }
 
         foreach (var rb in wreck.GetComponentsInChildren<Rigidbody>())

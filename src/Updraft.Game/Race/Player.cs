@@ -368,14 +368,7 @@ public class Player : Component
     // ---- helpers -----------------------------------------------------------------------------------
 
     /// <summary>Colour slots 1, 2, 4 and 5 of this racer's own materials; 0 and 3 keep the template's.</summary>
-    private void SetColors()
-    {
-        var materials = playerRenderer.Materials;
-        materials[1].Color = playerColor.color1;
-        materials[2].Color = playerColor.color2;
-        materials[4].Color = playerColor.color3;
-        materials[5].Color = playerColor.color3;
-    }
+    private void SetColors() => playerColor.PaintGlider(playerRenderer.Materials);
 
     private void SetColliderOn(bool on)
     {

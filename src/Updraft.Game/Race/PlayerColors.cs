@@ -17,4 +17,13 @@ public sealed class PlayerColors
         color2 = c2;
         color3 = c3;
     }
+
+    /// <summary>Paints colour slots 1, 2, 4 and 5 of a glider's materials (see <see cref="GliderSlots"/>); the others keep theirs.</summary>
+    public void PaintGlider(Material[] materials)
+    {
+        materials[GliderSlots.Body].Color = color1;
+        materials[GliderSlots.Wings].Color = color2;
+        materials[GliderSlots.Tips].Color = color3;
+        materials[GliderSlots.Fin].Color = color3;
+    }
 }

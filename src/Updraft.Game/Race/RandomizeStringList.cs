@@ -27,11 +27,7 @@ public sealed class RandomizeStringList : Component
     }
 
     /// <summary>One text of <paramref name="_list"/>; the empty text when the pool is missing or empty.</summary>
-    public string GetRandomString(StringPool? _list)
-    {
-        if (_list == null || _list._Strings.Count == 0) return "";
-        return _list.GetRandomString();
-    }
+    public string GetRandomString(StringPool? _list) => _list?.GetRandomString() ?? "";
 
     /// <summary>One text of a pool picked at random; the empty text when there are no pools.</summary>
     public string GetRandomString(List<StringPool>? _lists)

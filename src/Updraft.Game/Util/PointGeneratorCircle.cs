@@ -28,11 +28,11 @@ public sealed class PointGeneratorCircle : PointGenerator
     {
         if (!IsValidSpacing(m_PointOffset) || !IsValidSpacing(m_LineOffset)) return;
 
+        float c = UnsignedAngle(new Vector2(1f, 0f), m_Direction) * DegToRad;
+        float h = m_HalfAngle * DegToRad;
         float r = m_LineOffset;
         do
         {
-            float c = UnsignedAngle(new Vector2(1f, 0f), m_Direction) * DegToRad;
-            float h = m_HalfAngle * DegToRad;
             float theta = c - h;
             do
             {
