@@ -15,8 +15,9 @@ public class Player : Component
 {
     public const string CheckpointTag = "Checkpoint";
 
-    private const string WaitingParameter = "waiting";
-    private const string XSpeedParameter = "xSpeed";
+    /// <summary>Animator parameters the glider's body reads: on the start line, and the sideways speed it banks with.</summary>
+    public const string WaitingParameter = "waiting";
+    public const string XSpeedParameter = "xSpeed";
     private const float TurnRateToRing = 3f;
     private const float TurnRateForward = 4f;
     private const float DodgeTurnRate = 10f;

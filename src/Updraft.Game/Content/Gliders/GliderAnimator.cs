@@ -30,13 +30,13 @@ public sealed class GliderAnimator : Component
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        bool waiting = animator.GetBool("waiting");
+        bool waiting = animator.GetBool(Player.WaitingParameter);
 
         clock += dt;
         float k = Math.Clamp(dt * response, 0f, 1f);
         float targetBob = waiting ? hoverHeight * MathF.Sin(clock * hoverRate * MathF.Tau) : 0f;
         bob += (targetBob - bob) * k;
-        float targetBank = Math.Clamp(-animator.GetFloat("xSpeed") * bankPerXSpeed, -75f, 75f);
+        float targetBank = Math.Clamp(-animator.GetFloat(Player.XSpeedParameter) * bankPerXSpeed, -75f, 75f);
         bank += (targetBank - bank) * k;
 
         Transform.LocalPosition = new Vector3(0f, bob, 0f);
