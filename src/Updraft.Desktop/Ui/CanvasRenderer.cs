@@ -2,6 +2,7 @@ using System.Text;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Updraft.Desktop.Rendering;
 using Updraft.Engine;
 using UColor = Updraft.Engine.Color;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -71,7 +72,7 @@ public sealed class CanvasRenderer : IOverlayDrawer, IDisposable
         var sprite = image.Sprite;
         var shape = sprite?.Shape ?? SpriteShape.Rect;
         int border = image.OutlineColor is UColor ? Math.Max(1, (int)MathF.Round(image.OutlineWidth * unit)) : 0;
-        var line = image.OutlineColor is UColor oc ? Premultiply(Multiply(oc, image.Tint)) : XColor.Transparent;
+        var line = image.OutlineColor is UColor oc ? Premultiply(Xna.Multiply(oc, image.Tint)) : XColor.Transparent;
 
         switch (shape)
         {
@@ -390,8 +391,6 @@ public sealed class CanvasRenderer : IOverlayDrawer, IDisposable
     private static Rectangle Inset(Rectangle r, int by) => new(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by);
 
     private static Rectangle Offset(Rectangle r, int dx, int dy) => new(r.X + dx, r.Y + dy, r.Width, r.Height);
-
-    private static UColor Multiply(UColor a, UColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     private static XColor Premultiply(UColor c)
     {
