@@ -114,30 +114,22 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Switches between a window and borderless fullscreen at the desktop's resolution.</summary>
     public void ToggleFullscreen()
     {
-        resizing = true;
-        try
+        if (!graphics.IsFullScreen)
         {
-            if (!graphics.IsFullScreen)
-            {
-                windowedSize = new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
-                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                graphics.HardwareModeSwitch = false;
-                graphics.PreferredBackBufferWidth = mode.Width;
-                graphics.PreferredBackBufferHeight = mode.Height;
-                graphics.IsFullScreen = true;
-            }
-            else
-            {
-                graphics.IsFullScreen = false;
-                graphics.PreferredBackBufferWidth = windowedSize.X;
-                graphics.PreferredBackBufferHeight = windowedSize.Y;
-            }
-            graphics.ApplyChanges();
+            windowedSize = new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.HardwareModeSwitch = false;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
         }
-        finally
+        else
         {
-            resizing = false;
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowedSize.X;
+            graphics.PreferredBackBufferHeight = windowedSize.Y;
         }
+        ApplyGraphicsChanges();
         SyncScreenSize();
         // F11 and Alt+Enter are remembered for the next start like the options' switch.
         Updraft.Game.DisplaySettings.Fullscreen = graphics.IsFullScreen;
@@ -296,16 +288,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         bool vsync = Updraft.Game.DisplaySettings.Vsync;
         if (graphics.SynchronizeWithVerticalRetrace != vsync)
         {
-            resizing = true;
-            try
-            {
-                graphics.SynchronizeWithVerticalRetrace = vsync;
-                graphics.ApplyChanges();
-            }
-            finally
-            {
-                resizing = false;
-            }
+            graphics.SynchronizeWithVerticalRetrace = vsync;
+            ApplyGraphicsChanges();
             Log.Info("Vertical sync " + (vsync ? "on" : "off"));
         }
         if (graphics.IsFullScreen != Updraft.Game.DisplaySettings.Fullscreen) ToggleFullscreen();
@@ -352,18 +336,24 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // A minimised window reports no size; keep the last real one.
         if (bounds.Width <= 0 || bounds.Height <= 0) return;
         if (bounds.Width == graphics.PreferredBackBufferWidth && bounds.Height == graphics.PreferredBackBufferHeight) return;
+        graphics.PreferredBackBufferWidth = bounds.Width;
+        graphics.PreferredBackBufferHeight = bounds.Height;
+        ApplyGraphicsChanges();
+        SyncScreenSize();
+    }
+
+    /// <summary>Applies the graphics settings; the size events this raises are our own, not the player's.</summary>
+    private void ApplyGraphicsChanges()
+    {
         resizing = true;
         try
         {
-            graphics.PreferredBackBufferWidth = bounds.Width;
-            graphics.PreferredBackBufferHeight = bounds.Height;
             graphics.ApplyChanges();
         }
         finally
         {
             resizing = false;
         }
-        SyncScreenSize();
     }
 
     private void SyncScreenSize()

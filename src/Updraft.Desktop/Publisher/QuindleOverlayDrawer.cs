@@ -2,6 +2,7 @@ using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using QuindleServices;
+using Updraft.Desktop.Rendering;
 
 namespace Updraft.Desktop.Publisher;
 
@@ -199,10 +200,7 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
         Disc(batch, at - new Vector2(size * 0.9f, -size * 0.3f), size * 0.65f, c);
     }
 
-    private void Fill(SpriteBatch batch, Rectangle r, Color color)
-    {
-        if (r.Width > 0 && r.Height > 0) batch.Draw(white!, r, color);
-    }
+    private void Fill(SpriteBatch batch, Rectangle r, Color color) => SpritePieces.Fill(batch, white!, r, color);
 
     private void Disc(SpriteBatch batch, Vector2 center, float radius, Color color)
     {
@@ -210,19 +208,11 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
         batch.Draw(disc!, new Rectangle((int)(center.X - d / 2f), (int)(center.Y - d / 2f), d, d), color);
     }
 
-    /// <summary>Nine pieces: four disc quarters for the corners and three plain bands.</summary>
     private void Rounded(SpriteBatch batch, Rectangle r, int radius, Color color)
     {
         radius = Math.Min(radius, Math.Min(r.Width, r.Height) / 2);
         if (radius < 1) { Fill(batch, r, color); return; }
-        const int half = DiscSize / 2;
-        batch.Draw(disc!, new Rectangle(r.X, r.Y, radius, radius), new Rectangle(0, 0, half, half), color);
-        batch.Draw(disc!, new Rectangle(r.Right - radius, r.Y, radius, radius), new Rectangle(half, 0, half, half), color);
-        batch.Draw(disc!, new Rectangle(r.X, r.Bottom - radius, radius, radius), new Rectangle(0, half, half, half), color);
-        batch.Draw(disc!, new Rectangle(r.Right - radius, r.Bottom - radius, radius, radius), new Rectangle(half, half, half, half), color);
-        Fill(batch, new Rectangle(r.X + radius, r.Y, r.Width - 2 * radius, r.Height), color);
-        Fill(batch, new Rectangle(r.X, r.Y + radius, radius, r.Height - 2 * radius), color);
-        Fill(batch, new Rectangle(r.Right - radius, r.Y + radius, radius, r.Height - 2 * radius), color);
+        SpritePieces.Rounded(batch, white!, disc!, r, radius, color);
     }
 
     private void Text(SpriteBatch batch, bool bold, string text, float size, Vector2 topLeft, Color color, float maxWidth = 0f)

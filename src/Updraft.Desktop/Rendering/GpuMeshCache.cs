@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
 using Updraft.Engine;
-using Color = Microsoft.Xna.Framework.Color;
 
 namespace Updraft.Desktop.Rendering;
 

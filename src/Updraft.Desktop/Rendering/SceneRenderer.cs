@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Updraft.Engine;
-using Color = Microsoft.Xna.Framework.Color;
 using EColor = Updraft.Engine.Color;
 using NMatrix = System.Numerics.Matrix4x4;
 
@@ -31,7 +30,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly EffectPainter effects;
     private readonly List<StaticChunk> visibleChunks = new();
     private readonly List<SeeThrough> seeThrough = new();
-    private readonly SeeThroughOrder seeThroughOrder = new();
     private Frustum frustum;
 
     public SceneRenderer(GraphicsDevice device)
@@ -90,7 +88,7 @@ internal sealed class SceneRenderer : IDisposable
             seeThrough.Add(new SeeThrough(null, -1, visibleChunks[i], System.Numerics.Vector3.DistanceSquared(visibleChunks[i].Bounds.Center, eye)));
         if (seeThrough.Count > 0)
         {
-            seeThrough.Sort(seeThroughOrder);
+            seeThrough.Sort(FarthestFirst);
             device.DepthStencilState = DepthStencilState.DepthRead;
             device.BlendState = BlendState.NonPremultiplied;
             for (int i = 0; i < seeThrough.Count; i++)
@@ -201,7 +199,7 @@ internal sealed class SceneRenderer : IDisposable
         var fx = mat.Unlit ? unlit : lit;
         var c = mat.Color;
         fx.World = Xna.ToXna(world);
-        fx.DiffuseColor = new Vector3(c.R, c.G, c.B);
+        fx.DiffuseColor = Xna.Rgb(c);
         fx.Alpha = Math.Clamp(c.A, 0f, 1f);
         fx.CurrentTechnique.Passes[0].Apply();
         device.SetVertexBuffer(gpu.Vertices);
@@ -212,10 +210,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly record struct SeeThrough(MeshRenderer? Renderer, int Slot, StaticChunk? Chunk, float DistanceSquared);
 
-    private sealed class SeeThroughOrder : IComparer<SeeThrough>
-    {
-        public int Compare(SeeThrough a, SeeThrough b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
+    // A delegate, not an IComparer: sorting through a comparer wraps it in a new delegate every call.
+    private static readonly Comparison<SeeThrough> FarthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 
     public void Dispose()
     {

@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Updraft.Engine;
-using Color = Microsoft.Xna.Framework.Color;
 using EColor = Updraft.Engine.Color;
 using NVector3 = System.Numerics.Vector3;
 

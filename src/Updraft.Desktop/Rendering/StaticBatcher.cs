@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
 using Updraft.Engine;
-using Color = Microsoft.Xna.Framework.Color;
 using EColor = Updraft.Engine.Color;
 using NMatrix = System.Numerics.Matrix4x4;
 using NVector3 = System.Numerics.Vector3;

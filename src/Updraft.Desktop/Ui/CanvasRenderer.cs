@@ -2,6 +2,7 @@ using System.Text;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Updraft.Desktop.Rendering;
 using Updraft.Engine;
 using UColor = Updraft.Engine.Color;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -71,7 +72,7 @@ public sealed class CanvasRenderer : IOverlayDrawer, IDisposable
         var sprite = image.Sprite;
         var shape = sprite?.Shape ?? SpriteShape.Rect;
         int border = image.OutlineColor is UColor ? Math.Max(1, (int)MathF.Round(image.OutlineWidth * unit)) : 0;
-        var line = image.OutlineColor is UColor oc ? Premultiply(Multiply(oc, image.Tint)) : XColor.Transparent;
+        var line = image.OutlineColor is UColor oc ? Premultiply(Xna.Multiply(oc, image.Tint)) : XColor.Transparent;
 
         switch (shape)
         {
@@ -112,10 +113,7 @@ public sealed class CanvasRenderer : IOverlayDrawer, IDisposable
         }
     }
 
-    private void FillRect(SpriteBatch batch, Rectangle r, XColor color)
-    {
-        if (r.Width > 0 && r.Height > 0) batch.Draw(white!, r, color);
-    }
+    private void FillRect(SpriteBatch batch, Rectangle r, XColor color) => SpritePieces.Fill(batch, white!, r, color);
 
     private void DrawFrame(SpriteBatch batch, Rectangle r, int w, XColor color)
     {
@@ -126,20 +124,11 @@ public sealed class CanvasRenderer : IOverlayDrawer, IDisposable
         FillRect(batch, new Rectangle(r.Right - w, r.Y + w, w, r.Height - 2 * w), color);
     }
 
-    /// <summary>Nine pieces: four disc quarters for the corners, three plain bands between them.</summary>
     private void FillRounded(SpriteBatch batch, Rectangle r, int radius, XColor color)
     {
         radius = Math.Min(radius, Math.Min(r.Width, r.Height) / 2);
         if (radius < 1) { FillRect(batch, r, color); return; }
-        var disc = Disc(radius * 2);
-        int half = disc.Width / 2;
-        batch.Draw(disc, new Rectangle(r.X, r.Y, radius, radius), new Rectangle(0, 0, half, half), color);
-        batch.Draw(disc, new Rectangle(r.Right - radius, r.Y, radius, radius), new Rectangle(half, 0, half, half), color);
-        batch.Draw(disc, new Rectangle(r.X, r.Bottom - radius, radius, radius), new Rectangle(0, half, half, half), color);
-        batch.Draw(disc, new Rectangle(r.Right - radius, r.Bottom - radius, radius, radius), new Rectangle(half, half, half, half), color);
-        FillRect(batch, new Rectangle(r.X + radius, r.Y, r.Width - 2 * radius, r.Height), color);
-        FillRect(batch, new Rectangle(r.X, r.Y + radius, radius, r.Height - 2 * radius), color);
-        FillRect(batch, new Rectangle(r.Right - radius, r.Y + radius, radius, r.Height - 2 * radius), color);
+        SpritePieces.Rounded(batch, white!, Disc(radius * 2), r, radius, color);
     }
 
     private void FillDisc(SpriteBatch batch, Rectangle r, XColor color)
@@ -390,8 +379,6 @@ public sealed class CanvasRenderer : IOverlayDrawer, IDisposable
     private static Rectangle Inset(Rectangle r, int by) => new(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by);
 
     private static Rectangle Offset(Rectangle r, int dx, int dy) => new(r.X + dx, r.Y + dy, r.Width, r.Height);
-
-    private static UColor Multiply(UColor a, UColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     private static XColor Premultiply(UColor c)
     {
