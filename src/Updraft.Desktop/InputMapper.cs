@@ -63,7 +63,7 @@ internal sealed class InputMapper
         var mouse = Mouse.GetState();
         int mx = mouse.X, my = mouse.Y;
         // The window's own idea of the pointer keeps moving during a drag where the framework's may not.
-        if (SdlPointer.TryRead(out int wx, out int wy, out _)) (mx, my) = (wx, wy);
+        if (SdlPointer.TryRead(out int wx, out int wy)) (mx, my) = (wx, wy);
         bool pressed = mouse.LeftButton == ButtonState.Pressed;
         // A click pressed and released since the last frame is held for this one frame, released the next.
         // A quick click that came with the window's focus only brought the window forward.

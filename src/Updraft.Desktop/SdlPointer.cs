@@ -12,7 +12,6 @@ namespace Updraft.Desktop;
 internal static class SdlPointer
 {
     private const string Library = "SDL2";
-    private const uint LeftButtonMask = 1u;
 
     private const int MouseButtonDownEvent = 0x401;
     private const byte LeftButton = 1;
@@ -72,18 +71,16 @@ internal static class SdlPointer
     }
 
     /// <summary>
-    /// The pointer in window pixels (origin top-left) and whether the left button is down; false when
-    /// the library cannot be reached, and the caller keeps the framework's state.
+    /// The pointer in window pixels (origin top-left); false when the library cannot be reached, and
+    /// the caller keeps the framework's position. The button itself is still read from the framework.
     /// </summary>
-    public static bool TryRead(out int x, out int y, out bool leftDown)
+    public static bool TryRead(out int x, out int y)
     {
         x = y = 0;
-        leftDown = false;
         if (unavailable) return false;
         try
         {
-            uint buttons = SDL_GetMouseState(out x, out y);
-            leftDown = (buttons & LeftButtonMask) != 0;
+            _ = SDL_GetMouseState(out x, out y); // the button mask it returns: the framework reads the button
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
