@@ -12,16 +12,11 @@ namespace Updraft.Engine;
 public abstract class Collider : Component
 {
     private static int nextId;
-    private bool isTrigger;
 
     private protected Collider() => Id = ++nextId;
 
     /// <summary>Triggers report entries and contacts but never push bodies.</summary>
-    public bool IsTrigger
-    {
-        get => isTrigger;
-        set => isTrigger = value;
-    }
+    public bool IsTrigger { get; set; }
 
     /// <summary>World-space box around the collider's shape.</summary>
     public Bounds Bounds
@@ -69,16 +64,22 @@ public abstract class Collider : Component
     internal Bounds Swept;
     internal List<PairRecord>? PrevPairs, NextPairs;
 
-    /// <summary>World scale along each local axis and the unit axes, from a full transform matrix.</summary>
-    private protected static void Axes(in Matrix4x4 m, out Vector3 x, out Vector3 y, out Vector3 z, out Vector3 scale)
+    /// <summary>
+    /// Sets the shape's kind, its world centre and its unit axes from a full transform matrix; returns the
+    /// world scale along each local axis.
+    /// </summary>
+    private protected static Vector3 Place(in Matrix4x4 m, ShapeKind kind, Vector3 localCenter, ref WorldShape s)
     {
-        x = new Vector3(m.M11, m.M12, m.M13);
-        y = new Vector3(m.M21, m.M22, m.M23);
-        z = new Vector3(m.M31, m.M32, m.M33);
-        scale = new Vector3(x.Length(), y.Length(), z.Length());
-        x = scale.X > 1e-12f ? x / scale.X : Vector3.UnitX;
-        y = scale.Y > 1e-12f ? y / scale.Y : Vector3.UnitY;
-        z = scale.Z > 1e-12f ? z / scale.Z : Vector3.UnitZ;
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        var scale = new Vector3(x.Length(), y.Length(), z.Length());
+        s.Kind = kind;
+        s.Center = Vector3.Transform(localCenter, m);
+        s.AxisX = scale.X > 1e-12f ? x / scale.X : Vector3.UnitX;
+        s.AxisY = scale.Y > 1e-12f ? y / scale.Y : Vector3.UnitY;
+        s.AxisZ = scale.Z > 1e-12f ? z / scale.Z : Vector3.UnitZ;
+        return scale;
     }
 }
 
@@ -93,10 +94,7 @@ public sealed class BoxCollider : Collider
 
     internal override void BuildShape(in Matrix4x4 m, ref WorldShape s)
     {
-        Axes(m, out var x, out var y, out var z, out var scale);
-        s.Kind = ShapeKind.Box;
-        s.Center = Vector3.Transform(center, m);
-        s.AxisX = x; s.AxisY = y; s.AxisZ = z;
+        var scale = Place(m, ShapeKind.Box, center, ref s);
         s.Half = Vector3.Abs(size) * scale * 0.5f;
         s.A = s.B = s.Center;
         s.Radius = 0f;
@@ -115,10 +113,7 @@ public sealed class SphereCollider : Collider
 
     internal override void BuildShape(in Matrix4x4 m, ref WorldShape s)
     {
-        Axes(m, out var x, out var y, out var z, out var scale);
-        s.Kind = ShapeKind.Sphere;
-        s.Center = Vector3.Transform(center, m);
-        s.AxisX = x; s.AxisY = y; s.AxisZ = z;
+        var scale = Place(m, ShapeKind.Sphere, center, ref s);
         s.Half = Vector3.Zero;
         s.A = s.B = s.Center;
         s.Radius = MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
@@ -155,17 +150,14 @@ public sealed class CapsuleCollider : Collider
 
     internal override void BuildShape(in Matrix4x4 m, ref WorldShape s)
     {
-        Axes(m, out var x, out var y, out var z, out var scale);
-        s.Kind = ShapeKind.Capsule;
-        s.Center = Vector3.Transform(center, m);
-        s.AxisX = x; s.AxisY = y; s.AxisZ = z;
+        var scale = Place(m, ShapeKind.Capsule, center, ref s);
         s.Half = Vector3.Zero;
         Vector3 axis; float along, across;
         switch (direction)
         {
-            case 0: axis = x; along = scale.X; across = MathF.Max(scale.Y, scale.Z); break;
-            case 2: axis = z; along = scale.Z; across = MathF.Max(scale.X, scale.Y); break;
-            default: axis = y; along = scale.Y; across = MathF.Max(scale.X, scale.Z); break;
+            case 0: axis = s.AxisX; along = scale.X; across = MathF.Max(scale.Y, scale.Z); break;
+            case 2: axis = s.AxisZ; along = scale.Z; across = MathF.Max(scale.X, scale.Y); break;
+            default: axis = s.AxisY; along = scale.Y; across = MathF.Max(scale.X, scale.Z); break;
         }
         s.Radius = MathF.Abs(radius) * across;
         float halfCore = MathF.Max(0f, MathF.Abs(height) * along * 0.5f - s.Radius);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Updraft.Engine;
 
@@ -147,7 +148,7 @@ public static class Physics
         /// <summary>Tests a body's collider: bodies move between steps, so its shape is brought up to date first.</summary>
         public void Test(Collider c)
         {
-            if (!c.Live || (Mask & (1 << (c.SceneObject.Layer & 31))) == 0 || (SkipTriggers && c.IsTrigger)) return;
+            if (!Admits(c, Mask, SkipTriggers)) return;
             EnsureShape(c);
             if (MeetsBox(c.Shape.Bounds)) Exact(c);
         }
@@ -155,7 +156,7 @@ public static class Physics
         /// <summary>Tests a static collider whose filed box already admitted the ray.</summary>
         public void TestStatic(Collider c)
         {
-            if (!c.Live || (Mask & (1 << (c.SceneObject.Layer & 31))) == 0 || (SkipTriggers && c.IsTrigger)) return;
+            if (!Admits(c, Mask, SkipTriggers)) return;
             if (EnsureShape(c) && !MeetsBox(c.Shape.Bounds)) return;
             Exact(c);
         }
@@ -315,9 +316,14 @@ public static class Physics
         return results.Count;
     }
 
+    /// <summary>Whether a query with this layer mask and trigger choice looks at the collider at all.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Admits(Collider c, int mask, bool skipTriggers) =>
+        c.Live && (mask & (1 << (c.SceneObject.Layer & 31))) != 0 && !(skipTriggers && c.IsTrigger);
+
     private static void OverlapTest(Collider c, in WorldShape probe, List<Collider> results, int mask, bool skipTriggers)
     {
-        if (!c.Live || (mask & (1 << (c.SceneObject.Layer & 31))) == 0 || (skipTriggers && c.IsTrigger)) return;
+        if (!Admits(c, mask, skipTriggers)) return;
         EnsureShape(c);
         if (!probe.Bounds.Intersects(c.Shape.Bounds)) return;
         if (Geometry.Overlap(probe, c.Shape, out _)) results.Add(c);
@@ -390,7 +396,6 @@ public static class Physics
         {
             var c = bodyColliders[i];
             var rb = c.Body!;
-            c.GridStale = false;
             if (rb.TeleportStamp != c.SeenTeleport)
             {
                 c.SeenTeleport = rb.TeleportStamp;

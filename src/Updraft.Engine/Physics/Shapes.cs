@@ -150,11 +150,11 @@ internal static class Geometry
         return Vector3.DistanceSquared(c1, c2);
     }
 
-    public static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p, out float t)
+    public static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
     {
         var ab = b - a;
         float l2 = ab.LengthSquared();
-        t = l2 > 1e-12f ? Math.Clamp(Vector3.Dot(p - a, ab) / l2, 0f, 1f) : 0f;
+        float t = l2 > 1e-12f ? Math.Clamp(Vector3.Dot(p - a, ab) / l2, 0f, 1f) : 0f;
         return a + ab * t;
     }
 
@@ -344,13 +344,7 @@ internal static class Geometry
         Vector3 bestAxis = Vector3.UnitY;
         for (int i = 0; i < 15; i++)
         {
-            var axis = SatAxis(a, b, i, out bool face);
-            if (!face)
-            {
-                float l2 = axis.LengthSquared();
-                if (l2 < 1e-8f) continue;
-                axis /= MathF.Sqrt(l2);
-            }
+            if (!SatAxis(a, b, i, out var axis, out bool face)) continue;
             float s = Vector3.Dot(axis, c);
             float depth = a.Project(axis) + b.Project(axis) - MathF.Abs(s);
             if (depth < -Skin) return false;
@@ -376,13 +370,22 @@ internal static class Geometry
         return true;
     }
 
-    private static Vector3 SatAxis(in WorldShape a, in WorldShape b, int i, out bool face)
+    /// <summary>
+    /// Separating axis <paramref name="i"/> of two boxes, of unit length: the six face normals, then the
+    /// nine edge crossings. False for a crossing of parallel edges, which separates nothing.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool SatAxis(in WorldShape a, in WorldShape b, int i, out Vector3 axis, out bool face)
     {
         face = i < 6;
-        if (i < 3) return a.Axis(i);
-        if (i < 6) return b.Axis(i - 3);
+        if (i < 3) { axis = a.Axis(i); return true; }
+        if (i < 6) { axis = b.Axis(i - 3); return true; }
         int k = i - 6;
-        return Vector3.Cross(a.Axis(k / 3), b.Axis(k % 3));
+        axis = Vector3.Cross(a.Axis(k / 3), b.Axis(k % 3));
+        float l2 = axis.LengthSquared();
+        if (l2 < 1e-8f) return false;
+        axis /= MathF.Sqrt(l2);
+        return true;
     }
 
     private static void AddCornersInside(in WorldShape from, in WorldShape into, ref Manifold m)
@@ -498,13 +501,7 @@ internal static class Geometry
         var c = a.Center - b.Center;
         for (int i = 0; i < 15; i++)
         {
-            var axis = SatAxis(a, b, i, out bool face);
-            if (!face)
-            {
-                float l2 = axis.LengthSquared();
-                if (l2 < 1e-8f) continue;
-                axis /= MathF.Sqrt(l2);
-            }
+            if (!SatAxis(a, b, i, out var axis, out bool face)) continue;
             float reach = a.Project(axis) + b.Project(axis) + Skin;
             float v = Vector3.Dot(axis, d);
             float s0 = Vector3.Dot(axis, c) - v; // separation along the axis at the start of the move
@@ -560,7 +557,7 @@ internal static class Geometry
     {
         t = 0f; normal = default;
         float r = s.Radius;
-        var onCore = ClosestOnSegment(s.A, s.B, o, out _);
+        var onCore = ClosestOnSegment(s.A, s.B, o);
         if (Vector3.DistanceSquared(o, onCore) < r * r) return false; // starts inside
         bool hit = false;
         float best = maxT;

@@ -15,7 +15,6 @@ internal sealed class ActiveSet<T> where T : Component
     public ActiveSet(bool ordered = false) => this.ordered = ordered;
 
     public IReadOnlyList<T> Items => items;
-    public int Count => items.Count;
 
     public void Add(T item)
     {

@@ -110,9 +110,9 @@ public sealed class ProceduralMesh
             for (int sign = -1; sign <= 1; sign += 2)
             {
                 var n = Axis(axis) * sign;
-                var u = Axis((axis + 1) % 3) * Component(h, (axis + 1) % 3);
-                var v = Axis((axis + 2) % 3) * Component(h, (axis + 2) % 3);
-                var f = n * Component(h, axis);
+                var u = Axis((axis + 1) % 3) * h[(axis + 1) % 3];
+                var v = Axis((axis + 2) % 3) * h[(axis + 2) % 3];
+                var f = n * h[axis];
                 b.QuadFacing(0, f - u - v, f + u - v, f + u + v, f - u + v, c, n);
             }
         return b.Build();
@@ -330,6 +330,4 @@ public sealed class ProceduralMesh
     }
 
     private static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
-
-    private static float Component(Vector3 v, int i) => i switch { 0 => v.X, 1 => v.Y, _ => v.Z };
 }
