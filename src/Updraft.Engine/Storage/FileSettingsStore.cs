@@ -47,9 +47,10 @@ public sealed class FileSettingsStore : ISettingsStore
     internal FileSettingsStore(string folder, Func<DateTime> utcNow) : this(folder, kinds: null, utcNow) { }
 
     internal FileSettingsStore(string folder, IReadOnlyDictionary<string, SettingKind>? kinds, Func<DateTime> utcNow,
-        Func<string, byte[]?>? readFile = null, Action<string>? flushFolder = null)
+        Func<string, byte[]?>? readFile = null, Action<string>? flushFolder = null, bool saving = true)
     {
         this.utcNow = utcNow;
+        this.saving = saving;
         this.kinds = kinds;
         this.readFile = readFile ?? ReadBounded;
         this.flushFolder = flushFolder ?? SettingsDisk.FlushFolder;
@@ -60,7 +61,16 @@ public sealed class FileSettingsStore : ISettingsStore
     }
 
     private readonly Func<string, byte[]?> readFile;
+    // False for a store opened without saving: it reads what it can and touches nothing on the disk.
+    private readonly bool saving;
     private readonly Action<string> flushFolder;
+
+    /// <summary>
+    /// Opens the store of <paramref name="folder"/> to play without saving (another failure than a second
+    /// copy kept the folder from being guarded): what can be read is read, nothing on the disk is touched.
+    /// </summary>
+    public static FileSettingsStore OpenWithoutSaving(string folder, IReadOnlyDictionary<string, SettingKind>? kinds) =>
+        new(folder, kinds, static () => DateTime.UtcNow, saving: false);
 
     public string Folder { get; }
     public string FilePath { get; }
@@ -149,6 +159,23 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private void Load()
     {
+        if (!saving)
+        {
+            canWrite = false;
+            try
+            {
+                if (File.Exists(FilePath) && readFile(FilePath) is byte[] found)
+                {
+                    var whatever = SettingsFileReader.Parse(found, kinds);
+                    foreach (var (key, value) in whatever.Values) values[key] = value;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("Settings file " + FilePath + " cannot be read (" + e.Message + "); playing from the defaults");
+            }
+            return;
+        }
         try
         {
             Directory.CreateDirectory(Folder);
