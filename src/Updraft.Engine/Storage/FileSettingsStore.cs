@@ -313,7 +313,7 @@ public sealed class FileSettingsStore : ISettingsStore
         {
             string keys = read.Dropped.Count > 0 ? " (" + string.Join(", ", read.Dropped) + " back to default)" : "";
             Log.Warning("Settings file " + FilePath + " is partly damaged: " + what + ". Every readable value is kept" + keys + "; the original file is kept as " + target);
-            Notice = "Some saved settings could not be read" + keys + "; the original file is kept as " + Path.GetFileName(target);
+            Notice = "Some saved settings could not be read; the original file is kept as " + Path.GetFileName(target);
         }
         else
         {

@@ -38,7 +38,8 @@ public sealed class StoreNotice : Component
     {
         if (message == null || raced || GameManager.gamePhase == GamePhase.Playing) return;
         int w = Screen.Width, h = Screen.Height;
-        int fontSize = Math.Max(12, h * 26 / 1000);
+        // One line across the top: smaller type on a narrow window (a character is about half its size wide).
+        int fontSize = Math.Max(9, Math.Min(h * 26 / 1000, (int)(w * 0.96f / (message.Length * 0.55f))));
         gui.Label(new RectF(w * 0.02f, h * 0.012f, w * 0.96f, fontSize * 1.4f), message, fontSize, new Color(1f, 0.86f, 0.35f), TextAnchor.UpperCenter);
     }
 }
