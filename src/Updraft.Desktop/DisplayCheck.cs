@@ -10,22 +10,24 @@ namespace Updraft.Desktop;
 internal static class DisplayCheck
 {
     /// <summary>What is missing, or null when the window can open (or the check does not apply).</summary>
-    public static string? Problem()
+    public static string? Problem() => Problem(Environment.GetEnvironmentVariable);
+
+    internal static string? Problem(Func<string, string?> env)
     {
         if (!OperatingSystem.IsLinux()) return null;
         // A driver chosen by hand (SDL_VIDEODRIVER=offscreen for a test, wayland) is the user's call.
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))) return null;
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(env("SDL_VIDEODRIVER"))) return null;
+        string? display = env("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+            if (!string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return null;
             return "no display: DISPLAY is not set, so there is no screen to open the window on " +
                    "(on a headless machine start Xvfb and set DISPLAY)";
         }
         IntPtr x;
         try
         {
-            x = XOpenDisplay(IntPtr.Zero);
+            x = XOpenDisplay(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -108,8 +110,8 @@ internal static class DisplayCheck
     [DllImport("libGL.so.1")]
     private static extern void glXDestroyContext(IntPtr display, IntPtr context);
 
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);

@@ -35,10 +35,10 @@ public sealed class SettingsFolder : IDisposable
     private SingleInstanceGuard? guard;
 
     /// <summary>
-    /// Opens <paramref name="folder"/>. The log file, when it opens, is added to the game log at once, so
-    /// what the store finds on opening is in it.
+    /// Opens <paramref name="folder"/>. The log file (unless <paramref name="withLogFile"/> is false), when it
+    /// opens, is added to the game log at once, so what the store finds on opening is in it.
     /// </summary>
-    public static SettingsFolder Open(string folder, IReadOnlyDictionary<string, SettingKind>? kinds)
+    public static SettingsFolder Open(string folder, IReadOnlyDictionary<string, SettingKind>? kinds, bool withLogFile = true)
     {
         var opened = new SettingsFolder(folder);
         if (!SingleInstanceGuard.TryAcquire(folder, out var guard, out string? error, out bool held))
@@ -54,9 +54,12 @@ public sealed class SettingsFolder : IDisposable
             return opened;
         }
         opened.guard = guard;
-        opened.LogFile = FileLogSink.TryOpen(Path.Combine(guard.Folder, LogFileName), out string? logError);
-        if (opened.LogFile != null) Log.AddSink(opened.LogFile);
-        else Log.Warning("The log file in " + guard.Folder + " cannot be opened (" + logError + "); logging to the console only");
+        if (withLogFile)
+        {
+            opened.LogFile = FileLogSink.TryOpen(Path.Combine(guard.Folder, LogFileName), out string? logError);
+            if (opened.LogFile != null) Log.AddSink(opened.LogFile);
+            else Log.Warning("The log file in " + guard.Folder + " cannot be opened (" + logError + "); logging to the console only");
+        }
         var store = new FileSettingsStore(guard.Folder, kinds);
         opened.Store = store;
         opened.IsSaving = store.IsSaving;
