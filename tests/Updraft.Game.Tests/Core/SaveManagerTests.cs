@@ -119,10 +119,12 @@ public sealed class SaveManagerTests : GameTest
     }
 
     [Fact]
-    public void Money_text_with_a_stored_integer_also_reads_as_0()
+    public void Money_stored_as_an_integer_is_read_and_kept_by_the_next_payout()
     {
         Prefs.SetInt("money", 50);
-        Assert.Equal(0UL, SaveManager.GetMoney());
+        Assert.Equal(50UL, SaveManager.GetMoney());
+        SaveManager.AddMoney(30);
+        Assert.Equal("80", Prefs.GetString("money"));
     }
 
     [Theory]
