@@ -46,6 +46,9 @@ internal static class NativeStderr
         }
     }
 
+    /// <summary>True for a line the sound driver prints on a machine without sound.</summary>
+    public static bool IsDriverNoise(string line) => line.StartsWith("ALSA lib", StringComparison.Ordinal);
+
     [DllImport("libc", SetLastError = true)]
     private static extern int dup(int fd);
 

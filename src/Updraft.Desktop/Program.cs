@@ -103,7 +103,7 @@ var audio = NativeStderr.Capture(Updraft.Desktop.Audio.MonoGameAudioDevice.TryCr
 // The sound driver's own lines go to the log file only, where a bug report can still find them.
 foreach (string line in driverNoise.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
 {
-    if (line.StartsWith("ALSA lib", StringComparison.Ordinal)) settings.LogFile?.Write(LogLevel.Info, "sound driver: " + line);
+    if (NativeStderr.IsDriverNoise(line)) settings.LogFile?.Write(LogLevel.Info, "sound driver: " + line);
     else Console.Error.WriteLine(line);
 }
 if (audio != null) host.Exiting += (_, _) => audio.Dispose();

@@ -16,18 +16,23 @@ public sealed class RunnerStartTests : IDisposable
     }
 
     private static string RunnerDll => Path.Combine(AppContext.BaseDirectory, "Updraft.Sim.dll");
+    private static string WindowDll => Path.Combine(AppContext.BaseDirectory, "Updraft.Desktop.dll");
 
-    private static ProcessStartInfo Start(params string[] args)
+    private static ProcessStartInfo Start(params string[] args) => StartDll(RunnerDll, args);
+
+    private static ProcessStartInfo StartDll(string dll, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(RunnerDll);
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         return psi;
     }
 
-    private static (int Code, string Out, string Err) Run(params string[] args)
+    private static (int Code, string Out, string Err) Run(params string[] args) => Run(Start(args));
+
+    private static (int Code, string Out, string Err) Run(ProcessStartInfo psi)
     {
-        using var p = Process.Start(Start(args))!;
+        using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(120_000))
@@ -99,5 +104,42 @@ public sealed class RunnerStartTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains("--road", err);
         Assert.False(File.Exists(Path.Combine(folder, "settings.json")));
+    }
+
+    /// <summary>The window on a folder another copy holds, and without a display: both said, neither opens a window.</summary>
+    [Theory]
+    [InlineData("held")]
+    [InlineData("no display")]
+    public void The_window_says_why_it_does_not_start(string form)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var psi = StartDll(WindowDll, "--frames", "5", "--settings-dir", folder);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment.Remove("SDL_VIDEODRIVER");
+        Engine.SingleInstanceGuard? holder = null;
+        if (form == "held") Assert.True(Engine.SingleInstanceGuard.TryAcquire(folder, out holder));
+        try
+        {
+            var (code, _, err) = Run(psi);
+
+            // No font on the machine is its own refusal (exit 4), before either of these.
+            if (code == 4) return;
+            if (form == "held")
+            {
+                Assert.Equal(5, code);
+                Assert.Contains("Updraft is already running", err);
+            }
+            else
+            {
+                Assert.Equal(3, code);
+                Assert.Contains("no display", err);
+            }
+            Assert.DoesNotContain("   at ", err);
+        }
+        finally
+        {
+            holder?.Dispose();
+        }
     }
 }
