@@ -298,6 +298,12 @@ public sealed class FileSettingsStore : ISettingsStore
                 stream.Flush(flushToDisk: true);
             }
         }
+        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && !lost)
+        {
+            // Everything was read: the next write changes only the form, so the game saves on without the copy.
+            Log.Warning("Settings file " + FilePath + " held " + string.Join(", ", read.Converted) + " in another form and could not be copied to " + target + " (" + e.Message + "); the values are read as they were");
+            return;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Rewriting the file now would lose what could not be read: leave it as it is.
