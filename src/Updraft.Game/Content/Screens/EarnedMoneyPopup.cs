@@ -28,13 +28,19 @@ internal static class EarnedMoneyPopup
         ui.earnedmoney_window = window.RectTransform;
         var content = window.SceneObject;
 
-        var header = Label(content, "Header", "YOU EARNED", 40f, bold: true, color: Muted);
-        Place(header.RectTransform, Top, new Vector2(0f, -44f), new Vector2(900f, 48f));
+        var header = Label(content, "Header", "YOU EARNED", 36f, bold: true, color: Muted);
+        Place(header.RectTransform, Top, new Vector2(0f, -26f), new Vector2(900f, 40f));
 
         var amountRow = UiFactory.Rect(content, "Amount");
-        Place(amountRow, Top, new Vector2(0f, -100f), new Vector2(900f, 104f));
-        ui.earnedmoney_earn = Label(amountRow.SceneObject, "earnedmoney_earn", "$1", 96f, bold: true, outline: true, color: Gold);
+        Place(amountRow, Top, new Vector2(0f, -64f), new Vector2(900f, 94f));
+        ui.earnedmoney_earn = Label(amountRow.SceneObject, "earnedmoney_earn", "$1", 88f, bold: true, outline: true, color: Gold);
         ui.earnedmoney_earn.RectTransform.Stretch();
+
+        // Why it pays what it pays: the place and its bonus, or the time away and how much of it counted.
+        ui.earnedmoney_reason = Label(content, "earnedmoney_reason", "", 32f, bold: true);
+        Place(ui.earnedmoney_reason.RectTransform, Top, new Vector2(0f, -156f), new Vector2(1080f, 38f));
+        ui.earnedmoney_detail = Label(content, "earnedmoney_detail", "", 25f, color: Muted);
+        Place(ui.earnedmoney_detail.RectTransform, Top, new Vector2(0f, -194f), new Vector2(1080f, 30f));
 
         // Shown, the window's lowest 50 units are below the screen: the buttons sit 90 units above the
         // edge, clear of the advertisement banner strip there.
