@@ -28,19 +28,19 @@ internal static class EarnedMoneyPopup
         ui.earnedmoney_window = window.RectTransform;
         var content = window.SceneObject;
 
-        var header = Label(content, "Header", "YOU EARNED", 36f, bold: true, color: Muted);
-        Place(header.RectTransform, Top, new Vector2(0f, -26f), new Vector2(900f, 40f));
+        var header = Label(content, "Header", "YOU EARNED", 34f, bold: true, color: Muted);
+        Place(header.RectTransform, Top, new Vector2(0f, -24f), new Vector2(900f, 38f));
 
         var amountRow = UiFactory.Rect(content, "Amount");
-        Place(amountRow, Top, new Vector2(0f, -64f), new Vector2(900f, 94f));
-        ui.earnedmoney_earn = Label(amountRow.SceneObject, "earnedmoney_earn", "$1", 88f, bold: true, outline: true, color: Gold);
+        Place(amountRow, Top, new Vector2(0f, -60f), new Vector2(900f, 86f));
+        ui.earnedmoney_earn = Label(amountRow.SceneObject, "earnedmoney_earn", "$1", 80f, bold: true, outline: true, color: Gold);
         ui.earnedmoney_earn.RectTransform.Stretch();
 
         // Why it pays what it pays: the place and its bonus, or the time away and how much of it counted.
-        ui.earnedmoney_reason = Label(content, "earnedmoney_reason", "", 32f, bold: true);
-        Place(ui.earnedmoney_reason.RectTransform, Top, new Vector2(0f, -156f), new Vector2(1080f, 38f));
-        ui.earnedmoney_detail = Label(content, "earnedmoney_detail", "", 25f, color: Muted);
-        Place(ui.earnedmoney_detail.RectTransform, Top, new Vector2(0f, -194f), new Vector2(1080f, 30f));
+        ui.earnedmoney_reason = Label(content, "earnedmoney_reason", "", 34f, bold: true);
+        Place(ui.earnedmoney_reason.RectTransform, Top, new Vector2(0f, -146f), new Vector2(1080f, 40f));
+        ui.earnedmoney_detail = Label(content, "earnedmoney_detail", "", 30f, color: Muted);
+        Place(ui.earnedmoney_detail.RectTransform, Top, new Vector2(0f, -188f), new Vector2(1080f, 36f));
 
         // Shown, the window's lowest 50 units are below the screen: the buttons sit 90 units above the
         // edge, clear of the advertisement banner strip there.
