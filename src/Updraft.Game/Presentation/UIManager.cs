@@ -83,6 +83,9 @@ public class UIManager : Component
     private List<Payout> payouts = new();
     private List<string> unreadablePayouts = new();
     private Payout? shownPayout;
+    // The finish payout was asked for since the last finish: payouts queue, so a second press of the
+    // finish screen's control must not queue the same race again.
+    private bool finishPayoutAsked;
 
     protected override void OnCreate()
     {
@@ -229,6 +232,8 @@ public class UIManager : Component
     /// <summary>Opens the popup with the finish payout: the race money times 10, 5 or 2 for the first three places.</summary>
     public void ShowEarnedFinish()
     {
+        if (finishPayoutAsked) return;
+        finishPayoutAsked = true;
         ulong m = lastRank switch { 0 => 10UL, 1 => 5UL, 2 => 2UL, _ => 1UL };
         ShowEarnedMoney(0.5f, Payout.Finish(lastRank, score, m));
     }
@@ -313,6 +318,7 @@ public class UIManager : Component
         panel_ingame.SetActive(false);
         panel_gameover.SetActive(false);
         panel_finish.SetActive(true);
+        finishPayoutAsked = false;
 
         var racers = GamePlayerManager.Instance!.GetPlayersList();
         for (int i = 0; i < finishRankList.Length; i++)

@@ -46,6 +46,23 @@ public sealed class EarnedMoneyPopupTests : HudTest
     }
 
     [Fact]
+    public void A_second_press_of_continue_on_the_finish_screen_does_not_queue_the_race_again()
+    {
+        StartRace();
+        NearMiss(3);
+        Step();
+        EventManager.RaiseOnFinishGame();
+        Step();
+
+        ui.ShowEarnedFinish();
+        ui.ShowEarnedFinish();
+        Assert.Single(ui.PendingPayoutList);
+        ui.earnedmoney_simpleButton.Press();
+        Assert.False(PopupShown);
+        Assert.Equal(30UL, SaveManager.GetMoney()); // 1st place: ×10, once
+    }
+
+    [Fact]
     public void Amounts_near_the_top_of_the_money_range_stop_there_instead_of_wrapping()
     {
         StartRace();
