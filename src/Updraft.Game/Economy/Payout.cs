@@ -135,7 +135,7 @@ public sealed class Payout
                 "counted" => ReadSeconds(value, out payout.SecondsCounted),
                 "to" => ReadTicks(value, out payout.CountedToUtc),
                 "paidTo" => ReadPaidTo(value, payout),
-                _ => true, // a field of a newer build: kept out of the way, not a reason to drop the money
+                _ => true, // a field of a newer build is skipped: not a reason to drop the money
             };
             if (!ok) return false;
         }
