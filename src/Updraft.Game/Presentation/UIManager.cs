@@ -83,6 +83,9 @@ public class UIManager : Component
     private List<Payout> payouts = new();
     private List<string> unreadablePayouts = new();
     private Payout? shownPayout;
+    // The finish payout, kept from the finish itself (the level has already advanced) until the finish
+    // screen's control opens the popup with it.
+    private Payout? finishPayout;
     // The finish payout was asked for since the last finish: payouts queue, so a second press of the
     // finish screen's control must not queue the same race again.
     private bool finishPayoutAsked;
@@ -234,8 +237,21 @@ public class UIManager : Component
     {
         if (finishPayoutAsked) return;
         finishPayoutAsked = true;
+        var payout = finishPayout;
+        finishPayout = null;
+        if (payout == null || !payouts.Contains(payout))
+        {
+            ShowEarnedMoney(0.5f, FinishPayout());
+            return;
+        }
+        // Kept since the finish: it opens now, or after the payout on screen.
+        if (shownPayout == null) Present(0.5f, payout);
+    }
+
+    private Payout FinishPayout()
+    {
         ulong m = lastRank switch { 0 => 10UL, 1 => 5UL, 2 => 2UL, _ => 1UL };
-        ShowEarnedMoney(0.5f, Payout.Finish(lastRank, score, m));
+        return Payout.Finish(lastRank, score, m);
     }
 
     /// <summary>Near-miss money of the current race.</summary>
@@ -318,7 +334,6 @@ public class UIManager : Component
         panel_ingame.SetActive(false);
         panel_gameover.SetActive(false);
         panel_finish.SetActive(true);
-        finishPayoutAsked = false;
 
         var racers = GamePlayerManager.Instance!.GetPlayersList();
         for (int i = 0; i < finishRankList.Length; i++)
@@ -332,6 +347,12 @@ public class UIManager : Component
         }
 
         finish_raceNumber.Value = "race " + SaveManager.GetActualLevel().ToString(CultureInfo.InvariantCulture);
+
+        // Quitting on this screen must not lose the race's money: it is kept from here.
+        finishPayoutAsked = false;
+        finishPayout = FinishPayout();
+        payouts.Add(finishPayout);
+        SavePayouts();
     }
 
     private void OnMainPlayerCloseOf(Vector3 _pos, ulong _pts)

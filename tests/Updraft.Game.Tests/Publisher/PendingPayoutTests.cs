@@ -144,6 +144,26 @@ public sealed class PendingPayoutTests : GameTest
         Assert.Equal(150UL, SaveManager.GetMoney());
     }
 
+    [Fact]
+    public void A_game_quit_on_the_finish_screen_before_continue_offers_the_finish_payout_at_the_next_start()
+    {
+        EventManager.RaiseOnStartGame();
+        Frames(2);
+        Hud.score = 15;
+        EventManager.RaiseOnFinishGame();
+        Frames();
+        Assert.False(Hud.earnedmoney_panel.ActiveSelf);
+
+        KillAndRestart();
+        Frames(70);
+        Assert.True(Hud.earnedmoney_panel.ActiveSelf);
+        string reason = Hud.earnedmoney_reason.Value;
+        Assert.Matches("^[1-8](st|nd|rd|th) place ×(10|5|2|1)$", reason);
+        ulong bonus = ulong.Parse(reason[(reason.IndexOf('×') + 1)..], CultureInfo.InvariantCulture);
+        CollectPlain();
+        Assert.Equal(15 * bonus, SaveManager.GetMoney());
+    }
+
     [Theory]
     // stored balance, kept payouts, offered at the start (plain amount), balance after collecting all
     [InlineData("650", "finish amount=150 rank=0 race=15 x=10 paidTo=650", null, 650UL)]   // stopped after the money went in
