@@ -20,6 +20,8 @@ public static class SaveKinds
             [Constants.save_actualLeague] = SettingKind.Integer,
             [Constants.save_lastRoad] = SettingKind.Integer,
             [OfflineEarning.lastConnectionDayPrefs] = SettingKind.Text,
+            [OfflineEarning.clock_highWater] = SettingKind.Text,
+            [PendingPayouts.Key] = SettingKind.Text,
             [ABTestManager.save_invinsible] = SettingKind.Integer,
             [ABTestManager.save_selectLevel] = SettingKind.Integer,
             [ABTestManager.save_selectSpeed] = SettingKind.Integer,
