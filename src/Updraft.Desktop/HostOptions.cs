@@ -40,7 +40,7 @@ public sealed record HostOptions(
         "  --width W --height H   window size in pixels, 64 to 8192 (default 1280 x 720)\n" +
         "  --road N               lay out road N (0 to 2) of the catalogue on every level (kept as the tester panel's road choice)\n" +
         "  --help                 show this text\n" +
-        "Exit codes: 0 done, 1 failed at run time, 2 bad command line, 3 no usable graphics, 4 no usable font.";
+        "Exit codes: 0 done, 1 failed at run time, 2 bad command line, 3 no display or no usable graphics, 4 no usable font, 5 already running on this settings folder.";
 
     /// <summary>Reads the command line; throws <see cref="HostOptionsException"/> for anything it does not understand.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
