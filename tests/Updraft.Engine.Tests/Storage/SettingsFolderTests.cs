@@ -86,4 +86,58 @@ public sealed class SettingsFolderTests : IDisposable
         Assert.Equal("{\"actualLevel\": 9}", File.ReadAllText(folder.File("settings.json")));
         Assert.Equal(new[] { "settings.json" }, folder.FileNames());
     }
+
+    /// <summary>An immutable folder (chattr +i): nothing in it can be created, not even by the superuser.</summary>
+    [LinuxFact]
+    public void An_immutable_folder_keeps_its_file_as_it_is_and_plays_on_what_it_holds()
+    {
+        const string content = "{\"actualLevel\": 9, \"money\": \"77\", \"incremental0\": 1.5}";
+        File.WriteAllText(folder.File("settings.json"), content);
+        if (!Chattr("+i")) return; // the file system or the user cannot set the flag: nothing to show here
+        try
+        {
+            using var opened = SettingsFolder.Open(folder.Path, new Dictionary<string, SettingKind>
+            {
+                ["actualLevel"] = SettingKind.Integer,
+                ["money"] = SettingKind.Text,
+                ["incremental0"] = SettingKind.Integer,
+            });
+            Assert.False(opened.HeldByAnotherCopy);
+            Assert.False(opened.IsSaving);
+            Assert.Equal(SettingsFolder.NotSavingNotice, opened.Notice);
+            Assert.Equal(9, opened.Store!.GetInt("actualLevel"));
+            Assert.Equal("77", opened.Store.GetString("money"));
+            opened.Store.SetInt("actualLevel", 10);
+
+            // Partly damaged and no room for the copy: the file is left exactly as it is.
+            var store = new FileSettingsStore(folder.Path, new Dictionary<string, SettingKind> { ["incremental0"] = SettingKind.Integer });
+            Assert.False(store.IsSaving);
+            Assert.Contains("progress will not be saved", store.Notice);
+            store.SetInt("actualLevel", 11);
+        }
+        finally
+        {
+            Chattr("-i");
+        }
+        Assert.Equal(content, File.ReadAllText(folder.File("settings.json")));
+        Assert.Equal(new[] { "settings.json" }, folder.FileNames());
+    }
+
+    private bool Chattr(string flag)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", new[] { flag, folder.Path })
+            {
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            })!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
 }
