@@ -190,6 +190,13 @@ public sealed class FileSettingsStore : ISettingsStore
 
         // A temporary file left by a write that was cut short never replaced the real file: drop it.
         TryDelete(TempPath);
+        // A folder that takes no new file (read-only, immutable) would fail every save: say so once, now.
+        if (!CanCreate(TempPath, out string? refused))
+        {
+            canWrite = false;
+            Log.Warning("Settings folder " + Folder + " takes no new file (" + refused + "); progress will not be saved");
+            Notice = "The settings folder cannot be written: progress will not be saved";
+        }
 
         if (Directory.Exists(FilePath))
         {
@@ -224,6 +231,22 @@ public sealed class FileSettingsStore : ISettingsStore
             return;
         }
         if (read.Changed) KeepCopy(bytes, read);
+    }
+
+    private static bool CanCreate(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            using (new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
     }
 
     private static string ShortReason(Exception e) => e is UnauthorizedAccessException ? "no permission" : "read error";

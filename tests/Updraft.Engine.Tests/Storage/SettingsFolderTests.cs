@@ -88,11 +88,15 @@ public sealed class SettingsFolderTests : IDisposable
     }
 
     /// <summary>An immutable folder (chattr +i): nothing in it can be created, not even by the superuser.</summary>
-    [LinuxFact]
-    public void An_immutable_folder_keeps_its_file_as_it_is_and_plays_on_what_it_holds()
+    [LinuxTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_immutable_folder_keeps_its_file_as_it_is_and_plays_on_what_it_holds(bool lockFileThere)
     {
         const string content = "{\"actualLevel\": 9, \"money\": \"77\", \"incremental0\": 1.5}";
         File.WriteAllText(folder.File("settings.json"), content);
+        // Left by an earlier run: the guard can then still be taken, but nothing else can be written.
+        if (lockFileThere) File.WriteAllText(folder.File(SingleInstanceGuard.LockFileName), "");
         if (!Chattr("+i")) return; // the file system or the user cannot set the flag: nothing to show here
         try
         {
@@ -104,7 +108,7 @@ public sealed class SettingsFolderTests : IDisposable
             });
             Assert.False(opened.HeldByAnotherCopy);
             Assert.False(opened.IsSaving);
-            Assert.Equal(SettingsFolder.NotSavingNotice, opened.Notice);
+            Assert.Contains("progress will not be saved", opened.Notice);
             Assert.Equal(9, opened.Store!.GetInt("actualLevel"));
             Assert.Equal("77", opened.Store.GetString("money"));
             opened.Store.SetInt("actualLevel", 10);
@@ -120,7 +124,7 @@ public sealed class SettingsFolderTests : IDisposable
             Chattr("-i");
         }
         Assert.Equal(content, File.ReadAllText(folder.File("settings.json")));
-        Assert.Equal(new[] { "settings.json" }, folder.FileNames());
+        Assert.Equal(lockFileThere ? new[] { SingleInstanceGuard.LockFileName, "settings.json" } : new[] { "settings.json" }, folder.FileNames());
     }
 
     private bool Chattr(string flag)
