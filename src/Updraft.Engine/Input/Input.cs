@@ -112,4 +112,6 @@ public static class Screen
     }
 
     private static int bottomInset;
+
+    internal static void Reset() { Width = 1280; Height = 720; bottomInset = 0; }
 }

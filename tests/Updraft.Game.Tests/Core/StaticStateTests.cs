@@ -1,0 +1,92 @@
+using System.Runtime.CompilerServices;
+using Updraft.Engine;
+
+namespace Updraft.Game.Tests.Core;
+
+/// <summary>
+/// Nothing a race changes in static state outlives a reset, and every class that keeps mutable static
+/// state has registered its reset. Both name the field that a class forgot.
+/// </summary>
+public sealed class StaticStateTests : GameTest
+{
+    /// <summary>Statics a reset must leave alone, each with why.</summary>
+    private static readonly Dictionary<string, string> Exempt = Reasons(
+        ("fixed table written once at start and only read", new[]
+        {
+            "EconomyCurves.priceKeys", "EconomyCurves.percentKeys", "GameScenes.gameSceneSteps", "SandboxScene.steps",
+            "IconShapes.shapes", "IconShapes.names", "IconShapes.arrowPoints", "IconShapes.boltPoints", "IconShapes.playPoints",
+            "IconShapes.lensPoints", "IconShapes.clothPoints", "IconShapes.starPoints", "RoadKit.Columns", "RoadKit.StartSlots",
+            "SandboxMeshes.GliderParts", "SandboxPanel.HueStops", "TesterPanelScreen.RoadChoiceLeading",
+            "TesterPanelScreen.SpeedChoices", "TesterPanelScreen.CohortButtons", "UpgradePanel.tabs",
+        }),
+        ("mesh built once from fixed numbers on first use, the same every time", new[]
+        {
+            "GliderMeshes.racer", "GliderMeshes.fuselage", "GliderMeshes.canopy", "GliderMeshes.leftWing",
+            "GliderMeshes.rightWing", "GliderMeshes.tail", "RaceSides.curtainMesh", "RaceSides.railMesh",
+            "PlayerGliderMarker.pin", "SandboxMeshes.glider", "SandboxMeshes.pineCrown", "SandboxMeshes.broadleafCrown",
+            "SandboxMeshes.bush", "SandboxMeshes.pineTrunk", "SandboxMeshes.broadleafTrunk", "SandboxMeshes.boulder",
+            "SandboxMeshes.cloud", "SandboxMeshes.spire", "SandboxMeshes.turntable", "SandboxMeshes.blimp",
+        }),
+        ("a road's fixed look: colours and bands chosen in code", new[]
+        {
+            "CanyonRoad.Theme", "DebugRoad.Theme", "GlacierRoad.Theme", "VolcanicRoad.Theme",
+        }),
+        ("serializer settings, fixed in code", new[] { "JsonHelper.options" }),
+        ("which handlers a component type overrides: fixed by the type", new[] { "Runtime.handlerCache" }),
+        ("the host's log outputs, attached for the whole run", new[] { "Log.sinks" }),
+        ("the list of resets itself", new[] { "ResetRegistry.entries" }),
+        // Stamps are only compared with marks taken since; they must keep rising across a reset so an old
+        // mark (a renderer's cached batch, a tween pass under way) is never mistaken for a new one.
+        ("change stamp that must keep rising across a reset", new[]
+        {
+            "MeshRenderer.StaticSetVersion", "Physics.stamp", "Tweens.resets",
+        }));
+
+    private static Dictionary<string, string> Reasons(params (string Reason, string[] Fields)[] groups)
+    {
+        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (reason, names) in groups)
+            foreach (var n in names) d.Add(n, reason);
+        return d;
+    }
+
+    [Fact]
+    public void A_race_leaves_nothing_in_static_state_that_a_reset_does_not_put_back()
+    {
+        var fields = StaticSnapshot.Fields();
+        GameStatics.Reset();
+        var before = StaticSnapshot.Take(fields, Exempt);
+
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.BootIndex);
+        Autopilot.Enabled = true;
+        int racing = 0;
+        for (int frame = 0; frame < 60 * 60 && racing < 300; frame++)
+        {
+            Runtime.Step(1f / 60f);
+            if (GameManager.gamePhase == GamePhase.Playing) racing++;
+        }
+        Assert.Equal(300, racing);
+
+        GameStatics.Reset();
+        var after = StaticSnapshot.Take(fields, Exempt);
+
+        var differences = StaticSnapshot.Differences(before, after);
+        Assert.True(differences.Count == 0, "Static state a reset does not put back:\n" + string.Join("\n", differences));
+    }
+
+    [Fact]
+    public void Every_class_with_mutable_statics_registers_its_reset()
+    {
+        var fields = StaticSnapshot.Fields();
+        // Registration happens in type initialisers; run them all so every class has had its chance.
+        foreach (var owner in fields.Select(f => f.Owner).Distinct()) RuntimeHelpers.RunClassConstructor(owner.TypeHandle);
+
+        var forgotten = fields
+            .Where(f => f.Mutable && !Exempt.ContainsKey(f.Name) && !ResetRegistry.IsRegistered(f.Owner))
+            .Select(f => f.Name)
+            .ToList();
+        Assert.True(forgotten.Count == 0, "Mutable statics of classes that registered no reset:\n" + string.Join("\n", forgotten));
+        Assert.Empty(Exempt.Keys.Except(fields.Select(f => f.Name)));
+    }
+}
