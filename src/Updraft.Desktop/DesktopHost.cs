@@ -144,6 +144,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         else
         {
             graphics.IsFullScreen = false;
+            bool wasCovering = coverMode;
             if (coverMode)
             {
                 coverMode = false;
@@ -153,6 +154,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             graphics.PreferredBackBufferHeight = windowedSize.Y;
             ApplyGraphicsChanges();
             fullscreenCheckFrames = 0;
+            if (wasCovering)
+            {
+                var display = CurrentDisplay();
+                Window.Position = new Point(display.X + (display.Width - windowedSize.X) / 2, display.Y + (display.Height - windowedSize.Y) / 2);
+            }
         }
         SyncScreenSize();
         // F11 and Alt+Enter are remembered for the next start like the options' switch.

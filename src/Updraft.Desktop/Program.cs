@@ -5,6 +5,7 @@ using Updraft.Desktop.Ui;
 using Updraft.Engine;
 
 // The desktop program: reads the command line, finds the fonts, registers the scenes and runs the window.
+WindowsConsole.AttachToParent();
 Log.AddSink(new ConsoleLogSink());
 
 // Money is shown in the player's own currency format. A machine with no locale set reports the

@@ -27,6 +27,10 @@ public sealed class WindowKeeper : GameComponent
     {
         graphics = Game.Services.GetService<IGraphicsDeviceManager>() as GraphicsDeviceManager;
         base.Initialize();
+        // On a scaled display the drawing surface is larger than the window's size in desktop units.
+        var size = Game.Window.ClientBounds;
+        if (SdlCalls.DrawableSize(Game.Window.Handle) is (int w, int h))
+            Log.Info($"Window {size.Width}x{size.Height}, drawn at {w}x{h} pixels");
         if (sizeFromCommandLine || graphics == null) return;
         var stored = WindowPlacement.Load();
         if (stored == null) return;
