@@ -10,12 +10,16 @@ namespace Updraft.Desktop;
 public sealed class WindowKeeper : GameComponent
 {
     private const int SampleEveryFrames = 30;
+    private const int PositionCheckFrame = 10;
+    /// <summary>Largest window-frame edge a window manager adds (title bar, border).</summary>
+    private const int MaxFrameEdge = 64;
 
     private readonly bool sizeFromCommandLine;
     private GraphicsDeviceManager? graphics;
     private WindowPlacement? normal;
     private bool maximized;
     private int frame;
+    private Point? wantedPosition;
 
     public WindowKeeper(Microsoft.Xna.Framework.Game game, bool sizeFromCommandLine) : base(game)
     {
@@ -45,7 +49,11 @@ public sealed class WindowKeeper : GameComponent
             graphics.PreferredBackBufferWidth = fit.Width;
             graphics.PreferredBackBufferHeight = fit.Height;
             graphics.ApplyChanges();
-            if (fit.X is int x && fit.Y is int y) Game.Window.Position = new Point(x, y);
+            if (fit.X is int x && fit.Y is int y)
+            {
+                wantedPosition = new Point(x, y);
+                Game.Window.Position = wantedPosition.Value;
+            }
             normal = fit;
         }
         if (fit.Maximized)
@@ -57,7 +65,24 @@ public sealed class WindowKeeper : GameComponent
 
     public override void Update(GameTime gameTime)
     {
-        if (++frame % SampleEveryFrames == 0) Sample();
+        ++frame;
+        if (frame == PositionCheckFrame) CorrectPosition();
+        if (frame % SampleEveryFrames == 0) Sample();
+    }
+
+    /// <summary>
+    /// Some window managers place a new window's frame, not its inside, at the asked position, so the
+    /// inside lands a title bar lower than it was and would creep down at every start. Once the window
+    /// is shown, a small offset of that kind is undone by asking for the position again.
+    /// </summary>
+    private void CorrectPosition()
+    {
+        if (wantedPosition is not Point wanted || maximized || graphics == null || graphics.IsFullScreen) return;
+        var actual = Game.Window.Position;
+        int dx = actual.X - wanted.X, dy = actual.Y - wanted.Y;
+        if ((dx == 0 && dy == 0) || Math.Abs(dx) > MaxFrameEdge || Math.Abs(dy) > MaxFrameEdge) return;
+        // Asked again now that the window is shown, the position is that of the inside.
+        Game.Window.Position = wanted;
     }
 
     /// <summary>Notes the window's state; while fullscreen the state from before it is kept.</summary>
