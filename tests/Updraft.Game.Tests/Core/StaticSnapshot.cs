@@ -32,17 +32,20 @@ internal static class StaticSnapshot
     }
 
     /// <summary>Every static field of the three assemblies, generic bases included as the game closes them.</summary>
-    internal static List<StaticField> Fields()
+    internal static List<StaticField> Fields() => Fields(Assemblies);
+
+    /// <summary>Every static field of <paramref name="assemblies"/> (a fresh copy of the three, say).</summary>
+    internal static List<StaticField> Fields(Assembly[] assemblies)
     {
         var owners = new HashSet<Type>();
-        foreach (var asm in Assemblies)
+        foreach (var asm in assemblies)
             foreach (var t in asm.GetTypes())
             {
                 if (IsCompilerGenerated(t)) continue;
                 if (!t.IsGenericTypeDefinition) owners.Add(t);
                 // Statics of a generic base live once per closed type: take the closings the game makes.
                 for (var b = t.BaseType; b != null; b = b.BaseType)
-                    if (b.IsConstructedGenericType && Assemblies.Contains(b.Assembly) && !b.ContainsGenericParameters)
+                    if (b.IsConstructedGenericType && assemblies.Contains(b.Assembly) && !b.ContainsGenericParameters)
                         owners.Add(b);
             }
         var fields = new List<StaticField>();
@@ -70,12 +73,13 @@ internal static class StaticSnapshot
     }
 
     /// <summary>The fields whose pictures differ, each with both pictures.</summary>
-    internal static List<string> Differences(Dictionary<string, string> before, Dictionary<string, string> after)
+    internal static List<string> Differences(Dictionary<string, string> before, Dictionary<string, string> after,
+        string beforeLabel = "after the first reset: ", string afterLabel = "after the second reset:")
     {
         var list = new List<string>();
         foreach (var (name, was) in before)
             if (after.TryGetValue(name, out var now) && now != was)
-                list.Add(name + "\n    after the first reset:  " + Clip(was) + "\n    after the second reset: " + Clip(now));
+                list.Add(name + "\n    " + beforeLabel + " " + Clip(was) + "\n    " + afterLabel + " " + Clip(now));
         return list;
     }
 

@@ -1,4 +1,6 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.Loader;
 using Updraft.Engine;
 
 namespace Updraft.Game.Tests.Core;
@@ -57,6 +59,52 @@ public sealed class StaticStateTests : GameTest
         GameStatics.Reset();
         var before = StaticSnapshot.Take(fields, Exempt);
 
+        PlayRace();
+        GameStatics.Reset();
+        var after = StaticSnapshot.Take(fields, Exempt);
+
+        var differences = StaticSnapshot.Differences(before, after);
+        Assert.True(differences.Count == 0, "Static state a reset does not put back:\n" + string.Join("\n", differences));
+    }
+
+    [Fact]
+    public void After_a_race_and_a_reset_static_state_is_as_a_fresh_start_finds_it()
+    {
+        PlayRace();
+        GameStatics.Reset();
+        var live = StaticSnapshot.Take(StaticSnapshot.Fields(), Exempt);
+
+        // A fresh copy of the engine, the publisher layer and the game, as a new start loads them.
+        var fresh = new FreshCopy();
+        try
+        {
+            var assemblies = StaticSnapshot.Assemblies.Select(a => fresh.LoadFromAssemblyPath(a.Location)).ToArray();
+            assemblies[2].GetType(typeof(GameStatics).FullName!, throwOnError: true)!.GetMethod(nameof(GameStatics.Reset))!.Invoke(null, null);
+            var start = StaticSnapshot.Take(StaticSnapshot.Fields(assemblies), Exempt);
+
+            var differences = StaticSnapshot.Differences(start, live, "at a fresh start:         ", "after a race and a reset:");
+            Assert.True(differences.Count == 0, "Static state a reset does not bring back to the start:\n" + string.Join("\n", differences));
+        }
+        finally
+        {
+            fresh.Unload();
+        }
+    }
+
+    /// <summary>Loads its own copies of the three assemblies; everything else comes from the running program.</summary>
+    private sealed class FreshCopy : AssemblyLoadContext
+    {
+        public FreshCopy() : base("fresh start", isCollectible: true) { }
+
+        protected override Assembly? Load(AssemblyName name)
+        {
+            var own = StaticSnapshot.Assemblies.FirstOrDefault(a => a.GetName().Name == name.Name);
+            return own == null ? null : LoadFromAssemblyPath(own.Location);
+        }
+    }
+
+    private static void PlayRace()
+    {
         GameScenes.Register();
         SceneManager.LoadScene(GameScenes.BootIndex);
         Autopilot.Enabled = true;
@@ -67,12 +115,6 @@ public sealed class StaticStateTests : GameTest
             if (GameManager.gamePhase == GamePhase.Playing) racing++;
         }
         Assert.Equal(300, racing);
-
-        GameStatics.Reset();
-        var after = StaticSnapshot.Take(fields, Exempt);
-
-        var differences = StaticSnapshot.Differences(before, after);
-        Assert.True(differences.Count == 0, "Static state a reset does not put back:\n" + string.Join("\n", differences));
     }
 
     [Fact]
