@@ -6,7 +6,8 @@ namespace Updraft.Game;
 /// <summary>
 /// Keeps the intro's block of texts whole on any window and UI size: it starts below any corner widget
 /// (logo, privacy button, vibration switch) that stands in its column, and shrinks, never grows, until
-/// its lower edge clears the upgrade panel and the banner strip. Pinned by its top centre.
+/// its lower edge clears the upgrade panel and the banner strip and it fits the window's width. Pinned by
+/// its top centre.
 /// </summary>
 public sealed class IntroLayoutFitter : Component
 {
@@ -39,7 +40,7 @@ public sealed class IntroLayoutFitter : Component
         float bottom = Screen.BottomInset;
         if (ScreenRects.UpgradePanel() is RectF panel) bottom = MathF.Max(bottom, panel.YMax() + gap * f);
 
-        float k = Math.Clamp((top - bottom) / h, minScale, 1f);
+        float k = Math.Clamp(MathF.Min((top - bottom) / h, (Screen.Width - 2f * gap * f) / w), minScale, 1f);
         var position = new Vector2(0f, -(Screen.Height - top) / f);
         if (Vector2.DistanceSquared(rect.AnchoredPosition, position) > 1e-4f) rect.AnchoredPosition = position;
         if (MathF.Abs(Transform.LocalScale.X - k) > 0.0005f) Transform.LocalScale = new Vector3(k, k, 1f);
