@@ -57,6 +57,7 @@ public static class GameScenes
         AddPauseOverlay,
         AddKeyControls,
         AddPlayerMarker,
+        AddMessageSlot,
         AddSoundManager,
     };
 
@@ -198,6 +199,12 @@ public static class GameScenes
     private static void AddPlayerMarker(Scene scene)
     {
         scene.Create("PlayerGliderMarker").AddComponent<PlayerGliderMarker>();
+    }
+
+    /// <summary>After the camera rig, the HUD and the effects: stacks the race's messages this frame draws.</summary>
+    private static void AddMessageSlot(Scene scene)
+    {
+        scene.Create("MessageSlot").AddComponent<MessageSlot>();
     }
 
     /// <summary>Sounds and the wind bed; last, so its handlers run after the game has reacted to an event.</summary>
