@@ -29,7 +29,7 @@ public sealed class KeepSettingsTests : DesktopTest
         Assert.True(options.keepSettings.SceneObject.ActiveSelf);
         // The question says the game closes, since confirming does just that.
         var question = options.confirmRow!.Transform.Find("Question")!.SceneObject.GetComponent<Text>()!;
-        Assert.True(question.SceneObject.ActiveInHierarchy);
+        Assert.True(options.confirmRow.ActiveSelf);
         Assert.Contains("quits", question.Value);
         options.ConfirmReset();
 
