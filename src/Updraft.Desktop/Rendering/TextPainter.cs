@@ -28,7 +28,7 @@ internal sealed class TextPainter
             var label = labels[i];
             if (string.IsNullOrEmpty(label.Text) || label.Color.A <= 0.002f) continue;
             var screen = camera.WorldToScreenPoint(label.Transform.Position);
-            if (screen.Z < camera.NearClipPlane || screen.Z > camera.FarClipPlane) continue;
+            if (screen.Z < TextLabel3D.MinDepth || screen.Z > camera.FarClipPlane) continue;
             float pixels = label.PixelHeight(camera, screen.Z, height);
             if (pixels < 2f) continue;
             var font = (label.Bold ? fonts.Bold : fonts.Regular).GetFont(Math.Clamp(label.FontSize, 4, 512));

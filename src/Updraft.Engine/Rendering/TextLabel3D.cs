@@ -22,6 +22,10 @@ public sealed class TextLabel3D : Component
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Bold { get; set; }
 
+    /// <summary>Labels nearer the lens than this (view depth, world units) are not drawn. The floating money
+    /// hangs a unit in front of the camera, so labels do not follow the camera's near clipping distance.</summary>
+    public const float MinDepth = 0.05f;
+
     /// <summary>Pixels the drawn text is moved by on the screen (y up), after the projection: lets the
     /// screens stack labels that would land on each other without moving them in the world.</summary>
     public System.Numerics.Vector2 ScreenOffset { get; set; }

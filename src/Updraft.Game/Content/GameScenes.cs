@@ -58,6 +58,7 @@ public static class GameScenes
         AddKeyControls,
         AddPlayerMarker,
         AddMessageSlot,
+        AddRingNearFade,
         AddSoundManager,
     };
 
@@ -205,6 +206,12 @@ public static class GameScenes
     private static void AddMessageSlot(Scene scene)
     {
         scene.Create("MessageSlot").AddComponent<MessageSlot>();
+    }
+
+    /// <summary>After the camera rig: fades the rings the camera closes on.</summary>
+    private static void AddRingNearFade(Scene scene)
+    {
+        scene.Create("RingNearFade").AddComponent<RingNearFade>();
     }
 
     /// <summary>Sounds and the wind bed; last, so its handlers run after the game has reacted to an event.</summary>

@@ -70,7 +70,7 @@ public sealed class MessageSlot : Component
     public static RectF? MoneyRect(TextLabel3D _label, Camera _camera)
     {
         var p = _camera.WorldToScreenPoint(_label.Transform.Position);
-        if (p.Z < _camera.NearClipPlane) return null;
+        if (p.Z < TextLabel3D.MinDepth) return null;
         float h = _label.PixelHeight(_camera, p.Z, Screen.Height);
         float w = h * MoneyCharWidth * _label.Text.Length;
         return new RectF(p.X - w * 0.5f, p.Y - h * 0.5f, w, h);
