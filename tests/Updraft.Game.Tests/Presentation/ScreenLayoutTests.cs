@@ -108,6 +108,29 @@ public sealed class ScreenLayoutTests : DesktopTest, IDisposable
     }
 
     [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_race_hud_panels_and_the_speed_up_flash_lie_on_the_screen_apart(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        StartRace();
+        EventManager.RaiseOnPlayerSpeedUp(GamePlayerManager.Instance!.GetMainPlayer());
+        Step();
+
+        var hud = UIManager.Instance!.panel_ingame.Transform;
+        var boxes = new[] { "Rank Panel", "Money Panel", "Progress Bar" }
+            .Select(n => (n, hud.Find(n)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect)).ToList();
+        boxes.Add(("speedUpText", UIManager.Instance.speedUpText.RectTransform.ScreenRect));
+        foreach (var (name, box) in boxes)
+        {
+            OnScreen(box);
+            Assert.True(box.Width > 0f && box.Height > 0f, name + " has no room");
+        }
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(boxes[i].Item2.Overlaps(boxes[j].Item2), $"{boxes[i].Item1} {boxes[i].Item2} runs over {boxes[j].Item1} {boxes[j].Item2}");
+    }
+
+    [Theory]
     [InlineData(1280, 720, 150)]
     [InlineData(400, 700, 100)]
     public void The_options_and_pause_windows_are_drawn_over_the_logo_and_the_privacy_button(int width, int height, int scale)
