@@ -131,6 +131,27 @@ public sealed class ScreenLayoutTests : DesktopTest, IDisposable
     }
 
     [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_finish_screen_shows_its_title_all_eight_rows_and_the_continue_button_on_the_screen(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        StartRace();
+        EventManager.RaiseOnFinishGame();
+        Step();
+
+        var finish = UIManager.Instance!.panel_finish.Transform;
+        var column = finish.Find(FinishScreen.ColumnName)!;
+        var button = finish.Find("Continue Button")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var boxes = new List<RectF> { column.Find("Title")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect, button };
+        boxes.AddRange(UIManager.Instance.finishRankList.Select(r => r.SceneObject.GetComponent<RectTransform>()!.ScreenRect));
+        Assert.Equal(10, boxes.Count);
+        foreach (var box in boxes) OnScreen(box);
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(boxes[i].Overlaps(boxes[j]), $"{boxes[i]} runs over {boxes[j]}");
+    }
+
+    [Theory]
     [InlineData(1280, 720, 150)]
     [InlineData(400, 700, 100)]
     public void The_options_and_pause_windows_are_drawn_over_the_logo_and_the_privacy_button(int width, int height, int scale)
