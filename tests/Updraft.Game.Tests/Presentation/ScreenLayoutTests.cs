@@ -152,6 +152,37 @@ public sealed class ScreenLayoutTests : DesktopTest, IDisposable
     }
 
     [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_options_pause_and_tester_windows_lie_wholly_on_the_screen(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        OptionsMenu.Instance!.Open();
+        Step();
+        OnScreen(Window(OptionsScreen.CanvasName));
+        OptionsMenu.Instance.Close();
+
+        var tester = Runtime.FindObjectsOfType<ABTestManager>().Single();
+        tester.abtestPanel.SetActive(true);
+        Step();
+        OnScreen(tester.abtestPanel.Transform.Find("Window")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect);
+        tester.abtestPanel.SetActive(false);
+
+        StartRace();
+        PauseMenu.Instance!.Pause();
+        Step(30);
+        OnScreen(PauseMenu.Instance.window.ScreenRect);
+    }
+
+    /// <summary>The largest shown box of a canvas: its window.</summary>
+    private static RectF Window(string canvasName)
+    {
+        var items = new List<UiDrawItem>();
+        EventSystem.CollectDrawList(items);
+        return items.Where(i => i.Canvas.Name == canvasName && i.Graphic is Image img && img.Color.A > 0.9f)
+            .Select(i => i.ScreenRect).OrderByDescending(r => r.Width * r.Height).First();
+    }
+
+    [Theory]
     [InlineData(1280, 720, 150)]
     [InlineData(400, 700, 100)]
     public void The_options_and_pause_windows_are_drawn_over_the_logo_and_the_privacy_button(int width, int height, int scale)

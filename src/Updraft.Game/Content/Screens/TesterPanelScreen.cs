@@ -67,9 +67,10 @@ public static class TesterPanelScreen
         var backdrop = UiFactory.Image(root, "ABTestPanel", new Color(0f, 0f, 0f, 0.55f));
         var panel = backdrop.SceneObject;
         var window = UiFactory.Image(panel, "Window", PanelColor, Sprite.RoundedRect(24f));
-        // Raised a little so that it clears the banner strip along the bottom of the window.
-        window.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1000f, 940f));
+        // Centred in the room the canvas leaves above the banner strip; shrunk when that room is too small.
+        window.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 940f));
         var w = window.SceneObject;
+        w.AddComponent<OptionsWindowFitter>();
 
         var title = UiFactory.Text(w, "Title", "Tester panel", 48f, Color.White, TextAnchor.MiddleLeft);
         title.Bold = true;
