@@ -173,6 +173,22 @@ public sealed class ScreenLayoutTests : DesktopTest, IDisposable
         OnScreen(PauseMenu.Instance.window.ScreenRect);
     }
 
+    [Fact]
+    public void Five_quick_taps_on_the_logo_beneath_the_screens_still_open_the_tester_panel()
+    {
+        Open(1280, 720, 100);
+        var at = Button("Logo").SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center();
+        for (int i = 0; i < 5; i++)
+        {
+            Input.SetPointer(at, held: true);
+            Step();
+            Input.SetPointer(at, held: false);
+            Step();
+        }
+        Assert.True(Runtime.FindObjectsOfType<ABTestManager>().Single().abtestPanel.ActiveSelf);
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+    }
+
     /// <summary>The largest shown box of a canvas: its window.</summary>
     private static RectF Window(string canvasName)
     {
