@@ -34,30 +34,59 @@ public sealed class CameraClearanceTests : GameTest
         Assert.True(RaceCameraRig.NearClearance < new Vector3(0f, 4f, -10f).Length() * 0.5f);
     }
 
+    [Fact]
+    public void In_the_game_a_ring_the_camera_closes_on_turns_see_through_and_one_far_off_stays_whole()
+    {
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.GameIndex);
+        Runtime.Step(3, 1f / 60f);
+        var rings = GroundManager.Instance!.checkPointsList;
+        Assert.True(rings.Count > 2);
+        var near = rings[0].GetComponent<MeshRenderer>()!;
+        var far = rings[^1].GetComponent<MeshRenderer>()!;
+        Assert.True(near.IsStatic);
+
+        // The lens half a unit inside the band of the first ring, a little before its plane.
+        var ring = rings[0].Transform;
+        Camera.Main!.Transform.Position = ring.Position + new Vector3(0f, RoadKit.RingRadius - RoadKit.RingBand - 0.5f, -1f);
+        Runtime.Step(1f / 60f);
+
+        Assert.False(near.IsStatic);
+        Assert.All(near.SharedMaterials, m => Assert.True(m.Color.A < 0.5f));
+        Assert.True(far.IsStatic);
+        Assert.All(far.SharedMaterials, m => Assert.Equal(1f, m.Color.A));
+    }
+
     /// <summary>The largest share of the screen the ring's front faces cover (weighted by opacity), for the camera passing it at many spots.</summary>
     private static float WorstCoverage(Mesh ring, float near, Func<Vector3, float> alpha)
     {
-        float tanV = MathF.Tan(VerticalFov() * MathF.PI / 360f), aspect = (float)W / H;
         float worst = 0f;
-        var tris = ring.SubMeshes.SelectMany(s => s).ToArray();
         // Heights across the hole and just past the band (hole edge 4.05, band 4.05–5.15), along the flight.
         foreach (float y in new[] { 0f, 3f, 3.8f, 3.95f, 4.0f, 5.2f, 5.3f })
             for (float z = -5f; z <= 5f; z += 0.25f)
             {
                 var eye = new Vector3(0f, y, z);
-                float front = 0f, back = 0f;
-                for (int t = 0; t < tris.Length; t += 3)
-                {
-                    var poly = new List<Vector3> { ring.Vertices[tris[t]] - eye, ring.Vertices[tris[t + 1]] - eye, ring.Vertices[tris[t + 2]] - eye };
-                    poly = ClipNear(poly, near);
-                    if (poly.Count < 3) continue;
-                    var screen = poly.Select(v => new Vector2((v.X / (v.Z * tanV * aspect) * 0.5f + 0.5f) * W, (v.Y / (v.Z * tanV) * 0.5f + 0.5f) * H)).ToList();
-                    float area = SignedArea(ClipScreen(screen));
-                    if (area > 0) front += area; else back -= area;
-                }
-                worst = MathF.Max(worst, MathF.Max(front, back) / (W * H) * alpha(eye));
+                worst = MathF.Max(worst, Coverage(ring, eye, near) * alpha(eye));
             }
         return worst;
+    }
+
+    /// <summary>Share of the screen covered by the mesh's front faces seen from <paramref name="eye"/> looking along +z.</summary>
+    internal static float Coverage(Mesh mesh, Vector3 eye, float near)
+    {
+        float tanV = MathF.Tan(VerticalFov() * MathF.PI / 360f), aspect = (float)W / H;
+        float front = 0f, back = 0f;
+        foreach (var sub in mesh.SubMeshes)
+            for (int t = 0; t + 2 < sub.Length; t += 3)
+            {
+                var poly = new List<Vector3> { mesh.Vertices[sub[t]] - eye, mesh.Vertices[sub[t + 1]] - eye, mesh.Vertices[sub[t + 2]] - eye };
+                poly = ClipNear(poly, near);
+                if (poly.Count < 3) continue;
+                var screen = poly.Select(v => new Vector2((v.X / (v.Z * tanV * aspect) * 0.5f + 0.5f) * W, (v.Y / (v.Z * tanV) * 0.5f + 0.5f) * H)).ToList();
+                float area = SignedArea(ClipScreen(screen));
+                if (area > 0) front += area; else back -= area;
+            }
+        return MathF.Max(front, back) / (W * H);
     }
 
     private static float VerticalFov()
