@@ -22,13 +22,35 @@ public sealed class CornerWidgets : Component
     public static IReadOnlyList<CornerWidgets> Shown => shown;
 
     /// <summary>Screen rectangles (pixels, bottom-left origin) of every shown corner widget with a size.</summary>
-    public static IEnumerable<RectF> ShownRects()
+    public static List<RectF> ShownRects()
     {
-        foreach (var widget in shown)
+        var rects = new List<RectF>();
+        CollectShownRects(rects);
+        return rects;
+    }
+
+    /// <summary>Fills <paramref name="_rects"/> (cleared first) with <see cref="ShownRects"/>, allocating nothing.</summary>
+    public static void CollectShownRects(List<RectF> _rects)
+    {
+        _rects.Clear();
+        foreach (var widget in shown) widget.AddRects(_rects);
+    }
+
+    // A marked holder (a corner box) stands for the boxes drawn inside it, found once.
+    private Graphic[]? drawn;
+
+    private void AddRects(List<RectF> _rects)
+    {
+        drawn ??= GetComponent<Graphic>() is Graphic own
+            ? new[] { own }
+            : SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true).ToArray();
+        foreach (var g in drawn)
         {
-            var rect = widget.GetComponent<RectTransform>();
+            if (g.IsDestroyed || !g.SceneObject.ActiveInHierarchy) continue;
+            var rect = g.GetComponent<RectTransform>();
             if (rect == null) continue;
-            foreach (var r in WidgetRects(rect)) yield return r;
+            var r = rect.ScreenRect;
+            if (r.Width > 0f && r.Height > 0f) _rects.Add(r);
         }
     }
 
@@ -40,23 +62,4 @@ public sealed class CornerWidgets : Component
     protected override void OnDisable() => shown.Remove(this);
 
     protected override void OnDestroy() => shown.Remove(this);
-
-    // A marked holder (a whole canvas, a corner box) stands for the shown boxes inside it.
-    private static IEnumerable<RectF> WidgetRects(RectTransform rect)
-    {
-        if (rect.GetComponent<Graphic>() != null)
-        {
-            var r = rect.ScreenRect;
-            if (r.Width > 0f && r.Height > 0f) yield return r;
-            yield break;
-        }
-        foreach (var child in rect.SceneObject.GetComponentsInChildren<Graphic>())
-        {
-            if (child.SceneObject == rect.SceneObject || !child.SceneObject.ActiveInHierarchy) continue;
-            var cr = child.GetComponent<RectTransform>();
-            if (cr == null) continue;
-            var r = cr.ScreenRect;
-            if (r.Width > 0f && r.Height > 0f) yield return r;
-        }
-    }
 }

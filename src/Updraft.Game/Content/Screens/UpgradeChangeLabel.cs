@@ -11,14 +11,23 @@ namespace Updraft.Game;
 public sealed class UpgradeChangeLabel : Component
 {
     private Text? text;
+    // The line is rebuilt only when what it shows can have changed: the tab, the level, the culture.
+    private int shownTab = int.MinValue, shownLevel = int.MinValue;
+    private CultureInfo? shownCulture;
 
     protected override void LateUpdate()
     {
         var label = text ??= GetComponent<Text>();
         var manager = IncrementalManager.Instance;
         if (label == null || manager == null) return;
-        string value = Describe(manager, manager.actualMenu, CultureInfo.CurrentCulture);
-        if (label.Value != value) label.Value = value;
+        int tab = manager.actualMenu;
+        int level = tab >= 0 && tab < IncrementalManager.OptionsTab ? SaveManager.GetIncrementalLevel(tab) : -1;
+        var culture = CultureInfo.CurrentCulture;
+        if (tab == shownTab && level == shownLevel && ReferenceEquals(culture, shownCulture)) return;
+        shownTab = tab;
+        shownLevel = level;
+        shownCulture = culture;
+        label.Value = Describe(manager, tab, culture);
     }
 
     /// <summary>The line for tab <paramref name="_tab"/>; empty for a tab that is not an upgrade.</summary>

@@ -19,6 +19,7 @@ public sealed class IntroLayoutFitter : Component
 
     private RectTransform? rect;
     private Canvas? canvas;
+    private readonly List<RectF> corners = new();
 
     protected override void OnEnable() => Fit();
 
@@ -35,7 +36,8 @@ public sealed class IntroLayoutFitter : Component
         float left = (Screen.Width - w) * 0.5f, right = left + w;
 
         float top = Screen.Height;
-        foreach (var r in CornerWidgets.ShownRects())
+        CornerWidgets.CollectShownRects(corners);
+        foreach (var r in corners)
             if (r.X < right && r.XMax() > left) top = MathF.Min(top, r.Y - gap * f);
         float bottom = Screen.BottomInset;
         if (ScreenRects.UpgradePanel() is RectF panel) bottom = MathF.Max(bottom, panel.YMax() + gap * f);
