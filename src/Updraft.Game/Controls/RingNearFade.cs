@@ -19,7 +19,7 @@ public sealed class RingNearFade : Component
     public float ringRadius = RoadKit.RingRadius;
     public float bandRadius = RoadKit.RingBand;
 
-    private readonly Dictionary<MeshRenderer, float> faded = new();
+    private readonly Dictionary<CheckPoint, float> faded = new();
 
     protected override void OnCreate() => EventManager.OnInitialize += OnInitialize;
 
@@ -36,16 +36,18 @@ public sealed class RingNearFade : Component
         foreach (var ring in track.checkPointsList)
         {
             if (ring == null || ring.IsDestroyed) continue;
+            bool fading = faded.TryGetValue(ring, out float was);
+            // Most rings are far along the track and whole: a look at z alone settles them.
+            if (!fading && MathF.Abs(ring.Transform.Position.Z - eye.Z) > fadeFrom + (ringRadius + bandRadius) * MathF.Abs(ring.Transform.LossyScale.X)) continue;
+            float alpha = AlphaAt(ring.Transform, eye);
+            if (!fading && alpha >= 1f) continue;
             var renderer = ring.GetComponent<MeshRenderer>();
             if (renderer == null) continue;
-            float alpha = AlphaAt(ring.Transform, eye);
-            bool fading = faded.TryGetValue(renderer, out float was);
-            if (!fading && alpha >= 1f) continue;
             // Once passed (the camera beyond its plane), a ring stays as faded as it got.
             if (fading && ring.Transform.InverseTransformPoint(eye).Z > 0f) alpha = MathF.Min(alpha, was);
             if (fading && MathF.Abs(alpha - was) < 0.004f) continue;
             Apply(renderer, alpha);
-            faded[renderer] = alpha;
+            faded[ring] = alpha;
         }
     }
 
