@@ -33,22 +33,44 @@ public sealed class RingNearFade : Component
         var track = GroundManager.Instance;
         if (camera == null || track == null || track.IsDestroyed) return;
         var eye = camera.Transform.Position;
-        foreach (var ring in track.checkPointsList)
+        var rings = track.checkPointsList;
+        // The track keeps its rings in order along z: only those within reach of the lens are looked at.
+        // A ring left behind keeps the fade it had; it is behind the camera and the next level makes new ones.
+        float reach = fadeFrom + (ringRadius + bandRadius) * MaxRingScale;
+        for (int i = FirstAtOrAfter(rings, eye.Z - reach); i < rings.Count; i++)
         {
+            var ring = rings[i];
             if (ring == null || ring.IsDestroyed) continue;
+            if (ring.Transform.Position.Z > eye.Z + reach) break;
             bool fading = faded.TryGetValue(ring, out float was);
-            // Most rings are far along the track and whole: a look at z alone settles them.
-            if (!fading && MathF.Abs(ring.Transform.Position.Z - eye.Z) > fadeFrom + (ringRadius + bandRadius) * MathF.Abs(ring.Transform.LossyScale.X)) continue;
             float alpha = AlphaAt(ring.Transform, eye);
             if (!fading && alpha >= 1f) continue;
+            // Once passed (the camera beyond its plane), a ring stays as faded as it got.
+            if (fading && Vector3.Dot(eye - ring.Transform.Position, ring.Transform.Forward) > 0f) alpha = MathF.Min(alpha, was);
+            if (fading && MathF.Abs(alpha - was) < 0.004f) continue;
             var renderer = ring.GetComponent<MeshRenderer>();
             if (renderer == null) continue;
-            // Once passed (the camera beyond its plane), a ring stays as faded as it got.
-            if (fading && ring.Transform.InverseTransformPoint(eye).Z > 0f) alpha = MathF.Min(alpha, was);
-            if (fading && MathF.Abs(alpha - was) < 0.004f) continue;
             Apply(renderer, alpha);
             faded[ring] = alpha;
         }
+    }
+
+    /// <summary>The largest ring scale on any road (bonus rings are drawn larger).</summary>
+    public const float MaxRingScale = 2f;
+
+    // Index of the first ring whose z is at least <paramref name="_z"/>, in a list sorted by z.
+    private static int FirstAtOrAfter(List<CheckPoint> _rings, float _z)
+    {
+        int lo = 0, hi = _rings.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            var r = _rings[mid];
+            float z = r == null || r.IsDestroyed ? float.MinValue : r.Transform.Position.Z;
+            if (z < _z) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>Opacity of the ring at <paramref name="_ring"/> seen from <paramref name="_eye"/>: 1 far from its band, 0 at the band.</summary>
