@@ -48,6 +48,7 @@ public static class GameStatics
         Register(typeof(OptionsMenu), static () => OptionsMenu.Instance = null);
         Register(typeof(WindowFocus), WindowFocus.ResetStatics);
         Register(typeof(DisplaySettings), DisplaySettings.ResetStatics);
+        Register(typeof(CornerWidgets), CornerWidgets.ResetStatics);
 
         // Publisher
         Register(typeof(QuindleManager), QuindleManager.ResetStatics);

@@ -17,7 +17,7 @@ public sealed class StaticStateTests : GameTest
         {
             "EconomyCurves.priceKeys", "EconomyCurves.percentKeys", "GameScenes.gameSceneSteps", "SandboxScene.steps",
             "IconShapes.shapes", "IconShapes.names", "IconShapes.arrowPoints", "IconShapes.boltPoints", "IconShapes.playPoints",
-            "IconShapes.lensPoints", "IconShapes.clothPoints", "IconShapes.starPoints", "RoadKit.Columns", "RoadKit.StartSlots",
+            "IconShapes.lensPoints", "IconShapes.clothPoints", "IconShapes.starPoints", "RoadKit.Columns", "RoadKit.StartSlots", "GlacierRoad.ObstacleBands",
             "SandboxMeshes.GliderParts", "SandboxPanel.HueStops", "TesterPanelScreen.RoadChoiceLeading",
             "TesterPanelScreen.SpeedChoices", "TesterPanelScreen.CohortButtons", "UpgradePanel.tabs",
         }),
