@@ -16,7 +16,8 @@ string? settingsDir = null;
 bool json = false;
 bool verbose = false;
 int? road = null;
-const string Usage = "Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json] [--road N] [--verbose]";
+bool ideal = false;
+const string Usage = "Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json] [--road N] [--pilot auto|ideal] [--verbose]";
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -38,6 +39,10 @@ for (int i = 0; i < args.Length; i++)
             road = r;
             i++;
             break;
+        // auto: the player's glider flies by the rivals' own rules; ideal: by the drag's rules, through every ring.
+        case "--pilot" when i + 1 < args.Length && args[i + 1] is "auto" or "ideal":
+            ideal = args[++i] == "ideal";
+            break;
         case "--help" or "-h":
             Console.WriteLine(Usage);
             return 0;
@@ -57,6 +62,7 @@ if (settingsDir != null)
     Prefs.Store = new FileSettingsStore(settingsDir);
 }
 Autopilot.Enabled = true;
+Autopilot.Ideal = ideal;
 // A forced road, stored as the tester panel's road choice (entry = road + 2), which it applies on its first frame.
 if (road is int forced)
 {
@@ -158,6 +164,7 @@ var summary = new Summary
     WorkingSetMBAfter50 = workingSetAfter50,
     LiveObjectsFirst = liveObjectsFirst ?? 0,
     LiveObjectsLast = liveObjectsLast,
+    RankHistogram = Summary.Histogram(results),
     Warnings = problems.Warnings,
     Errors = problems.Errors,
 };

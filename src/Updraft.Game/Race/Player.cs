@@ -99,7 +99,7 @@ public class Player : Component
 
         lastDirection = direction;
         if (addSpeed > 0f) addSpeed -= Time.DeltaTime;
-        if (playerControl == PlayerControl.Manual && !Autopilot.Enabled) MovementManual();
+        if (playerControl == PlayerControl.Manual && !Autopilot.FliesByRivalRules) MovementManual();
         else MovementAutomatic();
         MovementBase();
     }
@@ -251,6 +251,7 @@ public class Player : Component
     private void MovementManual()
     {
         var input = InputManager.Instance!;
+        if (Autopilot.Enabled && Autopilot.Ideal) IdealPilot.Steer(this, input);
         if (immortal && hitUp.Collider != null && hitDown.Collider == null)
         {
             // Below the track: lift it just above what is overhead and point the steering up.
