@@ -47,10 +47,14 @@ public static class IdealPilot
     {
         var p = _player.Transform.Position;
         var ring = NextRing(p);
+        var ground = GroundManager.Instance;
         float a = 0f, b = 0f;
-        if (ring != null)
+        Vector3? target = ring != null ? ring.Transform.Position
+            // After the last ring: the middle of the finish line, between its towers.
+            : ground != null && ground.grounds.Count > 0 ? FinishPoint(ground, p) : null;
+        if (target is Vector3 t)
         {
-            var to = ring.Transform.Position - p;
+            var to = t - p;
             // The racer moves 0.7 forward per unit of heading sideways or up, whatever the heading.
             float forward = MathF.Max(to.Z, 0.5f);
             a = 0.7f * to.X / forward;
@@ -69,6 +73,12 @@ public static class IdealPilot
         float length = steering.Length();
         if (length > _input.maxMagnitude) steering *= _input.maxMagnitude / length;
         _input.direction = steering;
+    }
+
+    private static Vector3 FinishPoint(GroundManager _ground, Vector3 _position)
+    {
+        var finish = _ground.GetFinishGround().Transform.Position;
+        return new Vector3(finish.X, _position.Y, finish.Z + GamePlayerManager.FinishMargin);
     }
 
     /// <summary>
