@@ -110,9 +110,9 @@ public class Player : Component
         if (GameManager.gamePhase != GamePhase.Playing) return;
         var obj = other.SceneObject;
         if (obj.HasComponent<Player>()) return;
-        // Neither the human racer's own near-miss sensor, which rides on top of it, nor the pieces of a
-        // wreck are part of the track: flying through them is harmless.
-        if (obj.HasComponent<AddPoint>() || obj.GetComponentInParent<DeadBody>() != null) return;
+        // The human racer's own near-miss sensor rides on top of it all race long: it is not an obstacle.
+        // The pieces of a wreck are, like anything else that is neither a racer nor a ring.
+        if (obj.HasComponent<AddPoint>()) return;
         if (immortal) return;
         if (obj.Tag == CheckpointTag)
         {
