@@ -318,9 +318,8 @@ public static class RoadKit
         for (int i = 0; i < zs.Length; i++)
         {
             float side = (i % 2 == 0 ? 1f : -1f) * flip;
-            // Between two rings: the way from ring to ring passes it in the middle, while a straight line
-            // from the ring before it to the one two rings on (past the ring between) runs into it.
-            Pillar(b, style, side * 8f, zs[i], 24f + 8f * RoadShapes.Hash(seed, i), seed + i);
+            // Between two rings, where the way from ring to ring passes it in the middle.
+            Pillar(b, style, side * 10.5f, zs[i], 24f + 8f * RoadShapes.Hash(seed, i), seed + i);
         }
         Pillar(b, style, 19f, 32f, 30f, seed + 10);
         Pillar(b, style, -18f, 52f, 26f, seed + 11);
