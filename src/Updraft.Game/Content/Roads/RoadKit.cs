@@ -70,6 +70,7 @@ public static class RoadKit
         foreach (float side in new[] { -1f, 1f })
             b.SolidBox("Cliff", new Vector3(side * 112f, SurfaceTop + cliffHeight * 0.5f, (z0 + z1) * 0.5f), new Vector3(56f, cliffHeight, span));
         style.Dressing?.Invoke(b, z0, z1);
+        StormLayer.Add(b, theme, z0, z1);
     }
 
     /// <summary>
