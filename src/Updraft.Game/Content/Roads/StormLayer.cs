@@ -16,7 +16,7 @@ public static class StormLayer
     /// <summary>Thick enough that no glider crosses it within one physics step.</summary>
     private const float Depth = 60f;
     private const float HalfWidth = 150f;
-    private const float Puff = 2.4f;
+    private const float Puff = 4.5f;
 
     /// <summary>The storm deck of a block from z0 to z1: its look and its solid volume.</summary>
     public static void Add(BlockBuilder b, RoadTheme theme, float z0, float z1)
@@ -36,27 +36,29 @@ public static class StormLayer
         var streak = Color.Lerp(theme.Glow, Color.White, 0.25f);
 
         var xs = new List<float>();
-        for (float x = -HalfWidth; x <= HalfWidth + 0.01f; x += 12.5f) xs.Add(x);
+        for (float x = -HalfWidth; x <= HalfWidth + 0.01f; x += 7.5f) xs.Add(x);
         float span = z1 - z0;
-        int rows = Math.Max(2, (int)MathF.Round(span / 10f));
+        int rows = Math.Max(2, (int)MathF.Round(span / 6f));
         var zs = new float[rows + 1];
         for (int j = 0; j <= rows; j++) zs[j] = z0 + span * j / rows;
 
-        // The underside never hangs below the solid bottom: what a glider touches is what it sees.
+        // The underside never hangs below the solid bottom: what a glider touches is what it sees. Rolls
+        // of cloud run across the course, lumpy along them.
         float Under(float x, float z)
         {
             int col = (int)MathF.Round(MathF.Abs(x));
             float u = (z - z0) / span;
-            float wave = 0.5f + 0.5f * MathF.Sin(MathF.Tau * (2f * u + Hash(col, 11)));
-            return Bottom + Puff * wave * (0.6f + 0.4f * Hash(col, 12));
+            int m = Math.Max(1, (int)MathF.Round(span / 30f));
+            float roll = 0.5f + 0.5f * MathF.Sin(MathF.Tau * (m * u + 0.15f * Hash(col, 11)));
+            return Bottom + Puff * (1f - roll * (0.55f + 0.45f * Hash(col, 12)));
         }
 
         Paint Paint(Vector3 at, Vector3 n)
         {
-            // Streaks where the deck bulges lowest, in a band across the course: the storm's lightning.
-            float low = 1f - (at.Y - Bottom) / Puff;
-            if (low > 0.9f && Hash(at, 5) > 0.82f) return new Paint(streak, 1);
-            return new Paint(Vary(dark, light, at, 0.12f), 0);
+            // The bellies of the rolls are darkest; here and there a vein of the road's glow flickers through them.
+            float high = Math.Clamp((at.Y - Bottom) / Puff, 0f, 1f);
+            if (high < 0.3f && Hash(at, 5) > 0.93f) return new Paint(streak, 1);
+            return new Paint(Vary(Color.Lerp(dark, light, high), dark, at, 0.1f), 0);
         }
 
         // Seen from below, so every face turns down.
