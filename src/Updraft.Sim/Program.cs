@@ -70,6 +70,7 @@ if (road is int forced)
     Constants.force_selectLevel = forced;
 }
 var deaths = new DeathWatch(verbose);
+Diag.Hook();
 GameScenes.Register();
 SceneManager.LoadScene(GameScenes.BootIndex);
 

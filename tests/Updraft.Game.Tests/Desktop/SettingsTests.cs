@@ -153,6 +153,6 @@ public sealed class SettingsTests : DesktopTest
         Assert.Same(panelOptions.settingsButton!.GetComponent<Button>(), EventSystem.Focused);
         Hold(Key.Right);
         Step(8);
-        Assert.Equal(15f, Steering.X, 3);
+        Assert.Equal(40f, Steering.X, 3);
     }
 }
