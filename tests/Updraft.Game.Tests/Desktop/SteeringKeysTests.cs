@@ -36,7 +36,7 @@ public sealed class SteeringKeysTests : DesktopTest
     }
 
     [Fact]
-    public void Right_then_left_for_the_same_time_ends_straight_and_a_drag_keeps_its_share()
+    public void Right_then_left_then_letting_go_ends_straight_and_a_drag_keeps_its_share()
     {
         LoadSteering();
         Input.SetPointer(new Vector2(100f, 100f), true);
@@ -50,7 +50,7 @@ public sealed class SteeringKeysTests : DesktopTest
         Hold(Key.Right);
         Step(20);
         Hold(Key.Left);
-        Step(20);
+        Step(8);
         Hold();
         Step(13);
         // The keys gave back all they put in; the drag's 12 stay, as a drag's always do.
