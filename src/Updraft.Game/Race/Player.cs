@@ -337,7 +337,7 @@ public class Player : Component
         {
             s = randomSpeed;
             b = force * 0.001f;
-            if (Constants.force_alwaysFirst) force /= AlwaysFirstDivisor;
+            if (Constants.force_alwaysFirst || RaceAssists.GentleRivals) force /= AlwaysFirstDivisor;
         }
 
         var delta = new Vector3(direction.X, direction.Y, ForwardShare) * (force / 2f) * dt * (b + (addSpeed / BoostDivisor + 1f)) * s;

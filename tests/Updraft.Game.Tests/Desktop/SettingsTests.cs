@@ -16,6 +16,7 @@ public sealed class SettingsTests : DesktopTest
         Assert.Equal(new[]
         {
             "audio_master", "audio_effects", "audio_music", "audio_mute", "ui_scale", "vsync", "fullscreen", "pause_on_focus_loss",
+            "assist_gentleRivals",
         }, PlayerSettings.Keys);
     }
 
