@@ -312,7 +312,7 @@ public static class RoadKit
             float u = t - k;
             float x0 = (k % 2 == 0 ? 1f : -1f) * Weave, x1 = -x0;
             // Low on one side, high on the other.
-            return new(flip * VectorMath.Lerp(x0, x1, u), VectorMath.Lerp(k % 2 == 0 ? 1.5f : 5.5f, k % 2 == 0 ? 5.5f : 1.5f, u), z);
+            return new(flip * VectorMath.Lerp(x0, x1, u), VectorMath.Lerp(k % 2 == 0 ? 1.5f : 8f, k % 2 == 0 ? 8f : 1.5f, u), z);
         }
         foreach (float z in ringZ) b.Ring(Line(z));
         float[] zs = { 26f, 50f, 74f };
@@ -394,7 +394,7 @@ public static class RoadKit
         {
             float t = Math.Clamp((z - ringZ[0]) / (ringZ[^1] - ringZ[0]), 0f, 1f) * (ringZ.Length - 1);
             int k = Math.Min((int)t, ringZ.Length - 2);
-            float y0 = k % 2 == 0 ? 2f : 5f, y1 = k % 2 == 0 ? 5f : 2f;
+            float y0 = k % 2 == 0 ? 1.5f : 8f, y1 = k % 2 == 0 ? 8f : 1.5f;
             return new(side * VectorMath.Lerp(ringX[k], ringX[k + 1], t - k), VectorMath.Lerp(y0, y1, t - k), z);
         }
         foreach (float z in ringZ) b.Ring(Line(z));
@@ -402,7 +402,7 @@ public static class RoadKit
         static float BandGap(Vector3 at)
         {
             float dx = MathF.Max(0f, MathF.Abs(at.X) - Weave - 0.5f);
-            float dy = MathF.Max(0f, MathF.Max(1.5f - at.Y, at.Y - 5.5f));
+            float dy = MathF.Max(0f, MathF.Max(1.5f - at.Y, at.Y - 8f));
             return MathF.Sqrt(dx * dx + dy * dy);
         }
         int placed = 0;
@@ -438,7 +438,7 @@ public static class RoadKit
         b.Ring(new Vector3(12.5f, 2f, 62f));
         // The massif: a wedge of wall pieces, narrow at its nose, widest two thirds along, its tail
         // narrowing again so that gliders leaving the branch rings for a block in the middle clear it.
-        float[] halves = { 2f, 4.3f, 6.6f, 4.5f };
+        float[] halves = { 2f, 4.3f, 6.6f, 3.5f };
         for (int i = 0; i < 4; i++)
         {
             float z0 = 40f + i * 12.5f, z1 = z0 + 12.5f;
@@ -475,7 +475,7 @@ public static class RoadKit
         }
         // The first ring in the middle: gliders come to it from either branch, past the sinking massif.
         b.Ring(new Vector3(0, 2.5f, 24f));
-        b.Ring(new Vector3(-6f, 5f, 48f));
+        b.Ring(new Vector3(-6f, 7.5f, 48f));
         b.Ring(new Vector3(6f, 1.8f, 72f));
         Pillar(b, style, -10f, 58f, 22f, seed + 3);
         Pillar(b, style, 10.5f, 62f, 26f, seed + 4);
