@@ -286,8 +286,8 @@ public static class RoadKit
         return m.Build();
     }
 
-    // The rings of a block weave from side to side (or up and down) about its axis, within |x| ≤ 5 and
-    // y from 1 to 7 (the "ring line"), and it starts and ends near the axis, so blocks chain in any
+    // The rings of a block weave from side to side (or up and down) about its axis, within |x| ≤ 8 and
+    // y from 1.5 to 8 (the "ring line"), and it starts and ends near the axis, so blocks chain in any
     // order. The weave is what makes flying well pay: a glider that takes ring after ring keeps its
     // boost, while one that heads straight for a ring several rings ahead (the rivals now and then do)
     // flies past the rings between, which sit off that straight way. Fixed obstacles stand about 7
@@ -295,7 +295,7 @@ public static class RoadKit
     // little closer; nothing hangs below y = 10 over the line. Bonus rings sit on or just above it.
 
     /// <summary>How far the rings of a block swing to either side of its axis.</summary>
-    public const float Weave = 7f;
+    public const float Weave = 8f;
 
     /// <summary>Staggered pillars to weave past along a straight ring line; tall pillars on both flanks; one optional pillar and one bonus ring.</summary>
     public static Template Slalom(string name, RoadStyle style, int seed)
