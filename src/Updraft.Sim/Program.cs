@@ -70,7 +70,6 @@ if (road is int forced)
     Constants.force_selectLevel = forced;
 }
 var deaths = new DeathWatch(verbose);
-Diag.Hook();
 GameScenes.Register();
 SceneManager.LoadScene(GameScenes.BootIndex);
 
