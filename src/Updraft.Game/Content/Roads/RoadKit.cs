@@ -318,8 +318,9 @@ public static class RoadKit
         float[] zs = { 26f, 50f, 74f };
         for (int i = 0; i < zs.Length; i++)
         {
-            float side = (i % 2 == 0 ? 1f : -1f) * flip;
-            // Between two rings, where the way from ring to ring passes it in the middle.
+            // Between two rings, where the way from ring to ring passes it in the middle, on the side of
+            // the ring after it: a glider leaving the ring before still flies straight on for a moment.
+            float side = (i % 2 == 0 ? -1f : 1f) * flip;
             Pillar(b, style, side * 10.5f, zs[i], 24f + 8f * RoadShapes.Hash(seed, i), seed + i);
         }
         Pillar(b, style, 19f, 32f, 30f, seed + 10);
