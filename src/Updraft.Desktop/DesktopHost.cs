@@ -230,6 +230,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         base.EndDraw();
         watch.Stop();
         stats?.RecordPresent(watch.Elapsed.TotalMilliseconds);
+        stats?.FramePresented();
     }
 
     protected override void UnloadContent()
