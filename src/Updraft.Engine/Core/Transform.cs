@@ -120,6 +120,7 @@ public sealed class Transform
         }
         MarkDirty();
         SceneObject.OnParentChanged(oldScene);
+        Runtime.HierarchyMoved();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
