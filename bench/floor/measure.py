@@ -8,10 +8,9 @@ import subprocess
 import sys
 import tempfile
 
-root, rounds, frames = sys.argv[1], int(sys.argv[2]), int(sys.argv[3])
-floor = ["dotnet", os.path.join(root, "bench/floor/Floor/bin/Release/net10.0/Floor.dll"), "--frames", str(frames)]
-game = ["dotnet", os.path.join(root, "src/Updraft.Desktop/bin/Release/net10.0/Updraft.Desktop.dll"),
-        "--frames", str(frames), "--autoplay"]
+floor_dll, game_dll, rounds, frames = sys.argv[1], sys.argv[2], int(sys.argv[3]), int(sys.argv[4])
+floor = ["dotnet", floor_dll, "--frames", str(frames)]
+game = ["dotnet", game_dll, "--frames", str(frames), "--autoplay"]
 
 
 def run(cmd):
@@ -44,7 +43,7 @@ for r in range(rounds):
     pairs.append((f, g))
     print(f"round {r + 1}: " + ", ".join(f"{k} {g[k]:.2f}/{f[k]:.2f}" for k, _, _ in figures), flush=True)
 
-print(f"\n{rounds} rounds of {frames} frames at 1280x720, game (autoplay) against the floor, interleaved")
+print(f"\n{rounds} rounds of {frames} frames at 1280x720, game (autoplay) against the floor, interleaved ({os.environ.get('FLOOR_MODE', 'build')})")
 print(f"{'figure':40} {'game':>26} {'floor':>10} {'ratio min/med/max':>22} {'goal':>6}")
 for key, name, goal in figures:
     gs = [g[key] for _, g in pairs]
