@@ -11,7 +11,7 @@ namespace Updraft.Engine;
 /// returns, so a kill at any moment leaves either the old or the new file. A file that cannot be read as
 /// such an object is moved aside under a "damaged" name, reported, and the store starts empty.
 /// </summary>
-public sealed class FileSettingsStore : ISettingsStore
+public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore
 {
     public const string FileName = "settings.json";
     private const string TempSuffix = ".tmp";
@@ -23,6 +23,9 @@ public sealed class FileSettingsStore : ISettingsStore
     private readonly Func<DateTime> utcNow;
     // False when a damaged file could not be moved aside: writing then would destroy it.
     private bool canWrite = true;
+    // Inside a batch changes wait in memory; the outermost batch's end writes them once.
+    private int batchDepth;
+    private bool heldBack;
 
     /// <summary>Opens (and creates when missing) the store in <paramref name="folder"/>.</summary>
     public FileSettingsStore(string folder) : this(folder, static () => DateTime.UtcNow) { }
@@ -63,7 +66,7 @@ public sealed class FileSettingsStore : ISettingsStore
         lock (gate)
         {
             values[key] = value;
-            Save();
+            SaveOrHoldBack();
         }
     }
 
@@ -73,7 +76,7 @@ public sealed class FileSettingsStore : ISettingsStore
         lock (gate)
         {
             values[key] = value;
-            Save();
+            SaveOrHoldBack();
         }
     }
 
@@ -81,7 +84,7 @@ public sealed class FileSettingsStore : ISettingsStore
     {
         lock (gate)
         {
-            if (values.Remove(key)) Save();
+            if (values.Remove(key)) SaveOrHoldBack();
         }
     }
 
@@ -90,7 +93,7 @@ public sealed class FileSettingsStore : ISettingsStore
         lock (gate)
         {
             values.Clear();
-            Save();
+            SaveOrHoldBack();
         }
     }
 
@@ -188,6 +191,28 @@ public sealed class FileSettingsStore : ISettingsStore
     }
 
     // ---- saving -------------------------------------------------------------------------------------
+
+    public void BeginBatch()
+    {
+        lock (gate) batchDepth++;
+    }
+
+    public void EndBatch()
+    {
+        lock (gate)
+        {
+            if (batchDepth == 0) return;
+            if (--batchDepth > 0 || !heldBack) return;
+            heldBack = false;
+            Save();
+        }
+    }
+
+    private void SaveOrHoldBack()
+    {
+        if (batchDepth > 0) heldBack = true;
+        else Save();
+    }
 
     private void Save()
     {

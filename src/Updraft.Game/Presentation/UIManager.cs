@@ -304,6 +304,7 @@ public class UIManager : Component
 
     private void CollectMoney(ulong _money)
     {
+        using var batch = Prefs.Batch();
         earnedmoney_panel.SetActive(false);
         SaveManager.AddMoney(_money);
         EventManager.RaiseOnInitialize();
