@@ -22,6 +22,7 @@ public class SteadyFrameBenchmarks
     private const int FramesPerIteration = 300;
     private const int Wrecks = 6;
     private readonly List<UiDrawItem> drawList = new();
+    private readonly List<SceneObject> wrecks = new();
 
     /// <summary>Track length as a multiple of the base (1 or 8).</summary>
     [Params(1, 8)]
@@ -40,13 +41,16 @@ public class SteadyFrameBenchmarks
     }
 
     [IterationSetup(Targets = new[] { nameof(RaceFrame), nameof(CanvasDrawList) })]
-    public void NewRace() => StartRace(wrecks: false);
+    public void NewRace() => StartRace(withWrecks: false);
 
     [IterationSetup(Target = nameof(RaceFrameWithRestingWrecks))]
-    public void NewRaceWithWrecks() => StartRace(wrecks: true);
+    public void NewRaceWithWrecks() => StartRace(withWrecks: true);
 
-    private void StartRace(bool wrecks)
+    private void StartRace(bool withWrecks)
     {
+        // The wrecks of the last iteration go, so every iteration measures the same number.
+        foreach (var old in wrecks) Runtime.Destroy(old);
+        wrecks.Clear();
         float baseForce = Constants.incremental_maxspeedForceBase;
         Constants.incremental_maxspeedForceBase = baseForce * TrackScale;
         EventManager.RaiseOnInitialize();
@@ -57,12 +61,12 @@ public class SteadyFrameBenchmarks
         Runtime.Step(Dt);
         if (GameManager.gamePhase != GamePhase.Playing)
             throw new InvalidOperationException("The race did not start: phase " + GameManager.gamePhase);
-        if (!wrecks) return;
+        if (!withWrecks) return;
         // Wrecks dropped beside the start line; two seconds later their pieces lie still on the track.
         var wreck = GliderTemplates.Wreck();
         var start = GroundManager.Instance!.GetStartGround().Transform.Position;
         for (int i = 0; i < Wrecks; i++)
-            Runtime.Instantiate(wreck, start + new Vector3(-10f + 4f * i, 6f, 20f + 3f * i), Quaternion.Identity);
+            wrecks.Add(Runtime.Instantiate(wreck, start + new Vector3(-10f + 4f * i, 6f, 20f + 3f * i), Quaternion.Identity));
         for (int i = 0; i < 120; i++) Runtime.Step(Dt);
     }
 
