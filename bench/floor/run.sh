@@ -15,7 +15,7 @@ case "$mode" in
     dotnet build -c Release -v q -nologo "$root/bench/floor/Floor/Floor.csproj" >/dev/null
     dotnet build -c Release -v q -nologo "$root/src/Updraft.Desktop/Updraft.Desktop.csproj" >/dev/null
     floor="$root/bench/floor/Floor/bin/Release/net10.0/Floor.dll"
-    game="$root/src/Updraft.Desktop/bin/Release/net10.0/Updraft.Desktop.dll"
+    game="$root/src/Updraft.Desktop/bin/Release/net10.0/Updraft.dll"
     ;;
   publish)
     out=$(mktemp -d)
@@ -24,7 +24,7 @@ case "$mode" in
     dotnet publish -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -v q -nologo -o "$out/floor" "$root/bench/floor/Floor/Floor.csproj" >/dev/null
     dotnet publish -c Release -r "$rid" --self-contained false -v q -nologo -o "$out/game" "$root/src/Updraft.Desktop/Updraft.Desktop.csproj" >/dev/null
     floor="$out/floor/Floor.dll"
-    game="$out/game/Updraft.Desktop.dll"
+    game="$out/game/Updraft.dll"
     ;;
   *) echo "run.sh: mode must be build or publish" >&2; exit 2 ;;
 esac

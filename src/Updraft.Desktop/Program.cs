@@ -5,6 +5,7 @@ using Updraft.Desktop.Ui;
 using Updraft.Engine;
 
 // The desktop program: reads the command line, finds the fonts, registers the scenes and runs the window.
+WindowsConsole.AttachToParent();
 Log.AddSink(new ConsoleLogSink());
 
 // Money is shown in the player's own currency format. A machine with no locale set reports the
@@ -22,6 +23,11 @@ try
     if (args.Contains("--help") || args.Contains("-h"))
     {
         Console.WriteLine(HostOptions.Usage);
+        return 0;
+    }
+    if (args.Contains("--version"))
+    {
+        Console.WriteLine("Updraft " + Updraft.Game.GameVersion.Text);
         return 0;
     }
     options = HostOptions.Parse(args);
@@ -44,17 +50,17 @@ catch (Exception e) when (e is FontNotFoundException or IOException or Unauthori
     return 4;
 }
 
-// Stored progress: one settings folder per player, guarded so a second copy cannot overwrite it.
+// Stored progress: one settings folder per player, guarded so a second copy cannot overwrite it. Any
+// other trouble with the folder plays on without saving, said on screen.
 string settingsDir = options.SettingsDir ?? SettingsLocation.Default("Updraft");
-if (!SingleInstanceGuard.TryAcquire(settingsDir, out var instanceGuard))
+using var settings = SettingsFolder.Open(settingsDir, Updraft.Game.SaveKinds.All);
+if (settings.HeldByAnotherCopy)
 {
     Console.Error.WriteLine("Updraft is already running with the settings folder " + settingsDir);
     return 5;
 }
-using var guard = instanceGuard;
-using var logFile = new FileLogSink(Path.Combine(settingsDir, "updraft.log"));
-Log.AddSink(logFile);
-Prefs.Store = new FileSettingsStore(settingsDir);
+Prefs.Store = settings.Store!;
+Updraft.Game.StoreNotice.Show(settings.Notice, !settings.IsSaving);
 
 // The game's scenes: 0 boot, 1 game, 2 glider sandbox.
 Updraft.Game.GameScenes.Register();
@@ -66,17 +72,34 @@ if (options.Road is int road)
     Updraft.Game.Constants.force_selectLevel = road;
 }
 
+if (DisplayCheck.Problem() is string missing)
+{
+    Console.Error.WriteLine("updraft: " + missing);
+    return 3;
+}
+
 DesktopHost host;
 try
 {
+    NativeLibraries.Preload();
+    SdlCalls.SetStartHints();
     host = new DesktopHost(options, fonts);
 }
-catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOperationException or PlatformNotSupportedException or DllNotFoundException)
+catch (Exception e) when (NativeLibraries.IsMissingLibrary(e))
+{
+    Console.Error.WriteLine("updraft: the window library could not be loaded: " + NativeLibraries.Describe(e) +
+                            " (the release folder or file may be incomplete; unpack it again)");
+    return 3;
+}
+catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOperationException or PlatformNotSupportedException)
 {
     Console.Error.WriteLine("updraft: the window could not be opened: " + e.Message +
                             " (is a display available? under a headless machine start Xvfb and set DISPLAY)");
     return 3;
 }
+
+// The window opens where the player left it, unless the command line names a size.
+host.Components.Add(new WindowKeeper(host, args.Contains("--width") || args.Contains("--height")));
 
 // Overlay drawers, drawn in order after the 3D view: first the game's screens.
 var canvas = new CanvasRenderer(ReferenceEquals(fonts.Bold, fonts.Regular) ? null : fonts.Bold);
@@ -89,11 +112,17 @@ host.Components.Add(rumble);
 Updraft.Game.Haptics.Device = rumble;
 
 // The publisher's services layer and its placeholder screens, drawn over the game's screens.
-Updraft.Desktop.Publisher.QuindleHost.Install(host, options);
+Updraft.Desktop.Publisher.QuindleHost.Install(host, options, settingsDir);
 
 // Sound: the machine's output, or silence (said once in the log) when it has none. Released before
 // the window tears the framework down.
-var audio = Updraft.Desktop.Audio.MonoGameAudioDevice.TryCreate();
+var audio = NativeStderr.Capture(Updraft.Desktop.Audio.MonoGameAudioDevice.TryCreate, out string driverNoise);
+// The sound driver's own lines go to the log file only, where a bug report can still find them.
+foreach (string line in driverNoise.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+{
+    if (NativeStderr.IsDriverNoise(line)) settings.LogFile?.Write(LogLevel.Info, "sound driver: " + line);
+    else Console.Error.WriteLine(line);
+}
 if (audio != null) host.Exiting += (_, _) => audio.Dispose();
 
 Console.CancelKeyPress += (_, e) =>

@@ -51,12 +51,15 @@ public static class GameScenes
         AddFxManager,
         AddVibrationManager,
         AddFpsDisplayer,
+        AddStoreNotice,
         AddQuindleManager,
         AddTesterPanel,
         AddOptionsScreen,
         AddPauseOverlay,
         AddKeyControls,
         AddPlayerMarker,
+        AddMessageSlot,
+        AddRingNearFade,
         AddSoundManager,
     };
 
@@ -159,6 +162,12 @@ public static class GameScenes
         scene.Create("FPSDisplayer").AddComponent<FPSDisplayer>();
     }
 
+    /// <summary>The line about the stored progress (a kept-aside file, no saving), when there is one.</summary>
+    private static void AddStoreNotice(Scene scene)
+    {
+        scene.Create("StoreNotice").AddComponent<StoreNotice>();
+    }
+
     /// <summary>The publisher bridge and its privacy button.</summary>
     private static void AddQuindleManager(Scene scene)
     {
@@ -198,6 +207,18 @@ public static class GameScenes
     private static void AddPlayerMarker(Scene scene)
     {
         scene.Create("PlayerGliderMarker").AddComponent<PlayerGliderMarker>();
+    }
+
+    /// <summary>After the camera rig, the HUD and the effects: stacks the race's messages this frame draws.</summary>
+    private static void AddMessageSlot(Scene scene)
+    {
+        scene.Create("MessageSlot").AddComponent<MessageSlot>();
+    }
+
+    /// <summary>After the camera rig: fades the rings the camera closes on.</summary>
+    private static void AddRingNearFade(Scene scene)
+    {
+        scene.Create("RingNearFade").AddComponent<RingNearFade>();
     }
 
     /// <summary>Sounds and the wind bed; last, so its handlers run after the game has reacted to an event.</summary>

@@ -47,6 +47,7 @@ public static class GameStatics
         GradientTool.ResetStatics();
         SoundManager.Reset();
         PauseMenu.Instance = null;
+        StoreNotice.Reset();
         OptionsMenu.Instance = null;
         WindowFocus.ResetStatics();
         DisplaySettings.ResetStatics();

@@ -213,7 +213,7 @@ public class Player : Component
 
     // ---- event handlers ----------------------------------------------------------------------------
 
-    /// <summary>Level reset: collider off, no boost, mortal, no money, no rings, speed factor from the debug choice.</summary>
+    /// <summary>Level reset: collider off, no boost, mortal, no money, no rings, speed factor from the debug choice, level again.</summary>
     private void OnInitialize()
     {
         SetColliderOn(false);
@@ -230,6 +230,10 @@ public class Player : Component
             _ => 1.0f,
         };
         addPointPlaced = false;
+        // Back on the start line level: a crash leaves the hidden glider tilted as it hit.
+        rotation = Quaternion.Identity;
+        Transform.Rotation = Quaternion.Identity;
+        animator.SetFloat(XSpeedParameter, 0f);
     }
 
     private void OnStartGame() => StartPlayer();

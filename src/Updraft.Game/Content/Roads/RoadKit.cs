@@ -72,6 +72,10 @@ public static class RoadKit
         style.Dressing?.Invoke(b, z0, z1);
     }
 
+    /// <summary>The ring mesh's circle radius and the radius of its band.</summary>
+    public const float RingRadius = 4.6f;
+    public const float RingBand = 0.55f;
+
     /// <summary>
     /// A ring mesh: a faceted torus in ten bands, the ring colour (a little deepened) alternating with
     /// white, so that a ring reads by its stripes and their light and dark on any road, not by its hue.
@@ -79,7 +83,7 @@ public static class RoadKit
     public static Mesh RingMesh(Color color)
     {
         const int bands = 10;
-        var torus = ProceduralMesh.Torus(4.6f, 0.55f, 20, 6);
+        var torus = ProceduralMesh.Torus(RingRadius, RingBand, 20, 6);
         var deep = RoadShapes.Shade(color, 0.8f);
         var white = new Color(0.97f, 0.97f, 1f);
         var tinted = Color.Lerp(white, color, 0.15f);
