@@ -137,10 +137,11 @@ public static class GlacierRoad
             var centre = foot + Vector3.Transform(new Vector3(0, height * 0.4f, 0), rot);
             b.SolidBox("Shard", centre, new Vector3(3.4f, height * 0.8f, 3.4f), rot);
         }
-        b.Ring(new Vector3(0.5f, 2f, 14f));
-        b.Ring(new Vector3(-1f, 3f, 36f));
-        b.Ring(new Vector3(1f, 1.5f, 60f));
-        b.Ring(new Vector3(-0.5f, 2.5f, 84f));
+        // The shards nearest the rings all stand on one side, so the rings weave up and down instead.
+        b.Ring(new Vector3(2.5f, 1.5f, 14f));
+        b.Ring(new Vector3(1f, 6.5f, 36f));
+        b.Ring(new Vector3(3f, 1.5f, 60f));
+        b.Ring(new Vector3(0.5f, 6.5f, 84f));
         RoadKit.OptionalBoulder(b, style, new Vector3(7f, 8.5f, 46f), 2.2f, 78);
         b.Ring(new Vector3(0f, 6f, 72f), optional: true);
         RoadKit.Decorations(b, style, 0f, length, 4, 79);
