@@ -77,8 +77,6 @@ internal sealed class SceneRenderer : IDisposable
         var projection = MirrorZ * Xna.ToXna(engineProjection);
         SetUpEffects(view, projection);
 
-        if (skybox != null) DrawCalls += sky.Draw(device, camera, skybox);
-
         device.DepthStencilState = DepthStencilState.Default;
         device.BlendState = BlendState.Opaque;
         device.RasterizerState = RasterizerState.CullCounterClockwise;
@@ -88,6 +86,13 @@ internal sealed class SceneRenderer : IDisposable
         seeThrough.Clear();
         var eye = camera.Transform.Position;
         DrawRenderers(eye);
+
+        // The sky after everything opaque: it fills only what is still at the far plane.
+        if (skybox != null)
+        {
+            DrawCalls += sky.Draw(device, camera, skybox);
+            device.RasterizerState = RasterizerState.CullCounterClockwise;
+        }
 
         // See-through surfaces last, farthest first, reading depth but not writing it.
         batcher.CollectVisible(frustum, transparent: true, visibleChunks);
