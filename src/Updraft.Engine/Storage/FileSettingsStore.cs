@@ -21,17 +21,28 @@ public sealed class FileSettingsStore : ISettingsStore
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly object gate = new();
     private readonly Func<DateTime> utcNow;
+    // Damaged copies are named after the file: "settings.damaged-….json".
+    private readonly string damagedStem;
     // False when a damaged file could not be moved aside: writing then would destroy it.
     private bool canWrite = true;
 
     /// <summary>Opens (and creates when missing) the store in <paramref name="folder"/>.</summary>
-    public FileSettingsStore(string folder) : this(folder, static () => DateTime.UtcNow) { }
+    public FileSettingsStore(string folder) : this(folder, FileName, static () => DateTime.UtcNow) { }
 
-    internal FileSettingsStore(string folder, Func<DateTime> utcNow)
+    /// <summary>
+    /// Opens a store of the same kind kept in its own file <paramref name="fileName"/> of
+    /// <paramref name="folder"/> (a ".json" name), for data that must stay out of the settings file.
+    /// </summary>
+    public FileSettingsStore(string folder, string fileName) : this(folder, fileName, static () => DateTime.UtcNow) { }
+
+    internal FileSettingsStore(string folder, Func<DateTime> utcNow) : this(folder, FileName, utcNow) { }
+
+    internal FileSettingsStore(string folder, string fileName, Func<DateTime> utcNow)
     {
         this.utcNow = utcNow;
         Folder = Path.GetFullPath(folder);
-        FilePath = Path.Combine(Folder, FileName);
+        FilePath = Path.Combine(Folder, fileName);
+        damagedStem = Path.GetFileNameWithoutExtension(fileName);
         TempPath = FilePath + TempSuffix;
         Load();
     }
@@ -171,9 +182,9 @@ public sealed class FileSettingsStore : ISettingsStore
     private void SetAside(string problem)
     {
         string stamp = utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = Path.Combine(Folder, "settings.damaged-" + stamp + ".json");
+        string target = Path.Combine(Folder, damagedStem + ".damaged-" + stamp + ".json");
         for (int n = 2; File.Exists(target); n++)
-            target = Path.Combine(Folder, "settings.damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".json");
+            target = Path.Combine(Folder, damagedStem + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".json");
         try
         {
             File.Move(FilePath, target);

@@ -1,0 +1,289 @@
+using System.Text;
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// The screens of records, ghosts and replays: fills the finish screen's records block, opens the
+/// Records and "Race a code" pages, shows the replay controls while a replay runs, and hands the ghost
+/// of the level's best run to the ghost glider at every level start.
+/// </summary>
+public sealed class RecordsView : Component
+{
+    public const int MaxCodeLength = 24;
+
+    public GhostGlider ghost = null!;
+    public SceneObject recordsPage = null!;
+    public SceneObject codePage = null!;
+    public SceneObject replayBar = null!;
+    public Toggle ghostToggle = null!;
+    public Text[][] recordRows = Array.Empty<Text[]>();
+    public Text recordsEmpty = null!;
+    public Button recordsBack = null!;
+    public Text codeText = null!;
+    public Text codeMessage = null!;
+    public Button[] codeChips = Array.Empty<Button>();
+    public Button codeRace = null!;
+    public Text replaySpeed = null!;
+    public Button replayPause = null!;
+    public Text? finishHeadline;
+    public Text? finishDetail;
+    public Text? finishCode;
+    public Text? finishMessage;
+    public Button? watchReplay;
+
+    private readonly StringBuilder typed = new();
+    private readonly List<string> chipCodes = new();
+    private bool reopenOptions;
+    private Button? panelRecordsButton;
+    private float caretTime;
+
+    protected override void OnCreate()
+    {
+        EventManager.OnInitialize += OnLevelStart;
+        RaceSession.Changed += ShowSession;
+    }
+
+    protected override void OnStart()
+    {
+        var manager = RecordsManager.Instance;
+        if (manager != null) manager.Finished += ShowFinish;
+        AddPanelButton();
+        OnLevelStart();
+        ShowSession();
+    }
+
+    protected override void OnDestroy()
+    {
+        EventManager.OnInitialize -= OnLevelStart;
+        RaceSession.Changed -= ShowSession;
+        var manager = RecordsManager.Instance;
+        if (manager != null) manager.Finished -= ShowFinish;
+        SteeringLock.Release(this);
+    }
+
+    protected override void Update()
+    {
+        if (codePage.ActiveSelf) TypeCode();
+        if ((recordsPage.ActiveSelf || codePage.ActiveSelf) && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.PadB)))
+        {
+            if (codePage.ActiveSelf) CloseCode();
+            else CloseRecords();
+        }
+        if (replayBar.ActiveSelf)
+        {
+            var director = ReplayDirector.Instance;
+            string speed = director != null ? "×" + director.Speed.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+            replaySpeed.Value = RaceRecorder.Held ? "REPLAY  held" : "REPLAY  " + speed;
+        }
+        // The upgrade panel's reset confirmation takes the top right corner for its own switch.
+        if (panelRecordsButton != null)
+        {
+            var options = panelRecordsButton.SceneObject.Transform.Parent?.SceneObject.GetComponent<UpgradePanelOptions>();
+            bool confirming = options?.keepSettings != null && options.keepSettings.SceneObject.ActiveSelf;
+            if (panelRecordsButton.SceneObject.ActiveSelf == confirming) panelRecordsButton.SceneObject.SetActive(!confirming);
+        }
+    }
+
+    // ---- level start and finish ------------------------------------------------------------------
+
+    private void OnLevelStart()
+    {
+        if (finishHeadline != null) finishHeadline.Value = "";
+        if (finishDetail != null) finishDetail.Value = "";
+        if (finishCode != null) finishCode.Value = "";
+        if (finishMessage != null) finishMessage.Value = "";
+        var manager = RecordsManager.Instance;
+        if (manager == null || RaceSession.IsReplay)
+        {
+            ghost.Load(null);
+            return;
+        }
+        var code = RaceRecorder.CurrentCode;
+        var run = manager.Book.LoadGhost(code.level);
+        // Only a run on this very track: the top-speed upgrade changes the track's length.
+        ghost.Load(run != null && run.Code == code ? run : null);
+    }
+
+    private void ShowFinish()
+    {
+        var tape = RaceRecorder.LastRace;
+        if (RaceSession.IsPractice)
+        {
+            Set(finishHeadline, "PRACTICE");
+            Set(finishDetail, "A practice race pays nothing and changes no progress.");
+        }
+        else
+        {
+            var (headline, detail) = RecordsManager.FinishLines(RecordsManager.Instance?.LastOutcome);
+            Set(finishHeadline, headline);
+            Set(finishDetail, detail);
+        }
+        Set(finishCode, tape != null ? "Track code " + tape.Code : "");
+        Set(finishMessage, "");
+        watchReplay?.SceneObject.SetActive(tape != null);
+    }
+
+    /// <summary>The finish screen's "Watch replay".</summary>
+    public void WatchReplay()
+    {
+        if (!RaceSession.TryStartReplay(RaceRecorder.LastRace, out string message)) Set(finishMessage, message);
+    }
+
+    private void ShowSession()
+    {
+        bool replay = RaceSession.IsReplay;
+        replayBar.SetActive(replay);
+        // Once a replay is over its finish screen is the race's own again, with the race's payout to collect.
+        watchReplay?.SceneObject.SetActive(!replay && RaceRecorder.LastRace != null);
+    }
+
+    // ---- Records page ----------------------------------------------------------------------------
+
+    /// <summary>Opens the Records page (from the options screen or the upgrade panel's options).</summary>
+    public void OpenRecords()
+    {
+        HideOptions();
+        ghostToggle.SetIsOnWithoutNotify(RecordsManager.GhostEnabled);
+        var list = RecordsManager.Instance?.Book.Recent(recordRows.Length) ?? new List<LevelRecord>();
+        for (int i = 0; i < recordRows.Length; i++)
+        {
+            var row = recordRows[i];
+            bool has = i < list.Count;
+            row[0].SceneObject.Transform.Parent!.SceneObject.SetActive(has);
+            if (!has) continue;
+            var r = list[i];
+            row[0].Value = "Level " + r.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            row[1].Value = LevelRecord.FormatRank(r.bestRank);
+            row[2].Value = LevelRecord.FormatTime(r.bestTimeMs);
+            row[3].Value = RecordsManager.MoneyText(r.bestNearMiss);
+            row[4].Value = r.code;
+        }
+        recordsEmpty.SceneObject.SetActive(list.Count == 0);
+        recordsPage.SetActive(true);
+        SteeringLock.Hold(this);
+        EventSystem.Focused = recordsBack;
+    }
+
+    public void CloseRecords()
+    {
+        recordsPage.SetActive(false);
+        Closed();
+    }
+
+    // ---- Race a code page ------------------------------------------------------------------------
+
+    /// <summary>Opens the "Race a code" page.</summary>
+    public void OpenCode()
+    {
+        HideOptions();
+        typed.Clear();
+        chipCodes.Clear();
+        var recent = RecordsManager.Instance?.Book.Recent(codeChips.Length) ?? new List<LevelRecord>();
+        foreach (var r in recent) chipCodes.Add(r.code);
+        for (int i = 0; i < codeChips.Length; i++)
+        {
+            bool has = i < chipCodes.Count;
+            codeChips[i].SceneObject.SetActive(has);
+            if (has) codeChips[i].SceneObject.GetComponentInChildren<Text>()!.Value = chipCodes[i];
+        }
+        codeMessage.Value = "";
+        ShowTyped();
+        codePage.SetActive(true);
+        SteeringLock.Hold(this);
+        EventSystem.Focused = codeRace;
+    }
+
+    public void CloseCode()
+    {
+        codePage.SetActive(false);
+        Closed();
+    }
+
+    /// <summary>A code of the records, put in the box.</summary>
+    public void UseChip(int _index)
+    {
+        if (_index < 0 || _index >= chipCodes.Count) return;
+        typed.Clear().Append(chipCodes[_index]);
+        codeMessage.Value = "";
+        ShowTyped();
+    }
+
+    /// <summary>"Race": a good code starts the practice race, a bad one is refused with the reason.</summary>
+    public void RaceCode()
+    {
+        if (RaceSession.TryStartPractice(typed.ToString(), out string message))
+        {
+            codePage.SetActive(false);
+            reopenOptions = false;
+            Closed();
+            return;
+        }
+        codeMessage.Value = message;
+        codeMessage.Color = ScreenStyle.Danger;
+    }
+
+    private void TypeCode()
+    {
+        bool changed = false;
+        for (int i = 0; i < Input.TypedCount; i++)
+        {
+            char c = Input.Typed(i);
+            if (c == '\b')
+            {
+                if (typed.Length > 0) typed.Length--;
+                changed = true;
+            }
+            else if (c == '\r' || c == '\n') RaceCode();
+            else if (!char.IsControl(c) && typed.Length < MaxCodeLength)
+            {
+                typed.Append(char.ToUpperInvariant(c));
+                changed = true;
+            }
+        }
+        if (changed)
+        {
+            codeMessage.Value = "";
+            codeMessage.Color = ScreenStyle.Muted;
+        }
+        caretTime += Time.UnscaledDeltaTime;
+        ShowTyped();
+    }
+
+    private void ShowTyped() => codeText.Value = typed.ToString() + ((int)(caretTime * 2f) % 2 == 0 ? "_" : " ");
+
+    // ---- helpers ---------------------------------------------------------------------------------
+
+    private void HideOptions()
+    {
+        var options = OptionsMenu.Instance;
+        reopenOptions = options.Exists() && options!.IsOpen;
+        if (reopenOptions) options!.Close();
+    }
+
+    private void Closed()
+    {
+        SteeringLock.Release(this);
+        EventSystem.Focused = null;
+        if (reopenOptions) OptionsMenu.Instance?.Open();
+        reopenOptions = false;
+    }
+
+    // The upgrade panel's options tab gets a small "Records" button at its top right.
+    private void AddPanelButton()
+    {
+        var options = Runtime.FindObjectOfType<UpgradePanelOptions>();
+        if (options == null) return;
+        var button = UiFactory.Button(options.SceneObject, "Records", new Color(0.16f, 0.19f, 0.27f, 1f), Sprite.RoundedRect(6f), "Records", 8.5f,
+            UpgradePanel.TextColor);
+        button.RectTransform.Set(new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(-10f, -2f),
+            new System.Numerics.Vector2(64f, 15f), new System.Numerics.Vector2(1f, 1f));
+        button.OnClick.AddListener(OpenRecords);
+        panelRecordsButton = button;
+    }
+
+    private static void Set(Text? text, string value)
+    {
+        if (text != null) text.Value = value;
+    }
+}

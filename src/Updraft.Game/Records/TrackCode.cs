@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Text;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// A track in a few letters: the level number (the seed of the assembly), the road the level was laid
+/// out from (the last road it had to avoid, or the tester panel's forced road) and the top-speed
+/// upgrade level (which sets the track's length). The same code gives the same track on every machine.
+/// Written in a 32-letter alphabet without look-alike letters, in groups of four, with a check letter
+/// pair so a mistyped code is refused instead of giving some other track.
+/// </summary>
+public readonly record struct TrackCode(int level, int lastRoad, int selectLevel, int speedLevel)
+{
+    private const string Alphabet = "0123456789ABCDEFGHJKMNPQRSTVWXYZ";
+    private const int CodeVersion = 1;
+    /// <summary>No stored road override: the level picks its road the usual way.</summary>
+    public const int NoForcedRoad = -2;
+
+    /// <summary>The track the next race will be assembled from, read from the progress and the tester panel's road choice.</summary>
+    public static TrackCode Current() => new(SaveManager.GetActualLevel(), SaveManager.GetLastRoad(),
+        Constants.force_selectLevel < -1 ? NoForcedRoad : Constants.force_selectLevel,
+        SaveManager.GetIncrementalLevel((int)IncrementalItem.MaxSpeed));
+
+    public override string ToString()
+    {
+        var bytes = new List<byte> { CodeVersion };
+        Varint(bytes, level);
+        Varint(bytes, lastRoad + 1);
+        Varint(bytes, selectLevel - NoForcedRoad);
+        Varint(bytes, speedLevel);
+        ushort check = Check(bytes);
+        bytes.Add((byte)(check >> 8));
+        bytes.Add((byte)check);
+
+        var letters = new StringBuilder();
+        int acc = 0, bits = 0;
+        foreach (byte b in bytes)
+        {
+            acc = (acc << 8) | b;
+            bits += 8;
+            while (bits >= 5)
+            {
+                letters.Append(Alphabet[(acc >> (bits - 5)) & 31]);
+                bits -= 5;
+            }
+        }
+        if (bits > 0) letters.Append(Alphabet[(acc << (5 - bits)) & 31]);
+
+        var grouped = new StringBuilder();
+        for (int i = 0; i < letters.Length; i++)
+        {
+            if (i > 0 && i % 4 == 0) grouped.Append('-');
+            grouped.Append(letters[i]);
+        }
+        return grouped.ToString();
+    }
+
+    /// <summary>
+    /// Reads a code as typed: case, spaces and dashes do not matter, O reads as 0 and I or L as 1.
+    /// False, with what is wrong in <paramref name="problem"/>, for anything that is not a code.
+    /// </summary>
+    public static bool TryParse(string? text, out TrackCode code, out string problem)
+    {
+        code = default;
+        problem = "";
+        if (string.IsNullOrWhiteSpace(text)) { problem = "Type a track code first"; return false; }
+        if (text.Length > 64) { problem = "That is too long for a track code"; return false; }
+
+        var values = new List<int>();
+        foreach (char raw in text.ToUpperInvariant())
+        {
+            if (raw is '-' or ' ') continue;
+            char c = raw switch { 'O' => '0', 'I' or 'L' => '1', _ => raw };
+            int v = Alphabet.IndexOf(c);
+            if (v < 0) { problem = "\"" + raw + "\" is not a letter of track codes"; return false; }
+            values.Add(v);
+        }
+        var bytes = new List<byte>();
+        int acc = 0, bits = 0;
+        foreach (int v in values)
+        {
+            acc = (acc << 5) | v;
+            bits += 5;
+            if (bits >= 8)
+            {
+                bytes.Add((byte)(acc >> (bits - 8)));
+                bits -= 8;
+                acc &= (1 << bits) - 1;
+            }
+        }
+        if (bytes.Count < 3) { problem = "That code is too short"; return false; }
+        var body = bytes.GetRange(0, bytes.Count - 2);
+        ushort check = (ushort)((bytes[^2] << 8) | bytes[^1]);
+        if (Check(body) != check) { problem = "That code has a typing mistake (its check letters do not match)"; return false; }
+        if (body[0] != CodeVersion) { problem = "That code comes from another version of the game"; return false; }
+
+        int at = 1;
+        if (!ReadVarint(body, ref at, out int level) || !ReadVarint(body, ref at, out int road) ||
+            !ReadVarint(body, ref at, out int select) || !ReadVarint(body, ref at, out int speed) || at != body.Count)
+        {
+            problem = "That code is damaged";
+            return false;
+        }
+        if (level < 1) { problem = "That code names no level"; return false; }
+        if (speed < 1) { problem = "That code names no top-speed level"; return false; }
+        code = new TrackCode(level, road - 1, select + NoForcedRoad, speed);
+        return true;
+    }
+
+    /// <summary>The code's level and road in words, for the records and the practice screen.</summary>
+    public string Describe() => "level " + level.ToString(CultureInfo.InvariantCulture);
+
+    private static void Varint(List<byte> into, int value)
+    {
+        uint v = (uint)value;
+        while (v >= 0x80)
+        {
+            into.Add((byte)(v | 0x80));
+            v >>= 7;
+        }
+        into.Add((byte)v);
+    }
+
+    private static bool ReadVarint(List<byte> from, ref int at, out int value)
+    {
+        value = 0;
+        uint v = 0;
+        for (int shift = 0; shift < 35; shift += 7)
+        {
+            if (at >= from.Count) return false;
+            byte b = from[at++];
+            v |= (uint)(b & 0x7F) << shift;
+            if ((b & 0x80) == 0)
+            {
+                if (v > int.MaxValue) return false;
+                value = (int)v;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // Fletcher-16: catches a changed, swapped or dropped letter.
+    private static ushort Check(List<byte> bytes)
+    {
+        int a = 0, b = 0;
+        foreach (byte x in bytes)
+        {
+            a = (a + x) % 255;
+            b = (b + a) % 255;
+        }
+        return (ushort)((b << 8) | a);
+    }
+}
