@@ -24,6 +24,7 @@ public static class RaceRecorder
     private static RaceTape? replay;
     private static RaceTape.FrameReader reader;
     private static bool replayStarted;
+    private static bool replayClockStopped;
 
     // What the track of the coming race is assembled from, read at the level start.
     private static int trackLevel = 1, trackLastRoad = -1, trackSelect = TrackCode.NoForcedRoad, trackSpeed = 1;
@@ -116,7 +117,7 @@ public static class RaceRecorder
             live.AddFrame(dt, steer);
             if (live.FrameCount % RaceTape.GhostEvery == 0) live.AddPose(raceTime, _player.Transform.Position, _player.Transform.Rotation);
         }
-        else if (State == Mode.Replaying && replayStarted)
+        else if (State == Mode.Replaying && replayStarted && !replayClockStopped)
         {
             raceTime += dt;
         }
@@ -155,6 +156,7 @@ public static class RaceRecorder
         replay = _tape;
         reader = _tape.Frames();
         replayStarted = false;
+        replayClockStopped = false;
         Held = false;
         raceTime = 0f;
         State = Mode.Replaying;
@@ -191,6 +193,9 @@ public static class RaceRecorder
         else Log.Warning("The replay's racers do not match this game's; they start from the line as it stands");
         if (InputManager.Instance != null) InputManager.Instance.direction = reader.Steer;
     }
+
+    /// <summary>The replayed race reached its end: its clock stops, as the race's did.</summary>
+    public static void StopReplayClock() => replayClockStopped = true;
 
     /// <summary>True once every frame of the replay has been played.</summary>
     public static bool ReplayAtEnd => State == Mode.Replaying && replayStarted && reader.Index + 1 >= reader.Count;

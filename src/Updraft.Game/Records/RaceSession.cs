@@ -151,6 +151,7 @@ public static class RaceSession
     {
         if (!IsReplay || tape == null) return;
         replayOver = true;
+        RaceRecorder.StopReplayClock();
         Runtime.FramesPerDraw = 1;
         var manager = GamePlayerManager.Instance;
         if (GameManager.gamePhase == GamePhase.GameOver || manager == null || manager.GetMainPLayerRank() + 1 != tape.finishRank ||
