@@ -59,15 +59,16 @@ public sealed class ReplayTests : RecordsTest
         Assert.True(RaceSession.TryStartReplay(RaceRecorder.LastRace, out _));
         var director = ReplayDirector.Instance!;
         int frames = 0;
-        StepUntil(() => GameManager.gamePhase is GamePhase.Finish or GamePhase.GameOver, _ =>
+        // Held a while, then ×0.25, then ×4: the desktop host runs the extra frames of a faster replay; here this loop does.
+        while (GameManager.gamePhase is not (GamePhase.Finish or GamePhase.GameOver) && frames < 60 * 600)
         {
             frames++;
-            // Held a while, then ×0.25, then ×4 (the desktop host runs the extra frames; here the frame loop does).
             RaceRecorder.Held = frames is > 30 and < 60;
             if (frames == 60) director.SetSpeed(0);
             if (frames == 400) director.SetSpeed(4);
-            for (int i = 1; i < Runtime.FramesPerDraw && GameManager.gamePhase == GamePhase.Playing; i++) Runtime.Step(Dt);
-        });
+            int steps = Runtime.FramesPerDraw;
+            for (int i = 0; i < steps && GameManager.gamePhase is not (GamePhase.Finish or GamePhase.GameOver); i++) Runtime.Step(Dt);
+        }
         Assert.Equal(flown, Outcome());
         Assert.True(frames > 400);
     }
