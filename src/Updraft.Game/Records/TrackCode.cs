@@ -90,6 +90,8 @@ public readonly record struct TrackCode(int level, int lastRoad, int selectLevel
             }
         }
         if (bytes.Count < 3) { problem = "That code is too short"; return false; }
+        // The last letter's unused bits are written as zeros; anything else is a typing mistake too.
+        if (acc != 0 || bits >= 5) { problem = "That code has a typing mistake (its last letter does not fit)"; return false; }
         var body = bytes.GetRange(0, bytes.Count - 2);
         ushort check = (ushort)((bytes[^2] << 8) | bytes[^1]);
         if (Check(body) != check) { problem = "That code has a typing mistake (its check letters do not match)"; return false; }
