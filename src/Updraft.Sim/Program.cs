@@ -16,7 +16,9 @@ string? settingsDir = null;
 bool json = false;
 bool verbose = false;
 int? road = null;
-const string Usage = "Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json] [--road N] [--verbose]";
+string? recordFile = null;
+const string Usage = "Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json] [--road N] [--verbose] [--record FILE]\n" +
+    "       Updraft.Sim --replay FILE | --replay-check";
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -38,6 +40,13 @@ for (int i = 0; i < args.Length; i++)
             road = r;
             i++;
             break;
+        case "--record" when i + 1 < args.Length:
+            recordFile = args[++i];
+            break;
+        case "--replay" when i + 1 < args.Length:
+            return ReplayRunner.Replay(args[i + 1]);
+        case "--replay-check":
+            return ReplayRunner.Check(level: 1);
         case "--help" or "-h":
             Console.WriteLine(Usage);
             return 0;
@@ -108,6 +117,7 @@ while (true)
         results.Add(new LevelResult(raceLevel, RoadName(), phase == GamePhase.Finish ? LevelResult.Finish : LevelResult.GameOver,
             manager.GetMainPLayerRank() + 1, manager.GetMainPlayer().GetScore(), levelFrames, TrackLength()));
         if (!json) Console.WriteLine(results[^1].ToLine());
+        if (recordFile != null && phase == GamePhase.Finish && RaceRecorder.LastRace is RaceTape tape) File.WriteAllBytes(recordFile, tape.ToBytes());
     }
     // A level runs from one level start to the next, so the payout of its finish is in before it counts as done.
     if (phase == GamePhase.Waiting && lastPhase != GamePhase.Waiting)
