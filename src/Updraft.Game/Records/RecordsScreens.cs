@@ -35,8 +35,7 @@ public static class RecordsScreens
 
         var replayCanvas = UiFactory.CreateCanvas(scene, ReplayCanvasName, ReferenceResolution, MatchWidthOrHeight, 5);
         view.replayBar = BuildReplayBar(replayCanvas.SceneObject, view);
-        BuildFinishBlock(view);
-        BuildOptionsButtons(view);
+
         canvas.SceneObject.AddComponent<UiScaleApplier>();
         replayCanvas.SceneObject.AddComponent<UiScaleApplier>();
     }
@@ -44,7 +43,7 @@ public static class RecordsScreens
     // ---- finish screen -----------------------------------------------------------------------------
 
     // Right of the ranking list, clear of the continue button.
-    private static void BuildFinishBlock(RecordsView view)
+    internal static void BuildFinishBlock(RecordsView view)
     {
         var ui = UIManager.Instance;
         if (ui == null) return;
@@ -72,7 +71,7 @@ public static class RecordsScreens
     // ---- options screen ----------------------------------------------------------------------------
 
     // Two buttons either side of the options screen's Back button.
-    private static void BuildOptionsButtons(RecordsView view)
+    internal static void BuildOptionsButtons(RecordsView view)
     {
         var window = OptionsMenu.Instance?.optionsPanel.Transform.Find("Window")?.SceneObject;
         if (window == null) return;

@@ -48,6 +48,9 @@ public sealed class RecordsView : Component
     {
         var manager = RecordsManager.Instance;
         if (manager != null) manager.Finished += ShowFinish;
+        // The other screens exist once the scene is built: add to them now.
+        RecordsScreens.BuildFinishBlock(this);
+        RecordsScreens.BuildOptionsButtons(this);
         AddPanelButton();
         OnLevelStart();
         ShowSession();

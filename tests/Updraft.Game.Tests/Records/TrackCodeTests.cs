@@ -115,4 +115,21 @@ public sealed class TrackCodeTests : RecordsTest
         Assert.Contains("road", message);
         Assert.False(RaceSession.IsPractice);
     }
+
+    [Fact]
+    public void The_finish_screen_shows_the_records_and_the_code_and_the_options_reach_the_pages()
+    {
+        LoadGame(autopilot: true);
+        var ui = UIManager.Instance!;
+        var block = ui.panel_finish.Transform.Find("Records");
+        Assert.NotNull(block);
+        FlyRace();
+        var texts = block!.SceneObject.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
+        Assert.Contains("FIRST FINISH", texts);
+        Assert.Contains(texts, t => t.StartsWith("Track code " + RaceRecorder.LastRace!.Code, StringComparison.Ordinal));
+
+        var window = OptionsMenu.Instance!.optionsPanel.Transform.Find("Window")!;
+        Assert.NotNull(window.Find("Records Button"));
+        Assert.NotNull(window.Find("Race Code Button"));
+    }
 }
