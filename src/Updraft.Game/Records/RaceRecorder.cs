@@ -17,7 +17,9 @@ public static class RaceRecorder
 {
     public enum Mode { Off, Recording, Replaying }
 
-    private static readonly RaceTape live = new();
+    // Two tapes take turns: the one just finished becomes the last race, the other records the next.
+    private static RaceTape live = new();
+    private static RaceTape spare = new();
     private static Vector3 steer;
     private static float raceTime;
 
@@ -135,8 +137,11 @@ public static class RaceRecorder
         live.finishTime = raceTime;
         live.finishRank = _rank;
         live.nearMissMoney = _money;
-        LastRace = RaceTape.FromBytes(live.ToBytes(), out _);
-        return LastRace;
+        var finished = live;
+        live = spare;
+        spare = finished;
+        LastRace = finished;
+        return finished;
     }
 
     /// <summary>A race that ended in a crash or was cut short: nothing of it is kept.</summary>
@@ -229,7 +234,8 @@ public static class RaceRecorder
         EndReplay();
         State = Mode.Off;
         LastRace = null;
-        live.ClearFrames();
+        live = new RaceTape();
+        spare = new RaceTape();
         raceTime = 0f;
         trackLevel = 1;
         trackLastRoad = -1;

@@ -13,30 +13,48 @@ namespace Updraft.Game;
 public sealed class RecordsBook
 {
     public const string RecordsFileName = "records.json";
-    public const string GhostsFileName = "ghosts.json";
     public const int KeptLevels = 200;
     public const int KeptGhosts = 12;
     private const string LevelPrefix = "level_";
-    private const string GhostPrefix = "ghost_";
-    private const string OrderKey = "order";
+    private const string GhostKey = "run";
     private const string IndexKey = "levels";
 
     private readonly ISettingsStore records;
-    private readonly ISettingsStore ghosts;
+    private readonly Func<int, ISettingsStore> ghostStore;
+    private readonly Action<int> dropGhost;
+    private readonly Func<IEnumerable<int>> ghostLevels;
 
-    public RecordsBook(ISettingsStore records, ISettingsStore ghosts)
+    /// <summary>A book in memory (tests).</summary>
+    public RecordsBook(ISettingsStore records)
     {
         this.records = records;
-        this.ghosts = ghosts;
+        var ghosts = new Dictionary<int, ISettingsStore>();
+        ghostStore = level => ghosts.TryGetValue(level, out var g) ? g : ghosts[level] = new MemorySettingsStore();
+        dropGhost = level => ghosts.Remove(level);
+        ghostLevels = () => ghosts.Keys.ToList();
     }
+
+    private RecordsBook(string folder)
+    {
+        records = new FileSettingsStore(folder, RecordsFileName);
+        // One small file per ghost, so keeping a new best run never rewrites the others.
+        ghostStore = level => new FileSettingsStore(folder, GhostFileName(level));
+        dropGhost = level =>
+        {
+            try { File.Delete(Path.Combine(folder, GhostFileName(level))); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("An old ghost could not be removed: " + e.Message); }
+        };
+        ghostLevels = () => GhostFilesIn(folder);
+    }
+
+    /// <summary>The file of the ghost of <paramref name="level"/>: "ghost-12.json".</summary>
+    public static string GhostFileName(int level) => "ghost-" + level.ToString(CultureInfo.InvariantCulture) + ".json";
 
     /// <summary>The book beside the progress when the progress is in a folder; in memory otherwise (tests, a store that could not open).</summary>
     public static RecordsBook OpenBeside(ISettingsStore progress)
     {
         var real = progress is PracticeStore p ? p.Real : progress;
-        if (real is FileSettingsStore file)
-            return new RecordsBook(new FileSettingsStore(file.Folder, RecordsFileName), new FileSettingsStore(file.Folder, GhostsFileName));
-        return new RecordsBook(new MemorySettingsStore(), new MemorySettingsStore());
+        return real is FileSettingsStore file ? new RecordsBook(file.Folder) : new RecordsBook(new MemorySettingsStore());
     }
 
     /// <summary>The records of <paramref name="level"/>, or null when it was never finished (or its entry is unreadable).</summary>
@@ -57,8 +75,14 @@ public sealed class RecordsBook
     {
         var previous = Get(level);
         int ms = Math.Max(1, (int)Math.Round(seconds * 1000.0));
-        int order = records.GetInt(OrderKey, 0) + 1;
-        records.SetInt(OrderKey, order);
+        // The index lists the levels oldest first; this one moves to its end.
+        var index = Levels();
+        index.Remove(level);
+        index.Add(level);
+        // After the newest entry so far (the one before this level in the index) and after its own.
+        int newest = index.Count > 1 && Get(index[^2]) is LevelRecord last ? last.order : 0;
+        int order = Math.Max(previous?.order ?? 0, newest) + 1;
+
         bool newRank = previous == null || rank < previous.Value.bestRank;
         bool newTime = previous == null || ms < previous.Value.bestTimeMs;
         bool newMoney = previous == null || nearMiss > previous.Value.bestNearMiss;
@@ -68,7 +92,12 @@ public sealed class RecordsBook
             newMoney ? nearMiss : previous!.Value.bestNearMiss,
             code, order);
         records.SetString(LevelPrefix + level.ToString(CultureInfo.InvariantCulture), current.ToText());
-        Remember(records, IndexKey, level, KeptLevels, LevelPrefix);
+        while (index.Count > KeptLevels)
+        {
+            records.DeleteKey(LevelPrefix + index[0].ToString(CultureInfo.InvariantCulture));
+            index.RemoveAt(0);
+        }
+        records.SetString(IndexKey, string.Join(',', index.Select(l => l.ToString(CultureInfo.InvariantCulture))));
         return new RecordOutcome(previous, current, newRank && previous != null, newTime && previous != null, newMoney && previous != null);
     }
 
@@ -76,27 +105,29 @@ public sealed class RecordsBook
     public List<LevelRecord> Recent(int count)
     {
         var list = new List<LevelRecord>();
-        foreach (int level in Levels(records, IndexKey))
-            if (Get(level) is LevelRecord r) list.Add(r);
-        list.Sort((a, b) => b.order.CompareTo(a.order));
-        if (list.Count > count) list.RemoveRange(count, list.Count - count);
+        var index = Levels();
+        for (int i = index.Count - 1; i >= 0 && list.Count < count; i--)
+            if (Get(index[i]) is LevelRecord r) list.Add(r);
         return list;
     }
 
     // ---- ghosts ----------------------------------------------------------------------------------
 
-    /// <summary>Keeps <paramref name="tape"/> (its poses only) as the ghost of its level.</summary>
+    /// <summary>Keeps <paramref name="tape"/> (its poses only) as the ghost of its level; only the latest levels keep theirs.</summary>
     public void SaveGhost(RaceTape tape)
     {
-        string key = GhostPrefix + tape.level.ToString(CultureInfo.InvariantCulture);
-        ghosts.SetString(key, Convert.ToBase64String(tape.ToBytes(includeFrames: false)));
-        Remember(ghosts, IndexKey, tape.level, KeptGhosts, GhostPrefix);
+        ghostStore(tape.level).SetString(GhostKey, Convert.ToBase64String(tape.ToBytes(includeFrames: false)));
+        var index = Levels();
+        var keep = new HashSet<int>(index.Skip(Math.Max(0, index.Count - KeptGhosts))) { tape.level };
+        foreach (int level in ghostLevels().ToList())
+            if (!keep.Contains(level)) dropGhost(level);
     }
 
     /// <summary>The ghost of <paramref name="level"/>, or null when it has none or its data is damaged (reported).</summary>
     public RaceTape? LoadGhost(int level)
     {
-        string text = ghosts.GetString(GhostPrefix + level.ToString(CultureInfo.InvariantCulture), "");
+        if (!ghostLevels().Contains(level)) return null;
+        string text = ghostStore(level).GetString(GhostKey, "");
         if (text.Length == 0) return null;
         byte[] bytes;
         try { bytes = Convert.FromBase64String(text); }
@@ -114,28 +145,33 @@ public sealed class RecordsBook
         return tape;
     }
 
-    // ---- the list of levels kept ------------------------------------------------------------------
+    // ---- helpers ---------------------------------------------------------------------------------
 
-    private static List<int> Levels(ISettingsStore store, string indexKey)
+    private List<int> Levels()
     {
         var list = new List<int>();
-        foreach (var part in store.GetString(indexKey, "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var part in records.GetString(IndexKey, "").Split(',', StringSplitOptions.RemoveEmptyEntries))
             if (int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level > 0 && !list.Contains(level))
                 list.Add(level);
         return list;
     }
 
-    // The index is oldest first; the level goes to its end, and the oldest beyond the limit are dropped with their entries.
-    private static void Remember(ISettingsStore store, string indexKey, int level, int keep, string prefix)
+    private static List<int> GhostFilesIn(string folder)
     {
-        var list = Levels(store, indexKey);
-        list.Remove(level);
-        list.Add(level);
-        while (list.Count > keep)
+        var levels = new List<int>();
+        try
         {
-            store.DeleteKey(prefix + list[0].ToString(CultureInfo.InvariantCulture));
-            list.RemoveAt(0);
+            foreach (var path in Directory.EnumerateFiles(folder, "ghost-*.json"))
+            {
+                string name = Path.GetFileNameWithoutExtension(path);
+                if (int.TryParse(name.AsSpan("ghost-".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level > 0)
+                    levels.Add(level);
+            }
         }
-        store.SetString(indexKey, string.Join(',', list.Select(l => l.ToString(CultureInfo.InvariantCulture))));
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The ghosts in " + folder + " cannot be listed: " + e.Message);
+        }
+        return levels;
     }
 }

@@ -30,11 +30,9 @@ public static class RecordsScreens
         var canvas = UiFactory.CreateCanvas(scene, CanvasName, ReferenceResolution, MatchWidthOrHeight, SortOrder);
         var view = canvas.SceneObject.AddComponent<RecordsView>();
         view.ghost = ghost;
-        view.recordsPage = BuildRecordsPage(canvas.SceneObject, view);
-        view.codePage = BuildCodePage(canvas.SceneObject, view);
-
+        // The pages and the replay controls are made the first time they are needed: most runs never open them.
         var replayCanvas = UiFactory.CreateCanvas(scene, ReplayCanvasName, ReferenceResolution, MatchWidthOrHeight, 5);
-        view.replayBar = BuildReplayBar(replayCanvas.SceneObject, view);
+        view.replayCanvas = replayCanvas.SceneObject;
 
         canvas.SceneObject.AddComponent<UiScaleApplier>();
         replayCanvas.SceneObject.AddComponent<UiScaleApplier>();
@@ -89,7 +87,7 @@ public static class RecordsScreens
 
     public const int RecordRows = 8;
 
-    private static SceneObject BuildRecordsPage(SceneObject root, RecordsView view)
+    internal static SceneObject BuildRecordsPage(SceneObject root, RecordsView view)
     {
         var backdrop = UiFactory.Image(root, "recordsPanel", new Color(0f, 0.01f, 0.04f, 0.7f));
         var window = Window(backdrop.SceneObject, new Vector2(1360f, 820f));
@@ -140,7 +138,7 @@ public static class RecordsScreens
 
     // ---- Race a code page --------------------------------------------------------------------------
 
-    private static SceneObject BuildCodePage(SceneObject root, RecordsView view)
+    internal static SceneObject BuildCodePage(SceneObject root, RecordsView view)
     {
         var backdrop = UiFactory.Image(root, "codePanel", new Color(0f, 0.01f, 0.04f, 0.7f));
         var window = Window(backdrop.SceneObject, new Vector2(1100f, 640f));
@@ -191,7 +189,7 @@ public static class RecordsScreens
 
     // ---- replay controls ---------------------------------------------------------------------------
 
-    private static SceneObject BuildReplayBar(SceneObject root, RecordsView view)
+    internal static SceneObject BuildReplayBar(SceneObject root, RecordsView view)
     {
         var bar = Panel(root, "replayBar", 26f);
         Place(bar.RectTransform, Top, new Vector2(0f, -20f), new Vector2(1500f, 112f));

@@ -13,9 +13,10 @@ public sealed class RecordsView : Component
     public const int MaxCodeLength = 24;
 
     public GhostGlider ghost = null!;
-    public SceneObject recordsPage = null!;
-    public SceneObject codePage = null!;
-    public SceneObject replayBar = null!;
+    public SceneObject? recordsPage;
+    public SceneObject? codePage;
+    public SceneObject? replayBar;
+    public SceneObject replayCanvas = null!;
     public Toggle ghostToggle = null!;
     public Text[][] recordRows = Array.Empty<Text[]>();
     public Text recordsEmpty = null!;
@@ -67,13 +68,15 @@ public sealed class RecordsView : Component
 
     protected override void Update()
     {
-        if (codePage.ActiveSelf) TypeCode();
-        if ((recordsPage.ActiveSelf || codePage.ActiveSelf) && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.PadB)))
+        bool codeOpen = codePage != null && codePage.ActiveSelf;
+        bool recordsOpen = recordsPage != null && recordsPage.ActiveSelf;
+        if (codeOpen) TypeCode();
+        if ((recordsOpen || codeOpen) && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.PadB)))
         {
-            if (codePage.ActiveSelf) CloseCode();
+            if (codeOpen) CloseCode();
             else CloseRecords();
         }
-        if (replayBar.ActiveSelf)
+        if (replayBar != null && replayBar.ActiveSelf)
         {
             var director = ReplayDirector.Instance;
             string speed = director != null ? "×" + director.Speed.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
@@ -136,7 +139,8 @@ public sealed class RecordsView : Component
     private void ShowSession()
     {
         bool replay = RaceSession.IsReplay;
-        replayBar.SetActive(replay);
+        if (replay && replayBar == null) replayBar = RecordsScreens.BuildReplayBar(replayCanvas, this);
+        replayBar?.SetActive(replay);
         // Once a replay is over its finish screen is the race's own again, with the race's payout to collect.
         watchReplay?.SceneObject.SetActive(!replay && RaceRecorder.LastRace != null);
     }
@@ -146,6 +150,7 @@ public sealed class RecordsView : Component
     /// <summary>Opens the Records page (from the options screen or the upgrade panel's options).</summary>
     public void OpenRecords()
     {
+        recordsPage ??= RecordsScreens.BuildRecordsPage(SceneObject, this);
         HideOptions();
         ghostToggle.SetIsOnWithoutNotify(RecordsManager.GhostEnabled);
         var list = RecordsManager.Instance?.Book.Recent(recordRows.Length) ?? new List<LevelRecord>();
@@ -163,14 +168,14 @@ public sealed class RecordsView : Component
             row[4].Value = r.code;
         }
         recordsEmpty.SceneObject.SetActive(list.Count == 0);
-        recordsPage.SetActive(true);
+        recordsPage!.SetActive(true);
         SteeringLock.Hold(this);
         EventSystem.Focused = recordsBack;
     }
 
     public void CloseRecords()
     {
-        recordsPage.SetActive(false);
+        recordsPage?.SetActive(false);
         Closed();
     }
 
@@ -179,6 +184,7 @@ public sealed class RecordsView : Component
     /// <summary>Opens the "Race a code" page.</summary>
     public void OpenCode()
     {
+        codePage ??= RecordsScreens.BuildCodePage(SceneObject, this);
         HideOptions();
         typed.Clear();
         chipCodes.Clear();
@@ -192,14 +198,14 @@ public sealed class RecordsView : Component
         }
         codeMessage.Value = "";
         ShowTyped();
-        codePage.SetActive(true);
+        codePage!.SetActive(true);
         SteeringLock.Hold(this);
         EventSystem.Focused = codeRace;
     }
 
     public void CloseCode()
     {
-        codePage.SetActive(false);
+        codePage?.SetActive(false);
         Closed();
     }
 
@@ -217,7 +223,7 @@ public sealed class RecordsView : Component
     {
         if (RaceSession.TryStartPractice(typed.ToString(), out string message))
         {
-            codePage.SetActive(false);
+            codePage?.SetActive(false);
             reopenOptions = false;
             Closed();
             return;

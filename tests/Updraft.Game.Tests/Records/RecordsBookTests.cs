@@ -6,7 +6,7 @@ public sealed class RecordsBookTests : GameTest
 {
     private static readonly string Code = new TrackCode(3, 1, TrackCode.NoForcedRoad, 2).ToString();
 
-    private static RecordsBook NewBook() => new(new MemorySettingsStore(), new MemorySettingsStore());
+    private static RecordsBook NewBook() => new(new MemorySettingsStore());
 
     [Fact]
     public void A_first_finish_sets_every_best_and_later_ones_replace_only_what_they_beat_ties_beating_nothing()
@@ -73,7 +73,7 @@ public sealed class RecordsBookTests : GameTest
 
             var store = new MemorySettingsStore();
             store.SetString("level_4", "2;abc;0;" + Code + ";1");
-            Assert.Null(new RecordsBook(store, new MemorySettingsStore()).Get(4));
+            Assert.Null(new RecordsBook(store).Get(4));
             Assert.Contains(Messages(LogLevel.Warning), m => m.Contains("level 4"));
         }
         finally
