@@ -44,6 +44,7 @@ public static class GameStatics
         RaceSession.ResetStatics();
         RaceRecorder.ResetStatics();
         RecordsManager.Instance = null;
+        RecordsView.Instance = null;
 
         // Presentation
         UIManager.Instance = null;

@@ -81,7 +81,9 @@ public static class RaceSession
             return false;
         }
         var phase = GameManager.gamePhase;
-        if (Current != Kind.None || (phase != GamePhase.Finish && phase != GamePhase.Waiting))
+        // Not once the payout is on screen: the replay would take the race's money with it.
+        bool paying = UIManager.Instance?.earnedmoney_panel.ActiveSelf ?? false;
+        if (Current != Kind.None || paying || (phase != GamePhase.Finish && phase != GamePhase.Waiting))
         {
             message = "A replay starts from the finish screen";
             return false;

@@ -4,53 +4,40 @@ using Updraft.Engine;
 namespace Updraft.Game;
 
 /// <summary>
-/// The records of every level raced, in <c>records.json</c> beside the progress, and the ghosts of the
-/// best runs in <c>ghosts.json</c>: stores of the same kind as the settings (every write atomic, a
-/// damaged file set aside and reported), never the settings file itself. Only the latest
-/// <see cref="KeptLevels"/> levels keep records and the latest <see cref="KeptGhosts"/> their ghosts,
-/// so the files stay small.
+/// The records of every level raced, in <c>records.json</c> beside the progress (a store of the same
+/// kind as the settings: every write atomic, a damaged file set aside and reported; never the settings
+/// file itself), and the ghosts of the best runs, one small file each. All records are one entry, so
+/// a finish costs one write; only the latest <see cref="KeptLevels"/> levels keep records and the
+/// latest <see cref="KeptGhosts"/> their ghosts, so the files stay small.
 /// </summary>
 public sealed class RecordsBook
 {
     public const string RecordsFileName = "records.json";
     public const int KeptLevels = 200;
     public const int KeptGhosts = 12;
-    private const string LevelPrefix = "level_";
-    private const string GhostKey = "run";
-    private const string IndexKey = "levels";
+    private const string RecordsKey = "records";
 
     private readonly ISettingsStore records;
-    private readonly Func<int, ISettingsStore> ghostStore;
-    private readonly Action<int> dropGhost;
-    private readonly Func<IEnumerable<int>> ghostLevels;
+    private readonly string? folder;
+    private readonly Dictionary<int, byte[]> memoryGhosts = new();
+    private string warnedText = "";
 
-    /// <summary>A book in memory (tests).</summary>
+    /// <summary>A book on <paramref name="records"/> with its ghosts in memory (tests, a store that could not open).</summary>
     public RecordsBook(ISettingsStore records)
     {
         this.records = records;
-        var ghosts = new Dictionary<int, ISettingsStore>();
-        ghostStore = level => ghosts.TryGetValue(level, out var g) ? g : ghosts[level] = new MemorySettingsStore();
-        dropGhost = level => ghosts.Remove(level);
-        ghostLevels = () => ghosts.Keys.ToList();
     }
 
     private RecordsBook(string folder)
     {
+        this.folder = folder;
         records = new FileSettingsStore(folder, RecordsFileName);
-        // One small file per ghost, so keeping a new best run never rewrites the others.
-        ghostStore = level => new FileSettingsStore(folder, GhostFileName(level));
-        dropGhost = level =>
-        {
-            try { File.Delete(Path.Combine(folder, GhostFileName(level))); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("An old ghost could not be removed: " + e.Message); }
-        };
-        ghostLevels = () => GhostFilesIn(folder);
     }
 
-    /// <summary>The file of the ghost of <paramref name="level"/>: "ghost-12.json".</summary>
-    public static string GhostFileName(int level) => "ghost-" + level.ToString(CultureInfo.InvariantCulture) + ".json";
+    /// <summary>The file of the ghost of <paramref name="level"/>: "ghost-12.updraft-ghost".</summary>
+    public static string GhostFileName(int level) => "ghost-" + level.ToString(CultureInfo.InvariantCulture) + ".updraft-ghost";
 
-    /// <summary>The book beside the progress when the progress is in a folder; in memory otherwise (tests, a store that could not open).</summary>
+    /// <summary>The book beside the progress when the progress is in a folder; in memory otherwise.</summary>
     public static RecordsBook OpenBeside(ISettingsStore progress)
     {
         var real = progress is PracticeStore p ? p.Real : progress;
@@ -60,10 +47,7 @@ public sealed class RecordsBook
     /// <summary>The records of <paramref name="level"/>, or null when it was never finished (or its entry is unreadable).</summary>
     public LevelRecord? Get(int level)
     {
-        string text = records.GetString(LevelPrefix + level.ToString(CultureInfo.InvariantCulture), "");
-        if (text.Length == 0) return null;
-        if (LevelRecord.TryParse(level, text, out var record)) return record;
-        Log.Warning("Records of level " + level.ToString(CultureInfo.InvariantCulture) + " are unreadable (\"" + text + "\"); the level starts a new record");
+        foreach (var r in All()) if (r.level == level) return r;
         return null;
     }
 
@@ -73,16 +57,15 @@ public sealed class RecordsBook
     /// </summary>
     public RecordOutcome Submit(int level, int rank, float seconds, ulong nearMiss, string code)
     {
-        var previous = Get(level);
+        var all = All();
+        LevelRecord? previous = null;
+        int newest = 0;
+        foreach (var r in all)
+        {
+            if (r.level == level) previous = r;
+            newest = Math.Max(newest, r.order);
+        }
         int ms = Math.Max(1, (int)Math.Round(seconds * 1000.0));
-        // The index lists the levels oldest first; this one moves to its end.
-        var index = Levels();
-        index.Remove(level);
-        index.Add(level);
-        // After the newest entry so far (the one before this level in the index) and after its own.
-        int newest = index.Count > 1 && Get(index[^2]) is LevelRecord last ? last.order : 0;
-        int order = Math.Max(previous?.order ?? 0, newest) + 1;
-
         bool newRank = previous == null || rank < previous.Value.bestRank;
         bool newTime = previous == null || ms < previous.Value.bestTimeMs;
         bool newMoney = previous == null || nearMiss > previous.Value.bestNearMiss;
@@ -90,24 +73,45 @@ public sealed class RecordsBook
             newRank ? rank : previous!.Value.bestRank,
             newTime ? ms : previous!.Value.bestTimeMs,
             newMoney ? nearMiss : previous!.Value.bestNearMiss,
-            code, order);
-        records.SetString(LevelPrefix + level.ToString(CultureInfo.InvariantCulture), current.ToText());
-        while (index.Count > KeptLevels)
-        {
-            records.DeleteKey(LevelPrefix + index[0].ToString(CultureInfo.InvariantCulture));
-            index.RemoveAt(0);
-        }
-        records.SetString(IndexKey, string.Join(',', index.Select(l => l.ToString(CultureInfo.InvariantCulture))));
+            code, newest + 1);
+        all.RemoveAll(r => r.level == level);
+        all.Add(current);
+        all.Sort((a, b) => a.order.CompareTo(b.order));
+        if (all.Count > KeptLevels) all.RemoveRange(0, all.Count - KeptLevels);
+        var text = new System.Text.StringBuilder();
+        foreach (var r in all) text.Append(r.level.ToString(CultureInfo.InvariantCulture)).Append(';').Append(r.ToText()).Append('\n');
+        records.SetString(RecordsKey, text.ToString());
         return new RecordOutcome(previous, current, newRank && previous != null, newTime && previous != null, newMoney && previous != null);
     }
 
     /// <summary>The records of the levels raced last, newest first.</summary>
     public List<LevelRecord> Recent(int count)
     {
+        var all = All();
+        all.Sort((a, b) => b.order.CompareTo(a.order));
+        if (all.Count > count) all.RemoveRange(count, all.Count - count);
+        return all;
+    }
+
+    // One line a level: "level;rank;ms;money;code;order". A line that does not read is left out, with one warning.
+    private List<LevelRecord> All()
+    {
         var list = new List<LevelRecord>();
-        var index = Levels();
-        for (int i = index.Count - 1; i >= 0 && list.Count < count; i--)
-            if (Get(index[i]) is LevelRecord r) list.Add(r);
+        string text = records.GetString(RecordsKey, "");
+        bool bad = false;
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int cut = line.IndexOf(';');
+            if (cut > 0 && int.TryParse(line.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level > 0 &&
+                LevelRecord.TryParse(level, line[(cut + 1)..], out var record) && !list.Exists(r => r.level == level))
+                list.Add(record);
+            else bad = true;
+        }
+        if (bad && text != warnedText)
+        {
+            warnedText = text;
+            Log.Warning("Some records in " + RecordsFileName + " are unreadable; those levels start new records");
+        }
         return list;
     }
 
@@ -116,52 +120,39 @@ public sealed class RecordsBook
     /// <summary>Keeps <paramref name="tape"/> (its poses only) as the ghost of its level; only the latest levels keep theirs.</summary>
     public void SaveGhost(RaceTape tape)
     {
-        ghostStore(tape.level).SetString(GhostKey, Convert.ToBase64String(tape.ToBytes(includeFrames: false)));
-        var index = Levels();
-        var keep = new HashSet<int>(index.Skip(Math.Max(0, index.Count - KeptGhosts))) { tape.level };
-        foreach (int level in ghostLevels().ToList())
-            if (!keep.Contains(level)) dropGhost(level);
+        var bytes = tape.ToBytes(includeFrames: false);
+        if (folder == null) memoryGhosts[tape.level] = bytes;
+        else TapeFile.Write(Path.Combine(folder, GhostFileName(tape.level)), bytes, durable: true);
+
+        var keep = new HashSet<int>(Recent(KeptGhosts).Select(r => r.level)) { tape.level };
+        foreach (int level in GhostLevels())
+            if (!keep.Contains(level)) DropGhost(level);
     }
 
-    /// <summary>The ghost of <paramref name="level"/>, or null when it has none or its data is damaged (reported).</summary>
+    /// <summary>The ghost of <paramref name="level"/>, or null when it has none or it is damaged (set aside and reported).</summary>
     public RaceTape? LoadGhost(int level)
     {
-        if (!ghostLevels().Contains(level)) return null;
-        string text = ghostStore(level).GetString(GhostKey, "");
-        if (text.Length == 0) return null;
-        byte[] bytes;
-        try { bytes = Convert.FromBase64String(text); }
-        catch (FormatException)
+        RaceTape? tape;
+        string what = "The ghost of level " + level.ToString(CultureInfo.InvariantCulture);
+        if (folder == null)
+            tape = memoryGhosts.TryGetValue(level, out var bytes) ? RaceTape.FromBytes(bytes, out _) : null;
+        else
+            tape = TapeFile.Read(Path.Combine(folder, GhostFileName(level)), what);
+        if (tape != null && (tape.level != level || tape.PoseCount < 2))
         {
-            Log.Warning("The ghost of level " + level.ToString(CultureInfo.InvariantCulture) + " is damaged (not base64); the level flies without one");
-            return null;
-        }
-        var tape = RaceTape.FromBytes(bytes, out string? problem);
-        if (tape == null || tape.level != level || tape.PoseCount < 2)
-        {
-            Log.Warning("The ghost of level " + level.ToString(CultureInfo.InvariantCulture) + " is damaged (" + (problem ?? "it is not this level's run") + "); the level flies without one");
+            Log.Warning(what + " is another level's run; the level flies without one");
             return null;
         }
         return tape;
     }
 
-    // ---- helpers ---------------------------------------------------------------------------------
-
-    private List<int> Levels()
+    private List<int> GhostLevels()
     {
-        var list = new List<int>();
-        foreach (var part in records.GetString(IndexKey, "").Split(',', StringSplitOptions.RemoveEmptyEntries))
-            if (int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level > 0 && !list.Contains(level))
-                list.Add(level);
-        return list;
-    }
-
-    private static List<int> GhostFilesIn(string folder)
-    {
+        if (folder == null) return memoryGhosts.Keys.ToList();
         var levels = new List<int>();
         try
         {
-            foreach (var path in Directory.EnumerateFiles(folder, "ghost-*.json"))
+            foreach (var path in Directory.EnumerateFiles(folder, "ghost-*.updraft-ghost"))
             {
                 string name = Path.GetFileNameWithoutExtension(path);
                 if (int.TryParse(name.AsSpan("ghost-".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level > 0)
@@ -173,5 +164,16 @@ public sealed class RecordsBook
             Log.Warning("The ghosts in " + folder + " cannot be listed: " + e.Message);
         }
         return levels;
+    }
+
+    private void DropGhost(int level)
+    {
+        if (folder == null)
+        {
+            memoryGhosts.Remove(level);
+            return;
+        }
+        try { File.Delete(Path.Combine(folder, GhostFileName(level))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("An old ghost could not be removed: " + e.Message); }
     }
 }

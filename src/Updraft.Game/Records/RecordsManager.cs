@@ -99,26 +99,11 @@ public sealed class RecordsManager : Component
         RaceRecorder.Abandon();
     }
 
-    // Kept beside the progress, written whole to a temporary file and renamed, so a crash leaves the old one.
+    // Beside the progress, for the runner's --replay; only a convenience, so it does not wait for the disk.
     private static void SaveLastRace(RaceTape tape)
     {
         var store = Prefs.Store is PracticeStore p ? p.Real : Prefs.Store;
-        if (store is not FileSettingsStore file) return;
-        string path = Path.Combine(file.Folder, LastRaceFileName);
-        string temp = path + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(tape.ToBytes());
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("The last race could not be written to " + path + ": " + e.Message);
-        }
+        if (store is FileSettingsStore file) TapeFile.Write(Path.Combine(file.Folder, LastRaceFileName), tape.ToBytes(), durable: false);
     }
 
     /// <summary>The finish screen's lines about the records: "NEW RECORD" or nothing, and the previous best.</summary>

@@ -191,8 +191,9 @@ public static class RecordsScreens
 
     internal static SceneObject BuildReplayBar(SceneObject root, RecordsView view)
     {
+        // Low on the screen: the race's own rank, progress and money stay readable above it.
         var bar = Panel(root, "replayBar", 26f);
-        Place(bar.RectTransform, Top, new Vector2(0f, -20f), new Vector2(1500f, 112f));
+        Place(bar.RectTransform, Bottom, new Vector2(0f, 250f), new Vector2(1500f, 112f));
         var label = Label(bar.SceneObject, "Title", "REPLAY", 48f, TextAnchor.MiddleLeft, bold: true, outline: true, color: Gold);
         label.RectTransform.Set(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(28f, 0f), new Vector2(230f, 0f), Left);
         view.replaySpeed = label;
@@ -214,7 +215,7 @@ public static class RecordsScreens
         skip.OnClick.AddListener(RaceSession.SkipToEnd);
 
         var hint = Label(bar.SceneObject, "Hint", "Drag, arrows or pad: turn the camera · wheel or W/S: closer, further · Space: hold · A/D: speed", 28f, color: Muted);
-        Place(hint.RectTransform, Bottom, new Vector2(0f, -48f), new Vector2(1500f, 40f));
+        Place(hint.RectTransform, Top, new Vector2(0f, 48f), new Vector2(1500f, 40f));
 
         bar.SceneObject.SetActive(false);
         return bar.SceneObject;

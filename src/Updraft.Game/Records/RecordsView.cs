@@ -33,6 +33,8 @@ public sealed class RecordsView : Component
     public Text? finishMessage;
     public Button? watchReplay;
 
+    public static RecordsView? Instance;
+
     private readonly StringBuilder typed = new();
     private readonly List<string> chipCodes = new();
     private bool reopenOptions;
@@ -41,6 +43,7 @@ public sealed class RecordsView : Component
 
     protected override void OnCreate()
     {
+        Instance = this;
         EventManager.OnInitialize += OnLevelStart;
         RaceSession.Changed += ShowSession;
     }
@@ -64,6 +67,20 @@ public sealed class RecordsView : Component
         var manager = RecordsManager.Instance;
         if (manager != null) manager.Finished -= ShowFinish;
         SteeringLock.Release(this);
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>
+    /// The page that takes the keys while it is up: Enter presses its focused (or main) button. The
+    /// code page is no menu, so the letters typed into it (W, S, A, D…) move nothing.
+    /// </summary>
+    public static KeyScreen? OpenPage()
+    {
+        var view = Instance;
+        if (!view.Exists()) return null;
+        if (view!.codePage != null && view.codePage.ActiveSelf) return new KeyScreen(view.codePage, view.codeRace, true, false);
+        if (view.recordsPage != null && view.recordsPage.ActiveSelf) return new KeyScreen(view.recordsPage, view.recordsBack, true, true);
+        return null;
     }
 
     protected override void Update()
@@ -95,6 +112,12 @@ public sealed class RecordsView : Component
 
     private void OnLevelStart()
     {
+        // A replay comes back to the finish screen it left, records and all.
+        if (RaceSession.IsReplay)
+        {
+            ghost.Load(null);
+            return;
+        }
         if (finishHeadline != null) finishHeadline.Value = "";
         if (finishDetail != null) finishDetail.Value = "";
         if (finishCode != null) finishCode.Value = "";
@@ -243,7 +266,8 @@ public sealed class RecordsView : Component
                 if (typed.Length > 0) typed.Length--;
                 changed = true;
             }
-            else if (c == '\r' || c == '\n') RaceCode();
+            // Enter is the key screen's confirm (the Race button); a space is no letter of a code.
+            else if (c == '\r' || c == '\n' || c == ' ') continue;
             else if (!char.IsControl(c) && typed.Length < MaxCodeLength)
             {
                 typed.Append(char.ToUpperInvariant(c));
@@ -281,7 +305,8 @@ public sealed class RecordsView : Component
     // The upgrade panel's options tab gets a small "Records" button at its top right.
     private void AddPanelButton()
     {
-        var options = Runtime.FindObjectOfType<UpgradePanelOptions>();
+        // The options tab is hidden until chosen.
+        var options = Runtime.FindObjectsOfType<UpgradePanelOptions>(includeInactive: true).FirstOrDefault();
         if (options == null) return;
         var button = UiFactory.Button(options.SceneObject, "Records", new Color(0.16f, 0.19f, 0.27f, 1f), Sprite.RoundedRect(6f), "Records", 8.5f,
             UpgradePanel.TextColor);

@@ -72,9 +72,19 @@ public sealed class RecordsBookTests : GameTest
             Assert.Equal(35000, reopened.Get(3)!.Value.bestTimeMs);
 
             var store = new MemorySettingsStore();
-            store.SetString("level_4", "2;abc;0;" + Code + ";1");
-            Assert.Null(new RecordsBook(store).Get(4));
-            Assert.Contains(Messages(LogLevel.Warning), m => m.Contains("level 4"));
+            store.SetString("records", "4;2;abc;0;" + Code + ";1\n5;2;30000;0;" + Code + ";2\n");
+            var partly = new RecordsBook(store);
+            Assert.Null(partly.Get(4));
+            Assert.Equal(30000, partly.Get(5)!.Value.bestTimeMs);
+            Assert.Contains(Messages(LogLevel.Warning), m => m.Contains("unreadable"));
+
+            // A damaged ghost file is set aside and reported; the level flies without a ghost.
+            string ghost = Path.Combine(folder, RecordsBook.GhostFileName(3));
+            File.WriteAllText(ghost, "not a run");
+            Assert.Null(reopened.LoadGhost(3));
+            Assert.True(File.Exists(ghost + ".damaged"));
+            Assert.False(File.Exists(ghost));
+            Assert.Contains(Messages(LogLevel.Warning), m => m.Contains("ghost of level 3") && m.Contains("damaged"));
         }
         finally
         {

@@ -131,5 +131,32 @@ public sealed class TrackCodeTests : RecordsTest
         var window = OptionsMenu.Instance!.optionsPanel.Transform.Find("Window")!;
         Assert.NotNull(window.Find("Records Button"));
         Assert.NotNull(window.Find("Race Code Button"));
+        var panelOptions = Runtime.FindObjectsOfType<UpgradePanelOptions>(includeInactive: true).Single();
+        Assert.NotNull(panelOptions.SceneObject.Transform.Find("Records"));
+    }
+
+    [Fact]
+    public void On_the_code_page_typed_letters_fill_the_box_and_Enter_races_the_code_or_shows_why_not_instead_of_starting_the_race()
+    {
+        LoadGame(autopilot: false);
+        StepUntil(() => GameManager.gamePhase == GamePhase.Waiting);
+        var view = RecordsView.Instance!;
+        view.OpenCode();
+        foreach (char c in "abcd-u") Input.Type(c);
+        Runtime.Step(Dt);
+        Input.Press(Key.Enter);
+        Runtime.Step(Dt);
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+        Assert.Contains("not a letter", view.codeMessage.Value);
+
+        for (int i = 0; i < 6; i++) Input.Type('\b');
+        foreach (char c in new TrackCode(3, 0, TrackCode.NoForcedRoad, 1).ToString()) Input.Type(c);
+        Runtime.Step(Dt);
+        Input.Press(Key.Enter);
+        Runtime.Step(Dt);
+        Assert.True(RaceSession.IsPractice);
+        Assert.False(view.codePage!.ActiveSelf);
+        Assert.Equal(3, SaveManager.GetActualLevel());
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
     }
 }
