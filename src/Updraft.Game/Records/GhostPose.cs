@@ -5,6 +5,9 @@ namespace Updraft.Game;
 /// <summary>Where the recorded racer was at one race time: its position, and its tilt packed into four shorts.</summary>
 public readonly struct GhostPose
 {
+    /// <summary>Bytes one pose takes on tape.</summary>
+    public const int Bytes = 4 + 12 + 8;
+
     public readonly float time;
     public readonly Vector3 position;
     public readonly short qx, qy, qz, qw;

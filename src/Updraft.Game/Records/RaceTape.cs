@@ -180,7 +180,10 @@ public sealed class RaceTape
     /// <summary>The whole tape as bytes (a file, or the ghost's text in the records).</summary>
     public byte[] ToBytes(bool includeFrames = true)
     {
-        var w = new TapeWriter();
+        int bytes = includeFrames ? frameBytes : 0;
+        // Exactly what is written below: the header, the racers, the frames and the poses.
+        var w = new TapeWriter(Magic.Length + 4 * 4 + 4 + 4 * upgradeLevels.Length + 8 + 3 + 16 + 8 + 4 + 4 + RacerStart.Bytes * racers.Length +
+            1 + 4 + 4 + 8 + 8 + bytes + 4 + GhostPose.Bytes * poseCount);
         w.Raw(Magic);
         w.Int(Version);
         w.Int(level); w.Int(lastRoad); w.Int(trackSpeedLevel);
@@ -194,7 +197,6 @@ public sealed class RaceTape
         w.Int(racers.Length);
         foreach (var r in racers) r.Write(w);
         w.Bool(finished); w.Float(finishTime); w.Int(finishRank); w.ULong(nearMissMoney);
-        int bytes = includeFrames ? frameBytes : 0;
         w.Int(includeFrames ? frameCount : 0); w.Int(bytes);
         w.Raw(frames.AsSpan(0, bytes));
         w.Int(poseCount);
@@ -268,6 +270,9 @@ public sealed class RaceTape
 /// <summary>One racer as it stood when the race started.</summary>
 public readonly record struct RacerStart(int creationIndex, Vector3 position, Quaternion rotation, Vector3 direction, float randomSpeed, float randomRotation)
 {
+    /// <summary>Bytes one racer takes on tape.</summary>
+    public const int Bytes = 4 + 12 + 16 + 12 + 8;
+
     internal void Write(TapeWriter w)
     {
         w.Int(creationIndex);

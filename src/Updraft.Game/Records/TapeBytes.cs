@@ -3,21 +3,32 @@ using System.Numerics;
 
 namespace Updraft.Game;
 
-/// <summary>Little-endian writer of a tape's bytes.</summary>
+/// <summary>Little-endian writer of a tape's bytes into one array of the size the tape said it needs.</summary>
 internal sealed class TapeWriter
 {
-    private readonly MemoryStream stream = new();
-    private readonly byte[] scratch = new byte[8];
+    private byte[] data;
+    private int at;
 
-    public void Raw(ReadOnlySpan<byte> bytes) => stream.Write(bytes);
-    public void Int(int v) { BinaryPrimitives.WriteInt32LittleEndian(scratch, v); stream.Write(scratch, 0, 4); }
-    public void Short(short v) { BinaryPrimitives.WriteInt16LittleEndian(scratch, v); stream.Write(scratch, 0, 2); }
-    public void ULong(ulong v) { BinaryPrimitives.WriteUInt64LittleEndian(scratch, v); stream.Write(scratch, 0, 8); }
-    public void Float(float v) { BinaryPrimitives.WriteSingleLittleEndian(scratch, v); stream.Write(scratch, 0, 4); }
-    public void Double(double v) { BinaryPrimitives.WriteDoubleLittleEndian(scratch, v); stream.Write(scratch, 0, 8); }
-    public void Bool(bool v) => stream.WriteByte(v ? (byte)1 : (byte)0);
+    public TapeWriter(int size) => data = new byte[size];
+
+    private Span<byte> Take(int n)
+    {
+        // A size reckoned short only costs a copy; the bytes stay right.
+        if (at + n > data.Length) Array.Resize(ref data, Math.Max(data.Length * 2, at + n));
+        var span = data.AsSpan(at, n);
+        at += n;
+        return span;
+    }
+
+    public void Raw(ReadOnlySpan<byte> bytes) => bytes.CopyTo(Take(bytes.Length));
+    public void Int(int v) => BinaryPrimitives.WriteInt32LittleEndian(Take(4), v);
+    public void Short(short v) => BinaryPrimitives.WriteInt16LittleEndian(Take(2), v);
+    public void ULong(ulong v) => BinaryPrimitives.WriteUInt64LittleEndian(Take(8), v);
+    public void Float(float v) => BinaryPrimitives.WriteSingleLittleEndian(Take(4), v);
+    public void Double(double v) => BinaryPrimitives.WriteDoubleLittleEndian(Take(8), v);
+    public void Bool(bool v) => Take(1)[0] = v ? (byte)1 : (byte)0;
     public void Vec(Vector3 v) { Float(v.X); Float(v.Y); Float(v.Z); }
-    public byte[] ToArray() => stream.ToArray();
+    public byte[] ToArray() => at == data.Length ? data : data.AsSpan(0, at).ToArray();
 }
 
 /// <summary>Little-endian reader of a tape's bytes; running past the end throws <see cref="CutShortException"/>.</summary>
