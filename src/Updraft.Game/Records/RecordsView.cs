@@ -217,7 +217,9 @@ public sealed class RecordsView : Component
         {
             bool has = i < chipCodes.Count;
             codeChips[i].SceneObject.SetActive(has);
-            if (has) codeChips[i].SceneObject.GetComponentInChildren<Text>()!.Value = chipCodes[i];
+            // Found by name: the page may still be hidden, and hidden texts are not found by type.
+            var label = codeChips[i].SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
+            if (has && label != null) label.Value = chipCodes[i];
         }
         codeMessage.Value = "";
         ShowTyped();

@@ -138,10 +138,15 @@ public sealed class TrackCodeTests : RecordsTest
     [Fact]
     public void On_the_code_page_typed_letters_fill_the_box_and_Enter_races_the_code_or_shows_why_not_instead_of_starting_the_race()
     {
-        LoadGame(autopilot: false);
+        LoadGame(autopilot: true);
+        FlyRace();
         StepUntil(() => GameManager.gamePhase == GamePhase.Waiting);
+        Autopilot.Enabled = false;
         var view = RecordsView.Instance!;
         view.OpenCode();
+        // The code of the race just flown is offered to pick.
+        Assert.True(view.codeChips[0].SceneObject.ActiveSelf);
+        Assert.Equal(RaceRecorder.LastRace!.Code.ToString(), view.codeChips[0].SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Value);
         foreach (char c in "abcd-u") Input.Type(c);
         Runtime.Step(Dt);
         Input.Press(Key.Enter);
