@@ -33,6 +33,10 @@ public static class RecordsScreens
         // The pages and the replay controls are made the first time they are needed: most runs never open them.
         var replayCanvas = UiFactory.CreateCanvas(scene, ReplayCanvasName, ReferenceResolution, MatchWidthOrHeight, 5);
         view.replayCanvas = replayCanvas.SceneObject;
+        var badge = Label(replayCanvas.SceneObject, "practiceBadge", "PRACTICE RACE · pays nothing, changes no progress", 34f, bold: true, outline: true, color: Gold);
+        Place(badge.RectTransform, Bottom, new Vector2(0f, 250f), new Vector2(1100f, 52f));
+        badge.SceneObject.SetActive(false);
+        view.practiceBadge = badge.SceneObject;
 
         canvas.SceneObject.AddComponent<UiScaleApplier>();
         replayCanvas.SceneObject.AddComponent<UiScaleApplier>();

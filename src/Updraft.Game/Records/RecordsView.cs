@@ -17,6 +17,7 @@ public sealed class RecordsView : Component
     public SceneObject? codePage;
     public SceneObject? replayBar;
     public SceneObject replayCanvas = null!;
+    public SceneObject? practiceBadge;
     public Toggle ghostToggle = null!;
     public Text[][] recordRows = Array.Empty<Text[]>();
     public Text recordsEmpty = null!;
@@ -164,6 +165,7 @@ public sealed class RecordsView : Component
         bool replay = RaceSession.IsReplay;
         if (replay && replayBar == null) replayBar = RecordsScreens.BuildReplayBar(replayCanvas, this);
         replayBar?.SetActive(replay);
+        practiceBadge?.SetActive(RaceSession.IsPractice);
         // Once a replay is over its finish screen is the race's own again, with the race's payout to collect.
         watchReplay?.SceneObject.SetActive(!replay && RaceRecorder.LastRace != null);
     }

@@ -87,6 +87,7 @@ public sealed class TrackCodeTests : RecordsTest
         Assert.True(RaceSession.TryStartPractice(code.ToString(), out string message), message);
         Assert.Contains("pays nothing", message);
         Runtime.Step(Dt);
+        Assert.True(RecordsView.Instance!.practiceBadge!.ActiveSelf);
         Assert.Equal(track, Track());
         StepUntil(() => GameManager.gamePhase == GamePhase.Playing);
         Runtime.Step(2, Dt);
@@ -96,6 +97,7 @@ public sealed class TrackCodeTests : RecordsTest
         StepUntil(() => GameManager.gamePhase is GamePhase.Finish or GamePhase.GameOver);
         StepUntil(() => GameManager.gamePhase == GamePhase.Waiting);
         Assert.False(RaceSession.IsPractice);
+        Assert.False(RecordsView.Instance.practiceBadge!.ActiveSelf);
         Assert.Equal(level, SaveManager.GetActualLevel());
         Assert.Equal(road, SaveManager.GetLastRoad());
         Assert.Equal(money, SaveManager.GetMoney());
