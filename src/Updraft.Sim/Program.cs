@@ -18,7 +18,9 @@ bool verbose = false;
 int? road = null;
 string? recordFile = null;
 const string Usage = "Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json] [--road N] [--verbose] [--record FILE]\n" +
-    "       Updraft.Sim --replay FILE | --replay-check";
+    "       Updraft.Sim --replay FILE | --replay-check\n" +
+    "Exit codes: 0 done (a damaged store recovered is a warning; a replay that matches its recording), 1 errors, a stuck level or a replay that differs, " +
+    "2 bad command line or an unusable recording, 5 the settings folder is in use.";
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -36,7 +38,12 @@ for (int i = 0; i < args.Length; i++)
         case "--verbose":
             verbose = true;
             break;
-        case "--road" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var r):
+        case "--road" when i + 1 < args.Length:
+            if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var r) || r >= RoadCatalogue.RoadCount)
+            {
+                Console.Error.WriteLine("updraft-sim: --road needs a whole number from 0 to " + (RoadCatalogue.RoadCount - 1).ToString(CultureInfo.InvariantCulture) + ", not \"" + args[i + 1] + "\"");
+                return 2;
+            }
             road = r;
             i++;
             break;
@@ -60,10 +67,17 @@ for (int i = 0; i < args.Length; i++)
 GameStatics.Reset();
 var problems = new ProblemSink();
 Log.AddSink(problems);
-if (settingsDir != null)
+// The same guard as the window's: the runner and the window on one folder would overwrite each other's level.
+using var settings = settingsDir != null ? SettingsFolder.Open(settingsDir, SaveKinds.All, withLogFile: false) : null;
+if (settings != null)
 {
-    Directory.CreateDirectory(settingsDir);
-    Prefs.Store = new FileSettingsStore(settingsDir);
+    if (settings.HeldByAnotherCopy)
+    {
+        Console.Error.WriteLine("updraft-sim: Updraft is already running with the settings folder " + settingsDir);
+        return 5;
+    }
+    Prefs.Store = settings.Store!;
+    if (settings.Notice != null) Console.Error.WriteLine("updraft-sim: " + settings.Notice);
 }
 Autopilot.Enabled = true;
 // A forced road, stored as the tester panel's road choice (entry = road + 2), which it applies on its first frame.

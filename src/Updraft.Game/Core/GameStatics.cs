@@ -53,6 +53,7 @@ public static class GameStatics
         GradientTool.ResetStatics();
         SoundManager.Reset();
         PauseMenu.Instance = null;
+        StoreNotice.Reset();
         OptionsMenu.Instance = null;
         WindowFocus.ResetStatics();
         DisplaySettings.ResetStatics();

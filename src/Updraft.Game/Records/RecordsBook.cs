@@ -19,6 +19,9 @@ public sealed class RecordsBook
 
     private readonly ISettingsStore records;
     private readonly string? folder;
+    // False when the progress beside it is not saved this run (another copy of the game has the folder):
+    // then nothing of ours is written either.
+    private readonly bool saving = true;
     private readonly Dictionary<int, byte[]> memoryGhosts = new();
     private string warnedText = "";
 
@@ -28,10 +31,11 @@ public sealed class RecordsBook
         this.records = records;
     }
 
-    private RecordsBook(string folder)
+    private RecordsBook(string folder, bool saving)
     {
         this.folder = folder;
-        records = new FileSettingsStore(folder, RecordsFileName);
+        this.saving = saving;
+        records = new FileSettingsStore(folder, RecordsFileName, saving);
     }
 
     /// <summary>The file of the ghost of <paramref name="level"/>: "ghost-12.updraft-ghost".</summary>
@@ -41,7 +45,7 @@ public sealed class RecordsBook
     public static RecordsBook OpenBeside(ISettingsStore progress)
     {
         var real = progress is PracticeStore p ? p.Real : progress;
-        return real is FileSettingsStore file ? new RecordsBook(file.Folder) : new RecordsBook(new MemorySettingsStore());
+        return real is FileSettingsStore file ? new RecordsBook(file.Folder, file.IsSaving) : new RecordsBook(new MemorySettingsStore());
     }
 
     /// <summary>The records of <paramref name="level"/>, or null when it was never finished (or its entry is unreadable).</summary>
@@ -122,6 +126,7 @@ public sealed class RecordsBook
     {
         var bytes = tape.ToBytes(includeFrames: false);
         if (folder == null) memoryGhosts[tape.level] = bytes;
+        else if (!saving) return;
         else TapeFile.Write(Path.Combine(folder, GhostFileName(tape.level)), bytes, durable: true);
 
         var keep = new HashSet<int>(Recent(KeptGhosts).Select(r => r.level)) { tape.level };
@@ -137,7 +142,7 @@ public sealed class RecordsBook
         if (folder == null)
             tape = memoryGhosts.TryGetValue(level, out var bytes) ? RaceTape.FromBytes(bytes, out _) : null;
         else
-            tape = TapeFile.Read(Path.Combine(folder, GhostFileName(level)), what);
+            tape = TapeFile.Read(Path.Combine(folder, GhostFileName(level)), what, setAside: saving);
         if (tape != null && (tape.level != level || tape.PoseCount < 2))
         {
             Log.Warning(what + " is another level's run; the level flies without one");

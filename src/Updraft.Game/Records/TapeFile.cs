@@ -32,7 +32,7 @@ public static class TapeFile
     }
 
     /// <summary>The tape in <paramref name="path"/>, or null when there is none; a damaged one is set aside and reported.</summary>
-    public static RaceTape? Read(string path, string what)
+    public static RaceTape? Read(string path, string what, bool setAside = true)
     {
         byte[] bytes;
         try
@@ -41,7 +41,7 @@ public static class TapeFile
             if (!info.Exists) return null;
             if (info.Length > RaceTape.MaxBytes)
             {
-                SetAside(path, what, "it is larger than a race can be");
+                Damaged(path, what, "it is larger than a race can be", setAside);
                 return null;
             }
             bytes = File.ReadAllBytes(path);
@@ -52,8 +52,15 @@ public static class TapeFile
             return null;
         }
         var tape = RaceTape.FromBytes(bytes, out string? problem);
-        if (tape == null) SetAside(path, what, problem ?? "it is not a race recording");
+        if (tape == null) Damaged(path, what, problem ?? "it is not a race recording", setAside);
         return tape;
+    }
+
+    // A folder this run must not touch (another copy of the game has it) keeps the file where it is.
+    private static void Damaged(string path, string what, string problem, bool setAside)
+    {
+        if (setAside) SetAside(path, what, problem);
+        else Log.Warning(what + " in " + path + " is damaged: " + problem);
     }
 
     private static void SetAside(string path, string what, string problem)
