@@ -63,7 +63,7 @@ public sealed class RecordsBookTests : GameTest
 
             Assert.Null(book.Get(3));
             Assert.Single(Directory.GetFiles(folder, "records.damaged-*.json"));
-            Assert.Contains(Messages(LogLevel.Error), m => m.Contains("records.json") && m.Contains("damaged"));
+            Assert.Contains(Messages(LogLevel.Warning), m => m.Contains("records.json") && m.Contains("damaged"));
             // The progress beside it is untouched.
             Assert.Equal("120", new FileSettingsStore(folder).GetString("money"));
 
