@@ -48,14 +48,31 @@ public sealed class RaceTape
 
     // ---- frames ----------------------------------------------------------------------------------
 
-    private byte[] frames = new byte[16 * 1024];
+    private byte[] frames;
     private int frameBytes;
     private int frameCount;
     private float lastDt = float.NaN;
     private Vector3 lastSteer = new(float.NaN);
 
-    private GhostPose[] poses = new GhostPose[512];
+    private GhostPose[] poses;
     private int poseCount;
+
+    // One buffer for writing tapes out, reused, so keeping a run allocates nothing once it has grown.
+    private static byte[] encodeBuffer = new byte[64 * 1024];
+
+    /// <summary>An empty tape with room for a few minutes of racing, so recording never grows it mid-race.</summary>
+    public RaceTape()
+    {
+        frames = new byte[64 * 1024];
+        poses = new GhostPose[2048];
+    }
+
+    // A tape being read back: its arrays come from the bytes.
+    private RaceTape(bool _)
+    {
+        frames = Array.Empty<byte>();
+        poses = Array.Empty<GhostPose>();
+    }
 
     /// <summary>Frames in which the human racer moved.</summary>
     public int FrameCount => frameCount;
@@ -178,11 +195,14 @@ public sealed class RaceTape
     // ---- bytes -----------------------------------------------------------------------------------
 
     /// <summary>The whole tape as bytes (a file, or the ghost's text in the records).</summary>
-    public byte[] ToBytes(bool includeFrames = true)
+    public byte[] ToBytes(bool includeFrames = true) => Encode(includeFrames).ToArray();
+
+    /// <summary>The tape's bytes in a shared buffer, good until the next tape is encoded (for writing to a file).</summary>
+    public ReadOnlySpan<byte> Encode(bool includeFrames = true)
     {
         int bytes = includeFrames ? frameBytes : 0;
         // Exactly what is written below: the header, the racers, the frames and the poses.
-        var w = new TapeWriter(Magic.Length + 4 * 4 + 4 + 4 * upgradeLevels.Length + 8 + 3 + 16 + 8 + 4 + 4 + RacerStart.Bytes * racers.Length +
+        var w = new TapeWriter(encodeBuffer, Magic.Length + 4 * 4 + 4 + 4 * upgradeLevels.Length + 8 + 3 + 16 + 8 + 4 + 4 + RacerStart.Bytes * racers.Length +
             1 + 4 + 4 + 8 + 8 + bytes + 4 + GhostPose.Bytes * poseCount);
         w.Raw(Magic);
         w.Int(Version);
@@ -201,7 +221,8 @@ public sealed class RaceTape
         w.Raw(frames.AsSpan(0, bytes));
         w.Int(poseCount);
         for (int i = 0; i < poseCount; i++) poses[i].Write(w);
-        return w.ToArray();
+        encodeBuffer = w.Buffer;
+        return w.Written;
     }
 
     /// <summary>Reads a tape; a damaged or foreign file gives null and the reason in <paramref name="problem"/>.</summary>
@@ -215,7 +236,7 @@ public sealed class RaceTape
             if (!r.Raw(Magic.Length).AsSpan().SequenceEqual(Magic)) { problem = "it is not a race recording"; return null; }
             int version = r.Int();
             if (version != Version) { problem = "it was written by another version of the game (" + version + ")"; return null; }
-            var t = new RaceTape { level = r.Int(), lastRoad = r.Int(), trackSpeedLevel = r.Int() };
+            var t = new RaceTape(false) { level = r.Int(), lastRoad = r.Int(), trackSpeedLevel = r.Int() };
             int ups = r.Count(8);
             t.upgradeLevels = new int[ups];
             for (int i = 0; i < ups; i++) t.upgradeLevels[i] = r.Int();

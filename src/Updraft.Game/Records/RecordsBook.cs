@@ -124,10 +124,9 @@ public sealed class RecordsBook
     /// <summary>Keeps <paramref name="tape"/> (its poses only) as the ghost of its level; only the latest levels keep theirs.</summary>
     public void SaveGhost(RaceTape tape)
     {
-        var bytes = tape.ToBytes(includeFrames: false);
-        if (folder == null) memoryGhosts[tape.level] = bytes;
+        if (folder == null) memoryGhosts[tape.level] = tape.ToBytes(includeFrames: false);
         else if (!saving) return;
-        else TapeFile.Write(Path.Combine(folder, GhostFileName(tape.level)), bytes, durable: true);
+        else TapeFile.Write(Path.Combine(folder, GhostFileName(tape.level)), tape.Encode(includeFrames: false), durable: true);
 
         var keep = new HashSet<int>(Recent(KeptGhosts).Select(r => r.level)) { tape.level };
         foreach (int level in GhostLevels())

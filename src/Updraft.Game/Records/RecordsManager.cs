@@ -103,7 +103,7 @@ public sealed class RecordsManager : Component
     private static void SaveLastRace(RaceTape tape)
     {
         var store = Prefs.Store is PracticeStore p ? p.Real : Prefs.Store;
-        if (store is FileSettingsStore { IsSaving: true } file) TapeFile.Write(Path.Combine(file.Folder, LastRaceFileName), tape.ToBytes(), durable: false);
+        if (store is FileSettingsStore { IsSaving: true } file) TapeFile.Write(Path.Combine(file.Folder, LastRaceFileName), tape.Encode(), durable: false);
     }
 
     /// <summary>The finish screen's lines about the records: "NEW RECORD" or nothing, and the previous best.</summary>

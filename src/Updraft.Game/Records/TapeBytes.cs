@@ -3,13 +3,18 @@ using System.Numerics;
 
 namespace Updraft.Game;
 
-/// <summary>Little-endian writer of a tape's bytes into one array of the size the tape said it needs.</summary>
+/// <summary>Little-endian writer of a tape's bytes into a given buffer, grown to the size the tape said it needs.</summary>
 internal sealed class TapeWriter
 {
     private byte[] data;
     private int at;
 
-    public TapeWriter(int size) => data = new byte[size];
+    public TapeWriter(byte[] buffer, int size) => data = buffer.Length >= size ? buffer : new byte[Math.Max(size, buffer.Length * 2)];
+
+    /// <summary>The buffer written into (a grown one replaces the one given).</summary>
+    public byte[] Buffer => data;
+    /// <summary>The bytes written so far.</summary>
+    public ReadOnlySpan<byte> Written => data.AsSpan(0, at);
 
     private Span<byte> Take(int n)
     {
@@ -28,7 +33,6 @@ internal sealed class TapeWriter
     public void Double(double v) => BinaryPrimitives.WriteDoubleLittleEndian(Take(8), v);
     public void Bool(bool v) => Take(1)[0] = v ? (byte)1 : (byte)0;
     public void Vec(Vector3 v) { Float(v.X); Float(v.Y); Float(v.Z); }
-    public byte[] ToArray() => at == data.Length ? data : data.AsSpan(0, at).ToArray();
 }
 
 /// <summary>Little-endian reader of a tape's bytes; running past the end throws <see cref="CutShortException"/>.</summary>

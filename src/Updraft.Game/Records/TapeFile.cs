@@ -10,7 +10,7 @@ namespace Updraft.Game;
 public static class TapeFile
 {
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>; <paramref name="durable"/> waits for the disk first.</summary>
-    public static bool Write(string path, byte[] bytes, bool durable)
+    public static bool Write(string path, ReadOnlySpan<byte> bytes, bool durable)
     {
         string temp = path + ".tmp";
         try
