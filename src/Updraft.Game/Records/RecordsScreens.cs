@@ -72,17 +72,17 @@ public static class RecordsScreens
 
     // ---- options screen ----------------------------------------------------------------------------
 
-    // Two buttons either side of the options screen's Back button.
+    // Two buttons either side of the options screen's Back button, clear of the version line under the right one.
     internal static void BuildOptionsButtons(RecordsView view)
     {
         var window = OptionsMenu.Instance?.optionsPanel.Transform.Find("Window")?.SceneObject;
         if (window == null) return;
         var records = Button(window, "Records Button", "RECORDS", 40f, Plain);
-        Place(records.RectTransform, Bottom, new Vector2(-410f, 34f), new Vector2(330f, 104f));
+        Place(records.RectTransform, Bottom, new Vector2(-400f, 52f), new Vector2(320f, 92f));
         records.OnClick.AddListener(view.OpenRecords);
         records.SceneObject.AddComponent<FocusHighlight>();
         var code = Button(window, "Race Code Button", "RACE A CODE", 40f, Plain);
-        Place(code.RectTransform, Bottom, new Vector2(410f, 34f), new Vector2(330f, 104f));
+        Place(code.RectTransform, Bottom, new Vector2(400f, 52f), new Vector2(320f, 92f));
         code.OnClick.AddListener(view.OpenCode);
         code.SceneObject.AddComponent<FocusHighlight>();
     }
