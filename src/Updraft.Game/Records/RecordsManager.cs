@@ -20,6 +20,8 @@ public sealed class RecordsManager : Component
     public static RecordsManager? Instance;
 
     private RecordsBook? book;
+    private RaceTape? pendingFinish;
+    private bool pendingPractice;
 
     /// <summary>What the last finish did to the records (null before any, or after a practice race).</summary>
     public RecordOutcome? LastOutcome { get; private set; }
@@ -56,6 +58,8 @@ public sealed class RecordsManager : Component
 
     private void OnInitialize()
     {
+        // A finish whose records were not written yet (a level start in the very next frame) writes them now.
+        if (pendingFinish != null) Update();
         RaceSession.OnLevelStart();
         // A race cut short by a level start (the tester panel) is not kept.
         RaceRecorder.Abandon();
@@ -83,9 +87,20 @@ public sealed class RecordsManager : Component
         ulong money = manager.GetMainPlayer().GetScore();
         var tape = RaceRecorder.FinishRecording(rank, money);
         if (tape == null) return;
-        if (!RaceSession.IsPractice)
+        // The records are written in the frame after the finish, not in the race's last frame.
+        pendingFinish = tape;
+        pendingPractice = RaceSession.IsPractice;
+    }
+
+    /// <summary>The frame after a finish: the records, the ghost and the last race go to the disk, then the finish screen shows them.</summary>
+    protected override void Update()
+    {
+        if (pendingFinish == null) return;
+        var tape = pendingFinish;
+        pendingFinish = null;
+        if (!pendingPractice)
         {
-            var outcome = Book.Submit(tape.level, rank, tape.finishTime, money, tape.Code.ToString());
+            var outcome = Book.Submit(tape.level, tape.finishRank, tape.finishTime, tape.nearMissMoney, tape.Code.ToString());
             LastOutcome = outcome;
             if (outcome.IsFirst || outcome.newTime) Book.SaveGhost(tape);
             SaveLastRace(tape);

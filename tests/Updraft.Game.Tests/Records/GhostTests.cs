@@ -40,6 +40,8 @@ public sealed class GhostTests : RecordsTest
             LoadGame(autopilot: true);
             FlyRace();
             Assert.Equal(GamePhase.Finish, GameManager.gamePhase);
+            // The records are written in the frame after the finish.
+            Runtime.Step(Dt);
             var run = RaceRecorder.LastRace!;
             int level = run.level;
 
