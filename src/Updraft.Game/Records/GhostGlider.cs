@@ -13,7 +13,8 @@ public sealed class GhostGlider : Component
     /// <summary>The ghost's colour: a pale sky blue that reads as none of the racers.</summary>
     public static readonly Color Tint = new(0.62f, 0.9f, 1f, Alpha);
 
-    public SceneObject body = null!;
+    /// <summary>The see-through glider, made the first time there is a run to fly.</summary>
+    public SceneObject? body;
 
     private RaceTape? ghost;
     private float time;
@@ -26,6 +27,7 @@ public sealed class GhostGlider : Component
     {
         ghost = _ghost;
         time = 0f;
+        if (ghost != null && body == null) body = BuildBody(SceneObject);
         Place();
     }
 
@@ -43,24 +45,30 @@ public sealed class GhostGlider : Component
             show = time <= ghost!.GhostDuration + 1f;
         }
         else time = 0f;
+        if (body == null) return;
         if (body.ActiveSelf != show) body.SetActive(show);
         if (!show || ghost == null) return;
         Transform.Position = ghost.GhostPosition(time);
         Transform.Rotation = ghost.GhostRotation(time);
     }
 
-    /// <summary>The ghost's object: the glider's body in see-through materials, on the racers' layer, with nothing to collide.</summary>
+    /// <summary>The ghost's object, on the racers' layer, with nothing to collide.</summary>
     public static GhostGlider Build(Scene scene)
     {
         var root = scene.Create("Ghost");
         root.Layer = GliderTemplates.RacerLayer;
+        return root.AddComponent(new GhostGlider());
+    }
+
+    // The glider's body in see-through materials; no collider, no racer.
+    private static SceneObject BuildBody(SceneObject root)
+    {
         var bodyObject = root.CreateChild("Body");
         bodyObject.Layer = root.Layer;
         var materials = GliderMaterials.Create();
         foreach (var m in materials) m.Color = Tint;
         bodyObject.AddComponent(new MeshRenderer { Mesh = GliderMeshes.Racer, SharedMaterials = materials });
-        var ghost = root.AddComponent(new GhostGlider { body = bodyObject });
         bodyObject.SetActive(false);
-        return ghost;
+        return bodyObject;
     }
 }

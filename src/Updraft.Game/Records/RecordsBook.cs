@@ -126,7 +126,8 @@ public sealed class RecordsBook
     {
         if (folder == null) memoryGhosts[tape.level] = tape.ToBytes(includeFrames: false);
         else if (!saving) return;
-        else TapeFile.Write(Path.Combine(folder, GhostFileName(tape.level)), tape.Encode(includeFrames: false), durable: true);
+        // Atomic, but not forced to the disk: a game that crashes keeps it (the system has it), only a power cut may not.
+        else TapeFile.Write(Path.Combine(folder, GhostFileName(tape.level)), tape.Encode(includeFrames: false), durable: false);
 
         var keep = new HashSet<int>(Recent(KeptGhosts).Select(r => r.level)) { tape.level };
         foreach (int level in GhostLevels())

@@ -53,8 +53,7 @@ public sealed class RecordsView : Component
     {
         var manager = RecordsManager.Instance;
         if (manager != null) manager.Finished += ShowFinish;
-        // The other screens exist once the scene is built: add to them now.
-        RecordsScreens.BuildFinishBlock(this);
+        // The other screens exist once the scene is built: add to them now (the finish block at the first finish).
         RecordsScreens.BuildOptionsButtons(this);
         AddPanelButton();
         OnLevelStart();
@@ -137,6 +136,7 @@ public sealed class RecordsView : Component
 
     private void ShowFinish()
     {
+        if (finishHeadline == null) RecordsScreens.BuildFinishBlock(this);
         var tape = RaceRecorder.LastRace;
         if (RaceSession.IsPractice)
         {

@@ -59,7 +59,7 @@ public sealed class GhostTests : RecordsTest
 
             StepUntil(() => GameManager.gamePhase == GamePhase.Playing);
             Runtime.Step(10, Dt);
-            Assert.True(ghost.body.ActiveSelf);
+            Assert.True(ghost.body!.ActiveSelf);
             Assert.Equal(run.GhostPosition(RaceRecorder.RaceTime), ghost.Transform.Position);
             Assert.Equal(8, Manager.players.Count);
 
@@ -87,9 +87,9 @@ public sealed class GhostTests : RecordsTest
         var ghost = Runtime.FindObjectOfType<GhostGlider>()!;
         ghost.Load(RaceRecorder.LastRace);
         Runtime.Step(Dt);
-        Assert.False(ghost.body.ActiveSelf);
+        Assert.False(ghost.body!.ActiveSelf);
         RecordsManager.GhostEnabled = true;
         Runtime.Step(Dt);
-        Assert.True(ghost.body.ActiveSelf);
+        Assert.True(ghost.body!.ActiveSelf);
     }
 }
