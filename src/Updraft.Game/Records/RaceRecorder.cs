@@ -48,9 +48,6 @@ public static class RaceRecorder
     /// <summary>The track code of the level now laid out.</summary>
     public static TrackCode CurrentCode => new(trackLevel, trackLastRoad, trackSelect < -1 ? TrackCode.NoForcedRoad : trackSelect, trackSpeed);
 
-    /// <summary>The live tape (tests and the bench read it).</summary>
-    public static RaceTape Live => live;
-
     /// <summary>At a level start, before the track is assembled: what it is assembled from.</summary>
     public static void OnLevelStart()
     {
@@ -201,12 +198,6 @@ public static class RaceRecorder
 
     /// <summary>The replayed race reached its end: its clock stops, as the race's did.</summary>
     public static void StopReplayClock() => replayClockStopped = true;
-
-    /// <summary>True once every frame of the replay has been played.</summary>
-    public static bool ReplayAtEnd => State == Mode.Replaying && replayStarted && reader.Index + 1 >= reader.Count;
-
-    /// <summary>The tape being replayed, or null.</summary>
-    public static RaceTape? Replay => State == Mode.Replaying ? replay : null;
 
     /// <summary>Ends a replay: the frame loop runs the host's frames again.</summary>
     public static void EndReplay()

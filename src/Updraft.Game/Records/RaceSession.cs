@@ -30,8 +30,6 @@ public static class RaceSession
     public static Kind Current { get; private set; }
     public static bool IsPractice => Current == Kind.Practice;
     public static bool IsReplay => Current == Kind.Replay;
-    /// <summary>The code of the practice race, when one runs.</summary>
-    public static TrackCode? PracticeCode { get; private set; }
     /// <summary>Raised when a session starts or ends (the screens show or hide their parts).</summary>
     public static event Action? Changed;
 
@@ -63,7 +61,6 @@ public static class RaceSession
         store.Hold(Constants.save_lastRoad, code.lastRoad);
         store.Hold(Constants.save_incrementalLvl + (int)IncrementalItem.MaxSpeed, code.speedLevel);
         Constants.force_selectLevel = code.selectLevel;
-        PracticeCode = code;
         message = "Practice race on " + code + ": it pays nothing and changes no progress";
         Log.Info(message);
         EventManager.RaiseOnInitialize();
@@ -178,7 +175,6 @@ public static class RaceSession
         Autopilot.Enabled = savedAutopilot;
         RaceRecorder.EndReplay();
         Current = Kind.None;
-        PracticeCode = null;
         tape = null;
         leadFrames = -1;
         startNow = false;
@@ -206,7 +202,6 @@ public static class RaceSession
     {
         Current = Kind.None;
         realStore = null;
-        PracticeCode = null;
         tape = null;
         leadFrames = -1;
         startNow = false;

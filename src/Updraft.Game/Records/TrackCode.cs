@@ -17,11 +17,6 @@ public readonly record struct TrackCode(int level, int lastRoad, int selectLevel
     /// <summary>No stored road override: the level picks its road the usual way.</summary>
     public const int NoForcedRoad = -2;
 
-    /// <summary>The track the next race will be assembled from, read from the progress and the tester panel's road choice.</summary>
-    public static TrackCode Current() => new(SaveManager.GetActualLevel(), SaveManager.GetLastRoad(),
-        Constants.force_selectLevel < -1 ? NoForcedRoad : Constants.force_selectLevel,
-        SaveManager.GetIncrementalLevel((int)IncrementalItem.MaxSpeed));
-
     public override string ToString()
     {
         var bytes = new List<byte> { CodeVersion };
@@ -109,9 +104,6 @@ public readonly record struct TrackCode(int level, int lastRoad, int selectLevel
         code = new TrackCode(level, road - 1, select + NoForcedRoad, speed);
         return true;
     }
-
-    /// <summary>The code's level and road in words, for the records and the practice screen.</summary>
-    public string Describe() => "level " + level.ToString(CultureInfo.InvariantCulture);
 
     private static void Varint(List<byte> into, int value)
     {
