@@ -13,7 +13,7 @@ public sealed class GhostGlider : Component
     /// <summary>The ghost's colour: a pale sky blue that reads as none of the racers.</summary>
     public static readonly Color Tint = new(0.62f, 0.9f, 1f, Alpha);
 
-    /// <summary>The see-through glider, made the first time there is a run to fly.</summary>
+    /// <summary>The see-through glider.</summary>
     public SceneObject? body;
 
     private RaceTape? ghost;
@@ -27,7 +27,6 @@ public sealed class GhostGlider : Component
     {
         ghost = _ghost;
         time = 0f;
-        if (ghost != null && body == null) body = BuildBody(SceneObject);
         Place();
     }
 
@@ -57,7 +56,7 @@ public sealed class GhostGlider : Component
     {
         var root = scene.Create("Ghost");
         root.Layer = GliderTemplates.RacerLayer;
-        return root.AddComponent(new GhostGlider());
+        return root.AddComponent(new GhostGlider { body = BuildBody(root) });
     }
 
     // The glider's body in see-through materials; no collider, no racer.

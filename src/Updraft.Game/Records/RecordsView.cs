@@ -53,7 +53,8 @@ public sealed class RecordsView : Component
     {
         var manager = RecordsManager.Instance;
         if (manager != null) manager.Finished += ShowFinish;
-        // The other screens exist once the scene is built: add to them now (the finish block at the first finish).
+        // The other screens exist once the scene is built: add to them now, so what the scene holds stays the same from level to level.
+        RecordsScreens.BuildFinishBlock(this);
         RecordsScreens.BuildOptionsButtons(this);
         AddPanelButton();
         OnLevelStart();
@@ -136,7 +137,6 @@ public sealed class RecordsView : Component
 
     private void ShowFinish()
     {
-        if (finishHeadline == null) RecordsScreens.BuildFinishBlock(this);
         var tape = RaceRecorder.LastRace;
         if (RaceSession.IsPractice)
         {

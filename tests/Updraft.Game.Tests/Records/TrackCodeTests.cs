@@ -123,10 +123,10 @@ public sealed class TrackCodeTests : RecordsTest
     {
         LoadGame(autopilot: true);
         var ui = UIManager.Instance!;
-        FlyRace();
-        Runtime.Step(Dt);
         var block = ui.panel_finish.Transform.Find("Records");
         Assert.NotNull(block);
+        FlyRace();
+        Runtime.Step(Dt);
         var texts = block!.SceneObject.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
         Assert.Contains("FIRST FINISH", texts);
         Assert.Contains(texts, t => t.StartsWith("Track code " + RaceRecorder.LastRace!.Code, StringComparison.Ordinal));
