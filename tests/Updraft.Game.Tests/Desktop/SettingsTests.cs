@@ -15,7 +15,7 @@ public sealed class SettingsTests : DesktopTest
         Assert.All(PlayerSettings.Keys, k => Assert.False(Prefs.HasKey(k)));
         Assert.Equal(new[]
         {
-            "audio_master", "audio_effects", "audio_music", "audio_mute", "ui_scale", "vsync", "fullscreen", "pause_on_focus_loss",
+            "audio_master", "audio_effects", "audio_music", "audio_mute", "ui_scale", "vsync", "fullscreen", "pause_on_focus_loss", "ghost",
         }, PlayerSettings.Keys);
     }
 

@@ -19,6 +19,7 @@ public static class PlayerSettings
         DisplaySettings.save_vsync,
         DisplaySettings.save_fullscreen,
         DisplaySettings.save_pauseOnFocusLoss,
+        RecordsManager.GhostKey,
     };
 
     /// <summary>The stored option values; keys the player never set are left out, so they keep their defaults.</summary>
