@@ -34,6 +34,12 @@ public sealed class GhostGlider : Component
 
     private void Place()
     {
+        if (ghost == null)
+        {
+            // Most levels have no ghost: nothing to do once it is hidden.
+            if (body != null && body.ActiveSelf) body.SetActive(false);
+            return;
+        }
         var phase = GameManager.gamePhase;
         bool racing = phase == GamePhase.Playing || phase == GamePhase.Finish || phase == GamePhase.GameOver;
         bool show = ghost != null && RecordsManager.GhostEnabled && !RaceSession.IsReplay && phase != GamePhase.Introduction;

@@ -40,6 +40,7 @@ public sealed class RecordsView : Component
     private readonly List<string> chipCodes = new();
     private bool reopenOptions;
     private Button? panelRecordsButton;
+    private UpgradePanelOptions? panelOptions;
     private float caretTime;
 
     protected override void OnCreate()
@@ -101,10 +102,9 @@ public sealed class RecordsView : Component
             replaySpeed.Value = RaceRecorder.Held ? "REPLAY  held" : "REPLAY  " + speed;
         }
         // The upgrade panel's reset confirmation takes the top right corner for its own switch.
-        if (panelRecordsButton != null)
+        if (panelRecordsButton != null && panelOptions != null && panelOptions.SceneObject.ActiveInHierarchy)
         {
-            var options = panelRecordsButton.SceneObject.Transform.Parent?.SceneObject.GetComponent<UpgradePanelOptions>();
-            bool confirming = options?.keepSettings != null && options.keepSettings.SceneObject.ActiveSelf;
+            bool confirming = panelOptions.keepSettings != null && panelOptions.keepSettings.SceneObject.ActiveSelf;
             if (panelRecordsButton.SceneObject.ActiveSelf == confirming) panelRecordsButton.SceneObject.SetActive(!confirming);
         }
     }
@@ -318,6 +318,7 @@ public sealed class RecordsView : Component
             new System.Numerics.Vector2(64f, 15f), new System.Numerics.Vector2(1f, 1f));
         button.OnClick.AddListener(OpenRecords);
         panelRecordsButton = button;
+        panelOptions = options;
     }
 
     private static void Set(Text? text, string value)
