@@ -16,8 +16,9 @@ string? settingsDir = null;
 bool json = false;
 bool verbose = false;
 int? road = null;
+bool ideal = false;
 string? recordFile = null;
-const string Usage = "Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json] [--road N] [--verbose] [--record FILE]\n" +
+const string Usage = "Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json] [--road N] [--pilot auto|ideal] [--verbose] [--record FILE]\n" +
     "       Updraft.Sim --replay FILE | --replay-check\n" +
     "Exit codes: 0 done (a damaged store recovered is a warning; a replay that matches its recording), 1 errors, a stuck level or a replay that differs, " +
     "2 bad command line or an unusable recording, 5 the settings folder is in use.";
@@ -46,6 +47,10 @@ for (int i = 0; i < args.Length; i++)
             }
             road = r;
             i++;
+            break;
+        // auto: the player's glider flies by the rivals' own rules; ideal: by the drag's rules, through every ring.
+        case "--pilot" when i + 1 < args.Length && args[i + 1] is "auto" or "ideal":
+            ideal = args[++i] == "ideal";
             break;
         case "--record" when i + 1 < args.Length:
             recordFile = args[++i];
@@ -80,6 +85,7 @@ if (settings != null)
     if (settings.Notice != null) Console.Error.WriteLine("updraft-sim: " + settings.Notice);
 }
 Autopilot.Enabled = true;
+Autopilot.Ideal = ideal;
 // A forced road, stored as the tester panel's road choice (entry = road + 2), which it applies on its first frame.
 if (road is int forced)
 {
@@ -182,6 +188,7 @@ var summary = new Summary
     WorkingSetMBAfter50 = workingSetAfter50,
     LiveObjectsFirst = liveObjectsFirst ?? 0,
     LiveObjectsLast = liveObjectsLast,
+    RankHistogram = Summary.Histogram(results),
     Warnings = problems.Warnings,
     Errors = problems.Errors,
 };

@@ -26,12 +26,14 @@ public sealed class PracticeStore : ISettingsStore
         key == Constants.save_actualLevel || key == Constants.save_lastRoad || key == Constants.save_actualMoney ||
         key.StartsWith(Constants.save_incrementalLvl, StringComparison.Ordinal);
 
-    /// <summary>Sets a progress value for this practice only.</summary>
+    /// <summary>
+    /// Sets a value for this practice only: a progress value, or an option the race was flown with (a
+    /// replay's "Gentle rivals"), which then reads as held while the player's own stays as it is.
+    /// </summary>
     public void Hold(string key, int value) => progress[key] = value;
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        if (!IsProgressKey(key)) return real.GetInt(key, defaultValue);
         if (progress.TryGetValue(key, out var v)) return v is int i ? i : defaultValue;
         return real.GetInt(key, defaultValue);
     }

@@ -29,7 +29,7 @@ public static class RaceRecorder
     private static bool replayClockStopped;
 
     // What the track of the coming race is assembled from, read at the level start.
-    private static int trackLevel = 1, trackLastRoad = -1, trackSelect = TrackCode.NoForcedRoad, trackSpeed = 1;
+    private static int trackLevel = 1, trackLastRoad = -1, trackSelect = TrackCode.NoForcedRoad, trackSpeed = 1, trackLineup;
 
     public static Mode State { get; private set; }
 
@@ -46,7 +46,7 @@ public static class RaceRecorder
     public static float RaceTime => raceTime;
 
     /// <summary>The track code of the level now laid out.</summary>
-    public static TrackCode CurrentCode => new(trackLevel, trackLastRoad, trackSelect < -1 ? TrackCode.NoForcedRoad : trackSelect, trackSpeed);
+    public static TrackCode CurrentCode => new(trackLevel, trackLastRoad, trackSelect < -1 ? TrackCode.NoForcedRoad : trackSelect, trackSpeed, trackLineup);
 
     /// <summary>At a level start, before the track is assembled: what it is assembled from.</summary>
     public static void OnLevelStart()
@@ -55,6 +55,28 @@ public static class RaceRecorder
         trackLastRoad = SaveManager.GetLastRoad();
         trackSelect = Constants.force_selectLevel;
         trackSpeed = SaveManager.GetIncrementalLevel((int)IncrementalItem.MaxSpeed);
+        // The racers line up in the order they stand in now (the last race's ranking).
+        var manager = GamePlayerManager.Instance;
+        trackLineup = manager == null ? 0 : TrackCode.LineupOf(manager.players.Select(CreationIndex).ToList());
+    }
+
+    /// <summary>Lines the racers up in the order of <paramref name="_code"/> (a practice race on a code), at the places of the start line.</summary>
+    public static void LineUp(TrackCode _code)
+    {
+        var manager = GamePlayerManager.Instance;
+        if (manager == null || manager.players.Count != 8) return;
+        var order = _code.LineupOrder();
+        var byIndex = manager.players.ToDictionary(CreationIndex);
+        if (!order.All(byIndex.ContainsKey)) return;
+        int k = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            var p = byIndex[order[i]];
+            manager.players[i] = p;
+            p.PlaceAt(new Vector3(2f * k, 0f, 0f));
+            k = k >= 0 ? -(k + 1) : -k;
+        }
+        trackLineup = _code.lineup;
     }
 
     // ---- recording --------------------------------------------------------------------------------
@@ -69,11 +91,14 @@ public static class RaceRecorder
         live.lastRoad = trackLastRoad;
         live.selectLevel = trackSelect;
         live.trackSpeedLevel = trackSpeed;
+        live.lineup = trackLineup;
         for (int i = 0; i < live.upgradeLevels.Length; i++) live.upgradeLevels[i] = SaveManager.GetIncrementalLevel(i);
         live.selectSpeed = Constants.force_selectSpeed;
         live.alwaysFirst = Constants.force_alwaysFirst;
         live.invincible = Constants.force_invinsible;
         live.autopilot = Autopilot.Enabled;
+        live.idealPilot = Autopilot.Ideal;
+        live.gentleRivals = RaceAssists.GentleRivals;
         (live.rngState0, live.rngState1) = Rng.State;
         live.physicsAccumulator = Runtime.PhysicsAccumulator;
         live.nearMissTimer = NearMissSensor(manager)?.timer ?? 0f;
@@ -232,6 +257,7 @@ public static class RaceRecorder
         trackLastRoad = -1;
         trackSelect = TrackCode.NoForcedRoad;
         trackSpeed = 1;
+        trackLineup = 0;
     }
 
     private static AddPoint? NearMissSensor(GamePlayerManager manager) =>

@@ -19,7 +19,7 @@ public static class RaceSession
 
     private static ISettingsStore? realStore;
     private static int savedSelectLevel, savedSelectSpeed;
-    private static bool savedAlwaysFirst, savedInvincible, savedAutopilot;
+    private static bool savedAlwaysFirst, savedInvincible, savedAutopilot, savedIdeal;
     private static bool raced;
     private static RaceTape? tape;
     private static int leadFrames = -1;
@@ -64,6 +64,7 @@ public static class RaceSession
         message = "Practice race on " + code + ": it pays nothing and changes no progress";
         Log.Info(message);
         EventManager.RaiseOnInitialize();
+        RaceRecorder.LineUp(code);
         Changed?.Invoke();
         return true;
     }
@@ -96,6 +97,8 @@ public static class RaceSession
         Constants.force_alwaysFirst = _tape.alwaysFirst;
         Constants.force_invinsible = _tape.invincible;
         Autopilot.Enabled = _tape.autopilot;
+        Autopilot.Ideal = _tape.idealPilot;
+        store.Hold(RaceAssists.save_gentleRivals, _tape.gentleRivals ? 1 : 0);
         tape = _tape;
         replayOver = false;
         replayWentAnotherWay = false;
@@ -173,6 +176,7 @@ public static class RaceSession
         Constants.force_alwaysFirst = savedAlwaysFirst;
         Constants.force_invinsible = savedInvincible;
         Autopilot.Enabled = savedAutopilot;
+        Autopilot.Ideal = savedIdeal;
         RaceRecorder.EndReplay();
         Current = Kind.None;
         tape = null;
@@ -193,6 +197,7 @@ public static class RaceSession
         savedAlwaysFirst = Constants.force_alwaysFirst;
         savedInvincible = Constants.force_invinsible;
         savedAutopilot = Autopilot.Enabled;
+        savedIdeal = Autopilot.Ideal;
         Current = kind;
         raced = false;
     }

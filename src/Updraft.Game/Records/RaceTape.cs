@@ -13,7 +13,7 @@ public sealed class RaceTape
 {
     /// <summary>First bytes of a tape file.</summary>
     public static ReadOnlySpan<byte> Magic => "UPDRTAPE"u8;
-    public const int Version = 1;
+    public const int Version = 2;
     /// <summary>Ghost poses are taken every this many moving frames.</summary>
     public const int GhostEvery = 3;
     /// <summary>Largest tape accepted when reading a file (about an hour of racing).</summary>
@@ -27,6 +27,8 @@ public sealed class RaceTape
     public int lastRoad = -1;
     /// <summary>The top-speed level the track was laid out for (the panel may buy more before the start).</summary>
     public int trackSpeedLevel = 1;
+    /// <summary>The start line's order, as in <see cref="TrackCode.lineup"/>.</summary>
+    public int lineup;
     /// <summary>Upgrade levels when the race started.</summary>
     public int[] upgradeLevels = { 1, 1, 1 };
     public int selectLevel = -2;
@@ -34,6 +36,10 @@ public sealed class RaceTape
     public bool alwaysFirst;
     public bool invincible;
     public bool autopilot;
+    /// <summary>The autopilot steered by the drag's rules (the ideal pilot) rather than the rivals'.</summary>
+    public bool idealPilot;
+    /// <summary>The "Gentle rivals" option was on.</summary>
+    public bool gentleRivals;
     public ulong rngState0, rngState1;
     public double physicsAccumulator;
     public float nearMissTimer;
@@ -190,7 +196,8 @@ public sealed class RaceTape
     public Quaternion GhostRotation(float time) => GhostTrack.Rotation(poses, poseCount, time);
 
     /// <summary>The code of the track this race was flown on.</summary>
-    public TrackCode Code => new(level, lastRoad, selectLevel < -1 ? TrackCode.NoForcedRoad : selectLevel, trackSpeedLevel);
+    public TrackCode Code => new(level, lastRoad, selectLevel < -1 ? TrackCode.NoForcedRoad : selectLevel, trackSpeedLevel,
+        lineup is >= 0 and < TrackCode.Lineups ? lineup : 0);
 
     // ---- bytes -----------------------------------------------------------------------------------
 
@@ -202,15 +209,15 @@ public sealed class RaceTape
     {
         int bytes = includeFrames ? frameBytes : 0;
         // Exactly what is written below: the header, the racers, the frames and the poses.
-        var w = new TapeWriter(encodeBuffer, Magic.Length + 4 * 4 + 4 + 4 * upgradeLevels.Length + 8 + 3 + 16 + 8 + 4 + 4 + RacerStart.Bytes * racers.Length +
+        var w = new TapeWriter(encodeBuffer, Magic.Length + 5 * 4 + 4 + 4 * upgradeLevels.Length + 8 + 5 + 16 + 8 + 4 + 4 + RacerStart.Bytes * racers.Length +
             1 + 4 + 4 + 8 + 8 + bytes + 4 + GhostPose.Bytes * poseCount);
         w.Raw(Magic);
         w.Int(Version);
-        w.Int(level); w.Int(lastRoad); w.Int(trackSpeedLevel);
+        w.Int(level); w.Int(lastRoad); w.Int(trackSpeedLevel); w.Int(lineup);
         w.Int(upgradeLevels.Length);
         foreach (int u in upgradeLevels) w.Int(u);
         w.Int(selectLevel); w.Int(selectSpeed);
-        w.Bool(alwaysFirst); w.Bool(invincible); w.Bool(autopilot);
+        w.Bool(alwaysFirst); w.Bool(invincible); w.Bool(autopilot); w.Bool(idealPilot); w.Bool(gentleRivals);
         w.ULong(rngState0); w.ULong(rngState1);
         w.Double(physicsAccumulator);
         w.Float(nearMissTimer);
@@ -236,12 +243,12 @@ public sealed class RaceTape
             if (!r.Raw(Magic.Length).AsSpan().SequenceEqual(Magic)) { problem = "it is not a race recording"; return null; }
             int version = r.Int();
             if (version != Version) { problem = "it was written by another version of the game (" + version + ")"; return null; }
-            var t = new RaceTape(false) { level = r.Int(), lastRoad = r.Int(), trackSpeedLevel = r.Int() };
+            var t = new RaceTape(false) { level = r.Int(), lastRoad = r.Int(), trackSpeedLevel = r.Int(), lineup = r.Int() };
             int ups = r.Count(8);
             t.upgradeLevels = new int[ups];
             for (int i = 0; i < ups; i++) t.upgradeLevels[i] = r.Int();
             t.selectLevel = r.Int(); t.selectSpeed = r.Int();
-            t.alwaysFirst = r.Bool(); t.invincible = r.Bool(); t.autopilot = r.Bool();
+            t.alwaysFirst = r.Bool(); t.invincible = r.Bool(); t.autopilot = r.Bool(); t.idealPilot = r.Bool(); t.gentleRivals = r.Bool();
             t.rngState0 = r.ULong(); t.rngState1 = r.ULong();
             t.physicsAccumulator = r.Double();
             t.nearMissTimer = r.Float();

@@ -132,7 +132,7 @@ public sealed class RecordsView : Component
         var code = RaceRecorder.CurrentCode;
         var run = manager.Book.LoadGhost(code.level);
         // Only a run on this very track: the top-speed upgrade changes the track's length.
-        ghost.Load(run != null && run.Code == code ? run : null);
+        ghost.Load(run != null && run.Code.SameTrack(code) ? run : null);
     }
 
     private void ShowFinish()

@@ -5,15 +5,59 @@ namespace Updraft.Game;
 
 /// <summary>
 /// A track in a few letters: the level number (the seed of the assembly), the road the level was laid
-/// out from (the last road it had to avoid, or the tester panel's forced road) and the top-speed
-/// upgrade level (which sets the track's length). The same code gives the same track on every machine.
+/// out from (the last road it had to avoid, or the tester panel's forced road), the top-speed upgrade
+/// level (which sets the track's length) and the order the racers line up in (by the last race's
+/// ranking). The same code gives the same track and the same start line on every machine.
 /// Written in a 32-letter alphabet without look-alike letters, in groups of four, with a check letter
 /// pair so a mistyped code is refused instead of giving some other track.
 /// </summary>
-public readonly record struct TrackCode(int level, int lastRoad, int selectLevel, int speedLevel)
+public readonly record struct TrackCode(int level, int lastRoad, int selectLevel, int speedLevel, int lineup = 0)
 {
+    /// <summary>Orders of the eight racers on the start line (8!).</summary>
+    public const int Lineups = 40320;
+
+    /// <summary>The same track, whatever the line-up (a ghost flies the track, not the race).</summary>
+    public bool SameTrack(TrackCode other) =>
+        level == other.level && lastRoad == other.lastRoad && selectLevel == other.selectLevel && speedLevel == other.speedLevel;
+
+    /// <summary>The rank of a start-line order: <paramref name="order"/> holds each place's racer (0–7, each once); 0 for anything else.</summary>
+    public static int LineupOf(IReadOnlyList<int> order)
+    {
+        if (order.Count != 8) return 0;
+        var left = new List<int> { 0, 1, 2, 3, 4, 5, 6, 7 };
+        int rank = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            int at = left.IndexOf(order[i]);
+            if (at < 0) return 0;
+            rank = rank * (8 - i) + at;
+            left.RemoveAt(at);
+        }
+        return rank;
+    }
+
+    /// <summary>The start-line order of <see cref="lineup"/>: each place's racer, by the order racers are made.</summary>
+    public int[] LineupOrder()
+    {
+        var digits = new int[8];
+        int rank = lineup;
+        for (int i = 7; i >= 0; i--)
+        {
+            digits[i] = rank % (8 - i);
+            rank /= 8 - i;
+        }
+        var left = new List<int> { 0, 1, 2, 3, 4, 5, 6, 7 };
+        var order = new int[8];
+        for (int i = 0; i < 8; i++)
+        {
+            order[i] = left[digits[i]];
+            left.RemoveAt(digits[i]);
+        }
+        return order;
+    }
+
     private const string Alphabet = "0123456789ABCDEFGHJKMNPQRSTVWXYZ";
-    private const int CodeVersion = 1;
+    private const int CodeVersion = 2;
     /// <summary>No stored road override: the level picks its road the usual way.</summary>
     public const int NoForcedRoad = -2;
 
@@ -24,6 +68,7 @@ public readonly record struct TrackCode(int level, int lastRoad, int selectLevel
         Varint(bytes, lastRoad + 1);
         Varint(bytes, selectLevel - NoForcedRoad);
         Varint(bytes, speedLevel);
+        Varint(bytes, lineup);
         ushort check = Check(bytes);
         bytes.Add((byte)(check >> 8));
         bytes.Add((byte)check);
@@ -94,14 +139,16 @@ public readonly record struct TrackCode(int level, int lastRoad, int selectLevel
 
         int at = 1;
         if (!ReadVarint(body, ref at, out int level) || !ReadVarint(body, ref at, out int road) ||
-            !ReadVarint(body, ref at, out int select) || !ReadVarint(body, ref at, out int speed) || at != body.Count)
+            !ReadVarint(body, ref at, out int select) || !ReadVarint(body, ref at, out int speed) ||
+            !ReadVarint(body, ref at, out int lineup) || at != body.Count)
         {
             problem = "That code is damaged";
             return false;
         }
         if (level < 1) { problem = "That code names no level"; return false; }
         if (speed < 1) { problem = "That code names no top-speed level"; return false; }
-        code = new TrackCode(level, road - 1, select + NoForcedRoad, speed);
+        if (lineup >= Lineups) { problem = "That code is damaged"; return false; }
+        code = new TrackCode(level, road - 1, select + NoForcedRoad, speed, lineup);
         return true;
     }
 

@@ -14,31 +14,57 @@ public sealed class SteeringKeysTests : DesktopTest
     [InlineData(Key.W, 0f, 1f)]
     [InlineData(Key.Down, 0f, -1f)]
     [InlineData(Key.S, 0f, -1f)]
-    public void A_held_key_moves_the_steering_at_120_units_a_second(Key key, float x, float y)
+    public void A_held_key_turns_the_steering_by_its_reach_and_letting_go_gives_it_back_within_a_fifth_of_a_second(Key key, float x, float y)
     {
         LoadSteering();
         Hold(key);
-        Step(16);
-
-        // A quarter of a second at full deflection; z keeps its level-start 1.
-        Assert.Equal(x * 30f, Steering.X, 3);
-        Assert.Equal(y * 30f, Steering.Y, 3);
+        // 480 units a second: 7.5 in the first frame, the whole reach of 40 within six frames, then held.
+        Step();
+        Assert.Equal(x * 7.5f, Steering.X, 3);
+        Assert.Equal(y * 7.5f, Steering.Y, 3);
+        Step(15);
+        Assert.Equal(x * 40f, Steering.X, 3);
+        Assert.Equal(y * 40f, Steering.Y, 3);
         Assert.Equal(1f, Steering.Z, 3);
 
-        // Let go: the steering stays where the keys left it, as after a drag.
+        // Let go: straight again in 12 frames (0.19 s), and it stays straight.
         Hold();
+        Step(12);
+        Assert.Equal(new Vector3(0f, 0f, 1f), Steering);
         Step(16);
-        Assert.Equal(x * 30f, Steering.X, 3);
-        Assert.Equal(y * 30f, Steering.Y, 3);
+        Assert.Equal(new Vector3(0f, 0f, 1f), Steering);
+    }
+
+    [Fact]
+    public void Right_then_left_then_letting_go_ends_straight_and_a_drag_keeps_its_share()
+    {
+        LoadSteering();
+        Input.SetPointer(new Vector2(100f, 100f), true);
+        Step();
+        Input.SetPointer(new Vector2(112f, 100f), true);
+        Step();
+        Input.SetPointer(new Vector2(112f, 100f), false);
+        Step();
+        Assert.Equal(12f, Steering.X, 3);
+
+        Hold(Key.Right);
+        Step(20);
+        Hold(Key.Left);
+        Step(8);
+        Hold();
+        Step(13);
+        // The keys gave back all they put in; the drag's 12 stay, as a drag's always do.
+        Assert.Equal(12f, Steering.X, 3);
+        Assert.Equal(0f, Steering.Y, 3);
     }
 
     [Theory]
     [InlineData(0.15f, 0f)]     // inside the dead zone
     [InlineData(-0.2f, 0f)]     // at its edge
-    [InlineData(0.6f, 15f)]     // half way between the dead zone and full: 60 units a second
-    [InlineData(1f, 30f)]
-    [InlineData(-1f, -30f)]
-    [InlineData(3f, 30f)]       // a device reporting past full counts as full
+    [InlineData(0.6f, 20f)]     // half way between the dead zone and full: half the reach
+    [InlineData(1f, 40f)]
+    [InlineData(-1f, -40f)]
+    [InlineData(3f, 40f)]       // a device reporting past full counts as full
     [InlineData(float.NaN, 0f)]
     public void The_stick_steers_beyond_its_dead_zone(float axis, float expectedX)
     {
@@ -49,21 +75,19 @@ public sealed class SteeringKeysTests : DesktopTest
     }
 
     [Fact]
-    public void A_key_that_the_window_also_reports_on_the_stick_axis_counts_once_and_two_keys_steer_diagonally_at_the_same_rate()
+    public void A_key_that_the_window_also_reports_on_the_stick_axis_counts_once_and_two_keys_steer_diagonally_as_far_as_one()
     {
         LoadSteering();
         Hold(Key.Right);
         Input.SetAxis("Horizontal", 1f);
         Step(16);
-        Assert.Equal(30f, Steering.X, 3);
+        Assert.Equal(40f, Steering.X, 3);
 
         Input.SetAxis("Horizontal", 0f);
         Hold(Key.Left, Key.Up);
-        var before = Steering;
         Step(16);
-        var moved = Steering - before;
-        Assert.Equal(30f, new Vector2(moved.X, moved.Y).Length(), 3);
-        Assert.True(moved.X < 0f && moved.Y > 0f);
+        Assert.Equal(40f, new Vector2(Steering.X, Steering.Y).Length(), 3);
+        Assert.True(Steering.X < 0f && Steering.Y > 0f);
     }
 
     [Fact]
@@ -105,8 +129,8 @@ public sealed class SteeringKeysTests : DesktopTest
         Hold(Key.Right);
         Input.SetAxis("Vertical", 1f);
         Step(8);
-        // An eighth of a second, diagonally: 15 units split between right and up.
-        float side = steers ? 15f / MathF.Sqrt(2f) : 0f;
+        // An eighth of a second, diagonally: the whole reach of 40 split between right and up.
+        float side = steers ? 40f / MathF.Sqrt(2f) : 0f;
         Assert.Equal(new Vector3(side, side, 1f), Steering, new Vector3Comparer(1e-3f));
     }
 

@@ -22,11 +22,13 @@ public sealed class ReplayTests : RecordsTest
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_recorded_race_replays_to_the_same_time_rank_money_and_place_and_leaves_the_progress_alone(bool autopilot)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_recorded_race_replays_to_the_same_time_rank_money_and_place_and_leaves_the_progress_alone(bool autopilot, bool gentleRivals)
     {
         if (!autopilot) Prefs.SetInt(ABTestManager.save_invinsible, 1);
+        RaceAssists.GentleRivals = gentleRivals;
         LoadGame(autopilot);
         FlyRace(autopilot ? null : ZigZag);
         Assert.Equal(GamePhase.Finish, GameManager.gamePhase);
@@ -38,8 +40,11 @@ public sealed class ReplayTests : RecordsTest
         int level = SaveManager.GetActualLevel();
         int road = SaveManager.GetLastRoad();
         ulong money = SaveManager.GetMoney();
+        // The option changed after the race: the replay still flies the race as it was, and the option stays changed.
+        RaceAssists.GentleRivals = !gentleRivals;
 
         var replayed = ReplayLast();
+        Assert.Equal(!gentleRivals, RaceAssists.GentleRivals);
 
         Assert.Equal(GamePhase.Finish, GameManager.gamePhase);
         Assert.False(RaceSession.IsReplay);

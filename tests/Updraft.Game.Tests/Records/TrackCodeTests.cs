@@ -6,15 +6,17 @@ namespace Updraft.Game.Tests.Records;
 public sealed class TrackCodeTests : RecordsTest
 {
     [Theory]
-    [InlineData(1, -1, TrackCode.NoForcedRoad, 1)]
-    [InlineData(2, 0, TrackCode.NoForcedRoad, 7)]
-    [InlineData(4096, 2, 1, 300)]
-    [InlineData(int.MaxValue, 2, -1, int.MaxValue)]
-    public void A_code_reads_back_as_the_same_track_however_it_is_typed(int level, int lastRoad, int select, int speed)
+    [InlineData(1, -1, TrackCode.NoForcedRoad, 1, 0)]
+    [InlineData(2, 0, TrackCode.NoForcedRoad, 7, 12345)]
+    [InlineData(4096, 2, 1, 300, TrackCode.Lineups - 1)]
+    [InlineData(int.MaxValue, 2, -1, int.MaxValue, 77)]
+    public void A_code_reads_back_as_the_same_track_however_it_is_typed(int level, int lastRoad, int select, int speed, int lineup)
     {
-        var code = new TrackCode(level, lastRoad, select, speed);
+        var code = new TrackCode(level, lastRoad, select, speed, lineup);
         string text = code.ToString();
-        Assert.True(text.Length <= (level < 128 && speed < 128 ? 14 : 30), text);
+        Assert.True(text.Length <= (level < 128 && speed < 128 ? 19 : 34), text);
+        Assert.Equal(lineup, TrackCode.LineupOf(code.LineupOrder()));
+        Assert.Equal(8, code.LineupOrder().Distinct().Count());
         Assert.True(TrackCode.TryParse(text, out var back, out _));
         Assert.Equal(code, back);
         Assert.True(TrackCode.TryParse(" " + text.ToLowerInvariant().Replace("-", " ").Replace('0', 'o').Replace('1', 'l') + " ", out back, out _));
@@ -84,6 +86,7 @@ public sealed class TrackCodeTests : RecordsTest
         Assert.NotNull(records);
         ulong money = SaveManager.GetMoney();
         int road = SaveManager.GetLastRoad();
+        Assert.NotEqual(0, code.lineup);
         Assert.True(RaceSession.TryStartPractice(code.ToString(), out string message), message);
         Assert.Contains("pays nothing", message);
         Runtime.Step(Dt);
