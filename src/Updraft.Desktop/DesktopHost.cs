@@ -66,6 +66,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         windowedSize = new Point(options.Width, options.Height);
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / targetFrameRate);
+        // A counted run (screenshots, smoke and timing runs) draws every frame it steps and steps exactly
+        // one frame's time each, so frame N shows the same picture on a slow machine as on a fast one.
+        if (options.Frames != null) IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Updraft";
@@ -251,7 +254,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         InputWritten?.Invoke();
 
         watch.Restart();
-        float frameSeconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        float frameSeconds = options.Frames != null ? 1f / targetFrameRate : (float)gameTime.ElapsedGameTime.TotalSeconds;
         // A replay played faster runs several whole frames for each one drawn.
         for (int i = 1; i < Runtime.FramesPerDraw; i++) Runtime.Step(frameSeconds);
         Runtime.Frame(frameSeconds);
@@ -308,6 +311,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         base.EndDraw();
         watch.Stop();
         stats?.RecordPresent(watch.Elapsed.TotalMilliseconds);
+        stats?.FramePresented();
     }
 
     protected override void UnloadContent()
