@@ -151,7 +151,8 @@ public sealed class RecordsView : Component
         }
         Set(finishCode, tape != null ? "Track code " + tape.Code : "");
         Set(finishMessage, "");
-        watchReplay?.SceneObject.SetActive(tape != null);
+        // A replay runs as a practice does, so one is not offered on top of a practice race.
+        watchReplay?.SceneObject.SetActive(tape != null && !RaceSession.IsPractice);
     }
 
     /// <summary>The finish screen's "Watch replay".</summary>
@@ -167,7 +168,7 @@ public sealed class RecordsView : Component
         replayBar?.SetActive(replay);
         practiceBadge?.SetActive(RaceSession.IsPractice);
         // Once a replay is over its finish screen is the race's own again, with the race's payout to collect.
-        watchReplay?.SceneObject.SetActive(!replay && RaceRecorder.LastRace != null);
+        watchReplay?.SceneObject.SetActive(!replay && !RaceSession.IsPractice && RaceRecorder.LastRace != null);
     }
 
     // ---- Records page ----------------------------------------------------------------------------

@@ -98,6 +98,8 @@ public sealed class TrackCodeTests : RecordsTest
 
         // The practice race runs to its end and through the popup; then the player's own level is back.
         StepUntil(() => GameManager.gamePhase is GamePhase.Finish or GamePhase.GameOver);
+        Runtime.Step(Dt);
+        Assert.False(RecordsView.Instance.watchReplay!.SceneObject.ActiveSelf);
         StepUntil(() => GameManager.gamePhase == GamePhase.Waiting);
         Assert.False(RaceSession.IsPractice);
         Assert.False(RecordsView.Instance.practiceBadge!.ActiveSelf);
