@@ -37,6 +37,13 @@ public static class GameStatics
             GroundManager.followTarget = null;
         });
 
+        // Records, ghosts and replays
+        Register(typeof(RaceSession), RaceSession.ResetStatics);
+        Register(typeof(RaceRecorder), RaceRecorder.ResetStatics);
+        Register(typeof(RecordsManager), static () => RecordsManager.Instance = null);
+        Register(typeof(RecordsView), static () => RecordsView.Instance = null);
+        Register(typeof(ReplayDirector), static () => ReplayDirector.Instance = null);
+
         // Presentation
         Register(typeof(UIManager), static () => UIManager.Instance = null);
         Register(typeof(MobileHapticManager), MobileHapticManager.ResetStatics);

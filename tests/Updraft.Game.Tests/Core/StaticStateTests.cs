@@ -18,6 +18,7 @@ public sealed class StaticStateTests : GameTest
             "EconomyCurves.priceKeys", "EconomyCurves.percentKeys", "GameScenes.gameSceneSteps", "SandboxScene.steps",
             "IconShapes.shapes", "IconShapes.names", "IconShapes.arrowPoints", "IconShapes.boltPoints", "IconShapes.playPoints",
             "IconShapes.lensPoints", "IconShapes.clothPoints", "IconShapes.starPoints", "RoadKit.Columns", "RoadKit.StartSlots", "GlacierRoad.ObstacleBands",
+            "RecordsScreens.ColumnX", "ReplayDirector.Speeds",
             "SandboxMeshes.GliderParts", "SandboxPanel.HueStops", "TesterPanelScreen.RoadChoiceLeading",
             "TesterPanelScreen.SpeedChoices", "TesterPanelScreen.CohortButtons", "UpgradePanel.tabs",
         }),
@@ -37,6 +38,7 @@ public sealed class StaticStateTests : GameTest
         ("which handlers a component type overrides: fixed by the type", new[] { "Runtime.handlerCache" }),
         ("the host's log outputs, attached for the whole run", new[] { "Log.sinks" }),
         ("the list of resets itself", new[] { "ResetRegistry.entries" }),
+        ("scratch buffer a tape is written into: only its grown size carries over", new[] { "RaceTape.encodeBuffer" }),
         // Stamps are only compared with marks taken since; they must keep rising across a reset so an old
         // mark (a renderer's cached batch, a tween pass under way) is never mistaken for a new one.
         ("change stamp that must keep rising across a reset", new[]
