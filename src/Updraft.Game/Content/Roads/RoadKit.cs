@@ -73,9 +73,14 @@ public static class RoadKit
         StormLayer.Add(b, theme, z0, z1);
     }
 
-    /// <summary>The ring mesh's circle radius and the radius of its band.</summary>
-    public const float RingRadius = 4.6f;
+    /// <summary>
+    /// The ring mesh's circle radius and the radius of its band. The drawn hole (the flats of its inner
+    /// edge) is exactly the ring's trigger: a glider whose centre is anywhere inside the hole it sees takes
+    /// the ring, and one that crosses the band does not.
+    /// </summary>
     public const float RingBand = 0.55f;
+    private const int RingSegments = 20;
+    public static readonly float RingRadius = BlockBuilder.RingHole / MathF.Cos(MathF.PI / RingSegments) + RingBand;
 
     /// <summary>
     /// A ring mesh: a faceted torus in ten bands, the ring colour (a little deepened) alternating with
@@ -84,7 +89,7 @@ public static class RoadKit
     public static Mesh RingMesh(Color color)
     {
         const int bands = 10;
-        var torus = ProceduralMesh.Torus(RingRadius, RingBand, 20, 6);
+        var torus = ProceduralMesh.Torus(RingRadius, RingBand, RingSegments, 6);
         var deep = RoadShapes.Shade(color, 0.8f);
         var white = new Color(0.97f, 0.97f, 1f);
         var tinted = Color.Lerp(white, color, 0.15f);
