@@ -1,0 +1,35 @@
+using Updraft.Engine;
+using Updraft.Game.Tests.Desktop;
+
+namespace Updraft.Game.Tests.Presentation;
+
+/// <summary>The options tab of the upgrade panel: its three buttons stand apart at every window and UI size.</summary>
+public sealed class OptionsTabLayoutTests : DesktopTest, IDisposable
+{
+    void IDisposable.Dispose()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        Dispose();
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreenLayoutTests.Windows), MemberType = typeof(ScreenLayoutTests))]
+    public void The_vibration_sound_and_reset_buttons_do_not_touch(int width, int height, int scale)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        DisplaySettings.UiScale = scale;
+        LoadGame();
+        Step(90);
+        IncrementalManager.Instance!.SelectMenu(3);
+        Step();
+
+        var boxes = new[] { "Vibration", "Settings", "ResetProgress" }
+            .Select(n => Runtime.FindObjectsOfType<Engine.Button>().Single(b => b.Name == n).SceneObject.GetComponent<RectTransform>()!.ScreenRect)
+            .ToList();
+        // A gap a player can see between neighbours: at least 2 pixels.
+        for (int i = 0; i + 1 < boxes.Count; i++)
+            Assert.True(boxes[i + 1].X - boxes[i].XMax() >= 2f, $"{boxes[i]} touches {boxes[i + 1]}");
+    }
+}
