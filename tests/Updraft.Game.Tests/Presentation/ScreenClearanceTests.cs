@@ -3,13 +3,25 @@ using Updraft.Game.Tests.Desktop;
 
 namespace Updraft.Game.Tests.Presentation;
 
-/// <summary>The options tab of the upgrade panel: its three buttons stand apart at every window and UI size.</summary>
-public sealed class OptionsTabLayoutTests : DesktopTest, IDisposable
+/// <summary>Widgets a player met touching, on every window and UI size: the options tab's buttons stand apart.</summary>
+public sealed class ScreenClearanceTests : DesktopTest, IDisposable
 {
+    private void Open(int width, int height, int scale)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        // The banner strip's height, as the window reserves it.
+        Screen.BottomInset = (int)MathF.Round(50f * MathF.Max(0.5f, MathF.Min(width / 1280f, height / 720f)));
+        DisplaySettings.UiScale = scale;
+        LoadGame();
+        Step(90);
+    }
+
     void IDisposable.Dispose()
     {
         Screen.Width = 1280;
         Screen.Height = 720;
+        Screen.BottomInset = 0;
         Dispose();
     }
 
@@ -17,11 +29,7 @@ public sealed class OptionsTabLayoutTests : DesktopTest, IDisposable
     [MemberData(nameof(ScreenLayoutTests.Windows), MemberType = typeof(ScreenLayoutTests))]
     public void The_vibration_sound_and_reset_buttons_do_not_touch(int width, int height, int scale)
     {
-        Screen.Width = width;
-        Screen.Height = height;
-        DisplaySettings.UiScale = scale;
-        LoadGame();
-        Step(90);
+        Open(width, height, scale);
         IncrementalManager.Instance!.SelectMenu(3);
         Step();
 
