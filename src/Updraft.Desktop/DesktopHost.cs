@@ -66,6 +66,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         windowedSize = new Point(options.Width, options.Height);
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / targetFrameRate);
+        // A counted run (screenshots, smoke and timing runs) draws every frame it steps and steps exactly
+        // one frame's time each, so frame N shows the same picture on a slow machine as on a fast one.
+        if (options.Frames != null) IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Updraft";
@@ -249,7 +252,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         InputWritten?.Invoke();
 
         watch.Restart();
-        Runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        Runtime.Frame(options.Frames != null ? 1f / targetFrameRate : (float)gameTime.ElapsedGameTime.TotalSeconds);
         watch.Stop();
         updateMsThisFrame += watch.Elapsed.TotalMilliseconds;
         frameOpen = true;
@@ -303,6 +306,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         base.EndDraw();
         watch.Stop();
         stats?.RecordPresent(watch.Elapsed.TotalMilliseconds);
+        stats?.FramePresented();
     }
 
     protected override void UnloadContent()

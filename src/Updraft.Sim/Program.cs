@@ -91,6 +91,10 @@ var watch = new Stopwatch();
 long totalFrames = 0, racingFrames = 0;
 double totalMicros = 0, racingMicros = 0;
 long racingBytes = 0;
+// Steady state: every frame after the first ten levels, when the code has been compiled and warmed.
+const int WarmUpLevels = 10;
+long steadyFrames = 0, steadyBytes = 0;
+double steadyMicros = 0;
 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 int levelFrames = 0;
 int raceLevel = SaveManager.GetActualLevel();
@@ -117,6 +121,12 @@ while (true)
         racingFrames++;
         racingMicros += watch.Elapsed.TotalMicroseconds;
         racingBytes += bytesAfter - bytesBefore;
+    }
+    if (results.Count >= WarmUpLevels)
+    {
+        steadyFrames++;
+        steadyMicros += watch.Elapsed.TotalMicroseconds;
+        steadyBytes += bytesAfter - bytesBefore;
     }
 
     var phase = GameManager.gamePhase;
@@ -166,6 +176,8 @@ var summary = new Summary
     RacingMicrosPerFrame = racingFrames > 0 ? racingMicros / racingFrames : 0,
     AllocatedBytesPerFrame = totalFrames > 0 ? allocated / (double)totalFrames : 0,
     RacingAllocatedBytesPerFrame = racingFrames > 0 ? racingBytes / (double)racingFrames : 0,
+    SteadyMicrosPerFrame = steadyFrames > 0 ? steadyMicros / steadyFrames : 0,
+    SteadyAllocatedBytesPerFrame = steadyFrames > 0 ? steadyBytes / (double)steadyFrames : 0,
     Money = SaveManager.GetMoney(),
     UpgradeLevels = new[]
     {

@@ -303,7 +303,7 @@ public static class Runtime
     {
         c.EnabledCalled = true;
         Call(c, static x => x.OnEnable());
-        if (!c.Started) pendingStart.Add(c);
+        if (!c.Started) QueueStart(c);
     }
 
     private static void DisableComponent(Component c)
@@ -339,20 +339,69 @@ public static class Runtime
         else if (!enabled && c.EnabledCalled) DisableComponent(c);
     }
 
+    // Components waiting for their first frame. The first parkedStarts entries were switched off when last
+    // looked at and nothing has switched them on since (that goes through EnableComponent, which marks the
+    // queue), so a frame looks only at what joined after them: hidden screens' hundreds of components are
+    // not re-checked every frame. The queue's order, and so the order of first-frame handlers, is kept.
+    private static int parkedStarts;
+    private static bool startsDirty;
+
+    /// <summary>An object moved to another parent, which may have switched a waiting component on.</summary>
+    internal static void HierarchyMoved()
+    {
+        if (parkedStarts > 0) startsDirty = true;
+    }
+
     private static void RunStarts()
     {
-        if (pendingStart.Count == 0) return;
+        if (pendingStart.Count == parkedStarts && !startsDirty) return;
+        int from = startsDirty ? 0 : parkedStarts;
+        startsDirty = false;
         startBatch.Clear();
-        startBatch.AddRange(pendingStart);
-        pendingStart.Clear();
-        foreach (var c in startBatch)
+        for (int i = from; i < pendingStart.Count; i++)
         {
+            startBatch.Add(pendingStart[i]);
+            pendingStart[i].QueuedForStart = false;
+        }
+        pendingStart.RemoveRange(from, pendingStart.Count - from);
+        parkedStarts = from;
+        for (int i = 0; i < startBatch.Count; i++)
+        {
+            var c = startBatch[i];
             if (c.IsDestroyed || c.Started) continue;
-            if (!c.IsActiveAndEnabled) { pendingStart.Add(c); continue; }
+            if (!c.IsActiveAndEnabled)
+            {
+                // Switched on again during this pass: it already waits at that earlier place.
+                if (c.QueuedForStart) continue;
+                // Still one unbroken run of switched-off entries: it joins the parked part.
+                bool unbroken = pendingStart.Count == parkedStarts;
+                pendingStart.Add(c);
+                c.QueuedForStart = true;
+                if (unbroken) parkedStarts++;
+                continue;
+            }
             c.Started = true;
             Call(c, static x => x.OnStart());
         }
         startBatch.Clear();
+    }
+
+    private static void QueueStart(Component c)
+    {
+        // Already waiting: it starts at its first place in the queue, so that part must be looked at again.
+        if (c.QueuedForStart) { startsDirty = true; return; }
+        c.QueuedForStart = true;
+        pendingStart.Add(c);
+    }
+
+    private static void Unqueue(Component c)
+    {
+        if (!c.QueuedForStart) return;
+        c.QueuedForStart = false;
+        int i = pendingStart.IndexOf(c);
+        if (i < 0) return;
+        pendingStart.RemoveAt(i);
+        if (i < parkedStarts) parkedStarts--;
     }
 
     private static Handlers HandlersOf(Type t)
@@ -388,7 +437,7 @@ public static class Runtime
         if ((h & Handlers.FixedUpdate) != 0) Null(fixedUpdates, c);
         if ((h & Handlers.Gui) != 0) Null(guis, c);
         if ((h & Handlers.Pause) != 0) Null(pauses, c);
-        pendingStart.Remove(c);
+        Unqueue(c);
     }
 
     private static void Null(List<Component?> list, Component c)
@@ -457,6 +506,8 @@ public static class Runtime
         SceneManager.Reset();
         updates.Clear(); lateUpdates.Clear(); fixedUpdates.Clear(); guis.Clear(); pauses.Clear();
         pendingStart.Clear(); pendingDestroy.Clear(); pendingComponentDestroy.Clear();
+        parkedStarts = 0;
+        startsDirty = false;
         holes = 0;
         accumulator = 0;
         InFrame = false;

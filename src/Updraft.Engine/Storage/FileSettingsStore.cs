@@ -17,7 +17,7 @@ namespace Updraft.Engine;
 /// <see cref="Notice"/> says so in one line for the player.
 /// </para>
 /// </summary>
-public sealed class FileSettingsStore : ISettingsStore
+public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore
 {
     public const string FileName = "settings.json";
     /// <summary>The largest settings file read; the real one holds a few hundred bytes.</summary>
@@ -34,6 +34,9 @@ public sealed class FileSettingsStore : ISettingsStore
     private readonly HashSet<string> warnedKeys = new(StringComparer.Ordinal);
     // False when the file must not be replaced (it could not be read, or not be kept aside) or the folder is unusable.
     private bool canWrite = true;
+    // Inside a batch changes wait in memory; the outermost batch's end writes them once.
+    private int batchDepth;
+    private bool heldBack;
 
     /// <summary>Opens (and creates when missing) the store in <paramref name="folder"/>.</summary>
     public FileSettingsStore(string folder) : this(folder, kinds: null) { }
@@ -117,7 +120,7 @@ public sealed class FileSettingsStore : ISettingsStore
         lock (gate)
         {
             values[key] = value;
-            Save();
+            SaveOrHoldBack();
         }
     }
 
@@ -127,7 +130,7 @@ public sealed class FileSettingsStore : ISettingsStore
         lock (gate)
         {
             values[key] = value;
-            Save();
+            SaveOrHoldBack();
         }
     }
 
@@ -135,7 +138,7 @@ public sealed class FileSettingsStore : ISettingsStore
     {
         lock (gate)
         {
-            if (values.Remove(key)) Save();
+            if (values.Remove(key)) SaveOrHoldBack();
         }
     }
 
@@ -144,7 +147,7 @@ public sealed class FileSettingsStore : ISettingsStore
         lock (gate)
         {
             values.Clear();
-            Save();
+            SaveOrHoldBack();
         }
     }
 
@@ -352,6 +355,28 @@ public sealed class FileSettingsStore : ISettingsStore
     }
 
     // ---- saving -------------------------------------------------------------------------------------
+
+    public void BeginBatch()
+    {
+        lock (gate) batchDepth++;
+    }
+
+    public void EndBatch()
+    {
+        lock (gate)
+        {
+            if (batchDepth == 0) return;
+            if (--batchDepth > 0 || !heldBack) return;
+            heldBack = false;
+            Save();
+        }
+    }
+
+    private void SaveOrHoldBack()
+    {
+        if (batchDepth > 0) heldBack = true;
+        else Save();
+    }
 
     private void Save()
     {
