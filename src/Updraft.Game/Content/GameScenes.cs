@@ -38,6 +38,7 @@ public static class GameScenes
     private static readonly Action<Scene>[] gameSceneSteps =
     {
         AddEventSystem,
+        AddRecords,
         AddCameraRig,
         AddDirectionalLight,
         AddGameManager,
@@ -55,6 +56,7 @@ public static class GameScenes
         AddQuindleManager,
         AddTesterPanel,
         AddOptionsScreen,
+        AddRecordsScreens,
         AddPauseOverlay,
         AddKeyControls,
         AddPlayerMarker,
@@ -74,6 +76,15 @@ public static class GameScenes
     {
         UiFactory.CreateEventSystem(scene);
     }
+
+    /// <summary>
+    /// Records, ghosts and replays; early, so their handlers run first in every raise (a finish still
+    /// shows the level raced, a level start ends a practice race before the next track is laid out).
+    /// </summary>
+    private static void AddRecords(Scene scene) => RecordsScreens.AddManagers(scene);
+
+    /// <summary>The finish screen's records and replay button, the Records and track-code pages, the replay controls and the ghost.</summary>
+    private static void AddRecordsScreens(Scene scene) => RecordsScreens.Build(scene);
 
     /// <summary>The race camera sits on a rig that follows the player's racer.</summary>
     private static void AddCameraRig(Scene scene) => RaceCameraRig.Build(scene);
