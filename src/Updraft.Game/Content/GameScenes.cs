@@ -62,6 +62,7 @@ public static class GameScenes
         AddPlayerMarker,
         AddMessageSlot,
         AddRingNearFade,
+        AddObstacleNearFade,
         AddSoundManager,
     };
 
@@ -230,6 +231,12 @@ public static class GameScenes
     private static void AddRingNearFade(Scene scene)
     {
         scene.Create("RingNearFade").AddComponent<RingNearFade>();
+    }
+
+    /// <summary>After the camera rig: fades the obstacles the camera skims.</summary>
+    private static void AddObstacleNearFade(Scene scene)
+    {
+        scene.Create("ObstacleNearFade").AddComponent<ObstacleNearFade>();
     }
 
     /// <summary>Sounds and the wind bed; last, so its handlers run after the game has reacted to an event.</summary>
