@@ -145,9 +145,27 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
             Text(batch, false, "You can change this at any time from the Privacy button.", 20 * s,
                 new Vector2(card.X + pad, card.Y + pad + 96 * s), Muted, card.Width - 2 * pad);
 
-        Button(batch, QuindleOverlayLayout.ConsentAccept(view.Kind, width, height), "Accept", Accent, s);
-        Button(batch, QuindleOverlayLayout.ConsentRefuse(view.Kind, width, height), "Refuse", Soft, s);
-        CloseControl(batch, QuindleOverlayLayout.ConsentClose(view.Kind, width, height), Soft, Color.White);
+        var accept = QuindleOverlayLayout.ConsentAccept(view.Kind, width, height);
+        var refuse = QuindleOverlayLayout.ConsentRefuse(view.Kind, width, height);
+        var close = QuindleOverlayLayout.ConsentClose(view.Kind, width, height);
+        // The control the keys or the pad have reached wears a rim, as the game's own buttons do.
+        var focused = Updraft.Game.MenuKeys.ConsentFocused switch
+        {
+            Updraft.Game.ConsentFocus.Accept => accept,
+            Updraft.Game.ConsentFocus.Refuse => refuse,
+            Updraft.Game.ConsentFocus.Close => close,
+            _ => Rectangle.Empty,
+        };
+        if (focused != Rectangle.Empty)
+        {
+            int grow = Math.Max(2, (int)(5 * s));
+            var rim = focused;
+            rim.Inflate(grow, grow);
+            Rounded(batch, rim, Math.Min(rim.Height / 2, (int)(16 * s)), Gold);
+        }
+        Button(batch, accept, "Accept", Accent, s);
+        Button(batch, refuse, "Refuse", Soft, s);
+        CloseControl(batch, close, Soft, Color.White);
     }
 
     private void DrawBanner(SpriteBatch batch, Rectangle r, float s)

@@ -5,13 +5,15 @@ namespace Updraft.Game;
 /// <summary>
 /// A screen that takes the confirm and navigation keys while it is up: its root, the control that
 /// Enter presses when nothing on it has the focus, whether it is ready to be answered (a popup still
-/// sliding in is not), and whether it is a menu (arrows move the focus, left and right move sliders).
+/// sliding in is not), whether it is a menu (arrows move the focus, left and right move sliders), and
+/// whether it is the upgrade panel of the waiting level, where the steering keys still steer and Start
+/// starts the race unless the keys moved the focus onto one of its buttons.
 /// </summary>
-public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, bool Ready, bool IsMenu)
+public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, bool Ready, bool IsMenu, bool IsPanel = false)
 {
     /// <summary>
     /// The screen on top that wants the keys, if any, from the top down: the options, the pause overlay,
-    /// the tester panel, the earned-money popup, the finish screen.
+    /// the tester panel, the earned-money popup, the finish screen, the upgrade panel.
     /// </summary>
     public static KeyScreen? Top()
     {
@@ -40,6 +42,10 @@ public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, b
             var next = ui.GetComponent<AutoplayScreens>()?.continueButton;
             return new KeyScreen(ui.panel_finish, next.Exists() ? next : ui.panel_finish.GetComponentInChildren<Button>(), true, false);
         }
+        var upgrades = IncrementalManager.Instance;
+        if (GameManager.gamePhase == GamePhase.Waiting && upgrades.Exists() && upgrades!.incrementalPanel.Exists()
+            && upgrades.incrementalPanel!.ActiveInHierarchy)
+            return new KeyScreen(upgrades.incrementalPanel, null, true, false, true);
         return null;
     }
 

@@ -4,7 +4,7 @@ using Updraft.Engine;
 namespace Updraft.Game;
 
 /// <summary>
-/// Steering from the keyboard (arrows and WASD) and the gamepad's left stick, beside the drag. Held
+/// Steering from the keyboard (the player's steering keys: arrows and WASD's places unless rebound) and the gamepads' left sticks, beside the drag. Held
 /// keys or a deflected stick move the steering vector at a steady rate — <see cref="unitsPerSecond"/>
 /// at full deflection — through <see cref="InputManager.AddDirection"/>, so the drag and the keys share
 /// one vector and one length limit. Like the drag, they steer only while a level waits for its start
@@ -15,13 +15,13 @@ public sealed class SteeringKeys : Component
     /// <summary>Steering units per second at full deflection.</summary>
     public float unitsPerSecond = 120f;
     /// <summary>Stick deflections up to this are ignored (a resting stick never sits exactly at 0).</summary>
-    public float deadZone = 0.2f;
+    public float deadZone = StickCurve.DeadZone;
 
     protected override void Update()
     {
         var phase = GameManager.gamePhase;
         if (phase != GamePhase.Waiting && phase != GamePhase.Playing) return;
-        if (SteeringLock.Held) return;
+        if (SteeringLock.Held || Bindings.Capturing) return;
         var steering = InputManager.Instance;
         if (steering == null || steering.IsDestroyed) return;
 
@@ -38,27 +38,14 @@ public sealed class SteeringKeys : Component
     /// </summary>
     public static Vector2 Deflection(float _deadZone)
     {
-        float keyX = (Held(Key.Right, Key.D) ? 1f : 0f) - (Held(Key.Left, Key.A) ? 1f : 0f);
-        float keyY = (Held(Key.Up, Key.W) ? 1f : 0f) - (Held(Key.Down, Key.S) ? 1f : 0f);
-        float stickX = DeadZone(Input.GetAxis("Horizontal"), _deadZone);
-        float stickY = DeadZone(Input.GetAxis("Vertical"), _deadZone);
-        var d = new Vector2(Stronger(keyX, stickX), Stronger(keyY, stickY));
+        float keyX = (Bindings.Held(GameAction.SteerRight) ? 1f : 0f) - (Bindings.Held(GameAction.SteerLeft) ? 1f : 0f);
+        float keyY = (Bindings.Held(GameAction.SteerUp) ? 1f : 0f) - (Bindings.Held(GameAction.SteerDown) ? 1f : 0f);
+        var stick = StickCurve.Apply(new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical")), _deadZone, StickCurve.Exponent);
+        var d = new Vector2(Stronger(keyX, stick.X), Stronger(keyY, stick.Y));
         float length = d.Length();
         // Two keys at once steer diagonally at the same rate as one.
         return length > 1f ? d / length : d;
     }
 
-    /// <summary>0 inside the dead zone, then rising evenly to ±1 at full deflection.</summary>
-    public static float DeadZone(float _value, float _deadZone)
-    {
-        if (!float.IsFinite(_value) || _deadZone >= 1f) return 0f;
-        float v = Math.Clamp(_value, -1f, 1f);
-        float a = MathF.Abs(v);
-        if (a <= _deadZone) return 0f;
-        return MathF.Sign(v) * (a - _deadZone) / (1f - _deadZone);
-    }
-
     private static float Stronger(float a, float b) => MathF.Abs(a) >= MathF.Abs(b) ? a : b;
-
-    private static bool Held(Key a, Key b) => Input.GetKey(a) || Input.GetKey(b);
 }

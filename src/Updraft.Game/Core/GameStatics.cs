@@ -33,6 +33,9 @@ public static class GameStatics
         InputManager.Instance = null;
         SteeringLock.ResetStatics();
         MenuKeys.KeyNavigation = false;
+        MenuKeys.ConsentFocused = ConsentFocus.None;
+        Bindings.ResetStatics();
+        Strings.ResetStatics();
         Autopilot.ResetStatics();
         RaceForces.Reset();
 

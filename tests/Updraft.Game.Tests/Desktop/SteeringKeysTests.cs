@@ -33,9 +33,10 @@ public sealed class SteeringKeysTests : DesktopTest
     }
 
     [Theory]
-    [InlineData(0.15f, 0f)]     // inside the dead zone
-    [InlineData(-0.2f, 0f)]     // at its edge
-    [InlineData(0.6f, 15f)]     // half way between the dead zone and full: 60 units a second
+    [InlineData(0.1f, 0f)]      // inside the dead zone
+    [InlineData(-0.15f, 0f)]    // at its edge
+    [InlineData(0.575f, 7.5f)]  // half way between the dead zone and full: a quarter of the rate, 30 units a second
+    [InlineData(-0.575f, -7.5f)]
     [InlineData(1f, 30f)]
     [InlineData(-1f, -30f)]
     [InlineData(3f, 30f)]       // a device reporting past full counts as full
@@ -46,6 +47,40 @@ public sealed class SteeringKeysTests : DesktopTest
         Input.SetAxis("Horizontal", axis);
         Step(16);
         Assert.Equal(expectedX, Steering.X, 3);
+    }
+
+    [Fact]
+    public void A_small_stick_push_steers_finer_than_a_one_pixel_drag_and_a_full_push_crosses_the_drag_range_in_under_a_second()
+    {
+        LoadSteering();
+        var steering = InputManager.Instance!;
+        // Just past the dead zone a frame moves the steering far less than the drag's finest step, one pixel.
+        Input.SetAxis("Horizontal", StickCurve.DeadZone + 0.05f);
+        Step();
+        Assert.InRange(Steering.X, 1e-4f, 0.1f * steering.sensibility);
+
+        // A full push reaches the drag's whole range (maxMagnitude) from the centre within a second and stops there.
+        EventManager.RaiseOnInitialize();
+        Input.SetAxis("Horizontal", 1f);
+        int frames = 0;
+        while (Steering.Length() < steering.maxMagnitude - 1e-3f && frames < 200) { Step(); frames++; }
+        Assert.InRange(frames * Dt, 0.3f, 1f);
+        Step(10);
+        Assert.Equal(steering.maxMagnitude, Steering.Length(), 3);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(0.6f, -0.6f)]
+    [InlineData(-0.9f, 0.1f)]
+    public void The_dead_zone_is_round_and_the_push_keeps_the_sticks_direction(float x, float y)
+    {
+        var stick = new Vector2(x, y);
+        var push = StickCurve.Apply(stick);
+        float beyond = Math.Min(1f, (stick.Length() - StickCurve.DeadZone) / (1f - StickCurve.DeadZone));
+        Assert.Equal(beyond * beyond, push.Length(), 4);
+        Assert.Equal(0f, push.X * stick.Y - push.Y * stick.X, 4);
+        Assert.Equal(Vector2.Zero, StickCurve.Apply(Vector2.Normalize(stick) * StickCurve.DeadZone * 0.99f));
     }
 
     [Fact]
