@@ -36,6 +36,7 @@ public static class GameStatics
         MenuKeys.ConsentFocused = ConsentFocus.None;
         Bindings.ResetStatics();
         Strings.ResetStatics();
+        LanguageSettings.ResetStatics();
         Autopilot.ResetStatics();
         RaceForces.Reset();
 

@@ -6,6 +6,7 @@ public static class StringsEnglish
     public static readonly IReadOnlyDictionary<string, string> Table = new Dictionary<string, string>
     {
         ["money.format"] = "${0}",
+        ["language.nofont"] = "No font on this computer can show {0}: the game is shown in English. Install a font with its letters (for example a Noto CJK font) and choose it again in Options.",
         ["action.steer_left"] = "Steer left",
         ["action.steer_right"] = "Steer right",
         ["action.steer_up"] = "Climb",
