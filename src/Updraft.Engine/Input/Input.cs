@@ -82,6 +82,9 @@ public static class Input
     public static void SetAxis(string name, float value) => axes[name] = value;
     public static void SetTouches(IEnumerable<Touch> now) { touches.Clear(); touches.AddRange(now); }
 
+    /// <summary>The keys that went down this frame, in no particular order.</summary>
+    public static IReadOnlyCollection<Key> KeysDown => down;
+
     public static bool GetKey(Key k) => held.Contains(k);
     public static bool GetKeyDown(Key k) => down.Contains(k);
     public static bool GetKeyUp(Key k) => up.Contains(k);

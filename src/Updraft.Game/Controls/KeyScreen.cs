@@ -12,11 +12,14 @@ namespace Updraft.Game;
 public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, bool Ready, bool IsMenu, bool IsPanel = false)
 {
     /// <summary>
-    /// The screen on top that wants the keys, if any, from the top down: the options, the pause overlay,
+    /// The screen on top that wants the keys, if any, from the top down: the rebinding page, the options, the pause overlay,
     /// the tester panel, the earned-money popup, the finish screen, the upgrade panel.
     /// </summary>
     public static KeyScreen? Top()
     {
+        var controls = ControlsPage.Instance;
+        if (controls.Exists() && controls!.IsOpen) return new KeyScreen(controls.controlsPanel, controls.backButton, true, true);
+
         var options = OptionsMenu.Instance;
         if (options.Exists() && options!.IsOpen) return new KeyScreen(options.optionsPanel, options.backButton, true, true);
 

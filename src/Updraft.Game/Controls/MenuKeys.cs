@@ -149,9 +149,15 @@ public sealed class MenuKeys : Component
         ConsentFocused = ConsentFocus.None;
     }
 
-    /// <summary>Esc: close the options, else resume a paused race, else (when <paramref name="_mayPause"/>) pause a running one.</summary>
+    /// <summary>Esc: close the rebinding page, else the options, else resume a paused race, else (when <paramref name="_mayPause"/>) pause a running one.</summary>
     public static void Back(bool _mayPause)
     {
+        var controls = ControlsPage.Instance;
+        if (controls.Exists() && controls!.IsOpen)
+        {
+            controls.Close();
+            return;
+        }
         var options = OptionsMenu.Instance;
         if (options.Exists() && options!.IsOpen)
         {

@@ -52,6 +52,7 @@ public static class GameStatics
         SoundManager.Reset();
         PauseMenu.Instance = null;
         OptionsMenu.Instance = null;
+        ControlsPage.Instance = null;
         WindowFocus.ResetStatics();
         DisplaySettings.ResetStatics();
 

@@ -16,6 +16,9 @@ public static class LanguageSettings
     /// <summary>Whether the host's fonts can draw a language's texts; the host sets it, headless every language can be drawn.</summary>
     public static Func<Language, bool> CanDraw { get; set; } = _ => true;
 
+    /// <summary>Where the system's language is read; tests and the headless runner speak English whatever the machine's language.</summary>
+    public static Func<string> SystemLocaleSource { get; set; } = SystemLocale;
+
     /// <summary>The notice shown when the chosen language had to fall back to English; empty when none.</summary>
     public static string Notice { get; private set; } = "";
 
@@ -60,7 +63,7 @@ public static class LanguageSettings
         else
         {
             if (stored.Length > 0) Log.Warning($"Stored language \"{stored}\" is not one the game speaks; using the system's language");
-            wanted = Strings.FromLocale(_systemLocale ?? SystemLocale());
+            wanted = Strings.FromLocale(_systemLocale ?? SystemLocaleSource());
         }
         Use(wanted);
     }
@@ -87,6 +90,7 @@ public static class LanguageSettings
     {
         CanDraw = _ => true;
         Notice = "";
+        SystemLocaleSource = () => "en";
     }
 
     private static void Use(Language _language)

@@ -48,6 +48,22 @@ public static class Strings
         return StringsEnglish.Table.TryGetValue(_id, out var en) ? en : _id;
     }
 
+    private static Dictionary<string, string>? idOfEnglish;
+
+    /// <summary>The id of a fixed English text, or null when the tables have no such text.</summary>
+    public static string? IdOfEnglish(string? _english)
+    {
+        if (string.IsNullOrEmpty(_english)) return null;
+        if (idOfEnglish == null)
+        {
+            var map = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (id, text) in StringsEnglish.Table)
+                if (!text.Contains('{') && !map.ContainsKey(text)) map[text] = id;
+            idOfEnglish = map;
+        }
+        return idOfEnglish.TryGetValue(_english, out var found) ? found : null;
+    }
+
     /// <summary>The text of <paramref name="_id"/> with its {0}, {1}… filled in, numbers written the language's way.</summary>
     public static string Format(string _id, params object[] _args) => string.Format(Culture, Get(_id), _args);
 

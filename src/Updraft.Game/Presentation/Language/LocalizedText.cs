@@ -1,0 +1,34 @@
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// Keeps a fixed label in the player's language: the text of <see cref="id"/> is written into the
+/// <see cref="Text"/> on the same object when it is created and again whenever the language changes.
+/// A label that game code has since rewritten (a counter, a price) is left to that code.
+/// </summary>
+public sealed class LocalizedText : Component
+{
+    /// <summary>The id of the text in the tables.</summary>
+    public string id = "";
+
+    private Text? text;
+    private string? written;
+
+    protected override void OnCreate()
+    {
+        text = GetComponent<Text>();
+        Write();
+        Strings.Changed += Write;
+    }
+
+    protected override void OnDestroy() => Strings.Changed -= Write;
+
+    private void Write()
+    {
+        if (text == null || id.Length == 0) return;
+        if (written != null && text.Value != written) return;
+        written = Strings.Get(id);
+        text.Value = written;
+    }
+}
