@@ -15,8 +15,8 @@ internal static class SdlKeyboard
 {
     private const string Library = "SDL2";
     private const int KeyDownEvent = 0x300;
-    // The layout's own label is read for letters, digits and punctuation; arrows and the like keep ours.
-    private const int FirstPrintable = 4, LastPrintable = 56, NonUsBackslash = 100;
+    // The layout's own label is read for letters, digits and punctuation; Enter, arrows and the like keep ours.
+    private const int FirstPrintable = 4, LastDigit = 39, FirstPunctuation = 45, LastPrintable = 56, NonUsBackslash = 100;
 
     private static bool unavailable;
     private static bool watching;
@@ -99,7 +99,7 @@ internal static class SdlKeyboard
     {
         int usage = KeyNames.UsageCode(_key);
         if (usage < 0 || unavailable) return null;
-        if (!(usage is >= FirstPrintable and <= LastPrintable || usage == NonUsBackslash)) return null;
+        if (!(usage is >= FirstPrintable and <= LastDigit || usage is >= FirstPunctuation and <= LastPrintable || usage == NonUsBackslash)) return null;
         try
         {
             int keycode = SDL_GetKeyFromScancode(usage);
