@@ -37,6 +37,7 @@ HostFonts fonts;
 try
 {
     fonts = HostFonts.Load(FontLocator.Locate());
+    Updraft.Game.LanguageSettings.CanDraw = fonts.CanDraw;
 }
 catch (Exception e) when (e is FontNotFoundException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
 {
