@@ -7,8 +7,8 @@ using Updraft.Engine;
 // The desktop program: reads the command line, finds the fonts, registers the scenes and runs the window.
 Log.AddSink(new ConsoleLogSink());
 
-// Money is shown in the player's own currency format. A machine with no locale set reports the
-// invariant culture, whose currency sign is a placeholder; show dollars there instead.
+// A machine with no locale set reports the invariant culture; read dates and numbers the US way there.
+// (Money texts use the game's own sign and the chosen language's grouping, not this culture.)
 if (string.IsNullOrEmpty(System.Globalization.CultureInfo.CurrentCulture.Name))
 {
     var fallback = System.Globalization.CultureInfo.GetCultureInfo("en-US");

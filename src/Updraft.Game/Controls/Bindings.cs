@@ -102,14 +102,14 @@ public static class Bindings
         if (_key == Key.None) return Strings.Get("bind.refused.slot");
         bool pad = KeyNames.IsPad(_key);
         if (pad != (_slot == PadSlot))
-            return Strings.Format(pad ? "bind.refused.needkey" : "bind.refused.needpad", KeyNames.Name(_key));
+            return Strings.Format(pad ? "bind.refused.needkey" : "bind.refused.needpad", KeyName(_key));
         if (Array.IndexOf(Reserved, _key) >= 0)
-            return Strings.Format("bind.refused.reserved", KeyNames.Name(_key));
+            return Strings.Format("bind.refused.reserved", KeyName(_key));
         var keys = Current[_action];
         if (keys[_slot] == _key) return null;
         var owner = ActionOf(_key);
         if (owner != null)
-            return Strings.Format("bind.refused.taken", KeyNames.Name(_key), ActionName(owner.Value));
+            return Strings.Format("bind.refused.taken", KeyName(_key), ActionName(owner.Value));
         keys[_slot] = _key;
         Store(_action);
         Changed?.Invoke();
@@ -137,13 +137,16 @@ public static class Bindings
         _ => "action.fullscreen",
     });
 
+    /// <summary>A key's name in the player's language and keyboard layout: "Z" on AZERTY, "Leertaste" in German.</summary>
+    public static string KeyName(Key _key) => Strings.Tr(KeyNames.Name(_key));
+
     /// <summary>The action's keyboard keys as the player's keyboard labels them, joined for the controls help.</summary>
     public static string KeyText(GameAction _action)
     {
         var names = new List<string>();
         var keys = Current[_action];
         for (int i = 0; i < Slots; i++)
-            if (i != PadSlot && keys[i] != Key.None) names.Add(KeyNames.Name(keys[i]));
+            if (i != PadSlot && keys[i] != Key.None) names.Add(KeyName(keys[i]));
         return string.Join(" / ", names);
     }
 

@@ -25,7 +25,7 @@ public sealed class OfflineEarningTests : GameTest
         return ui!;
     }
 
-    private static string Money(ulong m) => m.ToString("C0", CultureInfo.CurrentCulture);
+    private static string Money(ulong m) => Strings.Money(m);
 
     private void StoreLeftAt(DateTime time) => Prefs.SetString(OfflineEarning.lastConnectionDayPrefs, SaveManager.FormatConnectionTime(time));
 

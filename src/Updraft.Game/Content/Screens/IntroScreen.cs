@@ -41,6 +41,7 @@ internal static class IntroScreen
         prompt.SceneObject.AddComponent<PromptPulse>();
 
         var hint = Label(screen, "Hint", "then drag to steer", 38f);
+        hint.SceneObject.AddComponent(new KeyHelpText { id = "intro.hint" });
         Place(hint.RectTransform, Top, new Vector2(0f, -474f), new Vector2(600f, 48f));
 
         var corner = UiFactory.Rect(screen, CornerName);

@@ -17,6 +17,10 @@ public static class OptionsExtras
         var window = menu.optionsPanel.Transform.Find("Window")?.SceneObject;
         if (window == null) return;
 
+        // The fullscreen switch names the player's own key.
+        var fullscreenLabel = menu.fullscreenToggle.SceneObject.Transform.Find("Label")?.SceneObject;
+        fullscreenLabel?.AddComponent(new KeyHelpText { id = "options.fullscreen" });
+
         var controls = Button(window, "Controls Button", Strings.Get("options.controls"), 40f, Plain);
         Place(controls.RectTransform, Bottom, new Vector2(-420f, 34f), new Vector2(360f, 104f));
         controls.SceneObject.AddComponent<FocusHighlight>();

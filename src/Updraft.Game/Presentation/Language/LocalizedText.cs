@@ -5,7 +5,9 @@ namespace Updraft.Game;
 /// <summary>
 /// Keeps a fixed label in the player's language: the text of <see cref="id"/> is written into the
 /// <see cref="Text"/> on the same object when it is created and again whenever the language changes.
-/// A label that game code has since rewritten (a counter, a price) is left to that code.
+/// A label that game code has since rewritten (a counter, a price) is left to that code. A hidden
+/// screen's components wake only when it is first shown, so <see cref="SceneLocalizer"/> writes the
+/// labels of hidden screens too.
 /// </summary>
 public sealed class LocalizedText : Component
 {
@@ -15,17 +17,12 @@ public sealed class LocalizedText : Component
     private Text? text;
     private string? written;
 
-    protected override void OnCreate()
-    {
-        text = GetComponent<Text>();
-        Write();
-        Strings.Changed += Write;
-    }
+    protected override void OnCreate() => Write();
 
-    protected override void OnDestroy() => Strings.Changed -= Write;
-
-    private void Write()
+    /// <summary>Writes the text of <see cref="id"/> in the current language, unless code has rewritten the label since.</summary>
+    public void Write()
     {
+        text ??= GetComponent<Text>();
         if (text == null || id.Length == 0) return;
         if (written != null && text.Value != written) return;
         written = Strings.Get(id);

@@ -64,6 +64,17 @@ public static class Strings
         return idOfEnglish.TryGetValue(_english, out var found) ? found : null;
     }
 
+    /// <summary>
+    /// A fixed English text in the current language (the English text itself when the tables do not know
+    /// it), for captions that code holds in English: tab titles, the publisher's placeholders.
+    /// </summary>
+    public static string Tr(string _english)
+    {
+        if (current == Language.English) return _english;
+        var id = IdOfEnglish(_english);
+        return id == null ? _english : Get(id);
+    }
+
     /// <summary>The text of <paramref name="_id"/> with its {0}, {1}… filled in, numbers written the language's way.</summary>
     public static string Format(string _id, params object[] _args) => string.Format(Culture, Get(_id), _args);
 

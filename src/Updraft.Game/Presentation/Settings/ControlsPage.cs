@@ -93,7 +93,7 @@ public sealed class ControlsPage : Component
             // Keys of the other kind are answered too, so the player learns which column takes what.
             var action = Bindings.All[capturingAction];
             string? refused = Bindings.Rebind(action, capturingSlot, key);
-            EndCapture(refused ?? Strings.Format("controls.done", Bindings.ActionName(action), KeyNames.Name(key)));
+            EndCapture(refused ?? Strings.Format("controls.done", Bindings.ActionName(action), Bindings.KeyName(key)));
             return;
         }
     }
@@ -162,7 +162,7 @@ public sealed class ControlsPage : Component
                 var label = slotLabels[a][s];
                 if (label == null) continue;
                 label.Value = a == capturingAction && s == capturingSlot ? "…"
-                    : keys[s] == Key.None ? "—" : KeyNames.Name(keys[s]);
+                    : keys[s] == Key.None ? "—" : Bindings.KeyName(keys[s]);
             }
         }
         if (defaultsLabel != null) defaultsLabel.Value = Strings.Get("controls.defaults");
