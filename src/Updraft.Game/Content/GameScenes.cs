@@ -60,6 +60,7 @@ public static class GameScenes
         AddKeyControls,
         AddPlayerMarker,
         AddSoundManager,
+        AddKeyReachRims,
         AddLocalizer,
     };
 
@@ -76,6 +77,9 @@ public static class GameScenes
     {
         ControlsScreen.Build(scene);
     }
+
+    /// <summary>Focus rims on the start screen's buttons that the keys and pads reach.</summary>
+    private static void AddKeyReachRims(Scene scene) => KeyReachRims.RimStartScreen(scene);
 
     /// <summary>Last, once every screen is built: their fixed captions follow the player's language.</summary>
     private static void AddLocalizer(Scene scene) => scene.Create("Localizer").AddComponent<SceneLocalizer>();

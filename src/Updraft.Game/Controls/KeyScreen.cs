@@ -9,7 +9,8 @@ namespace Updraft.Game;
 /// whether it is the upgrade panel of the waiting level, where the steering keys still steer and Start
 /// starts the race unless the keys moved the focus onto one of its buttons.
 /// </summary>
-public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, bool Ready, bool IsMenu, bool IsPanel = false)
+public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, bool Ready, bool IsMenu, bool IsPanel = false,
+    IReadOnlyList<SceneObject>? Extras = null)
 {
     /// <summary>
     /// The screen on top that wants the keys, if any, from the top down: the rebinding page, the options, the pause overlay,
@@ -48,7 +49,14 @@ public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, b
         var upgrades = IncrementalManager.Instance;
         if (GameManager.gamePhase == GamePhase.Waiting && upgrades.Exists() && upgrades!.incrementalPanel.Exists()
             && upgrades.incrementalPanel!.ActiveInHierarchy)
-            return new KeyScreen(upgrades.incrementalPanel, null, true, false, true);
+        {
+            // Beside the panel the start screen's corner buttons: the vibration switch and the privacy button.
+            var extras = new List<SceneObject>(2);
+            if (ui.panel_intro.Exists() && ui.panel_intro.ActiveInHierarchy) extras.Add(ui.panel_intro);
+            var privacy = Runtime.FindObjectOfType<QuindleManager>()?.gdprButton;
+            if (privacy.Exists() && privacy!.ActiveInHierarchy) extras.Add(privacy);
+            return new KeyScreen(upgrades.incrementalPanel, null, true, false, true, extras);
+        }
         return null;
     }
 
@@ -60,7 +68,12 @@ public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, b
     {
         if (_control == null) return false;
         for (var t = _control.Transform; t != null; t = t.Parent)
+        {
             if (t.SceneObject == Root) return true;
+            if (Extras != null)
+                foreach (var extra in Extras)
+                    if (t.SceneObject == extra) return true;
+        }
         return false;
     }
 
@@ -68,6 +81,8 @@ public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, b
     public List<Selectable> Controls()
     {
         var list = Root.GetComponentsInChildren<Selectable>();
+        if (Extras != null)
+            foreach (var extra in Extras) list.AddRange(extra.GetComponentsInChildren<Selectable>());
         list.RemoveAll(s => !s.IsInteractable);
         return list;
     }

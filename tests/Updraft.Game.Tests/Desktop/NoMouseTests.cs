@@ -156,4 +156,43 @@ public sealed class NoMouseTests : DesktopTest
             dir.Delete(recursive: true);
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void The_focus_keys_reach_every_button_of_the_start_screen_and_the_privacy_button_opens_its_settings(string way)
+    {
+        var hands = Of(way);
+        var dir = Directory.CreateTempSubdirectory("updraft-nomouse");
+        try
+        {
+            Quindle.Use(new DesktopLayer(new DesktopLayerOptions { AnalyticsDirectory = dir.FullName, Seed = 1, ConsentAnswerDelay = 0f, ConsentRulesApply = true }));
+            Prefs.SetInt(DesktopLayer.ConsentKey, 0);
+            LoadGame();
+            Step(4);
+            Assert.Equal(OverlayKind.None, Quindle.Overlay.Kind);
+            var privacy = Runtime.FindObjectOfType<QuindleManager>()!.gdprButton.GetComponent<Button>()!;
+            var vibration = UIManager.Instance!.panel_intro.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == "Vibration Switch");
+            var seen = new HashSet<Selectable>();
+            for (int i = 0; i < 40; i++)
+            {
+                hands.Next();
+                if (EventSystem.Focused != null) seen.Add(EventSystem.Focused);
+            }
+            Assert.Contains(privacy, seen);
+            Assert.Contains(vibration, seen);
+            Assert.Contains(IncrementalManager.Instance!.incrementalButton[IncrementalManager.OptionsTab], seen);
+
+            while (EventSystem.Focused != privacy) hands.Next();
+            hands.Confirm();
+            Assert.Equal(OverlayKind.ConsentSettings, Quindle.Overlay.Kind);
+            hands.Back();
+            Assert.Equal(OverlayKind.None, Quindle.Overlay.Kind);
+            Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+        }
+        finally
+        {
+            Quindle.Reset();
+            dir.Delete(recursive: true);
+        }
+    }
 }
