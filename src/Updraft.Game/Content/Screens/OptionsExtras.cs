@@ -67,7 +67,7 @@ public sealed class LanguageButton : Component
     private void Show()
     {
         var label = button.SceneObject.GetComponentInChildren<Text>();
-        if (label != null) label.Value = Strings.Get("options.language") + ": " + LanguageSettings.OwnName(Strings.Current);
+        if (label != null) label.Value = Strings.Format("options.language_is", LanguageSettings.OwnName(Strings.Current));
         notice.Value = LanguageSettings.Notice;
     }
 }

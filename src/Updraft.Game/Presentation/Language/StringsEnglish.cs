@@ -61,6 +61,7 @@ public static class StringsEnglish
         ["common.back"] = "BACK",
         ["options.controls"] = "CONTROLS",
         ["options.language"] = "Language",
+        ["options.language_is"] = "Language: {0}",
 
         // Controls page
         ["controls.title"] = "CONTROLS",

@@ -44,6 +44,7 @@ public static class StringsFrench
         ["common.back"] = "RETOUR",
         ["options.controls"] = "COMMANDES",
         ["options.language"] = "Langue",
+        ["options.language_is"] = "Langue\u00A0: {0}",
         ["controls.title"] = "COMMANDES",
         ["controls.key"] = "TOUCHE",
         ["controls.pad"] = "MANETTE",

@@ -44,6 +44,7 @@ public static class StringsGerman
         ["common.back"] = "ZURÜCK",
         ["options.controls"] = "STEUERUNG",
         ["options.language"] = "Sprache",
+        ["options.language_is"] = "Sprache: {0}",
         ["controls.title"] = "STEUERUNG",
         ["controls.key"] = "TASTE",
         ["controls.pad"] = "CONTROLLER",

@@ -44,6 +44,7 @@ public static class StringsJapanese
         ["common.back"] = "戻る",
         ["options.controls"] = "操作",
         ["options.language"] = "言語",
+        ["options.language_is"] = "言語：{0}",
         ["controls.title"] = "操作",
         ["controls.key"] = "キー",
         ["controls.pad"] = "パッド",

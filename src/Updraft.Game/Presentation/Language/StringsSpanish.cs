@@ -44,6 +44,7 @@ public static class StringsSpanish
         ["common.back"] = "VOLVER",
         ["options.controls"] = "CONTROLES",
         ["options.language"] = "Idioma",
+        ["options.language_is"] = "Idioma: {0}",
         ["controls.title"] = "CONTROLES",
         ["controls.key"] = "TECLA",
         ["controls.pad"] = "MANDO",
