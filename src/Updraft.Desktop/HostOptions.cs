@@ -23,6 +23,12 @@ public sealed record HostOptions(
     int Height = 720,
     int? Road = null)
 {
+    /// <summary>
+    /// The largest window side: the screens' largest texts grow with the window, and past this their
+    /// glyphs no longer fit the font atlas (and few devices take a larger back buffer).
+    /// </summary>
+    public const int MaxWindowSide = 8192;
+
     public const string Usage =
         "Usage: Updraft.Desktop [options]\n" +
         "  --settings-dir DIR     keep the settings file in DIR\n" +
@@ -31,10 +37,10 @@ public sealed record HostOptions(
         "  --screenshot FILE.png  with --frames: save the last frame as a PNG\n" +
         "  --autoplay             the player's glider flies itself and popups are collected\n" +
         "  --no-ads               never show advertisements\n" +
-        "  --width W --height H   window size in pixels (default 1280 x 720)\n" +
-        "  --road N               lay out road N of the catalogue on every level (kept as the tester panel's road choice)\n" +
+        "  --width W --height H   window size in pixels, 64 to 8192 (default 1280 x 720)\n" +
+        "  --road N               lay out road N (0 to 2) of the catalogue on every level (kept as the tester panel's road choice)\n" +
         "  --help                 show this text\n" +
-        "Exit codes: 0 done, 1 failed at run time, 2 bad command line, 3 no usable graphics, 4 no usable font.";
+        "Exit codes: 0 done, 1 failed at run time, 2 bad command line, 3 no display or no usable graphics, 4 no usable font, 5 already running on this settings folder.";
 
     /// <summary>Reads the command line; throws <see cref="HostOptionsException"/> for anything it does not understand.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -73,13 +79,13 @@ public sealed record HostOptions(
                     o = o with { NoAds = true };
                     break;
                 case "--width":
-                    o = o with { Width = Number(args, ref i, 64, 16384) };
+                    o = o with { Width = Number(args, ref i, 64, MaxWindowSide) };
                     break;
                 case "--height":
-                    o = o with { Height = Number(args, ref i, 64, 16384) };
+                    o = o with { Height = Number(args, ref i, 64, MaxWindowSide) };
                     break;
                 case "--road":
-                    o = o with { Road = Number(args, ref i, 0, 1000) };
+                    o = o with { Road = Number(args, ref i, 0, Updraft.Game.RoadCatalogue.RoadCount - 1) };
                     break;
                 default:
                     throw new HostOptionsException($"Unknown option: {a}");

@@ -45,17 +45,17 @@ catch (Exception e) when (e is FontNotFoundException or IOException or Unauthori
     return 4;
 }
 
-// Stored progress: one settings folder per player, guarded so a second copy cannot overwrite it.
+// Stored progress: one settings folder per player, guarded so a second copy cannot overwrite it. Any
+// other trouble with the folder plays on without saving, said on screen.
 string settingsDir = options.SettingsDir ?? SettingsLocation.Default("Updraft");
-if (!SingleInstanceGuard.TryAcquire(settingsDir, out var instanceGuard))
+using var settings = SettingsFolder.Open(settingsDir, Updraft.Game.SaveKinds.All);
+if (settings.HeldByAnotherCopy)
 {
     Console.Error.WriteLine("Updraft is already running with the settings folder " + settingsDir);
     return 5;
 }
-using var guard = instanceGuard;
-using var logFile = new FileLogSink(Path.Combine(settingsDir, "updraft.log"));
-Log.AddSink(logFile);
-Prefs.Store = new FileSettingsStore(settingsDir);
+Prefs.Store = settings.Store!;
+Updraft.Game.StoreNotice.Show(settings.Notice, !settings.IsSaving);
 
 // The game's scenes: 0 boot, 1 game, 2 glider sandbox.
 Updraft.Game.GameScenes.Register();
@@ -65,6 +65,12 @@ if (options.Road is int road)
 {
     Prefs.SetInt(Updraft.Game.ABTestManager.save_selectLevel, road + 2);
     Updraft.Game.Constants.force_selectLevel = road;
+}
+
+if (DisplayCheck.Problem() is string missing)
+{
+    Console.Error.WriteLine("updraft: " + missing);
+    return 3;
 }
 
 DesktopHost host;
@@ -94,7 +100,13 @@ Updraft.Desktop.Publisher.QuindleHost.Install(host, options);
 
 // Sound: the machine's output, or silence (said once in the log) when it has none. Released before
 // the window tears the framework down.
-var audio = Updraft.Desktop.Audio.MonoGameAudioDevice.TryCreate();
+var audio = NativeStderr.Capture(Updraft.Desktop.Audio.MonoGameAudioDevice.TryCreate, out string driverNoise);
+// The sound driver's own lines go to the log file only, where a bug report can still find them.
+foreach (string line in driverNoise.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+{
+    if (NativeStderr.IsDriverNoise(line)) settings.LogFile?.Write(LogLevel.Info, "sound driver: " + line);
+    else Console.Error.WriteLine(line);
+}
 if (audio != null) host.Exiting += (_, _) => audio.Dispose();
 
 Console.CancelKeyPress += (_, e) =>

@@ -16,7 +16,8 @@ string? settingsDir = null;
 bool json = false;
 bool verbose = false;
 int? road = null;
-const string Usage = "Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json] [--road N] [--verbose]";
+const string Usage = "Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json] [--road N] [--verbose]\n" +
+    "Exit codes: 0 done (a damaged store recovered is a warning), 1 errors or a stuck level, 2 bad command line, 5 the settings folder is in use.";
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -34,7 +35,12 @@ for (int i = 0; i < args.Length; i++)
         case "--verbose":
             verbose = true;
             break;
-        case "--road" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var r):
+        case "--road" when i + 1 < args.Length:
+            if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var r) || r >= RoadCatalogue.RoadCount)
+            {
+                Console.Error.WriteLine("updraft-sim: --road needs a whole number from 0 to " + (RoadCatalogue.RoadCount - 1).ToString(CultureInfo.InvariantCulture) + ", not \"" + args[i + 1] + "\"");
+                return 2;
+            }
             road = r;
             i++;
             break;
@@ -51,10 +57,17 @@ for (int i = 0; i < args.Length; i++)
 GameStatics.Reset();
 var problems = new ProblemSink();
 Log.AddSink(problems);
-if (settingsDir != null)
+// The same guard as the window's: the runner and the window on one folder would overwrite each other's level.
+using var settings = settingsDir != null ? SettingsFolder.Open(settingsDir, SaveKinds.All, withLogFile: false) : null;
+if (settings != null)
 {
-    Directory.CreateDirectory(settingsDir);
-    Prefs.Store = new FileSettingsStore(settingsDir);
+    if (settings.HeldByAnotherCopy)
+    {
+        Console.Error.WriteLine("updraft-sim: Updraft is already running with the settings folder " + settingsDir);
+        return 5;
+    }
+    Prefs.Store = settings.Store!;
+    if (settings.Notice != null) Console.Error.WriteLine("updraft-sim: " + settings.Notice);
 }
 Autopilot.Enabled = true;
 // A forced road, stored as the tester panel's road choice (entry = road + 2), which it applies on its first frame.

@@ -5,8 +5,8 @@ namespace Updraft.Engine;
 
 /// <summary>
 /// Appends every log line to a file with its UTC time and level, one line per message, flushed at once
-/// so the last lines before a crash are kept. A line that cannot be written is dropped: logging never
-/// stops the game.
+/// so the last lines before a crash are kept. A line that cannot be written (a full disk) is dropped, and
+/// closing never throws: logging never stops the game.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -28,6 +28,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string Path { get; }
 
+    /// <summary>
+    /// Opens the log at <paramref name="path"/>, or returns null (with <paramref name="error"/> saying why)
+    /// when it cannot be opened: the game then runs with its console log only.
+    /// </summary>
+    public static FileLogSink? TryOpen(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            return new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
     public void Write(LogLevel level, string message)
     {
         string line = utcNow().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)
@@ -36,7 +54,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             if (writer == null) return;
             try { writer.WriteLine(line); }
-            catch (IOException) { }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         }
     }
 
@@ -51,7 +69,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            writer?.Dispose();
+            // Closing flushes what is left; on a full disk that fails too, and the lines are lost, not the game.
+            try { writer?.Dispose(); }
+            catch (IOException) { }
             writer = null;
         }
     }

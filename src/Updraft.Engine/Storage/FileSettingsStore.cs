@@ -7,13 +7,21 @@ namespace Updraft.Engine;
 /// <summary>
 /// Settings kept in <c>settings.json</c> in a folder: one JSON object whose values are integers (JSON
 /// numbers) or texts (JSON strings). The file is read once when the store opens; every change is written
-/// to a temporary file beside it, flushed to the disk and renamed over the old file before the call
-/// returns, so a kill at any moment leaves either the old or the new file. A file that cannot be read as
-/// such an object is moved aside under a "damaged" name, reported, and the store starts empty.
+/// to a temporary file beside it, flushed to the disk, renamed over the old file and the folder flushed
+/// before the call returns, so a kill or a power cut at any moment leaves either the old or the new file.
+/// <para>
+/// A file that cannot be read at all (not JSON, not a plain file, larger than <see cref="MaxFileBytes"/>)
+/// is moved aside under a "damaged" name and the store starts empty. A file of which only some values
+/// cannot be read keeps every value it can, and a byte-for-byte copy of it is kept under that name. A file
+/// that the system refuses to read is not damaged: it is left alone and nothing is written this run.
+/// <see cref="Notice"/> says so in one line for the player.
+/// </para>
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore
 {
     public const string FileName = "settings.json";
+    /// <summary>The largest settings file read; the real one holds a few hundred bytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
     private const string TempSuffix = ".tmp";
 
     private static readonly JsonWriterOptions writerOptions = new() { Indented = true };
@@ -21,36 +29,82 @@ public sealed class FileSettingsStore : ISettingsStore
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly object gate = new();
     private readonly Func<DateTime> utcNow;
-    // False when a damaged file could not be moved aside: writing then would destroy it.
+    private readonly IReadOnlyDictionary<string, SettingKind>? kinds;
+    // Keys already reported as unreadable in the form asked for, so a refresh does not repeat it.
+    private readonly HashSet<string> warnedKeys = new(StringComparer.Ordinal);
+    // False when the file must not be replaced (it could not be read, or not be kept aside) or the folder is unusable.
     private bool canWrite = true;
 
     /// <summary>Opens (and creates when missing) the store in <paramref name="folder"/>.</summary>
-    public FileSettingsStore(string folder) : this(folder, static () => DateTime.UtcNow) { }
+    public FileSettingsStore(string folder) : this(folder, kinds: null) { }
 
-    internal FileSettingsStore(string folder, Func<DateTime> utcNow)
+    /// <summary>
+    /// As <see cref="FileSettingsStore(string)"/>; <paramref name="kinds"/> names the kind of the game's own
+    /// keys, so that a value of such a key stored in another form is read as that kind where nothing is lost.
+    /// </summary>
+    public FileSettingsStore(string folder, IReadOnlyDictionary<string, SettingKind>? kinds) : this(folder, kinds, static () => DateTime.UtcNow) { }
+
+    internal FileSettingsStore(string folder, Func<DateTime> utcNow) : this(folder, kinds: null, utcNow) { }
+
+    internal FileSettingsStore(string folder, IReadOnlyDictionary<string, SettingKind>? kinds, Func<DateTime> utcNow,
+        Func<string, byte[]?>? readFile = null, Action<string>? flushFolder = null, bool saving = true)
     {
         this.utcNow = utcNow;
+        this.saving = saving;
+        this.kinds = kinds;
+        this.readFile = readFile ?? ReadBounded;
+        this.flushFolder = flushFolder ?? SettingsDisk.FlushFolder;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         TempPath = FilePath + TempSuffix;
         Load();
     }
 
+    private readonly Func<string, byte[]?> readFile;
+    // False for a store opened without saving: it reads what it can and touches nothing on the disk.
+    private readonly bool saving;
+    private readonly Action<string> flushFolder;
+
+    /// <summary>
+    /// Opens the store of <paramref name="folder"/> to play without saving (another failure than a second
+    /// copy kept the folder from being guarded): what can be read is read, nothing on the disk is touched.
+    /// </summary>
+    public static FileSettingsStore OpenWithoutSaving(string folder, IReadOnlyDictionary<string, SettingKind>? kinds) =>
+        new(folder, kinds, static () => DateTime.UtcNow, saving: false);
+
     public string Folder { get; }
     public string FilePath { get; }
     internal string TempPath { get; }
 
-    /// <summary>Where the last damaged file was moved to, if this store found one when it opened.</summary>
+    /// <summary>Where the file (or its copy) was kept aside, if this store found one it could not read whole.</summary>
     public string? DamagedCopyPath { get; private set; }
+
+    /// <summary>False when nothing this run reaches the disk (see <see cref="Notice"/>).</summary>
+    public bool IsSaving => canWrite;
+
+    /// <summary>One line for the player about what happened to the stored progress on opening, or null.</summary>
+    public string? Notice { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (gate) return values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+        lock (gate)
+        {
+            if (!values.TryGetValue(key, out var v)) return defaultValue;
+            if (SettingValues.TryAsInt(v, out int i)) return i;
+            WarnUnreadable(key, v, "a whole number");
+            return defaultValue;
+        }
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        lock (gate) return values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        lock (gate)
+        {
+            if (!values.TryGetValue(key, out var v)) return defaultValue;
+            if (SettingValues.TryAsText(v, out string s)) return s;
+            WarnUnreadable(key, v, "a text");
+            return defaultValue;
+        }
     }
 
     public bool HasKey(string key)
@@ -94,97 +148,207 @@ public sealed class FileSettingsStore : ISettingsStore
         }
     }
 
+    private void WarnUnreadable(string key, object value, string wanted)
+    {
+        if (!warnedKeys.Add(key)) return;
+        string shown = value is RawJson raw ? raw.Text : value is string s ? "\"" + s + "\"" : Convert.ToString(value, CultureInfo.InvariantCulture)!;
+        Log.Warning("Setting \"" + key + "\" holds " + shown + ", which is not " + wanted + "; it counts as its default until it is written again");
+    }
+
     // ---- loading ------------------------------------------------------------------------------------
 
     private void Load()
     {
+        if (!saving)
+        {
+            canWrite = false;
+            try
+            {
+                if (File.Exists(FilePath) && readFile(FilePath) is byte[] found)
+                {
+                    var whatever = SettingsFileReader.Parse(found, kinds);
+                    foreach (var (key, value) in whatever.Values) values[key] = value;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("Settings file " + FilePath + " cannot be read (" + e.Message + "); playing from the defaults");
+            }
+            return;
+        }
         try
         {
             Directory.CreateDirectory(Folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Settings folder " + Folder + " cannot be created (" + e.Message + "); progress will not be saved");
+            Log.Warning("Settings folder " + Folder + " cannot be created (" + e.Message + "); progress will not be saved");
+            Notice = "The settings folder cannot be used: progress will not be saved";
             canWrite = false;
             return;
         }
 
         // A temporary file left by a write that was cut short never replaced the real file: drop it.
         TryDelete(TempPath);
+        // A folder that takes no new file (read-only, immutable) would fail every save: say so once, now.
+        if (!CanCreate(TempPath, out string? refused))
+        {
+            canWrite = false;
+            Log.Warning("Settings folder " + Folder + " takes no new file (" + refused + "); progress will not be saved");
+            Notice = "The settings folder cannot be written: progress will not be saved";
+        }
 
-        byte[] bytes;
+        if (Directory.Exists(FilePath))
+        {
+            SetAside("it is a folder, not a file");
+            return;
+        }
+        byte[]? bytes;
         try
         {
             if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = readFile(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside("it cannot be read (" + e.Message + ")");
+            // The system refused the read: the file may be fine, so it is neither moved nor overwritten.
+            canWrite = false;
+            Log.Warning("Settings file " + FilePath + " cannot be read (" + e.Message + "); it is left as it is and progress of this run will not be saved");
+            Notice = "Your saved progress cannot be read (" + ShortReason(e) + "): playing without saving";
+            return;
+        }
+        if (bytes == null)
+        {
+            SetAside("it is not a plain file of at most " + MaxFileBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
             return;
         }
 
-        string? problem = Parse(bytes, values);
-        if (problem != null)
+        var read = SettingsFileReader.Parse(bytes, kinds);
+        foreach (var (key, value) in read.Values) values[key] = value;
+        if (read.Problem != null && values.Count == 0)
         {
-            values.Clear();
-            SetAside(problem);
+            SetAside(read.Problem);
+            return;
         }
+        if (read.Changed) KeepCopy(bytes, read);
     }
 
-    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
-    internal static string? Parse(byte[] bytes, Dictionary<string, object> into)
+    private static bool CanCreate(string path, out string? error)
     {
-        int start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        error = null;
         try
         {
-            using var doc = JsonDocument.Parse(bytes.AsMemory(start));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                return "it is not a JSON object";
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                switch (p.Value.ValueKind)
-                {
-                    case JsonValueKind.String:
-                        into[p.Name] = p.Value.GetString()!;
-                        break;
-                    case JsonValueKind.Number when p.Value.TryGetInt32(out int i):
-                        into[p.Name] = i;
-                        break;
-                    default:
-                        return "the value of \"" + p.Name + "\" is neither a 32-bit integer nor a text";
-                }
-            }
-            return null;
+            using (new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
+            File.Delete(path);
+            return true;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return "it is not valid JSON (" + e.Message + ")";
-        }
-        catch (InvalidOperationException e)
-        {
-            // A key or a text that is not valid UTF-8 shows only when it is read out.
-            return "it holds text that is not UTF-8 (" + e.Message + ")";
+            error = e.Message;
+            return false;
         }
     }
 
-    private void SetAside(string problem)
+    private static string ShortReason(Exception e) => e is UnauthorizedAccessException ? "no permission" : "read error";
+
+    /// <summary>
+    /// Reads the whole file if it is a plain file of at most <see cref="MaxFileBytes"/>; null when it is a
+    /// pipe, a device or larger (reading stops one byte past the limit, so an endless source cannot fill the memory).
+    /// </summary>
+    private static byte[]? ReadBounded(string path)
+    {
+        using var stream = SettingsDisk.OpenForReading(path);
+        if (!stream.CanSeek) return null;
+        var buffer = new byte[Math.Min(MaxFileBytes + 1L, Math.Max(stream.Length, 4096L))];
+        int total = 0;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (buffer.Length > MaxFileBytes) return null;
+                Array.Resize(ref buffer, (int)Math.Min(MaxFileBytes + 1L, buffer.Length * 2L));
+            }
+            int n = stream.Read(buffer, total, buffer.Length - total);
+            if (n == 0) break;
+            total += n;
+        }
+        return total > MaxFileBytes ? null : buffer[..total];
+    }
+
+    private string AsidePath(string kind)
     {
         string stamp = utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = Path.Combine(Folder, "settings.damaged-" + stamp + ".json");
-        for (int n = 2; File.Exists(target); n++)
-            target = Path.Combine(Folder, "settings.damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".json");
+        string target = Path.Combine(Folder, "settings." + kind + "-" + stamp + ".json");
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
+            target = Path.Combine(Folder, "settings." + kind + "-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".json");
+        return target;
+    }
+
+    /// <summary>The whole file is unreadable: it is moved aside as it is and the store starts empty.</summary>
+    private void SetAside(string problem)
+    {
+        values.Clear();
+        string target = AsidePath("damaged");
         try
         {
-            File.Move(FilePath, target);
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, target);
+            else File.Move(FilePath, target);
             DamagedCopyPath = target;
-            Log.Error("Settings file " + FilePath + " is damaged: " + problem + ". It was moved to " + target + " and the game starts from default settings");
+            Log.Warning("Settings file " + FilePath + " is damaged: " + problem + ". It was moved to " + target + " and the game starts from default settings");
+            Notice = "Saved progress could not be read and starts afresh; the old file is kept as " + Path.GetFileName(target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             canWrite = false;
-            Log.Error("Settings file " + FilePath + " is damaged: " + problem + ". It could not be moved to " + target + " (" + e.Message + "), so it is left as it is and progress of this run will not be saved");
+            Log.Warning("Settings file " + FilePath + " is damaged: " + problem + ". It could not be moved to " + target + " (" + e.Message + "), so it is left as it is and progress of this run will not be saved");
+            Notice = "Saved progress could not be read and cannot be kept aside: progress will not be saved";
         }
+    }
+
+    /// <summary>
+    /// Part of the file could not be read, or was read from another form: a byte-for-byte copy of it is
+    /// kept, then the file is written back with every value that was read.
+    /// </summary>
+    private void KeepCopy(byte[] bytes, SettingsFileReader.Result read)
+    {
+        bool lost = read.Problem != null || read.Dropped.Count > 0;
+        string target = AsidePath(lost ? "damaged" : "converted");
+        try
+        {
+            using (var stream = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+        }
+        catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && !lost)
+        {
+            // Everything was read: the next write changes only the form, so the game saves on without the copy.
+            Log.Warning("Settings file " + FilePath + " held " + string.Join(", ", read.Converted) + " in another form and could not be copied to " + target + " (" + e.Message + "); the values are read as they were");
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Rewriting the file now would lose what could not be read: leave it as it is.
+            canWrite = false;
+            Log.Warning("Settings file " + FilePath + " could not be copied to " + target + " (" + e.Message + "), so it is left as it is and progress of this run will not be saved");
+            Notice = "Some saved settings could not be read, and the file cannot be copied: progress will not be saved";
+            return;
+        }
+        DamagedCopyPath = target;
+        string what = read.Problem != null ? read.Problem
+            : "the value of " + string.Join(", ", read.Dropped.Select(static k => "\"" + k + "\"")) + " cannot be read";
+        if (lost)
+        {
+            string keys = read.Dropped.Count > 0 ? " (" + string.Join(", ", read.Dropped) + " back to default)" : "";
+            Log.Warning("Settings file " + FilePath + " is partly damaged: " + what + ". Every readable value is kept" + keys + "; the original file is kept as " + target);
+            Notice = "Some saved settings could not be read; the original file is kept as " + Path.GetFileName(target);
+        }
+        else
+        {
+            Log.Warning("Settings file " + FilePath + " held " + string.Join(", ", read.Converted) + " in another form; they are read as the same values and the original file is kept as " + target);
+        }
+        Save();
     }
 
     // ---- saving -------------------------------------------------------------------------------------
@@ -201,8 +365,19 @@ public sealed class FileSettingsStore : ISettingsStore
                     writer.WriteStartObject();
                     foreach (var (key, value) in values.OrderBy(static p => p.Key, StringComparer.Ordinal))
                     {
-                        if (value is int i) writer.WriteNumber(key, i);
-                        else writer.WriteString(key, (string)value);
+                        switch (value)
+                        {
+                            case int i:
+                                writer.WriteNumber(key, i);
+                                break;
+                            case RawJson raw:
+                                writer.WritePropertyName(key);
+                                writer.WriteRawValue(raw.Text);
+                                break;
+                            default:
+                                writer.WriteString(key, (string)value);
+                                break;
+                        }
                     }
                     writer.WriteEndObject();
                 }
@@ -210,6 +385,8 @@ public sealed class FileSettingsStore : ISettingsStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(TempPath, FilePath, overwrite: true);
+            // The rename is an entry of the folder: without this a power cut may bring the old file back.
+            flushFolder(Folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -17,9 +17,10 @@ public sealed class MemorySettingsStore : ISettingsStore
 {
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
 
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    // Read as the file store reads: a value set in the other form is read where nothing is lost.
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && SettingValues.TryAsInt(v, out int i) ? i : defaultValue;
     public void SetInt(string key, int value) => values[key] = value;
-    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && SettingValues.TryAsText(v, out string s) ? s : defaultValue;
     public void SetString(string key, string value) => values[key] = value;
     public bool HasKey(string key) => values.ContainsKey(key);
     public void DeleteKey(string key) => values.Remove(key);

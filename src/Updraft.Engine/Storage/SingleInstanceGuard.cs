@@ -31,24 +31,41 @@ public sealed class SingleInstanceGuard : IDisposable
     public static bool TryAcquire(string folder, [NotNullWhen(true)] out SingleInstanceGuard? guard) => TryAcquire(folder, out guard, out _);
 
     /// <summary>As <see cref="TryAcquire(string, out SingleInstanceGuard?)"/>; <paramref name="error"/> says why it failed.</summary>
-    public static bool TryAcquire(string folder, [NotNullWhen(true)] out SingleInstanceGuard? guard, out string? error)
+    public static bool TryAcquire(string folder, [NotNullWhen(true)] out SingleInstanceGuard? guard, out string? error) =>
+        TryAcquire(folder, out guard, out error, out _);
+
+    /// <summary>
+    /// As <see cref="TryAcquire(string, out SingleInstanceGuard?, out string?)"/>; <paramref name="heldByAnother"/>
+    /// is true only when the lock is there and held by another copy, and false for every other failure (a
+    /// folder that cannot be created or written, a path that is a file or too long).
+    /// </summary>
+    public static bool TryAcquire(string folder, [NotNullWhen(true)] out SingleInstanceGuard? guard, out string? error, out bool heldByAnother)
     {
         guard = null;
         error = null;
-        string full = Path.GetFullPath(folder);
+        heldByAnother = false;
         try
         {
+            string full = Path.GetFullPath(folder);
             Directory.CreateDirectory(full);
             var fs = new FileStream(Path.Combine(full, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             guard = new SingleInstanceGuard(fs, full);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error = e.Message;
+            heldByAnother = IsHeldElsewhere(e);
             return false;
         }
     }
+
+    // The lock refused: EWOULDBLOCK of flock on Linux (11) and macOS (35), a sharing or lock violation on Windows.
+    private static bool IsHeldElsewhere(Exception e) =>
+        e.GetType() == typeof(IOException) &&
+        (OperatingSystem.IsWindows()
+            ? (e.HResult & 0xFFFF) is 32 or 33
+            : e.HResult == (OperatingSystem.IsMacOS() ? 35 : 11));
 
     /// <summary>Releases the lock early (tests); a running game keeps it until the process ends.</summary>
     public void Dispose()

@@ -52,6 +52,7 @@ public static class GameScenes
         AddFxManager,
         AddVibrationManager,
         AddFpsDisplayer,
+        AddStoreNotice,
         AddQuindleManager,
         AddTesterPanel,
         AddOptionsScreen,
@@ -176,6 +177,12 @@ public static class GameScenes
     private static void AddFpsDisplayer(Scene scene)
     {
         scene.Create("FPSDisplayer").AddComponent<FPSDisplayer>();
+    }
+
+    /// <summary>The line about the stored progress (a kept-aside file, no saving), when there is one.</summary>
+    private static void AddStoreNotice(Scene scene)
+    {
+        scene.Create("StoreNotice").AddComponent<StoreNotice>();
     }
 
     /// <summary>The publisher bridge and its privacy button.</summary>

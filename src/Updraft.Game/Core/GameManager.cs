@@ -28,10 +28,11 @@ public class GameManager : Component
         gamePhase = GamePhase.Introduction;
     }
 
-    /// <summary>First frame: the first level starts, then the offline payout is checked (by then the phase is <see cref="GamePhase.Waiting"/>).</summary>
+    /// <summary>First frame: the first level starts, payouts an earlier run left uncollected are offered again, then the offline payout is checked (by then the phase is <see cref="GamePhase.Waiting"/>).</summary>
     protected override void OnStart()
     {
         EventManager.RaiseOnInitialize();
+        UIManager.Instance?.OfferStoredPayouts();
         OfflineEarning.CheckOfflineEarning();
     }
 

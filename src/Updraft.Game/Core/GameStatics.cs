@@ -51,6 +51,7 @@ public static class GameStatics
         GradientTool.ResetStatics();
         SoundManager.Reset();
         PauseMenu.Instance = null;
+        StoreNotice.Reset();
         OptionsMenu.Instance = null;
         ControlsPage.Instance = null;
         WindowFocus.ResetStatics();

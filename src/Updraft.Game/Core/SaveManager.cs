@@ -58,15 +58,16 @@ public static class SaveManager
 
     public static int GetIncrementalLevel(int _id) => Prefs.GetInt(IncrementalKey(_id), 1);
 
+    /// <summary>Raises an upgrade's level by one; a level at the 32-bit limit stays there (see <see cref="Next"/>).</summary>
     public static void AddIncrementalLevel(int _id)
     {
         string key = IncrementalKey(_id);
-        Prefs.SetInt(key, Prefs.GetInt(key, 1) + 1);
+        Prefs.SetInt(key, Next(Prefs.GetInt(key, 1), key));
     }
 
     public static int GetActualLevel() => Prefs.GetInt(Constants.save_actualLevel, 1);
 
-    public static void AddLevel() => Prefs.SetInt(Constants.save_actualLevel, GetActualLevel() + 1);
+    public static void AddLevel() => Prefs.SetInt(Constants.save_actualLevel, Next(GetActualLevel(), Constants.save_actualLevel));
 
     public static void SetLastRoad(int _lastRoad) => Prefs.SetInt(Constants.save_lastRoad, _lastRoad);
 
@@ -74,7 +75,19 @@ public static class SaveManager
 
     public static int GetActualLeague() => Prefs.GetInt(Constants.save_actualLeague, 0);
 
-    public static void NextLeague() => Prefs.SetInt(Constants.save_actualLeague, GetActualLeague() + 1);
+    public static void NextLeague() => Prefs.SetInt(Constants.save_actualLeague, Next(GetActualLeague(), Constants.save_actualLeague));
+
+    /// <summary>True when a level can go no higher: buying another would take money for nothing.</summary>
+    public static bool IsAtLimit(int _level) => _level == int.MaxValue;
+
+    // A counter at the 32-bit limit stays at the limit, as a full balance does: wrapping would make it
+    // negative (a level of -2147483648, an upgrade that costs next to nothing).
+    private static int Next(int _value, string _key)
+    {
+        if (!IsAtLimit(_value)) return _value + 1;
+        Log.Warning("Stored \"" + _key + "\" is at its largest value " + _value.ToString(CultureInfo.InvariantCulture) + " and is kept there");
+        return _value;
+    }
 
     /// <summary>The text a last-connection time is stored as: round-trip form, the same on every device.</summary>
     public static string FormatConnectionTime(DateTime _time) => _time.ToString("o", CultureInfo.InvariantCulture);

@@ -273,7 +273,8 @@ public class IncrementalManager : Component
     {
         ulong factor = BasePrice(id);
         if (factor == 0) return 0;
-        ulong multiplier = VectorMath.RoundToMoney(incremental_Price.Evaluate(LevelOf(id) + addLvl));
+        // Added in 64 bits: the next level of one at the 32-bit limit must not wrap to a cheap negative one.
+        ulong multiplier = VectorMath.RoundToMoney(incremental_Price.Evaluate((float)((long)LevelOf(id) + addLvl)));
         return MoneyMath.SaturatingMul(multiplier, factor);
     }
 
@@ -282,6 +283,8 @@ public class IncrementalManager : Component
     {
         // Only the three upgrades can be bought: an unknown id has price 0, which any balance "covers".
         if (BasePrice(id) == 0) return false;
+        // A level at its limit cannot rise: paying for it would take the money for nothing.
+        if (SaveManager.IsAtLimit(LevelOf(id))) return false;
         return SaveManager.GetMoney() >= GetIncrementalPrice(id, 1);
     }
 

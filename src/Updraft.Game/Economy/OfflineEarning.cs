@@ -7,17 +7,31 @@ namespace Updraft.Game;
 /// Money earned while the game was away. Going to the background stores the time; starting the game
 /// or coming back outside a race pays for the time away through the earned-money popup, provided at
 /// least 2000 seconds have passed: seconds × the money-earning force × 0.03.
+/// <para>
+/// The clock is the player's to set, so an absence pays once and only for time that really passed:
+/// every payout stores the time it was made; the latest time the game has ever seen is kept as a mark
+/// (<see cref="clock_highWater"/>) and the absence counts from it, so a clock set back and forward again
+/// pays only the real absence and a stored time older than anything the game has seen counts for
+/// nothing; a stored time in the future is replaced by now; and one payout counts at most
+/// <see cref="MaxSecondsCounted"/>.
+/// </para>
 /// </summary>
 public class OfflineEarning : Component
 {
-    /// <summary>Settings key of the time the game last went to the background.</summary>
+    /// <summary>Settings key of the time the game last went to the background (or last paid for an absence).</summary>
     public static readonly string lastConnectionDayPrefs = "lastConnectionDayPrefs";
+
+    /// <summary>Settings key of the latest time the game has seen, in universal round-trip form.</summary>
+    public const string clock_highWater = "clock_highWater";
 
     /// <summary>False until the first check of this run (made on the game manager's first frame); resumes check only after it.</summary>
     public static bool init;
 
     /// <summary>Seconds away below which nothing is paid.</summary>
     public const double MinSecondsAway = 2000.0;
+
+    /// <summary>The longest absence one payout counts: a week, so a clock moved far ahead pays no more than a long honest absence.</summary>
+    public const double MaxSecondsCounted = 7 * 24 * 3600.0;
 
     /// <summary>The local date and time; tests set their own clock.</summary>
     public static Func<DateTime> Clock = DefaultClock;
@@ -32,46 +46,77 @@ public class OfflineEarning : Component
     {
         if (paused)
         {
-            Prefs.SetString(lastConnectionDayPrefs, SaveManager.FormatConnectionTime(Clock()));
+            var now = Clock();
+            Prefs.SetString(lastConnectionDayPrefs, SaveManager.FormatConnectionTime(now));
+            RaiseHighWater(now);
             return;
         }
         if (init) CheckOfflineEarning();
     }
 
     /// <summary>
-    /// Pays for the time since the stored time when the game waits for a race (or has not started one
-    /// yet) and at least 2000 s have passed. The stored time stays as it is: the next pause overwrites it.
+    /// Pays for the time since the game last saw the clock when the game waits for a race (or has not
+    /// started one yet) and at least 2000 s have passed. A payout stores the time it was made, so the
+    /// same absence never pays twice, not even after a crash right after collecting.
     /// </summary>
     public static void CheckOfflineEarning()
     {
         init = true;
-        if (MoneyForTimeAway() is not ulong money) return;
+        var now = Clock();
+        var left = ReadLeft();
+        var payout = PayoutForTimeAway(now, left);
+        if (payout == null)
+        {
+            // A stored time in the future (the clock was set back) would hold back every later absence.
+            if (left is DateTime l && l.ToUniversalTime() > now.ToUniversalTime())
+            {
+                Log.Info("Stored last-connection time is in the future; it is replaced by now and pays nothing");
+                Prefs.SetString(lastConnectionDayPrefs, SaveManager.FormatConnectionTime(now));
+            }
+            RaiseHighWater(now);
+            return;
+        }
+
         var ui = UIManager.Instance;
         if (ui == null)
         {
-            Log.Warning("No HUD in the scene; offline earnings of " + money.ToString(CultureInfo.InvariantCulture) + " are not shown");
+            Log.Warning("No HUD in the scene; offline earnings of " + payout.Amount.ToString(CultureInfo.InvariantCulture) + " are not shown");
             return;
         }
-        ui.ShowEarnedMoney(PopupDelay, money);
+        // Kept as pending first: a stop between the two writes then offers it again, and the time it
+        // carries holds the next count back to here (see UIManager.OfferStoredPayouts).
+        ui.ShowEarnedMoney(PopupDelay, payout);
+        Prefs.SetString(lastConnectionDayPrefs, SaveManager.FormatConnectionTime(now));
+        RaiseHighWater(now);
     }
 
-    /// <summary>What the check pays now, or none: outside the waiting phases, without a readable stored time, or under 2000 s away.</summary>
-    internal static ulong? MoneyForTimeAway()
+    /// <summary>What the check pays now, or none; writes nothing.</summary>
+    internal static ulong? MoneyForTimeAway() => PayoutForTimeAway(Clock(), ReadLeft())?.Amount;
+
+    /// <summary>
+    /// The payout for the time away at <paramref name="now"/>, or none: outside the waiting phases,
+    /// without a readable stored time, with no earlier time seen by the game, or under 2000 s away.
+    /// </summary>
+    private static Payout? PayoutForTimeAway(DateTime now, DateTime? storedLeft)
     {
         if (GameManager.gamePhase != GamePhase.Introduction && GameManager.gamePhase != GamePhase.Waiting) return null;
-        if (!Prefs.HasKey(lastConnectionDayPrefs)) return null;
+        if (storedLeft is not DateTime left) return null;
 
-        string stored = Prefs.GetString(lastConnectionDayPrefs);
-        if (!SaveManager.TryParseConnectionTime(stored, out DateTime left))
+        if (ReadHighWater() is not DateTime highWater)
         {
-            Log.Warning("Stored last-connection time \"" + stored + "\" cannot be read; no offline earnings");
+            // The game has no time of its own to check the stored one against (a profile older than the
+            // mark, or one edited by hand): counting starts now.
+            Log.Info("Offline earnings start counting from now: no earlier time of this game is known");
             return null;
         }
 
-        // Counted in universal time, so a change to or from summer time in between neither adds nor loses an hour.
-        double seconds = (Clock().ToUniversalTime() - left.ToUniversalTime()).TotalSeconds;
+        // Counted in universal time, so a change to or from summer time in between neither adds nor
+        // loses an hour. A stored time older than the latest time the game has seen counts from that.
+        DateTime from = Max(left.ToUniversalTime(), highWater);
+        double seconds = (now.ToUniversalTime() - from).TotalSeconds;
         // A time in the future (the clock was set back) gives negative seconds: nothing is paid.
         if (!(seconds >= MinSecondsAway)) return null;
+        double counted = Math.Min(seconds, MaxSecondsCounted);
 
         var incremental = IncrementalManager.Instance;
         if (incremental == null)
@@ -80,10 +125,40 @@ public class OfflineEarning : Component
             return null;
         }
         float rate = incremental.GetIncrementalOfflineEarning();
-        ulong money = VectorMath.RoundToMoney(seconds * rate);
-        Log.Info("Offline earnings: " + seconds.ToString("F0", CultureInfo.InvariantCulture) + " s away pay " + money.ToString(CultureInfo.InvariantCulture));
-        return money;
+        ulong money = VectorMath.RoundToMoney(counted * rate);
+        Log.Info("Offline earnings: " + seconds.ToString("F0", CultureInfo.InvariantCulture) + " s away pay " + money.ToString(CultureInfo.InvariantCulture)
+                 + (counted < seconds ? " (" + counted.ToString("F0", CultureInfo.InvariantCulture) + " s counted)" : ""));
+        return Payout.Offline(money, seconds, counted, now);
     }
+
+    /// <summary>Keeps <paramref name="seen"/> as the latest time the game has seen if it is later than the stored mark.</summary>
+    internal static void RaiseHighWater(DateTime seen)
+    {
+        var utc = seen.ToUniversalTime();
+        if (ReadHighWater() is DateTime mark && mark >= utc) return;
+        Prefs.SetString(clock_highWater, utc.ToString("o", CultureInfo.InvariantCulture));
+    }
+
+    private static DateTime? ReadLeft()
+    {
+        if (!Prefs.HasKey(lastConnectionDayPrefs)) return null;
+        string stored = Prefs.GetString(lastConnectionDayPrefs);
+        if (SaveManager.TryParseConnectionTime(stored, out DateTime left)) return left;
+        Log.Warning("Stored last-connection time \"" + stored + "\" cannot be read; no offline earnings");
+        return null;
+    }
+
+    private static DateTime? ReadHighWater()
+    {
+        if (!Prefs.HasKey(clock_highWater)) return null;
+        string stored = Prefs.GetString(clock_highWater);
+        if (DateTime.TryParseExact(stored, "o", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var mark))
+            return DateTime.SpecifyKind(mark, DateTimeKind.Utc);
+        Log.Warning("Stored latest clock time \"" + stored + "\" cannot be read; it is replaced by now and this absence pays nothing");
+        return null;
+    }
+
+    private static DateTime Max(DateTime a, DateTime b) => a >= b ? a : b;
 
     /// <summary>Back to a fresh run: no check made yet, the real clock (the game's reset point).</summary>
     internal static void ResetStatics()

@@ -11,6 +11,12 @@ namespace Updraft.Game;
 /// progress, race money, the speed-up and near-miss labels), the game-over and finish screens, and the
 /// earned-money popup through which every payout reaches the stored money — the plain amount after an
 /// interstitial, or the doubled amount after a rewarded video.
+/// <para>
+/// Payouts wait in a queue that is also kept in the settings store (<see cref="PendingPayouts"/>) from
+/// the moment the popup is asked for until the money is in the balance: the popup shows the first of
+/// them, one asked for while another is open (or its advertisement plays) waits its turn, and a game
+/// quit or killed with the popup open offers them again at the next start.
+/// </para>
 /// </summary>
 public class UIManager : Component
 {
@@ -54,6 +60,10 @@ public class UIManager : Component
     public Text earnedmoney_collectSimple = null!;
     public Text earnedmoney_collectDouble = null!;
     public Text earnedmoney_collectDoubleInactive = null!;
+    /// <summary>What the money is ("1st place ×10", "Earned while you were away").</summary>
+    public Text earnedmoney_reason = null!;
+    /// <summary>How it was counted (the race money and its bonus, or how long the game was away).</summary>
+    public Text earnedmoney_detail = null!;
     public Button earnedmoney_simpleButton = null!;
     public Button earnedmoney_doubleButton = null!;
     /// <summary>Greyed placeholder shown while no rewarded video is available.</summary>
@@ -68,6 +78,17 @@ public class UIManager : Component
     // The rank texts, made once: a rank change then costs no text layout of its own.
     private readonly List<Graphic> hits = new();
 
+    // Payouts not yet collected, the shown one first; entries of the store this build cannot read ride along untouched.
+    private List<Payout> payouts = new();
+    private List<string> unreadablePayouts = new();
+    private Payout? shownPayout;
+    // The finish payout, kept from the finish itself (the level has already advanced) until the finish
+    // screen's control opens the popup with it.
+    private Payout? finishPayout;
+    // The finish payout was asked for since the last finish: payouts queue, so a second press of the
+    // finish screen's control must not queue the same race again.
+    private bool finishPayoutAsked;
+
     protected override void OnCreate()
     {
         Instance = this;
@@ -78,6 +99,7 @@ public class UIManager : Component
         EventManager.OnFinishGame += OnFinishGame;
         EventManager.OnMainPlayerCloseOf += OnMainPlayerCloseOf;
         earnedmoney_panel.SetActive(false);
+        LoadStoredPayouts();
     }
 
     protected override void OnStart()
@@ -130,8 +152,41 @@ public class UIManager : Component
     private static float BannerLift() => Screen.BottomInset > 0 ? 50f : 0f;
 
     /// <summary>Opens the earned-money popup after <paramref name="_delay"/> seconds with <paramref name="_money"/> (at least 1).</summary>
-    public void ShowEarnedMoney(float _delay, ulong _money)
+    public void ShowEarnedMoney(float _delay, ulong _money) => ShowEarnedMoney(_delay, Payout.Plain(_money));
+
+    /// <summary>
+    /// Keeps <paramref name="_payout"/> until it is collected and opens the popup with it after
+    /// <paramref name="_delay"/> seconds; when the popup already shows another payout, this one follows it.
+    /// </summary>
+    public void ShowEarnedMoney(float _delay, Payout _payout)
     {
+        payouts.Add(_payout);
+        SavePayouts();
+        if (shownPayout == null) Present(_delay, _payout);
+        else Log.Info("Earned money of " + _payout.Amount.ToString(CultureInfo.InvariantCulture) + " waits until the open popup is collected");
+    }
+
+    /// <summary>
+    /// First frame: the payouts a previous run kept and did not pay are offered again. Kept offline
+    /// payouts also hold the next count of time away back to the time they were counted to.
+    /// </summary>
+    public void OfferStoredPayouts()
+    {
+        foreach (var p in payouts)
+            if (p.Kind == PayoutKind.Offline) OfflineEarning.RaiseHighWater(p.CountedToUtc);
+        if (shownPayout == null && payouts.Count > 0)
+        {
+            Log.Info(payouts.Count.ToString(CultureInfo.InvariantCulture) + " earned-money payout(s) of an earlier run are offered again");
+            Present(1f, payouts[0]);
+        }
+    }
+
+    /// <summary>The payouts waiting to be collected, the shown one first.</summary>
+    public IReadOnlyList<Payout> PendingPayoutList => payouts;
+
+    private void Present(float _delay, Payout _payout)
+    {
+        shownPayout = _payout;
         QuindleManager.HideCrossPromo();
 
         earnedmoney_panel.SetActive(true);
@@ -146,15 +201,17 @@ public class UIManager : Component
         Tweens.To(window, () => window.AnchoredPosition.Y - BannerLift(), y => window.AnchoredPosition = new Vector2(window.AnchoredPosition.X, y + BannerLift()), -50f, 0.5f)
             .SetDelay(_delay).SetEase(Ease.OutBack);
 
-        ulong m = _money == 0 ? 1 : _money;
+        ulong m = _payout.Amount == 0 ? 1 : _payout.Amount;
         ulong doubled = MoneyMath.SaturatingMul(2, m); // never wraps round to a tiny offer
         earnedmoney_earn.Value = Money(m);
         earnedmoney_collectSimple.Value = Money(m);
+        earnedmoney_reason.Value = PayoutTexts.Reason(_payout);
+        earnedmoney_detail.Value = PayoutTexts.Detail(_payout);
 
         earnedmoney_simpleButton.OnClick.RemoveAllListeners();
-        earnedmoney_simpleButton.OnClick.AddListener(() => ShowFS(m));
+        earnedmoney_simpleButton.OnClick.AddListener(() => ShowFS(_payout, m));
         earnedmoney_doubleButton.OnClick.RemoveAllListeners();
-        earnedmoney_doubleButton.OnClick.AddListener(() => ShowRV(m, doubled));
+        earnedmoney_doubleButton.OnClick.AddListener(() => ShowRV(_payout, m, doubled));
 
         earnedmoney_collectDouble.Value = Money(doubled);
         earnedmoney_collectDoubleInactive.Value = Money(doubled);
@@ -168,8 +225,7 @@ public class UIManager : Component
         {
             earnedmoney_doubleButton.SceneObject.SetActive(false);
             earnedmoney_doubleButtonInactive.SetActive(true);
-            // A popup opened over an open one (offline earnings paid again on a resume) takes over its poll,
-            // which would otherwise ask for a video for ever.
+            // A poll left from an earlier popup would otherwise ask for a video for ever.
             StopRoutine(c_checkRVAvailable);
             c_checkRVAvailable = StartRoutine(CheckRVAvailable());
         }
@@ -178,8 +234,23 @@ public class UIManager : Component
     /// <summary>Opens the popup with the finish payout: the race money times 10, 5 or 2 for the first three places.</summary>
     public void ShowEarnedFinish()
     {
+        if (finishPayoutAsked) return;
+        finishPayoutAsked = true;
+        var payout = finishPayout;
+        finishPayout = null;
+        if (payout == null || !payouts.Contains(payout))
+        {
+            ShowEarnedMoney(0.5f, FinishPayout());
+            return;
+        }
+        // Kept since the finish: it opens now, or after the payout on screen.
+        if (shownPayout == null) Present(0.5f, payout);
+    }
+
+    private Payout FinishPayout()
+    {
         ulong m = lastRank switch { 0 => 10UL, 1 => 5UL, 2 => 2UL, _ => 1UL };
-        ShowEarnedMoney(0.5f, MoneyMath.SaturatingMul(score, m));
+        return Payout.Finish(lastRank, score, m);
     }
 
     /// <summary>Near-miss money of the current race.</summary>
@@ -253,7 +324,7 @@ public class UIManager : Component
         panel_ingame.SetActive(false);
         panel_finish.SetActive(false);
         panel_gameover.SetActive(true);
-        ShowEarnedMoney(1f, score);
+        ShowEarnedMoney(1f, Payout.Race(score));
     }
 
     private void OnFinishGame()
@@ -275,6 +346,12 @@ public class UIManager : Component
         }
 
         finish_raceNumber.Value = Strings.Format("finish.race", SaveManager.GetActualLevel());
+
+        // Quitting on this screen must not lose the race's money: it is kept from here.
+        finishPayoutAsked = false;
+        finishPayout = FinishPayout();
+        payouts.Add(finishPayout);
+        SavePayouts();
     }
 
     private void OnMainPlayerCloseOf(Vector3 _pos, ulong _pts)
@@ -287,25 +364,73 @@ public class UIManager : Component
     // ---- popup internals -------------------------------------------------------------------------
 
     /// <summary>Plain collect: the interstitial step first, then the money.</summary>
-    private void ShowFS(ulong _money)
+    private void ShowFS(Payout _payout, ulong _money)
     {
+        if (_payout != shownPayout) return; // a late fallback of a payout already collected
         StopRoutine(c_checkRVAvailable);
         QuindleManager.ShowCrossPromo();
-        QuindleManager.ShowFS(() => CollectMoney(_money));
+        QuindleManager.ShowFS(() => CollectMoney(_payout, _money));
     }
 
     /// <summary>Doubled collect: a rewarded video; without the reward it falls back to the plain collect.</summary>
-    private void ShowRV(ulong _money, ulong _moneyDouble)
+    private void ShowRV(Payout _payout, ulong _money, ulong _moneyDouble)
     {
+        if (_payout != shownPayout) return;
+        // A second video asked for while this one plays would be refused at once, and that refusal
+        // would then decide the popup although the player watches the first to its end.
+        if (QuindleManager.RewardedVideoWaiting)
+        {
+            Log.Info("A rewarded video is already playing for this popup; the press waits for its answer");
+            return;
+        }
         StopRoutine(c_checkRVAvailable);
-        QuindleManager.ShowRV(() => CollectMoney(_moneyDouble), () => ShowFS(_money));
+        QuindleManager.ShowRV(() => CollectMoney(_payout, _moneyDouble), () => ShowFS(_payout, _money));
     }
 
-    private void CollectMoney(ulong _money)
+    /// <summary>
+    /// Pays <paramref name="_payout"/> once. The balance it leads to is stored with it before the money
+    /// goes in, so a stop between adding the money and crossing the payout off is told apart at the
+    /// next start from a stop before adding it.
+    /// </summary>
+    private void CollectMoney(Payout _payout, ulong _money)
     {
-        earnedmoney_panel.SetActive(false);
+        if (!payouts.Contains(_payout))
+        {
+            Log.Warning("Earned money of " + _money.ToString(CultureInfo.InvariantCulture) + " was already collected; not paid again");
+            return;
+        }
+        _payout.PaidTo = MoneyMath.SaturatingAdd(SaveManager.GetMoney(), _money);
+        SavePayouts();
         SaveManager.AddMoney(_money);
+        payouts.Remove(_payout);
+        SavePayouts();
+
+        if (shownPayout == _payout) shownPayout = null;
+        earnedmoney_panel.SetActive(false);
         EventManager.RaiseOnInitialize();
+        // The next payout in line, over the level that just started.
+        if (shownPayout == null && payouts.Count > 0) Present(0.5f, payouts[0]);
+    }
+
+    private void SavePayouts() => PendingPayouts.Save(payouts, unreadablePayouts);
+
+    /// <summary>Reads the payouts kept by an earlier run; one already in the balance (stopped before it was crossed off) is dropped.</summary>
+    private void LoadStoredPayouts()
+    {
+        payouts = PendingPayouts.Load(out unreadablePayouts);
+        bool changed = false;
+        foreach (var p in payouts.ToArray())
+        {
+            if (p.PaidTo is not ulong paidTo) continue;
+            changed = true;
+            if (SaveManager.GetMoney() == paidTo)
+            {
+                Log.Info("A kept payout of " + p.Amount.ToString(CultureInfo.InvariantCulture) + " was already in the balance; it is not offered again");
+                payouts.Remove(p);
+            }
+            else p.PaidTo = null;
+        }
+        if (changed) SavePayouts();
     }
 
     /// <summary>Shows the doubled button as soon as a rewarded video can be played, asking every 0.3 s.</summary>

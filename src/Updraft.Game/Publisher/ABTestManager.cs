@@ -122,12 +122,24 @@ public class ABTestManager : Component
     private void RefreshForces()
     {
         force_invinsible.SetIsOnWithoutNotify(Prefs.GetInt(save_invinsible, 0) == 1);
-        force_selectLevel.SetValueWithoutNotify(Prefs.GetInt(save_selectLevel, 0));
+        force_selectLevel.SetValueWithoutNotify(StoredRoadChoice());
         force_selectSpeed.SetValueWithoutNotify(Prefs.GetInt(save_selectSpeed, 0));
         force_backgroundColor.SetIsOnWithoutNotify(Prefs.GetInt(save_backgroundColor, 0) == 1);
         force_alwaysFirst.SetIsOnWithoutNotify(Prefs.GetInt(save_alwaysFirst, 0) == 1);
         force_showUI.SetIsOnWithoutNotify(Prefs.GetInt(save_showUI, 1) == 1);
         SetForces();
+    }
+
+    // A stored road choice past the list (an earlier build stored any --road) would show as the last
+    // road and force it on every start: it counts as no choice instead.
+    private int StoredRoadChoice()
+    {
+        int stored = Prefs.GetInt(save_selectLevel, 0);
+        int count = force_selectLevel.Options.Count;
+        if (count == 0 || (stored >= 0 && stored < count)) return stored;
+        Log.Warning("Stored road choice " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is not one of the " +
+                    count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " choices; no road is forced");
+        return 0;
     }
 
     /// <summary>Copies the controls into the debug flags and restarts the level with them.</summary>

@@ -14,6 +14,9 @@ namespace Updraft.Game;
 /// belongs to the current "ad round": the first answer of a round is taken and closes the round, later
 /// answers of that round are dropped with a warning. A rewarded video that ends without reward closes its
 /// round before its fallback interstitial is requested, so that interstitial opens the next round.
+/// Each rewarded video also gets a completion of its own that knows which request it answers: when a
+/// newer request replaced it, its answer is dropped, so a late "no reward" of an earlier video is never
+/// taken for the video the player is watching now.
 /// </para>
 /// </summary>
 public class QuindleManager : Component
@@ -24,8 +27,8 @@ public class QuindleManager : Component
     public static Action? callbackNOK;
     /// <summary>Opens the consent settings; shown only when the consent rules apply to the player.</summary>
     public SceneObject gdprButton = null!;
-    /// <summary>The one completion handed to the layer for every rewarded video; made on the first request.</summary>
-    private static Action<bool>? myRewardedVideoCompleteCallback;
+    // Number of the latest rewarded-video request; an answer of any earlier one is stale.
+    private static int rewardedRequest;
 
     // The ad round: advances each time an advertisement step is answered (see the class notes).
     private static int adRound;
@@ -67,15 +70,18 @@ public class QuindleManager : Component
     }
 
     /// <summary>Requests a rewarded video: <paramref name="_callbackOK"/> on reward, <paramref name="_callbackNOK"/> otherwise.
-    /// A new request replaces the actions of one still waiting.</summary>
+    /// A new request replaces the actions of one still waiting, and that one's answer no longer counts.</summary>
     public static void ShowRV(Action _callbackOK, Action _callbackNOK)
     {
         callbackOK = _callbackOK;
         callbackNOK = _callbackNOK;
-        myRewardedVideoCompleteCallback ??= MyRewardedVideoCompleteCallback;
         rewardedRound = adRound;
-        Quindle.ShowRewardedVideo(myRewardedVideoCompleteCallback);
+        int request = ++rewardedRequest;
+        Quindle.ShowRewardedVideo(isOK => MyRewardedVideoCompleteCallback(request, isOK));
     }
+
+    /// <summary>True while a rewarded video was asked for and has not answered.</summary>
+    public static bool RewardedVideoWaiting => rewardedRound >= 0 && rewardedRound == adRound;
 
     public static void ShowCrossPromo()
     {
@@ -93,21 +99,23 @@ public class QuindleManager : Component
         Quindle.ShowGDPRSettings(null);
     }
 
-    /// <summary>The completion the layer gets for every rewarded video, made on the first request.</summary>
-    internal static Action<bool>? CachedRewardedCompletion => myRewardedVideoCompleteCallback;
-
-    /// <summary>Forgets the pending video and the cached completion (the game's reset point).</summary>
+    /// <summary>Forgets the pending video (the game's reset point).</summary>
     internal static void ResetStatics()
     {
         callbackOK = null;
         callbackNOK = null;
-        myRewardedVideoCompleteCallback = null;
+        rewardedRequest = 0;
         adRound = 0;
         rewardedRound = -1;
     }
 
-    private static void MyRewardedVideoCompleteCallback(bool isOK)
+    private static void MyRewardedVideoCompleteCallback(int request, bool isOK)
     {
+        if (request != rewardedRequest)
+        {
+            Log.Warning("QuindleManager: the answer of a rewarded video that a newer request replaced was ignored");
+            return;
+        }
         if (!TakeAnswer(rewardedRound, "rewarded video")) return;
         rewardedRound = -1;
         // The stored actions stay: a new request replaces them.

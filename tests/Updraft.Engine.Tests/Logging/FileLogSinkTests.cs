@@ -37,4 +37,30 @@ public sealed class FileLogSinkTests : IDisposable
             "2026-12-23T07:00:02.250Z [error] broken",
         }, File.ReadAllLines(path));
     }
+
+    [LinuxFact]
+    public void A_log_on_a_full_disk_drops_its_lines_and_closes_without_throwing()
+    {
+        // /dev/full refuses every write with "no space left on device".
+        var sink = new FileLogSink("/dev/full");
+        Log.AddSink(sink);
+        try
+        {
+            for (int i = 0; i < 3; i++) Log.Error("Settings could not be written: No space left on device");
+        }
+        finally { Log.RemoveSink(sink); }
+
+        sink.Dispose();
+        sink.Write(LogLevel.Info, "after closing");
+    }
+
+    [Fact]
+    public void A_log_that_cannot_be_opened_is_reported_not_thrown()
+    {
+        string file = folder.File("a-file");
+        File.WriteAllText(file, "");
+
+        Assert.Null(FileLogSink.TryOpen(Path.Combine(file, "updraft.log"), out string? error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
 }

@@ -24,7 +24,17 @@ public sealed class FileSettingsStoreTests : IDisposable
         Runtime.Reset();
     }
 
-    private FileSettingsStore Open() => new(folder.Path, () => FixedUtc);
+    // The kinds the game declares for its own keys; any other key keeps whatever it holds.
+    private static readonly Dictionary<string, SettingKind> Kinds = new()
+    {
+        ["money"] = SettingKind.Text,
+        ["actualLevel"] = SettingKind.Integer,
+        ["incremental0"] = SettingKind.Integer,
+        ["lastRoad"] = SettingKind.Integer,
+        ["vibration"] = SettingKind.Integer,
+    };
+
+    private FileSettingsStore Open() => new(folder.Path, Kinds, () => FixedUtc);
 
     [Fact]
     public void Values_survive_closing_and_reopening_with_their_json_types()
@@ -83,33 +93,113 @@ public sealed class FileSettingsStoreTests : IDisposable
     [InlineData("")]
     [InlineData("[1, 2, 3]")]
     [InlineData("\"money\"")]
-    [InlineData("{\"vibration\":true}")]
-    [InlineData("{\"actualLevel\":1.5}")]
-    [InlineData("{\"actualLevel\":3000000000}")]
-    [InlineData("{\"incremental0\":[2]}")]
-    [InlineData("{\"lastRoad\":null}")]
-    [InlineData("{\"a\":{\"b\":1}}")]
-    [InlineData("{\"a\":1} {\"b\":2}")]
-    public void A_damaged_file_is_moved_aside_reported_and_the_store_starts_empty(string content)
+    [InlineData("{\"money\":\"120\",\"actualLevel\":4}x")]
+    public void A_file_with_nothing_readable_is_moved_aside_reported_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(folder.File("settings.json"), content);
 
         var store = Open();
 
         const string aside = "settings.damaged-20261223T070000Z.json";
-        Assert.Equal(new[] { aside }, folder.FileNames());
+        if (content.StartsWith("{\"money\":\"120\"", StringComparison.Ordinal))
+        {
+            // Something after the closing brace: every value before it is still read, the file copied.
+            Assert.Equal("120", store.GetString("money"));
+            Assert.Equal(4, store.GetInt("actualLevel"));
+            Assert.Equal(new[] { aside, "settings.json" }, folder.FileNames());
+        }
+        else
+        {
+            Assert.Equal(new[] { aside }, folder.FileNames());
+            Assert.False(store.HasKey("money"));
+        }
         Assert.Equal(content, File.ReadAllText(folder.File(aside)));
         Assert.Equal(folder.File(aside), store.DamagedCopyPath);
-        var error = Assert.Single(log.Lines);
-        Assert.Equal(LogLevel.Error, error.Level);
-        Assert.Contains(folder.File("settings.json"), error.Message);
-        Assert.Contains(folder.File(aside), error.Message);
-        Assert.False(store.HasKey("money"));
-        Assert.Equal(1, store.GetInt("vibration", 1));
+        Assert.Contains(aside, store.Notice);
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(folder.File("settings.json"), warning.Message);
+        Assert.Contains(folder.File(aside), warning.Message);
 
-        store.SetInt("actualLevel", 2);
-        Assert.Equal(2, Open().GetInt("actualLevel"));
+        store.SetInt("vibration", 0);
+        Assert.Equal(0, Open().GetInt("vibration", 1));
         Assert.Equal(content, File.ReadAllText(folder.File(aside)));
+    }
+
+    /// <summary>
+    /// The file forms: what each key reads as afterwards ("-" = its default, "key=value;..."), and whether
+    /// a copy of the original is kept ("damaged": something could not be read; "converted": all was read,
+    /// some of it from another form; "": nothing to keep).
+    /// </summary>
+    [Theory]
+    [InlineData("{\"actualLevel\":7.0,\"money\":\"120\"}", "actualLevel=7;money=120", "converted")]
+    [InlineData("{\"actualLevel\":7e0}", "actualLevel=7", "converted")]
+    [InlineData("{\"money\":12345}", "money=12345", "converted")]
+    [InlineData("{\"money\":18446744073709551615}", "money=18446744073709551615", "converted")]
+    [InlineData("{\"actualLevel\":\"7\",\"lastRoad\":\"-1\"}", "actualLevel=7;lastRoad=-1", "converted")]
+    [InlineData("{\"vibration\":true,\"money\":\"5\"}", "vibration=1;money=5", "converted")]
+    [InlineData("{\"vibration\":false}", "vibration=0", "converted")]
+    [InlineData("{\"actualLevel\":1.5,\"money\":\"120\"}", "actualLevel=-;money=120", "damaged")]
+    [InlineData("{\"actualLevel\":3000000000,\"money\":\"120\"}", "actualLevel=-;money=120", "damaged")]
+    [InlineData("{\"incremental0\":[2],\"actualLevel\":4}", "incremental0=-;actualLevel=4", "damaged")]
+    [InlineData("{\"lastRoad\":null,\"actualLevel\":4}", "lastRoad=-;actualLevel=4", "damaged")]
+    [InlineData("{\"actualLevel\":\"seven\",\"money\":\"9\"}", "actualLevel=-;money=9", "damaged")]
+    [InlineData("{\"money\":true,\"actualLevel\":4}", "money=-;actualLevel=4", "damaged")]
+    [InlineData("{\"money\":1.5,\"actualLevel\":4}", "money=-;actualLevel=4", "damaged")]
+    [InlineData("{\"money\":\"120\",\"actualLevel\":12", "money=120;actualLevel=-", "damaged")]
+    [InlineData("{\"money\":\"120\",\"actualLevel\":4,\"incre", "money=120;actualLevel=4;incremental0=-", "damaged")]
+    [InlineData("{\"actualLevel\":4,\"actualLevel\":null}", "actualLevel=-", "damaged")]
+    [InlineData("{\"money\":\"120\",\"actualLevel\":4}", "money=120;actualLevel=4", "")]
+    public void Every_readable_value_is_kept_and_the_original_kept_aside_byte_for_byte(string content, string expected, string copy)
+    {
+        File.WriteAllText(folder.File("settings.json"), content);
+
+        var store = Open();
+
+        foreach (var pair in expected.Split(';'))
+        {
+            var (key, value) = (pair.Split('=')[0], pair.Split('=')[1]);
+            var kind = Kinds[key];
+            foreach (var s in new[] { store, Open() })
+            {
+                if (value == "-") Assert.False(s.HasKey(key), key);
+                else if (kind == SettingKind.Integer) Assert.Equal(int.Parse(value, System.Globalization.CultureInfo.InvariantCulture), s.GetInt(key, -99));
+                else Assert.Equal(value, s.GetString(key, "default"));
+            }
+        }
+        string[] asides = folder.FileNames().Where(f => f != "settings.json").ToArray();
+        if (copy == "")
+        {
+            Assert.Empty(asides);
+            Assert.Null(store.Notice);
+            Assert.Empty(log.Lines);
+            return;
+        }
+        Assert.Equal(new[] { "settings." + copy + "-20261223T070000Z.json" }, asides);
+        Assert.Equal(content, File.ReadAllText(folder.File(asides[0])));
+        Assert.Equal(folder.File(asides[0]), store.DamagedCopyPath);
+        // What could not be read is said on screen, naming the copy; a form read losslessly only in the log.
+        if (copy == "damaged") Assert.Contains(asides[0], store.Notice);
+        else Assert.Null(store.Notice);
+        Assert.Equal(LogLevel.Warning, Assert.Single(log.Lines).Level);
+        Assert.True(store.IsSaving);
+    }
+
+    [Fact]
+    public void Keys_that_are_not_the_games_keep_any_value_and_are_written_back_unchanged()
+    {
+        File.WriteAllText(folder.File("settings.json"), "{\"fromNewerBuild\":null,\"nested\":{\"b\":[1,2.5]},\"big\":30000000000,\"money\":\"120\"}");
+
+        var store = Open();
+        store.SetInt("actualLevel", 2);
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(folder.File("settings.json")));
+        Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("fromNewerBuild").ValueKind);
+        Assert.Equal("{\"b\":[1,2.5]}", doc.RootElement.GetProperty("nested").GetRawText().Replace(" ", "").Replace("\n", "").Replace("\r", ""));
+        Assert.Equal("30000000000", doc.RootElement.GetProperty("big").GetRawText());
+        Assert.Equal("30000000000", store.GetString("big"));
+        Assert.Equal(new[] { "settings.json" }, folder.FileNames());
+        Assert.Null(store.Notice);
     }
 
     [Theory]
@@ -125,7 +215,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(new[] { "settings.damaged-20261223T070000Z.json" }, folder.FileNames());
         Assert.Equal(content, File.ReadAllBytes(folder.File("settings.damaged-20261223T070000Z.json")));
         Assert.False(store.HasKey("a"));
-        Assert.Equal(LogLevel.Error, Assert.Single(log.Lines).Level);
+        Assert.Equal(LogLevel.Warning, Assert.Single(log.Lines).Level);
     }
 
     [Fact]
@@ -142,18 +232,102 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_text_read_as_an_integer_or_an_integer_read_as_a_text_gives_the_default()
+    public void A_value_written_in_another_form_is_read_losslessly_and_an_unreadable_one_is_reported_once()
     {
         var store = Open();
         store.SetString("actualLevel", "7");
         store.SetInt("money", 5);
+        store.SetString("league", "first");
 
         foreach (var s in new[] { store, Open() })
         {
-            Assert.Equal(1, s.GetInt("actualLevel", 1));
-            Assert.Equal("0", s.GetString("money", "0"));
-            Assert.True(s.HasKey("actualLevel"));
+            Assert.Equal(7, s.GetInt("actualLevel", 1));
+            Assert.Equal("5", s.GetString("money", "0"));
+            Assert.Equal(0, s.GetInt("league", 0));
+            Assert.Equal(0, s.GetInt("league", 0));
         }
+        var warnings = log.Lines.Where(l => l.Message.Contains("\"league\"", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, warnings.Length);
+        Assert.All(warnings, w => Assert.Equal(LogLevel.Warning, w.Level));
+    }
+
+    [Fact]
+    public void A_file_the_system_refuses_to_read_is_left_alone_and_nothing_is_written()
+    {
+        const string content = "{\"money\":\"120\"}";
+        File.WriteAllText(folder.File("settings.json"), content);
+
+        var store = new FileSettingsStore(folder.Path, Kinds, () => FixedUtc,
+            readFile: p => throw new UnauthorizedAccessException("Access to the path '" + p + "' is denied."));
+        store.SetString("money", "0");
+        store.SetInt("actualLevel", 2);
+
+        Assert.False(store.IsSaving);
+        Assert.Contains("without saving", store.Notice);
+        Assert.Equal(2, store.GetInt("actualLevel"));
+        Assert.Equal(new[] { "settings.json" }, folder.FileNames());
+        Assert.Equal(content, File.ReadAllText(folder.File("settings.json")));
+        Assert.Equal(LogLevel.Warning, Assert.Single(log.Lines).Level);
+    }
+
+    [LinuxTheory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    [InlineData("large")]
+    [InlineData("folder")]
+    public void What_is_not_a_plain_file_within_the_size_limit_is_moved_aside_without_reading_it_whole(string form)
+    {
+        string path = folder.File("settings.json");
+        switch (form)
+        {
+            case "fifo":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", path)) p.WaitForExit();
+                break;
+            case "zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "large":
+                // 100 MB of a valid-looking object: sparse, so the test writes almost nothing.
+                using (var f = new FileStream(path, FileMode.CreateNew))
+                {
+                    f.Write("{\"money\":\"1\","u8);
+                    f.SetLength(100L * 1024 * 1024);
+                }
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        var opening = Task.Run(Open);
+        Assert.True(opening.Wait(TimeSpan.FromSeconds(20)), "opening the store hung");
+        var store = opening.Result;
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 16L * FileSettingsStore.MaxFileBytes);
+        const string aside = "settings.damaged-20261223T070000Z.json";
+        Assert.Equal(folder.File(aside), store.DamagedCopyPath);
+        Assert.Contains(aside, store.Notice);
+        Assert.False(File.Exists(path) || Directory.Exists(path));
+        Assert.True(File.Exists(folder.File(aside)) || Directory.Exists(folder.File(aside)));
+        store.SetInt("actualLevel", 3);
+        Assert.Equal(3, Open().GetInt("actualLevel"));
+    }
+
+    [Fact]
+    public void After_the_rename_the_folder_is_flushed_with_the_new_file_in_place()
+    {
+        var flushed = new List<(string Folder, string Content)>();
+        var store = new FileSettingsStore(folder.Path, Kinds, () => FixedUtc,
+            flushFolder: f => flushed.Add((f, File.ReadAllText(Path.Combine(f, "settings.json")))));
+
+        store.SetInt("actualLevel", 5);
+
+        var (flushedFolder, content) = Assert.Single(flushed);
+        Assert.Equal(folder.Path, flushedFolder);
+        Assert.Contains("\"actualLevel\": 5", content);
+        // The real flush works on a real folder.
+        SettingsDisk.FlushFolder(folder.Path);
     }
 
     [Fact]

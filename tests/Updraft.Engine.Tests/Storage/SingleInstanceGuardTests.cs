@@ -11,6 +11,15 @@ public sealed class LinuxFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A theory that needs Linux (named pipes, /dev/zero, flock(1)).</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "needs Linux files and programs";
+    }
+}
+
 [Collection("Engine")]
 public sealed class SingleInstanceGuardTests : IDisposable
 {

@@ -56,6 +56,28 @@ public sealed class SaveManagerTests : GameTest
         Assert.Empty(log.Lines);
     }
 
+    [Theory]
+    [InlineData("AddLevel", "actualLevel")]
+    [InlineData("AddIncrementalLevel", "incremental1")]
+    [InlineData("NextLeague", "league")]
+    public void A_counter_at_the_32_bit_limit_stays_there_with_a_warning(string action, string key)
+    {
+        Prefs.SetInt(key, int.MaxValue);
+
+        for (int i = 0; i < 2; i++)
+        {
+            switch (action)
+            {
+                case "AddLevel": SaveManager.AddLevel(); break;
+                case "AddIncrementalLevel": SaveManager.AddIncrementalLevel(1); break;
+                default: SaveManager.NextLeague(); break;
+            }
+        }
+
+        Assert.Equal(int.MaxValue, Prefs.GetInt(key));
+        Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(key, StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Level_keys_are_the_prefix_and_the_decimal_number_whatever_the_culture()
     {
@@ -97,10 +119,12 @@ public sealed class SaveManagerTests : GameTest
     }
 
     [Fact]
-    public void Money_text_with_a_stored_integer_also_reads_as_0()
+    public void Money_stored_as_an_integer_is_read_and_kept_by_the_next_payout()
     {
         Prefs.SetInt("money", 50);
-        Assert.Equal(0UL, SaveManager.GetMoney());
+        Assert.Equal(50UL, SaveManager.GetMoney());
+        SaveManager.AddMoney(30);
+        Assert.Equal("80", Prefs.GetString("money"));
     }
 
     [Theory]

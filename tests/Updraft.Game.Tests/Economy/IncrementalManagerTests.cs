@@ -97,6 +97,19 @@ public sealed class IncrementalManagerTests : GameTest
         Assert.False(m.CanBuy(IncrementalItem.MoneyEarning));
     }
 
+    [Fact]
+    public void A_level_at_the_32_bit_limit_is_not_offered_and_stays_dear()
+    {
+        Prefs.SetInt("incremental1", int.MaxValue);
+        Prefs.SetString("money", "18446744073709551615");
+        var m = Manager(price: Identity());
+
+        Assert.False(m.CanBuy(IncrementalItem.Acceleration));
+        SaveManager.AddIncrementalLevel(1);
+        Assert.Equal(int.MaxValue, SaveManager.GetIncrementalLevel(1));
+        Assert.True(m.GetIncrementalPrice(IncrementalItem.Acceleration, 1) >= m.GetIncrementalPrice(IncrementalItem.Acceleration, 0));
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(-1)]

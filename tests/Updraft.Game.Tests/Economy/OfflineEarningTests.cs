@@ -27,7 +27,34 @@ public sealed class OfflineEarningTests : GameTest
 
     private static string Money(ulong m) => Strings.Money(m);
 
-    private void StoreLeftAt(DateTime time) => Prefs.SetString(OfflineEarning.lastConnectionDayPrefs, SaveManager.FormatConnectionTime(time));
+    /// <summary>As a pause of an earlier run leaves the store: the leaving time, and the same time as the latest the game saw.</summary>
+    private void StoreLeftAt(DateTime time)
+    {
+        Prefs.SetString(OfflineEarning.lastConnectionDayPrefs, SaveManager.FormatConnectionTime(time));
+        StoreHighWater(time);
+    }
+
+    private static void StoreHighWater(DateTime time) =>
+        Prefs.SetString(OfflineEarning.clock_highWater, time.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture));
+
+    /// <summary>The game stops without a pause (killed) and starts again on the same store and clock.</summary>
+    private UIManager NextRun()
+    {
+        var store = Prefs.Store;
+        GameStatics.Reset();
+        Runtime.RethrowHandlerExceptions = true;
+        Prefs.Store = store;
+        OfflineEarning.Clock = () => now;
+        return Game();
+    }
+
+    /// <summary>Collects the open popup's plain amount (the services layer answers at once).</summary>
+    private static void Collect(UIManager ui)
+    {
+        Assert.True(ui.earnedmoney_panel.ActiveSelf);
+        Assert.True(ui.earnedmoney_simpleButton.Press());
+        Runtime.Step(0.02f);
+    }
 
     private string[] Payouts() => Messages(LogLevel.Info).Where(l => l.StartsWith("Offline earnings:", StringComparison.Ordinal)).ToArray();
 
@@ -55,7 +82,8 @@ public sealed class OfflineEarningTests : GameTest
         {
             Assert.Empty(Payouts());
         }
-        Assert.Equal(money, OfflineEarning.MoneyForTimeAway());
+        // The payout stored its time: asking again pays nothing for the same absence.
+        Assert.Null(OfflineEarning.MoneyForTimeAway());
     }
 
     [Fact]
@@ -220,17 +248,98 @@ public sealed class OfflineEarningTests : GameTest
         Assert.Empty(Messages(LogLevel.Warning));
     }
 
-    [Fact]
-    public void The_whole_span_of_dates_pays_a_finite_amount()
+    public static TheoryData<string, DateTime?, ulong?> ClockCases => new()
     {
-        Prefs.SetInt("incremental2", 1000);
-        StoreLeftAt(DateTime.MinValue.AddDays(2));
-        now = DateTime.MaxValue.AddDays(-2);
+        // stored leaving time, latest time the game saw, paid (force 10: 0.3 a second)
+        { "1900-01-01", Start.AddHours(-1), 1080UL },      // counts from the mark: only the real hour
+        { "0001-01-01", Start.AddHours(-1), 1080UL },
+        { "1900-01-01", null, null },                       // no time of this game to check it against
+        { "0001-01-01", null, null },
+        { "ten years ago", Start.AddYears(-10), 181440UL }, // one payout counts at most a week
+        { "in 30 days", Start.AddHours(-1), null },         // the clock was set back: nothing
+        { "in 30 days", null, null },
+    };
 
+    [Theory]
+    [MemberData(nameof(ClockCases))]
+    public void A_clock_that_is_wrong_pays_at_most_the_real_absence_and_at_most_a_week(string left, DateTime? highWater, ulong? money)
+    {
+        DateTime leftAt = left switch
+        {
+            "ten years ago" => Start.AddYears(-10),
+            "in 30 days" => Start.AddDays(30),
+            _ => DateTime.Parse(left, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal),
+        };
+        Prefs.SetString(OfflineEarning.lastConnectionDayPrefs, SaveManager.FormatConnectionTime(leftAt));
+        if (highWater is DateTime mark) StoreHighWater(mark);
+
+        var ui = Game();
+
+        Assert.Equal(money != null, ui.earnedmoney_panel.ActiveSelf);
+        if (money is ulong m) Assert.Equal(Money(m), ui.earnedmoney_earn.Value);
+        // Whatever was paid, the store now holds no time later than now, and the mark at least now.
+        Assert.True(SaveManager.TryParseConnectionTime(Prefs.GetString(OfflineEarning.lastConnectionDayPrefs), out var stored));
+        Assert.True(stored <= now);
+        Assert.True(DateTime.Parse(Prefs.GetString(OfflineEarning.clock_highWater), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind) >= now.ToUniversalTime());
+    }
+
+    [Fact]
+    public void A_kill_right_after_collecting_never_pays_the_same_absence_again()
+    {
+        StoreLeftAt(Start.AddHours(-1));
+        var ui = Game();
+        for (int run = 0; run < 5; run++)
+        {
+            if (run == 0) Collect(ui);
+            now = now.AddMinutes(5);
+            ui = NextRun();
+            Assert.False(ui.earnedmoney_panel.ActiveSelf);
+        }
+        Assert.Equal(1080UL, SaveManager.GetMoney());
+        Assert.Single(Payouts());
+    }
+
+    [Fact]
+    public void A_clock_set_back_and_forward_again_pays_only_the_real_absence()
+    {
+        // Ten years ahead once: a week's worth at most.
+        StoreLeftAt(Start);
+        now = Start.AddYears(10);
+        var ui = Game();
+        Assert.Equal(Money(181440), ui.earnedmoney_earn.Value);
+        Assert.Equal("Earned while you were away", ui.earnedmoney_reason.Value);
+        Assert.StartsWith("3652 d away: 7 d counted", ui.earnedmoney_detail.Value);
+        Collect(ui);
+
+        // Back to the real time: that decade is not lived through again, and nothing pays until the real
+        // time passes the latest the game saw.
+        Runtime.SetAppPaused(true);
+        now = Start.AddHours(5);
+        Runtime.SetAppPaused(false);
+        Assert.False(ui.earnedmoney_panel.ActiveSelf);
+        Assert.Equal(181440UL, SaveManager.GetMoney());
+    }
+
+    [Fact]
+    public void Setting_the_clock_back_30_days_quitting_and_starting_normally_pays_each_absence_once()
+    {
+        StoreLeftAt(Start);
         Game();
+        for (int cycle = 1; cycle <= 3; cycle++)
+        {
+            Runtime.SetAppPaused(true);
+            DateTime real = now;
+            now = real.AddDays(-30);
+            var ui = NextRun();
+            Assert.False(ui.earnedmoney_panel.ActiveSelf);
+            Runtime.SetAppPaused(true);
 
-        ulong? money = OfflineEarning.MoneyForTimeAway();
-        Assert.NotNull(money);
-        Assert.InRange(money!.Value, 1_000_000_000_000UL, ulong.MaxValue);
+            now = real.AddHours(1);
+            ui = NextRun();
+            Assert.Equal(Money(1080), ui.earnedmoney_earn.Value);
+            Assert.Equal("1 h away", ui.earnedmoney_detail.Value);
+            Collect(ui);
+            Assert.Equal(1080UL * (ulong)cycle, SaveManager.GetMoney());
+        }
     }
 }

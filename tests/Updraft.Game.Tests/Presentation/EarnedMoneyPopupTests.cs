@@ -16,18 +16,19 @@ public sealed class EarnedMoneyPopupTests : HudTest
         Assert.Equal(Money(1), ui.earnedmoney_collectSimple.Value);
         Assert.Equal(Money(2), ui.earnedmoney_collectDouble.Value);
         Assert.Equal(Money(2), ui.earnedmoney_collectDoubleInactive.Value);
+        Assert.Equal("Race money", ui.earnedmoney_reason.Value);
 
         ui.earnedmoney_simpleButton.Press();
         Assert.Equal(1UL, SaveManager.GetMoney());
     }
 
     [Theory]
-    [InlineData(0, 70UL)]
-    [InlineData(1, 35UL)]
-    [InlineData(2, 14UL)]
-    [InlineData(3, 7UL)]
-    [InlineData(7, 7UL)]
-    public void The_finish_payout_multiplies_the_race_money_by_the_rank_bonus(int rank, ulong paid)
+    [InlineData(0, 70UL, "1st place ×10")]
+    [InlineData(1, 35UL, "2nd place ×5")]
+    [InlineData(2, 14UL, "3rd place ×2")]
+    [InlineData(3, 7UL, "4th place ×1")]
+    [InlineData(7, 7UL, "8th place ×1")]
+    public void The_finish_payout_multiplies_the_race_money_by_the_rank_bonus_and_says_so(int rank, ulong paid, string reason)
     {
         StartRace();
         race.mainPlayerRank = rank;
@@ -40,6 +41,25 @@ public sealed class EarnedMoneyPopupTests : HudTest
         ui.ShowEarnedFinish();
         Assert.Equal(Money(paid), ui.earnedmoney_earn.Value);
         Assert.Equal(Money(2 * paid), ui.earnedmoney_collectDouble.Value);
+        Assert.Equal(reason, ui.earnedmoney_reason.Value);
+        Assert.Equal(Money(7) + " race money × " + reason[(reason.IndexOf('×') + 1)..], ui.earnedmoney_detail.Value);
+    }
+
+    [Fact]
+    public void A_second_press_of_continue_on_the_finish_screen_does_not_queue_the_race_again()
+    {
+        StartRace();
+        NearMiss(3);
+        Step();
+        EventManager.RaiseOnFinishGame();
+        Step();
+
+        ui.ShowEarnedFinish();
+        ui.ShowEarnedFinish();
+        Assert.Single(ui.PendingPayoutList);
+        ui.earnedmoney_simpleButton.Press();
+        Assert.False(PopupShown);
+        Assert.Equal(30UL, SaveManager.GetMoney()); // 1st place: ×10, once
     }
 
     [Fact]
@@ -203,20 +223,27 @@ public sealed class EarnedMoneyPopupTests : HudTest
     }
 
     [Fact]
-    public void A_popup_opened_over_an_open_one_leaves_a_single_poll_running()
+    public void A_popup_asked_for_over_an_open_one_waits_its_turn_and_a_single_poll_runs()
     {
         StartLevel();
         ui.ShowEarnedMoney(1f, 40);
         var first = ui.c_checkRVAvailable!;
         ui.ShowEarnedMoney(1f, 60);
+        Assert.True(first.IsRunning);
+        Assert.Equal(Money(40), ui.earnedmoney_earn.Value);
+
+        ui.earnedmoney_simpleButton.Press();
         Assert.False(first.IsRunning);
+        Assert.Equal(40UL, SaveManager.GetMoney());
+        Assert.True(PopupShown);
         Assert.Equal(Money(60), ui.earnedmoney_earn.Value);
 
         ui.earnedmoney_simpleButton.Press();
         int asked = ads.AvailabilityQueries;
         Wait(1f);
         Assert.Equal(asked, ads.AvailabilityQueries);
-        Assert.Equal(60UL, SaveManager.GetMoney());
+        Assert.Equal(100UL, SaveManager.GetMoney());
+        Assert.False(PopupShown);
     }
 
     [Fact]

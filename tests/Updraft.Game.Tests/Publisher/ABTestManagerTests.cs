@@ -84,6 +84,20 @@ public sealed class ABTestManagerTests : GameTest
     }
 
     [Theory]
+    [InlineData(1001)]
+    [InlineData(-3)]
+    public void A_stored_road_choice_outside_the_list_forces_no_road(int stored)
+    {
+        Store.SetInt("force_selectLevel", stored);
+
+        Start();
+
+        Assert.Equal(-2, Constants.force_selectLevel);
+        Assert.Equal("Normal road choice", manager.force_selectLevel.CaptionText!.Value);
+        Assert.Contains(Messages(LogLevel.Warning), m => m.StartsWith("Stored road choice", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(4, false, false)]
     [InlineData(5, false, true)]
     [InlineData(5, true, false)]

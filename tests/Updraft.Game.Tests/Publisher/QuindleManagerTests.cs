@@ -37,31 +37,32 @@ public sealed class QuindleManagerTests : GameTest
         Assert.Equal(new[] { expected }, ran);
     }
 
-    [Fact]
-    public void A_second_request_replaces_the_actions_and_the_shared_completion_is_made_once()
+    [Theory]
+    [InlineData(false, true, "second ok")]
+    [InlineData(true, false, "second nok")]
+    public void A_second_request_replaces_the_actions_and_the_first_videos_late_answer_is_ignored(bool firstAnswer, bool secondAnswer, string expected)
     {
         BuildScene();
         layer.Mode = FaultyLayer.Fault.Hang;
         var ran = new List<string>();
 
         QuindleManager.ShowRV(() => ran.Add("first ok"), () => ran.Add("first nok"));
-        var cached = QuindleManager.CachedRewardedCompletion;
         QuindleManager.ShowRV(() => ran.Add("second ok"), () => ran.Add("second nok"));
-
-        Assert.NotNull(cached);
-        Assert.Same(cached, QuindleManager.CachedRewardedCompletion);
         Assert.Equal(2, layer.Count("ShowRewardedVideo"));
 
-        // The first video answers: the second request's action runs.
-        layer.RewardedVideos[0]!(true);
-        Assert.Equal(new[] { "second ok" }, ran);
-        // The actions are kept after the answer.
-        Assert.NotNull(QuindleManager.callbackOK);
+        // The replaced video answers late: it decides nothing for the one the player is watching.
+        layer.RewardedVideos[0]!(firstAnswer);
+        Assert.Empty(ran);
+        Assert.Contains(Messages(LogLevel.Warning), m => m.Contains("a newer request replaced"));
+        Assert.True(QuindleManager.RewardedVideoWaiting);
 
-        // The second video's answer belongs to a popup already paid: nothing more runs.
-        layer.RewardedVideos[1]!(true);
-        Assert.Equal(new[] { "second ok" }, ran);
-        Assert.Contains(Messages(LogLevel.Warning), m => m.Contains("late rewarded video answer"));
+        // The current video's own answer decides, once; the actions are kept after it.
+        layer.RewardedVideos[1]!(secondAnswer);
+        Assert.Equal(new[] { expected }, ran);
+        Assert.NotNull(QuindleManager.callbackOK);
+        Assert.False(QuindleManager.RewardedVideoWaiting);
+        layer.RewardedVideos[1]!(secondAnswer);
+        Assert.Equal(new[] { expected }, ran);
     }
 
     [Fact]

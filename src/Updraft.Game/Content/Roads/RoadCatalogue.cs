@@ -8,6 +8,9 @@ namespace Updraft.Game;
 /// </summary>
 public static class RoadCatalogue
 {
+    /// <summary>How many roads <see cref="CreateRoads"/> lays out; a forced road must be below it.</summary>
+    public const int RoadCount = 3;
+
     public static List<Road> CreateRoads() => new() { CanyonRoad.Create(), GlacierRoad.Create(), VolcanicRoad.Create() };
 
     public static Road CreateDebugRoad() => DebugRoad.Create();

@@ -28,13 +28,19 @@ internal static class EarnedMoneyPopup
         ui.earnedmoney_window = window.RectTransform;
         var content = window.SceneObject;
 
-        var header = Label(content, "Header", "YOU EARNED", 40f, bold: true, color: Muted);
-        Place(header.RectTransform, Top, new Vector2(0f, -44f), new Vector2(900f, 48f));
+        var header = Label(content, "Header", "YOU EARNED", 34f, bold: true, color: Muted);
+        Place(header.RectTransform, Top, new Vector2(0f, -24f), new Vector2(900f, 38f));
 
         var amountRow = UiFactory.Rect(content, "Amount");
-        Place(amountRow, Top, new Vector2(0f, -100f), new Vector2(900f, 104f));
-        ui.earnedmoney_earn = Label(amountRow.SceneObject, "earnedmoney_earn", "$1", 96f, bold: true, outline: true, color: Gold);
+        Place(amountRow, Top, new Vector2(0f, -60f), new Vector2(900f, 86f));
+        ui.earnedmoney_earn = Label(amountRow.SceneObject, "earnedmoney_earn", "$1", 80f, bold: true, outline: true, color: Gold);
         ui.earnedmoney_earn.RectTransform.Stretch();
+
+        // Why it pays what it pays: the place and its bonus, or the time away and how much of it counted.
+        ui.earnedmoney_reason = Label(content, "earnedmoney_reason", "", 34f, bold: true);
+        Place(ui.earnedmoney_reason.RectTransform, Top, new Vector2(0f, -146f), new Vector2(1080f, 40f));
+        ui.earnedmoney_detail = Label(content, "earnedmoney_detail", "", 30f, color: Muted);
+        Place(ui.earnedmoney_detail.RectTransform, Top, new Vector2(0f, -188f), new Vector2(1080f, 36f));
 
         // Shown, the window's lowest 50 units are below the screen: the buttons sit 90 units above the
         // edge, clear of the advertisement banner strip there.

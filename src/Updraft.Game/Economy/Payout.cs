@@ -1,0 +1,211 @@
+using System.Globalization;
+using System.Text;
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>Where the money of one earned-money popup comes from.</summary>
+public enum PayoutKind
+{
+    /// <summary>No reason given by the caller.</summary>
+    Plain,
+    /// <summary>The race money of a crashed race.</summary>
+    Race,
+    /// <summary>The race money times the place bonus of a finished race.</summary>
+    Finish,
+    /// <summary>Money earned while the game was away.</summary>
+    Offline,
+}
+
+/// <summary>
+/// One payout waiting in the earned-money popup: the amount offered (already at least 1), and why it
+/// is paid, so the popup can say so and a payout kept over a restart reads the same.
+/// </summary>
+public sealed class Payout
+{
+    public PayoutKind Kind;
+    /// <summary>The plain amount offered; the rewarded video doubles it.</summary>
+    public ulong Amount;
+    /// <summary>Finish: 0-based place.</summary>
+    public int Rank = -1;
+    /// <summary>Finish and crash: the near-miss money of the race, before the place bonus.</summary>
+    public ulong RaceMoney;
+    /// <summary>Finish: the place bonus.</summary>
+    public ulong Multiplier = 1;
+    /// <summary>Offline: seconds the clock says the game was away.</summary>
+    public double SecondsAway;
+    /// <summary>Offline: seconds paid for (at most the cap).</summary>
+    public double SecondsCounted;
+    /// <summary>Offline: the universal time up to which the absence was counted.</summary>
+    public DateTime CountedToUtc;
+    /// <summary>
+    /// Set just before the money is added: the balance the store holds once this payout went in. At the
+    /// next start a payout whose balance is there was paid (the game stopped before it was crossed off).
+    /// </summary>
+    public ulong? PaidTo;
+
+    /// <summary>The payout was cut to the longest absence one payout counts.</summary>
+    public bool Capped => Kind == PayoutKind.Offline && SecondsAway > SecondsCounted;
+
+    public static Payout Plain(ulong amount) => new() { Kind = PayoutKind.Plain, Amount = AtLeastOne(amount) };
+
+    public static Payout Race(ulong raceMoney) => new() { Kind = PayoutKind.Race, Amount = AtLeastOne(raceMoney), RaceMoney = raceMoney };
+
+    public static Payout Finish(int rank, ulong raceMoney, ulong multiplier) => new()
+    {
+        Kind = PayoutKind.Finish,
+        Amount = AtLeastOne(MoneyMath.SaturatingMul(raceMoney, multiplier)),
+        Rank = rank,
+        RaceMoney = raceMoney,
+        Multiplier = multiplier,
+    };
+
+    public static Payout Offline(ulong amount, double secondsAway, double secondsCounted, DateTime countedToUtc) => new()
+    {
+        Kind = PayoutKind.Offline,
+        Amount = AtLeastOne(amount),
+        SecondsAway = secondsAway,
+        SecondsCounted = secondsCounted,
+        CountedToUtc = countedToUtc.ToUniversalTime(),
+    };
+
+    // A payout of nothing is shown and paid as 1.
+    private static ulong AtLeastOne(ulong amount) => amount == 0 ? 1 : amount;
+
+    // ---- stored form ----------------------------------------------------------------------------------
+    // One payout per entry, entries joined by ';', each a kind then name=value fields, invariant numbers:
+    //   finish amount=1500 rank=0 race=150 x=10
+    //   offline amount=1080 away=3600 counted=3600 to=639012345678900000
+
+    internal string Format()
+    {
+        var b = new StringBuilder();
+        b.Append(Kind.ToString().ToLowerInvariant());
+        Field(b, "amount", Amount);
+        switch (Kind)
+        {
+            case PayoutKind.Race:
+                Field(b, "race", RaceMoney);
+                break;
+            case PayoutKind.Finish:
+                b.Append(" rank=").Append(Rank.ToString(CultureInfo.InvariantCulture));
+                Field(b, "race", RaceMoney);
+                Field(b, "x", Multiplier);
+                break;
+            case PayoutKind.Offline:
+                b.Append(" away=").Append(SecondsAway.ToString("R", CultureInfo.InvariantCulture));
+                b.Append(" counted=").Append(SecondsCounted.ToString("R", CultureInfo.InvariantCulture));
+                b.Append(" to=").Append(CountedToUtc.Ticks.ToString(CultureInfo.InvariantCulture));
+                break;
+        }
+        if (PaidTo is ulong paid) Field(b, "paidTo", paid);
+        return b.ToString();
+    }
+
+    private static void Field(StringBuilder b, string name, ulong value) =>
+        b.Append(' ').Append(name).Append('=').Append(value.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Reads one stored entry; false when it is not one this game writes.</summary>
+    internal static bool TryParse(string text, out Payout payout)
+    {
+        payout = new Payout();
+        var parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 2) return false;
+        switch (parts[0])
+        {
+            case "plain": payout.Kind = PayoutKind.Plain; break;
+            case "race": payout.Kind = PayoutKind.Race; break;
+            case "finish": payout.Kind = PayoutKind.Finish; break;
+            case "offline": payout.Kind = PayoutKind.Offline; break;
+            default: return false;
+        }
+        bool hasAmount = false;
+        for (int i = 1; i < parts.Length; i++)
+        {
+            int eq = parts[i].IndexOf('=');
+            if (eq <= 0) return false;
+            string name = parts[i][..eq], value = parts[i][(eq + 1)..];
+            bool ok = name switch
+            {
+                "amount" => hasAmount = ReadMoney(value, out payout.Amount),
+                "race" => ReadMoney(value, out payout.RaceMoney),
+                "x" => ReadMoney(value, out payout.Multiplier),
+                "rank" => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out payout.Rank),
+                "away" => ReadSeconds(value, out payout.SecondsAway),
+                "counted" => ReadSeconds(value, out payout.SecondsCounted),
+                "to" => ReadTicks(value, out payout.CountedToUtc),
+                "paidTo" => ReadPaidTo(value, payout),
+                _ => true, // a field of a newer build is skipped: not a reason to drop the money
+            };
+            if (!ok) return false;
+        }
+        return hasAmount && payout.Amount > 0;
+    }
+
+    private static bool ReadMoney(string text, out ulong value) =>
+        ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+
+    private static bool ReadSeconds(string text, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value) && value >= 0;
+
+    private static bool ReadTicks(string text, out DateTime value)
+    {
+        value = default;
+        if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long ticks)) return false;
+        if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks) return false;
+        value = new DateTime(ticks, DateTimeKind.Utc);
+        return true;
+    }
+
+    private static bool ReadPaidTo(string text, Payout payout)
+    {
+        if (!ReadMoney(text, out ulong paid)) return false;
+        payout.PaidTo = paid;
+        return true;
+    }
+}
+
+/// <summary>
+/// The payouts offered and not yet collected, kept in the settings store under <see cref="Key"/> from
+/// the moment a popup is asked for until its money is in the balance, so quitting or a crash with the
+/// popup open loses nothing: the next start offers them again.
+/// </summary>
+public static class PendingPayouts
+{
+    /// <summary>Settings key of the payouts not yet collected.</summary>
+    public const string Key = "money_pending";
+
+    private const char Separator = ';';
+
+    /// <summary>
+    /// The stored payouts, in order. Entries this build cannot read are left in <paramref name="unreadable"/>
+    /// (reported once here) so a save writes them back as they were.
+    /// </summary>
+    public static List<Payout> Load(out List<string> unreadable)
+    {
+        var list = new List<Payout>();
+        unreadable = new List<string>();
+        if (!Prefs.HasKey(Key)) return list;
+        foreach (var entry in Prefs.GetString(Key).Split(Separator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (Payout.TryParse(entry.Trim(), out var payout)) list.Add(payout);
+            else
+            {
+                unreadable.Add(entry);
+                Log.Warning("A kept payout \"" + entry + "\" cannot be read; it stays stored under " + Key + " and is not paid");
+            }
+        }
+        return list;
+    }
+
+    /// <summary>Stores <paramref name="payouts"/> (and the unreadable entries as they were); no key when there is nothing.</summary>
+    public static void Save(IReadOnlyList<Payout> payouts, IReadOnlyList<string> unreadable)
+    {
+        if (payouts.Count == 0 && unreadable.Count == 0)
+        {
+            Prefs.DeleteKey(Key);
+            return;
+        }
+        Prefs.SetString(Key, string.Join(Separator, payouts.Select(static p => p.Format()).Concat(unreadable)));
+    }
+}

@@ -1,0 +1,45 @@
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// One line at the top of the screen about the stored progress, set by the program at start: where an
+/// unreadable settings file was kept, or that this run plays without saving. A kept-aside copy is
+/// mentioned until the first race starts; "not saved" stays up whenever no race is running.
+/// </summary>
+public sealed class StoreNotice : Component
+{
+    private static string? message;
+    private static bool untilQuit;
+    private static bool raced;
+
+    /// <summary>The line shown now, or null.</summary>
+    public static string? Message => message;
+
+    /// <summary>
+    /// Shows <paramref name="text"/> (nothing when null); <paramref name="whileNotSaving"/> keeps it up for
+    /// the whole run, between races.
+    /// </summary>
+    public static void Show(string? text, bool whileNotSaving)
+    {
+        message = string.IsNullOrEmpty(text) ? null : text;
+        untilQuit = whileNotSaving;
+        raced = false;
+    }
+
+    internal static void Reset() => Show(null, false);
+
+    protected override void Update()
+    {
+        if (GameManager.gamePhase == GamePhase.Playing && !untilQuit) raced = true;
+    }
+
+    protected override void OnGui(ImmediateGui gui)
+    {
+        if (message == null || raced || GameManager.gamePhase == GamePhase.Playing) return;
+        int w = Screen.Width, h = Screen.Height;
+        // One line across the top: smaller type on a narrow window (a character is about half its size wide).
+        int fontSize = Math.Max(9, Math.Min(h * 26 / 1000, (int)(w * 0.96f / (message.Length * 0.55f))));
+        gui.Label(new RectF(w * 0.02f, h * 0.012f, w * 0.96f, fontSize * 1.4f), message, fontSize, new Color(1f, 0.86f, 0.35f), TextAnchor.UpperCenter);
+    }
+}

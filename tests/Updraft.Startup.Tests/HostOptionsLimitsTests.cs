@@ -1,0 +1,26 @@
+using Updraft.Desktop;
+
+namespace Updraft.Startup.Tests;
+
+public sealed class HostOptionsLimitsTests
+{
+    [Theory]
+    [InlineData("--width", "16384", "from 64 to 8192")]
+    [InlineData("--height", "8193", "from 64 to 8192")]
+    [InlineData("--road", "999", "from 0 to 2")]
+    [InlineData("--road", "3", "from 0 to 2")]
+    public void Sizes_the_fonts_cannot_take_and_roads_outside_the_catalogue_are_refused(string option, string value, string said)
+    {
+        var e = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(new[] { option, value }));
+        Assert.Contains(said, e.Message);
+        Assert.Contains(value, e.Message);
+    }
+
+    [Fact]
+    public void The_largest_window_and_the_last_road_are_taken()
+    {
+        var o = HostOptions.Parse(new[] { "--width", "8192", "--height", "8192", "--road", "2" });
+        Assert.Equal((8192, 8192, 2), (o.Width, o.Height, o.Road));
+        Assert.Equal(Updraft.Game.RoadCatalogue.RoadCount, Updraft.Game.RoadCatalogue.CreateRoads().Count);
+    }
+}
