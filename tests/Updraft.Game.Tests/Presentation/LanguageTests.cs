@@ -127,4 +127,27 @@ public sealed class LanguageTests : GameTest
         Runtime.Step(1, 1f / 60f);
         Assert.Contains("レベル 1", Runtime.FindObjectsOfType<Text>(includeInactive: true).Select(t => t.Value));
     }
+
+    [Fact]
+    public void Messages_built_in_English_with_a_file_name_are_said_in_the_language_with_the_name_kept()
+    {
+        string english = "Saved progress could not be read and starts afresh; the old file is kept as settings.damaged-20261224.json";
+        Strings.Current = Language.German;
+        Assert.Equal("Der Spielstand war unlesbar und beginnt neu; die alte Datei liegt als settings.damaged-20261224.json daneben", Strings.Tr(english));
+        Assert.Equal("AKZEPTIEREN", Strings.Tr("Accept").ToUpperInvariant());
+        // Texts the tables do not know stay as they are.
+        Assert.Equal("Glimmer", Strings.Tr("Glimmer"));
+        Assert.Equal("12", Strings.Tr("12"));
+    }
+
+    [Theory]
+    [InlineData(Language.English, "1st place ×10", "3 h 12 min away")]
+    [InlineData(Language.German, "1. Platz ×10", "3 Std. 12 Min. weg")]
+    [InlineData(Language.Japanese, "1位 ×10", "不在 3時間12分")]
+    public void The_popup_says_why_it_pays_in_the_language(Language language, string reason, string away)
+    {
+        Strings.Current = language;
+        Assert.Equal(reason, PayoutTexts.Reason(new Payout { Kind = PayoutKind.Finish, Rank = 0, Multiplier = 10 }));
+        Assert.Equal(away, PayoutTexts.Detail(new Payout { Kind = PayoutKind.Offline, SecondsAway = 11_520, SecondsCounted = 11_520 }));
+    }
 }

@@ -72,7 +72,32 @@ public static class Strings
     {
         if (current == Language.English) return _english;
         var id = IdOfEnglish(_english);
-        return id == null ? _english : Get(id);
+        if (id != null) return Get(id);
+        // A message made from a template with one blank (a file name, a reason): the blank is kept.
+        foreach (var (prefix, suffix, templateId) in Templates())
+        {
+            if (_english.Length < prefix.Length + suffix.Length || !_english.StartsWith(prefix, StringComparison.Ordinal)
+                || !_english.EndsWith(suffix, StringComparison.Ordinal)) continue;
+            string blank = _english.Substring(prefix.Length, _english.Length - prefix.Length - suffix.Length);
+            return string.Format(Culture, Get(templateId), blank);
+        }
+        return _english;
+    }
+
+    private static List<(string Prefix, string Suffix, string Id)>? templates;
+
+    // English texts with one blank and a long fixed start, the only ones a whole message can be matched against safely.
+    private static List<(string Prefix, string Suffix, string Id)> Templates()
+    {
+        if (templates != null) return templates;
+        var list = new List<(string, string, string)>();
+        foreach (var (id, text) in StringsEnglish.Table)
+        {
+            int at = text.IndexOf("{0}", StringComparison.Ordinal);
+            if (at < 12 || text.IndexOf('{', at + 3) >= 0) continue;
+            list.Add((text[..at], text[(at + 3)..], id));
+        }
+        return templates = list;
     }
 
     /// <summary>The text of <paramref name="_id"/> with its {0}, {1}… filled in, numbers written the language's way.</summary>
