@@ -138,8 +138,18 @@ public static class Strings
     /// <summary>A race rank: "1st", "1er", "1.", "1º", "1位".</summary>
     public static string Rank(int _rank) => Rank(current, _rank);
 
+    // Ranks of a race, made once per language: a rank change during a race then allocates nothing.
+    private static readonly string?[][] rankCache = Enum.GetValues<Language>().Select(_ => new string?[17]).ToArray();
+
     /// <summary>A race rank in a language.</summary>
     public static string Rank(Language _language, int _rank)
+    {
+        if (_rank is >= 1 and <= 16 && (int)_language >= 0 && (int)_language < rankCache.Length)
+            return rankCache[(int)_language][_rank] ??= MakeRank(_language, _rank);
+        return MakeRank(_language, _rank);
+    }
+
+    private static string MakeRank(Language _language, int _rank)
     {
         string n = _rank.ToString(CultureInfo.InvariantCulture);
         switch (_language)
