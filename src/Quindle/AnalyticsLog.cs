@@ -7,7 +7,7 @@ namespace QuindleServices;
 
 /// <summary>
 /// The analytics service of the desktop build: every event is one JSON object on its own line in
-/// "analytics.jsonl" in the user's data folder, so a tester can read it or feed it to a script. A disk
+/// "analytics.jsonl" in the game's settings folder (beside the progress and the log), so a tester can read it or feed it to a script. A disk
 /// that refuses the write costs the event and a warning, never the game.
 /// </summary>
 public sealed class AnalyticsLog
@@ -30,23 +30,8 @@ public sealed class AnalyticsLog
     public string FilePath { get; }
     public bool Initialized { get; private set; }
 
-    /// <summary>The user's data folder for the game: XDG_DATA_HOME or ~/.local/share on Linux,
-    /// %LOCALAPPDATA% on Windows, ~/Library/Application Support on macOS; each with "Updraft" below.</summary>
-    public static string DefaultDirectory()
-    {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Updraft");
-        if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", "Updraft");
-        return UnixDataDirectory(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), home);
-    }
-
-    /// <summary>A relative or empty XDG_DATA_HOME is invalid by the freedesktop rules and ignored.</summary>
-    internal static string UnixDataDirectory(string? xdgDataHome, string home) =>
-        !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)
-            ? Path.Combine(xdgDataHome, "Updraft")
-            : Path.Combine(home, ".local", "share", "Updraft");
+    /// <summary>The game's own folder, where the progress and the log are kept too (see <see cref="SettingsLocation"/>).</summary>
+    public static string DefaultDirectory() => SettingsLocation.Default("Updraft");
 
     /// <summary>Starts the log and records the start; a second call changes nothing.</summary>
     public void Initialize(string cohort)

@@ -35,7 +35,7 @@ public sealed class DesktopLayerOptions
     /// as covered by the consent rules, which asks the player rather than assuming.</summary>
     public bool ConsentRulesApply { get; init; } = true;
 
-    /// <summary>Folder of the analytics file; null means the user's data folder.</summary>
+    /// <summary>Folder of the analytics file; null means the game's default settings folder.</summary>
     public string? AnalyticsDirectory { get; init; }
 
     /// <summary>Seed of the layer's own draws (cohort, reload times); null seeds from the system.</summary>

@@ -41,6 +41,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly HashSet<Keys> keysDown = new();
     private bool fullscreenToggleAsked;
     private bool displaySettingsChanged;
+    // Fullscreen drawn as a borderless window covering the display, for desktops whose window manager
+    // (or lack of one, as on a bare X server) ignores the request to go fullscreen.
+    private bool coverMode;
+    private bool windowManagerIgnoresFullscreen;
+    private int fullscreenCheckFrames;
+    private const int FullscreenCheckDelay = 20;
 
     public DesktopHost(HostOptions options, HostFonts fonts)
     {
@@ -111,28 +117,97 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Asks the window to close at the next tick; safe from any thread (Ctrl+C).</summary>
     public void RequestQuit() => quitFromOutside = true;
 
+    /// <summary>Whether the game fills the display, either way it does so.</summary>
+    public bool IsFullscreenNow => graphics.IsFullScreen || coverMode;
+
     /// <summary>Switches between a window and borderless fullscreen at the desktop's resolution.</summary>
     public void ToggleFullscreen()
     {
-        if (!graphics.IsFullScreen)
+        if (!IsFullscreenNow)
         {
             windowedSize = new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            graphics.HardwareModeSwitch = false;
-            graphics.PreferredBackBufferWidth = mode.Width;
-            graphics.PreferredBackBufferHeight = mode.Height;
-            graphics.IsFullScreen = true;
+            if (windowManagerIgnoresFullscreen)
+            {
+                CoverDisplay();
+            }
+            else
+            {
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                graphics.HardwareModeSwitch = false;
+                graphics.PreferredBackBufferWidth = mode.Width;
+                graphics.PreferredBackBufferHeight = mode.Height;
+                graphics.IsFullScreen = true;
+                ApplyGraphicsChanges();
+                fullscreenCheckFrames = FullscreenCheckDelay;
+            }
         }
         else
         {
             graphics.IsFullScreen = false;
+            bool wasCovering = coverMode;
+            if (coverMode)
+            {
+                coverMode = false;
+                Window.IsBorderless = false;
+            }
             graphics.PreferredBackBufferWidth = windowedSize.X;
             graphics.PreferredBackBufferHeight = windowedSize.Y;
+            ApplyGraphicsChanges();
+            fullscreenCheckFrames = 0;
+            if (wasCovering)
+            {
+                var display = CurrentDisplay();
+                Window.Position = new Point(display.X + (display.Width - windowedSize.X) / 2, display.Y + (display.Height - windowedSize.Y) / 2);
+            }
         }
-        ApplyGraphicsChanges();
         SyncScreenSize();
         // F11 and Alt+Enter are remembered for the next start like the options' switch.
-        Updraft.Game.DisplaySettings.Fullscreen = graphics.IsFullScreen;
+        Updraft.Game.DisplaySettings.Fullscreen = IsFullscreenNow;
+    }
+
+    /// <summary>
+    /// A while after going fullscreen: when the window did not grow to the display (no window manager
+    /// acted on the request, and the picture would be drawn cropped), cover the display with a
+    /// borderless window instead, and go straight to that from then on.
+    /// </summary>
+    private void CheckFullscreenFilled()
+    {
+        if (fullscreenCheckFrames <= 0 || --fullscreenCheckFrames > 0 || !graphics.IsFullScreen) return;
+        var display = CurrentDisplay();
+        // The framework reports the size it asked for; the X server says what the window really got.
+        if (SdlCalls.X11WindowSize(Window.Handle) is not (int w, int h)) return;
+        if (w >= display.Width && h >= display.Height) return;
+        Log.Info($"The window manager left the fullscreen window at {w}x{h}; covering the {display.Width}x{display.Height} display with a borderless window");
+        windowManagerIgnoresFullscreen = true;
+        graphics.IsFullScreen = false;
+        ApplyGraphicsChanges();
+        CoverDisplay();
+        SyncScreenSize();
+    }
+
+    private void CoverDisplay()
+    {
+        var display = CurrentDisplay();
+        coverMode = true;
+        Window.IsBorderless = true;
+        Window.Position = new Point(display.X, display.Y);
+        graphics.PreferredBackBufferWidth = display.Width;
+        graphics.PreferredBackBufferHeight = display.Height;
+        ApplyGraphicsChanges();
+        Window.Position = new Point(display.X, display.Y);
+    }
+
+    /// <summary>The display the window is on (by its centre), else the first one, else the adapter's mode at the origin.</summary>
+    private PixelRect CurrentDisplay()
+    {
+        var displays = SdlCalls.Displays();
+        var b = Window.ClientBounds;
+        int cx = b.X + b.Width / 2, cy = b.Y + b.Height / 2;
+        foreach (var d in displays)
+            if (cx >= d.X && cx < d.X + d.Width && cy >= d.Y && cy < d.Y + d.Height) return d;
+        if (displays.Count > 0) return displays[0];
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return new PixelRect(0, 0, mode.Width, mode.Height);
     }
 
     protected override void LoadContent()
@@ -166,6 +241,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             return;
         }
         ApplyTargetFrameRate();
+        CheckFullscreenFilled();
         SyncScreenSize();
         Screen.BottomInset = Publisher.QuindleOverlayLayout.BannerInset(Screen.Width, Screen.Height);
         input.Write(focused, Screen.Width, Screen.Height);
@@ -294,7 +370,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             ApplyGraphicsChanges();
             Log.Info("Vertical sync " + (vsync ? "on" : "off"));
         }
-        if (graphics.IsFullScreen != Updraft.Game.DisplaySettings.Fullscreen) ToggleFullscreen();
+        if (IsFullscreenNow != Updraft.Game.DisplaySettings.Fullscreen) ToggleFullscreen();
     }
 
     private void ApplyTargetFrameRate()
@@ -333,7 +409,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
-        if (resizing || graphics.IsFullScreen) return;
+        if (resizing || IsFullscreenNow) return;
         var bounds = Window.ClientBounds;
         // A minimised window reports no size; keep the last real one.
         if (bounds.Width <= 0 || bounds.Height <= 0) return;

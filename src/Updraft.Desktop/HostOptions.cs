@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Updraft.Desktop;
 
 /// <summary>The desktop host's command line.</summary>
-/// <param name="SettingsDir">Folder of the settings file instead of the user's config folder.</param>
+/// <param name="SettingsDir">The game's one folder (progress, settings, log, analytics) instead of the user's default one.</param>
 /// <param name="Scene">Start with the game (through the boot scene) or with the glider sandbox.</param>
 /// <param name="Frames">Run this many frames and exit (smoke runs and screenshots).</param>
 /// <param name="Screenshot">PNG file to save the last frame's picture to; needs <paramref name="Frames"/>.</param>
@@ -30,8 +30,8 @@ public sealed record HostOptions(
     public const int MaxWindowSide = 8192;
 
     public const string Usage =
-        "Usage: Updraft.Desktop [options]\n" +
-        "  --settings-dir DIR     keep the settings file in DIR\n" +
+        "Usage: Updraft [options]\n" +
+        "  --settings-dir DIR     keep progress, settings, log and analytics in DIR\n" +
         "  --scene game|sandbox   start with the game (default) or the glider sandbox\n" +
         "  --frames N             run N frames, then exit\n" +
         "  --screenshot FILE.png  with --frames: save the last frame as a PNG\n" +
@@ -39,6 +39,7 @@ public sealed record HostOptions(
         "  --no-ads               never show advertisements\n" +
         "  --width W --height H   window size in pixels, 64 to 8192 (default 1280 x 720)\n" +
         "  --road N               lay out road N (0 to 2) of the catalogue on every level (kept as the tester panel's road choice)\n" +
+        "  --version              print the version\n" +
         "  --help                 show this text\n" +
         "Exit codes: 0 done, 1 failed at run time, 2 bad command line, 3 no display or no usable graphics, 4 no usable font, 5 already running on this settings folder.";
 

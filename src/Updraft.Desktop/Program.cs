@@ -5,6 +5,7 @@ using Updraft.Desktop.Ui;
 using Updraft.Engine;
 
 // The desktop program: reads the command line, finds the fonts, registers the scenes and runs the window.
+WindowsConsole.AttachToParent();
 Log.AddSink(new ConsoleLogSink());
 
 // A machine with no locale set reports the invariant culture; read dates and numbers the US way there.
@@ -22,6 +23,11 @@ try
     if (args.Contains("--help") || args.Contains("-h"))
     {
         Console.WriteLine(HostOptions.Usage);
+        return 0;
+    }
+    if (args.Contains("--version"))
+    {
+        Console.WriteLine("Updraft " + Updraft.Game.GameVersion.Text);
         return 0;
     }
     options = HostOptions.Parse(args);
@@ -76,14 +82,25 @@ if (DisplayCheck.Problem() is string missing)
 DesktopHost host;
 try
 {
+    NativeLibraries.Preload();
+    SdlCalls.SetStartHints();
     host = new DesktopHost(options, fonts);
 }
-catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOperationException or PlatformNotSupportedException or DllNotFoundException)
+catch (Exception e) when (NativeLibraries.IsMissingLibrary(e))
+{
+    Console.Error.WriteLine("updraft: the window library could not be loaded: " + NativeLibraries.Describe(e) +
+                            " (the release folder or file may be incomplete; unpack it again)");
+    return 3;
+}
+catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOperationException or PlatformNotSupportedException)
 {
     Console.Error.WriteLine("updraft: the window could not be opened: " + e.Message +
                             " (is a display available? under a headless machine start Xvfb and set DISPLAY)");
     return 3;
 }
+
+// The window opens where the player left it, unless the command line names a size.
+host.Components.Add(new WindowKeeper(host, args.Contains("--width") || args.Contains("--height")));
 
 // Overlay drawers, drawn in order after the 3D view: first the game's screens.
 var canvas = new CanvasRenderer(ReferenceEquals(fonts.Bold, fonts.Regular) ? null : fonts.Bold);
@@ -96,7 +113,7 @@ host.Components.Add(rumble);
 Updraft.Game.Haptics.Device = rumble;
 
 // The publisher's services layer and its placeholder screens, drawn over the game's screens.
-Updraft.Desktop.Publisher.QuindleHost.Install(host, options);
+Updraft.Desktop.Publisher.QuindleHost.Install(host, options, settingsDir);
 
 // Sound: the machine's output, or silence (said once in the log) when it has none. Released before
 // the window tears the framework down.

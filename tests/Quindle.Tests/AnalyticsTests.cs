@@ -67,17 +67,4 @@ public sealed class AnalyticsTests : QuindleTest
 
         Assert.Equal(1, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.StartsWith("Quindle: analytics event not written", StringComparison.Ordinal)));
     }
-
-    [Theory]
-    [InlineData("/data/xdg", true)]
-    [InlineData("", false)]
-    [InlineData(null, false)]
-    [InlineData("relative/dir", false)]
-    public void The_unix_data_folder_follows_a_valid_xdg_data_home(string? xdg, bool usesXdg)
-    {
-        var home = Path.Combine(tempDir, "home");
-        var expected = usesXdg ? Path.Combine(xdg!, "Updraft") : Path.Combine(home, ".local", "share", "Updraft");
-
-        Assert.Equal(expected, AnalyticsLog.UnixDataDirectory(xdg, home));
-    }
 }

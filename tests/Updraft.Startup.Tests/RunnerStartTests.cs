@@ -16,7 +16,7 @@ public sealed class RunnerStartTests : IDisposable
     }
 
     private static string RunnerDll => Path.Combine(AppContext.BaseDirectory, "Updraft.Sim.dll");
-    private static string WindowDll => Path.Combine(AppContext.BaseDirectory, "Updraft.Desktop.dll");
+    private static string WindowDll => Path.Combine(AppContext.BaseDirectory, "Updraft.dll");
 
     private static ProcessStartInfo Start(params string[] args) => StartDll(RunnerDll, args);
 

@@ -14,15 +14,17 @@ public static class QuindleHost
     /// between interstitials, for checking the placeholder screens by hand.</summary>
     public const string QuickAdsVariable = "UPDRAFT_QUICK_ADS";
 
-    /// <summary>The layer the window uses for these options.</summary>
-    public static IQuindleLayer CreateLayer(HostOptions options)
+    /// <summary>The layer the window uses for these options; its analytics go into <paramref name="folder"/>,
+    /// the game's one folder beside the progress and the log.</summary>
+    public static IQuindleLayer CreateLayer(HostOptions options, string folder)
     {
-        if (options.NoAds) return new NoAdsLayer(new AnalyticsLog());
+        if (options.NoAds) return new NoAdsLayer(new AnalyticsLog(folder));
         if (Environment.GetEnvironmentVariable(QuickAdsVariable) == "1")
         {
             Log.Info("Quindle: quick placeholder advertisements (" + QuickAdsVariable + "=1)");
             return new DesktopLayer(new DesktopLayerOptions
             {
+                AnalyticsDirectory = folder,
                 InterstitialStartDelay = 0f,
                 InterstitialCooldown = 0f,
                 RewardedFirstDelay = 0f,
@@ -30,7 +32,7 @@ public static class QuindleHost
                 RewardedReloadMax = 3f,
             });
         }
-        return new DesktopLayer();
+        return new DesktopLayer(new DesktopLayerOptions { AnalyticsDirectory = folder });
     }
 
     /// <summary>
@@ -38,9 +40,9 @@ public static class QuindleHost
     /// store is in place (the layer reads its cohort and consent from it) and after the canvas UI was added
     /// to the host's overlays, so the placeholders are drawn over the game's screens.
     /// </summary>
-    public static void Install(DesktopHost host, HostOptions options)
+    public static void Install(DesktopHost host, HostOptions options, string folder)
     {
-        Quindle.Use(CreateLayer(options));
+        Quindle.Use(CreateLayer(options, folder));
         var router = new QuindlePointerRouter(options.Autoplay);
         host.InputWritten += () => router.Filter(Screen.Width, Screen.Height);
         // The banner strip goes under the game's screens, everything else over them.

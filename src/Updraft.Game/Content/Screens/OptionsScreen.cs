@@ -41,6 +41,8 @@ public static class OptionsScreen
         window.SceneObject.AddComponent<OptionsWindowFitter>();
         var content = window.SceneObject;
 
+        VersionLabel.Add(content);
+
         var title = Label(content, "Title", "OPTIONS", 76f, bold: true, outline: true);
         Place(title.RectTransform, Top, new Vector2(0f, -26f), new Vector2(700f, 92f));
 
