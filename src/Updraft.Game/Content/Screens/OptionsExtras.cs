@@ -17,6 +17,14 @@ public static class OptionsExtras
         var window = menu.optionsPanel.Transform.Find("Window")?.SceneObject;
         if (window == null) return;
 
+        // The version moves to the top corner: the bottom row holds the controls and language buttons.
+        var version = window.Transform.Find(VersionLabel.ObjectName)?.SceneObject.GetComponent<Text>();
+        if (version != null)
+        {
+            Place(version.RectTransform, TopRight, new Vector2(-40f, -24f), new Vector2(300f, 34f));
+            version.SceneObject.AddComponent(new LocalizedText { id = "options.version", args = new[] { GameVersion.Text } });
+        }
+
         // The fullscreen switch names the player's own key.
         var fullscreenLabel = menu.fullscreenToggle.SceneObject.Transform.Find("Label")?.SceneObject;
         fullscreenLabel?.AddComponent(new KeyHelpText { id = "options.fullscreen" });

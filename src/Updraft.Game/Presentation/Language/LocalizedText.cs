@@ -13,6 +13,8 @@ public sealed class LocalizedText : Component
 {
     /// <summary>The id of the text in the tables.</summary>
     public string id = "";
+    /// <summary>What fills the text's {0}, {1}… (a version number); none for a plain caption.</summary>
+    public string[] args = Array.Empty<string>();
 
     private Text? text;
     private string? written;
@@ -25,7 +27,7 @@ public sealed class LocalizedText : Component
         text ??= GetComponent<Text>();
         if (text == null || id.Length == 0) return;
         if (written != null && text.Value != written) return;
-        written = Strings.Get(id);
+        written = args.Length == 0 ? Strings.Get(id) : Strings.Format(id, args);
         text.Value = written;
     }
 }

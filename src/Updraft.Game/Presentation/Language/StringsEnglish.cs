@@ -62,6 +62,7 @@ public static class StringsEnglish
         ["options.controls"] = "CONTROLS",
         ["options.language"] = "Language",
         ["options.language_is"] = "Language: {0}",
+        ["options.version"] = "Version {0}",
 
         // Controls page
         ["controls.title"] = "CONTROLS",

@@ -45,6 +45,7 @@ public static class StringsFrench
         ["options.controls"] = "COMMANDES",
         ["options.language"] = "Langue",
         ["options.language_is"] = "Langue\u00A0: {0}",
+        ["options.version"] = "Version {0}",
         ["controls.title"] = "COMMANDES",
         ["controls.key"] = "TOUCHE",
         ["controls.pad"] = "MANETTE",

@@ -45,6 +45,7 @@ public static class StringsGerman
         ["options.controls"] = "STEUERUNG",
         ["options.language"] = "Sprache",
         ["options.language_is"] = "Sprache: {0}",
+        ["options.version"] = "Version {0}",
         ["controls.title"] = "STEUERUNG",
         ["controls.key"] = "TASTE",
         ["controls.pad"] = "CONTROLLER",

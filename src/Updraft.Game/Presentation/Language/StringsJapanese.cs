@@ -45,6 +45,7 @@ public static class StringsJapanese
         ["options.controls"] = "操作",
         ["options.language"] = "言語",
         ["options.language_is"] = "言語：{0}",
+        ["options.version"] = "バージョン {0}",
         ["controls.title"] = "操作",
         ["controls.key"] = "キー",
         ["controls.pad"] = "パッド",

@@ -45,6 +45,7 @@ public static class StringsSpanish
         ["options.controls"] = "CONTROLES",
         ["options.language"] = "Idioma",
         ["options.language_is"] = "Idioma: {0}",
+        ["options.version"] = "Versión {0}",
         ["controls.title"] = "CONTROLES",
         ["controls.key"] = "TECLA",
         ["controls.pad"] = "MANDO",
