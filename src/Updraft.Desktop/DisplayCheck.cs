@@ -27,7 +27,7 @@ internal static class DisplayCheck
         IntPtr x;
         try
         {
-            x = XOpenDisplay(display);
+            x = OpenWithRetries(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -51,6 +51,18 @@ internal static class DisplayCheck
             _ = XCloseDisplay(x);
         }
         return null;
+    }
+
+    // A busy X server (several windows starting at once, a server still coming up) can refuse a
+    // connection for a moment: only a display that stays silent for about two seconds is "unreachable".
+    private static IntPtr OpenWithRetries(string display)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            IntPtr x = XOpenDisplay(display);
+            if (x != IntPtr.Zero || attempt >= 9) return x;
+            Thread.Sleep(200);
+        }
     }
 
     // A throw-away context on a plain visual: a missing driver shows here as an X error, caught by our

@@ -16,7 +16,8 @@ string? settingsDir = null;
 bool json = false;
 bool verbose = false;
 int? road = null;
-const string Usage = "Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json] [--road N] [--verbose]\n" +
+bool ideal = false;
+const string Usage = "Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json] [--road N] [--pilot auto|ideal] [--verbose]\n" +
     "Exit codes: 0 done (a damaged store recovered is a warning), 1 errors or a stuck level, 2 bad command line, 5 the settings folder is in use.";
 for (int i = 0; i < args.Length; i++)
 {
@@ -44,6 +45,10 @@ for (int i = 0; i < args.Length; i++)
             road = r;
             i++;
             break;
+        // auto: the player's glider flies by the rivals' own rules; ideal: by the drag's rules, through every ring.
+        case "--pilot" when i + 1 < args.Length && args[i + 1] is "auto" or "ideal":
+            ideal = args[++i] == "ideal";
+            break;
         case "--help" or "-h":
             Console.WriteLine(Usage);
             return 0;
@@ -70,6 +75,7 @@ if (settings != null)
     if (settings.Notice != null) Console.Error.WriteLine("updraft-sim: " + settings.Notice);
 }
 Autopilot.Enabled = true;
+Autopilot.Ideal = ideal;
 // A forced road, stored as the tester panel's road choice (entry = road + 2), which it applies on its first frame.
 if (road is int forced)
 {
@@ -171,6 +177,7 @@ var summary = new Summary
     WorkingSetMBAfter50 = workingSetAfter50,
     LiveObjectsFirst = liveObjectsFirst ?? 0,
     LiveObjectsLast = liveObjectsLast,
+    RankHistogram = Summary.Histogram(results),
     Warnings = problems.Warnings,
     Errors = problems.Errors,
 };

@@ -25,13 +25,25 @@ public sealed class Summary
     /// <summary>Live scene objects a few frames into the first and into the last level.</summary>
     public int LiveObjectsFirst { get; init; }
     public int LiveObjectsLast { get; init; }
+    /// <summary>Finishes per place: entry 0 counts the 1st places, entry 7 the 8th.</summary>
+    public int[] RankHistogram { get; init; } = new int[8];
     public int Warnings { get; init; }
     public int Errors { get; init; }
 
     public string ToLine() => string.Format(CultureInfo.InvariantCulture,
-        "levels {0}  finishes {1}  game overs {2}  opponent crashes {11:0.00}/race  frames {3}  money {4}  upgrades {5}  sim {6:0.0} us/frame (racing {7:0.0})  allocated {8:0.0} B/frame (racing {10:0.0})  working set {9:0.0} MB  live objects {12} then {13}",
+        "levels {0}  finishes {1}  game overs {2}  opponent crashes {11:0.00}/race  frames {3}  money {4}  upgrades {5}  sim {6:0.0} us/frame (racing {7:0.0})  allocated {8:0.0} B/frame (racing {10:0.0})  working set {9:0.0} MB  live objects {12} then {13}  places {14}",
         Levels, Finishes, GameOvers, Frames, Money, string.Join("/", UpgradeLevels), SimMicrosPerFrame, RacingMicrosPerFrame,
-        AllocatedBytesPerFrame, WorkingSetMB, RacingAllocatedBytesPerFrame, OpponentDeathsPerRace, LiveObjectsFirst, LiveObjectsLast);
+        AllocatedBytesPerFrame, WorkingSetMB, RacingAllocatedBytesPerFrame, OpponentDeathsPerRace, LiveObjectsFirst, LiveObjectsLast,
+        string.Join("/", RankHistogram));
+
+    /// <summary>How many finishes ended in each place (crashes are not places).</summary>
+    public static int[] Histogram(IEnumerable<LevelResult> _results)
+    {
+        var counts = new int[8];
+        foreach (var r in _results)
+            if (r.Result == LevelResult.Finish && r.Rank >= 1 && r.Rank <= counts.Length) counts[r.Rank - 1]++;
+        return counts;
+    }
 
     /// <summary>One JSON object: the figures, then every level's result.</summary>
     public string ToJson(IReadOnlyList<LevelResult> results)
@@ -58,6 +70,9 @@ public sealed class Summary
             else w.WriteNull("workingSetMBAfter50");
             w.WriteNumber("liveObjectsFirst", LiveObjectsFirst);
             w.WriteNumber("liveObjectsLast", LiveObjectsLast);
+            w.WriteStartArray("rankHistogram");
+            foreach (int count in RankHistogram) w.WriteNumberValue(count);
+            w.WriteEndArray();
             w.WriteNumber("warnings", Warnings);
             w.WriteNumber("errors", Errors);
             w.WriteStartArray("results");

@@ -45,7 +45,7 @@ public static class QuindleHost
         Quindle.Use(CreateLayer(options, folder));
         var router = new QuindlePointerRouter(options.Autoplay);
         host.InputWritten += () => router.Filter(Screen.Width, Screen.Height);
-        // The banner strip goes under the game's screens, everything else over them.
+        // The banner strip and the promotion tile go under the game's screens, the full-window screens over them.
         var strip = new QuindleOverlayDrawer(host.Fonts, QuindleOverlayDrawer.Part.BannerStrip);
         var screens = new QuindleOverlayDrawer(host.Fonts, QuindleOverlayDrawer.Part.Screens);
         host.Overlays.Insert(0, strip);

@@ -9,8 +9,9 @@ namespace Updraft.Desktop.Publisher;
 /// <summary>
 /// Draws the services layer's placeholders: the interstitial "advertisement" (our own poster for a made-up
 /// sky drink) with its close control and wait, the rewarded video with its countdown, the consent banner
-/// and settings with their choices, and the cross-promotion tile, over everything else; or, as a drawer of
-/// its own under the canvas UI, the banner strip, so the game's screens are never hidden behind it. The
+/// and settings with their choices, over everything else; or, as a drawer of its own under the canvas UI,
+/// the banner strip and the cross-promotion tile, so the game's screens and menus are never hidden behind
+/// them. The
 /// controls sit where <see cref="QuindleOverlayLayout"/> says, which is also where
 /// <see cref="QuindlePointerRouter"/> looks.
 /// </summary>
@@ -49,13 +50,12 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
         else if (rewardedLength <= 0f) rewardedLength = view.SecondsLeft;
         if (part == Part.BannerStrip) view = OverlayView.None;
         bool banner = part == Part.BannerStrip && Quindle.BannerVisible;
-        bool promo = part == Part.Screens && Quindle.CrossPromoVisible;
+        bool promo = part == Part.BannerStrip && Quindle.CrossPromoVisible;
         if (view.Kind == OverlayKind.None && !banner && !promo) return;
         Prepare(device);
         float s = QuindleOverlayLayout.Scale(width, height);
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         if (banner) DrawBanner(batch, QuindleOverlayLayout.Banner(width, height), s);
-        // The full-window screens cover the tile, so it is drawn first.
         if (promo) DrawCrossPromo(batch, QuindleOverlayLayout.CrossPromo(width, height), s);
         switch (view.Kind)
         {

@@ -9,8 +9,8 @@ namespace Updraft.Desktop.Publisher;
 /// Takes the pointer for the services layer's placeholders before the game's frame runs. While a
 /// full-window screen is up the game gets no pointer at all; a press on a control of that screen goes to
 /// <see cref="Quindle.CloseOverlay"/>, <see cref="Quindle.AcceptConsent"/> or
-/// <see cref="Quindle.RefuseConsent"/>; a press on the cross-promotion tile is kept from the game too, and
-/// so is one on the banner strip unless a widget of the game's screens, drawn over the strip, is there. A swallowed press stays swallowed until the button is let go, so holding it never
+/// <see cref="Quindle.RefuseConsent"/>; a press on the cross-promotion tile or on the banner strip is kept
+/// from the game too, unless a widget of the game's screens (a menu window), drawn over them, is there. A swallowed press stays swallowed until the button is let go, so holding it never
 /// turns into a new press, a steer or the race's start tap. With autoplay, which collects the game's
 /// popups by itself, the router also closes an interstitial as soon as it can be closed and a consent
 /// screen without a choice, so a demo or soak run never stands still behind a placeholder.
@@ -50,7 +50,8 @@ internal sealed class QuindlePointerRouter
             Press(view.Kind, p, width, height);
             Swallow();
         }
-        else if (Quindle.CrossPromoVisible && QuindleOverlayLayout.CrossPromo(width, height).Contains(p))
+        else if (Quindle.CrossPromoVisible && QuindleOverlayLayout.CrossPromo(width, height).Contains(p)
+                 && !EventSystem.IsPointerOverUi(new NVector2(Input.PointerPosition.X, Input.PointerPosition.Y)))
         {
             Log.Info("Quindle: cross-promotion tile pressed");
             Swallow();

@@ -70,15 +70,29 @@ internal sealed class EffectPainter : IDisposable
         var camUp = camera.Transform.Up;
         bool local = emitter.Space == SimulationSpace.Local;
         var toWorld = local ? emitter.Transform.LocalToWorldMatrix : NMatrix.Identity;
+        float stretch = emitter.StretchSeconds;
+        var eye = camera.Transform.Position;
         for (int i = 0; i < n; i++)
         {
             ref readonly var p = ref ps[i];
             var pos = local ? NVector3.Transform(p.Position, toWorld) : p.Position;
             float h = p.Size * 0.5f;
-            var r = camRight * h;
-            var u = camUp * h;
             var c = Xna.Premultiplied(fog.Apply(p.Color, pos, emitter.Additive));
             int v = i * 4;
+            if (stretch > 0f)
+            {
+                // A streak from where the particle was a moment ago to where it is, facing the camera.
+                var travel = (local ? NVector3.TransformNormal(p.Velocity, toWorld) : p.Velocity) * stretch;
+                var side = VectorMath.Normalize(NVector3.Cross(travel, eye - pos)) * h;
+                var tail = pos - travel;
+                quads[v] = new VertexPositionColorTexture(Xna.ToXna(tail - side), c, new Vector2(0, 1));
+                quads[v + 1] = new VertexPositionColorTexture(Xna.ToXna(pos - side), c, new Vector2(0, 0));
+                quads[v + 2] = new VertexPositionColorTexture(Xna.ToXna(pos + side), c, new Vector2(1, 0));
+                quads[v + 3] = new VertexPositionColorTexture(Xna.ToXna(tail + side), c, new Vector2(1, 1));
+                continue;
+            }
+            var r = camRight * h;
+            var u = camUp * h;
             quads[v] = new VertexPositionColorTexture(Xna.ToXna(pos - r - u), c, new Vector2(0, 1));
             quads[v + 1] = new VertexPositionColorTexture(Xna.ToXna(pos - r + u), c, new Vector2(0, 0));
             quads[v + 2] = new VertexPositionColorTexture(Xna.ToXna(pos + r + u), c, new Vector2(1, 0));

@@ -22,24 +22,21 @@ internal sealed class TextPainter
         var labels = TextLabel3D.ActiveLabels;
         var camera = Engine.Camera.Main;
         if (labels.Count == 0 || camera == null) return;
-        float tanHalf = MathF.Tan(camera.VerticalFieldOfView * MathF.PI / 360f);
         bool begun = false;
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
             if (string.IsNullOrEmpty(label.Text) || label.Color.A <= 0.002f) continue;
             var screen = camera.WorldToScreenPoint(label.Transform.Position);
-            if (screen.Z < camera.NearClipPlane || screen.Z > camera.FarClipPlane) continue;
-            float worldHeight = label.CharacterSize * MathF.Abs(label.Transform.LossyScale.Y);
-            float pixels = worldHeight * height / (2f * screen.Z * tanHalf);
+            if (screen.Z < TextLabel3D.MinDepth || screen.Z > camera.FarClipPlane) continue;
+            float pixels = label.PixelHeight(camera, screen.Z, height);
             if (pixels < 2f) continue;
-            pixels = MathF.Min(pixels, height * 4f);
             var font = (label.Bold ? fonts.Bold : fonts.Regular).GetFont(Math.Clamp(label.FontSize, 4, 512));
             float scale = pixels / MathF.Max(font.LineHeight, 1);
             // Anchor on the glyphs' own box, so "centred" means the ink, not the line's empty space.
             var box = font.TextBounds(label.Text, Vector2.Zero);
             var anchor = Anchor(label.Alignment, box.X, box.Y, box.X2, box.Y2);
-            var at = new Vector2(screen.X, height - screen.Y) - anchor * scale;
+            var at = new Vector2(screen.X + label.ScreenOffset.X, height - screen.Y - label.ScreenOffset.Y) - anchor * scale;
             if (!begun) { batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp); begun = true; }
             font.DrawText(batch, label.Text, at, Xna.Premultiplied(label.Color), scale: new Vector2(scale));
         }

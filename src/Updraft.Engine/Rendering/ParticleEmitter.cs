@@ -49,6 +49,9 @@ public sealed class ParticleEmitter : Component
     public int MaxParticles { get; set; } = 500;
     /// <summary>Drawn with additive blending (glows and lines) instead of plain alpha.</summary>
     public bool Additive { get; set; }
+    /// <summary>When above 0, each particle is drawn as a streak along its velocity, as long as the way it
+    /// travels in this many seconds and <see cref="Particle.Size"/> wide (speed lines); else as a square.</summary>
+    public float StretchSeconds { get; set; }
 
     public int ParticleCount => count;
     /// <summary>The live particles, oldest first until deaths reorder them.</summary>

@@ -22,6 +22,23 @@ public sealed class TextLabel3D : Component
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Bold { get; set; }
 
+    /// <summary>Labels nearer the lens than this (view depth, world units) are not drawn. The floating money
+    /// hangs a unit in front of the camera, so labels do not follow the camera's near clipping distance.</summary>
+    public const float MinDepth = 0.05f;
+
+    /// <summary>Pixels the drawn text is moved by on the screen (y up), after the projection: lets the
+    /// screens stack labels that would land on each other without moving them in the world.</summary>
+    public System.Numerics.Vector2 ScreenOffset { get; set; }
+
+    /// <summary>Height in pixels of one line of this label seen by <paramref name="camera"/> at view depth
+    /// <paramref name="depth"/> on a screen <paramref name="screenHeight"/> pixels high, as the host draws it.</summary>
+    public float PixelHeight(Camera camera, float depth, int screenHeight)
+    {
+        float tanHalf = MathF.Tan(camera.VerticalFieldOfView * MathF.PI / 360f);
+        float worldHeight = CharacterSize * MathF.Abs(Transform.LossyScale.Y);
+        return MathF.Min(worldHeight * screenHeight / (2f * MathF.Max(depth, 1e-4f) * tanHalf), screenHeight * 4f);
+    }
+
     /// <summary>Opacity, the alpha of <see cref="Color"/> (what a fade-out tween drives).</summary>
     public float Alpha
     {

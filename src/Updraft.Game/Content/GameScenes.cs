@@ -60,6 +60,8 @@ public static class GameScenes
         AddPauseOverlay,
         AddKeyControls,
         AddPlayerMarker,
+        AddMessageSlot,
+        AddRingNearFade,
         AddSoundManager,
         AddKeyReachRims,
         AddLocalizer,
@@ -226,6 +228,18 @@ public static class GameScenes
     private static void AddPlayerMarker(Scene scene)
     {
         scene.Create("PlayerGliderMarker").AddComponent<PlayerGliderMarker>();
+    }
+
+    /// <summary>After the camera rig, the HUD and the effects: stacks the race's messages this frame draws.</summary>
+    private static void AddMessageSlot(Scene scene)
+    {
+        scene.Create("MessageSlot").AddComponent<MessageSlot>();
+    }
+
+    /// <summary>After the camera rig: fades the rings the camera closes on.</summary>
+    private static void AddRingNearFade(Scene scene)
+    {
+        scene.Create("RingNearFade").AddComponent<RingNearFade>();
     }
 
     /// <summary>Sounds and the wind bed; last, so its handlers run after the game has reacted to an event.</summary>

@@ -4,18 +4,31 @@ using Updraft.Engine;
 namespace Updraft.Game;
 
 /// <summary>
-/// Steering from the keyboard (the player's steering keys: arrows and WASD's places unless rebound) and the gamepads' left sticks, beside the drag. Held
-/// keys or a deflected stick move the steering vector at a steady rate — <see cref="unitsPerSecond"/>
-/// at full deflection — through <see cref="InputManager.AddDirection"/>, so the drag and the keys share
-/// one vector and one length limit. Like the drag, they steer only while a level waits for its start
-/// or a race runs, and like the drag the vector stays where it is when they are let go.
+/// Steering from the keyboard (the player's steering keys: arrows and WASD's places unless rebound)
+/// and the gamepads' left sticks, beside the drag. The keys
+/// and the stick hold a share of the steering vector of their own: <see cref="reach"/> at full
+/// deflection, reached quickly at <see cref="unitsPerSecond"/>, and given back as quickly when they are
+/// let go, so the glider turns while a key is held and flies straight again once it is released (the
+/// drag's share stays where the drag left it). They steer through <see cref="InputManager.AddDirection"/>,
+/// so the drag and the keys share one vector and one length limit. Like the drag, they steer only
+/// while a level waits for its start or a race runs.
 /// </summary>
 public sealed class SteeringKeys : Component
 {
-    /// <summary>Steering units per second at full deflection.</summary>
-    public float unitsPerSecond = 120f;
+    /// <summary>How fast the keys' share of the steering follows them, units per second: full in under a tenth of a second.</summary>
+    public float unitsPerSecond = 480f;
+    /// <summary>The keys' share at full deflection: with the glider's forward weight of 40, a turn of about 45 degrees.</summary>
+    public float reach = 40f;
     /// <summary>Stick deflections up to this are ignored (a resting stick never sits exactly at 0).</summary>
     public float deadZone = StickCurve.DeadZone;
+
+    // The part of the steering vector the keys and the stick put there, still to be given back.
+    private Vector2 share;
+
+    /// <summary>A new level centres the steering: the keys' share goes with it.</summary>
+    protected override void OnCreate() => EventManager.OnInitialize += OnInitialize;
+
+    private void OnInitialize() => share = Vector2.Zero;
 
     protected override void Update()
     {
@@ -25,21 +38,29 @@ public sealed class SteeringKeys : Component
         var steering = InputManager.Instance;
         if (steering == null || steering.IsDestroyed) return;
 
-        var deflection = Deflection(deadZone);
-        if (deflection == Vector2.Zero) return;
-        var step = deflection * unitsPerSecond * Time.DeltaTime;
-        steering.AddDirection(new Vector3(step.X, step.Y, 0f));
+        var target = Deflection(deadZone) * reach;
+        var next = MoveTowards(share, target, unitsPerSecond * Time.DeltaTime);
+        var step = next - share;
+        share = next;
+        if (step != Vector2.Zero) steering.AddDirection(new Vector3(step.X, step.Y, 0f));
+    }
+
+    private static Vector2 MoveTowards(Vector2 from, Vector2 to, float maxStep)
+    {
+        var gap = to - from;
+        float length = gap.Length();
+        return length <= maxStep || length < 1e-6f ? to : from + gap * (maxStep / length);
     }
 
     /// <summary>
     /// The combined deflection, each axis in [−1, 1] and the whole at most 1 long: per axis the stronger
-    /// of the keys and the stick wins (the desktop also feeds the keys into the stick's axes, so adding
-    /// them would count a key twice).
+    /// of the keys and the stick wins.
     /// </summary>
     public static Vector2 Deflection(float _deadZone)
     {
         float keyX = (Bindings.Held(GameAction.SteerRight) ? 1f : 0f) - (Bindings.Held(GameAction.SteerLeft) ? 1f : 0f);
         float keyY = (Bindings.Held(GameAction.SteerUp) ? 1f : 0f) - (Bindings.Held(GameAction.SteerDown) ? 1f : 0f);
+        // A round dead zone, then a curve: small pushes steer finely.
         var stick = StickCurve.Apply(new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical")), _deadZone, StickCurve.Exponent);
         var d = new Vector2(Stronger(keyX, stick.X), Stronger(keyY, stick.Y));
         float length = d.Length();

@@ -3,7 +3,10 @@ using Updraft.Engine;
 
 namespace Updraft.Game;
 
-/// <summary>A testing overlay in the lower-right corner: the smoothed frame time and frame rate.</summary>
+/// <summary>
+/// A testing overlay in the lower-right corner: the smoothed frame time and frame rate. It keeps its
+/// figures every frame but draws only while <see cref="FrameTimeOverlay.Enabled"/> (off for players).
+/// </summary>
 public class FPSDisplayer : Component
 {
     /// <summary>Smoothed frame time in seconds.</summary>
@@ -26,6 +29,7 @@ public class FPSDisplayer : Component
 
     protected override void OnGui(ImmediateGui gui)
     {
+        if (!FrameTimeOverlay.Enabled) return;
         int w = Screen.Width, h = Screen.Height;
         var rect = new RectF(w * -0.02f, h * 0.96f, w, h * 0.02f);
         int fontSize = h * 2 / 100;

@@ -256,11 +256,14 @@ public class IncrementalManager : Component
     }
 
     /// <summary>Force of upgrade <paramref name="id"/> at its stored level: base × (1 + bonus fraction); 0 for an unknown id.</summary>
-    public float GetIncrementalForce(IncrementalItem id)
+    public float GetIncrementalForce(IncrementalItem id) => GetIncrementalForce(id, 0);
+
+    /// <summary>Force of upgrade <paramref name="id"/> <paramref name="addLvl"/> levels above the stored one (what the next purchase brings).</summary>
+    public float GetIncrementalForce(IncrementalItem id, int addLvl)
     {
         float force = BaseForce(id);
         if (force == 0f) return 0f;
-        return force + GetIncrementalPercent(id, 0) * force;
+        return force + GetIncrementalPercent(id, addLvl) * force;
     }
 
     /// <summary>

@@ -334,7 +334,13 @@ public class UIManager : Component
         panel_gameover.SetActive(false);
         panel_finish.SetActive(true);
 
-        var racers = GamePlayerManager.Instance!.GetPlayersList();
+        // The rank at the finish itself: the race manager has just re-ranked in this frame, after this
+        // screen last read it, and the payout and the highlighted row go by it.
+        var race = GamePlayerManager.Instance!;
+        lastRank = race.GetMainPLayerRank();
+        ingameRank.Value = RankText(lastRank);
+
+        var racers = race.GetPlayersList();
         for (int i = 0; i < finishRankList.Length; i++)
         {
             var racer = racers[i];

@@ -61,7 +61,8 @@ public class ABTestManager : Component
         if (timer > 0f) timer -= Time.DeltaTime;
         else if (clickCounter > 0) clickCounter = 0;
 
-        if (Input.GetKeyDown(Key.A)) CountTap();
+        // During a race A steers left: its presses are no taps then.
+        if (Input.GetKeyDown(Key.A) && GameManager.gamePhase != GamePhase.Playing) CountTap();
     }
 
     /// <summary>One tap on the logo.</summary>
@@ -123,7 +124,7 @@ public class ABTestManager : Component
     {
         force_invinsible.SetIsOnWithoutNotify(Prefs.GetInt(save_invinsible, 0) == 1);
         force_selectLevel.SetValueWithoutNotify(StoredRoadChoice());
-        force_selectSpeed.SetValueWithoutNotify(Prefs.GetInt(save_selectSpeed, 0));
+        force_selectSpeed.SetValueWithoutNotify(StoredChoice(save_selectSpeed, force_selectSpeed));
         force_backgroundColor.SetIsOnWithoutNotify(Prefs.GetInt(save_backgroundColor, 0) == 1);
         force_alwaysFirst.SetIsOnWithoutNotify(Prefs.GetInt(save_alwaysFirst, 0) == 1);
         force_showUI.SetIsOnWithoutNotify(Prefs.GetInt(save_showUI, 1) == 1);
@@ -152,6 +153,17 @@ public class ABTestManager : Component
         Constants.force_alwaysFirst = force_alwaysFirst.IsOn;
         Constants.force_showUI = force_showUI.IsOn;
         EventManager.RaiseOnInitialize();
+    }
+
+    /// <summary>
+    /// A stored choice index, or the first (neutral) entry for a value the list does not hold: the list
+    /// would otherwise hold it at its last entry (the fastest speed), while an unknown choice means the
+    /// normal game.
+    /// </summary>
+    private static int StoredChoice(string _key, Dropdown _choice)
+    {
+        int stored = Prefs.GetInt(_key, 0);
+        return stored >= 0 && stored < _choice.Options.Count ? stored : 0;
     }
 
     private void StoreToggle(string key, Toggle toggle)

@@ -6,12 +6,13 @@ namespace Updraft.Game;
 /// <summary>
 /// Scene data of the publisher bridge: the <see cref="QuindleManager"/> and its privacy button, which
 /// opens the consent settings. The button sits at the top-left under the logo, on the intro screen only,
-/// and starts hidden: it appears when the layer answers that the consent rules apply.
+/// and starts hidden: it appears when the layer answers that the consent rules apply. Its canvas lies
+/// under every screen and menu (<see cref="CornerWidgets.SortOrder"/>), so none of them is drawn under it.
 /// </summary>
 public static class QuindleScreen
 {
-    /// <summary>Above the HUD, below the tester panel.</summary>
-    public const int SortOrder = 80;
+    /// <summary>Under the HUD's screens and the menus, with the logo.</summary>
+    public const int SortOrder = CornerWidgets.SortOrder;
 
     public static QuindleManager Build(Scene scene)
     {
@@ -22,6 +23,7 @@ public static class QuindleScreen
         corner.SceneObject.AddComponent<IntroScreenOnly>();
         var button = UiFactory.Button(corner.SceneObject, "GDPRButton", new Color(0f, 0f, 0f, 0.35f), Sprite.RoundedRect(12f), "Privacy", 28f);
         button.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -110f), new Vector2(180f, 56f), new Vector2(0f, 1f));
+        button.SceneObject.AddComponent<CornerWidgets>();
         button.SceneObject.SetActive(false);
 
         var manager = new QuindleManager { gdprButton = button.SceneObject };

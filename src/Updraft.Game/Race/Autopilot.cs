@@ -8,6 +8,15 @@ public static class Autopilot
 {
     public static bool Enabled;
 
+    /// <summary>
+    /// With <see cref="Enabled"/>: the human racer keeps the drag's rules and the human's speed, and
+    /// <see cref="IdealPilot"/> steers it through every ring, instead of flying by the rivals' rules.
+    /// </summary>
+    public static bool Ideal;
+
+    /// <summary>True when the human racer flies by the computer-driven rules.</summary>
+    public static bool FliesByRivalRules => Enabled && !Ideal;
+
     // A level replays the same way from the same progress, so a self-flying human who crashed would
     // crash again and again in the same place; each attempt it turns a little differently instead. Its
     // own generator keeps the level's shared draws, and so the rivals' flights, untouched.
@@ -24,6 +33,7 @@ public static class Autopilot
     internal static void ResetStatics()
     {
         Enabled = false;
+        Ideal = false;
         attempts = new Random(1);
     }
 }

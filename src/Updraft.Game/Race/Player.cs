@@ -99,7 +99,7 @@ public class Player : Component
 
         lastDirection = direction;
         if (addSpeed > 0f) addSpeed -= Time.DeltaTime;
-        if (playerControl == PlayerControl.Manual && !Autopilot.Enabled) MovementManual();
+        if (playerControl == PlayerControl.Manual && !Autopilot.FliesByRivalRules) MovementManual();
         else MovementAutomatic();
         MovementBase();
     }
@@ -110,9 +110,9 @@ public class Player : Component
         if (GameManager.gamePhase != GamePhase.Playing) return;
         var obj = other.SceneObject;
         if (obj.HasComponent<Player>()) return;
-        // Neither the human racer's own near-miss sensor, which rides on top of it, nor the pieces of a
-        // wreck are part of the track: flying through them is harmless.
-        if (obj.HasComponent<AddPoint>() || obj.GetComponentInParent<DeadBody>() != null) return;
+        // The human racer's own near-miss sensor rides on top of it all race long: it is not an obstacle.
+        // The pieces of a wreck are, like anything else that is neither a racer nor a ring.
+        if (obj.HasComponent<AddPoint>()) return;
         if (immortal) return;
         if (obj.Tag == CheckpointTag)
         {
@@ -213,7 +213,7 @@ public class Player : Component
 
     // ---- event handlers ----------------------------------------------------------------------------
 
-    /// <summary>Level reset: collider off, no boost, mortal, no money, no rings, speed factor from the debug choice.</summary>
+    /// <summary>Level reset: collider off, no boost, mortal, no money, no rings, speed factor from the debug choice, level again.</summary>
     private void OnInitialize()
     {
         SetColliderOn(false);
@@ -230,6 +230,10 @@ public class Player : Component
             _ => 1.0f,
         };
         addPointPlaced = false;
+        // Back on the start line level: a crash leaves the hidden glider tilted as it hit.
+        rotation = Quaternion.Identity;
+        Transform.Rotation = Quaternion.Identity;
+        animator.SetFloat(XSpeedParameter, 0f);
     }
 
     private void OnStartGame() => StartPlayer();
@@ -251,6 +255,7 @@ public class Player : Component
     private void MovementManual()
     {
         var input = InputManager.Instance!;
+        if (Autopilot.Enabled && Autopilot.Ideal) IdealPilot.Steer(this, input);
         if (immortal && hitUp.Collider != null && hitDown.Collider == null)
         {
             // Below the track: lift it just above what is overhead and point the steering up.
@@ -336,7 +341,7 @@ public class Player : Component
         {
             s = randomSpeed;
             b = force * 0.001f;
-            if (Constants.force_alwaysFirst) force /= AlwaysFirstDivisor;
+            if (Constants.force_alwaysFirst || RaceAssists.GentleRivals) force /= AlwaysFirstDivisor;
         }
 
         var delta = new Vector3(direction.X, direction.Y, ForwardShare) * (force / 2f) * dt * (b + (addSpeed / BoostDivisor + 1f)) * s;

@@ -4,8 +4,9 @@ namespace Updraft.Game.Tests.Core;
 
 public sealed class BootAndOverlayTests : GameTest
 {
-    private static FPSDisplayer Displayer()
+    private static FPSDisplayer Displayer(bool shown = true)
     {
+        FrameTimeOverlay.Enabled = shown;
         FPSDisplayer d = null!;
         SceneManager.CreateScene("t", s => d = s.Create("fps").AddComponent<FPSDisplayer>());
         return d;
@@ -52,6 +53,44 @@ public sealed class BootAndOverlayTests : GameTest
             Assert.Equal("16.7 ms (60 fps)", Assert.Single(Runtime.Gui.Labels).Text);
         }
         finally { System.Globalization.CultureInfo.CurrentCulture = saved; }
+    }
+
+    [Fact]
+    public void The_overlay_keeps_its_figures_but_draws_nothing_until_switched_on()
+    {
+        Assert.False(FrameTimeOverlay.Enabled);
+        var d = Displayer(shown: false);
+        Runtime.Step(30, 1f / 60f);
+        Assert.Empty(Runtime.Gui.Labels);
+        Assert.True(d.deltaTime > 0f);
+
+        FrameTimeOverlay.Enabled = true;
+        Runtime.Step(1f / 60f);
+        Assert.Single(Runtime.Gui.Labels);
+        Assert.Equal(1, Prefs.GetInt(FrameTimeOverlay.save_showFrameTime));
+    }
+
+    [Fact]
+    public void The_tester_panels_switch_shows_the_stored_choice_and_stores_each_change()
+    {
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.GameIndex);
+        Runtime.Step(2, 1f / 60f);
+        Assert.Empty(Runtime.Gui.Labels);
+
+        var toggle = Runtime.FindObjectsOfType<Toggle>(includeInactive: true).Single(t => t.Name == "FrameTime");
+        Runtime.FindObjectsOfType<ABTestManager>().Single().abtestPanel.SetActive(true);
+        Assert.False(toggle.IsOn);
+        toggle.IsOn = true;
+        Runtime.Step(1f / 60f);
+        Assert.True(FrameTimeOverlay.Enabled);
+        Assert.Single(Runtime.Gui.Labels);
+
+        // Switched off elsewhere: the panel shows it the next time it opens.
+        Runtime.FindObjectsOfType<ABTestManager>().Single().abtestPanel.SetActive(false);
+        FrameTimeOverlay.Enabled = false;
+        Runtime.FindObjectsOfType<ABTestManager>().Single().abtestPanel.SetActive(true);
+        Assert.False(toggle.IsOn);
     }
 
     [Fact]

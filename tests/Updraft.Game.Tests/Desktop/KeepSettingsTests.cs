@@ -27,6 +27,10 @@ public sealed class KeepSettingsTests : DesktopTest
         options.AskReset();
         Assert.True(options.keepSettings!.IsOn);
         Assert.True(options.keepSettings.SceneObject.ActiveSelf);
+        // The question says the game closes, since confirming does just that.
+        var question = options.confirmRow!.Transform.Find("Question")!.SceneObject.GetComponent<Text>()!;
+        Assert.True(options.confirmRow.ActiveSelf);
+        Assert.Contains("quits", question.Value);
         options.ConfirmReset();
 
         Assert.True(App.QuitRequested);

@@ -15,7 +15,8 @@ public sealed class SettingsTests : DesktopTest
         Assert.All(PlayerSettings.Keys, k => Assert.False(Prefs.HasKey(k)));
         Assert.Equal(new[]
         {
-            "audio_master", "audio_effects", "audio_music", "audio_mute", "ui_scale", "vsync", "fullscreen", "pause_on_focus_loss",
+            "audio_master", "audio_effects", "audio_music", "audio_mute", "ui_scale", "vsync", "fullscreen", "pause_on_focus_loss", "show_frame_time",
+            "assist_gentleRivals",
         }, PlayerSettings.Keys);
     }
 
@@ -153,6 +154,6 @@ public sealed class SettingsTests : DesktopTest
         Assert.Same(panelOptions.settingsButton!.GetComponent<Button>(), EventSystem.Focused);
         Hold(Key.Right);
         Step(8);
-        Assert.Equal(15f, Steering.X, 3);
+        Assert.Equal(40f, Steering.X, 3);
     }
 }

@@ -14,32 +14,58 @@ public sealed class SteeringKeysTests : DesktopTest
     [InlineData(Key.W, 0f, 1f)]
     [InlineData(Key.Down, 0f, -1f)]
     [InlineData(Key.S, 0f, -1f)]
-    public void A_held_key_moves_the_steering_at_120_units_a_second(Key key, float x, float y)
+    public void A_held_key_turns_the_steering_by_its_reach_and_letting_go_gives_it_back_within_a_fifth_of_a_second(Key key, float x, float y)
     {
         LoadSteering();
         Hold(key);
-        Step(16);
-
-        // A quarter of a second at full deflection; z keeps its level-start 1.
-        Assert.Equal(x * 30f, Steering.X, 3);
-        Assert.Equal(y * 30f, Steering.Y, 3);
+        // 480 units a second: 7.5 in the first frame, the whole reach of 40 within six frames, then held.
+        Step();
+        Assert.Equal(x * 7.5f, Steering.X, 3);
+        Assert.Equal(y * 7.5f, Steering.Y, 3);
+        Step(15);
+        Assert.Equal(x * 40f, Steering.X, 3);
+        Assert.Equal(y * 40f, Steering.Y, 3);
         Assert.Equal(1f, Steering.Z, 3);
 
-        // Let go: the steering stays where the keys left it, as after a drag.
+        // Let go: straight again in 12 frames (0.19 s), and it stays straight.
         Hold();
+        Step(12);
+        Assert.Equal(new Vector3(0f, 0f, 1f), Steering);
         Step(16);
-        Assert.Equal(x * 30f, Steering.X, 3);
-        Assert.Equal(y * 30f, Steering.Y, 3);
+        Assert.Equal(new Vector3(0f, 0f, 1f), Steering);
+    }
+
+    [Fact]
+    public void Right_then_left_then_letting_go_ends_straight_and_a_drag_keeps_its_share()
+    {
+        LoadSteering();
+        Input.SetPointer(new Vector2(100f, 100f), true);
+        Step();
+        Input.SetPointer(new Vector2(112f, 100f), true);
+        Step();
+        Input.SetPointer(new Vector2(112f, 100f), false);
+        Step();
+        Assert.Equal(12f, Steering.X, 3);
+
+        Hold(Key.Right);
+        Step(20);
+        Hold(Key.Left);
+        Step(8);
+        Hold();
+        Step(13);
+        // The keys gave back all they put in; the drag's 12 stay, as a drag's always do.
+        Assert.Equal(12f, Steering.X, 3);
+        Assert.Equal(0f, Steering.Y, 3);
     }
 
     [Theory]
     [InlineData(0.1f, 0f)]      // inside the dead zone
     [InlineData(-0.15f, 0f)]    // at its edge
-    [InlineData(0.575f, 7.5f)]  // half way between the dead zone and full: a quarter of the rate, 30 units a second
-    [InlineData(-0.575f, -7.5f)]
-    [InlineData(1f, 30f)]
-    [InlineData(-1f, -30f)]
-    [InlineData(3f, 30f)]       // a device reporting past full counts as full
+    [InlineData(0.575f, 10f)]   // half way between the dead zone and full: a quarter of the reach
+    [InlineData(-0.575f, -10f)]
+    [InlineData(1f, 40f)]
+    [InlineData(-1f, -40f)]
+    [InlineData(3f, 40f)]       // a device reporting past full counts as full
     [InlineData(float.NaN, 0f)]
     public void The_stick_steers_beyond_its_dead_zone(float axis, float expectedX)
     {
@@ -50,23 +76,20 @@ public sealed class SteeringKeysTests : DesktopTest
     }
 
     [Fact]
-    public void A_small_stick_push_steers_finer_than_a_one_pixel_drag_and_a_full_push_crosses_the_drag_range_in_under_a_second()
+    public void A_small_stick_push_steers_finer_than_a_one_pixel_drag_and_a_full_push_holds_the_whole_reach_within_the_drags_range()
     {
-        LoadSteering();
+        var keys = LoadSteering();
         var steering = InputManager.Instance!;
-        // Just past the dead zone a frame moves the steering far less than the drag's finest step, one pixel.
+        // Just past the dead zone the stick holds the steering less than one drag pixel off centre.
         Input.SetAxis("Horizontal", StickCurve.DeadZone + 0.05f);
-        Step();
-        Assert.InRange(Steering.X, 1e-4f, 0.1f * steering.sensibility);
+        Step(16);
+        Assert.InRange(Steering.X, 1e-3f, 1f * steering.sensibility);
 
-        // A full push reaches the drag's whole range (maxMagnitude) from the centre within a second and stops there.
-        EventManager.RaiseOnInitialize();
+        // A full push holds the keys' whole reach, which lies within the drag's range.
         Input.SetAxis("Horizontal", 1f);
-        int frames = 0;
-        while (Steering.Length() < steering.maxMagnitude - 1e-3f && frames < 200) { Step(); frames++; }
-        Assert.InRange(frames * Dt, 0.3f, 1f);
-        Step(10);
-        Assert.Equal(steering.maxMagnitude, Steering.Length(), 3);
+        Step(16);
+        Assert.Equal(keys.reach, Steering.X, 2);
+        Assert.True(keys.reach <= steering.maxMagnitude);
     }
 
     [Theory]
@@ -84,21 +107,19 @@ public sealed class SteeringKeysTests : DesktopTest
     }
 
     [Fact]
-    public void A_key_that_the_window_also_reports_on_the_stick_axis_counts_once_and_two_keys_steer_diagonally_at_the_same_rate()
+    public void A_key_that_the_window_also_reports_on_the_stick_axis_counts_once_and_two_keys_steer_diagonally_as_far_as_one()
     {
         LoadSteering();
         Hold(Key.Right);
         Input.SetAxis("Horizontal", 1f);
         Step(16);
-        Assert.Equal(30f, Steering.X, 3);
+        Assert.Equal(40f, Steering.X, 3);
 
         Input.SetAxis("Horizontal", 0f);
         Hold(Key.Left, Key.Up);
-        var before = Steering;
         Step(16);
-        var moved = Steering - before;
-        Assert.Equal(30f, new Vector2(moved.X, moved.Y).Length(), 3);
-        Assert.True(moved.X < 0f && moved.Y > 0f);
+        Assert.Equal(40f, new Vector2(Steering.X, Steering.Y).Length(), 3);
+        Assert.True(Steering.X < 0f && Steering.Y > 0f);
     }
 
     [Fact]
@@ -140,8 +161,8 @@ public sealed class SteeringKeysTests : DesktopTest
         Hold(Key.Right);
         Input.SetAxis("Vertical", 1f);
         Step(8);
-        // An eighth of a second, diagonally: 15 units split between right and up.
-        float side = steers ? 15f / MathF.Sqrt(2f) : 0f;
+        // An eighth of a second, diagonally: the whole reach of 40 split between right and up.
+        float side = steers ? 40f / MathF.Sqrt(2f) : 0f;
         Assert.Equal(new Vector3(side, side, 1f), Steering, new Vector3Comparer(1e-3f));
     }
 

@@ -188,6 +188,36 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
     }
 
     [Fact]
+    public void Buying_top_speed_level_2_shows_its_gain_though_the_whole_number_stays_70()
+    {
+        var m = Panel(money: 10_000, tune: x =>
+        {
+            x.incremental_Price = EconomyCurves.CreatePriceCurve();
+            x.incremental_Percent = EconomyCurves.CreatePercentCurve();
+        });
+        m.SelectMenu(0);
+        Runtime.Step(0.02f);
+        var change = m.incrementalPanel!.GetComponentsInChildren<Text>(includeInactive: true).Single(t => t.Name == "Change");
+        string before = change.Value;
+        float now = m.GetIncrementalForce(IncrementalItem.MaxSpeed), next = m.GetIncrementalForce(IncrementalItem.MaxSpeed, 1);
+        Assert.True(next > now);
+        Assert.Equal(now.ToString("F1", CultureInfo.CurrentCulture) + " \u2192 " + next.ToString("F1", CultureInfo.CurrentCulture) + " next", before);
+
+        m.BuyIncrementalLevel();
+        Runtime.Step(0.02f);
+
+        Assert.Equal(2, Prefs.GetInt("incremental0"));
+        Assert.StartsWith("70 ", m.text_incrementalDescription!.Value);
+        Assert.NotEqual(before, change.Value);
+        Assert.StartsWith(next.ToString("F1", CultureInfo.CurrentCulture) + " \u2192 ", change.Value);
+        Assert.NotEqual(now.ToString("F1", CultureInfo.CurrentCulture), next.ToString("F1", CultureInfo.CurrentCulture));
+
+        m.SelectMenu(IncrementalManager.OptionsTab);
+        Runtime.Step(0.02f);
+        Assert.Equal("", change.Value);
+    }
+
+    [Fact]
     public void Badges_mark_the_affordable_upgrades_and_the_options_tab_never_shows_one()
     {
         for (int i = 0; i < 3; i++) Prefs.SetInt("incremental" + i, 2);

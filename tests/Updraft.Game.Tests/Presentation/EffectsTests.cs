@@ -19,6 +19,17 @@ public sealed class EffectsTests : HudTest
     }
 
     [Fact]
+    public void The_speed_lines_are_a_stream_of_streaks_many_times_longer_than_wide()
+    {
+        StartRace(withFx: true);
+        var lines = fx.speedParticles;
+        Assert.True(lines.StretchSeconds * lines.StartVelocity.Length() >= 20f * lines.Size);
+        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
+        Wait(0.5f);
+        Assert.True(lines.ParticleCount >= 40, $"{lines.ParticleCount} lines");
+    }
+
+    [Fact]
     public void Each_burst_lives_nine_seconds_and_the_first_sequence_stops_the_lines_at_four()
     {
         StartRace(withFx: true);

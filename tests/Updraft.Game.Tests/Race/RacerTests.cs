@@ -201,6 +201,25 @@ public sealed class RacerTests : RaceTest
     }
 
     [Fact]
+    public void A_glider_that_crashed_tilted_stands_level_on_the_next_start_line()
+    {
+        BuildRace();
+        StartRace();
+        InputManager.Instance!.direction = new Vector3(40f, 20f, 1f);
+        Runtime.Step(0.1f);
+        Assert.NotEqual(Quaternion.Identity, Human.Transform.Rotation);
+        EventManager.RaiseOnPlayerDead(Human);
+
+        EventManager.RaiseOnInitialize();
+        Runtime.Step(Dt);
+
+        Assert.True(Human.SceneObject.ActiveSelf);
+        Assert.Equal(Quaternion.Identity, Human.Transform.Rotation);
+        Assert.Equal(Quaternion.Identity, Human.rotation);
+        Assert.Equal(0f, Human.animator.GetFloat(Player.XSpeedParameter));
+    }
+
+    [Fact]
     public void The_level_reset_clears_the_race_state_and_picks_the_debug_speed_factor()
     {
         BuildRace();

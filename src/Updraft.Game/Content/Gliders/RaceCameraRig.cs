@@ -14,6 +14,14 @@ public static class RaceCameraRig
     public static readonly Vector3 ChaseOffsetPerSpeed = new(0f, 0.045f, -0.12f);
     public const float InitialFieldOfView = 106f;
 
+    /// <summary>
+    /// Nothing nearer the camera than this is drawn. The camera flies through the rings the glider took a
+    /// moment before and skims the rocks it grazed; with the wide angle, a ring's band or a rock face a
+    /// hand's width from the lens would fill the screen with one flat colour. The glider itself is never
+    /// nearer than about 9 units (the chase offset at the base top speed) or 10 after a crash.
+    /// </summary>
+    public const float NearClearance = 2.5f;
+
     public static SceneObject Build(Scene scene)
     {
         var rig = new SceneObject("CameraRig");
@@ -30,7 +38,7 @@ public static class RaceCameraRig
         var camera = rig.CreateChild("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         // The speed-up move ends at its wide angle, so the race starts there too.
-        camera.AddComponent(new Camera { FieldOfView = InitialFieldOfView, NearClipPlane = 0.3f });
+        camera.AddComponent(new Camera { FieldOfView = InitialFieldOfView, NearClipPlane = NearClearance });
         camera.AddComponent(new CameraShot { rigAnimator = animator });
         return scene.Add(rig);
     }

@@ -12,7 +12,7 @@ namespace Updraft.Game;
 public sealed class BlockBuilder
 {
     /// <summary>Radius of a ring's trigger: the hole a glider flies through.</summary>
-    public const float RingHole = 4f;
+    public const float RingHole = 3.5f;
 
     private readonly RoadTheme theme;
     private readonly ProceduralMesh scenery;

@@ -125,9 +125,9 @@ public static class CanyonRoad
         var bridgeMin = new Vector3(-10f, 10.5f, 40f);
         var bridgeMax = new Vector3(10f, 14.5f, 50f);
         RoadKit.Wall(b, style, "Bridge", bridgeMin, bridgeMax, 44);
-        b.Ring(new Vector3(0, 2f, 14f));
-        b.Ring(new Vector3(-1.5f, 1.5f, 45f));
-        b.Ring(new Vector3(1.5f, 3f, 78f));
+        b.Ring(new Vector3(3f, 2f, 14f));
+        b.Ring(new Vector3(-3f, 5f, 45f));
+        b.Ring(new Vector3(3f, 2f, 78f));
         RoadKit.OptionalBoulder(b, style, new Vector3(7f, 8.5f, 62f), 2.3f, 45);
         b.Ring(new Vector3(0, 5.5f, 30f), optional: true);
         RoadKit.Decorations(b, style, 0f, 90f, 3, 46);

@@ -7,7 +7,9 @@ namespace Updraft.Game;
 /// <summary>
 /// Glacier Run: a snowfield between blue ice cliffs under a pale, hazy sky; twisted ice spires, ice walls
 /// with snow on top, ice bridges, sharp floating ice chunks, snowy pines; magenta rings stand out on the
-/// white. A high cool sun from the front right.
+/// white. A high cool sun from the front right. The obstacles (spires, ice walls and bridges, floating
+/// chunks) are deep glacial blue, well darker than the pale sky and haze, so a player sees them coming;
+/// only their tops carry snow.
 /// </summary>
 public static class GlacierRoad
 {
@@ -15,6 +17,13 @@ public static class GlacierRoad
     private static readonly Color SnowShade = new(0.74f, 0.83f, 0.94f);
     private static readonly Color Ice = new(0.56f, 0.78f, 0.93f);
     private static readonly Color IceDeep = new(0.36f, 0.6f, 0.85f);
+    // The obstacles' ice: deep enough to read against the sky's pale horizon (about four times darker).
+    private static readonly Color ObstacleIce = new(0.16f, 0.42f, 0.74f);
+    private static readonly Color ObstacleIceDeep = new(0.07f, 0.22f, 0.5f);
+    private static readonly Color[] ObstacleBands =
+    {
+        ObstacleIce, ObstacleIceDeep, new(0.12f, 0.33f, 0.64f), new(0.22f, 0.5f, 0.8f),
+    };
     private static readonly Color IcePale = new(0.78f, 0.92f, 0.99f);
     private static readonly Color Pine = new(0.14f, 0.34f, 0.3f);
     private static readonly Color PineDark = new(0.09f, 0.24f, 0.22f);
@@ -47,28 +56,30 @@ public static class GlacierRoad
 
     private static Paint TerrainPaint(Vector3 at, Vector3 n) => IceOrSnow(at, n);
 
-    private static Mesh Spire(float height, int seed)
+    internal static Mesh Spire(float height, int seed)
     {
-        var body = Column(6, 2.4f, 0.25f, height, (at, n) => new Paint(Vary(Ice, IcePale, at, 0.07f, seed)), rings: 4, wobble: 0.18f, twist: 0.22f, seed: seed);
+        var body = Column(6, 2.4f, 0.25f, height, (at, n) => new Paint(Vary(ObstacleIce, ObstacleIceDeep, at, 0.07f, seed)), rings: 4, wobble: 0.18f, twist: 0.22f, seed: seed);
         var collar = Column(6, 3.2f, 2.2f, 1.6f, (at, n) => IceOrSnow(at, n, seed));
         return ProceduralMesh.Merge("IceSpire", new MeshPart(body, Matrix4x4.Identity), new MeshPart(collar, Matrix4x4.Identity));
     }
 
-    private static Mesh IceWall(Vector3 min, Vector3 max, int seed)
+    internal static Mesh IceWall(Vector3 min, Vector3 max, int seed)
     {
-        var bands = Theme.CliffBands;
+        var bands = ObstacleBands;
         var wall = Layered(min, max, 4.5f, 0.7f, (at, n, layer) => n.Y > 0.72f
             ? new Paint(Vary(Snow, SnowShade, at, 0.04f, seed))
-            : new Paint(Vary(bands[(layer * 3 + seed) % bands.Length], IcePale, at, 0.05f, seed)), seed);
-        // A snow cornice along the top.
+            : new Paint(Vary(bands[(layer * 3 + seed) % bands.Length], ObstacleIceDeep, at, 0.05f, seed)), seed);
+        // A snow cornice along the top: snow on its upper face, its edges the wall's ice, so a low bridge
+        // does not melt into the sky.
         var size = max - min;
         var cornice = Slab(new Vector3(min.X - 0.3f, max.Y - 0.2f, min.Z - 0.4f), new Vector3(max.X + 0.3f, max.Y + 0.7f, max.Z + 0.4f),
-            (at, n) => new Paint(Vary(Snow, SnowShade, at, 0.03f, seed)), jitter: 0.5f, seed: seed + 1);
+            (at, n) => n.Y > 0.72f ? new Paint(Vary(Snow, SnowShade, at, 0.03f, seed)) : new Paint(Vary(ObstacleIce, ObstacleIceDeep, at, 0.05f, seed)),
+            jitter: 0.5f, seed: seed + 1);
         return size.Y > 2f ? ProceduralMesh.Merge("IceWall", new MeshPart(wall, Matrix4x4.Identity), new MeshPart(cornice, Matrix4x4.Identity)) : wall;
     }
 
-    private static Mesh IceChunk(Vector3 size, int seed) =>
-        Rock(size * new Vector3(1f, 1.2f, 0.9f), seed, (at, n) => n.Y > 0.6f ? new Paint(Vary(Snow, IcePale, at, 0.04f)) : new Paint(Vary(Ice, IcePale, at, 0.08f, seed)), 0, 0.32f);
+    internal static Mesh IceChunk(Vector3 size, int seed) =>
+        Rock(size * new Vector3(1f, 1.2f, 0.9f), seed, (at, n) => n.Y > 0.6f ? new Paint(Vary(Snow, IcePale, at, 0.04f)) : new Paint(Vary(ObstacleIce, ObstacleIceDeep, at, 0.08f, seed)), 0, 0.32f);
 
     private static Mesh SnowPine(int seed)
     {
@@ -126,10 +137,11 @@ public static class GlacierRoad
             var centre = foot + Vector3.Transform(new Vector3(0, height * 0.4f, 0), rot);
             b.SolidBox("Shard", centre, new Vector3(3.4f, height * 0.8f, 3.4f), rot);
         }
-        b.Ring(new Vector3(0.5f, 2f, 14f));
-        b.Ring(new Vector3(-1f, 3f, 36f));
-        b.Ring(new Vector3(1f, 1.5f, 60f));
-        b.Ring(new Vector3(-0.5f, 2.5f, 84f));
+        // The shards nearest the rings all stand on one side, so the rings weave up and down instead.
+        b.Ring(new Vector3(2.5f, 1.5f, 14f));
+        b.Ring(new Vector3(1f, 6.5f, 36f));
+        b.Ring(new Vector3(3f, 1.5f, 60f));
+        b.Ring(new Vector3(0.5f, 6.5f, 84f));
         RoadKit.OptionalBoulder(b, style, new Vector3(7f, 8.5f, 46f), 2.2f, 78);
         b.Ring(new Vector3(0f, 6f, 72f), optional: true);
         RoadKit.Decorations(b, style, 0f, length, 4, 79);

@@ -70,7 +70,12 @@ public static class RoadKit
         foreach (float side in new[] { -1f, 1f })
             b.SolidBox("Cliff", new Vector3(side * 112f, SurfaceTop + cliffHeight * 0.5f, (z0 + z1) * 0.5f), new Vector3(56f, cliffHeight, span));
         style.Dressing?.Invoke(b, z0, z1);
+        StormLayer.Add(b, theme, z0, z1);
     }
+
+    /// <summary>The ring mesh's circle radius and the radius of its band.</summary>
+    public const float RingRadius = 4.6f;
+    public const float RingBand = 0.55f;
 
     /// <summary>
     /// A ring mesh: a faceted torus in ten bands, the ring colour (a little deepened) alternating with
@@ -79,7 +84,7 @@ public static class RoadKit
     public static Mesh RingMesh(Color color)
     {
         const int bands = 10;
-        var torus = ProceduralMesh.Torus(4.6f, 0.55f, 20, 6);
+        var torus = ProceduralMesh.Torus(RingRadius, RingBand, 20, 6);
         var deep = RoadShapes.Shade(color, 0.8f);
         var white = new Color(0.97f, 0.97f, 1f);
         var tinted = Color.Lerp(white, color, 0.15f);
@@ -285,12 +290,16 @@ public static class RoadKit
         return m.Build();
     }
 
-    // The computer-driven gliders fly from ring to ring, and now and then straight for a ring several
-    // rings ahead, so every block keeps its rings on one gently drifting line near its axis (the
-    // "ring line", |x| ≤ 5, y from 1 to 4) and starts and ends on it, so blocks chain in any order.
-    // Fixed obstacles stand about 7 units off that line or more (a brush pays near misses, a glider
-    // swinging wide into line still gets by), optional ones a little closer; nothing hangs below
-    // y = 10 over it. Bonus rings sit on or just above the line.
+    // The rings of a block weave from side to side (or up and down) about its axis, within |x| ≤ 8 and
+    // y from 1.5 to 8 (the "ring line"), and it starts and ends near the axis, so blocks chain in any
+    // order. The weave is what makes flying well pay: a glider that takes ring after ring keeps its
+    // boost, while one that heads straight for a ring several rings ahead (the rivals now and then do)
+    // flies past the rings between, which sit off that straight way. Fixed obstacles stand about 7
+    // units off the straight ways from ring to ring or more (a brush pays near misses), optional ones a
+    // little closer; nothing hangs below y = 10 over the line. Bonus rings sit on or just above it.
+
+    /// <summary>How far the rings of a block swing to either side of its axis.</summary>
+    public const float Weave = 8f;
 
     /// <summary>Staggered pillars to weave past along a straight ring line; tall pillars on both flanks; one optional pillar and one bonus ring.</summary>
     public static Template Slalom(string name, RoadStyle style, int seed)
@@ -298,12 +307,24 @@ public static class RoadKit
         const float length = 100f;
         var b = Start(name, style, length).End(new Vector3(0, 0, length));
         float flip = RoadShapes.Hash(seed, 3) < 0.5f ? -1f : 1f;
-        Vector3 Line(float z) => new(flip * (-1.5f + 3f * z / length), 2.5f + 0.8f * MathF.Sin(z / 16f), z);
-        foreach (float z in new[] { 14f, 38f, 62f, 86f }) b.Ring(Line(z));
+        float[] ringZ = { 14f, 38f, 62f, 86f };
+        // Each ring on the other side of the axis from the last, so the way between them passes each pillar in its middle.
+        Vector3 Line(float z)
+        {
+            float t = Math.Clamp((z - ringZ[0]) / (ringZ[^1] - ringZ[0]), 0f, 1f) * (ringZ.Length - 1);
+            int k = Math.Min((int)t, ringZ.Length - 2);
+            float u = t - k;
+            float x0 = (k % 2 == 0 ? 1f : -1f) * Weave, x1 = -x0;
+            // Low on one side, high on the other.
+            return new(flip * VectorMath.Lerp(x0, x1, u), VectorMath.Lerp(k % 2 == 0 ? 1.5f : 8f, k % 2 == 0 ? 8f : 1.5f, u), z);
+        }
+        foreach (float z in ringZ) b.Ring(Line(z));
         float[] zs = { 26f, 50f, 74f };
         for (int i = 0; i < zs.Length; i++)
         {
-            float side = (i % 2 == 0 ? 1f : -1f) * flip;
+            // Between two rings, where the way from ring to ring passes it in the middle, on the side of
+            // the ring after it: a glider leaving the ring before still flies straight on for a moment.
+            float side = (i % 2 == 0 ? -1f : 1f) * flip;
             Pillar(b, style, side * 10.5f, zs[i], 24f + 8f * RoadShapes.Hash(seed, i), seed + i);
         }
         Pillar(b, style, 19f, 32f, 30f, seed + 10);
@@ -326,12 +347,14 @@ public static class RoadKit
         const float length = 110f;
         var b = Start(name, style, length).End(new Vector3(0, 0, length));
         float flip = RoadShapes.Hash(seed, 4) < 0.5f ? -1f : 1f;
-        WallWithGap(b, style, 30f, -1f * flip, 3f, seed);
-        WallWithGap(b, style, 64f, 0f, 4f, seed + 1);
-        WallWithGap(b, style, 98f, 1f * flip, 3f, seed + 2);
+        // The windows weave too, less than the open blocks' rings: the walls already hide every ring but
+        // the next window's, and a rival swinging into line from a ring ahead must still get through.
+        WallWithGap(b, style, 30f, -5f * flip, 3f, seed);
+        WallWithGap(b, style, 64f, 5f * flip, 4f, seed + 1);
+        WallWithGap(b, style, 98f, -5f * flip, 3f, seed + 2);
         OptionalBoulder(b, style, new Vector3(-7.5f * flip, 8.5f, 47f), 2.4f, seed + 3);
-        // Low and right behind a wall, so a glider taking it has settled again before the next window.
-        b.Ring(new Vector3(-0.5f * flip, 5.5f, 40f), optional: true);
+        // Low and right behind a wall, on the way to the next window, so a glider taking it has settled again before that window.
+        b.Ring(new Vector3(-1f * flip, 5.5f, 40f), optional: true);
         Decorations(b, style, 0f, length, 3, seed + 5);
         return b.Build();
     }
@@ -342,7 +365,14 @@ public static class RoadKit
         const float length = 100f;
         var b = Start(name, style, length).End(new Vector3(0, 0, length));
         float flip = RoadShapes.Hash(seed, 5) < 0.5f ? -1f : 1f;
-        Vector3 Line(float z) => new(flip * (-1.5f + 3f * (z - 22f) / 60f), 2.5f + 0.5f * MathF.Sin(z / 13f), z);
+        // Under each arch the ring sits on the other side, high under the middle one, low under the others.
+        Vector3 Line(float z)
+        {
+            float u = Math.Clamp((z - 22f) / 30f, 0f, 2f);
+            float x = u <= 1f ? VectorMath.Lerp(3.5f, -3.5f, u) : VectorMath.Lerp(-3.5f, 3.5f, u - 1f);
+            float y = u <= 1f ? VectorMath.Lerp(2f, 5f, u) : VectorMath.Lerp(5f, 2f, u - 1f);
+            return new(flip * x, y, z);
+        }
         Arch(b, style, 22f, 20f, 15f, seed);
         Arch(b, style, 52f, 22f, 17f, seed + 2);
         Arch(b, style, 82f, 20f, 14.5f, seed + 4);
@@ -361,13 +391,23 @@ public static class RoadKit
     {
         const float length = 120f;
         var b = Start(name, style, length).End(new Vector3(0, 0, length));
-        Vector3 Line(float z) => new(2f * MathF.Sin(MathF.PI * z / length) * (seed % 2 == 0 ? 1f : -1f), 3f + 1f * MathF.Sin(z / 21f + seed), z);
-        foreach (float z in new[] { 14f, 38f, 62f, 86f, 110f }) b.Ring(Line(z));
+        float side = seed % 2 == 0 ? 1f : -1f;
+        float[] ringZ = { 14f, 38f, 62f, 86f, 110f };
+        // The rings swing from side to side through the field, the first and last near the axis.
+        float[] ringX = { 0f, Weave, -Weave, Weave, 0f };
+        Vector3 Line(float z)
+        {
+            float t = Math.Clamp((z - ringZ[0]) / (ringZ[^1] - ringZ[0]), 0f, 1f) * (ringZ.Length - 1);
+            int k = Math.Min((int)t, ringZ.Length - 2);
+            float y0 = k % 2 == 0 ? 1.5f : 8f, y1 = k % 2 == 0 ? 8f : 1.5f;
+            return new(side * VectorMath.Lerp(ringX[k], ringX[k + 1], t - k), VectorMath.Lerp(y0, y1, t - k), z);
+        }
+        foreach (float z in ringZ) b.Ring(Line(z));
         // The band every straight way between two rings of the field stays in.
         static float BandGap(Vector3 at)
         {
-            float dx = MathF.Max(0f, MathF.Abs(at.X) - 2.5f);
-            float dy = MathF.Max(0f, MathF.Max(1.5f - at.Y, at.Y - 4.5f));
+            float dx = MathF.Max(0f, MathF.Abs(at.X) - Weave - 0.5f);
+            float dy = MathF.Max(0f, MathF.Max(1.5f - at.Y, at.Y - 8f));
             return MathF.Sqrt(dx * dx + dy * dy);
         }
         int placed = 0;
@@ -403,7 +443,7 @@ public static class RoadKit
         b.Ring(new Vector3(12.5f, 2f, 62f));
         // The massif: a wedge of wall pieces, narrow at its nose, widest two thirds along, its tail
         // narrowing again so that gliders leaving the branch rings for a block in the middle clear it.
-        float[] halves = { 2f, 4.3f, 6.6f, 4.5f };
+        float[] halves = { 2f, 4.3f, 6.6f, 3.5f };
         for (int i = 0; i < 4; i++)
         {
             float z0 = 40f + i * 12.5f, z1 = z0 + 12.5f;
@@ -438,9 +478,10 @@ public static class RoadKit
             var max = new Vector3(half, -3.5f - i * 1f, z1);
             Wall(b, style, "MassifTail", min, max, seed + i);
         }
+        // The first ring in the middle: gliders come to it from either branch, past the sinking massif.
         b.Ring(new Vector3(0, 2.5f, 24f));
-        b.Ring(new Vector3(0, 3f, 48f));
-        b.Ring(new Vector3(0, 1.8f, 72f));
+        b.Ring(new Vector3(-6f, 7.5f, 48f));
+        b.Ring(new Vector3(6f, 1.8f, 72f));
         Pillar(b, style, -10f, 58f, 22f, seed + 3);
         Pillar(b, style, 10.5f, 62f, 26f, seed + 4);
         Pillar(b, style, -18f, 30f, 30f, seed + 7);

@@ -142,9 +142,9 @@ public static class VolcanicRoad
             RoadKit.Pillar(b, style, x, z, h, 93 + i);
             b.Scenery(Rock(new Vector3(1.2f, 0.8f, 1.2f), 93 + i, (at, _) => Ember(at, 93 + i), 0, 0.2f), new Vector3(x, RoadKit.Foot + h + 0.6f, z));
         }
-        b.Ring(new Vector3(0, 2f, 20f));
-        b.Ring(new Vector3(-1.5f, 1.5f, 50f));
-        b.Ring(new Vector3(1.5f, 3f, 78f));
+        b.Ring(new Vector3(3.5f, 2f, 20f));
+        b.Ring(new Vector3(-3.5f, 5f, 50f));
+        b.Ring(new Vector3(-2f, 1.5f, 78f));
         RoadKit.OptionalPillar(b, style, -9f, 42f, 14f, 97);
         b.Ring(new Vector3(0, 5.5f, 64f), optional: true);
         RoadKit.Decorations(b, style, 0f, length, 4, 98);

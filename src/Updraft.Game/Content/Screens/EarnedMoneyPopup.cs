@@ -26,6 +26,7 @@ internal static class EarnedMoneyPopup
         window.OutlineWidth = 4f;
         Place(window.RectTransform, Bottom, new Vector2(0f, -500f), new Vector2(1180f, WindowHeight));
         ui.earnedmoney_window = window.RectTransform;
+        window.SceneObject.AddComponent<PopupWindowFitter>();
         var content = window.SceneObject;
 
         var header = Label(content, "Header", "YOU EARNED", 34f, bold: true, color: Muted);

@@ -12,6 +12,12 @@ public static class EffectTemplates
     /// <summary>Height of the floating money above its anchor, in the camera's local units.</summary>
     public const float AddPointsY = 0.22f;
 
+    /// <summary>The speed lines: streaks a second, width and speed (world units) and how long a way each streak shows.</summary>
+    public const float SpeedLineRate = 150f;
+    public const float SpeedLineWidth = 0.06f;
+    public const float SpeedLineSpeed = 42f;
+    public const float SpeedLineStretch = 0.055f;
+
     public static readonly Template Checkpoint = new("fx_checkpoint", () =>
     {
         var o = new SceneObject("fx_checkpoint");
@@ -51,19 +57,22 @@ public static class EffectTemplates
     {
         var camera = FindMainCamera(scene) ?? throw new InvalidOperationException("The effects need a main camera in the scene.");
         var lines = camera.CreateChild("speedParticles", new Vector3(0f, 0f, 14f));
+        // Long thin streaks rushing past the camera, not dots: each is the way it travels in a twentieth
+        // of a second, about forty times longer than wide.
         var emitter = lines.AddComponent(new ParticleEmitter
         {
             Emitting = false,
             Space = SimulationSpace.Local,
-            Rate = 110f,
+            Rate = SpeedLineRate,
             Lifetime = 0.34f,
-            Size = 0.07f,
-            EndSize = 0.02f,
-            Color = new Color(1f, 1f, 1f, 0.75f),
-            StartVelocity = new Vector3(0f, 0f, -42f),
+            Size = SpeedLineWidth,
+            EndSize = 0.03f,
+            Color = new Color(1f, 1f, 1f, 0.8f),
+            StartVelocity = new Vector3(0f, 0f, -SpeedLineSpeed),
             Spread = 0f,
             EmitRadius = 7f,
             Additive = true,
+            StretchSeconds = SpeedLineStretch,
         });
 
         var fx = new FxManager

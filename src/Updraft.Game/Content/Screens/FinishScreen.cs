@@ -11,6 +11,9 @@ namespace Updraft.Game;
 internal static class FinishScreen
 {
     public const int Rows = 8;
+
+    /// <summary>Name of the column holding the title, the race number and the ranking.</summary>
+    public const string ColumnName = "Finish Column";
     private const float RowHeight = 60f;
     private const float RowGap = 8f;
     private const float RowWidth = 820f;
@@ -25,20 +28,26 @@ internal static class FinishScreen
         var screen = Screen(canvas, "panel_finish");
         ui.panel_finish = screen;
 
-        var title = Label(screen, "Title", "FINISH!", 120f, bold: true, outline: true, color: Gold);
-        title.OutlineWidth = 7f;
-        Place(title.RectTransform, Top, new Vector2(0f, -28f), new Vector2(1000f, 140f));
+        // Title, race number and ranking share one column, which shrinks above the continue button when
+        // the window or the UI size leaves too little room.
+        float listHeight = Rows * RowHeight + (Rows - 1) * RowGap + 36f;
+        var column = UiFactory.Rect(screen, ColumnName);
+        Place(column, Top, Vector2.Zero, new Vector2(RowWidth + 60f, 232f + listHeight));
+        var c = column.SceneObject;
 
-        ui.finish_raceNumber = Label(screen, "finish_raceNumber", "race 1", 46f, bold: true, color: Muted);
+        var title = Label(c, "Title", "FINISH!", 120f, bold: true, outline: true, color: Gold);
+        title.OutlineWidth = 7f;
+        Place(title.RectTransform, Top, new Vector2(0f, -28f), new Vector2(RowWidth + 60f, 140f));
+
+        ui.finish_raceNumber = Label(c, "finish_raceNumber", "race 1", 46f, bold: true, color: Muted);
         Place(ui.finish_raceNumber.RectTransform, Top, new Vector2(0f, -164f), new Vector2(600f, 56f));
 
         // A league meter kept for later seasons; the screens hide it at every level start.
-        ui.finishLeagueUISlider = UiFactory.Image(screen, "finishLeagueUISlider", Sky, Sprite.RoundedRect(12f));
+        ui.finishLeagueUISlider = UiFactory.Image(c, "finishLeagueUISlider", Sky, Sprite.RoundedRect(12f));
         ui.finishLeagueUISlider.RaycastTarget = false;
         Place(ui.finishLeagueUISlider.RectTransform, Top, new Vector2(0f, -222f), new Vector2(600f, 16f));
 
-        float listHeight = Rows * RowHeight + (Rows - 1) * RowGap + 36f;
-        var list = Panel(screen, "Ranking", 32f);
+        var list = Panel(c, "Ranking", 32f);
         Place(list.RectTransform, Top, new Vector2(0f, -232f), new Vector2(RowWidth + 60f, listHeight));
         ui.finishRankPanel = list.RectTransform;
         for (int i = 0; i < Rows; i++) BuildRow(list.SceneObject, i);
@@ -51,6 +60,7 @@ internal static class FinishScreen
         var play = Icon(next.SceneObject, "Play", "play", Color.White);
         Place(play.RectTransform, Left, new Vector2(40f, 0f), new Vector2(64f, 64f));
         next.OnClick.AddListener(ui.ShowEarnedFinish);
+        c.AddComponent(new ColumnFitter { keepAbove = next.RectTransform });
         return next;
     }
 

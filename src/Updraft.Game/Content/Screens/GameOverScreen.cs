@@ -17,6 +17,7 @@ internal static class GameOverScreen
 
         var card = Panel(screen, "Card", 40f);
         Place(card.RectTransform, Top, new Vector2(0f, -70f), new Vector2(1080f, 380f));
+        card.SceneObject.AddComponent<GameOverCardFitter>();
 
         var cross = Icon(card.SceneObject, "Crash Icon", "cross", Danger);
         Place(cross.RectTransform, Top, new Vector2(0f, -26f), new Vector2(84f, 84f));

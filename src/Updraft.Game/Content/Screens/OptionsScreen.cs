@@ -7,7 +7,7 @@ namespace Updraft.Game;
 /// <summary>
 /// The options screen's layout: a canvas over the pause overlay with a dimming backdrop that takes every
 /// press, and a window of two columns — sound (master, effects, music, mute) and display (UI size,
-/// vertical sync, fullscreen, pause when the window loses focus) — over a Back button. Sized so that it
+/// vertical sync, fullscreen, pause when the window loses focus, gentle rivals) — over a Back button. Sized so that it
 /// fits whole at the largest UI size on a 16:9 window; <see cref="OptionsWindowFitter"/> shrinks it on
 /// other shapes.
 /// </summary>
@@ -17,11 +17,11 @@ public static class OptionsScreen
     /// <summary>Over the pause overlay (<see cref="PauseOverlay.SortOrder"/>), under the tester panel.</summary>
     public const int SortOrder = 50;
 
-    public static readonly Vector2 WindowSize = new(1240f, 660f);
+    public static readonly Vector2 WindowSize = new(1240f, 760f);
     private const float ColumnWidth = 560f;
     private const float ColumnX = 300f;
     private const float RowHeight = 76f;
-    private const float FirstRowY = 100f;
+    private const float FirstRowY = 120f;
     private static readonly Color BoxColor = new(0.86f, 0.9f, 1f, 1f);
 
     /// <summary>Builds the screen's canvas and its <see cref="OptionsMenu"/> into <paramref name="scene"/>.</summary>
@@ -58,6 +58,7 @@ public static class OptionsScreen
         menu.vsyncToggle = ToggleRow(display, "Vsync", "Vertical sync", 1);
         menu.fullscreenToggle = ToggleRow(display, "Fullscreen", "Fullscreen (F11)", 2);
         menu.pauseOnFocusLossToggle = ToggleRow(display, "PauseOnFocusLoss", "Pause when the window loses focus", 3);
+        menu.gentleRivalsToggle = ToggleRow(display, "GentleRivals", "Gentle rivals (slower opponents)", 4);
 
         var back = Button(content, "Back Button", "BACK", 50f, SkyDeep);
         Place(back.RectTransform, Bottom, new Vector2(0f, 34f), new Vector2(400f, 104f));

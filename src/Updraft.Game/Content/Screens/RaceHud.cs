@@ -42,7 +42,15 @@ internal static class RaceHud
         ui.speedUpText.OutlineColor = SkyDeep;
         ui.speedUpText.OutlineWidth = 7f;
         ui.speedUpText.Color = Color.White.WithAlpha(0f);
-        Place(ui.speedUpText.RectTransform, Centre, new Vector2(0f, 250f), new Vector2(1000f, 140f));
+        Place(ui.speedUpText.RectTransform, Centre, new Vector2(0f, 250f), new Vector2(760f, 140f));
+
+        screen.AddComponent(new RaceHudFitter
+        {
+            rankPanel = rankPanel.RectTransform,
+            moneyPanel = moneyPanel.RectTransform,
+            progressBar = screen.Transform.Find("Progress Bar")!.SceneObject.GetComponent<RectTransform>()!,
+            speedUp = ui.speedUpText.RectTransform,
+        });
 
         // Placed each frame in canvas units from the lower-left corner, so anchored there.
         ui.nearImage = Label(screen, "nearImage", "NEAR MISS!", 52f, bold: true, outline: true);

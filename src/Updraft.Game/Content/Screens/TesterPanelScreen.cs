@@ -4,10 +4,11 @@ using Updraft.Engine;
 namespace Updraft.Game;
 
 /// <summary>
-/// Scene data of the hidden tester panel: its own canvas above the game's screens with the small logo at
-/// the top-left (the tap target that opens the panel, shown on the intro screen only) and the panel
-/// itself: the six overrides, the cohort buttons, the money shortcut and a close control, bound to
-/// <see cref="ABTestManager"/>.
+/// Scene data of the hidden tester panel: its own canvas above the game's screens with the panel itself
+/// (the six overrides, the frame-time overlay switch, the cohort buttons, the money shortcut and a close
+/// control, bound to <see cref="ABTestManager"/>), and the small logo at the top-left that opens it (shown
+/// on the intro screen only). The logo lies on a canvas of its own under every screen
+/// (<see cref="CornerWidgets.SortOrder"/>), so menus and popups are drawn over it.
 /// </summary>
 public static class TesterPanelScreen
 {
@@ -25,6 +26,9 @@ public static class TesterPanelScreen
     {
         ("Cohort A", "A"), ("Cohort B", "B"), ("No forced cohort", ""),
     };
+
+    // Seven rows of switches and choices fit the window above the cohort buttons.
+    private const float RowStep = 74f;
 
     private static readonly Color PanelColor = new(0.09f, 0.11f, 0.17f, 0.97f);
     private static readonly Color RowColor = new(0.16f, 0.19f, 0.27f, 1f);
@@ -48,22 +52,25 @@ public static class TesterPanelScreen
         var root = canvas.SceneObject;
 
         // ---- the logo -------------------------------------------------------------------------------
-        var logo = UiFactory.Button(root, "Logo", new Color(0f, 0f, 0f, 0.25f), Sprite.RoundedRect(14f));
+        var corner = UiFactory.CreateCanvas(scene, CornerWidgets.LogoCanvasName, new Vector2(1920, 1080), 0.5f, CornerWidgets.SortOrder);
+        var logo = UiFactory.Button(corner.SceneObject, "Logo", new Color(0f, 0f, 0f, 0.25f), Sprite.RoundedRect(14f));
         logo.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -24f), new Vector2(250f, 74f), new Vector2(0f, 1f));
         var logoText = UiFactory.Text(logo.SceneObject, "Label", "UPDRAFT", 44f, Color.White);
         logoText.Bold = true;
         logoText.OutlineColor = new Color(0.1f, 0.2f, 0.45f, 1f);
         logo.OnClick.AddListener(manager.TouchLogo);
         logo.SceneObject.AddComponent<IntroScreenOnly>();
+        logo.SceneObject.AddComponent<CornerWidgets>();
 
         // ---- the panel ------------------------------------------------------------------------------
         // A hit-testable backdrop over the whole screen: taps beside the window neither start the race nor reach the HUD.
         var backdrop = UiFactory.Image(root, "ABTestPanel", new Color(0f, 0f, 0f, 0.55f));
         var panel = backdrop.SceneObject;
         var window = UiFactory.Image(panel, "Window", PanelColor, Sprite.RoundedRect(24f));
-        // Raised a little so that it clears the banner strip along the bottom of the window.
-        window.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1000f, 920f));
+        // Centred in the room the canvas leaves above the banner strip; shrunk when that room is too small.
+        window.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 940f));
         var w = window.SceneObject;
+        w.AddComponent<OptionsWindowFitter>();
 
         var title = UiFactory.Text(w, "Title", "Tester panel", 48f, Color.White, TextAnchor.MiddleLeft);
         title.Bold = true;
@@ -83,6 +90,9 @@ public static class TesterPanelScreen
         manager.force_backgroundColor = ToggleRow(w, "PlainBackground", "Plain debug background", ref y, manager.SetBackgroundColor);
         manager.force_alwaysFirst = ToggleRow(w, "SlowerOpponents", "Slower opponents", ref y, manager.SetAlwaysFirst);
         manager.force_showUI = ToggleRow(w, "ShowUI", "Show upgrades and race HUD", ref y, manager.SetShowUI);
+        // Not an override: it restarts nothing and is kept as the tester's own option.
+        var frameTime = ToggleRow(w, "FrameTime", "Frame-time overlay", ref y, () => { });
+        frameTime.SceneObject.AddComponent<FrameTimeSwitch>();
 
         manager.force_selectLevel = DropdownRow(w, "Road", "Road", RoadChoiceLeading, ref y, manager.SetSelectLevel);
         manager.force_selectSpeed = DropdownRow(w, "Speed", "Racer speed", SpeedChoices, ref y, manager.SetSelectSpeed);
@@ -121,24 +131,24 @@ public static class TesterPanelScreen
     private static Toggle ToggleRow(SceneObject window, string name, string label, ref float y, Action onChange)
     {
         var row = UiFactory.Image(window, name + "Row", RowColor, Sprite.RoundedRect(12f));
-        Place(row.RectTransform, 40f, y, 920f, 72f);
+        Place(row.RectTransform, 40f, y, 920f, 68f);
         row.RaycastTarget = false;
         var toggle = UiFactory.Toggle(row.SceneObject, name, false, label, 32f);
         toggle.RectTransform.Stretch(16f);
         toggle.OnValueChanged.AddListener(_ => onChange());
-        y += 80f;
+        y += RowStep;
         return toggle;
     }
 
     private static Dropdown DropdownRow(SceneObject window, string name, string label, IEnumerable<string> options, ref float y, Action onChange)
     {
         var caption = UiFactory.Text(window, name + "Label", label, 32f, Color.White, TextAnchor.MiddleLeft);
-        Place(caption.RectTransform, 56f, y, 300f, 72f);
+        Place(caption.RectTransform, 56f, y, 300f, 68f);
         var dropdown = UiFactory.Dropdown(window, name, options, 32f, RowColor);
-        Place(dropdown.RectTransform, 360f, y, 600f, 72f);
+        Place(dropdown.RectTransform, 360f, y, 600f, 68f);
         dropdown.ItemHeight = 60f;
         dropdown.OnValueChanged.AddListener(_ => onChange());
-        y += 80f;
+        y += RowStep;
         return dropdown;
     }
 }

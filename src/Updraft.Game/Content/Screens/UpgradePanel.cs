@@ -174,6 +174,10 @@ public static class UpgradePanel
         var percent = Line(body, "Percent", 10f, BonusColor, top: 32f, height: 13f, textLeft, textRight);
         percent.Bold = true;
         manager.text_incrementalPercent = percent;
+        // On the bonus line's right: the force now and after the next purchase, finer than the line above,
+        // so a level that moves the top speed by less than one still shows its gain.
+        var change = Line(body, "Change", 8f, TextColor, top: 32f, height: 13f, textLeft + 40f, textRight, TextAnchor.MiddleRight);
+        change.SceneObject.AddComponent<UpgradeChangeLabel>();
 
         var prices = new List<Text>();
         manager.buyButtonActive = BuyButton(body, "BuyButton", BuyColor, TextColor, "UPGRADE", prices, manager);

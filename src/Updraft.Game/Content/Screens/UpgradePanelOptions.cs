@@ -5,12 +5,15 @@ namespace Updraft.Game;
 
 /// <summary>
 /// The options tab of the upgrade panel: the vibration switch and a progress reset that asks
-/// "Really reset?" before it wipes the stored progress. Every time the options open, the question is
+/// "Really reset?", saying that the game then quits, before it wipes the stored progress. Every time the options open, the question is
 /// put away again. The question comes with a "Keep my settings" switch (on unless turned off), and
 /// a button opens the sound and display options.
 /// </summary>
 public sealed class UpgradePanelOptions : Component
 {
+    /// <summary>The confirmation's question: the reset wipes the progress and closes the game.</summary>
+    public const string ResetQuestion = "Really reset?\nThe game then quits.";
+
     public SceneObject? resetButton;
     public SceneObject? confirmRow;
     public Button? vibrationButton;
@@ -136,7 +139,9 @@ public sealed class UpgradePanelOptions : Component
 
         var row = UiFactory.Rect(root, "ConfirmReset");
         row.Set(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-10f, 7f), new Vector2(176f, 24f), new Vector2(1f, 0f));
-        var ask = UiFactory.Text(row.SceneObject, "Question", "Really reset?", 9.5f, new Color(1f, 0.8f, 0.8f, 1f), TextAnchor.MiddleRight);
+        // The reset closes the game; the question says so before the player agrees.
+        var ask = UiFactory.Text(row.SceneObject, "Question", ResetQuestion, 8f, new Color(1f, 0.8f, 0.8f, 1f), TextAnchor.MiddleRight);
+        ask.ShrinkToFit = true;
         ask.RectTransform.Set(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(88f, 0f), Vector2.Zero);
         ask.Bold = true;
         var yes = UiFactory.Button(row.SceneObject, "Yes", new Color(0.8f, 0.2f, 0.25f, 1f), Sprite.RoundedRect(6f), "Yes", 9.5f);

@@ -156,5 +156,8 @@ public static class StringsEnglish
         ["store.afresh_not_kept"] = "Saved progress could not be read and cannot be kept aside: progress will not be saved",
         ["store.partly_not_copied"] = "Some saved settings could not be read, and the file cannot be copied: progress will not be saved",
         ["store.partly"] = "Some saved settings could not be read; the original file is kept as {0}",
+        ["upgrade.change"] = "{0} → {1} next",
+        ["options.gentle_rivals"] = "Gentle rivals (slower opponents)",
+        ["upgrade.really_reset_quits"] = "Really reset?\nThe game then quits.",
     };
 }

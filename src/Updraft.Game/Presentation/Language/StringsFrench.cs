@@ -133,5 +133,8 @@ public static class StringsFrench
         ["store.afresh_not_kept"] = "La progression n’a pas pu être lue ni mise de côté : la progression ne sera pas sauvegardée",
         ["store.partly_not_copied"] = "Certains réglages n’ont pas pu être lus et le fichier ne peut pas être copié : la progression ne sera pas sauvegardée",
         ["store.partly"] = "Certains réglages n’ont pas pu être lus ; le fichier d’origine est conservé sous {0}",
+        ["upgrade.change"] = "{0} → {1} ensuite",
+        ["options.gentle_rivals"] = "Rivaux indulgents (adversaires plus lents)",
+        ["upgrade.really_reset_quits"] = "Vraiment ?\nLe jeu se ferme ensuite.",
     };
 }

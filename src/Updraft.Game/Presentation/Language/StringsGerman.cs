@@ -133,5 +133,8 @@ public static class StringsGerman
         ["store.afresh_not_kept"] = "Der Spielstand war unlesbar und kann nicht beiseitegelegt werden: Der Fortschritt wird nicht gespeichert",
         ["store.partly_not_copied"] = "Einige Einstellungen waren unlesbar, und die Datei kann nicht kopiert werden: Der Fortschritt wird nicht gespeichert",
         ["store.partly"] = "Einige Einstellungen waren unlesbar; die Originaldatei liegt als {0} daneben",
+        ["upgrade.change"] = "{0} → {1} danach",
+        ["options.gentle_rivals"] = "Sanfte Rivalen (langsamere Gegner)",
+        ["upgrade.really_reset_quits"] = "Wirklich zurücksetzen?\nDas Spiel beendet sich dann.",
     };
 }

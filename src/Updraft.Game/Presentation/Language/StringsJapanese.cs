@@ -133,5 +133,8 @@ public static class StringsJapanese
         ["store.afresh_not_kept"] = "保存データを読み込めず、退避もできません。進行状況は保存されません",
         ["store.partly_not_copied"] = "一部の設定を読み込めず、ファイルもコピーできません。進行状況は保存されません",
         ["store.partly"] = "一部の設定を読み込めませんでした。元のファイルは {0} として残してあります",
+        ["upgrade.change"] = "{0} → 次は {1}",
+        ["options.gentle_rivals"] = "やさしいライバル（相手が遅くなる）",
+        ["upgrade.really_reset_quits"] = "本当にリセット？\nゲームは終了します。",
     };
 }

@@ -133,5 +133,8 @@ public static class StringsSpanish
         ["store.afresh_not_kept"] = "No se pudo leer el progreso ni apartarlo: el progreso no se guardará",
         ["store.partly_not_copied"] = "Algunos ajustes no se pudieron leer y el archivo no se puede copiar: el progreso no se guardará",
         ["store.partly"] = "Algunos ajustes no se pudieron leer; el archivo original se guarda como {0}",
+        ["upgrade.change"] = "{0} → {1} después",
+        ["options.gentle_rivals"] = "Rivales suaves (oponentes más lentos)",
+        ["upgrade.really_reset_quits"] = "¿Seguro?\nEl juego se cerrará.",
     };
 }

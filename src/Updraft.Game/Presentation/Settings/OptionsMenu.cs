@@ -4,7 +4,8 @@ namespace Updraft.Game;
 
 /// <summary>
 /// The options screen: master, effects and music volumes and mute (<see cref="AudioSettings"/>), and the
-/// UI size, vertical sync, fullscreen and pause-on-focus-loss switches (<see cref="DisplaySettings"/>).
+/// UI size, vertical sync, fullscreen and pause-on-focus-loss switches (<see cref="DisplaySettings"/>),
+/// and the gentle rivals assist (<see cref="RaceAssists"/>).
 /// Every change is stored at once. It opens over the pause overlay or from the upgrade panel's options
 /// tab, holds the steering while it is up (so dragging a slider before a race does not steer), and
 /// gives the focus back to the button that opened it when it closes.
@@ -26,6 +27,7 @@ public sealed class OptionsMenu : Component
     public Toggle vsyncToggle = null!;
     public Toggle fullscreenToggle = null!;
     public Toggle pauseOnFocusLossToggle = null!;
+    public Toggle gentleRivalsToggle = null!;
     public Button backButton = null!;
 
     private Selectable? returnFocus;
@@ -46,6 +48,7 @@ public sealed class OptionsMenu : Component
         vsyncToggle.OnValueChanged.AddListener(on => DisplaySettings.Vsync = on);
         fullscreenToggle.OnValueChanged.AddListener(on => DisplaySettings.Fullscreen = on);
         pauseOnFocusLossToggle.OnValueChanged.AddListener(on => DisplaySettings.PauseOnFocusLoss = on);
+        gentleRivalsToggle.OnValueChanged.AddListener(on => RaceAssists.GentleRivals = on);
         backButton.OnClick.AddListener(Close);
         DisplaySettings.Changed += OnDisplayChanged;
     }
@@ -110,6 +113,7 @@ public sealed class OptionsMenu : Component
         vsyncToggle.SetIsOnWithoutNotify(DisplaySettings.Vsync);
         fullscreenToggle.SetIsOnWithoutNotify(DisplaySettings.Fullscreen);
         pauseOnFocusLossToggle.SetIsOnWithoutNotify(DisplaySettings.PauseOnFocusLoss);
+        gentleRivalsToggle.SetIsOnWithoutNotify(RaceAssists.GentleRivals);
     }
 
     private void OnUiScaleMoved(float _value)

@@ -19,6 +19,8 @@ public static class PlayerSettings
         DisplaySettings.save_vsync,
         DisplaySettings.save_fullscreen,
         DisplaySettings.save_pauseOnFocusLoss,
+        FrameTimeOverlay.save_showFrameTime,
+        RaceAssists.save_gentleRivals,
     };
 
     /// <summary>Settings keys of the player's options that hold texts: the key bindings and the language.</summary>

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// Keeps a column of a screen (a block pinned by its top centre) whole: it shrinks, never grows, until its
+/// lower edge clears <see cref="keepAbove"/> (or the banner strip) and it fits the window's width.
+/// </summary>
+public sealed class ColumnFitter : Component
+{
+    /// <summary>What the column stays above, such as the finish screen's continue button.</summary>
+    public RectTransform? keepAbove;
+
+    /// <summary>Canvas units kept free below the column and at its sides.</summary>
+    public float gap = 16f;
+
+    public float minScale = 0.35f;
+
+    private RectTransform? rect;
+    private Canvas? canvas;
+
+    protected override void OnEnable() => Fit();
+
+    protected override void LateUpdate() => Fit();
+
+    internal void Fit()
+    {
+        var rect = this.rect ??= GetComponent<RectTransform>();
+        var canvas = this.canvas ??= rect?.GetCanvas();
+        if (rect == null || canvas == null || Screen.Width <= 0 || Screen.Height <= 0) return;
+        float f = canvas.ScaleFactor;
+        var size = rect.SizeDelta;
+        if (f <= 0f || size.X <= 0f || size.Y <= 0f) return;
+        float top = Screen.Height + rect.AnchoredPosition.Y * f;
+        float bottom = Screen.BottomInset;
+        if (keepAbove != null && keepAbove.SceneObject.ActiveInHierarchy) bottom = MathF.Max(bottom, keepAbove.ScreenRect.YMax());
+        bottom += gap * f;
+        float k = MathF.Min((top - bottom) / (size.Y * f), (Screen.Width - 2f * gap * f) / (size.X * f));
+        k = Math.Clamp(k, minScale, 1f);
+        if (MathF.Abs(Transform.LocalScale.X - k) > 0.0005f) Transform.LocalScale = new Vector3(k, k, 1f);
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>Screen rectangles (pixels, bottom-left origin) of things the screens keep clear of.</summary>
+public static class ScreenRects
+{
+    /// <summary>
+    /// The box around a mesh renderer's object as the main camera sees it, or none when there is no camera,
+    /// no mesh or a corner is behind the camera.
+    /// </summary>
+    public static RectF? OfMesh(SceneObject _obj)
+    {
+        var camera = Camera.Main;
+        var mesh = _obj.GetComponent<MeshRenderer>()?.Mesh;
+        if (camera == null || mesh == null || !_obj.ActiveInHierarchy) return null;
+        var b = mesh.Bounds;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var local = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+            var p = camera.WorldToScreenPoint(_obj.Transform.TransformPoint(local));
+            if (p.Z <= camera.NearClipPlane) return null;
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>The pin over the player's glider, while it is shown.</summary>
+    public static RectF? PlayerPin()
+    {
+        var race = GamePlayerManager.Instance;
+        if (race == null || race.IsDestroyed) return null;
+        var player = race.GetMainPlayer();
+        if (player == null || player.IsDestroyed) return null;
+        var pin = player.Transform.Find(PlayerGliderMarker.MarkerName);
+        return pin == null ? null : OfMesh(pin.SceneObject);
+    }
+
+    /// <summary>The upgrade panel's box while it is shown.</summary>
+    public static RectF? UpgradePanel()
+    {
+        var panel = IncrementalManager.Instance?.incrementalPanel;
+        if (panel == null || !panel.ActiveInHierarchy) return null;
+        var rect = panel.GetComponent<RectTransform>();
+        return rect?.ScreenRect;
+    }
+}

@@ -1,0 +1,28 @@
+using Updraft.Engine;
+
+namespace Updraft.Game.Tests.Desktop;
+
+public sealed class GentleRivalsOptionTests : DesktopTest
+{
+    [Fact]
+    public void The_options_switch_starts_off_stores_its_own_key_and_is_kept_with_the_players_settings()
+    {
+        LoadGame();
+        var options = OptionsMenu.Instance!;
+        options.Open();
+        Step();
+        Assert.False(options.gentleRivalsToggle.IsOn);
+        Assert.False(Prefs.HasKey(RaceAssists.save_gentleRivals));
+
+        options.gentleRivalsToggle.IsOn = true;
+        Assert.Equal(1, Prefs.GetInt(RaceAssists.save_gentleRivals));
+        Assert.True(RaceAssists.GentleRivals);
+        Assert.Contains(RaceAssists.save_gentleRivals, PlayerSettings.Snapshot().Keys);
+
+        options.Close();
+        options.Open();
+        Assert.True(options.gentleRivalsToggle.IsOn);
+        options.gentleRivalsToggle.IsOn = false;
+        Assert.Equal(0, Prefs.GetInt(RaceAssists.save_gentleRivals));
+    }
+}

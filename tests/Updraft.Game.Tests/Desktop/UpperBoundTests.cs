@@ -1,0 +1,32 @@
+using System.Numerics;
+using Updraft.Engine;
+
+namespace Updraft.Game.Tests.Desktop;
+
+public sealed class UpperBoundTests : DesktopTest
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_glider_that_keeps_climbing_crashes_into_the_storm_and_never_flies_above_it(bool holdW)
+    {
+        LoadGame();
+        StartRace();
+        var human = GamePlayerManager.Instance!.GetMainPlayer();
+        if (holdW) Hold(Key.W);
+        // Otherwise a small upward drag, left where it is: the drag never springs back.
+        else InputManager.Instance!.AddDirection(new Vector3(0f, 12f, 0f));
+
+        float highest = float.MinValue;
+        for (int frame = 0; frame < 64 * 20 && GameManager.gamePhase == GamePhase.Playing; frame++)
+        {
+            Step();
+            if (human.SceneObject.ActiveSelf) highest = MathF.Max(highest, human.Transform.Position.Y);
+        }
+        Hold();
+
+        Assert.Equal(GamePhase.GameOver, GameManager.gamePhase);
+        // It went up to the storm's underside, not over the course into empty sky.
+        Assert.InRange(highest, StormLayer.Bottom - 1.5f, StormLayer.Bottom + 1f);
+    }
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Updraft.Engine;
+using Updraft.Game.Tests.Desktop;
+
+namespace Updraft.Game.Tests.Presentation;
+
+/// <summary>
+/// The whole game scene laid out on the window sizes and UI sizes players use: the boxes of the widgets
+/// that matter must lie on the screen and must not overlap where a player met them piled up.
+/// </summary>
+public sealed class ScreenLayoutTests : DesktopTest, IDisposable
+{
+    public static readonly TheoryData<int, int, int> Windows = new()
+    {
+        { 1280, 720, 75 }, { 1280, 720, 100 }, { 1280, 720, 150 },
+        { 800, 600, 75 }, { 800, 600, 100 }, { 800, 600, 150 },
+        { 1920, 1080, 75 }, { 1920, 1080, 100 }, { 1920, 1080, 150 },
+        { 400, 700, 75 }, { 400, 700, 100 }, { 400, 700, 150 },
+    };
+
+    private void Open(int width, int height, int scale)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        // The banner strip's height, as the window reserves it.
+        Screen.BottomInset = (int)MathF.Round(50f * MathF.Max(0.5f, MathF.Min(width / 1280f, height / 720f)));
+        DisplaySettings.UiScale = scale;
+        LoadGame();
+        // The consent rules apply to this player: the privacy button shows under the logo.
+        Button("GDPRButton").SceneObject.SetActive(true);
+        // The upgrade panel's opening slide ends.
+        Step(90);
+    }
+
+    void IDisposable.Dispose()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        Screen.BottomInset = 0;
+        Dispose();
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_intro_texts_lie_on_the_screen_clear_of_the_corner_widgets_and_the_upgrade_panel(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+
+        var texts = new[] { "Title", "Tagline", "Level Pill", "Tap Prompt", IntroScreen.HintName }.Select(n => Rect(IntroScreen.BlockName + "/" + n)).ToList();
+        var panel = ScreenRects.UpgradePanel();
+        Assert.NotNull(panel);
+        var corners = CornerWidgets.ShownRects().ToList();
+        Assert.Equal(4, corners.Count); // logo, privacy, the vibration switch and its icon
+        foreach (var t in texts)
+        {
+            OnScreen(t);
+            Assert.False(t.Overlaps(panel.Value), $"{t} runs over the upgrade panel {panel}");
+            foreach (var c in corners) Assert.False(t.Overlaps(c), $"{t} runs over a corner widget {c}");
+        }
+        OnScreen(Rect(IntroScreen.BlockName + "/Title"));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(800, 600, false)]
+    [InlineData(400, 700, false)]
+    public void The_start_hint_stays_clear_of_the_players_pin_in_every_slot_of_the_start_line(int width, int height, bool pinUnderHome)
+    {
+        Open(width, height, 100);
+        var player = GamePlayerManager.Instance!.GetMainPlayer();
+        var hint = Find(IntroScreen.BlockName + "/" + IntroScreen.HintName);
+        int overlapsBefore = 0;
+        for (int k = -4; k <= 3; k++)
+        {
+            player.PlaceAt(new Vector3(2f * k, 0f, 0f));
+            Step();
+            var pin = ScreenRects.PlayerPin();
+            Assert.NotNull(pin);
+            var shown = hint.ScreenRect;
+            Assert.False(shown.Overlaps(pin.Value), $"slot {k}: the hint {shown} lies on the pin {pin}");
+            OnScreen(shown);
+            // Where the hint would stand without the clearance.
+            var home = shown with { X = shown.X - hint.AnchoredPosition.X * hint.LossyScale.X };
+            if (home.Overlaps(pin.Value)) overlapsBefore++;
+        }
+        // On wide windows the middle slots put the pin under the hint's home: the clearance had something to do.
+        Assert.Equal(pinUnderHome, overlapsBefore > 0);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_crash_card_stays_whole_above_the_risen_earned_money_popup(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        StartRace();
+        EventManager.RaiseOnGameOver();
+        Step(120); // the popup rises 1 s after the crash, in half a second
+
+        var crashed = UIManager.Instance!.gameOver_moneyEarned.RectTransform.ScreenRect;
+        var lines = new[] { crashed, UIManager.Instance.gameOver_moneyTotal.RectTransform.ScreenRect, UIManager.Instance.gameOver_collectMoney.RectTransform.ScreenRect };
+        var window = UIManager.Instance.earnedmoney_window.ScreenRect;
+        foreach (var line in lines)
+        {
+            OnScreen(line);
+            Assert.False(line.Overlaps(window), $"{line} is hidden by the popup {window}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_race_hud_panels_and_the_speed_up_flash_lie_on_the_screen_apart(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        StartRace();
+        EventManager.RaiseOnPlayerSpeedUp(GamePlayerManager.Instance!.GetMainPlayer());
+        Step();
+
+        var hud = UIManager.Instance!.panel_ingame.Transform;
+        var boxes = new[] { "Rank Panel", "Money Panel", "Progress Bar" }
+            .Select(n => (n, hud.Find(n)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect)).ToList();
+        boxes.Add(("speedUpText", UIManager.Instance.speedUpText.RectTransform.ScreenRect));
+        foreach (var (name, box) in boxes)
+        {
+            OnScreen(box);
+            Assert.True(box.Width > 0f && box.Height > 0f, name + " has no room");
+        }
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(boxes[i].Item2.Overlaps(boxes[j].Item2), $"{boxes[i].Item1} {boxes[i].Item2} runs over {boxes[j].Item1} {boxes[j].Item2}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_finish_screen_shows_its_title_all_eight_rows_and_the_continue_button_on_the_screen(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        StartRace();
+        EventManager.RaiseOnFinishGame();
+        Step();
+
+        var finish = UIManager.Instance!.panel_finish.Transform;
+        var column = finish.Find(FinishScreen.ColumnName)!;
+        var button = finish.Find("Continue Button")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var boxes = new List<RectF> { column.Find("Title")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect, button };
+        boxes.AddRange(UIManager.Instance.finishRankList.Select(r => r.SceneObject.GetComponent<RectTransform>()!.ScreenRect));
+        Assert.Equal(10, boxes.Count);
+        foreach (var box in boxes) OnScreen(box);
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(boxes[i].Overlaps(boxes[j]), $"{boxes[i]} runs over {boxes[j]}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_options_pause_and_tester_windows_lie_wholly_on_the_screen(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        OptionsMenu.Instance!.Open();
+        Step();
+        OnScreen(Window(OptionsScreen.CanvasName));
+        OptionsMenu.Instance.Close();
+
+        var tester = Runtime.FindObjectsOfType<ABTestManager>().Single();
+        tester.abtestPanel.SetActive(true);
+        Step();
+        OnScreen(tester.abtestPanel.Transform.Find("Window")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect);
+        tester.abtestPanel.SetActive(false);
+
+        StartRace();
+        PauseMenu.Instance!.Pause();
+        Step(30);
+        OnScreen(PauseMenu.Instance.window.ScreenRect);
+    }
+
+    [Fact]
+    public void Five_quick_taps_on_the_logo_beneath_the_screens_still_open_the_tester_panel()
+    {
+        Open(1280, 720, 100);
+        var at = Button("Logo").SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center();
+        for (int i = 0; i < 5; i++)
+        {
+            Input.SetPointer(at, held: true);
+            Step();
+            Input.SetPointer(at, held: false);
+            Step();
+        }
+        Assert.True(Runtime.FindObjectsOfType<ABTestManager>().Single().abtestPanel.ActiveSelf);
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+    }
+
+    /// <summary>The largest shown box of a canvas: its window.</summary>
+    private static RectF Window(string canvasName)
+    {
+        var items = new List<UiDrawItem>();
+        EventSystem.CollectDrawList(items);
+        return items.Where(i => i.Canvas.Name == canvasName && i.Graphic is Image img && img.Color.A > 0.9f)
+            .Select(i => i.ScreenRect).OrderByDescending(r => r.Width * r.Height).First();
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 150)]
+    [InlineData(400, 700, 100)]
+    public void The_options_and_pause_windows_are_drawn_over_the_logo_and_the_privacy_button(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        OptionsMenu.Instance!.Open();
+        Step();
+        var items = new List<UiDrawItem>();
+        EventSystem.CollectDrawList(items);
+        int Index(string name) => items.FindIndex(i => i.Graphic.Name == name);
+        int logo = Index("Logo"), privacy = Index("GDPRButton");
+        Assert.True(logo >= 0 && privacy >= 0);
+        int firstOptions = items.FindIndex(i => i.Canvas.Name == OptionsScreen.CanvasName);
+        Assert.True(firstOptions > logo && firstOptions > privacy, "the options window is drawn under a corner widget");
+
+        OptionsMenu.Instance.Close();
+        StartRace();
+        PauseMenu.Instance!.Pause();
+        Step();
+        EventSystem.CollectDrawList(items);
+        Assert.True(items.FindIndex(i => i.Canvas.Name == PauseOverlay.CanvasName) >= 0);
+        Assert.All(items.Where(i => i.Canvas.SortOrder >= PauseOverlay.SortOrder), i => Assert.NotEqual(CornerWidgets.SortOrder, i.Canvas.SortOrder));
+        Assert.True(PauseOverlay.SortOrder > CornerWidgets.SortOrder && OptionsScreen.SortOrder > CornerWidgets.SortOrder && 0 > CornerWidgets.SortOrder);
+    }
+
+    private static Engine.Button Button(string name) =>
+        Runtime.FindObjectsOfType<Engine.Button>(includeInactive: true).Single(b => b.Name == name);
+
+    private static RectTransform Find(string path)
+    {
+        Transform? found = UIManager.Instance!.panel_intro.Transform;
+        foreach (var name in path.Split('/')) found = found?.Find(name);
+        Assert.NotNull(found);
+        return found.SceneObject.GetComponent<RectTransform>()!;
+    }
+
+    private static RectF Rect(string path) => Find(path).ScreenRect;
+
+    private static void OnScreen(RectF r)
+    {
+        Assert.True(r.X >= -0.5f && r.XMax() <= Screen.Width + 0.5f && r.Y >= Screen.BottomInset - 0.5f && r.YMax() <= Screen.Height + 0.5f,
+            $"{r} leaves the {Screen.Width}x{Screen.Height} screen");
+    }
+}
