@@ -7,7 +7,7 @@ using Updraft.Game;
 namespace Updraft.Desktop.Tests;
 
 /// <summary>The system's fonts against every text of the game: no character may be left to an empty box.</summary>
-[Collection("Fonts")]
+[Collection("Desktop")]
 public sealed class FontTests : IDisposable
 {
     public FontTests() => GameStatics.Reset();

@@ -10,7 +10,7 @@ namespace Updraft.Desktop.Tests;
 /// against the box it is drawn in. A label that shrinks to fit may shrink, but not past legibility; one
 /// that does not must fit as it is.
 /// </summary>
-[Collection("Fonts")]
+[Collection("Desktop")]
 public sealed class LayoutTests : IDisposable
 {
     /// <summary>The least a shrinking label may keep of its designed size (at the largest UI size).</summary>

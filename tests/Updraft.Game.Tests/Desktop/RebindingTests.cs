@@ -47,14 +47,16 @@ public sealed class RebindingTests : DesktopTest
         Tap(Key.Escape);
         Assert.False(page.IsOpen);
         Tap(Key.Escape);
-        float x = Steering.X;
         Hold(Key.J);
         Step(8);
-        Assert.True(Steering.X < x);
-        x = Steering.X;
+        Assert.True(Steering.X < -1f);
+        Hold();
+        Step(8);
+        Assert.Equal(0f, Steering.X, 3);
+        // The key in A's place no longer steers.
         Hold(Key.A);
         Step(8);
-        Assert.Equal(x, Steering.X);
+        Assert.Equal(0f, Steering.X, 3);
     }
 
     [Theory]

@@ -118,7 +118,7 @@ public sealed class LanguageTests : GameTest
         Assert.Equal("PAUSIERT", Title().Value);
         var texts = Runtime.FindObjectsOfType<Text>(includeInactive: true).Select(t => t.Value).ToList();
         Assert.Contains("TIPPEN ZUM FLIEGEN", texts);
-        Assert.Contains("dann zum Lenken ziehen, oder W A S D benutzen", texts);
+        Assert.Contains("dann zum Lenken ziehen (W A S D)", texts);
         Assert.Contains("Esc oder Start: fortsetzen", texts);
         Assert.DoesNotContain("OPTIONS", texts);
 

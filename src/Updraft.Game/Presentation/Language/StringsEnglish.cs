@@ -17,7 +17,7 @@ public static class StringsEnglish
         ["intro.tagline"] = "Ride the wind. Beat seven rivals.",
         ["intro.level"] = "LEVEL {0}",
         ["intro.tap"] = "TAP TO FLY",
-        ["intro.hint"] = "then drag to steer, or use {steer}",
+        ["intro.hint"] = "then drag to steer ({steer})",
 
         // Race
         ["hud.rank"] = "RANK",

@@ -10,7 +10,7 @@ public static class StringsFrench
         ["intro.tagline"] = "Glissez sur le vent. Battez sept rivaux.",
         ["intro.level"] = "NIVEAU {0}",
         ["intro.tap"] = "TOUCHEZ POUR VOLER",
-        ["intro.hint"] = "puis glissez pour diriger, ou utilisez {steer}",
+        ["intro.hint"] = "puis glissez pour diriger ({steer})",
         ["hud.rank"] = "RANG",
         ["hud.speedup"] = "ACCÉLÉRATION !",
         ["hud.nearmiss"] = "FRÔLÉ !",

@@ -10,7 +10,7 @@ public static class StringsGerman
         ["intro.tagline"] = "Reite den Wind. Schlage sieben Rivalen.",
         ["intro.level"] = "LEVEL {0}",
         ["intro.tap"] = "TIPPEN ZUM FLIEGEN",
-        ["intro.hint"] = "dann zum Lenken ziehen, oder {steer} benutzen",
+        ["intro.hint"] = "dann zum Lenken ziehen ({steer})",
         ["hud.rank"] = "PLATZ",
         ["hud.speedup"] = "BESCHLEUNIGUNG!",
         ["hud.nearmiss"] = "KNAPP VORBEI!",

@@ -10,7 +10,7 @@ public static class StringsJapanese
         ["intro.tagline"] = "風に乗って、7人のライバルに勝て。",
         ["intro.level"] = "レベル {0}",
         ["intro.tap"] = "タップで飛ぶ",
-        ["intro.hint"] = "ドラッグで操縦、または {steer}",
+        ["intro.hint"] = "ドラッグで操縦（{steer}）",
         ["hud.rank"] = "順位",
         ["hud.speedup"] = "スピードアップ！",
         ["hud.nearmiss"] = "ニアミス！",

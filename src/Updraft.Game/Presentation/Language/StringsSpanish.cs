@@ -10,7 +10,7 @@ public static class StringsSpanish
         ["intro.tagline"] = "Surca el viento. Vence a siete rivales.",
         ["intro.level"] = "NIVEL {0}",
         ["intro.tap"] = "TOCA PARA VOLAR",
-        ["intro.hint"] = "luego arrastra para dirigir, o usa {steer}",
+        ["intro.hint"] = "luego arrastra para dirigir ({steer})",
         ["hud.rank"] = "PUESTO",
         ["hud.speedup"] = "¡ACELERÓN!",
         ["hud.nearmiss"] = "¡POR LOS PELOS!",
