@@ -40,7 +40,7 @@ public static class StringsGerman
         ["options.vsync"] = "Vertikale Synchronisierung",
         ["options.fullscreen"] = "Vollbild ({fullscreen})",
         ["options.fullscreen_f11"] = "Vollbild (F11)",
-        ["options.pause_focus"] = "Pausieren, wenn das Fenster den Fokus verliert",
+        ["options.pause_focus"] = "Pause, wenn das Fenster inaktiv ist",
         ["common.back"] = "ZURÜCK",
         ["options.controls"] = "STEUERUNG",
         ["options.language"] = "Sprache",
