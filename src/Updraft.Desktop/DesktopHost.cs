@@ -66,12 +66,17 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         windowedSize = new Point(options.Width, options.Height);
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / targetFrameRate);
+        // A counted run (screenshots, smoke and timing runs) draws every frame it steps and steps exactly
+        // one frame's time each, so frame N shows the same picture on a slow machine as on a fast one.
+        if (options.Frames != null) IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Updraft";
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
+        // Typed characters for text boxes (the track code), in the keyboard's own layout.
+        Window.TextInput += (_, e) => Updraft.Engine.Input.Type(e.Character);
         // IsActive can be wrong at launch, so focus is tracked from the events themselves.
         // The game hears of the focus too, beside the background notification: a race may pause.
         Activated += (_, _) =>
@@ -249,7 +254,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         InputWritten?.Invoke();
 
         watch.Restart();
-        Runtime.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        float frameSeconds = options.Frames != null ? 1f / targetFrameRate : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // A replay played faster runs several whole frames for each one drawn.
+        for (int i = 1; i < Runtime.FramesPerDraw; i++) Runtime.Step(frameSeconds);
+        Runtime.Frame(frameSeconds);
         watch.Stop();
         updateMsThisFrame += watch.Elapsed.TotalMilliseconds;
         frameOpen = true;
@@ -303,6 +311,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         base.EndDraw();
         watch.Stop();
         stats?.RecordPresent(watch.Elapsed.TotalMilliseconds);
+        stats?.FramePresented();
     }
 
     protected override void UnloadContent()

@@ -17,8 +17,11 @@ bool json = false;
 bool verbose = false;
 int? road = null;
 bool ideal = false;
-const string Usage = "Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json] [--road N] [--pilot auto|ideal] [--verbose]\n" +
-    "Exit codes: 0 done (a damaged store recovered is a warning), 1 errors or a stuck level, 2 bad command line, 5 the settings folder is in use.";
+string? recordFile = null;
+const string Usage = "Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json] [--road N] [--pilot auto|ideal] [--verbose] [--record FILE]\n" +
+    "       Updraft.Sim --replay FILE | --replay-check\n" +
+    "Exit codes: 0 done (a damaged store recovered is a warning; a replay that matches its recording), 1 errors, a stuck level or a replay that differs, " +
+    "2 bad command line or an unusable recording, 5 the settings folder is in use.";
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -49,6 +52,13 @@ for (int i = 0; i < args.Length; i++)
         case "--pilot" when i + 1 < args.Length && args[i + 1] is "auto" or "ideal":
             ideal = args[++i] == "ideal";
             break;
+        case "--record" when i + 1 < args.Length:
+            recordFile = args[++i];
+            break;
+        case "--replay" when i + 1 < args.Length:
+            return ReplayRunner.Replay(args[i + 1]);
+        case "--replay-check":
+            return ReplayRunner.Check(level: 1);
         case "--help" or "-h":
             Console.WriteLine(Usage);
             return 0;
@@ -91,6 +101,10 @@ var watch = new Stopwatch();
 long totalFrames = 0, racingFrames = 0;
 double totalMicros = 0, racingMicros = 0;
 long racingBytes = 0;
+// Steady state: every frame after the first ten levels, when the code has been compiled and warmed.
+const int WarmUpLevels = 10;
+long steadyFrames = 0, steadyBytes = 0;
+double steadyMicros = 0;
 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 int levelFrames = 0;
 int raceLevel = SaveManager.GetActualLevel();
@@ -118,6 +132,12 @@ while (true)
         racingMicros += watch.Elapsed.TotalMicroseconds;
         racingBytes += bytesAfter - bytesBefore;
     }
+    if (results.Count >= WarmUpLevels)
+    {
+        steadyFrames++;
+        steadyMicros += watch.Elapsed.TotalMicroseconds;
+        steadyBytes += bytesAfter - bytesBefore;
+    }
 
     var phase = GameManager.gamePhase;
     if (phase == GamePhase.Playing && lastPhase != GamePhase.Playing) raceLevel = SaveManager.GetActualLevel();
@@ -127,6 +147,7 @@ while (true)
         results.Add(new LevelResult(raceLevel, RoadName(), phase == GamePhase.Finish ? LevelResult.Finish : LevelResult.GameOver,
             manager.GetMainPLayerRank() + 1, manager.GetMainPlayer().GetScore(), levelFrames, TrackLength()));
         if (!json) Console.WriteLine(results[^1].ToLine());
+        if (recordFile != null && phase == GamePhase.Finish && RaceRecorder.LastRace is RaceTape tape) File.WriteAllBytes(recordFile, tape.ToBytes());
     }
     // A level runs from one level start to the next, so the payout of its finish is in before it counts as done.
     if (phase == GamePhase.Waiting && lastPhase != GamePhase.Waiting)
@@ -166,6 +187,8 @@ var summary = new Summary
     RacingMicrosPerFrame = racingFrames > 0 ? racingMicros / racingFrames : 0,
     AllocatedBytesPerFrame = totalFrames > 0 ? allocated / (double)totalFrames : 0,
     RacingAllocatedBytesPerFrame = racingFrames > 0 ? racingBytes / (double)racingFrames : 0,
+    SteadyMicrosPerFrame = steadyFrames > 0 ? steadyMicros / steadyFrames : 0,
+    SteadyAllocatedBytesPerFrame = steadyFrames > 0 ? steadyBytes / (double)steadyFrames : 0,
     Money = SaveManager.GetMoney(),
     UpgradeLevels = new[]
     {

@@ -17,6 +17,9 @@ public sealed class Summary
     public double RacingMicrosPerFrame { get; init; }
     public double AllocatedBytesPerFrame { get; init; }
     public double RacingAllocatedBytesPerFrame { get; init; }
+    /// <summary>Per-frame time and bytes of the frames after the first ten levels, once the code is warm.</summary>
+    public double SteadyMicrosPerFrame { get; init; }
+    public double SteadyAllocatedBytesPerFrame { get; init; }
     public ulong Money { get; init; }
     public int[] UpgradeLevels { get; init; } = Array.Empty<int>();
     public double WorkingSetMB { get; init; }
@@ -61,6 +64,8 @@ public sealed class Summary
             w.WriteNumber("racingMicrosPerFrame", Math.Round(RacingMicrosPerFrame, 2));
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
             w.WriteNumber("racingAllocatedBytesPerFrame", Math.Round(RacingAllocatedBytesPerFrame, 1));
+            w.WriteNumber("steadyMicrosPerFrame", Math.Round(SteadyMicrosPerFrame, 2));
+            w.WriteNumber("steadyAllocatedBytesPerFrame", Math.Round(SteadyAllocatedBytesPerFrame, 1));
             w.WriteNumber("money", Money);
             w.WriteStartArray("upgradeLevels");
             foreach (int level in UpgradeLevels) w.WriteNumberValue(level);

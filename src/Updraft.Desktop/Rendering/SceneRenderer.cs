@@ -24,6 +24,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GraphicsDevice device;
     private readonly BasicEffect lit;
     private readonly BasicEffect unlit;
+    // Lit static chunks carry their light in their colours: only the fog is left to the effect.
+    private readonly BasicEffect baked;
+    private readonly BakedLight light = new();
+    private readonly Vector3[] lightDirections = new Vector3[MaxLights];
+    private readonly Vector3[] lightColors = new Vector3[MaxLights];
+    private VertexPositionLitColor[] bakeScratch = new VertexPositionLitColor[1024];
     private readonly GpuMeshCache meshes;
     private readonly StaticBatcher batcher;
     private readonly SkyPainter sky;
@@ -37,6 +43,7 @@ internal sealed class SceneRenderer : IDisposable
         this.device = device;
         lit = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = true, PreferPerPixelLighting = false, SpecularColor = Vector3.Zero };
         unlit = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = false, FogEnabled = false };
+        baked = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = false };
         meshes = new GpuMeshCache(device);
         batcher = new StaticBatcher(device);
         sky = new SkyPainter(device);
@@ -70,8 +77,6 @@ internal sealed class SceneRenderer : IDisposable
         var projection = MirrorZ * Xna.ToXna(engineProjection);
         SetUpEffects(view, projection);
 
-        if (skybox != null) DrawCalls += sky.Draw(device, camera, skybox);
-
         device.DepthStencilState = DepthStencilState.Default;
         device.BlendState = BlendState.Opaque;
         device.RasterizerState = RasterizerState.CullCounterClockwise;
@@ -81,6 +86,13 @@ internal sealed class SceneRenderer : IDisposable
         seeThrough.Clear();
         var eye = camera.Transform.Position;
         DrawRenderers(eye);
+
+        // The sky after everything opaque: it fills only what is still at the far plane.
+        if (skybox != null)
+        {
+            DrawCalls += sky.Draw(device, camera, skybox);
+            device.RasterizerState = RasterizerState.CullCounterClockwise;
+        }
 
         // See-through surfaces last, farthest first, reading depth but not writing it.
         batcher.CollectVisible(frustum, transparent: true, visibleChunks);
@@ -113,6 +125,8 @@ internal sealed class SceneRenderer : IDisposable
         lit.Projection = projection;
         unlit.View = view;
         unlit.Projection = projection;
+        baked.View = view;
+        baked.Projection = projection;
         lit.AmbientLightColor = Xna.Rgb(RenderSettings.AmbientLight);
         var lights = Engine.Light.ActiveLights;
         for (int i = 0; i < MaxLights; i++)
@@ -125,24 +139,40 @@ internal sealed class SceneRenderer : IDisposable
                 slot.Direction = Xna.ToXna(l.Direction);
                 slot.DiffuseColor = Xna.Rgb(l.Color) * MathF.Max(l.Intensity, 0f);
                 slot.SpecularColor = Vector3.Zero;
+                lightDirections[i] = slot.Direction;
+                lightColors[i] = slot.DiffuseColor;
             }
             else
             {
                 slot.Enabled = false;
+                lightDirections[i] = Vector3.Zero;
+                lightColors[i] = Vector3.Zero;
             }
         }
+        light.Set(lit.AmbientLightColor, lightDirections, lightColors);
         lit.FogEnabled = RenderSettings.Fog;
+        baked.FogEnabled = RenderSettings.Fog;
         if (RenderSettings.Fog)
         {
-            lit.FogStart = RenderSettings.FogStartDistance;
-            lit.FogEnd = MathF.Max(RenderSettings.FogEndDistance, RenderSettings.FogStartDistance + 1e-3f);
-            lit.FogColor = Xna.Rgb(RenderSettings.FogColor);
+            lit.FogStart = baked.FogStart = RenderSettings.FogStartDistance;
+            lit.FogEnd = baked.FogEnd = MathF.Max(RenderSettings.FogEndDistance, RenderSettings.FogStartDistance + 1e-3f);
+            lit.FogColor = baked.FogColor = Xna.Rgb(RenderSettings.FogColor);
         }
+    }
+
+    private void Bake(StaticChunk chunk)
+    {
+        var source = chunk.Source!;
+        if (bakeScratch.Length < source.Length) Array.Resize(ref bakeScratch, Math.Max(source.Length, bakeScratch.Length * 2));
+        light.Bake(source, bakeScratch.AsSpan(0, source.Length));
+        chunk.Vertices.SetData(bakeScratch, 0, source.Length);
+        chunk.BakedStamp = light.Stamp;
     }
 
     private void DrawChunk(StaticChunk chunk)
     {
-        var fx = chunk.Unlit ? unlit : lit;
+        if (chunk.Source != null && chunk.BakedStamp != light.Stamp) Bake(chunk);
+        var fx = chunk.Unlit ? unlit : baked;
         fx.World = Matrix.Identity;
         fx.DiffuseColor = Vector3.One;
         fx.Alpha = 1f;
@@ -217,6 +247,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         lit.Dispose();
         unlit.Dispose();
+        baked.Dispose();
         meshes.Dispose();
         batcher.Dispose();
         sky.Dispose();

@@ -9,7 +9,8 @@ namespace Updraft.Desktop.Rendering;
 /// <summary>
 /// The sky behind everything: a vertical gradient from the sky's bottom colour through the horizon to
 /// its top, following where the camera looks (pitching up shows more of the top colour, and a rolled
-/// camera tilts the horizon with it). Drawn as a screen-filling strip before the scene, without depth.
+/// camera tilts the horizon with it). Drawn as a screen-filling strip on the far plane after the opaque
+/// scene, reading depth, so only the pixels nothing covers are shaded.
 /// </summary>
 internal sealed class SkyPainter : IDisposable
 {
@@ -43,10 +44,10 @@ internal sealed class SkyPainter : IDisposable
                 float x = side == 0 ? -1f : 1f;
                 var dir = NVector3.Transform(new NVector3(x * tanHalf * aspect, y * tanHalf, 1f), rot);
                 float elevation = dir.Y / dir.Length();
-                strip[r * 2 + side] = new VertexPositionColor(new Vector3(x, y, 0.5f), Xna.ToXna(Gradient(sky, elevation)));
+                strip[r * 2 + side] = new VertexPositionColor(new Vector3(x, y, 1f), Xna.ToXna(Gradient(sky, elevation)));
             }
         }
-        device.DepthStencilState = DepthStencilState.None;
+        device.DepthStencilState = DepthStencilState.DepthRead;
         device.BlendState = BlendState.Opaque;
         device.RasterizerState = RasterizerState.CullNone;
         effect.CurrentTechnique.Passes[0].Apply();

@@ -9,7 +9,8 @@ namespace Updraft.Desktop.Rendering;
 /// <summary>
 /// Merges the static renderers of each track block (everything under the outermost template copy, or
 /// under the scene root when there is none) into a few world-space buffers with the material colours
-/// baked into the vertices, so a whole track costs tens of draw calls. A block is rebuilt when one of
+/// baked into the vertices (and, for lit blocks, the light: see <see cref="BakedLight"/>), so a whole
+/// track costs tens of draw calls. A block is rebuilt when one of
 /// its renderers appears, disappears, is recoloured or changes mesh; a static renderer that moves anyway
 /// leaves the merge for good and is drawn on its own from then on.
 /// </summary>
@@ -294,10 +295,19 @@ internal sealed class StaticBatcher : IDisposable
             Transparent = transparent,
             TriangleCount = iCount / 3,
             Bounds = bounds,
-            Vertices = new VertexBuffer(device, VertexPositionNormalColor.Declaration, vCount, BufferUsage.WriteOnly),
             Indices = new IndexBuffer(device, IndexElementSize.SixteenBits, iCount, BufferUsage.WriteOnly),
         };
-        chunk.Vertices.SetData(vertexScratch, 0, vCount);
+        if (unlit)
+        {
+            chunk.Vertices = new VertexBuffer(device, VertexPositionNormalColor.Declaration, vCount, BufferUsage.WriteOnly);
+            chunk.Vertices.SetData(vertexScratch, 0, vCount);
+        }
+        else
+        {
+            // Lit chunks take their light in their colours when first drawn (and again when the light changes).
+            chunk.Source = vertexScratch.AsSpan(0, vCount).ToArray();
+            chunk.Vertices = new VertexBuffer(device, VertexPositionLitColor.Declaration, vCount, BufferUsage.WriteOnly);
+        }
         chunk.Indices.SetData(indexScratch, 0, iCount);
         batch.Chunks.Add(chunk);
     }

@@ -12,6 +12,9 @@ internal sealed class StaticChunk : IDisposable
     public bool Unlit;
     public bool Transparent;
     public MeshBounds Bounds;
+    /// <summary>A lit chunk's vertices before the light: baked into <see cref="Vertices"/> again when the light changes.</summary>
+    public VertexPositionNormalColor[]? Source;
+    public int BakedStamp;
 
     public void Dispose()
     {

@@ -29,6 +29,8 @@ public abstract class Component
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
+    /// <summary>Waiting in the runtime's first-frame queue.</summary>
+    internal bool QueuedForStart { get; set; }
 
     /// <summary>Disabled components get no per-frame handlers.</summary>
     public bool Enabled

@@ -37,6 +37,22 @@ public static class Runtime
     public static bool RethrowHandlerExceptions { get; set; }
     /// <summary>Physics steps run in the last frame.</summary>
     public static int LastPhysicsSteps { get; private set; }
+    /// <summary>
+    /// Game time waiting for the next physics step. A recorded race restores it at its start, so the
+    /// physics steps fall on the same frames again.
+    /// </summary>
+    public static double PhysicsAccumulator
+    {
+        get => accumulator;
+        set => accumulator = value;
+    }
+    /// <summary>
+    /// When set, decides the length of every frame from the length the host asked for (a replay plays
+    /// its recorded frame lengths, or 0 while it is held).
+    /// </summary>
+    public static Func<float, float>? FrameLengthFilter { get; set; }
+    /// <summary>How many frames the host runs for each frame it draws (a replay played faster); at least 1.</summary>
+    public static int FramesPerDraw { get; set; } = 1;
     /// <summary>Raised by <see cref="Reset"/> so other modules can clear their own static state.</summary>
     public static event Action? Resetting;
 
@@ -57,6 +73,7 @@ public static class Runtime
     public static void Frame(float dt)
     {
         InFrame = true;
+        if (FrameLengthFilter != null) dt = FrameLengthFilter(dt);
         if (dt < 0) dt = 0;
         if (dt > Time.MaxDeltaTime) dt = Time.MaxDeltaTime;
         Time.UnscaledDeltaTime = dt;
@@ -303,7 +320,7 @@ public static class Runtime
     {
         c.EnabledCalled = true;
         Call(c, static x => x.OnEnable());
-        if (!c.Started) pendingStart.Add(c);
+        if (!c.Started) QueueStart(c);
     }
 
     private static void DisableComponent(Component c)
@@ -339,20 +356,69 @@ public static class Runtime
         else if (!enabled && c.EnabledCalled) DisableComponent(c);
     }
 
+    // Components waiting for their first frame. The first parkedStarts entries were switched off when last
+    // looked at and nothing has switched them on since (that goes through EnableComponent, which marks the
+    // queue), so a frame looks only at what joined after them: hidden screens' hundreds of components are
+    // not re-checked every frame. The queue's order, and so the order of first-frame handlers, is kept.
+    private static int parkedStarts;
+    private static bool startsDirty;
+
+    /// <summary>An object moved to another parent, which may have switched a waiting component on.</summary>
+    internal static void HierarchyMoved()
+    {
+        if (parkedStarts > 0) startsDirty = true;
+    }
+
     private static void RunStarts()
     {
-        if (pendingStart.Count == 0) return;
+        if (pendingStart.Count == parkedStarts && !startsDirty) return;
+        int from = startsDirty ? 0 : parkedStarts;
+        startsDirty = false;
         startBatch.Clear();
-        startBatch.AddRange(pendingStart);
-        pendingStart.Clear();
-        foreach (var c in startBatch)
+        for (int i = from; i < pendingStart.Count; i++)
         {
+            startBatch.Add(pendingStart[i]);
+            pendingStart[i].QueuedForStart = false;
+        }
+        pendingStart.RemoveRange(from, pendingStart.Count - from);
+        parkedStarts = from;
+        for (int i = 0; i < startBatch.Count; i++)
+        {
+            var c = startBatch[i];
             if (c.IsDestroyed || c.Started) continue;
-            if (!c.IsActiveAndEnabled) { pendingStart.Add(c); continue; }
+            if (!c.IsActiveAndEnabled)
+            {
+                // Switched on again during this pass: it already waits at that earlier place.
+                if (c.QueuedForStart) continue;
+                // Still one unbroken run of switched-off entries: it joins the parked part.
+                bool unbroken = pendingStart.Count == parkedStarts;
+                pendingStart.Add(c);
+                c.QueuedForStart = true;
+                if (unbroken) parkedStarts++;
+                continue;
+            }
             c.Started = true;
             Call(c, static x => x.OnStart());
         }
         startBatch.Clear();
+    }
+
+    private static void QueueStart(Component c)
+    {
+        // Already waiting: it starts at its first place in the queue, so that part must be looked at again.
+        if (c.QueuedForStart) { startsDirty = true; return; }
+        c.QueuedForStart = true;
+        pendingStart.Add(c);
+    }
+
+    private static void Unqueue(Component c)
+    {
+        if (!c.QueuedForStart) return;
+        c.QueuedForStart = false;
+        int i = pendingStart.IndexOf(c);
+        if (i < 0) return;
+        pendingStart.RemoveAt(i);
+        if (i < parkedStarts) parkedStarts--;
     }
 
     private static Handlers HandlersOf(Type t)
@@ -388,7 +454,7 @@ public static class Runtime
         if ((h & Handlers.FixedUpdate) != 0) Null(fixedUpdates, c);
         if ((h & Handlers.Gui) != 0) Null(guis, c);
         if ((h & Handlers.Pause) != 0) Null(pauses, c);
-        pendingStart.Remove(c);
+        Unqueue(c);
     }
 
     private static void Null(List<Component?> list, Component c)
@@ -457,8 +523,12 @@ public static class Runtime
         SceneManager.Reset();
         updates.Clear(); lateUpdates.Clear(); fixedUpdates.Clear(); guis.Clear(); pauses.Clear();
         pendingStart.Clear(); pendingDestroy.Clear(); pendingComponentDestroy.Clear();
+        parkedStarts = 0;
+        startsDirty = false;
         holes = 0;
         accumulator = 0;
+        FrameLengthFilter = null;
+        FramesPerDraw = 1;
         InFrame = false;
         Gui.Clear();
         Routines.Reset();

@@ -20,6 +20,10 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    // Static colliders on this object: when it moves, physics is told, instead of checking every static each step.
+    internal int StaticColliders;
+    internal bool InMovedStatics;
+
     public SceneObject SceneObject { get; }
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
@@ -120,6 +124,7 @@ public sealed class Transform
         }
         MarkDirty();
         SceneObject.OnParentChanged(oldScene);
+        Runtime.HierarchyMoved();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
@@ -144,6 +149,7 @@ public sealed class Transform
         if (dirty) { Version++; return; }
         dirty = true;
         Version++;
+        if (StaticColliders > 0) Physics.StaticTransformMoved(this);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -36,7 +36,11 @@ public abstract class Collider : Component
     protected internal sealed override void OnDestroy() => Physics.ColliderSwitched(this, false);
 
     /// <summary>Marks the local shape as changed so the world shape is rebuilt.</summary>
-    private protected void ShapeChanged() => LocalVersion++;
+    private protected void ShapeChanged()
+    {
+        LocalVersion++;
+        if (Registered && Body == null) Physics.StaticShapeChanged(this);
+    }
 
     internal abstract void BuildShape(in Matrix4x4 m, ref WorldShape shape);
 
@@ -55,6 +59,7 @@ public abstract class Collider : Component
     internal Rigidbody? Body;
     internal int ListIndex = -1;
     internal int QueryStamp;
+    internal bool InChangedStatics, InStaticSync;
     internal int GridCol0, GridCol1, GridRow0, GridRow1;
     internal bool InWide, InGrid;
     internal bool HasPrev;

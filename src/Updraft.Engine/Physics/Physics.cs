@@ -22,7 +22,7 @@ namespace Updraft.Engine;
 /// once the handlers are done; a collider switched off is forgotten at once, so when it comes back and
 /// overlaps again it gets a new trigger entry. Main thread only.
 /// </summary>
-public static class Physics
+public static partial class Physics
 {
     /// <summary>Layer of objects that default ray casts pass through.</summary>
     public const int IgnoreRaycastLayer = 2;
@@ -363,22 +363,6 @@ public static class Physics
             FlushPending();
         }
         MoveBodies(dt);
-    }
-
-    private static void SyncStatics()
-    {
-        reclassify.Clear();
-        for (int i = 0; i < statics.Count; i++)
-        {
-            var c = statics[i];
-            EnsureShape(c);
-            if (!c.GridStale) continue;
-            c.GridStale = false;
-            grid.Update(c);
-            // A moved static may have been put under a rigid body.
-            if (FindBody(c) != null) reclassify.Add(c);
-        }
-        ApplyReclassify();
     }
 
     private static void SyncBodies()
@@ -765,6 +749,7 @@ public static class Physics
             c.ListIndex = statics.Count;
             statics.Add(c);
             grid.Insert(c);
+            TrackStatic(c, true);
         }
     }
 
@@ -781,7 +766,11 @@ public static class Physics
             list.RemoveAt(last);
         }
         if (c.Body != null) orderDirty = true;
-        else grid.Remove(c);
+        else
+        {
+            grid.Remove(c);
+            TrackStatic(c, false);
+        }
         c.ListIndex = -1;
         c.Registered = false;
         c.Body = null;
@@ -793,7 +782,8 @@ public static class Physics
 
     internal static void Reset()
     {
-        foreach (var c in statics) Forget(c);
+        foreach (var c in statics) { TrackStatic(c, false); Forget(c); }
+        ResetMovedStatics();
         foreach (var c in bodyColliders) Forget(c);
         foreach (var c in pendingColliders) Forget(c);
         foreach (var rb in bodies) { rb.Registered = false; rb.Live = false; rb.Pending = false; rb.StepColliders.Clear(); }

@@ -13,7 +13,7 @@ public sealed class ParticleEmitter : Component
 {
     private static readonly ActiveSet<ParticleEmitter> active = new();
     private static uint seedCounter = 0x2545F491u;
-    private Particle[] particles = new Particle[16];
+    private Particle[] particles = Array.Empty<Particle>();
     private int count;
     private float emitDebt;
     private uint rng;
@@ -67,6 +67,13 @@ public sealed class ParticleEmitter : Component
         emitDebt = 0;
     }
 
+    /// <summary>Removes every live particle and draws a fresh random sequence, as a newly made emitter would (a reused effect).</summary>
+    public void Restart()
+    {
+        Clear();
+        rng = NextSeed();
+    }
+
     /// <summary>Spawns <paramref name="n"/> particles now, emitting or not (a burst).</summary>
     public void Emit(int n)
     {
@@ -118,7 +125,9 @@ public sealed class ParticleEmitter : Component
 
     private void Spawn()
     {
-        if (count == particles.Length) Array.Resize(ref particles, Math.Min(particles.Length * 2, Math.Max(MaxParticles, 16)));
+        // The first particle makes room for a whole burst at once (up to 128) rather than growing 16, 32, 64.
+        if (count == particles.Length)
+            Array.Resize(ref particles, particles.Length == 0 ? Math.Clamp(MaxParticles, 16, 128) : Math.Min(particles.Length * 2, Math.Max(MaxParticles, 16)));
         var local = EmitRadius > 0 ? RandomInBall() * EmitRadius : Vector3.Zero;
         var vel = SpreadDirection(StartVelocity, Spread);
         if (Space == SimulationSpace.World)

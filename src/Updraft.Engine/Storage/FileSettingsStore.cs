@@ -17,7 +17,7 @@ namespace Updraft.Engine;
 /// <see cref="Notice"/> says so in one line for the player.
 /// </para>
 /// </summary>
-public sealed class FileSettingsStore : ISettingsStore
+public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore
 {
     public const string FileName = "settings.json";
     /// <summary>The largest settings file read; the real one holds a few hundred bytes.</summary>
@@ -34,6 +34,9 @@ public sealed class FileSettingsStore : ISettingsStore
     private readonly HashSet<string> warnedKeys = new(StringComparer.Ordinal);
     // False when the file must not be replaced (it could not be read, or not be kept aside) or the folder is unusable.
     private bool canWrite = true;
+    // Inside a batch changes wait in memory; the outermost batch's end writes them once.
+    private int batchDepth;
+    private bool heldBack;
 
     /// <summary>Opens (and creates when missing) the store in <paramref name="folder"/>.</summary>
     public FileSettingsStore(string folder) : this(folder, kinds: null) { }
@@ -44,10 +47,18 @@ public sealed class FileSettingsStore : ISettingsStore
     /// </summary>
     public FileSettingsStore(string folder, IReadOnlyDictionary<string, SettingKind>? kinds) : this(folder, kinds, static () => DateTime.UtcNow) { }
 
+    /// <summary>
+    /// A store of the same kind in its own file <paramref name="fileName"/> of <paramref name="folder"/>
+    /// (a ".json" name), for data that must stay out of the settings file; <paramref name="saving"/> false
+    /// reads it and touches nothing, as <see cref="OpenWithoutSaving"/>.
+    /// </summary>
+    public FileSettingsStore(string folder, string fileName, bool saving = true)
+        : this(folder, kinds: null, static () => DateTime.UtcNow, saving: saving, fileName: fileName) { }
+
     internal FileSettingsStore(string folder, Func<DateTime> utcNow) : this(folder, kinds: null, utcNow) { }
 
     internal FileSettingsStore(string folder, IReadOnlyDictionary<string, SettingKind>? kinds, Func<DateTime> utcNow,
-        Func<string, byte[]?>? readFile = null, Action<string>? flushFolder = null, bool saving = true)
+        Func<string, byte[]?>? readFile = null, Action<string>? flushFolder = null, bool saving = true, string fileName = FileName)
     {
         this.utcNow = utcNow;
         this.saving = saving;
@@ -55,12 +66,15 @@ public sealed class FileSettingsStore : ISettingsStore
         this.readFile = readFile ?? ReadBounded;
         this.flushFolder = flushFolder ?? SettingsDisk.FlushFolder;
         Folder = Path.GetFullPath(folder);
-        FilePath = Path.Combine(Folder, FileName);
+        FilePath = Path.Combine(Folder, fileName);
+        fileStem = Path.GetFileNameWithoutExtension(fileName);
         TempPath = FilePath + TempSuffix;
         Load();
     }
 
     private readonly Func<string, byte[]?> readFile;
+    // Copies set aside are named after the file: "settings.damaged-….json".
+    private readonly string fileStem;
     // False for a store opened without saving: it reads what it can and touches nothing on the disk.
     private readonly bool saving;
     private readonly Action<string> flushFolder;
@@ -117,7 +131,7 @@ public sealed class FileSettingsStore : ISettingsStore
         lock (gate)
         {
             values[key] = value;
-            Save();
+            SaveOrHoldBack();
         }
     }
 
@@ -127,7 +141,7 @@ public sealed class FileSettingsStore : ISettingsStore
         lock (gate)
         {
             values[key] = value;
-            Save();
+            SaveOrHoldBack();
         }
     }
 
@@ -135,7 +149,7 @@ public sealed class FileSettingsStore : ISettingsStore
     {
         lock (gate)
         {
-            if (values.Remove(key)) Save();
+            if (values.Remove(key)) SaveOrHoldBack();
         }
     }
 
@@ -144,7 +158,7 @@ public sealed class FileSettingsStore : ISettingsStore
         lock (gate)
         {
             values.Clear();
-            Save();
+            SaveOrHoldBack();
         }
     }
 
@@ -278,9 +292,9 @@ public sealed class FileSettingsStore : ISettingsStore
     private string AsidePath(string kind)
     {
         string stamp = utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = Path.Combine(Folder, "settings." + kind + "-" + stamp + ".json");
+        string target = Path.Combine(Folder, fileStem + "." + kind + "-" + stamp + ".json");
         for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
-            target = Path.Combine(Folder, "settings." + kind + "-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".json");
+            target = Path.Combine(Folder, fileStem + "." + kind + "-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".json");
         return target;
     }
 
@@ -352,6 +366,28 @@ public sealed class FileSettingsStore : ISettingsStore
     }
 
     // ---- saving -------------------------------------------------------------------------------------
+
+    public void BeginBatch()
+    {
+        lock (gate) batchDepth++;
+    }
+
+    public void EndBatch()
+    {
+        lock (gate)
+        {
+            if (batchDepth == 0) return;
+            if (--batchDepth > 0 || !heldBack) return;
+            heldBack = false;
+            Save();
+        }
+    }
+
+    private void SaveOrHoldBack()
+    {
+        if (batchDepth > 0) heldBack = true;
+        else Save();
+    }
 
     private void Save()
     {

@@ -40,4 +40,10 @@ public static class Prefs
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>
+    /// Holds the store's writes back until the scope ends, then writes them once: for the several keys a
+    /// level's end sets in one frame. A store that writes nothing to disk ignores it.
+    /// </summary>
+    public static SettingsBatch Batch() => new(Store as IBatchedSettingsStore);
 }

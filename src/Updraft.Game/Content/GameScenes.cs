@@ -39,6 +39,7 @@ public static class GameScenes
     {
         AddLanguage,
         AddEventSystem,
+        AddRecords,
         AddCameraRig,
         AddDirectionalLight,
         AddGameManager,
@@ -57,11 +58,13 @@ public static class GameScenes
         AddTesterPanel,
         AddOptionsScreen,
         AddControlsPage,
+        AddRecordsScreens,
         AddPauseOverlay,
         AddKeyControls,
         AddPlayerMarker,
         AddMessageSlot,
         AddRingNearFade,
+        AddObstacleNearFade,
         AddSoundManager,
         AddKeyReachRims,
         AddLocalizer,
@@ -92,6 +95,15 @@ public static class GameScenes
     {
         UiFactory.CreateEventSystem(scene);
     }
+
+    /// <summary>
+    /// Records, ghosts and replays; early, so their handlers run first in every raise (a finish still
+    /// shows the level raced, a level start ends a practice race before the next track is laid out).
+    /// </summary>
+    private static void AddRecords(Scene scene) => RecordsScreens.AddManagers(scene);
+
+    /// <summary>The finish screen's records and replay button, the Records and track-code pages, the replay controls and the ghost.</summary>
+    private static void AddRecordsScreens(Scene scene) => RecordsScreens.Build(scene);
 
     /// <summary>The race camera sits on a rig that follows the player's racer.</summary>
     private static void AddCameraRig(Scene scene) => RaceCameraRig.Build(scene);
@@ -240,6 +252,12 @@ public static class GameScenes
     private static void AddRingNearFade(Scene scene)
     {
         scene.Create("RingNearFade").AddComponent<RingNearFade>();
+    }
+
+    /// <summary>After the camera rig: fades the obstacles the camera skims.</summary>
+    private static void AddObstacleNearFade(Scene scene)
+    {
+        scene.Create("ObstacleNearFade").AddComponent<ObstacleNearFade>();
     }
 
     /// <summary>Sounds and the wind bed; last, so its handlers run after the game has reacted to an event.</summary>

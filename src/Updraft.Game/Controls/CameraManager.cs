@@ -122,18 +122,32 @@ public class CameraManager : Component
     // ---- speed-up move -----------------------------------------------------------------------------
 
     /// <summary>Pull back and narrow the view to <see cref="fov_base"/> over half a second.</summary>
+    // The speed-up's tweens run at every ring: their getters and setters are made once.
+    private Func<Vector3>? getClose;
+    private Action<Vector3>? setClose;
+    private Func<float>? getFov;
+    private Action<float>? setFov;
+
     private void SpeedUpStart()
     {
+        getClose ??= () => closePosition;
+        setClose ??= v => closePosition = v;
+        getFov ??= () => camera.FieldOfView;
+        setFov ??= v => camera.FieldOfView = v;
         Tweens.Kill(camera);
-        Tweens.To(this, () => closePosition, v => closePosition = v, PullBack, 0.5f).SetEase(Ease.InOutQuad);
-        Tweens.To(camera, () => camera.FieldOfView, v => camera.FieldOfView = v, fov_base, 0.5f).SetEase(Ease.InOutQuad);
+        Tweens.To(this, getClose, setClose, PullBack, 0.5f).SetEase(Ease.InOutQuad);
+        Tweens.To(camera, getFov, setFov, fov_base, 0.5f).SetEase(Ease.InOutQuad);
     }
 
     /// <summary>Close in again and widen the view to <see cref="fov_speedUp"/> over two seconds.</summary>
     private void SpeedUpRelease()
     {
-        Tweens.To(this, () => closePosition, v => closePosition = v, Vector3.Zero, 2f).SetEase(Ease.InOutQuad);
-        Tweens.To(camera, () => camera.FieldOfView, v => camera.FieldOfView = v, fov_speedUp, 2f).SetEase(Ease.InOutSine);
+        getClose ??= () => closePosition;
+        setClose ??= v => closePosition = v;
+        getFov ??= () => camera.FieldOfView;
+        setFov ??= v => camera.FieldOfView = v;
+        Tweens.To(this, getClose, setClose, Vector3.Zero, 2f).SetEase(Ease.InOutQuad);
+        Tweens.To(camera, getFov, setFov, fov_speedUp, 2f).SetEase(Ease.InOutSine);
     }
 
     // ---- event handlers ----------------------------------------------------------------------------

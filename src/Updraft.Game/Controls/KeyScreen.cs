@@ -13,11 +13,14 @@ public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, b
     IReadOnlyList<SceneObject>? Extras = null)
 {
     /// <summary>
-    /// The screen on top that wants the keys, if any, from the top down: the rebinding page, the options, the pause overlay,
-    /// the tester panel, the earned-money popup, the finish screen, the upgrade panel.
+    /// The screen on top that wants the keys, if any, from the top down: the Records and track-code
+    /// pages, the rebinding page, the options, the pause overlay, the tester panel, the earned-money
+    /// popup, the finish screen, the upgrade panel.
     /// </summary>
     public static KeyScreen? Top()
     {
+        if (RecordsView.OpenPage() is KeyScreen page) return page;
+
         var controls = ControlsPage.Instance;
         if (controls.Exists() && controls!.IsOpen) return new KeyScreen(controls.controlsPanel, controls.backButton, true, true);
 

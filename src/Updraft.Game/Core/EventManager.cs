@@ -1,4 +1,5 @@
 using System.Numerics;
+using Updraft.Engine;
 
 namespace Updraft.Game;
 
@@ -33,6 +34,8 @@ public static class EventManager
     public static void RaiseOnInitialize()
     {
         var handlers = OnInitialize;
+        // A level's start and end store several keys at once: one write of the settings file for all of them.
+        using var batch = Prefs.Batch();
         handlers?.Invoke();
     }
 
@@ -51,12 +54,16 @@ public static class EventManager
     public static void RaiseOnFinishGame()
     {
         var handlers = OnFinishGame;
+        // A level's start and end store several keys at once: one write of the settings file for all of them.
+        using var batch = Prefs.Batch();
         handlers?.Invoke();
     }
 
     public static void RaiseOnGameOver()
     {
         var handlers = OnGameOver;
+        // A level's start and end store several keys at once: one write of the settings file for all of them.
+        using var batch = Prefs.Batch();
         handlers?.Invoke();
     }
 

@@ -116,7 +116,11 @@ public static class SaveManager
 
     private static string Format(ulong _money) => _money.ToString(CultureInfo.InvariantCulture);
 
-    private static string IncrementalKey(int _id) => Constants.save_incrementalLvl + _id.ToString(CultureInfo.InvariantCulture);
+    // Asked every frame by the panel and the racers: the keys of the upgrades are made once.
+    private static readonly string[] incrementalKeys = Enumerable.Range(0, 8).Select(i => Constants.save_incrementalLvl + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    private static string IncrementalKey(int _id) =>
+        (uint)_id < (uint)incrementalKeys.Length ? incrementalKeys[_id] : Constants.save_incrementalLvl + _id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Forgets which bad money text was already reported (the game's reset point).</summary>
     internal static void Reset() => warnedMoneyText = null;

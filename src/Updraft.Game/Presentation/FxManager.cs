@@ -6,7 +6,7 @@ namespace Updraft.Game;
 /// <summary>
 /// The player's own effects: a burst and speed lines when the glider takes a ring, and the floating
 /// amount of each near miss. Both are copies made under the main camera, so they stay in view while the
-/// camera follows the glider; each copy is destroyed by its own timer.
+/// camera follows the glider; each copy ends by its own timer (a burst is kept for the next ring).
 /// </summary>
 public class FxManager : Component
 {
@@ -19,8 +19,20 @@ public class FxManager : Component
     /// <summary>Speed lines; emitting only during a speed-up.</summary>
     public ParticleEmitter speedParticles = null!;
 
-    // Ring bursts still on their timers; a new level clears them, so nothing of the last race lingers.
-    private readonly List<SceneObject> bursts = new();
+    // Ring bursts still on their timers, and spent ones kept switched off for the next ring of the same
+    // race, so a ring pass does not build a new effect; a new level clears both, so nothing of the last
+    // race lingers.
+    private readonly List<Burst> bursts = new();
+    private readonly Stack<Burst> spent = new();
+    private Action? linesOff;
+
+    private sealed class Burst
+    {
+        public SceneObject copy = null!;
+        public ParticleEmitter? emitter;
+        public RingBurst? ring;
+        public Action done = null!;
+    }
 
     protected override void OnCreate()
     {
@@ -28,37 +40,67 @@ public class FxManager : Component
         EventManager.OnPlayerSpeedUp += OnPlayerSpeedUp;
         EventManager.OnMainPlayerCloseOf += OnMainPlayerCloseOf;
         speedParticles.Emitting = false;
+        linesOff = () => speedParticles.Emitting = false;
     }
 
     private void OnPlayerSpeedUp(Player _player)
     {
         if (_player != GamePlayerManager.Instance!.GetMainPlayer()) return;
 
-        var copy = Runtime.Instantiate(fx_checkpoint, Camera.Main!.Transform);
+        var burst = TakeBurst();
+        var copy = burst.copy;
         copy.Transform.Position = _player.Transform.Position;
         copy.Transform.LocalScale = new Vector3(5f, 5f, 5f);
-        bursts.RemoveAll(static b => !b.Exists());
-        bursts.Add(copy);
+        bursts.Add(burst);
 
         // Each speed-up switches the lines off 4 s after its own start, even when a later one is running.
-        var lines = speedParticles;
-        lines.Emitting = true;
+        speedParticles.Emitting = true;
         Tweens.Sequence(copy)
             .AppendInterval(4f)
-            .AppendCallback(() => lines.Emitting = false)
+            .AppendCallback(linesOff!)
             .AppendInterval(5f)
-            .OnComplete(() => Runtime.Destroy(copy));
+            .OnComplete(burst.done);
+    }
+
+    /// <summary>A spent burst switched on again with fresh sparks, or a new copy when none is spare.</summary>
+    private Burst TakeBurst()
+    {
+        while (spent.Count > 0)
+        {
+            var kept = spent.Pop();
+            if (!kept.copy.Exists()) continue;
+            kept.copy.SetActive(true);
+            kept.emitter?.Restart();
+            kept.ring?.Fire();
+            return kept;
+        }
+        var burst = new Burst { copy = Runtime.Instantiate(fx_checkpoint, Camera.Main!.Transform) };
+        burst.emitter = burst.copy.GetComponent<ParticleEmitter>();
+        burst.ring = burst.copy.GetComponent<RingBurst>();
+        burst.done = () => Spend(burst);
+        return burst;
+    }
+
+    private void Spend(Burst burst)
+    {
+        bursts.Remove(burst);
+        if (!burst.copy.Exists()) return;
+        burst.copy.SetActive(false);
+        spent.Push(burst);
     }
 
     private void OnInitialize()
     {
         foreach (var burst in bursts)
         {
-            if (!burst.Exists()) continue;
-            Tweens.Kill(burst);
-            Runtime.Destroy(burst);
+            if (!burst.copy.Exists()) continue;
+            Tweens.Kill(burst.copy);
+            Runtime.Destroy(burst.copy);
         }
         bursts.Clear();
+        foreach (var burst in spent)
+            if (burst.copy.Exists()) Runtime.Destroy(burst.copy);
+        spent.Clear();
         speedParticles.Emitting = false;
     }
 

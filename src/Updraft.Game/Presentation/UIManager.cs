@@ -314,9 +314,20 @@ public class UIManager : Component
         speedUpText.Color = Color.White;
         speedUpText.Transform.LocalScale = Vector3.One;
         var label = speedUpText;
-        Tweens.To(label, () => label.Alpha, a => label.Alpha = a, 0f, 2f).SetEase(Ease.Linear);
+        // Every ring pass fades the same label: its getter and setter are made once for it.
+        if (speedUpFaded != label)
+        {
+            speedUpFaded = label;
+            speedUpAlpha = () => label.Alpha;
+            setSpeedUpAlpha = a => label.Alpha = a;
+        }
+        Tweens.To(label, speedUpAlpha!, setSpeedUpAlpha!, 0f, 2f).SetEase(Ease.Linear);
         label.Transform.DoScale(new Vector3(1.3f, 1.3f, 1.3f), 2f).SetEase(Ease.Linear);
     }
+
+    private Text? speedUpFaded;
+    private Func<float>? speedUpAlpha;
+    private Action<float>? setSpeedUpAlpha;
 
     private void OnGameOver()
     {
@@ -405,6 +416,8 @@ public class UIManager : Component
             Log.Warning("Earned money of " + _money.ToString(CultureInfo.InvariantCulture) + " was already collected; not paid again");
             return;
         }
+        // The payout's steps and the next level's start reach the settings file in one write.
+        using var batch = Prefs.Batch();
         _payout.PaidTo = MoneyMath.SaturatingAdd(SaveManager.GetMoney(), _money);
         SavePayouts();
         SaveManager.AddMoney(_money);

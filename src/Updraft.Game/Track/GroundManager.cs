@@ -66,10 +66,17 @@ public class GroundManager : Component
 
     public float GetLevelDistance() => GetFinishGround().Transform.Position.Z;
 
-    /// <summary>The next rings (at most 10) whose z is strictly greater than the position's, in ascending z.</summary>
+    private readonly List<CheckPoint> nextRings = new(MaxNextRings);
+
+    /// <summary>
+    /// The next rings (at most 10) whose z is strictly greater than the position's, in ascending z. Every
+    /// racer asks every frame, so the list handed out is one list filled anew by each call: read it (or
+    /// copy it) before the next call.
+    /// </summary>
     public List<CheckPoint> GetNextRings(Vector3 position)
     {
-        var result = new List<CheckPoint>(MaxNextRings);
+        var result = nextRings;
+        result.Clear();
         for (int i = 0; i < checkPointsList.Count && result.Count < MaxNextRings; i++)
         {
             var ring = checkPointsList[i];

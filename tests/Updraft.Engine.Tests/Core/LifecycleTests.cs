@@ -42,6 +42,42 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Components_switched_off_before_their_first_frame_start_when_switched_on_in_queue_order()
+    {
+        var scene = SceneManager.CreateScene("s");
+        var a = scene.Create("a");
+        a.AddComponent(new Recorder { Id = "a" });
+        var b = scene.Create("b");
+        var bRec = b.AddComponent(new Recorder { Id = "b" });
+        var hidden = scene.Create("hidden");
+        var d = hidden.CreateChild("d");
+        d.AddComponent(new Recorder { Id = "d" });
+        var gone = scene.Create("gone");
+        gone.AddComponent(new Recorder { Id = "gone" });
+        a.SetActive(false);
+        bRec.Enabled = false;
+        hidden.SetActive(false);
+        gone.SetActive(false);
+        scene.Create("c").AddComponent(new Recorder { Id = "c" });
+        Runtime.Step(2, 0.01f);
+        calls.Clear();
+
+        // Switched on in the other order: each still starts at its first place in the queue.
+        bRec.Enabled = true;
+        a.SetActive(true);
+        Runtime.DestroyImmediate(gone);
+        Runtime.Step(0.01f);
+        Assert.Equal(new[] { "a.start", "b.start" }, calls.Where(x => x.EndsWith(".start", StringComparison.Ordinal)));
+
+        // Moved out from under a hidden parent: on without being switched on itself.
+        calls.Clear();
+        d.Transform.SetParent(a.Transform);
+        Runtime.Step(0.01f);
+        Assert.Equal(new[] { "d.start" }, calls.Where(x => x.EndsWith(".start", StringComparison.Ordinal)));
+        Assert.DoesNotContain("gone.start", calls);
+    }
+
+    [Fact]
     public void Template_copies_are_created_at_once_and_destroyed_at_end_of_frame()
     {
         SceneManager.CreateScene("s");

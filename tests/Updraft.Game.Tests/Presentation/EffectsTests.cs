@@ -5,7 +5,7 @@ namespace Updraft.Game.Tests.Presentation;
 
 public sealed class EffectsTests : HudTest
 {
-    private int Copies(string name) => camera.SceneObject.Transform.Children.Count(c => c.SceneObject.Name == name && !c.SceneObject.IsDestroyed);
+    private int Copies(string name) => camera.SceneObject.Transform.Children.Count(c => c.SceneObject.Name == name && c.SceneObject.ActiveSelf && !c.SceneObject.IsDestroyed);
 
     [Fact]
     public void The_speed_lines_are_off_until_the_player_takes_a_ring()
@@ -56,6 +56,24 @@ public sealed class EffectsTests : HudTest
         Assert.Equal(1, Copies("fx_checkpoint"));
         Wait(2f);
         Assert.Equal(0, Copies("fx_checkpoint"));
+    }
+
+    [Fact]
+    public void A_spent_burst_is_used_again_for_the_next_ring_with_a_full_ring_of_sparks()
+    {
+        StartRace(withFx: true);
+        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
+        var first = camera.SceneObject.Transform.Children.Single(c => c.SceneObject.Name == "fx_checkpoint").SceneObject;
+        Wait(9.5f);
+        Assert.Equal(0, Copies("fx_checkpoint"));
+
+        racers[0].Transform.Position = new Vector3(1f, 2f, 90f);
+        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
+        var again = camera.SceneObject.Transform.Children.Single(c => c.SceneObject.ActiveSelf && c.SceneObject.Name == "fx_checkpoint").SceneObject;
+        Assert.Same(first, again);
+        Assert.Equal(new Vector3(1f, 2f, 90f), again.Transform.Position);
+        Assert.Equal(48, again.GetComponent<ParticleEmitter>()!.ParticleCount);
+        Assert.True(fx.speedParticles.Emitting);
     }
 
     [Fact]

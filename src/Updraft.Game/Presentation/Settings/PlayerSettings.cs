@@ -21,6 +21,7 @@ public static class PlayerSettings
         DisplaySettings.save_pauseOnFocusLoss,
         FrameTimeOverlay.save_showFrameTime,
         RaceAssists.save_gentleRivals,
+        RecordsManager.GhostKey,
     };
 
     /// <summary>Settings keys of the player's options that hold texts: the key bindings and the language.</summary>
