@@ -159,5 +159,18 @@ public static class StringsEnglish
         ["upgrade.change"] = "{0} → {1} next",
         ["options.gentle_rivals"] = "Gentle rivals (slower opponents)",
         ["upgrade.really_reset_quits"] = "Really reset?\nThe game then quits.",
+        ["records.cancel"] = "CANCEL",
+        ["records.codes"] = "Codes of your records:",
+        ["records.empty"] = "No records yet: finish a race and it shows here.",
+        ["records.practice"] = "PRACTICE RACE · pays nothing, changes no progress",
+        ["records.race_code"] = "RACE A CODE",
+        ["records.race"] = "RACE",
+        ["records.title"] = "RECORDS",
+        ["records.replay"] = "REPLAY",
+        ["records.button"] = "Records",
+        ["records.to_end"] = "TO THE END",
+        ["records.type_code"] = "Type a track code. The practice race pays nothing and changes no progress.",
+        ["records.watch"] = "WATCH REPLAY",
+        ["records.camera_hint"] = "Drag, arrows or pad: turn the camera · wheel or W/S: closer, further · Space: hold · A/D: speed",
     };
 }

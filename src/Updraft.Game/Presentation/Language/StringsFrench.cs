@@ -136,5 +136,18 @@ public static class StringsFrench
         ["upgrade.change"] = "{0} → {1} ensuite",
         ["options.gentle_rivals"] = "Rivaux indulgents (adversaires plus lents)",
         ["upgrade.really_reset_quits"] = "Vraiment ?\nLe jeu se ferme ensuite.",
+        ["records.cancel"] = "ANNULER",
+        ["records.codes"] = "Codes de vos records :",
+        ["records.empty"] = "Pas encore de record : terminez une course et elle s’affiche ici.",
+        ["records.practice"] = "COURSE D’ENTRAÎNEMENT · ne rapporte rien, ne change rien",
+        ["records.race_code"] = "JOUER UN CODE",
+        ["records.race"] = "COURIR",
+        ["records.title"] = "RECORDS",
+        ["records.replay"] = "REPLAY",
+        ["records.button"] = "Records",
+        ["records.to_end"] = "JUSQU’À LA FIN",
+        ["records.type_code"] = "Tapez un code de piste. La course d’entraînement ne rapporte rien et ne change rien.",
+        ["records.watch"] = "VOIR LE REPLAY",
+        ["records.camera_hint"] = "Glisser, flèches ou manette : tourner la caméra · molette ou W/S : plus près, plus loin · Espace : pause · A/D : vitesse",
     };
 }

@@ -136,5 +136,18 @@ public static class StringsGerman
         ["upgrade.change"] = "{0} → {1} danach",
         ["options.gentle_rivals"] = "Sanfte Rivalen (langsamere Gegner)",
         ["upgrade.really_reset_quits"] = "Wirklich zurücksetzen?\nDas Spiel beendet sich dann.",
+        ["records.cancel"] = "ABBRECHEN",
+        ["records.codes"] = "Codes deiner Rekorde:",
+        ["records.empty"] = "Noch keine Rekorde: Beende ein Rennen, dann erscheint es hier.",
+        ["records.practice"] = "TRAININGSRENNEN · zahlt nichts, ändert keinen Fortschritt",
+        ["records.race_code"] = "CODE FLIEGEN",
+        ["records.race"] = "FLIEGEN",
+        ["records.title"] = "REKORDE",
+        ["records.replay"] = "WIEDERHOLUNG",
+        ["records.button"] = "Rekorde",
+        ["records.to_end"] = "BIS ZUM ENDE",
+        ["records.type_code"] = "Gib einen Streckencode ein. Das Trainingsrennen zahlt nichts und ändert keinen Fortschritt.",
+        ["records.watch"] = "WIEDERHOLUNG ANSEHEN",
+        ["records.camera_hint"] = "Ziehen, Pfeile oder Controller: Kamera drehen · Rad oder W/S: näher, weiter · Leertaste: anhalten · A/D: Tempo",
     };
 }

@@ -136,5 +136,18 @@ public static class StringsJapanese
         ["upgrade.change"] = "{0} → 次は {1}",
         ["options.gentle_rivals"] = "やさしいライバル（相手が遅くなる）",
         ["upgrade.really_reset_quits"] = "本当にリセット？\nゲームは終了します。",
+        ["records.cancel"] = "キャンセル",
+        ["records.codes"] = "記録のコード：",
+        ["records.empty"] = "まだ記録がありません。レースを完走するとここに表示されます。",
+        ["records.practice"] = "練習レース · 賞金なし、進行状況は変わりません",
+        ["records.race_code"] = "コードでレース",
+        ["records.race"] = "レース",
+        ["records.title"] = "記録",
+        ["records.replay"] = "リプレイ",
+        ["records.button"] = "記録",
+        ["records.to_end"] = "最後まで",
+        ["records.type_code"] = "コースのコードを入力してください。練習レースは賞金なしで、進行状況も変わりません。",
+        ["records.watch"] = "リプレイを見る",
+        ["records.camera_hint"] = "ドラッグ・矢印・パッド：カメラを回す · ホイールまたはW/S：近く・遠く · スペース：停止 · A/D：速度",
     };
 }

@@ -136,5 +136,18 @@ public static class StringsSpanish
         ["upgrade.change"] = "{0} → {1} después",
         ["options.gentle_rivals"] = "Rivales suaves (oponentes más lentos)",
         ["upgrade.really_reset_quits"] = "¿Seguro?\nEl juego se cerrará.",
+        ["records.cancel"] = "CANCELAR",
+        ["records.codes"] = "Códigos de tus récords:",
+        ["records.empty"] = "Aún no hay récords: termina una carrera y aparecerá aquí.",
+        ["records.practice"] = "CARRERA DE PRÁCTICA · no paga nada ni cambia el progreso",
+        ["records.race_code"] = "CORRER UN CÓDIGO",
+        ["records.race"] = "CORRER",
+        ["records.title"] = "RÉCORDS",
+        ["records.replay"] = "REPETICIÓN",
+        ["records.button"] = "Récords",
+        ["records.to_end"] = "HASTA EL FINAL",
+        ["records.type_code"] = "Escribe un código de pista. La carrera de práctica no paga nada ni cambia el progreso.",
+        ["records.watch"] = "VER REPETICIÓN",
+        ["records.camera_hint"] = "Arrastra, flechas o mando: girar la cámara · rueda o W/S: acercar, alejar · Espacio: pausa · A/D: velocidad",
     };
 }
