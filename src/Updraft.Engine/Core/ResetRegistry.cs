@@ -32,6 +32,7 @@ public static class ResetRegistry
         Register(typeof(TextLabel3D), TextLabel3D.ResetAll);
         Register(typeof(Screen), Screen.Reset);
         Register(typeof(Collider), Collider.ResetIds);
+        Register(typeof(Pads), Pads.Reset);
     }
 
     /// <summary>Adds the reset of <paramref name="owner"/>'s static state. Each class registers once.</summary>

@@ -26,7 +26,14 @@ public static class GameStatics
         Register(typeof(GamePlayerManager), static () => GamePlayerManager.Instance = null);
         Register(typeof(InputManager), static () => InputManager.Instance = null);
         Register(typeof(SteeringLock), SteeringLock.ResetStatics);
-        Register(typeof(MenuKeys), static () => MenuKeys.KeyNavigation = false);
+        Register(typeof(MenuKeys), static () =>
+        {
+            MenuKeys.KeyNavigation = false;
+            MenuKeys.ConsentFocused = ConsentFocus.None;
+        });
+        Register(typeof(Bindings), Bindings.ResetStatics);
+        Register(typeof(Strings), Strings.ResetStatics);
+        Register(typeof(LanguageSettings), LanguageSettings.ResetStatics);
         Register(typeof(Autopilot), Autopilot.ResetStatics);
         Register(typeof(RaceForces), RaceForces.Reset);
 
@@ -53,6 +60,7 @@ public static class GameStatics
         Register(typeof(PauseMenu), static () => PauseMenu.Instance = null);
         Register(typeof(StoreNotice), StoreNotice.Reset);
         Register(typeof(OptionsMenu), static () => OptionsMenu.Instance = null);
+        Register(typeof(ControlsPage), static () => ControlsPage.Instance = null);
         Register(typeof(WindowFocus), WindowFocus.ResetStatics);
         Register(typeof(DisplaySettings), DisplaySettings.ResetStatics);
         Register(typeof(CornerWidgets), CornerWidgets.ResetStatics);

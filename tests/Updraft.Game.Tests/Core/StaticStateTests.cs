@@ -18,7 +18,8 @@ public sealed class StaticStateTests : GameTest
             "EconomyCurves.priceKeys", "EconomyCurves.percentKeys", "GameScenes.gameSceneSteps", "SandboxScene.steps",
             "IconShapes.shapes", "IconShapes.names", "IconShapes.arrowPoints", "IconShapes.boltPoints", "IconShapes.playPoints",
             "IconShapes.lensPoints", "IconShapes.clothPoints", "IconShapes.starPoints", "RoadKit.Columns", "RoadKit.StartSlots", "GlacierRoad.ObstacleBands",
-            "RecordsScreens.ColumnX", "ReplayDirector.Speeds",
+            "RecordsScreens.ColumnX", "ReplayDirector.Speeds", "KeyNames.ByUsage", "KeyNames.UsageOf", "KeyNames.PadNames",
+            "Pads.ButtonKeys",
             "SandboxMeshes.GliderParts", "SandboxPanel.HueStops", "TesterPanelScreen.RoadChoiceLeading",
             "TesterPanelScreen.SpeedChoices", "TesterPanelScreen.CohortButtons", "UpgradePanel.tabs",
         }),
@@ -37,6 +38,8 @@ public sealed class StaticStateTests : GameTest
         ("serializer settings, fixed in code", new[] { "JsonHelper.options" }),
         ("which handlers a component type overrides: fixed by the type", new[] { "Runtime.handlerCache" }),
         ("the host's log outputs, attached for the whole run", new[] { "Log.sinks" }),
+        ("the host's keyboard layout lookup, set once at start", new[] { "KeyNames.Layout" }),
+        ("texts built from the fixed string tables on first use", new[] { "Strings.idOfEnglish", "Strings.rankCache" }),
         ("the list of resets itself", new[] { "ResetRegistry.entries" }),
         ("scratch buffer a tape is written into: only its grown size carries over", new[] { "RaceTape.encodeBuffer" }),
         // Stamps are only compared with marks taken since; they must keep rising across a reset so an old
