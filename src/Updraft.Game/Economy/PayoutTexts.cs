@@ -6,6 +6,8 @@ public static class PayoutTexts
     /// <summary>What the money is: "1st place ×10", "Earned while you were away" …; empty when no reason was given.</summary>
     public static string Reason(Payout _payout) => _payout.Kind switch
     {
+        // A practice race shows what it would have paid, and says that it pays nothing.
+        PayoutKind.Finish or PayoutKind.Race when RaceSession.IsPractice => Strings.Get("payout.practice"),
         PayoutKind.Finish => Strings.Format("payout.finish", Strings.Rank(_payout.Rank + 1), _payout.Multiplier),
         PayoutKind.Race => Strings.Get("payout.race"),
         PayoutKind.Offline => Strings.Get("payout.offline"),

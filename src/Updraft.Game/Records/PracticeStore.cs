@@ -4,7 +4,7 @@ namespace Updraft.Game;
 
 /// <summary>
 /// The store a practice race or a replay runs on: the progress keys (level, last road, upgrade levels,
-/// money) start from the real store or from given values and every change to them stays here, to be
+/// money, payouts kept for the next start) start from the real store or from given values and every change to them stays here, to be
 /// thrown away; every other key (sound, display, the clock of offline earnings…) reads and writes the
 /// real store as usual, so nothing of the player's own settings is lost while it runs.
 /// </summary>
@@ -16,6 +16,9 @@ public sealed class PracticeStore : ISettingsStore
     public PracticeStore(ISettingsStore real)
     {
         this.real = real;
+        // The payouts kept for the next start are the player's real money: a practice begins with none
+        // of them (they wait in the real store) and its own are thrown away with the practice.
+        progress[PendingPayouts.Key] = null;
     }
 
     /// <summary>The store whose other keys this one passes through.</summary>
@@ -23,7 +26,7 @@ public sealed class PracticeStore : ISettingsStore
 
     /// <summary>Whether <paramref name="key"/> is one of the progress keys kept apart.</summary>
     public static bool IsProgressKey(string key) =>
-        key == Constants.save_actualLevel || key == Constants.save_lastRoad || key == Constants.save_actualMoney ||
+        key == PendingPayouts.Key || key == Constants.save_actualLevel || key == Constants.save_lastRoad || key == Constants.save_actualMoney ||
         key.StartsWith(Constants.save_incrementalLvl, StringComparison.Ordinal);
 
     /// <summary>

@@ -43,4 +43,21 @@ public sealed class PracticeStoreTests : GameTest
         Assert.False(real.HasKey("audio_master"));
         Assert.Equal(1, practice.GetInt("actualLevel", 1));
     }
+
+    [Fact]
+    public void A_practice_payout_never_reaches_the_real_stores_kept_payouts_and_a_real_one_waits_there()
+    {
+        var real = new MemorySettingsStore();
+        real.SetString(PendingPayouts.Key, "real-entry");
+        var practice = new PracticeStore(real);
+
+        // The practice starts with nothing kept: the player's own payout is not offered (and paid) inside it.
+        Assert.False(practice.HasKey(PendingPayouts.Key));
+        practice.SetString(PendingPayouts.Key, "practice-entry");
+        practice.DeleteKey(PendingPayouts.Key);
+        practice.SetString(PendingPayouts.Key, "practice-entry");
+
+        // A quit with the practice popup open must not offer practice money as real money at the next start.
+        Assert.Equal("real-entry", real.GetString(PendingPayouts.Key));
+    }
 }

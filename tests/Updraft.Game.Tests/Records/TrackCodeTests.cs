@@ -100,6 +100,8 @@ public sealed class TrackCodeTests : RecordsTest
         StepUntil(() => GameManager.gamePhase is GamePhase.Finish or GamePhase.GameOver);
         Runtime.Step(Dt);
         Assert.False(RecordsView.Instance.watchReplay!.SceneObject.ActiveSelf);
+        StepUntil(() => UIManager.Instance!.earnedmoney_panel.ActiveSelf);
+        Assert.Equal(Strings.Get("payout.practice"), UIManager.Instance!.earnedmoney_reason.Value);
         StepUntil(() => GameManager.gamePhase == GamePhase.Waiting);
         Assert.False(RaceSession.IsPractice);
         Assert.False(RecordsView.Instance.practiceBadge!.ActiveSelf);

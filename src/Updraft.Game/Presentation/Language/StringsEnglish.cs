@@ -139,6 +139,7 @@ public static class StringsEnglish
         ["ads.play_free"] = "Play free",
         ["payout.finish"] = "{0} place ×{1}",
         ["payout.race"] = "Race money",
+        ["payout.practice"] = "Practice race: not paid",
         ["payout.offline"] = "Earned while you were away",
         ["payout.finish_detail"] = "{0} race money × {1}",
         ["payout.race_detail"] = "near misses before the crash",

@@ -116,6 +116,7 @@ public static class StringsFrench
         ["ads.play_free"] = "Jouer gratuitement",
         ["payout.finish"] = "Classement : {0} ×{1}",
         ["payout.race"] = "Argent de la course",
+        ["payout.practice"] = "Course d'entraînement : rien n'est payé",
         ["payout.offline"] = "Gagné pendant votre absence",
         ["payout.finish_detail"] = "{0} d’argent de course × {1}",
         ["payout.race_detail"] = "frôlements avant le crash",

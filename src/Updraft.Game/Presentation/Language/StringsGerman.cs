@@ -116,6 +116,7 @@ public static class StringsGerman
         ["ads.play_free"] = "Kostenlos spielen",
         ["payout.finish"] = "{0} Platz ×{1}",
         ["payout.race"] = "Renngeld",
+        ["payout.practice"] = "Trainingsrennen: nichts wird ausgezahlt",
         ["payout.offline"] = "Verdient, während du weg warst",
         ["payout.finish_detail"] = "{0} Renngeld × {1}",
         ["payout.race_detail"] = "Beinahe-Treffer vor dem Absturz",

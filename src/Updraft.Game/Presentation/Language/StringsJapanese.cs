@@ -116,6 +116,7 @@ public static class StringsJapanese
         ["ads.play_free"] = "無料でプレイ",
         ["payout.finish"] = "{0} ×{1}",
         ["payout.race"] = "レースの賞金",
+        ["payout.practice"] = "練習レース：支払いなし",
         ["payout.offline"] = "不在中に獲得",
         ["payout.finish_detail"] = "レースの賞金 {0} × {1}",
         ["payout.race_detail"] = "墜落までのニアミス",

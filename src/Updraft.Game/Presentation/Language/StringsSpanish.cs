@@ -116,6 +116,7 @@ public static class StringsSpanish
         ["ads.play_free"] = "Juega gratis",
         ["payout.finish"] = "{0} puesto ×{1}",
         ["payout.race"] = "Dinero de la carrera",
+        ["payout.practice"] = "Carrera de práctica: no se paga",
         ["payout.offline"] = "Ganado mientras no estabas",
         ["payout.finish_detail"] = "{0} de la carrera × {1}",
         ["payout.race_detail"] = "roces antes del choque",
