@@ -64,6 +64,7 @@ public static partial class Physics
         }
         staticSync.Clear();
         ApplyReclassify();
+        staticShapeBuildsAtSync = staticShapeBuilds;
     }
 
     private static void QueueStaticSync(Collider c)
