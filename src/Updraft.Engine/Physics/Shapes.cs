@@ -501,7 +501,7 @@ internal static class Geometry
     }
 
     /// <summary>Rounded shape r moves by d relative to box; t is where on the move they met.</summary>
-    private static bool SweepRoundedBox(in WorldShape r, in WorldShape box, Vector3 d, out float t)
+    internal static bool SweepRoundedBox(in WorldShape r, in WorldShape box, Vector3 d, out float t)
     {
         float lim = r.Radius + Skin;
         var h = box.Half;
