@@ -51,8 +51,6 @@ public static partial class Physics
     private static readonly List<StepEvent> enters = new(64);
     private static readonly List<StepEvent> contacts = new(64);
     private static bool stepping;
-    // Shapes of colliders off any body rebuilt so far, and that count when the step's sync had filed them all.
-    private static int staticShapeBuilds, staticShapeBuildsAtSync = -1;
     private static int stamp;
 
     public static Vector3 Gravity { get; set; } = DefaultGravity;
@@ -577,21 +575,15 @@ public static partial class Physics
         var b = shape.Bounds;
         int s = ++stamp;
         for (int w = 0; w < grid.Wide.Count; w++) PushOutOf(grid.Wide[w], ref shape, ref push, ref v);
-        // The filed boxes are the statics' own boxes unless a static shape was rebuilt since the step's sync
-        // (a handler moved one and queried it): then each collider's box is looked at, as it always was.
-        bool filed = staticShapeBuilds == staticShapeBuildsAtSync;
         grid.Range(b, out int c0, out int c1, out int r0, out int r1);
         for (int r = r0; r <= r1; r++)
             for (int col = c0; col <= c1; col++)
             {
                 var cell = grid.Cell(r, col);
                 if (cell == null) continue;
-                var items = cell.Items;
                 for (int j = 0; j < cell.Count; j++)
                 {
-                    // Most statics near a body are beside it: their filed box says so without a look at the collider.
-                    if (filed && !items[j].Overlaps(shape.Bounds)) continue;
-                    var st = items[j].Collider;
+                    var st = cell.Items[j].Collider;
                     if (st.QueryStamp == s) continue;
                     st.QueryStamp = s;
                     PushOutOf(st, ref shape, ref push, ref v);
@@ -626,7 +618,6 @@ public static partial class Physics
         if (v == c.ShapeVersion && c.LocalVersion == c.ShapeLocalVersion) return false;
         var m = tf.LocalToWorldMatrix;
         c.BuildShape(m, ref c.Shape);
-        if (c.Body == null) staticShapeBuilds++;
         c.ShapeVersion = v;
         c.ShapeLocalVersion = c.LocalVersion;
         c.GridStale = true;
@@ -812,7 +803,6 @@ public static partial class Physics
         contacts.Clear();
         stepping = false;
         Gravity = DefaultGravity;
-        staticShapeBuildsAtSync = staticShapeBuilds - 1;
     }
 
     private static void Forget(Collider c)

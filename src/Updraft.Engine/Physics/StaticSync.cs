@@ -64,7 +64,6 @@ public static partial class Physics
         }
         staticSync.Clear();
         ApplyReclassify();
-        staticShapeBuildsAtSync = staticShapeBuilds;
     }
 
     private static void QueueStaticSync(Collider c)
