@@ -172,7 +172,10 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
     {
         Fill(batch, r, new Color(250, 250, 252));
         Fill(batch, new Rectangle(r.X, r.Y, r.Width, Math.Max(1, (int)(2 * s))), Gold);
-        var badge = new Rectangle(r.X + (int)(10 * s), r.Y + (int)(14 * s), (int)(30 * s), (int)(22 * s));
+        // The badge grows with its word: "Anzeige" or "Publicité" is far wider than "Ad".
+        float word = fonts.Bold.GetFont(Math.Clamp(15 * s, 6f, 200f)).MeasureString(Updraft.Game.Strings.Tr("Ad")).X;
+        int badgeWidth = Math.Max((int)(30 * s), (int)MathF.Ceiling(word + 12 * s));
+        var badge = new Rectangle(r.X + (int)(10 * s), r.Y + (int)(14 * s), badgeWidth, (int)(22 * s));
         Rounded(batch, badge, (int)(4 * s), Gold);
         Centered(batch, true, "Ad", 15 * s, badge.Center.ToVector2(), Night);
         Text(batch, true, "SKYFIZZ", 22 * s, new Vector2(badge.Right + 12 * s, r.Y + 13 * s), new Color(236, 72, 96));

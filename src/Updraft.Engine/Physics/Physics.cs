@@ -319,7 +319,8 @@ public static partial class Physics
     /// <summary>Whether a query with this layer mask and trigger choice looks at the collider at all.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Admits(Collider c, int mask, bool skipTriggers) =>
-        c.Live && (mask & (1 << (c.SceneObject.Layer & 31))) != 0 && !(skipTriggers && c.IsTrigger);
+        // The trigger flag first: it lives on the collider, the layer on its object (one more hop).
+        c.Live && !(skipTriggers && c.IsTrigger) && (mask & (1 << (c.SceneObject.Layer & 31))) != 0;
 
     private static void OverlapTest(Collider c, in WorldShape probe, List<Collider> results, int mask, bool skipTriggers)
     {

@@ -293,14 +293,17 @@ internal static class Geometry
     }
 
     /// <summary>Sphere or capsule r against box: normal from the box towards r.</summary>
-    private static bool RoundedBox(in WorldShape r, in WorldShape box, out Manifold m)
+    private static bool RoundedBox(in WorldShape r, in WorldShape box, out Manifold m) => RoundedBox(r, box, out m, out _);
+
+    /// <summary>As above; <paramref name="d2"/> is the squared distance the test found between r's core and the box.</summary>
+    private static bool RoundedBox(in WorldShape r, in WorldShape box, out Manifold m, out float d2)
     {
         m = default;
         var a = box.ToLocal(r.A);
         var b = box.ToLocal(r.B);
         var h = box.Half;
         float t = 0f;
-        float d2 = r.Kind == ShapeKind.Sphere
+        d2 = r.Kind == ShapeKind.Sphere
             ? Vector3.DistanceSquared(a, Vector3.Clamp(a, -h, h))
             : SegmentBoxLocal(a, b, h, out t);
         float lim = r.Radius + Skin;
@@ -410,16 +413,30 @@ internal static class Geometry
     /// </summary>
     public static bool Touch(in WorldShape a, in WorldShape b, Vector3 d, out Manifold m)
     {
-        if (Overlap(a, b, out m)) return true;
+        // The same test as Overlap, keeping the core's distance from the box when one side is rounded.
+        float gap2 = -1f;
+        if (a.IsRounded && !b.IsRounded)
+        {
+            if (RoundedBox(a, b, out m, out gap2)) return true;
+        }
+        else if (!a.IsRounded && b.IsRounded)
+        {
+            bool hit = RoundedBox(b, a, out m, out gap2);
+            m.Flip();
+            if (hit) return true;
+        }
+        else if (Overlap(a, b, out m)) return true;
         if (d.LengthSquared() < 1e-12f) return false;
         bool met;
         float t;
         if (a.IsRounded)
         {
+            if (!b.IsRounded && FarerThanMove(a, gap2, d)) return false;
             met = b.IsRounded ? SweepRoundedRounded(a, b, d, out t) : SweepRoundedBox(a, b, d, out t);
         }
         else if (b.IsRounded)
         {
+            if (FarerThanMove(b, gap2, d)) return false;
             met = SweepRoundedBox(b, a, -d, out t);
         }
         else
@@ -436,6 +453,19 @@ internal static class Geometry
             m.Add((moved.Center + b.Center) * 0.5f);
         }
         return true;
+    }
+
+    /// <summary>
+    /// True when a rounded shape that is now <c>√gap2</c> from a box cannot have touched it anywhere on a
+    /// move of length |d|: no point of the way is nearer than the distance now less the move. The margin
+    /// covers the line search's own error in the distance now (a fraction of the core's length) and
+    /// rounding, so the sweep, had it run, would have found no touch either: skipping it changes nothing.
+    /// Wreck pieces creeping beside a pillar and racers passing a block at a distance mostly end here.
+    /// </summary>
+    private static bool FarerThanMove(in WorldShape r, float gap2, Vector3 d)
+    {
+        float margin = 1e-3f + 1e-5f * Vector3.Distance(r.A, r.B);
+        return MathF.Sqrt(gap2) - d.Length() - margin > r.Radius + Skin;
     }
 
     private struct SegmentSegmentAlongMove : IConvexFunction
@@ -471,7 +501,7 @@ internal static class Geometry
     }
 
     /// <summary>Rounded shape r moves by d relative to box; t is where on the move they met.</summary>
-    private static bool SweepRoundedBox(in WorldShape r, in WorldShape box, Vector3 d, out float t)
+    internal static bool SweepRoundedBox(in WorldShape r, in WorldShape box, Vector3 d, out float t)
     {
         float lim = r.Radius + Skin;
         var h = box.Half;
