@@ -35,7 +35,7 @@ internal sealed class OutlineCache : IDisposable
         public int Pad;
         public int SameFrames;
         public long LastSeen;
-        public RenderTarget2D? Texture;
+        public Texture2D? Texture;
     }
 
     private readonly Dictionary<(Text Text, int Line), Entry> entries = new();
@@ -44,7 +44,7 @@ internal sealed class OutlineCache : IDisposable
 
     /// <summary>
     /// Draws the outline of the current line: the cached quad when there is one for exactly this line,
-    /// otherwise the offset copies through <paramref name="copies"/>. Returns true when the cache drew it.
+    /// otherwise nothing (the caller draws the copies). Returns true when the cache drew it.
     /// </summary>
     public bool TryDraw(SpriteBatch batch, Text text, int lineIndex, StringBuilder line, SpriteFontBase font, XColor color,
         float width, bool fakeBold, float boldOffset, int steps, XVector2 at)
@@ -83,7 +83,6 @@ internal sealed class OutlineCache : IDisposable
     public void Prepare(GraphicsDevice device, SpriteBatch batch)
     {
         frame++;
-        bool drew = false;
         foreach (var (key, e) in entries)
         {
             if (frame - e.LastSeen > FramesKeptUnseen)
@@ -98,8 +97,8 @@ internal sealed class OutlineCache : IDisposable
             int w = (int)MathF.Ceiling(size.X) + 2 * pad, h = (int)MathF.Ceiling(MathF.Max(size.Y, e.Font.LineHeight)) + 2 * pad;
             if (w > 4096 || h > 4096) continue;
             e.Pad = pad;
-            e.Texture = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None);
-            device.SetRenderTarget(e.Texture);
+            var target = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            device.SetRenderTarget(target);
             device.Clear(XColor.Transparent);
             batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
             var origin = new XVector2(pad, pad);
@@ -110,9 +109,14 @@ internal sealed class OutlineCache : IDisposable
                 if (e.FakeBold) e.Font.DrawText(batch, e.Line, origin + o + new XVector2(e.BoldOffset, 0f), e.Color, 0f, XVector2.Zero, XVector2.One);
             }
             batch.End();
-            drew = true;
+            device.SetRenderTarget(null);
+            // Drawn from as a plain texture: sampling a render target every frame stalls the software renderer.
+            var pixels = new XColor[w * h];
+            target.GetData(pixels);
+            target.Dispose();
+            e.Texture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
+            e.Texture.SetData(pixels);
         }
-        if (drew) device.SetRenderTarget(null);
         foreach (var key in stale)
         {
             entries[key].Texture?.Dispose();
