@@ -266,7 +266,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         watch.Restart();
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
-        for (int i = 0; i < overlays.Count; i++) overlays[i].Prepare(GraphicsDevice, batch);
         GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
 
         renderer.Draw();

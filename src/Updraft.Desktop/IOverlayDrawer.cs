@@ -8,7 +8,4 @@ public interface IOverlayDrawer
 {
     /// <summary>Draws into the back buffer; <paramref name="width"/> and <paramref name="height"/> are its pixel size.</summary>
     void Draw(GraphicsDevice device, SpriteBatch batch, FontSystem fonts, int width, int height);
-
-    /// <summary>Called each frame before the 3D view, for work that needs its own render target.</summary>
-    void Prepare(GraphicsDevice device, SpriteBatch batch) { }
 }

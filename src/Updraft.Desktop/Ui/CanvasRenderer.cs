@@ -30,7 +30,6 @@ public sealed class CanvasRenderer : IOverlayDrawer, IDisposable
     private readonly Dictionary<Sprite, Texture2D> gradients = new(ReferenceEqualityComparer.Instance);
     private readonly List<(int Start, int Length)> lines = new();
     private readonly StringBuilder segment = new();
-    private readonly OutlineCache outlines = new();
     private GraphicsDevice? device;
     private Texture2D? white;
 
@@ -57,12 +56,8 @@ public sealed class CanvasRenderer : IOverlayDrawer, IDisposable
         items.Clear();
     }
 
-    /// <summary>Before the 3D view: fills the outline textures of lines that have settled.</summary>
-    public void Prepare(GraphicsDevice device, SpriteBatch batch) => outlines.Prepare(device, batch);
-
     public void Dispose()
     {
-        outlines.Dispose();
         DisposeTextures();
         device = null;
     }
@@ -212,22 +207,16 @@ public sealed class CanvasRenderer : IOverlayDrawer, IDisposable
             {
                 // More directions for thick outlines so their corners stay round.
                 int steps = outlineWidth > 2.5f ? 16 : 8;
-                // A line at its own size may come from the outline cache as one quad.
-                bool cached = scale == XVector2.One
-                    && outlines.TryDraw(batch, text, i, segment, font, outline, outlineWidth, fakeBold, boldOffset, steps, at);
-                for (int k = 0; k < steps && !cached; k++)
-                    Glyphs(batch, font, at + OutlineOffset(k, steps, outlineWidth), outline, scale, fakeBold, boldOffset);
+                for (int k = 0; k < steps; k++)
+                {
+                    float a = k * 2f * MathF.PI / steps;
+                    var o = new XVector2(MathF.Round(MathF.Cos(a) * outlineWidth), MathF.Round(MathF.Sin(a) * outlineWidth));
+                    Glyphs(batch, font, at + o, outline, scale, fakeBold, boldOffset);
+                }
             }
             Glyphs(batch, font, at, main, scale, fakeBold, boldOffset);
         }
         lines.Clear();
-    }
-
-    /// <summary>The whole-pixel offset of outline copy <paramref name="k"/> of <paramref name="steps"/>.</summary>
-    internal static XVector2 OutlineOffset(int k, int steps, float width)
-    {
-        float a = k * 2f * MathF.PI / steps;
-        return new XVector2(MathF.Round(MathF.Cos(a) * width), MathF.Round(MathF.Sin(a) * width));
     }
 
     private void Glyphs(SpriteBatch batch, SpriteFontBase font, XVector2 at, XColor color, XVector2 scale, bool fakeBold, float boldOffset)
