@@ -75,6 +75,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
+        // Typed characters for text boxes (the track code), in the keyboard's own layout.
+        Window.TextInput += (_, e) => Updraft.Engine.Input.Type(e.Character);
         // IsActive can be wrong at launch, so focus is tracked from the events themselves.
         // The game hears of the focus too, beside the background notification: a race may pause.
         Activated += (_, _) =>
@@ -252,7 +254,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         InputWritten?.Invoke();
 
         watch.Restart();
-        Runtime.Frame(options.Frames != null ? 1f / targetFrameRate : (float)gameTime.ElapsedGameTime.TotalSeconds);
+        float frameSeconds = options.Frames != null ? 1f / targetFrameRate : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // A replay played faster runs several whole frames for each one drawn.
+        for (int i = 1; i < Runtime.FramesPerDraw; i++) Runtime.Step(frameSeconds);
+        Runtime.Frame(frameSeconds);
         watch.Stop();
         updateMsThisFrame += watch.Elapsed.TotalMilliseconds;
         frameOpen = true;

@@ -17,8 +17,11 @@ bool json = false;
 bool verbose = false;
 int? road = null;
 bool ideal = false;
-const string Usage = "Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json] [--road N] [--pilot auto|ideal] [--verbose]\n" +
-    "Exit codes: 0 done (a damaged store recovered is a warning), 1 errors or a stuck level, 2 bad command line, 5 the settings folder is in use.";
+string? recordFile = null;
+const string Usage = "Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json] [--road N] [--pilot auto|ideal] [--verbose] [--record FILE]\n" +
+    "       Updraft.Sim --replay FILE | --replay-check\n" +
+    "Exit codes: 0 done (a damaged store recovered is a warning; a replay that matches its recording), 1 errors, a stuck level or a replay that differs, " +
+    "2 bad command line or an unusable recording, 5 the settings folder is in use.";
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -49,6 +52,13 @@ for (int i = 0; i < args.Length; i++)
         case "--pilot" when i + 1 < args.Length && args[i + 1] is "auto" or "ideal":
             ideal = args[++i] == "ideal";
             break;
+        case "--record" when i + 1 < args.Length:
+            recordFile = args[++i];
+            break;
+        case "--replay" when i + 1 < args.Length:
+            return ReplayRunner.Replay(args[i + 1]);
+        case "--replay-check":
+            return ReplayRunner.Check(level: 1);
         case "--help" or "-h":
             Console.WriteLine(Usage);
             return 0;
@@ -137,6 +147,7 @@ while (true)
         results.Add(new LevelResult(raceLevel, RoadName(), phase == GamePhase.Finish ? LevelResult.Finish : LevelResult.GameOver,
             manager.GetMainPLayerRank() + 1, manager.GetMainPlayer().GetScore(), levelFrames, TrackLength()));
         if (!json) Console.WriteLine(results[^1].ToLine());
+        if (recordFile != null && phase == GamePhase.Finish && RaceRecorder.LastRace is RaceTape tape) File.WriteAllBytes(recordFile, tape.ToBytes());
     }
     // A level runs from one level start to the next, so the payout of its finish is in before it counts as done.
     if (phase == GamePhase.Waiting && lastPhase != GamePhase.Waiting)

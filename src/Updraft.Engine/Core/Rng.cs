@@ -20,6 +20,17 @@ public static class Rng
         if (s0 == 0 && s1 == 0) s1 = 1;
     }
 
+    /// <summary>The generator's whole state, so a recorded race can continue from the very same draws.</summary>
+    public static (ulong, ulong) State
+    {
+        get => (s0, s1);
+        set
+        {
+            (s0, s1) = value;
+            if (s0 == 0 && s1 == 0) s1 = 1;
+        }
+    }
+
     private static ulong SplitMix(ref ulong x)
     {
         ulong z = x += 0x9E3779B97F4A7C15UL;

@@ -37,6 +37,22 @@ public static class Runtime
     public static bool RethrowHandlerExceptions { get; set; }
     /// <summary>Physics steps run in the last frame.</summary>
     public static int LastPhysicsSteps { get; private set; }
+    /// <summary>
+    /// Game time waiting for the next physics step. A recorded race restores it at its start, so the
+    /// physics steps fall on the same frames again.
+    /// </summary>
+    public static double PhysicsAccumulator
+    {
+        get => accumulator;
+        set => accumulator = value;
+    }
+    /// <summary>
+    /// When set, decides the length of every frame from the length the host asked for (a replay plays
+    /// its recorded frame lengths, or 0 while it is held).
+    /// </summary>
+    public static Func<float, float>? FrameLengthFilter { get; set; }
+    /// <summary>How many frames the host runs for each frame it draws (a replay played faster); at least 1.</summary>
+    public static int FramesPerDraw { get; set; } = 1;
     /// <summary>Raised by <see cref="Reset"/> so other modules can clear their own static state.</summary>
     public static event Action? Resetting;
 
@@ -57,6 +73,7 @@ public static class Runtime
     public static void Frame(float dt)
     {
         InFrame = true;
+        if (FrameLengthFilter != null) dt = FrameLengthFilter(dt);
         if (dt < 0) dt = 0;
         if (dt > Time.MaxDeltaTime) dt = Time.MaxDeltaTime;
         Time.UnscaledDeltaTime = dt;
@@ -510,6 +527,8 @@ public static class Runtime
         startsDirty = false;
         holes = 0;
         accumulator = 0;
+        FrameLengthFilter = null;
+        FramesPerDraw = 1;
         InFrame = false;
         Gui.Clear();
         Routines.Reset();

@@ -25,6 +25,7 @@ public static class Input
     private static readonly HashSet<Key> now = new();
     private static readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     private static readonly List<Touch> touches = new();
+    private static readonly List<char> typed = new();
 
     /// <summary>The primary pointer (left mouse button or first finger) went down this frame.</summary>
     public static bool PointerDown { get; private set; }
@@ -66,6 +67,13 @@ public static class Input
     /// <summary>Host or test: marks one key as pressed this frame without holding it (edge only).</summary>
     public static void Press(Key key) => down.Add(key);
 
+    /// <summary>Host or test: a character typed this frame (text boxes read them; '\b' is a backspace).</summary>
+    public static void Type(char c) => typed.Add(c);
+
+    /// <summary>Characters typed this frame, in order.</summary>
+    public static int TypedCount => typed.Count;
+    public static char Typed(int index) => typed[index];
+
     public static void SetAxis(string name, float value) => axes[name] = value;
     public static void SetTouches(IEnumerable<Touch> now) { touches.Clear(); touches.AddRange(now); }
 
@@ -82,12 +90,13 @@ public static class Input
         PointerUp = false;
         down.Clear();
         up.Clear();
+        typed.Clear();
         ScrollDelta = 0;
     }
 
     public static void Reset()
     {
-        held.Clear(); down.Clear(); up.Clear(); axes.Clear(); touches.Clear();
+        held.Clear(); down.Clear(); up.Clear(); axes.Clear(); touches.Clear(); typed.Clear();
         PointerDown = PointerUp = PointerHeld = false;
         PointerPosition = Vector3.Zero;
         Gravity = Vector3.Zero;

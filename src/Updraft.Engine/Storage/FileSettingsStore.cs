@@ -47,10 +47,18 @@ public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore
     /// </summary>
     public FileSettingsStore(string folder, IReadOnlyDictionary<string, SettingKind>? kinds) : this(folder, kinds, static () => DateTime.UtcNow) { }
 
+    /// <summary>
+    /// A store of the same kind in its own file <paramref name="fileName"/> of <paramref name="folder"/>
+    /// (a ".json" name), for data that must stay out of the settings file; <paramref name="saving"/> false
+    /// reads it and touches nothing, as <see cref="OpenWithoutSaving"/>.
+    /// </summary>
+    public FileSettingsStore(string folder, string fileName, bool saving = true)
+        : this(folder, kinds: null, static () => DateTime.UtcNow, saving: saving, fileName: fileName) { }
+
     internal FileSettingsStore(string folder, Func<DateTime> utcNow) : this(folder, kinds: null, utcNow) { }
 
     internal FileSettingsStore(string folder, IReadOnlyDictionary<string, SettingKind>? kinds, Func<DateTime> utcNow,
-        Func<string, byte[]?>? readFile = null, Action<string>? flushFolder = null, bool saving = true)
+        Func<string, byte[]?>? readFile = null, Action<string>? flushFolder = null, bool saving = true, string fileName = FileName)
     {
         this.utcNow = utcNow;
         this.saving = saving;
@@ -58,12 +66,15 @@ public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore
         this.readFile = readFile ?? ReadBounded;
         this.flushFolder = flushFolder ?? SettingsDisk.FlushFolder;
         Folder = Path.GetFullPath(folder);
-        FilePath = Path.Combine(Folder, FileName);
+        FilePath = Path.Combine(Folder, fileName);
+        fileStem = Path.GetFileNameWithoutExtension(fileName);
         TempPath = FilePath + TempSuffix;
         Load();
     }
 
     private readonly Func<string, byte[]?> readFile;
+    // Copies set aside are named after the file: "settings.damaged-….json".
+    private readonly string fileStem;
     // False for a store opened without saving: it reads what it can and touches nothing on the disk.
     private readonly bool saving;
     private readonly Action<string> flushFolder;
@@ -281,9 +292,9 @@ public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore
     private string AsidePath(string kind)
     {
         string stamp = utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = Path.Combine(Folder, "settings." + kind + "-" + stamp + ".json");
+        string target = Path.Combine(Folder, fileStem + "." + kind + "-" + stamp + ".json");
         for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
-            target = Path.Combine(Folder, "settings." + kind + "-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".json");
+            target = Path.Combine(Folder, fileStem + "." + kind + "-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".json");
         return target;
     }
 

@@ -38,6 +38,7 @@ public static class GameScenes
     private static readonly Action<Scene>[] gameSceneSteps =
     {
         AddEventSystem,
+        AddRecords,
         AddCameraRig,
         AddDirectionalLight,
         AddGameManager,
@@ -55,11 +56,13 @@ public static class GameScenes
         AddQuindleManager,
         AddTesterPanel,
         AddOptionsScreen,
+        AddRecordsScreens,
         AddPauseOverlay,
         AddKeyControls,
         AddPlayerMarker,
         AddMessageSlot,
         AddRingNearFade,
+        AddObstacleNearFade,
         AddSoundManager,
     };
 
@@ -73,6 +76,15 @@ public static class GameScenes
     {
         UiFactory.CreateEventSystem(scene);
     }
+
+    /// <summary>
+    /// Records, ghosts and replays; early, so their handlers run first in every raise (a finish still
+    /// shows the level raced, a level start ends a practice race before the next track is laid out).
+    /// </summary>
+    private static void AddRecords(Scene scene) => RecordsScreens.AddManagers(scene);
+
+    /// <summary>The finish screen's records and replay button, the Records and track-code pages, the replay controls and the ghost.</summary>
+    private static void AddRecordsScreens(Scene scene) => RecordsScreens.Build(scene);
 
     /// <summary>The race camera sits on a rig that follows the player's racer.</summary>
     private static void AddCameraRig(Scene scene) => RaceCameraRig.Build(scene);
@@ -219,6 +231,12 @@ public static class GameScenes
     private static void AddRingNearFade(Scene scene)
     {
         scene.Create("RingNearFade").AddComponent<RingNearFade>();
+    }
+
+    /// <summary>After the camera rig: fades the obstacles the camera skims.</summary>
+    private static void AddObstacleNearFade(Scene scene)
+    {
+        scene.Create("ObstacleNearFade").AddComponent<ObstacleNearFade>();
     }
 
     /// <summary>Sounds and the wind bed; last, so its handlers run after the game has reacted to an event.</summary>

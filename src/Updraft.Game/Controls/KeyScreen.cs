@@ -11,10 +11,13 @@ public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, b
 {
     /// <summary>
     /// The screen on top that wants the keys, if any, from the top down: the options, the pause overlay,
-    /// the tester panel, the earned-money popup, the finish screen.
+    /// the tester panel, the earned-money popup, the finish screen; above them all the Records and
+    /// track-code pages.
     /// </summary>
     public static KeyScreen? Top()
     {
+        if (RecordsView.OpenPage() is KeyScreen page) return page;
+
         var options = OptionsMenu.Instance;
         if (options.Exists() && options!.IsOpen) return new KeyScreen(options.optionsPanel, options.backButton, true, true);
 

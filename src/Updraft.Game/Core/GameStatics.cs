@@ -40,6 +40,12 @@ public static class GameStatics
         GroundManager.Instance = null;
         GroundManager.followTarget = null;
 
+        // Records, ghosts and replays
+        RaceSession.ResetStatics();
+        RaceRecorder.ResetStatics();
+        RecordsManager.Instance = null;
+        RecordsView.Instance = null;
+
         // Presentation
         UIManager.Instance = null;
         MobileHapticManager.ResetStatics();

@@ -36,6 +36,7 @@ public static class SaveKinds
             [DisplaySettings.save_vsync] = SettingKind.Integer,
             [DisplaySettings.save_fullscreen] = SettingKind.Integer,
             [DisplaySettings.save_pauseOnFocusLoss] = SettingKind.Integer,
+            [RecordsManager.GhostKey] = SettingKind.Integer,
         };
         foreach (IncrementalItem item in Enum.GetValues<IncrementalItem>())
             kinds[Constants.save_incrementalLvl + ((int)item).ToString(System.Globalization.CultureInfo.InvariantCulture)] = SettingKind.Integer;

@@ -102,6 +102,7 @@ public class Player : Component
         if (playerControl == PlayerControl.Manual && !Autopilot.FliesByRivalRules) MovementManual();
         else MovementAutomatic();
         MovementBase();
+        if (playerControl == PlayerControl.Manual) RaceRecorder.HumanMoved(this);
     }
 
     /// <summary>A ring speeds the racer up; anything else that is not a racer kills it, once.</summary>
@@ -263,7 +264,8 @@ public class Player : Component
             Transform.Position = new Vector3(p.X, hitUp.Point.Y + 1f, p.Z);
             input.SetDirection(LiftDirection);
         }
-        direction = VectorMath.Normalize(input.GetDirection() + new Vector3(0f, 0f, speedDirection.Z));
+        // The recorder keeps the steering for the ghost and the replay (and gives it back in a replay).
+        direction = VectorMath.Normalize(RaceRecorder.Steer(input.GetDirection()) + new Vector3(0f, 0f, speedDirection.Z));
     }
 
     /// <summary>The computer-driven heading: towards a ring ahead (aiming 3 units short of it), past it, or straight on; then dodge.</summary>

@@ -61,8 +61,9 @@ public sealed class CameraClearanceTests : GameTest
     private static float WorstCoverage(Mesh ring, float near, Func<Vector3, float> alpha)
     {
         float worst = 0f;
-        // Heights across the hole and just past the band (hole edge 4.05, band 4.05–5.15), along the flight.
-        foreach (float y in new[] { 0f, 3f, 3.8f, 3.95f, 4.0f, 5.2f, 5.3f })
+        // Heights across the hole and just past the band, along the flight.
+        float hole = RoadKit.RingRadius - RoadKit.RingBand, outer = RoadKit.RingRadius + RoadKit.RingBand;
+        foreach (float y in new[] { 0f, hole - 1f, hole - 0.25f, hole - 0.1f, hole - 0.05f, outer + 0.05f, outer + 0.15f })
             for (float z = -5f; z <= 5f; z += 0.25f)
             {
                 var eye = new Vector3(0f, y, z);

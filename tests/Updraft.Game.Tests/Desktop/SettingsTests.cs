@@ -16,7 +16,7 @@ public sealed class SettingsTests : DesktopTest
         Assert.Equal(new[]
         {
             "audio_master", "audio_effects", "audio_music", "audio_mute", "ui_scale", "vsync", "fullscreen", "pause_on_focus_loss", "show_frame_time",
-            "assist_gentleRivals",
+            "assist_gentleRivals", "ghost",
         }, PlayerSettings.Keys);
     }
 

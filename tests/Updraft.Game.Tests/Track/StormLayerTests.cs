@@ -28,4 +28,71 @@ public sealed class StormLayerTests : GameTest
                 Assert.True(ring.Transform.Position.Y + BlockBuilder.RingHole < StormLayer.Bottom, template.Name);
         }
     }
+
+    /// <summary>
+    /// The storm reads as a hazard on every road: along its solid bottom, glowing bolts cross the whole lane
+    /// every few units of the way, and their light stands out from the road's fog and sky by a wide margin.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RoadIndexes))]
+    public void Every_block_shows_the_deadly_height_with_lightning_that_stands_out_from_its_sky(int index)
+    {
+        var road = RoadCatalogue.CreateRoads()[index];
+        var theme = new[] { CanyonRoad.Theme, GlacierRoad.Theme, VolcanicRoad.Theme }[index];
+        var templates = new List<Template> { road.beginSceneObject, road.finishSceneObject };
+        templates.AddRange(road.pathsList);
+        foreach (var template in templates)
+        {
+            var block = template.Build();
+            var storm = block.GetComponentsInChildren<Collider>().Single(c => c.Name == "Storm").Bounds;
+            var mesh = block.GetComponent<MeshRenderer>()!.Mesh!;
+            var glow = mesh.SubMeshes[1];
+            var bolts = new List<(float MinX, float MaxX, float Z, Color Color)>();
+            for (int t = 0; t + 2 < glow.Length; t += 3)
+            {
+                var v = new[] { mesh.Vertices[glow[t]], mesh.Vertices[glow[t + 1]], mesh.Vertices[glow[t + 2]] };
+                if (v.Any(p => p.Y < StormLayer.Bottom || p.Y > StormLayer.Bottom + 0.3f)) continue;
+                bolts.Add((v.Min(p => p.X), v.Max(p => p.X), v.Average(p => p.Z), mesh.Colors[glow[t]]));
+            }
+            Assert.NotEmpty(bolts);
+
+            // Across the course: the lit faces join from one cliff to the other (a glider flies between them).
+            var cliffs = block.GetComponentsInChildren<Collider>().Where(c => c.Name == "Cliff").Select(c => c.Bounds).ToList();
+            float left = cliffs.Where(c => c.Center.X < 0f).Max(c => c.Max.X), right = cliffs.Where(c => c.Center.X > 0f).Min(c => c.Min.X);
+            float reach = left;
+            foreach (var b in bolts.OrderBy(b => b.MinX))
+                if (b.MinX <= reach + 0.01f) reach = MathF.Max(reach, b.MaxX);
+            Assert.True(reach >= right, $"{template.Name}: the lightning stops at x {reach}, the cliffs at {right}");
+
+            // Along the way: no stretch of sky without a bolt longer than two bolt spacings.
+            var zs = bolts.Select(b => b.Z).Append(storm.Min.Z).Append(storm.Max.Z).OrderBy(z => z).ToList();
+            float gap = zs.Zip(zs.Skip(1), (a, b) => b - a).Max();
+            Assert.True(gap <= 2f * StormLayer.BoltSpacing, $"{template.Name}: {gap} units without lightning");
+
+            // The cloud's low bellies: what hangs nearest the glider, the backdrop of the bolts.
+            var cloud = mesh.SubMeshes[0];
+            var bellies = new List<double>();
+            for (int t = 0; t + 2 < cloud.Length; t += 3)
+                if (new[] { cloud[t], cloud[t + 1], cloud[t + 2] }.All(i => mesh.Vertices[i].Y >= StormLayer.Bottom && mesh.Vertices[i].Y < StormLayer.Bottom + 1.5f))
+                    bellies.Add(Luminance(mesh.Colors[cloud[t]]));
+            double belly = bellies.Average(), bolt = Luminance(bolts[0].Color);
+            Assert.True(Contrast(bolt, belly) >= 3.0, $"{template.Name}: bolts against the cloud {Contrast(bolt, belly):F2}");
+            // Against a pale sky the dark cloud stands out, against a dark one the bolts do.
+            foreach (var backdrop in new[] { theme.Fog, theme.Sky!.Horizon })
+            {
+                double sky = Luminance(backdrop);
+                double best = Math.Max(Contrast(bolt, sky), Contrast(belly, sky));
+                Assert.True(best >= 3.0, $"{template.Name}: the storm's contrast {best:F2} against {backdrop}");
+            }
+        }
+    }
+
+    private static double Contrast(double a, double b) => (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
+
+    // Relative luminance of an sRGB colour, as for text contrast.
+    private static double Luminance(Color c)
+    {
+        static double Lin(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Lin(c.R) + 0.7152 * Lin(c.G) + 0.0722 * Lin(c.B);
+    }
 }

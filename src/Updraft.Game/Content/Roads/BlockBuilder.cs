@@ -4,10 +4,10 @@ using Updraft.Engine;
 namespace Updraft.Game;
 
 /// <summary>
-/// Builds the template of one track block. The block's fixed scenery (terrain, cliffs and the look of
-/// its obstacles) is merged once into a single mesh that every copy shares; each copy then gets only
-/// light objects: its "End" markers first (the track assembly reads the leading children), then the
-/// invisible solid volumes of the obstacles, the rings, the optional objects and the decorations.
+/// Builds the template of one track block. The block's fixed scenery (terrain, cliffs, the storm deck)
+/// is merged once into a single mesh that every copy shares; each copy then gets only light objects: its
+/// "End" markers first (the track assembly reads the leading children), then the looks and invisible
+/// solid volumes of the obstacles, the rings, the optional objects and the decorations.
 /// </summary>
 public sealed class BlockBuilder
 {
@@ -44,6 +44,24 @@ public sealed class BlockBuilder
     public BlockBuilder Scenery(Mesh mesh, Vector3 position, Quaternion? rotation = null, Vector3? scale = null)
     {
         scenery.Add(mesh, position, rotation ?? Quaternion.Identity, scale ?? Vector3.One);
+        return this;
+    }
+
+    /// <summary>
+    /// The look of an obstacle: drawn with the block's scenery, but as a piece of its own, so that the
+    /// camera skimming it can see through it (<see cref="ObstacleNearFade"/>).
+    /// </summary>
+    public BlockBuilder Obstacle(Mesh mesh, Vector3 position, Quaternion? rotation = null, Vector3? scale = null)
+    {
+        var rot = rotation ?? Quaternion.Identity;
+        var size = scale ?? Vector3.One;
+        pieces.Add(root =>
+        {
+            var o = Child(root, "ObstacleLook", position, rot);
+            o.Transform.LocalScale = size;
+            o.AddComponent<ObstacleLook>();
+            AddRenderer(o, mesh);
+        });
         return this;
     }
 
@@ -97,6 +115,7 @@ public sealed class BlockBuilder
         {
             var o = Child(root, name, position, rot);
             o.AddComponent<SpeedUp>();
+            o.AddComponent<ObstacleLook>();
             AddRenderer(o, mesh);
             solid(o);
         });

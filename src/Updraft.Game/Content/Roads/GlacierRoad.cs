@@ -133,7 +133,7 @@ public static class GlacierRoad
             var (x, z, lean, height) = shards[i];
             var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, lean * MathF.PI / 180f);
             var foot = new Vector3(x, RoadKit.Foot, z);
-            b.Scenery(Spire(height, 70 + i), foot, rot);
+            b.Obstacle(Spire(height, 70 + i), foot, rot);
             var centre = foot + Vector3.Transform(new Vector3(0, height * 0.4f, 0), rot);
             b.SolidBox("Shard", centre, new Vector3(3.4f, height * 0.8f, 3.4f), rot);
         }

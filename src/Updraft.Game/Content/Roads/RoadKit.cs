@@ -73,9 +73,14 @@ public static class RoadKit
         StormLayer.Add(b, theme, z0, z1);
     }
 
-    /// <summary>The ring mesh's circle radius and the radius of its band.</summary>
-    public const float RingRadius = 4.6f;
+    /// <summary>
+    /// The ring mesh's circle radius and the radius of its band. The drawn hole (the flats of its inner
+    /// edge) is exactly the ring's trigger: a glider whose centre is anywhere inside the hole it sees takes
+    /// the ring, and one that crosses the band does not.
+    /// </summary>
     public const float RingBand = 0.55f;
+    private const int RingSegments = 20;
+    public static readonly float RingRadius = BlockBuilder.RingHole / MathF.Cos(MathF.PI / RingSegments) + RingBand;
 
     /// <summary>
     /// A ring mesh: a faceted torus in ten bands, the ring colour (a little deepened) alternating with
@@ -84,7 +89,7 @@ public static class RoadKit
     public static Mesh RingMesh(Color color)
     {
         const int bands = 10;
-        var torus = ProceduralMesh.Torus(RingRadius, RingBand, 20, 6);
+        var torus = ProceduralMesh.Torus(RingRadius, RingBand, RingSegments, 6);
         var deep = RoadShapes.Shade(color, 0.8f);
         var white = new Color(0.97f, 0.97f, 1f);
         var tinted = Color.Lerp(white, color, 0.15f);
@@ -101,21 +106,21 @@ public static class RoadKit
     /// <summary>A pillar planted at (x, z) with its solid post.</summary>
     public static void Pillar(BlockBuilder b, RoadStyle style, float x, float z, float height, int seed)
     {
-        b.Scenery(style.Pillar(height, seed), new Vector3(x, Foot, z));
+        b.Obstacle(style.Pillar(height, seed), new Vector3(x, Foot, z));
         b.SolidPost("Pillar", new Vector3(x, Foot, z), style.PillarRadius, height);
     }
 
     /// <summary>A floating boulder with its solid ball.</summary>
     public static void Boulder(BlockBuilder b, RoadStyle style, Vector3 at, float size, int seed)
     {
-        b.Scenery(style.Boulder(new Vector3(size, size * 0.8f, size), seed), at);
+        b.Obstacle(style.Boulder(new Vector3(size, size * 0.8f, size), seed), at);
         b.SolidBall("Boulder", at, size * 0.85f);
     }
 
     /// <summary>A solid wall piece of the road's look filling the box from min to max.</summary>
     public static void Wall(BlockBuilder b, RoadStyle style, string name, Vector3 min, Vector3 max, int seed)
     {
-        b.Scenery(style.Wall(min, max, seed), Vector3.Zero);
+        b.Obstacle(style.Wall(min, max, seed), Vector3.Zero);
         b.SolidBox(name, (min + max) * 0.5f, max - min);
     }
 
@@ -163,7 +168,7 @@ public static class RoadKit
             float len = Vector3.Distance(p0, p1) + 0.8f;
             var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(p1.Y - p0.Y, p1.X - p0.X));
             var piece = style.Wall(new Vector3(-len * 0.5f, -1.6f, -1.8f), new Vector3(len * 0.5f, 1.6f, 1.8f), seed * 9 + i);
-            b.Scenery(piece, mid, rot);
+            b.Obstacle(piece, mid, rot);
         }
         b.SolidBox("ArchTop", new Vector3(0, legTop + 1.8f, z), new Vector3(span + 2f, 4.5f, 3.6f));
     }
@@ -249,7 +254,7 @@ public static class RoadKit
         foreach (float side in new[] { -1f, 1f })
         {
             var foot = new Vector3(side * 33f, Foot, lineZ);
-            b.Scenery(style.Pillar(48f, seed + (int)side), foot, null, new Vector3(1.3f, 1f, 1.3f));
+            b.Obstacle(style.Pillar(48f, seed + (int)side), foot, null, new Vector3(1.3f, 1f, 1.3f));
             b.SolidPost("Tower", foot, style.PillarRadius * 1.3f, 48f);
             for (int k = 0; k < 4; k++)
                 b.Scenery(RoadShapes.Rock(new Vector3(1.1f), seed + k, RoadShapes.Plain(theme.Glow, 1), 0), foot + new Vector3(-side * 3f, 8f + k * 10f, 0));

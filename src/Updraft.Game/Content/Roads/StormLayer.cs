@@ -6,7 +6,7 @@ namespace Updraft.Game;
 
 /// <summary>
 /// The roof of the course: a low storm deck over every block, in the road's own colours: a dark,
-/// rolling underside lit by streaks of the road's glow. It is solid like any obstacle, so a glider that
+/// rolling underside, and along its solid bottom a net of lightning bolts that glow through any fog. It is solid like any obstacle, so a glider that
 /// climbs into it crashes; nothing can be flown over it, and the course has a top as it has sides.
 /// </summary>
 public static class StormLayer
@@ -33,7 +33,7 @@ public static class StormLayer
     {
         var dark = Shade(Color.Lerp(theme.Fog, new Color(0.16f, 0.16f, 0.22f), 0.72f), 0.9f);
         var light = Color.Lerp(dark, theme.Fog, 0.35f);
-        var streak = Color.Lerp(theme.Glow, Color.White, 0.25f);
+        var streak = Hazard(theme);
 
         var xs = new List<float>();
         for (float x = -HalfWidth; x <= HalfWidth + 0.01f; x += 7.5f) xs.Add(x);
@@ -57,7 +57,7 @@ public static class StormLayer
         {
             // The bellies of the rolls are darkest; here and there a vein of the road's glow flickers through them.
             float high = Math.Clamp((at.Y - Bottom) / Puff, 0f, 1f);
-            if (high < 0.3f && Hash(at, 5) > 0.93f) return new Paint(streak, 1);
+            if (high < 0.3f && Hash(at, 5) > 0.9f) return new Paint(streak, 1);
             return new Paint(Vary(Color.Lerp(dark, light, high), dark, at, 0.1f), 0);
         }
 
@@ -73,7 +73,45 @@ public static class StormLayer
                 Face(down, p00, p10, p11, Paint((p00 + p10 + p11) / 3f, -Vector3.UnitY), -Vector3.UnitY);
                 Face(down, p00, p11, p01, Paint((p00 + p11 + p01) / 3f, -Vector3.UnitY), -Vector3.UnitY);
             }
+        AddBolts(down, z0, z1, Hazard(theme));
         var top = Slab(new Vector3(-HalfWidth, Bottom + Puff + 2f, z0), new Vector3(HalfWidth, Bottom + Puff + 2.5f, z1), Plain(light));
         return ProceduralMesh.Merge("Storm", new MeshPart(down.Build(), Matrix4x4.Identity), new MeshPart(top, Matrix4x4.Identity));
+    }
+
+    /// <summary>Space along z between two lightning bolts, and half the width they span.</summary>
+    public const float BoltSpacing = 12f;
+    public const float BoltHalfWidth = 90f;
+    private const float BoltThickness = 0.8f;
+
+    /// <summary>
+    /// The colour of the storm's lightning: a cold electric white, tinged by the road's glow. Glowing, so
+    /// neither sun nor fog dims it: it reads against a pale sky by its veins and a dark one by its light,
+    /// and stands apart from a road whose own glow is warm (lava, sunset).
+    /// </summary>
+    public static Color Hazard(RoadTheme theme) => Color.Lerp(new Color(0.86f, 0.84f, 1f), theme.Glow, 0.15f);
+
+    /// <summary>
+    /// Jagged bolts across the course right at the deck's solid bottom, facing down: from below they mark
+    /// the height at which a glider dies. The zigzag is the same for every block, so bolts of joined
+    /// blocks line up at the same z steps.
+    /// </summary>
+    private static void AddBolts(ProceduralMesh down, float z0, float z1, Color color)
+    {
+        var paint = new Paint(color, 1);
+        float y = Bottom + 0.05f;
+        int count = Math.Max(1, (int)MathF.Round((z1 - z0) / BoltSpacing));
+        for (int k = 0; k < count; k++)
+        {
+            float zc = z0 + (z1 - z0) * (k + 0.5f) / count;
+            Vector3 At(float x) => new(x, y, zc + 2.5f * (Hash((int)MathF.Round(x), k, 21) * 2f - 1f));
+            for (float x = -BoltHalfWidth; x < BoltHalfWidth - 0.01f; x += 6f)
+            {
+                var a = At(x);
+                var b = At(x + 6f);
+                var side = Vector3.Normalize(Vector3.Cross(b - a, Vector3.UnitY)) * (BoltThickness * 0.5f);
+                Face(down, a - side, b - side, b + side, paint, -Vector3.UnitY);
+                Face(down, a - side, b + side, a + side, paint, -Vector3.UnitY);
+            }
+        }
     }
 }

@@ -140,7 +140,7 @@ public static class VolcanicRoad
         {
             var (x, z, h) = chimneys[i];
             RoadKit.Pillar(b, style, x, z, h, 93 + i);
-            b.Scenery(Rock(new Vector3(1.2f, 0.8f, 1.2f), 93 + i, (at, _) => Ember(at, 93 + i), 0, 0.2f), new Vector3(x, RoadKit.Foot + h + 0.6f, z));
+            b.Obstacle(Rock(new Vector3(1.2f, 0.8f, 1.2f), 93 + i, (at, _) => Ember(at, 93 + i), 0, 0.2f), new Vector3(x, RoadKit.Foot + h + 0.6f, z));
         }
         b.Ring(new Vector3(3.5f, 2f, 20f));
         b.Ring(new Vector3(-3.5f, 5f, 50f));

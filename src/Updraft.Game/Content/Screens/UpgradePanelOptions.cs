@@ -157,7 +157,8 @@ public sealed class UpgradePanelOptions : Component
         // the confirmation row covers that place and the top right asks whether to keep them.
         var settings = UiFactory.Button(root, "Settings", new Color(0.16f, 0.19f, 0.27f, 1f), Sprite.RoundedRect(6f), "Sound & display", 8.5f,
             UpgradePanel.TextColor);
-        settings.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(126f, 7f), new Vector2(76f, 24f), Vector2.Zero);
+        // It fills the room between its neighbours, leaving the same 4-unit gap on each side.
+        settings.RectTransform.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(126f, 7f), new Vector2(-(126f + 118f), 24f), Vector2.Zero);
         settings.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.ShrinkToFit = true;
         settings.OnClick.AddListener(options.OpenSettings);
         options.settingsButton = settings.SceneObject;

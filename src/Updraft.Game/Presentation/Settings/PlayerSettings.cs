@@ -21,6 +21,7 @@ public static class PlayerSettings
         DisplaySettings.save_pauseOnFocusLoss,
         FrameTimeOverlay.save_showFrameTime,
         RaceAssists.save_gentleRivals,
+        RecordsManager.GhostKey,
     };
 
     /// <summary>The stored option values; keys the player never set are left out, so they keep their defaults.</summary>

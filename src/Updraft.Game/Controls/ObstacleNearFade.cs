@@ -1,0 +1,116 @@
+using System.Numerics;
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>Marks the look of one obstacle in a track block, so the camera can see through it up close.</summary>
+public sealed class ObstacleLook : Component
+{
+}
+
+/// <summary>
+/// Fades out the obstacles the race camera skims, so a rock face a hand's width from the wide lens never
+/// fills the screen with one flat colour. The camera follows its own rules untouched. Only an obstacle
+/// that lies wholly behind the player's glider fades while racing: nothing the glider can still fly into
+/// is ever see-through. A faded obstacle leaves its block's merged drawing (once) and is drawn on its own.
+/// </summary>
+public sealed class ObstacleNearFade : Component
+{
+    /// <summary>Distance (world units) from the obstacle's box at which it starts to fade, and at which it is gone.</summary>
+    public float fadeFrom = 8f;
+    public float fadeTo = 2f;
+
+    private readonly List<Piece> pieces = new();
+    private int seenCount = -1;
+    private SceneObject? seenLast;
+    private float longest;
+
+    private sealed class Piece
+    {
+        public MeshRenderer Renderer = null!;
+        public MeshBounds Box;
+        public float Alpha = 1f;
+    }
+
+    protected override void LateUpdate()
+    {
+        var camera = Camera.Main;
+        var track = GroundManager.Instance;
+        if (camera == null || track == null || track.IsDestroyed) return;
+        var grounds = track.grounds;
+        if (grounds.Count != seenCount || (grounds.Count > 0 && !ReferenceEquals(grounds[^1], seenLast))) Gather(grounds);
+        if (pieces.Count == 0) return;
+
+        var eye = camera.Transform.Position;
+        float behind = float.MaxValue;
+        if (GameManager.gamePhase == GamePhase.Playing)
+        {
+            var player = GamePlayerManager.Instance?.GetMainPlayer();
+            if (player.Exists()) behind = player!.Transform.Position.Z;
+        }
+        for (int i = FirstReaching(eye.Z - fadeFrom - longest); i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            if (p.Box.Min.Z > eye.Z + fadeFrom) break;
+            if (!p.Renderer.Exists()) continue;
+            float alpha = p.Box.Max.Z < behind ? AlphaAt(p.Box, eye) : 1f;
+            if (MathF.Abs(alpha - p.Alpha) < 0.004f) continue;
+            Apply(p.Renderer, alpha);
+            p.Alpha = alpha;
+        }
+    }
+
+    /// <summary>Opacity of an obstacle whose world box is <paramref name="_box"/> seen from <paramref name="_eye"/>.</summary>
+    public float AlphaAt(in MeshBounds _box, Vector3 _eye)
+    {
+        var nearest = Vector3.Clamp(_eye, _box.Min, _box.Max);
+        float d = Vector3.Distance(nearest, _eye);
+        return Math.Clamp((d - fadeTo) / MathF.Max(fadeFrom - fadeTo, 1e-3f), 0f, 1f);
+    }
+
+    // The obstacles of the track laid out now, in order of their nearest z.
+    private void Gather(List<SceneObject> _grounds)
+    {
+        seenCount = _grounds.Count;
+        seenLast = _grounds.Count > 0 ? _grounds[^1] : null;
+        pieces.Clear();
+        longest = 0f;
+        foreach (var block in _grounds)
+        {
+            if (!block.Exists()) continue;
+            foreach (var look in block.GetComponentsInChildren<ObstacleLook>(includeInactive: true))
+            {
+                var r = look.GetComponent<MeshRenderer>();
+                if (r?.Mesh == null) continue;
+                var box = r.Mesh.Bounds.Transformed(r.Transform.LocalToWorldMatrix);
+                pieces.Add(new Piece { Renderer = r, Box = box });
+                longest = MathF.Max(longest, box.Max.Z - box.Min.Z);
+            }
+        }
+        pieces.Sort(static (a, b) => a.Box.Min.Z.CompareTo(b.Box.Min.Z));
+    }
+
+    private int FirstReaching(float _z)
+    {
+        int lo = 0, hi = pieces.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (pieces[mid].Box.Min.Z < _z) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    private static void Apply(MeshRenderer _renderer, float _alpha)
+    {
+        _renderer.IsStatic = false;
+        var mats = _renderer.Materials;
+        for (int i = 0; i < mats.Length; i++)
+        {
+            var c = mats[i].Color;
+            if (MathF.Abs(c.A - _alpha) > 0.001f) mats[i].Color = c.WithAlpha(_alpha);
+        }
+        _renderer.Enabled = _alpha > 0.001f;
+    }
+}

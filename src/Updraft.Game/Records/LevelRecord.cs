@@ -1,0 +1,55 @@
+using System.Globalization;
+
+namespace Updraft.Game;
+
+/// <summary>The bests of one level: finishing place (1 = first), time in milliseconds, near-miss money, and the level's track code.</summary>
+public readonly record struct LevelRecord(int level, int bestRank, int bestTimeMs, ulong bestNearMiss, string code, int order)
+{
+    /// <summary>The best time in seconds.</summary>
+    public float BestTime => bestTimeMs / 1000f;
+
+    /// <summary>A time as the screens show it: "1:05.30" or "45.30 s".</summary>
+    public static string FormatTime(int ms)
+    {
+        var c = CultureInfo.InvariantCulture;
+        int minutes = ms / 60000;
+        double seconds = (ms % 60000) / 1000.0;
+        return minutes > 0 ? minutes.ToString(c) + ":" + seconds.ToString("00.00", c) : seconds.ToString("0.00", c) + " s";
+    }
+
+    /// <summary>A place as the screens show it: 1st, 2nd, 3rd, 4th…</summary>
+    public static string FormatRank(int rank) => rank.ToString(CultureInfo.InvariantCulture) + (rank % 100 is 11 or 12 or 13 ? "th" : (rank % 10) switch
+    {
+        1 => "st",
+        2 => "nd",
+        3 => "rd",
+        _ => "th",
+    });
+
+    internal string ToText() => string.Join(';',
+        bestRank.ToString(CultureInfo.InvariantCulture), bestTimeMs.ToString(CultureInfo.InvariantCulture),
+        bestNearMiss.ToString(CultureInfo.InvariantCulture), code, order.ToString(CultureInfo.InvariantCulture));
+
+    internal static bool TryParse(int level, string text, out LevelRecord record)
+    {
+        record = default;
+        var parts = text.Split(';');
+        var c = CultureInfo.InvariantCulture;
+        if (parts.Length != 5) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, c, out int rank) || rank < 1 || rank > GamePlayerManager.PlayerCount) return false;
+        if (!int.TryParse(parts[1], NumberStyles.None, c, out int ms) || ms < 1) return false;
+        if (!ulong.TryParse(parts[2], NumberStyles.None, c, out ulong money)) return false;
+        if (!TrackCode.TryParse(parts[3], out _, out _)) return false;
+        if (!int.TryParse(parts[4], NumberStyles.None, c, out int order)) return false;
+        record = new LevelRecord(level, rank, ms, money, parts[3], order);
+        return true;
+    }
+}
+
+/// <summary>What a finished race did to its level's records; <see cref="previous"/> is null on a level's first finish.</summary>
+public readonly record struct RecordOutcome(LevelRecord? previous, LevelRecord current, bool newRank, bool newTime, bool newNearMiss)
+{
+    /// <summary>Something was beaten (a level's first finish sets records but beats nothing).</summary>
+    public bool IsNewRecord => previous != null && (newRank || newTime || newNearMiss);
+    public bool IsFirst => previous == null;
+}

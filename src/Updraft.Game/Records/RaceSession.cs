@@ -1,0 +1,218 @@
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// A race that is not part of the player's progress: a practice race on a track code, or the replay of
+/// the last race. It runs on a <see cref="PracticeStore"/>, so the level counter, the road, the upgrade
+/// levels and the money it touches are thrown away afterwards, and with the tuning switches the track
+/// was laid out with; everything is put back when it ends. A practice race ends at the level start
+/// after it (the popup's collect); a replay ends at its own finish, back on the finish screen of the
+/// race it shows, whose payout is still to be collected.
+/// </summary>
+public static class RaceSession
+{
+    public enum Kind { None, Practice, Replay }
+
+    // Frames the start line is shown before a replay starts: the rings are gathered one frame after the track.
+    private const int ReplayLeadFrames = 2;
+
+    private static ISettingsStore? realStore;
+    private static int savedSelectLevel, savedSelectSpeed;
+    private static bool savedAlwaysFirst, savedInvincible, savedAutopilot, savedIdeal;
+    private static bool raced;
+    private static RaceTape? tape;
+    private static int leadFrames = -1;
+    private static bool startNow;
+    private static bool replayOver;
+    private static bool replayWentAnotherWay;
+
+    public static Kind Current { get; private set; }
+    public static bool IsPractice => Current == Kind.Practice;
+    public static bool IsReplay => Current == Kind.Replay;
+    /// <summary>Raised when a session starts or ends (the screens show or hide their parts).</summary>
+    public static event Action? Changed;
+
+    /// <summary>
+    /// Starts a practice race on the track of <paramref name="_codeText"/>. Only from the start line
+    /// (no race to lose). False, with the reason in <paramref name="message"/>, for a bad code or a bad moment.
+    /// </summary>
+    public static bool TryStartPractice(string _codeText, out string message)
+    {
+        if (!TrackCode.TryParse(_codeText, out var code, out message)) return false;
+        var phase = GameManager.gamePhase;
+        if (IsReplay || (phase != GamePhase.Waiting && phase != GamePhase.Introduction))
+        {
+            message = "Race a code from the start line, between races";
+            return false;
+        }
+        var ground = GroundManager.Instance;
+        int roads = ground?.roads.Count ?? 0;
+        if (code.lastRoad >= roads || code.selectLevel >= roads)
+        {
+            message = "That code names a road this game does not have";
+            return false;
+        }
+        if (IsPractice) End();
+
+        Begin(Kind.Practice);
+        var store = (PracticeStore)Prefs.Store;
+        store.Hold(Constants.save_actualLevel, code.level);
+        store.Hold(Constants.save_lastRoad, code.lastRoad);
+        store.Hold(Constants.save_incrementalLvl + (int)IncrementalItem.MaxSpeed, code.speedLevel);
+        Constants.force_selectLevel = code.selectLevel;
+        message = "Practice race on " + code + ": it pays nothing and changes no progress";
+        Log.Info(message);
+        EventManager.RaiseOnInitialize();
+        RaceRecorder.LineUp(code);
+        Changed?.Invoke();
+        return true;
+    }
+
+    /// <summary>Replays <paramref name="_tape"/> from its start. Only from a finish screen or the start line.</summary>
+    public static bool TryStartReplay(RaceTape? _tape, out string message)
+    {
+        message = "";
+        if (_tape == null || _tape.FrameCount == 0)
+        {
+            message = "There is no race to replay yet";
+            return false;
+        }
+        var phase = GameManager.gamePhase;
+        // Not once the payout is on screen: the replay would take the race's money with it.
+        bool paying = UIManager.Instance?.earnedmoney_panel.ActiveSelf ?? false;
+        if (Current != Kind.None || paying || (phase != GamePhase.Finish && phase != GamePhase.Waiting))
+        {
+            message = "A replay starts from the finish screen";
+            return false;
+        }
+        Begin(Kind.Replay);
+        var store = (PracticeStore)Prefs.Store;
+        store.Hold(Constants.save_actualLevel, _tape.level);
+        store.Hold(Constants.save_lastRoad, _tape.lastRoad);
+        store.Hold(Constants.save_incrementalLvl + (int)IncrementalItem.MaxSpeed, _tape.trackSpeedLevel);
+        for (int i = 1; i < _tape.upgradeLevels.Length; i++) store.Hold(Constants.save_incrementalLvl + i, _tape.upgradeLevels[i]);
+        Constants.force_selectLevel = _tape.selectLevel;
+        Constants.force_selectSpeed = _tape.selectSpeed;
+        Constants.force_alwaysFirst = _tape.alwaysFirst;
+        Constants.force_invinsible = _tape.invincible;
+        Autopilot.Enabled = _tape.autopilot;
+        Autopilot.Ideal = _tape.idealPilot;
+        store.Hold(RaceAssists.save_gentleRivals, _tape.gentleRivals ? 1 : 0);
+        tape = _tape;
+        replayOver = false;
+        replayWentAnotherWay = false;
+        EventManager.RaiseOnInitialize();
+        leadFrames = ReplayLeadFrames;
+        Changed?.Invoke();
+        return true;
+    }
+
+    /// <summary>Once a frame, early (the replay director): starts a readied replay, ends a finished one.</summary>
+    public static void Tick()
+    {
+        if (!IsReplay || tape == null) return;
+        if (startNow)
+        {
+            startNow = false;
+            EventManager.RaiseOnStartGame();
+            return;
+        }
+        if (leadFrames > 0 && --leadFrames == 0)
+        {
+            // Upgrades bought on the start line count from the race start on; the track was laid out before.
+            ((PracticeStore)Prefs.Store).Hold(Constants.save_incrementalLvl + (int)IncrementalItem.MaxSpeed, tape.upgradeLevels[0]);
+            RaceRecorder.ArmReplay(tape);
+            startNow = true;
+            return;
+        }
+        if (replayOver && !replayWentAnotherWay) End();
+    }
+
+    /// <summary>Plays the rest of a replay at once (its "skip to the end").</summary>
+    public static void SkipToEnd()
+    {
+        if (!IsReplay || replayOver) return;
+        RaceRecorder.Held = false;
+        Runtime.FramesPerDraw = 120;
+    }
+
+    internal static void OnLevelStart()
+    {
+        if (IsPractice && raced) End();
+        else if (IsReplay && replayOver) End();
+    }
+
+    internal static void OnRaceStart()
+    {
+        if (IsPractice) raced = true;
+    }
+
+    /// <summary>The replayed race reached its end (a finish, or a crash when it went another way).</summary>
+    internal static void OnReplayFinished()
+    {
+        if (!IsReplay || tape == null) return;
+        replayOver = true;
+        RaceRecorder.StopReplayClock();
+        Runtime.FramesPerDraw = 1;
+        var manager = GamePlayerManager.Instance;
+        if (GameManager.gamePhase == GamePhase.GameOver || manager == null || manager.GetMainPLayerRank() + 1 != tape.finishRank ||
+            manager.GetMainPlayer().GetScore() != tape.nearMissMoney)
+        {
+            // The race's own payout cannot be shown any more; at least the replay's pays nothing.
+            replayWentAnotherWay = true;
+            Log.Error("The replay did not fly the way the race did; it ends at the next level start and pays nothing");
+        }
+    }
+
+    /// <summary>Puts the player's store, the tuning switches and the frame loop back.</summary>
+    public static void End()
+    {
+        if (Current == Kind.None) return;
+        if (realStore != null) Prefs.Store = realStore;
+        realStore = null;
+        Constants.force_selectLevel = savedSelectLevel;
+        Constants.force_selectSpeed = savedSelectSpeed;
+        Constants.force_alwaysFirst = savedAlwaysFirst;
+        Constants.force_invinsible = savedInvincible;
+        Autopilot.Enabled = savedAutopilot;
+        Autopilot.Ideal = savedIdeal;
+        RaceRecorder.EndReplay();
+        Current = Kind.None;
+        tape = null;
+        leadFrames = -1;
+        startNow = false;
+        raced = false;
+        replayOver = false;
+        replayWentAnotherWay = false;
+        Changed?.Invoke();
+    }
+
+    private static void Begin(Kind kind)
+    {
+        realStore = Prefs.Store;
+        Prefs.Store = new PracticeStore(realStore);
+        savedSelectLevel = Constants.force_selectLevel;
+        savedSelectSpeed = Constants.force_selectSpeed;
+        savedAlwaysFirst = Constants.force_alwaysFirst;
+        savedInvincible = Constants.force_invinsible;
+        savedAutopilot = Autopilot.Enabled;
+        savedIdeal = Autopilot.Ideal;
+        Current = kind;
+        raced = false;
+    }
+
+    /// <summary>Back to a fresh run (the game's reset point).</summary>
+    internal static void ResetStatics()
+    {
+        Current = Kind.None;
+        realStore = null;
+        tape = null;
+        leadFrames = -1;
+        startNow = false;
+        raced = false;
+        replayOver = false;
+        replayWentAnotherWay = false;
+        Changed = null;
+    }
+}

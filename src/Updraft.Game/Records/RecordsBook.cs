@@ -1,0 +1,184 @@
+using System.Globalization;
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// The records of every level raced, in <c>records.json</c> beside the progress (a store of the same
+/// kind as the settings: every write atomic, a damaged file set aside and reported; never the settings
+/// file itself), and the ghosts of the best runs, one small file each. All records are one entry, so
+/// a finish costs one write; only the latest <see cref="KeptLevels"/> levels keep records and the
+/// latest <see cref="KeptGhosts"/> their ghosts, so the files stay small.
+/// </summary>
+public sealed class RecordsBook
+{
+    public const string RecordsFileName = "records.json";
+    public const int KeptLevels = 200;
+    public const int KeptGhosts = 12;
+    private const string RecordsKey = "records";
+
+    private readonly ISettingsStore records;
+    private readonly string? folder;
+    // False when the progress beside it is not saved this run (another copy of the game has the folder):
+    // then nothing of ours is written either.
+    private readonly bool saving = true;
+    private readonly Dictionary<int, byte[]> memoryGhosts = new();
+    private string warnedText = "";
+
+    /// <summary>A book on <paramref name="records"/> with its ghosts in memory (tests, a store that could not open).</summary>
+    public RecordsBook(ISettingsStore records)
+    {
+        this.records = records;
+    }
+
+    private RecordsBook(string folder, bool saving)
+    {
+        this.folder = folder;
+        this.saving = saving;
+        records = new FileSettingsStore(folder, RecordsFileName, saving);
+    }
+
+    /// <summary>The file of the ghost of <paramref name="level"/>: "ghost-12.updraft-ghost".</summary>
+    public static string GhostFileName(int level) => "ghost-" + level.ToString(CultureInfo.InvariantCulture) + ".updraft-ghost";
+
+    /// <summary>The book beside the progress when the progress is in a folder; in memory otherwise.</summary>
+    public static RecordsBook OpenBeside(ISettingsStore progress)
+    {
+        var real = progress is PracticeStore p ? p.Real : progress;
+        return real is FileSettingsStore file ? new RecordsBook(file.Folder, file.IsSaving) : new RecordsBook(new MemorySettingsStore());
+    }
+
+    /// <summary>The records of <paramref name="level"/>, or null when it was never finished (or its entry is unreadable).</summary>
+    public LevelRecord? Get(int level)
+    {
+        foreach (var r in All()) if (r.level == level) return r;
+        return null;
+    }
+
+    /// <summary>
+    /// Takes a finished race: each best that the race beats (a smaller place, a shorter time, more
+    /// near-miss money; an equal one beats nothing) is replaced, the others stay.
+    /// </summary>
+    public RecordOutcome Submit(int level, int rank, float seconds, ulong nearMiss, string code)
+    {
+        var all = All();
+        LevelRecord? previous = null;
+        int newest = 0;
+        foreach (var r in all)
+        {
+            if (r.level == level) previous = r;
+            newest = Math.Max(newest, r.order);
+        }
+        int ms = Math.Max(1, (int)Math.Round(seconds * 1000.0));
+        bool newRank = previous == null || rank < previous.Value.bestRank;
+        bool newTime = previous == null || ms < previous.Value.bestTimeMs;
+        bool newMoney = previous == null || nearMiss > previous.Value.bestNearMiss;
+        var current = new LevelRecord(level,
+            newRank ? rank : previous!.Value.bestRank,
+            newTime ? ms : previous!.Value.bestTimeMs,
+            newMoney ? nearMiss : previous!.Value.bestNearMiss,
+            code, newest + 1);
+        all.RemoveAll(r => r.level == level);
+        all.Add(current);
+        all.Sort((a, b) => a.order.CompareTo(b.order));
+        if (all.Count > KeptLevels) all.RemoveRange(0, all.Count - KeptLevels);
+        var text = new System.Text.StringBuilder();
+        foreach (var r in all) text.Append(r.level.ToString(CultureInfo.InvariantCulture)).Append(';').Append(r.ToText()).Append('\n');
+        records.SetString(RecordsKey, text.ToString());
+        return new RecordOutcome(previous, current, newRank && previous != null, newTime && previous != null, newMoney && previous != null);
+    }
+
+    /// <summary>The records of the levels raced last, newest first.</summary>
+    public List<LevelRecord> Recent(int count)
+    {
+        var all = All();
+        all.Sort((a, b) => b.order.CompareTo(a.order));
+        if (all.Count > count) all.RemoveRange(count, all.Count - count);
+        return all;
+    }
+
+    // One line a level: "level;rank;ms;money;code;order". A line that does not read is left out, with one warning.
+    private List<LevelRecord> All()
+    {
+        var list = new List<LevelRecord>();
+        string text = records.GetString(RecordsKey, "");
+        bool bad = false;
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int cut = line.IndexOf(';');
+            if (cut > 0 && int.TryParse(line.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level > 0 &&
+                LevelRecord.TryParse(level, line[(cut + 1)..], out var record) && !list.Exists(r => r.level == level))
+                list.Add(record);
+            else bad = true;
+        }
+        if (bad && text != warnedText)
+        {
+            warnedText = text;
+            Log.Warning("Some records in " + RecordsFileName + " are unreadable; those levels start new records");
+        }
+        return list;
+    }
+
+    // ---- ghosts ----------------------------------------------------------------------------------
+
+    /// <summary>Keeps <paramref name="tape"/> (its poses only) as the ghost of its level; only the latest levels keep theirs.</summary>
+    public void SaveGhost(RaceTape tape)
+    {
+        if (folder == null) memoryGhosts[tape.level] = tape.ToBytes(includeFrames: false);
+        else if (!saving) return;
+        // Atomic, but not forced to the disk: a game that crashes keeps it (the system has it), only a power cut may not.
+        else TapeFile.Write(Path.Combine(folder, GhostFileName(tape.level)), tape.Encode(includeFrames: false), durable: false);
+
+        var keep = new HashSet<int>(Recent(KeptGhosts).Select(r => r.level)) { tape.level };
+        foreach (int level in GhostLevels())
+            if (!keep.Contains(level)) DropGhost(level);
+    }
+
+    /// <summary>The ghost of <paramref name="level"/>, or null when it has none or it is damaged (set aside and reported).</summary>
+    public RaceTape? LoadGhost(int level)
+    {
+        RaceTape? tape;
+        string what = "The ghost of level " + level.ToString(CultureInfo.InvariantCulture);
+        if (folder == null)
+            tape = memoryGhosts.TryGetValue(level, out var bytes) ? RaceTape.FromBytes(bytes, out _) : null;
+        else
+            tape = TapeFile.Read(Path.Combine(folder, GhostFileName(level)), what, setAside: saving);
+        if (tape != null && (tape.level != level || tape.PoseCount < 2))
+        {
+            Log.Warning(what + " is another level's run; the level flies without one");
+            return null;
+        }
+        return tape;
+    }
+
+    private List<int> GhostLevels()
+    {
+        if (folder == null) return memoryGhosts.Keys.ToList();
+        var levels = new List<int>();
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder, "ghost-*.updraft-ghost"))
+            {
+                string name = Path.GetFileNameWithoutExtension(path);
+                if (int.TryParse(name.AsSpan("ghost-".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level > 0)
+                    levels.Add(level);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The ghosts in " + folder + " cannot be listed: " + e.Message);
+        }
+        return levels;
+    }
+
+    private void DropGhost(int level)
+    {
+        if (folder == null)
+        {
+            memoryGhosts.Remove(level);
+            return;
+        }
+        try { File.Delete(Path.Combine(folder, GhostFileName(level))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("An old ghost could not be removed: " + e.Message); }
+    }
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using Updraft.Engine;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// Keeps the records of every level and the tape of every race: starts the tape at the race start,
+/// closes it at the finish (a crash throws it away), enters the finish into the level's records,
+/// keeps the ghost of the fastest run and the last race for "Watch replay". Its handlers run first in
+/// every raise (its scene step comes first), so at the finish it still sees the level that was raced
+/// and at a level start it can end a practice race before the next track is laid out.
+/// </summary>
+public sealed class RecordsManager : Component
+{
+    /// <summary>Settings key of our own: 1 shows the ghost of the best run, 0 hides it.</summary>
+    public const string GhostKey = "ghost";
+    /// <summary>The last finished race, beside the progress, for the runner's <c>--replay</c>.</summary>
+    public const string LastRaceFileName = "last-race.updraft-replay";
+
+    public static RecordsManager? Instance;
+
+    private RecordsBook? book;
+    private RaceTape? pendingFinish;
+    private bool pendingPractice;
+
+    /// <summary>What the last finish did to the records (null before any, or after a practice race).</summary>
+    public RecordOutcome? LastOutcome { get; private set; }
+
+    /// <summary>Raised at a finish, after the records are updated (the finish screen shows them).</summary>
+    public event Action? Finished;
+
+    public RecordsBook Book => book ??= RecordsBook.OpenBeside(Prefs.Store);
+
+    /// <summary>Whether the ghost of the best run flies along (settings key <see cref="GhostKey"/>).</summary>
+    public static bool GhostEnabled
+    {
+        get => Prefs.GetInt(GhostKey, 1) != 0;
+        set => Prefs.SetInt(GhostKey, value ? 1 : 0);
+    }
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        EventManager.OnInitialize += OnInitialize;
+        EventManager.OnStartGame += OnStartGame;
+        EventManager.OnFinishGame += OnFinishGame;
+        EventManager.OnGameOver += OnGameOver;
+    }
+
+    protected override void OnDestroy()
+    {
+        EventManager.OnInitialize -= OnInitialize;
+        EventManager.OnStartGame -= OnStartGame;
+        EventManager.OnFinishGame -= OnFinishGame;
+        EventManager.OnGameOver -= OnGameOver;
+        if (Instance == this) Instance = null;
+    }
+
+    private void OnInitialize()
+    {
+        // A finish whose records were not written yet (a level start in the very next frame) writes them now.
+        if (pendingFinish != null) Update();
+        RaceSession.OnLevelStart();
+        // A race cut short by a level start (the tester panel) is not kept.
+        RaceRecorder.Abandon();
+        RaceRecorder.OnLevelStart();
+        LastOutcome = null;
+    }
+
+    private void OnStartGame()
+    {
+        if (RaceRecorder.State == RaceRecorder.Mode.Replaying) RaceRecorder.RestoreStart();
+        else RaceRecorder.BeginRecording();
+        RaceSession.OnRaceStart();
+    }
+
+    private void OnFinishGame()
+    {
+        if (RaceRecorder.State == RaceRecorder.Mode.Replaying)
+        {
+            RaceSession.OnReplayFinished();
+            return;
+        }
+        var manager = GamePlayerManager.Instance;
+        if (manager == null) return;
+        int rank = manager.GetMainPLayerRank() + 1;
+        ulong money = manager.GetMainPlayer().GetScore();
+        var tape = RaceRecorder.FinishRecording(rank, money);
+        if (tape == null) return;
+        // The records are written in the frame after the finish, not in the race's last frame.
+        pendingFinish = tape;
+        pendingPractice = RaceSession.IsPractice;
+    }
+
+    /// <summary>The frame after a finish: the records, the ghost and the last race go to the disk, then the finish screen shows them.</summary>
+    protected override void Update()
+    {
+        if (pendingFinish == null) return;
+        var tape = pendingFinish;
+        pendingFinish = null;
+        if (!pendingPractice)
+        {
+            var outcome = Book.Submit(tape.level, tape.finishRank, tape.finishTime, tape.nearMissMoney, tape.Code.ToString());
+            LastOutcome = outcome;
+            if (outcome.IsFirst || outcome.newTime) Book.SaveGhost(tape);
+            SaveLastRace(tape);
+        }
+        Finished?.Invoke();
+    }
+
+    private void OnGameOver()
+    {
+        if (RaceRecorder.State == RaceRecorder.Mode.Replaying) RaceSession.OnReplayFinished();
+        RaceRecorder.Abandon();
+    }
+
+    // Beside the progress, for the runner's --replay; only a convenience, so it does not wait for the disk.
+    private static void SaveLastRace(RaceTape tape)
+    {
+        var store = Prefs.Store is PracticeStore p ? p.Real : Prefs.Store;
+        if (store is FileSettingsStore { IsSaving: true } file) TapeFile.Write(Path.Combine(file.Folder, LastRaceFileName), tape.Encode(), durable: false);
+    }
+
+    /// <summary>The finish screen's lines about the records: "NEW RECORD" or nothing, and the previous best.</summary>
+    public static (string headline, string detail) FinishLines(RecordOutcome? outcome)
+    {
+        if (outcome is not RecordOutcome o) return ("", "");
+        var c = o.current;
+        if (o.IsFirst)
+            return ("FIRST FINISH", "Best " + LevelRecord.FormatTime(c.bestTimeMs) + " · " + LevelRecord.FormatRank(c.bestRank) + " — a ghost will fly it next time");
+        var p = o.previous!.Value;
+        string previous = "Previous best " + LevelRecord.FormatTime(p.bestTimeMs) + " · " + LevelRecord.FormatRank(p.bestRank) +
+            " · " + MoneyText(p.bestNearMiss) + " near misses";
+        return (o.IsNewRecord ? "NEW RECORD" : "", previous);
+    }
+
+    internal static string MoneyText(ulong money) => money.ToString("C0", CultureInfo.CurrentCulture);
+}

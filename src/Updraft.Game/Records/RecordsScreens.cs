@@ -1,0 +1,236 @@
+using System.Numerics;
+using Updraft.Engine;
+using static Updraft.Game.ScreenStyle;
+
+namespace Updraft.Game;
+
+/// <summary>
+/// Builds the records, ghost and replay parts of the game scene: the managers (early), and the screens
+/// (after the options screen): the finish screen's records block and "Watch replay" button, the
+/// Records page, the "Race a code" page, the replay controls and the ghost glider.
+/// </summary>
+public static class RecordsScreens
+{
+    public const string CanvasName = "Records Canvas";
+    /// <summary>Over the options screen (<see cref="OptionsScreen.SortOrder"/>), under the tester panel.</summary>
+    public const int SortOrder = 55;
+    public const string ReplayCanvasName = "Replay Canvas";
+
+    public static void AddManagers(Scene scene)
+    {
+        var obj = scene.Create("Records");
+        obj.AddComponent<RecordsManager>();
+        obj.AddComponent<ReplayDirector>();
+    }
+
+    public static void Build(Scene scene)
+    {
+        var ghost = GhostGlider.Build(scene);
+
+        var canvas = UiFactory.CreateCanvas(scene, CanvasName, ReferenceResolution, MatchWidthOrHeight, SortOrder);
+        var view = canvas.SceneObject.AddComponent<RecordsView>();
+        view.ghost = ghost;
+        // The pages and the replay controls are made the first time they are needed: most runs never open them.
+        var replayCanvas = UiFactory.CreateCanvas(scene, ReplayCanvasName, ReferenceResolution, MatchWidthOrHeight, 5);
+        view.replayCanvas = replayCanvas.SceneObject;
+        var badge = Label(replayCanvas.SceneObject, "practiceBadge", "PRACTICE RACE · pays nothing, changes no progress", 34f, bold: true, outline: true, color: Gold);
+        Place(badge.RectTransform, Bottom, new Vector2(0f, 250f), new Vector2(1100f, 52f));
+        badge.SceneObject.SetActive(false);
+        view.practiceBadge = badge.SceneObject;
+
+        canvas.SceneObject.AddComponent<UiScaleApplier>();
+        replayCanvas.SceneObject.AddComponent<UiScaleApplier>();
+    }
+
+    // ---- finish screen -----------------------------------------------------------------------------
+
+    // Right of the ranking list, clear of the continue button.
+    internal static void BuildFinishBlock(RecordsView view)
+    {
+        var ui = UIManager.Instance;
+        if (ui == null) return;
+        var block = UiFactory.Rect(ui.panel_finish, "Records");
+        Place(block, Right, new Vector2(-30f, 60f), new Vector2(470f, 520f), Right);
+        var b = block.SceneObject;
+        view.finishHeadline = Label(b, "Headline", "", 64f, bold: true, outline: true, color: Gold);
+        Place(view.finishHeadline.RectTransform, Top, Vector2.Zero, new Vector2(470f, 80f));
+        view.finishDetail = Label(b, "Detail", "", 30f, color: Color.White);
+        view.finishDetail.Wrap = true;
+        Place(view.finishDetail.RectTransform, Top, new Vector2(0f, -86f), new Vector2(470f, 130f));
+        view.finishCode = Label(b, "Code", "", 30f, color: Muted);
+        view.finishCode.Wrap = true;
+        Place(view.finishCode.RectTransform, Top, new Vector2(0f, -222f), new Vector2(470f, 90f));
+        var watch = Button(b, "Watch Replay", "WATCH REPLAY", 40f, SkyDeep, 26f);
+        Place(watch.RectTransform, Top, new Vector2(0f, -330f), new Vector2(420f, 100f));
+        watch.OnClick.AddListener(view.WatchReplay);
+        watch.SceneObject.AddComponent<FocusHighlight>();
+        view.watchReplay = watch;
+        view.finishMessage = Label(b, "Message", "", 26f, color: Muted);
+        view.finishMessage.Wrap = true;
+        Place(view.finishMessage.RectTransform, Top, new Vector2(0f, -440f), new Vector2(470f, 70f));
+    }
+
+    // ---- options screen ----------------------------------------------------------------------------
+
+    // Two buttons either side of the options screen's Back button, clear of the version line under the right one.
+    internal static void BuildOptionsButtons(RecordsView view)
+    {
+        var window = OptionsMenu.Instance?.optionsPanel.Transform.Find("Window")?.SceneObject;
+        if (window == null) return;
+        var records = Button(window, "Records Button", "RECORDS", 40f, Plain);
+        Place(records.RectTransform, Bottom, new Vector2(-400f, 52f), new Vector2(320f, 92f));
+        records.OnClick.AddListener(view.OpenRecords);
+        records.SceneObject.AddComponent<FocusHighlight>();
+        var code = Button(window, "Race Code Button", "RACE A CODE", 40f, Plain);
+        Place(code.RectTransform, Bottom, new Vector2(400f, 52f), new Vector2(320f, 92f));
+        code.OnClick.AddListener(view.OpenCode);
+        code.SceneObject.AddComponent<FocusHighlight>();
+    }
+
+    // ---- Records page ------------------------------------------------------------------------------
+
+    public const int RecordRows = 8;
+
+    internal static SceneObject BuildRecordsPage(SceneObject root, RecordsView view)
+    {
+        var backdrop = UiFactory.Image(root, "recordsPanel", new Color(0f, 0.01f, 0.04f, 0.7f));
+        var window = Window(backdrop.SceneObject, new Vector2(1360f, 820f));
+        var content = window.SceneObject;
+
+        var title = Label(content, "Title", "RECORDS", 76f, bold: true, outline: true);
+        Place(title.RectTransform, Top, new Vector2(0f, -24f), new Vector2(700f, 92f));
+
+        var toggle = UiFactory.Toggle(content, "GhostToggle", true, "Ghost of my best run", 34f, new Color(0.86f, 0.9f, 1f, 1f), SkyDeep, Color.White);
+        Place(toggle.RectTransform, TopLeft, new Vector2(60f, -130f), new Vector2(520f, 56f), new Vector2(0f, 1f));
+        toggle.OnValueChanged.AddListener(on => RecordsManager.GhostEnabled = on);
+        toggle.SceneObject.AddComponent<FocusHighlight>();
+        view.ghostToggle = toggle;
+
+        var header = Row(content, "Header", -1, Muted, "level", "best place", "best time", "near misses", "track code");
+        header.SceneObject.GetComponent<Image>()!.Color = Color.Clear;
+        view.recordRows = new Text[RecordRows][];
+        for (int i = 0; i < RecordRows; i++)
+            view.recordRows[i] = Row(content, "Row " + (i + 1), i, Color.White, "", "", "", "", "").SceneObject.GetComponentsInChildren<Text>().ToArray();
+
+        view.recordsEmpty = Label(content, "Empty", "No records yet: finish a race and it shows here.", 36f, color: Muted);
+        Place(view.recordsEmpty.RectTransform, Centre, new Vector2(0f, 20f), new Vector2(1100f, 60f));
+
+        var back = Button(content, "Back Button", "BACK", 50f, SkyDeep);
+        Place(back.RectTransform, Bottom, new Vector2(0f, 30f), new Vector2(400f, 100f));
+        back.OnClick.AddListener(view.CloseRecords);
+        back.SceneObject.AddComponent<FocusHighlight>();
+        view.recordsBack = back;
+
+        backdrop.SceneObject.SetActive(false);
+        return backdrop.SceneObject;
+    }
+
+    private static readonly float[] ColumnX = { 0f, 0.16f, 0.36f, 0.56f, 0.76f, 1f };
+
+    private static RectTransform Row(SceneObject content, string name, int index, Color color, params string[] cells)
+    {
+        var row = UiFactory.Image(content, name, index % 2 == 0 ? FinishScreen.EvenRow : FinishScreen.OddRow, Sprite.RoundedRect(14f));
+        row.RaycastTarget = false;
+        Place(row.RectTransform, Top, new Vector2(0f, -250f - index * 58f), new Vector2(1240f, 52f));
+        for (int c = 0; c < cells.Length; c++)
+        {
+            var text = Label(row.SceneObject, "Cell " + c, cells[c], 30f, TextAnchor.MiddleLeft, bold: c == 0, color: color);
+            text.RectTransform.Set(new Vector2(ColumnX[c], 0f), new Vector2(ColumnX[c + 1], 1f), new Vector2(24f, 0f), new Vector2(-8f, 0f), Left);
+        }
+        return row.RectTransform;
+    }
+
+    // ---- Race a code page --------------------------------------------------------------------------
+
+    internal static SceneObject BuildCodePage(SceneObject root, RecordsView view)
+    {
+        var backdrop = UiFactory.Image(root, "codePanel", new Color(0f, 0.01f, 0.04f, 0.7f));
+        var window = Window(backdrop.SceneObject, new Vector2(1100f, 640f));
+        var content = window.SceneObject;
+
+        var title = Label(content, "Title", "RACE A CODE", 70f, bold: true, outline: true);
+        Place(title.RectTransform, Top, new Vector2(0f, -24f), new Vector2(800f, 88f));
+
+        var hint = Label(content, "Hint", "Type a track code. The practice race pays nothing and changes no progress.", 30f, color: Muted);
+        Place(hint.RectTransform, Top, new Vector2(0f, -118f), new Vector2(1000f, 44f));
+
+        var box = UiFactory.Image(content, "Box", new Color(0.02f, 0.03f, 0.08f, 0.95f), Sprite.RoundedRect(18f));
+        box.OutlineColor = Sky;
+        box.OutlineWidth = 3f;
+        Place(box.RectTransform, Top, new Vector2(0f, -180f), new Vector2(760f, 100f));
+        view.codeText = Label(box.SceneObject, "Code", "", 60f, bold: true, color: Gold);
+        view.codeText.RectTransform.Stretch(10f);
+
+        view.codeMessage = Label(content, "Message", "", 30f, color: Muted);
+        view.codeMessage.Wrap = true;
+        Place(view.codeMessage.RectTransform, Top, new Vector2(0f, -292f), new Vector2(1000f, 56f));
+
+        var recent = Label(content, "RecentCaption", "Codes of your records:", 28f, TextAnchor.MiddleLeft, color: Muted);
+        Place(recent.RectTransform, TopLeft, new Vector2(60f, -356f), new Vector2(420f, 40f), new Vector2(0f, 1f));
+        view.codeChips = new Button[3];
+        for (int i = 0; i < view.codeChips.Length; i++)
+        {
+            var chip = Button(content, "Chip " + i, "", 28f, Plain, 18f);
+            Place(chip.RectTransform, TopLeft, new Vector2(60f + i * 330f, -404f), new Vector2(310f, 60f), new Vector2(0f, 1f));
+            int n = i;
+            chip.OnClick.AddListener(() => view.UseChip(n));
+            view.codeChips[i] = chip;
+        }
+
+        var race = Button(content, "Race Button", "RACE", 50f, GoldDeep);
+        Place(race.RectTransform, Bottom, new Vector2(-220f, 30f), new Vector2(380f, 100f));
+        race.OnClick.AddListener(view.RaceCode);
+        race.SceneObject.AddComponent<FocusHighlight>();
+        var cancel = Button(content, "Cancel Button", "CANCEL", 50f, SkyDeep);
+        Place(cancel.RectTransform, Bottom, new Vector2(220f, 30f), new Vector2(380f, 100f));
+        cancel.OnClick.AddListener(view.CloseCode);
+        cancel.SceneObject.AddComponent<FocusHighlight>();
+        view.codeRace = race;
+
+        backdrop.SceneObject.SetActive(false);
+        return backdrop.SceneObject;
+    }
+
+    // ---- replay controls ---------------------------------------------------------------------------
+
+    internal static SceneObject BuildReplayBar(SceneObject root, RecordsView view)
+    {
+        // Low on the screen: the race's own rank, progress and money stay readable above it.
+        var bar = Panel(root, "replayBar", 26f);
+        Place(bar.RectTransform, Bottom, new Vector2(0f, 250f), new Vector2(1500f, 112f));
+        var label = Label(bar.SceneObject, "Title", "REPLAY", 48f, TextAnchor.MiddleLeft, bold: true, outline: true, color: Gold);
+        label.RectTransform.Set(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(28f, 0f), new Vector2(230f, 0f), Left);
+        view.replaySpeed = label;
+
+        var pause = Button(bar.SceneObject, "Pause", "II", 40f, SkyDeep, 20f);
+        Place(pause.RectTransform, Left, new Vector2(280f, 0f), new Vector2(100f, 80f), Left);
+        pause.OnClick.AddListener(() => ReplayDirector.Instance?.TogglePause());
+        view.replayPause = pause;
+        for (int i = 0; i < ReplayDirector.Speeds.Length; i++)
+        {
+            float s = ReplayDirector.Speeds[i];
+            var b = Button(bar.SceneObject, "Speed " + i, "×" + s.ToString(System.Globalization.CultureInfo.InvariantCulture), 34f, Plain, 20f);
+            Place(b.RectTransform, Left, new Vector2(400f + i * 140f, 0f), new Vector2(128f, 80f), Left);
+            int n = i;
+            b.OnClick.AddListener(() => ReplayDirector.Instance?.SetSpeed(n));
+        }
+        var skip = Button(bar.SceneObject, "Skip", "TO THE END", 34f, GoldDeep, 20f);
+        Place(skip.RectTransform, Right, new Vector2(-24f, 0f), new Vector2(300f, 80f), Right);
+        skip.OnClick.AddListener(RaceSession.SkipToEnd);
+
+        var hint = Label(bar.SceneObject, "Hint", "Drag, arrows or pad: turn the camera · wheel or W/S: closer, further · Space: hold · A/D: speed", 28f, color: Muted);
+        Place(hint.RectTransform, Top, new Vector2(0f, 48f), new Vector2(1500f, 40f));
+
+        bar.SceneObject.SetActive(false);
+        return bar.SceneObject;
+    }
+
+    private static Image Window(SceneObject parent, Vector2 size)
+    {
+        var window = UiFactory.Image(parent, "Window", WindowColor, Sprite.RoundedRect(44f));
+        window.OutlineColor = new Color(Sky.R, Sky.G, Sky.B, 0.7f);
+        window.OutlineWidth = 4f;
+        Place(window.RectTransform, Centre, Vector2.Zero, size);
+        return window;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+using Updraft.Engine;
+using Updraft.Game;
+
+namespace Updraft.Sim;
+
+/// <summary>
+/// The runner's replays: <c>--replay FILE</c> plays a recorded race and prints its finish time and
+/// rank; <c>--replay-check</c> flies one race on the autopilot, writes its tape to a file, replays it
+/// in a fresh game from that file and tells whether time, rank and money came out the same.
+/// </summary>
+public static class ReplayRunner
+{
+    private const float FrameDt = 1f / 60f;
+    private const int MaxFrames = 60 * 600;
+
+    public readonly record struct Outcome(bool finished, float time, int rank, ulong money)
+    {
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"{(finished ? "finish" : "game over")} time {time:F3} s rank {rank} money {money}");
+    }
+
+    /// <summary><c>--replay FILE</c>: exit code 0 when the replay ends as the recording did, 1 when not, 2 for a bad file.</summary>
+    public static int Replay(string file)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists) { Console.Error.WriteLine("updraft-sim: no recording at " + file); return 2; }
+            if (info.Length > RaceTape.MaxBytes) { Console.Error.WriteLine("updraft-sim: " + file + " is too large for a recording"); return 2; }
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("updraft-sim: cannot read " + file + ": " + e.Message);
+            return 2;
+        }
+        var tape = RaceTape.FromBytes(bytes, out string? problem);
+        if (tape == null)
+        {
+            Console.Error.WriteLine("updraft-sim: " + file + " is not a usable recording: " + problem);
+            return 2;
+        }
+        var recorded = new Outcome(tape.finished, tape.finishTime, tape.finishRank, tape.nearMissMoney);
+        var replayed = PlayTape(tape);
+        Console.WriteLine("recorded: " + recorded);
+        Console.WriteLine("replayed: " + replayed);
+        bool same = replayed == recorded;
+        Console.WriteLine(same ? "replay matches the recording" : "replay DIFFERS from the recording");
+        return same ? 0 : 1;
+    }
+
+    /// <summary><c>--replay-check</c>: records an autopilot race, replays it from its file; 0 when both agree.</summary>
+    public static int Check(int level)
+    {
+        GameStatics.Reset();
+        Prefs.SetInt(Constants.save_actualLevel, level);
+        Autopilot.Enabled = true;
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.BootIndex);
+        var flown = RunUntilEnd(startReplay: null);
+        var tape = RaceRecorder.LastRace;
+        if (tape == null || !flown.finished)
+        {
+            Console.Error.WriteLine("updraft-sim: the recorded race did not finish (" + flown + ")");
+            return 1;
+        }
+        string file = Path.Combine(Path.GetTempPath(), "updraft-replay-check-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".updraft-replay");
+        File.WriteAllBytes(file, tape.ToBytes());
+        Console.WriteLine("recorded level " + tape.level.ToString(CultureInfo.InvariantCulture) + ": " + flown +
+            string.Create(CultureInfo.InvariantCulture, $" ({tape.FrameCount} frames, {tape.FrameBytes} bytes of steering, {tape.PoseCount} ghost poses)"));
+        try
+        {
+            return Replay(file);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    /// <summary>Replays <paramref name="tape"/> in a fresh game with an empty store (the tape carries what the race started from).</summary>
+    public static Outcome PlayTape(RaceTape tape)
+    {
+        GameStatics.Reset();
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.BootIndex);
+        return RunUntilEnd(tape);
+    }
+
+    private static Outcome RunUntilEnd(RaceTape? startReplay)
+    {
+        bool replayStarted = false;
+        for (int frame = 0; frame < MaxFrames; frame++)
+        {
+            Runtime.Step(FrameDt);
+            var phase = GameManager.gamePhase;
+            if (startReplay != null && !replayStarted && phase == GamePhase.Waiting)
+            {
+                if (!RaceSession.TryStartReplay(startReplay, out string message))
+                {
+                    Console.Error.WriteLine("updraft-sim: " + message);
+                    return default;
+                }
+                replayStarted = true;
+                continue;
+            }
+            bool racing = startReplay == null || RaceSession.IsReplay;
+            if (racing && replayStarted == (startReplay != null) && (phase == GamePhase.Finish || phase == GamePhase.GameOver) && RaceRecorder.RaceTime > 0f)
+            {
+                var manager = GamePlayerManager.Instance!;
+                return new Outcome(phase == GamePhase.Finish, RaceRecorder.RaceTime, manager.GetMainPLayerRank() + 1, manager.GetMainPlayer().GetScore());
+            }
+        }
+        Console.Error.WriteLine("updraft-sim: the race made no end in " + MaxFrames.ToString(CultureInfo.InvariantCulture) + " frames");
+        return default;
+    }
+}

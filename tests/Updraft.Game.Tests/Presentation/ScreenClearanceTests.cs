@@ -1,0 +1,43 @@
+using Updraft.Engine;
+using Updraft.Game.Tests.Desktop;
+
+namespace Updraft.Game.Tests.Presentation;
+
+/// <summary>Widgets a player met touching, on every window and UI size: the options tab's buttons stand apart.</summary>
+public sealed class ScreenClearanceTests : DesktopTest, IDisposable
+{
+    private void Open(int width, int height, int scale)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        // The banner strip's height, as the window reserves it.
+        Screen.BottomInset = (int)MathF.Round(50f * MathF.Max(0.5f, MathF.Min(width / 1280f, height / 720f)));
+        DisplaySettings.UiScale = scale;
+        LoadGame();
+        Step(90);
+    }
+
+    void IDisposable.Dispose()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 720;
+        Screen.BottomInset = 0;
+        Dispose();
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreenLayoutTests.Windows), MemberType = typeof(ScreenLayoutTests))]
+    public void The_vibration_sound_and_reset_buttons_do_not_touch(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        IncrementalManager.Instance!.SelectMenu(3);
+        Step();
+
+        var boxes = new[] { "Vibration", "Settings", "ResetProgress" }
+            .Select(n => Runtime.FindObjectsOfType<Engine.Button>().Single(b => b.Name == n).SceneObject.GetComponent<RectTransform>()!.ScreenRect)
+            .ToList();
+        // A gap a player can see between neighbours: at least 2 pixels.
+        for (int i = 0; i + 1 < boxes.Count; i++)
+            Assert.True(boxes[i + 1].X - boxes[i].XMax() >= 2f, $"{boxes[i]} touches {boxes[i + 1]}");
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Updraft.Engine;
+
+namespace Updraft.Game.Tests.Records;
+
+/// <summary>The whole game scene, headless, with helpers to fly races on tape and replay them.</summary>
+public abstract class RecordsTest : GameTest
+{
+    protected const float Dt = 1f / 60f;
+
+    protected static void LoadGame(bool autopilot)
+    {
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.GameIndex);
+        Autopilot.Enabled = autopilot;
+        Runtime.Step(Dt);
+        Runtime.Step(Dt);
+    }
+
+    protected static GamePlayerManager Manager => GamePlayerManager.Instance!;
+
+    /// <summary>Steps until <paramref name="until"/> holds (at most ten minutes of frames).</summary>
+    protected static void StepUntil(Func<bool> until, Action<int>? eachFrame = null)
+    {
+        for (int frame = 0; frame < 60 * 600; frame++)
+        {
+            if (until()) return;
+            eachFrame?.Invoke(frame);
+            Runtime.Step(Dt);
+        }
+        Assert.Fail("gave up waiting (phase " + GameManager.gamePhase + ")");
+    }
+
+    /// <summary>Starts the race of the level laid out now and flies it to its end; <paramref name="steer"/> drags the pointer each frame.</summary>
+    protected static void FlyRace(Func<int, Vector2?>? steer = null, Action<int>? eachFrame = null)
+    {
+        StepUntil(() => GameManager.gamePhase == GamePhase.Waiting);
+        Runtime.Step(Dt);
+        // Started inside a frame, as the start key does it (the autopilot starts its own).
+        if (!Autopilot.Enabled) Input.Press(Key.Enter);
+        StepUntil(() => GameManager.gamePhase != GamePhase.Waiting);
+        StepUntil(() => GameManager.gamePhase is GamePhase.Finish or GamePhase.GameOver, frame =>
+        {
+            var p = steer?.Invoke(frame);
+            if (p is Vector2 at) Input.SetPointer(at, true);
+            else Input.SetPointer(Vector2.Zero, false);
+            eachFrame?.Invoke(frame);
+        });
+        Input.SetPointer(Vector2.Zero, false);
+    }
+
+    /// <summary>A slow sideways zig-zag of the pointer, so the human racer weaves the whole race.</summary>
+    protected static Vector2? ZigZag(int frame) => new(400f + 120f * MathF.Sin(frame / 50f), 300f + 40f * MathF.Sin(frame / 83f));
+}

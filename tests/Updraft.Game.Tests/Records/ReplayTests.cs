@@ -1,0 +1,100 @@
+using System.Numerics;
+using Updraft.Engine;
+
+namespace Updraft.Game.Tests.Records;
+
+public sealed class ReplayTests : RecordsTest
+{
+    private readonly record struct Result(int rank, ulong money, float time, Vector3 end);
+
+    private static Result Outcome() => new(Manager.GetMainPLayerRank() + 1, Manager.GetMainPlayer().GetScore(),
+        RaceRecorder.RaceTime, Manager.GetMainPlayer().Transform.Position);
+
+    private static Result ReplayLast()
+    {
+        var tape = RaceRecorder.LastRace;
+        Assert.NotNull(tape);
+        Assert.True(RaceSession.TryStartReplay(tape, out string message), message);
+        StepUntil(() => GameManager.gamePhase is GamePhase.Finish or GamePhase.GameOver);
+        var result = Outcome();
+        StepUntil(() => !RaceSession.IsReplay);
+        return result;
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_recorded_race_replays_to_the_same_time_rank_money_and_place_and_leaves_the_progress_alone(bool autopilot, bool gentleRivals)
+    {
+        if (!autopilot) Prefs.SetInt(ABTestManager.save_invinsible, 1);
+        RaceAssists.GentleRivals = gentleRivals;
+        LoadGame(autopilot);
+        FlyRace(autopilot ? null : ZigZag);
+        Assert.Equal(GamePhase.Finish, GameManager.gamePhase);
+        var flown = Outcome();
+        var tape = RaceRecorder.LastRace!;
+        Assert.Equal(flown.time, tape.finishTime);
+        Assert.Equal(flown.rank, tape.finishRank);
+        Assert.Equal(flown.money, tape.nearMissMoney);
+        int level = SaveManager.GetActualLevel();
+        int road = SaveManager.GetLastRoad();
+        ulong money = SaveManager.GetMoney();
+        // The option changed after the race: the replay still flies the race as it was, and the option stays changed.
+        RaceAssists.GentleRivals = !gentleRivals;
+
+        var replayed = ReplayLast();
+        Assert.Equal(!gentleRivals, RaceAssists.GentleRivals);
+
+        Assert.Equal(GamePhase.Finish, GameManager.gamePhase);
+        Assert.False(RaceSession.IsReplay);
+        Assert.Equal(flown, replayed);
+        Assert.Equal(level, SaveManager.GetActualLevel());
+        Assert.Equal(road, SaveManager.GetLastRoad());
+        Assert.Equal(money, SaveManager.GetMoney());
+        Assert.Empty(Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_replay_held_and_played_slower_and_faster_still_flies_the_same_race()
+    {
+        LoadGame(autopilot: true);
+        FlyRace();
+        var flown = Outcome();
+        Assert.True(RaceSession.TryStartReplay(RaceRecorder.LastRace, out _));
+        var director = ReplayDirector.Instance!;
+        int frames = 0;
+        // Held a while, then ×0.25, then ×4: the desktop host runs the extra frames of a faster replay; here this loop does.
+        while (GameManager.gamePhase is not (GamePhase.Finish or GamePhase.GameOver) && frames < 60 * 600)
+        {
+            frames++;
+            RaceRecorder.Held = frames is > 30 and < 60;
+            if (frames == 60) director.SetSpeed(0);
+            if (frames == 400) director.SetSpeed(4);
+            int steps = Runtime.FramesPerDraw;
+            for (int i = 0; i < steps && GameManager.gamePhase is not (GamePhase.Finish or GamePhase.GameOver); i++) Runtime.Step(Dt);
+        }
+        Assert.Equal(flown, Outcome());
+        Assert.True(frames > 400);
+    }
+
+    [Fact]
+    public void The_runner_file_form_of_a_tape_reads_back_and_damaged_files_are_refused_with_a_reason()
+    {
+        LoadGame(autopilot: true);
+        FlyRace();
+        var bytes = RaceRecorder.LastRace!.ToBytes();
+        var back = RaceTape.FromBytes(bytes, out string? problem);
+        Assert.Null(problem);
+        Assert.Equal(bytes, back!.ToBytes());
+
+        Assert.Null(RaceTape.FromBytes(bytes.AsSpan(0, bytes.Length / 2), out problem));
+        Assert.Contains("ends before", problem);
+        Assert.Null(RaceTape.FromBytes("not a tape at all"u8, out problem));
+        Assert.Contains("not a race recording", problem);
+        var wrongVersion = (byte[])bytes.Clone();
+        wrongVersion[8] = 99;
+        Assert.Null(RaceTape.FromBytes(wrongVersion, out problem));
+        Assert.Contains("another version", problem);
+    }
+}
