@@ -350,7 +350,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         input.OnKeyDown(e.Key);
         if (repeat) return;
         bool alt = keysDown.Contains(Keys.LeftAlt) || keysDown.Contains(Keys.RightAlt);
-        if (e.Key == Keys.F11 || (e.Key == Keys.Enter && alt)) fullscreenToggleAsked = true;
+        if (e.Key == Keys.Enter && alt) fullscreenToggleAsked = true;
     }
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e) => keysDown.Remove(e.Key);
@@ -362,6 +362,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             displaySettingsChanged = false;
             ApplyDisplaySettings();
         }
+        // The fullscreen key is the player's own (F11 unless rebound); not while a key is being chosen.
+        if (!Updraft.Game.Bindings.Capturing && Updraft.Game.Bindings.Pressed(Updraft.Game.GameAction.Fullscreen)) fullscreenToggleAsked = true;
         if (!fullscreenToggleAsked) return;
         fullscreenToggleAsked = false;
         ToggleFullscreen();

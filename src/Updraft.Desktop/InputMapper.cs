@@ -10,27 +10,27 @@ namespace Updraft.Desktop;
 /// <summary>
 /// Writes the devices' state into the engine's <see cref="Input"/> before each frame: the left mouse
 /// button is the primary pointer (y measured from the bottom of the window), touches go to the touch
-/// list, keys and the first gamepad to the engine's keys, and the stick, A/D, W/S and the arrows to the
-/// "Horizontal" and "Vertical" axes. While the window is not focused nothing is held, so a click that
-/// only brings the window forward does not steer.
+/// list, keys by their place on the keyboard (so WASD's places steer on every layout) and every
+/// connected gamepad to the engine's keys, and the stick pushed furthest to the "Horizontal" and
+/// "Vertical" axes. While the window is not focused nothing is held, so a click that only brings the
+/// window forward does not steer.
 /// </summary>
 internal sealed class InputMapper
 {
-    private static readonly (Keys From, Key To)[] KeyMap =
-    {
-        (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up), (Keys.Down, Key.Down),
-        (Keys.A, Key.A), (Keys.D, Key.D), (Keys.W, Key.W), (Keys.S, Key.S),
-        (Keys.Space, Key.Space), (Keys.Enter, Key.Enter), (Keys.Escape, Key.Escape), (Keys.F11, Key.F11),
-        (Keys.LeftAlt, Key.LeftAlt), (Keys.RightAlt, Key.RightAlt), (Keys.Tab, Key.Tab),
-    };
+    // Used only where the window library cannot be asked for the keys' places: keys by meaning.
+    private static readonly (Keys From, Key To)[] KeyMap = BuildKeyMap();
 
     private readonly List<Key> held = new(32);
     private bool wasFocused;
     private readonly List<Key> taps = new(16);
     private readonly List<EngineTouch> touches = new(10);
+    private readonly List<PadState> pads = new(4);
     private bool touchBroken;
     private int lastWheel;
     private bool wheelKnown;
+    private bool byPlace;
+
+    public InputMapper() => byPlace = SdlKeyboard.Start();
 
     /// <summary>
     /// A key press reported by the window. Polling alone misses a tap shorter than a frame, so each press
@@ -38,6 +38,7 @@ internal sealed class InputMapper
     /// </summary>
     public void OnKeyDown(Keys key)
     {
+        if (byPlace) return;
         foreach (var (from, to) in KeyMap)
             if (from == key && !taps.Contains(to)) taps.Add(to);
     }
@@ -46,17 +47,20 @@ internal sealed class InputMapper
     {
         held.Clear();
         touches.Clear();
+        pads.Clear();
         bool justFocused = focused && !wasFocused;
         wasFocused = focused;
         if (!focused)
         {
             SdlPointer.TakePress(out _, out _);
+            SdlKeyboard.ClearPresses();
             taps.Clear();
             Input.SetPointer(new NVector2(Input.PointerPosition.X, Input.PointerPosition.Y), false);
-            Input.SetKeys(held);
-            Input.SetTouches(touches);
+            Pads.Write(pads, held);
             Input.SetAxis("Horizontal", 0);
             Input.SetAxis("Vertical", 0);
+            Input.SetKeys(held);
+            Input.SetTouches(touches);
             return;
         }
 
@@ -81,36 +85,74 @@ internal sealed class InputMapper
         lastWheel = mouse.ScrollWheelValue;
         wheelKnown = true;
 
-        var kb = Keyboard.GetState();
-        foreach (var (from, to) in KeyMap) if (kb.IsKeyDown(from)) held.Add(to);
-
-        float h = 0, v = 0;
-        var pad = GamePad.GetState(Microsoft.Xna.Framework.PlayerIndex.One);
-        if (pad.IsConnected)
+        if (byPlace) byPlace = SdlKeyboard.ReadHeld(held);
+        if (byPlace) SdlKeyboard.TakePresses(taps);
+        else
         {
-            if (pad.Buttons.A == ButtonState.Pressed) held.Add(Key.PadA);
-            if (pad.Buttons.B == ButtonState.Pressed) held.Add(Key.PadB);
-            if (pad.Buttons.Start == ButtonState.Pressed) held.Add(Key.PadStart);
-            if (pad.Buttons.Back == ButtonState.Pressed) held.Add(Key.PadBack);
-            if (pad.DPad.Left == ButtonState.Pressed) { held.Add(Key.PadLeft); h -= 1; }
-            if (pad.DPad.Right == ButtonState.Pressed) { held.Add(Key.PadRight); h += 1; }
-            if (pad.DPad.Up == ButtonState.Pressed) { held.Add(Key.PadUp); v += 1; }
-            if (pad.DPad.Down == ButtonState.Pressed) { held.Add(Key.PadDown); v -= 1; }
-            h += pad.ThumbSticks.Left.X;
-            v += pad.ThumbSticks.Left.Y;
+            var kb = Keyboard.GetState();
+            foreach (var (from, to) in KeyMap) if (kb.IsKeyDown(from) && !held.Contains(to)) held.Add(to);
         }
-        if (kb.IsKeyDown(Keys.A) || kb.IsKeyDown(Keys.Left)) h -= 1;
-        if (kb.IsKeyDown(Keys.D) || kb.IsKeyDown(Keys.Right)) h += 1;
-        if (kb.IsKeyDown(Keys.S) || kb.IsKeyDown(Keys.Down)) v -= 1;
-        if (kb.IsKeyDown(Keys.W) || kb.IsKeyDown(Keys.Up)) v += 1;
-        Input.SetAxis("Horizontal", Math.Clamp(h, -1f, 1f));
-        Input.SetAxis("Vertical", Math.Clamp(v, -1f, 1f));
+
+        ReadPads();
+        Pads.Write(pads, held);
         Input.SetKeys(held);
         foreach (var k in taps) if (!held.Contains(k)) Input.Press(k);
         taps.Clear();
 
         ReadTouches(height);
         Input.SetTouches(touches);
+    }
+
+    /// <summary>Every slot the framework offers: a pad plugged in later, or left after another was pulled out, is read too.</summary>
+    private void ReadPads()
+    {
+        for (int i = 0; i < GamePad.MaximumGamePadCount; i++)
+        {
+            GamePadState pad;
+            try { pad = GamePad.GetState(i, GamePadDeadZone.None); }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException) { continue; }
+            if (!pad.IsConnected) continue;
+            var b = PadButtons.None;
+            if (pad.Buttons.A == ButtonState.Pressed) b |= PadButtons.A;
+            if (pad.Buttons.B == ButtonState.Pressed) b |= PadButtons.B;
+            if (pad.Buttons.X == ButtonState.Pressed) b |= PadButtons.X;
+            if (pad.Buttons.Y == ButtonState.Pressed) b |= PadButtons.Y;
+            if (pad.Buttons.Start == ButtonState.Pressed) b |= PadButtons.Start;
+            if (pad.Buttons.Back == ButtonState.Pressed) b |= PadButtons.Back;
+            if (pad.Buttons.LeftShoulder == ButtonState.Pressed) b |= PadButtons.LeftShoulder;
+            if (pad.Buttons.RightShoulder == ButtonState.Pressed) b |= PadButtons.RightShoulder;
+            if (pad.Buttons.LeftStick == ButtonState.Pressed) b |= PadButtons.LeftStick;
+            if (pad.Buttons.RightStick == ButtonState.Pressed) b |= PadButtons.RightStick;
+            if (pad.Triggers.Left > 0.5f) b |= PadButtons.LeftTrigger;
+            if (pad.Triggers.Right > 0.5f) b |= PadButtons.RightTrigger;
+            if (pad.DPad.Left == ButtonState.Pressed) b |= PadButtons.DPadLeft;
+            if (pad.DPad.Right == ButtonState.Pressed) b |= PadButtons.DPadRight;
+            if (pad.DPad.Up == ButtonState.Pressed) b |= PadButtons.DPadUp;
+            if (pad.DPad.Down == ButtonState.Pressed) b |= PadButtons.DPadDown;
+            // The framework's own dead zone is off: the game applies its own, with a response curve.
+            var stick = pad.ThumbSticks.Left;
+            pads.Add(new PadState(i, b, new NVector2(stick.X, stick.Y)));
+        }
+    }
+
+    private static (Keys, Key)[] BuildKeyMap()
+    {
+        var map = new List<(Keys, Key)>
+        {
+            (Keys.Left, Key.Left), (Keys.Right, Key.Right), (Keys.Up, Key.Up), (Keys.Down, Key.Down),
+            (Keys.Space, Key.Space), (Keys.Enter, Key.Enter), (Keys.Escape, Key.Escape), (Keys.Back, Key.Backspace),
+            (Keys.LeftAlt, Key.LeftAlt), (Keys.RightAlt, Key.RightAlt), (Keys.Tab, Key.Tab),
+            (Keys.LeftShift, Key.LeftShift), (Keys.RightShift, Key.RightShift),
+            (Keys.LeftControl, Key.LeftControl), (Keys.RightControl, Key.RightControl),
+            (Keys.Insert, Key.Insert), (Keys.Delete, Key.Delete), (Keys.Home, Key.Home), (Keys.End, Key.End),
+            (Keys.PageUp, Key.PageUp), (Keys.PageDown, Key.PageDown),
+        };
+        for (int i = 0; i < 26; i++) map.Add((Keys.A + i, Enum.Parse<Key>(((char)('A' + i)).ToString())));
+        for (int i = 0; i < 10; i++) map.Add((Keys.D0 + i, Key.D0 + i));
+        for (int i = 0; i < 10; i++) map.Add((Keys.F1 + i, Key.F1 + i));
+        map.Add((Keys.F11, Key.F11));
+        map.Add((Keys.F12, Key.F12));
+        return map.ToArray();
     }
 
     private void ReadTouches(int height)

@@ -8,8 +8,8 @@ using Updraft.Engine;
 WindowsConsole.AttachToParent();
 Log.AddSink(new ConsoleLogSink());
 
-// Money is shown in the player's own currency format. A machine with no locale set reports the
-// invariant culture, whose currency sign is a placeholder; show dollars there instead.
+// A machine with no locale set reports the invariant culture; read dates and numbers the US way there.
+// (Money texts use the game's own sign and the chosen language's grouping, not this culture.)
 if (string.IsNullOrEmpty(System.Globalization.CultureInfo.CurrentCulture.Name))
 {
     var fallback = System.Globalization.CultureInfo.GetCultureInfo("en-US");
@@ -43,6 +43,7 @@ HostFonts fonts;
 try
 {
     fonts = HostFonts.Load(FontLocator.Locate());
+    Updraft.Game.LanguageSettings.CanDraw = fonts.CanDraw;
 }
 catch (Exception e) when (e is FontNotFoundException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
 {

@@ -145,9 +145,27 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
             Text(batch, false, "You can change this at any time from the Privacy button.", 20 * s,
                 new Vector2(card.X + pad, card.Y + pad + 96 * s), Muted, card.Width - 2 * pad);
 
-        Button(batch, QuindleOverlayLayout.ConsentAccept(view.Kind, width, height), "Accept", Accent, s);
-        Button(batch, QuindleOverlayLayout.ConsentRefuse(view.Kind, width, height), "Refuse", Soft, s);
-        CloseControl(batch, QuindleOverlayLayout.ConsentClose(view.Kind, width, height), Soft, Color.White);
+        var accept = QuindleOverlayLayout.ConsentAccept(view.Kind, width, height);
+        var refuse = QuindleOverlayLayout.ConsentRefuse(view.Kind, width, height);
+        var close = QuindleOverlayLayout.ConsentClose(view.Kind, width, height);
+        // The control the keys or the pad have reached wears a rim, as the game's own buttons do.
+        var focused = Updraft.Game.MenuKeys.ConsentFocused switch
+        {
+            Updraft.Game.ConsentFocus.Accept => accept,
+            Updraft.Game.ConsentFocus.Refuse => refuse,
+            Updraft.Game.ConsentFocus.Close => close,
+            _ => Rectangle.Empty,
+        };
+        if (focused != Rectangle.Empty)
+        {
+            int grow = Math.Max(2, (int)(5 * s));
+            var rim = focused;
+            rim.Inflate(grow, grow);
+            Rounded(batch, rim, Math.Min(rim.Height / 2, (int)(16 * s)), Gold);
+        }
+        Button(batch, accept, "Accept", Accent, s);
+        Button(batch, refuse, "Refuse", Soft, s);
+        CloseControl(batch, close, Soft, Color.White);
     }
 
     private void DrawBanner(SpriteBatch batch, Rectangle r, float s)
@@ -218,25 +236,37 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
     private void Text(SpriteBatch batch, bool bold, string text, float size, Vector2 topLeft, Color color, float maxWidth = 0f)
     {
         if (string.IsNullOrEmpty(text)) return;
+        text = Updraft.Game.Strings.Tr(text);
         var font = (bold ? fonts.Bold : fonts.Regular).GetFont(Math.Clamp(size, 6f, 200f));
         if (maxWidth > 0f && font.MeasureString(text).X > maxWidth)
         {
-            // Two lines at the last space that fits: the layer's bodies are one or two short sentences.
+            // Two lines at the last break that fits (a space, or between Japanese characters): the
+            // layer's bodies are one or two short sentences.
             int cut = text.Length;
-            while ((cut = text.LastIndexOf(' ', cut - 1)) > 0 && font.MeasureString(text[..cut]).X > maxWidth) { }
+            while ((cut = LastBreak(text, cut - 1)) > 0 && font.MeasureString(text[..cut]).X > maxWidth) { }
             if (cut > 0)
             {
+                int next = text[cut] == ' ' ? cut + 1 : cut;
                 font.DrawText(batch, text[..cut], topLeft, color);
-                font.DrawText(batch, text[(cut + 1)..], topLeft + new Vector2(0f, font.LineHeight), color);
+                font.DrawText(batch, text[next..], topLeft + new Vector2(0f, font.LineHeight), color);
                 return;
             }
         }
         font.DrawText(batch, text, topLeft, color);
     }
 
+    /// <summary>The last place before <paramref name="from"/> where a line may break; 0 when none.</summary>
+    private static int LastBreak(string text, int from)
+    {
+        for (int i = Math.Min(from, text.Length - 1); i > 0; i--)
+            if (text[i] == ' ' || Ui.TextBreaks.MayBreakBefore(text, i)) return i;
+        return 0;
+    }
+
     private void Centered(SpriteBatch batch, bool bold, string text, float size, Vector2 center, Color color, bool shadow = false)
     {
         if (string.IsNullOrEmpty(text)) return;
+        text = Updraft.Game.Strings.Tr(text);
         var font = (bold ? fonts.Bold : fonts.Regular).GetFont(Math.Clamp(size, 6f, 200f));
         // Centre on the ink, not on the line's empty space above and below.
         var box = font.TextBounds(text, Vector2.Zero);

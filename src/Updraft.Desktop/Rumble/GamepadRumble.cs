@@ -7,7 +7,7 @@ using Updraft.Game;
 namespace Updraft.Desktop.Rumble;
 
 /// <summary>
-/// The desktop's vibration motor: the first connected gamepad rumbles for the requested milliseconds
+/// The desktop's vibration motor: the gamepad the player used last (else the first connected one) rumbles for the requested milliseconds
 /// (the device's standard vibration lasts <see cref="DefaultMilliseconds"/>). A new request replaces the
 /// one running, as a phone's vibrator does. Without a gamepad a request does nothing and says so once in
 /// the log. Rumble stops when the window loses focus or closes, and no new rumble starts until the
@@ -65,7 +65,7 @@ public sealed class GamepadRumble : GameComponent, IHapticDevice
     private void Start(long milliseconds)
     {
         if (milliseconds <= 0 || !focused) return;
-        int index = FirstConnected();
+        int index = Pads.LastUsed >= 0 ? Pads.LastUsed : FirstConnected();
         if (index < 0 || !GamePad.SetVibration(index, Strength(milliseconds), Strength(milliseconds) * 0.8f))
         {
             if (!reportedMissing)

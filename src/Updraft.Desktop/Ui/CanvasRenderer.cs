@@ -252,10 +252,13 @@ public sealed class CanvasRenderer : IOverlayDrawer, IDisposable
         float widest = 0f;
         int lineStart = start;
         int lastFit = -1;
+        bool lastFitIsSpace = false;
         int i = start;
         while (i <= end)
         {
-            bool atBreak = i == end || value[i] == ' ';
+            bool space = i < end && value[i] == ' ';
+            // Japanese has no spaces: a line may break before any of its characters.
+            bool atBreak = i == end || space || (i > lineStart && TextBreaks.MayBreakBefore(value, i));
             if (atBreak)
             {
                 SetSegment(value, (lineStart, i - lineStart));
@@ -266,11 +269,12 @@ public sealed class CanvasRenderer : IOverlayDrawer, IDisposable
                     lines.Add((lineStart, lastFit - lineStart));
                     SetSegment(value, (lineStart, lastFit - lineStart));
                     widest = MathF.Max(widest, font.MeasureString(segment).X);
-                    lineStart = lastFit + 1;
+                    lineStart = lastFitIsSpace ? lastFit + 1 : lastFit;
                     lastFit = -1;
                     continue;
                 }
                 lastFit = i;
+                lastFitIsSpace = space;
             }
             i++;
         }

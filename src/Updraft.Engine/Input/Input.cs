@@ -2,11 +2,24 @@ using System.Numerics;
 
 namespace Updraft.Engine;
 
-/// <summary>Keyboard and gamepad keys the game reads; the host maps its devices onto these.</summary>
+/// <summary>
+/// Keyboard and gamepad keys the game reads; the host maps its devices onto these. Keyboard keys are
+/// places on the keyboard, named after the US layout: <see cref="W"/> is the key right of Tab's row
+/// start whatever letter it carries, so the same four keys steer on every layout. The player sees the
+/// key's own label through <see cref="KeyNames"/>.
+/// </summary>
 public enum Key
 {
     None, Left, Right, Up, Down, A, D, W, S, Space, Enter, Escape, F11, LeftAlt, RightAlt, Tab,
     PadA, PadB, PadStart, PadBack, PadLeft, PadRight, PadUp, PadDown,
+    B, C, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, T, U, V, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F12,
+    Backspace, LeftShift, RightShift, LeftControl, RightControl, Insert, Delete, Home, End, PageUp, PageDown,
+    Minus, Equals, LeftBracket, RightBracket, Backslash, Semicolon, Apostrophe, Grave, Comma, Period, Slash, NonUsBackslash,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    KeypadEnter, KeypadPlus, KeypadMinus, KeypadMultiply, KeypadDivide, KeypadPeriod,
+    PadX, PadY, PadLeftShoulder, PadRightShoulder, PadLeftTrigger, PadRightTrigger, PadLeftStick, PadRightStick,
 }
 
 /// <summary>One touch point, in pixels from the bottom-left corner.</summary>
@@ -77,6 +90,9 @@ public static class Input
     public static void SetAxis(string name, float value) => axes[name] = value;
     public static void SetTouches(IEnumerable<Touch> now) { touches.Clear(); touches.AddRange(now); }
 
+    /// <summary>The keys that went down this frame, in no particular order.</summary>
+    public static IReadOnlyCollection<Key> KeysDown => down;
+
     public static bool GetKey(Key k) => held.Contains(k);
     public static bool GetKeyDown(Key k) => down.Contains(k);
     public static bool GetKeyUp(Key k) => up.Contains(k);
@@ -96,6 +112,7 @@ public static class Input
 
     public static void Reset()
     {
+        Pads.Reset();
         held.Clear(); down.Clear(); up.Clear(); axes.Clear(); touches.Clear(); typed.Clear();
         PointerDown = PointerUp = PointerHeld = false;
         PointerPosition = Vector3.Zero;

@@ -37,6 +37,7 @@ public static class GameScenes
     /// <summary>The game scene's builder steps, in creation order. Add a manager as a new step.</summary>
     private static readonly Action<Scene>[] gameSceneSteps =
     {
+        AddLanguage,
         AddEventSystem,
         AddRecords,
         AddCameraRig,
@@ -56,6 +57,7 @@ public static class GameScenes
         AddQuindleManager,
         AddTesterPanel,
         AddOptionsScreen,
+        AddControlsPage,
         AddRecordsScreens,
         AddPauseOverlay,
         AddKeyControls,
@@ -64,12 +66,29 @@ public static class GameScenes
         AddRingNearFade,
         AddObstacleNearFade,
         AddSoundManager,
+        AddKeyReachRims,
+        AddLocalizer,
     };
 
     private static void BuildGame(Scene scene)
     {
         foreach (var step in gameSceneSteps) step(scene);
     }
+
+    /// <summary>Before any screen is built: the player's language (stored, else the system's).</summary>
+    private static void AddLanguage(Scene scene) => LanguageSettings.Apply();
+
+    /// <summary>The rebinding page, opened from the options.</summary>
+    private static void AddControlsPage(Scene scene)
+    {
+        ControlsScreen.Build(scene);
+    }
+
+    /// <summary>Focus rims on the start screen's buttons that the keys and pads reach.</summary>
+    private static void AddKeyReachRims(Scene scene) => KeyReachRims.RimStartScreen(scene);
+
+    /// <summary>Last, once every screen is built: their fixed captions follow the player's language.</summary>
+    private static void AddLocalizer(Scene scene) => scene.Create("Localizer").AddComponent<SceneLocalizer>();
 
     /// <summary>First, so the widgets take a press before any game code reads it.</summary>
     private static void AddEventSystem(Scene scene)
@@ -194,10 +213,12 @@ public static class GameScenes
             () => UIManager.Instance?.EarnMoney());
     }
 
-    /// <summary>The options screen and the UI size it puts on every canvas.</summary>
+    /// <summary>The options screen (with its controls and language buttons) and the UI size it puts on every canvas.</summary>
     private static void AddOptionsScreen(Scene scene)
     {
-        OptionsScreen.Build(scene).SceneObject.AddComponent<UiScaleApplier>();
+        var options = OptionsScreen.Build(scene);
+        options.SceneObject.AddComponent<UiScaleApplier>();
+        OptionsExtras.Build(options);
     }
 
     /// <summary>The pause overlay of a race.</summary>

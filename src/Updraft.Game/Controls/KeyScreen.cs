@@ -5,18 +5,24 @@ namespace Updraft.Game;
 /// <summary>
 /// A screen that takes the confirm and navigation keys while it is up: its root, the control that
 /// Enter presses when nothing on it has the focus, whether it is ready to be answered (a popup still
-/// sliding in is not), and whether it is a menu (arrows move the focus, left and right move sliders).
+/// sliding in is not), whether it is a menu (arrows move the focus, left and right move sliders), and
+/// whether it is the upgrade panel of the waiting level, where the steering keys still steer and Start
+/// starts the race unless the keys moved the focus onto one of its buttons.
 /// </summary>
-public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, bool Ready, bool IsMenu)
+public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, bool Ready, bool IsMenu, bool IsPanel = false,
+    IReadOnlyList<SceneObject>? Extras = null)
 {
     /// <summary>
-    /// The screen on top that wants the keys, if any, from the top down: the options, the pause overlay,
-    /// the tester panel, the earned-money popup, the finish screen; above them all the Records and
-    /// track-code pages.
+    /// The screen on top that wants the keys, if any, from the top down: the Records and track-code
+    /// pages, the rebinding page, the options, the pause overlay, the tester panel, the earned-money
+    /// popup, the finish screen, the upgrade panel.
     /// </summary>
     public static KeyScreen? Top()
     {
         if (RecordsView.OpenPage() is KeyScreen page) return page;
+
+        var controls = ControlsPage.Instance;
+        if (controls.Exists() && controls!.IsOpen) return new KeyScreen(controls.controlsPanel, controls.backButton, true, true);
 
         var options = OptionsMenu.Instance;
         if (options.Exists() && options!.IsOpen) return new KeyScreen(options.optionsPanel, options.backButton, true, true);
@@ -43,6 +49,17 @@ public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, b
             var next = ui.GetComponent<AutoplayScreens>()?.continueButton;
             return new KeyScreen(ui.panel_finish, next.Exists() ? next : ui.panel_finish.GetComponentInChildren<Button>(), true, false);
         }
+        var upgrades = IncrementalManager.Instance;
+        if (GameManager.gamePhase == GamePhase.Waiting && upgrades.Exists() && upgrades!.incrementalPanel.Exists()
+            && upgrades.incrementalPanel!.ActiveInHierarchy)
+        {
+            // Beside the panel the start screen's corner buttons: the vibration switch and the privacy button.
+            var extras = new List<SceneObject>(2);
+            if (ui.panel_intro.Exists() && ui.panel_intro.ActiveInHierarchy) extras.Add(ui.panel_intro);
+            var privacy = Runtime.FindObjectOfType<QuindleManager>()?.gdprButton;
+            if (privacy.Exists() && privacy!.ActiveInHierarchy) extras.Add(privacy);
+            return new KeyScreen(upgrades.incrementalPanel, null, true, false, true, extras);
+        }
         return null;
     }
 
@@ -54,7 +71,12 @@ public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, b
     {
         if (_control == null) return false;
         for (var t = _control.Transform; t != null; t = t.Parent)
+        {
             if (t.SceneObject == Root) return true;
+            if (Extras != null)
+                foreach (var extra in Extras)
+                    if (t.SceneObject == extra) return true;
+        }
         return false;
     }
 
@@ -62,6 +84,8 @@ public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, b
     public List<Selectable> Controls()
     {
         var list = Root.GetComponentsInChildren<Selectable>();
+        if (Extras != null)
+            foreach (var extra in Extras) list.AddRange(extra.GetComponentsInChildren<Selectable>());
         list.RemoveAll(s => !s.IsInteractable);
         return list;
     }

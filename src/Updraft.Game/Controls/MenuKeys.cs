@@ -4,19 +4,24 @@ using Updraft.Engine;
 namespace Updraft.Game;
 
 /// <summary>
-/// The keyboard's and the gamepad's answers to the screens, beside the mouse:
+/// The keyboard's and the gamepads' answers to the screens, beside the mouse. The keys are the player's
+/// own (<see cref="Bindings"/>); the defaults are given here:
 /// <list type="bullet">
-/// <item>Enter, Space or the pad's A press the focused button of the screen on top (the options, the
-/// pause overlay, the tester panel, the earned-money popup, the finish screen), or that screen's main
-/// button when nothing on it has the focus; with no such screen up, they start the race while the level
-/// waits for it, as the start tap does.</item>
-/// <item>Esc or the pad's Start pause a race and resume it; with the options up they close them. The
-/// pad's B backs out the same way but never pauses.</item>
-/// <item>Tab moves the focus through the screen on top; in the menus the arrows, WASD and the pad's
-/// d-pad do too (up and down), and left and right move the focused slider.</item>
+/// <item>Start (Enter, Space or the pad's A) presses the focused button of the screen on top (the
+/// options, the pause overlay, the tester panel, the earned-money popup, the finish screen, the upgrade
+/// panel), or that screen's main button when nothing on it has the focus; with no such screen up, or
+/// on the upgrade panel with nothing focused by the keys, it starts the race while the level waits for
+/// it, as the start tap does.</item>
+/// <item>Pause (Esc or the pad's Start) pauses a race and resumes it; with the options up it closes
+/// them. Back (Backspace or the pad's B) backs out the same way but never pauses.</item>
+/// <item>Tab (Shift+Tab backwards) and the pad's shoulder buttons move the focus through the screen on
+/// top; in the menus the steering keys and the d-pad do too (up and down), and left and right move the
+/// focused slider.</item>
 /// </list>
-/// While the publisher's full-window screens are up, the keys go to them: Enter, Esc and the pad's A,
-/// B and Start close an ad's placeholder when its close control works. When the earned-money popup
+/// While the publisher's full-window screens are up, the keys go to them: Start, Pause and Back close
+/// an ad's placeholder when its close control works; on the consent card the focus keys walk Refuse,
+/// Accept and the close control, Start presses the one focused (nothing is chosen before the player
+/// moves there), and Back or Pause close the card without a choice. When the earned-money popup
 /// opens, its plain collect button gets the focus, unless something on the popup already has it.
 /// </summary>
 public sealed class MenuKeys : Component
@@ -24,65 +29,84 @@ public sealed class MenuKeys : Component
     /// <summary>True once the keys have moved through or answered a menu, until the next mouse press: the focus rim shows.</summary>
     public static bool KeyNavigation;
 
+    /// <summary>The consent card's control the keys have reached, the host draws a rim round it; <see cref="ConsentFocus.None"/> before any.</summary>
+    public static ConsentFocus ConsentFocused = ConsentFocus.None;
+
     private bool popupWasOpen;
 
     protected override void Update()
     {
         if (Input.PointerDown) KeyNavigation = false;
         FocusPopupOnOpen();
+        if (Bindings.Capturing) return;
 
         // Alt+Enter is the window's fullscreen switch, not a confirm.
         bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt) || Input.GetKeyDown(Key.LeftAlt) || Input.GetKeyDown(Key.RightAlt);
-        bool confirm = (Input.GetKeyDown(Key.Enter) && !alt) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.PadA);
-        bool pauseKey = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.PadStart);
-        bool backKey = Input.GetKeyDown(Key.PadB);
-        bool tab = Input.GetKeyDown(Key.Tab);
-        bool up = Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W) || Input.GetKeyDown(Key.PadUp);
-        bool down = Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S) || Input.GetKeyDown(Key.PadDown);
-        bool left = Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.PadLeft);
-        bool right = Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D) || Input.GetKeyDown(Key.PadRight);
-        if (!(confirm || pauseKey || backKey || tab || up || down || left || right)) return;
+        bool confirm = Bindings.Pressed(GameAction.Start) && !(alt && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)));
+        bool pauseKey = Bindings.Pressed(GameAction.Pause);
+        bool backKey = Bindings.Pressed(GameAction.Back);
+        bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        bool next = (Input.GetKeyDown(Key.Tab) && !shift) || Input.GetKeyDown(Key.PadRightShoulder);
+        bool previous = (Input.GetKeyDown(Key.Tab) && shift) || Input.GetKeyDown(Key.PadLeftShoulder);
+        bool up = Bindings.Pressed(GameAction.SteerUp);
+        bool down = Bindings.Pressed(GameAction.SteerDown);
+        bool left = Bindings.Pressed(GameAction.SteerLeft);
+        bool right = Bindings.Pressed(GameAction.SteerRight);
+        if (!(confirm || pauseKey || backKey || next || previous || up || down || left || right)) return;
         var overlay = Quindle.Overlay.Kind;
         if (overlay != OverlayKind.None)
         {
-            // An ad's placeholder closes from the keys as from its close control, once that works; the
-            // consent questions are answered with the pointer only, so no key chooses for the player.
-            if ((confirm || pauseKey || backKey) && overlay is OverlayKind.Interstitial or OverlayKind.RewardedVideo)
-                Quindle.CloseOverlay();
+            Overlay(overlay, confirm, pauseKey || backKey, next || right || down ? 1 : previous || left || up ? -1 : 0);
             return;
         }
+        ConsentFocused = ConsentFocus.None;
 
+        var screen = KeyScreen.Top();
         if (pauseKey || backKey)
         {
+            // On the upgrade panel Back lets go of the focus, so Start starts the race again.
+            if (screen is KeyScreen panel && panel.IsPanel && panel.Holds(EventSystem.Focused))
+            {
+                EventSystem.Focused = null;
+                KeyNavigation = false;
+                if (!pauseKey) return;
+            }
             Back(pauseKey);
             return;
         }
 
-        var screen = KeyScreen.Top();
         if (confirm)
         {
             Confirm(screen);
             return;
         }
         if (screen is not KeyScreen s || !s.Ready) return;
-        if (tab) Move(s, 1);
+        if (next || previous) Move(s, next ? 1 : -1);
         else if (s.IsMenu && (up || down)) Move(s, up ? -1 : 1);
         else if (s.IsMenu && (left || right)) Nudge(s, left ? -1 : 1);
     }
 
-    /// <summary>Enter: the focused (or main) button of the screen on top, or the start of the race.</summary>
+    /// <summary>Start: the focused (or main) button of the screen on top, or the start of the race.</summary>
     public static void Confirm(KeyScreen? _screen)
     {
         if (_screen is KeyScreen s)
         {
             if (!s.Ready) return;
-            KeyNavigation = true;
-            if (s.Holds(EventSystem.Focused))
+            // A button the mouse last clicked keeps no claim on the start key: on the upgrade panel
+            // only a focus the keys moved there is pressed.
+            if (s.Holds(EventSystem.Focused) && (!s.IsPanel || KeyNavigation))
             {
+                KeyNavigation = true;
                 EventSystem.Submit();
                 return;
             }
-            if (s.Default == null || !s.Default.IsInteractable) return;
+            if (s.Default == null)
+            {
+                if (s.IsPanel && GameManager.gamePhase == GamePhase.Waiting) EventManager.RaiseOnStartGame();
+                return;
+            }
+            KeyNavigation = true;
+            if (!s.Default.IsInteractable) return;
             EventSystem.Focused = s.Default;
             EventSystem.Submit();
             return;
@@ -90,9 +114,50 @@ public sealed class MenuKeys : Component
         if (GameManager.gamePhase == GamePhase.Waiting) EventManager.RaiseOnStartGame();
     }
 
-    /// <summary>Esc: close the options, else resume a paused race, else (when <paramref name="_mayPause"/>) pause a running one.</summary>
+    /// <summary>The publisher's full-window screens: an ad closes once it may, the consent card is walked and answered.</summary>
+    private static void Overlay(OverlayKind _overlay, bool _confirm, bool _back, int _step)
+    {
+        if (_overlay is OverlayKind.Interstitial or OverlayKind.RewardedVideo)
+        {
+            if (_confirm || _back) Quindle.CloseOverlay();
+            return;
+        }
+        if (_overlay is not (OverlayKind.ConsentBanner or OverlayKind.ConsentSettings)) return;
+        if (_back)
+        {
+            ConsentFocused = ConsentFocus.None;
+            Quindle.CloseOverlay();
+            return;
+        }
+        if (_step != 0)
+        {
+            KeyNavigation = true;
+            int at = (int)ConsentFocused;
+            int count = 3;
+            ConsentFocused = (ConsentFocus)(at < 0 ? (_step > 0 ? 0 : count - 1) : ((at + _step) % count + count) % count);
+            return;
+        }
+        if (!_confirm) return;
+        var chosen = ConsentFocused;
+        switch (chosen)
+        {
+            case ConsentFocus.Refuse: Quindle.RefuseConsent(); break;
+            case ConsentFocus.Accept: Quindle.AcceptConsent(); break;
+            case ConsentFocus.Close: Quindle.CloseOverlay(); break;
+            default: return;
+        }
+        ConsentFocused = ConsentFocus.None;
+    }
+
+    /// <summary>Esc: close the rebinding page, else the options, else resume a paused race, else (when <paramref name="_mayPause"/>) pause a running one.</summary>
     public static void Back(bool _mayPause)
     {
+        var controls = ControlsPage.Instance;
+        if (controls.Exists() && controls!.IsOpen)
+        {
+            controls.Close();
+            return;
+        }
         var options = OptionsMenu.Instance;
         if (options.Exists() && options!.IsOpen)
         {

@@ -4,7 +4,8 @@ using Updraft.Engine;
 namespace Updraft.Game;
 
 /// <summary>
-/// Steering from the keyboard (arrows and WASD) and the gamepad's left stick, beside the drag. The keys
+/// Steering from the keyboard (the player's steering keys: arrows and WASD's places unless rebound)
+/// and the gamepads' left sticks, beside the drag. The keys
 /// and the stick hold a share of the steering vector of their own: <see cref="reach"/> at full
 /// deflection, reached quickly at <see cref="unitsPerSecond"/>, and given back as quickly when they are
 /// let go, so the glider turns while a key is held and flies straight again once it is released (the
@@ -19,7 +20,7 @@ public sealed class SteeringKeys : Component
     /// <summary>The keys' share at full deflection: with the glider's forward weight of 40, a turn of about 45 degrees.</summary>
     public float reach = 40f;
     /// <summary>Stick deflections up to this are ignored (a resting stick never sits exactly at 0).</summary>
-    public float deadZone = 0.2f;
+    public float deadZone = StickCurve.DeadZone;
 
     // The part of the steering vector the keys and the stick put there, still to be given back.
     private Vector2 share;
@@ -33,7 +34,7 @@ public sealed class SteeringKeys : Component
     {
         var phase = GameManager.gamePhase;
         if (phase != GamePhase.Waiting && phase != GamePhase.Playing) return;
-        if (SteeringLock.Held) return;
+        if (SteeringLock.Held || Bindings.Capturing) return;
         var steering = InputManager.Instance;
         if (steering == null || steering.IsDestroyed) return;
 
@@ -53,32 +54,19 @@ public sealed class SteeringKeys : Component
 
     /// <summary>
     /// The combined deflection, each axis in [−1, 1] and the whole at most 1 long: per axis the stronger
-    /// of the keys and the stick wins (the desktop also feeds the keys into the stick's axes, so adding
-    /// them would count a key twice).
+    /// of the keys and the stick wins.
     /// </summary>
     public static Vector2 Deflection(float _deadZone)
     {
-        float keyX = (Held(Key.Right, Key.D) ? 1f : 0f) - (Held(Key.Left, Key.A) ? 1f : 0f);
-        float keyY = (Held(Key.Up, Key.W) ? 1f : 0f) - (Held(Key.Down, Key.S) ? 1f : 0f);
-        float stickX = DeadZone(Input.GetAxis("Horizontal"), _deadZone);
-        float stickY = DeadZone(Input.GetAxis("Vertical"), _deadZone);
-        var d = new Vector2(Stronger(keyX, stickX), Stronger(keyY, stickY));
+        float keyX = (Bindings.Held(GameAction.SteerRight) ? 1f : 0f) - (Bindings.Held(GameAction.SteerLeft) ? 1f : 0f);
+        float keyY = (Bindings.Held(GameAction.SteerUp) ? 1f : 0f) - (Bindings.Held(GameAction.SteerDown) ? 1f : 0f);
+        // A round dead zone, then a curve: small pushes steer finely.
+        var stick = StickCurve.Apply(new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical")), _deadZone, StickCurve.Exponent);
+        var d = new Vector2(Stronger(keyX, stick.X), Stronger(keyY, stick.Y));
         float length = d.Length();
         // Two keys at once steer diagonally at the same rate as one.
         return length > 1f ? d / length : d;
     }
 
-    /// <summary>0 inside the dead zone, then rising evenly to ±1 at full deflection.</summary>
-    public static float DeadZone(float _value, float _deadZone)
-    {
-        if (!float.IsFinite(_value) || _deadZone >= 1f) return 0f;
-        float v = Math.Clamp(_value, -1f, 1f);
-        float a = MathF.Abs(v);
-        if (a <= _deadZone) return 0f;
-        return MathF.Sign(v) * (a - _deadZone) / (1f - _deadZone);
-    }
-
     private static float Stronger(float a, float b) => MathF.Abs(a) >= MathF.Abs(b) ? a : b;
-
-    private static bool Held(Key a, Key b) => Input.GetKey(a) || Input.GetKey(b);
 }

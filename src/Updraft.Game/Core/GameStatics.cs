@@ -33,6 +33,10 @@ public static class GameStatics
         InputManager.Instance = null;
         SteeringLock.ResetStatics();
         MenuKeys.KeyNavigation = false;
+        MenuKeys.ConsentFocused = ConsentFocus.None;
+        Bindings.ResetStatics();
+        Strings.ResetStatics();
+        LanguageSettings.ResetStatics();
         Autopilot.ResetStatics();
         RaceForces.Reset();
 
@@ -55,6 +59,7 @@ public static class GameStatics
         PauseMenu.Instance = null;
         StoreNotice.Reset();
         OptionsMenu.Instance = null;
+        ControlsPage.Instance = null;
         WindowFocus.ResetStatics();
         DisplaySettings.ResetStatics();
 

@@ -163,13 +163,13 @@ public class IncrementalManager : Component
         if (actualMenu < 0 || actualMenu >= incrementalMenu.Length) return;
 
         var id = (IncrementalItem)actualMenu;
-        var culture = CultureInfo.CurrentCulture;
+        var culture = Strings.Culture;
         var menu = incrementalMenu[actualMenu];
-        SetText(text_actualMoney, SaveManager.GetMoney().ToString("C0", culture));
-        SetText(text_incrementalLvl, "LVL." + SaveManager.GetIncrementalLevel(actualMenu).ToString(CultureInfo.InvariantCulture));
-        SetText(text_incrementalTitle, menu.title);
+        SetText(text_actualMoney, Strings.Money(SaveManager.GetMoney()));
+        SetText(text_incrementalLvl, Strings.Format("upgrade.level", SaveManager.GetIncrementalLevel(actualMenu)));
+        SetText(text_incrementalTitle, Strings.Tr(menu.title));
         string force = GetIncrementalForce(id).ToString(id == IncrementalItem.Acceleration ? "F2" : "F0", culture);
-        SetText(text_incrementalDescription, force + " " + menu.description);
+        SetText(text_incrementalDescription, force + " " + Strings.Tr(menu.description));
         SetText(text_incrementalPercent, "+ " + GetIncrementalPercent(id, 0).ToString("P0", culture));
         if (filigrane != null) filigrane.Sprite = menu.icon;
 
@@ -183,7 +183,7 @@ public class IncrementalManager : Component
             badge?.SetActive(CanBuy((IncrementalItem)i));
         }
 
-        string price = GetIncrementalPrice(id, 1).ToString("C0", culture);
+        string price = Strings.Money(GetIncrementalPrice(id, 1));
         foreach (var label in nextIncrementalPrice) SetText(label, price);
 
         CheckFirstLevelToBuy();

@@ -1,27 +1,25 @@
-using System.Globalization;
-
 namespace Updraft.Game;
 
-/// <summary>The two lines of the earned-money popup that say why it pays what it pays.</summary>
+/// <summary>The two lines of the earned-money popup that say why it pays what it pays, in the player's language.</summary>
 public static class PayoutTexts
 {
     /// <summary>What the money is: "1st place ×10", "Earned while you were away" …; empty when no reason was given.</summary>
     public static string Reason(Payout _payout) => _payout.Kind switch
     {
-        PayoutKind.Finish => Place(_payout.Rank) + " place ×" + _payout.Multiplier.ToString(CultureInfo.InvariantCulture),
-        PayoutKind.Race => "Race money",
-        PayoutKind.Offline => "Earned while you were away",
+        PayoutKind.Finish => Strings.Format("payout.finish", Strings.Rank(_payout.Rank + 1), _payout.Multiplier),
+        PayoutKind.Race => Strings.Get("payout.race"),
+        PayoutKind.Offline => Strings.Get("payout.offline"),
         _ => "",
     };
 
     /// <summary>How it was counted: the race money and the bonus, or how long the game was away and how much of it counted.</summary>
     public static string Detail(Payout _payout) => _payout.Kind switch
     {
-        PayoutKind.Finish => Money(_payout.RaceMoney) + " race money × " + _payout.Multiplier.ToString(CultureInfo.InvariantCulture),
-        PayoutKind.Race => "near misses before the crash",
+        PayoutKind.Finish => Strings.Format("payout.finish_detail", Strings.Money(_payout.RaceMoney), _payout.Multiplier),
+        PayoutKind.Race => Strings.Get("payout.race_detail"),
         PayoutKind.Offline when _payout.Capped =>
-            Duration(_payout.SecondsAway) + " away: " + Duration(_payout.SecondsCounted) + " counted, the most one absence pays",
-        PayoutKind.Offline => Duration(_payout.SecondsCounted) + " away",
+            Strings.Format("payout.offline_capped", Duration(_payout.SecondsAway), Duration(_payout.SecondsCounted)),
+        PayoutKind.Offline => Strings.Format("payout.offline_detail", Duration(_payout.SecondsCounted)),
         _ => "",
     };
 
@@ -30,17 +28,8 @@ public static class PayoutTexts
     {
         long minutes = _seconds <= 0 || double.IsNaN(_seconds) ? 0 : (long)Math.Min(Math.Floor(_seconds / 60.0), long.MaxValue / 2);
         long days = minutes / (24 * 60), hours = minutes / 60 % 24, mins = minutes % 60;
-        string D(long v) => v.ToString(CultureInfo.InvariantCulture);
-        if (days > 0) return hours > 0 ? D(days) + " d " + D(hours) + " h" : D(days) + " d";
-        if (hours > 0) return mins > 0 ? D(hours) + " h " + D(mins) + " min" : D(hours) + " h";
-        return D(mins) + " min";
+        if (days > 0) return hours > 0 ? Strings.Format("duration.d_h", days, hours) : Strings.Format("duration.d", days);
+        if (hours > 0) return mins > 0 ? Strings.Format("duration.h_min", hours, mins) : Strings.Format("duration.h", hours);
+        return Strings.Format("duration.min", mins);
     }
-
-    private static string Place(int _rank)
-    {
-        string suffix = _rank switch { 0 => "st", 1 => "nd", 2 => "rd", _ => "th" };
-        return (_rank + 1).ToString(CultureInfo.InvariantCulture) + suffix;
-    }
-
-    private static string Money(ulong _money) => _money.ToString("C0", CultureInfo.CurrentCulture);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Updraft.Engine;
 
@@ -127,7 +126,7 @@ public class FxManager : Component
         copy.Transform.LocalScale = Vector3.One;
 
         var label = copy.GetComponent<TextLabel3D>()!;
-        label.Text = _pts.ToString("C0", CultureInfo.CurrentCulture);
+        label.Text = Strings.Money(_pts);
         label.Alignment = TextAnchor.MiddleCenter;
 
         copy.Transform.DoLocalMoveY(fx_addPointsY + 0.025f, 0.5f).OnComplete(() => Runtime.Destroy(copy));

@@ -12,6 +12,9 @@ public sealed class StoreNotice : Component
     private static string? message;
     private static bool untilQuit;
     private static bool raced;
+    private static string? shownFor;
+    private static Language shownIn;
+    private static string shown = "";
 
     /// <summary>The line shown now, or null.</summary>
     public static string? Message => message;
@@ -37,9 +40,20 @@ public sealed class StoreNotice : Component
     protected override void OnGui(ImmediateGui gui)
     {
         if (message == null || raced || GameManager.gamePhase == GamePhase.Playing) return;
+        // In the player's language, worked out once per message and language.
+        if (!ReferenceEquals(message, shownFor) || Strings.Current != shownIn)
+        {
+            shownFor = message;
+            shownIn = Strings.Current;
+            shown = Strings.Tr(message);
+        }
+        string text = shown;
         int w = Screen.Width, h = Screen.Height;
         // One line across the top: smaller type on a narrow window (a character is about half its size wide).
-        int fontSize = Math.Max(9, Math.Min(h * 26 / 1000, (int)(w * 0.96f / (message.Length * 0.55f))));
-        gui.Label(new RectF(w * 0.02f, h * 0.012f, w * 0.96f, fontSize * 1.4f), message, fontSize, new Color(1f, 0.86f, 0.35f), TextAnchor.UpperCenter);
+        // Japanese characters are a whole size wide.
+        float ems = 0f;
+        foreach (char c in text) ems += c >= '\u3000' ? 1f : 0.55f;
+        int fontSize = Math.Max(9, Math.Min(h * 26 / 1000, (int)(w * 0.96f / Math.Max(1f, ems))));
+        gui.Label(new RectF(w * 0.02f, h * 0.012f, w * 0.96f, fontSize * 1.4f), text, fontSize, new Color(1f, 0.86f, 0.35f), TextAnchor.UpperCenter);
     }
 }

@@ -76,7 +76,6 @@ public class UIManager : Component
     public Text nearImage = null!;
 
     // The rank texts, made once: a rank change then costs no text layout of its own.
-    private static readonly string[] rankTexts = Enumerable.Range(0, 16).Select(RankText).ToArray();
     private readonly List<Graphic> hits = new();
 
     // Payouts not yet collected, the shown one first; entries of the store this build cannot read ride along untouched.
@@ -127,7 +126,7 @@ public class UIManager : Component
         if (r != lastRank)
         {
             lastRank = r;
-            ingameRank.Value = r >= 0 && r < rankTexts.Length ? rankTexts[r] : RankText(r);
+            ingameRank.Value = RankText(r);
         }
 
         var main = players.GetMainPlayer();
@@ -365,7 +364,7 @@ public class UIManager : Component
         // screen last read it, and the payout and the highlighted row go by it.
         var race = GamePlayerManager.Instance!;
         lastRank = race.GetMainPLayerRank();
-        ingameRank.Value = lastRank >= 0 && lastRank < rankTexts.Length ? rankTexts[lastRank] : RankText(lastRank);
+        ingameRank.Value = RankText(lastRank);
 
         var racers = race.GetPlayersList();
         for (int i = 0; i < finishRankList.Length; i++)
@@ -375,10 +374,10 @@ public class UIManager : Component
             string amount = main
                 ? Money(racer.score)
                 : Money(VectorMath.RoundToMoney((float)racer.score * Rng.Range(0.5f, 1.5f)));
-            finishRankList[i].Init(main, i + 1, racer.playerName, amount);
+            finishRankList[i].Init(main, i + 1, Strings.Tr(racer.playerName), amount);
         }
 
-        finish_raceNumber.Value = "race " + SaveManager.GetActualLevel().ToString(CultureInfo.InvariantCulture);
+        finish_raceNumber.Value = Strings.Format("finish.race", SaveManager.GetActualLevel());
 
         // Quitting on this screen must not lose the race's money: it is kept from here.
         finishPayoutAsked = false;
@@ -483,11 +482,11 @@ public class UIManager : Component
         }
     }
 
-    private static string Money(ulong _money) => _money.ToString("C0", CultureInfo.CurrentCulture);
+    // The game's own coin sign, never the player's real currency; digits grouped the language's way.
+    private static string Money(ulong _money) => Strings.Money(_money);
 
     private static string RankText(int _rank)
     {
-        string suffix = _rank switch { 0 => "st", 1 => "nd", 2 => "rd", _ => "th" };
-        return (_rank + 1).ToString(CultureInfo.InvariantCulture) + suffix;
+        return Strings.Rank(_rank + 1);
     }
 }

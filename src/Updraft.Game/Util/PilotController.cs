@@ -102,7 +102,10 @@ public class PilotController : Component
     protected override void FixedUpdate()
     {
         float dt = Time.DeltaTime;
-        turn = Input.Gravity.X + Input.GetAxis("Horizontal");
+        // The stick's axis, or the player's steering keys (the window no longer feeds keys into the axis).
+        float keys = (Bindings.Held(GameAction.SteerRight) ? 1f : 0f) - (Bindings.Held(GameAction.SteerLeft) ? 1f : 0f);
+        float axis = Input.GetAxis("Horizontal");
+        turn = Input.Gravity.X + (MathF.Abs(keys) > MathF.Abs(axis) ? keys : axis);
         animator?.SetFloat("turn", turn);
 
         var glider = Transform;

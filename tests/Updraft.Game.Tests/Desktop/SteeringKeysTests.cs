@@ -59,9 +59,10 @@ public sealed class SteeringKeysTests : DesktopTest
     }
 
     [Theory]
-    [InlineData(0.15f, 0f)]     // inside the dead zone
-    [InlineData(-0.2f, 0f)]     // at its edge
-    [InlineData(0.6f, 20f)]     // half way between the dead zone and full: half the reach
+    [InlineData(0.1f, 0f)]      // inside the dead zone
+    [InlineData(-0.15f, 0f)]    // at its edge
+    [InlineData(0.575f, 10f)]   // half way between the dead zone and full: a quarter of the reach
+    [InlineData(-0.575f, -10f)]
     [InlineData(1f, 40f)]
     [InlineData(-1f, -40f)]
     [InlineData(3f, 40f)]       // a device reporting past full counts as full
@@ -72,6 +73,37 @@ public sealed class SteeringKeysTests : DesktopTest
         Input.SetAxis("Horizontal", axis);
         Step(16);
         Assert.Equal(expectedX, Steering.X, 3);
+    }
+
+    [Fact]
+    public void A_small_stick_push_steers_finer_than_a_one_pixel_drag_and_a_full_push_holds_the_whole_reach_within_the_drags_range()
+    {
+        var keys = LoadSteering();
+        var steering = InputManager.Instance!;
+        // Just past the dead zone the stick holds the steering less than one drag pixel off centre.
+        Input.SetAxis("Horizontal", StickCurve.DeadZone + 0.05f);
+        Step(16);
+        Assert.InRange(Steering.X, 1e-3f, 1f * steering.sensibility);
+
+        // A full push holds the keys' whole reach, which lies within the drag's range.
+        Input.SetAxis("Horizontal", 1f);
+        Step(16);
+        Assert.Equal(keys.reach, Steering.X, 2);
+        Assert.True(keys.reach <= steering.maxMagnitude);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(0.6f, -0.6f)]
+    [InlineData(-0.9f, 0.1f)]
+    public void The_dead_zone_is_round_and_the_push_keeps_the_sticks_direction(float x, float y)
+    {
+        var stick = new Vector2(x, y);
+        var push = StickCurve.Apply(stick);
+        float beyond = Math.Min(1f, (stick.Length() - StickCurve.DeadZone) / (1f - StickCurve.DeadZone));
+        Assert.Equal(beyond * beyond, push.Length(), 4);
+        Assert.Equal(0f, push.X * stick.Y - push.Y * stick.X, 4);
+        Assert.Equal(Vector2.Zero, StickCurve.Apply(Vector2.Normalize(stick) * StickCurve.DeadZone * 0.99f));
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class OfflineEarningTests : GameTest
         return ui!;
     }
 
-    private static string Money(ulong m) => m.ToString("C0", CultureInfo.CurrentCulture);
+    private static string Money(ulong m) => Strings.Money(m);
 
     /// <summary>As a pause of an earlier run leaves the store: the leaving time, and the same time as the latest the game saw.</summary>
     private void StoreLeftAt(DateTime time)

@@ -37,7 +37,7 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
 
     private static bool Shown(SceneObject? o) => o != null && o.ActiveSelf;
 
-    private static string Money(ulong value) => value.ToString("C0", CultureInfo.GetCultureInfo("en-US"));
+    private static string Money(ulong value) => Strings.Money(value);
 
     [Theory]
     [InlineData(0)]
@@ -151,21 +151,40 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
         Assert.Same(m.incrementalMenu[(int)id].icon, m.filigrane!.Sprite);
     }
 
-    [Fact]
-    public void Money_and_percent_follow_the_players_culture()
+    [Theory]
+    [InlineData("fr-FR")]
+    [InlineData("ja-JP")]
+    [InlineData("de-DE")]
+    public void Money_keeps_the_games_own_sign_whatever_the_systems_currency_and_english_groups_digits_the_english_way(string system)
     {
         Prefs.SetInt("incremental0", 5);
         var m = Panel(money: 1_234_567, tune: x => x.incremental_Percent = Identity());
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("fr-FR");
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(system);
+
+        m.SelectMenu(2);
+        m.SelectMenu(0);
+
+        // The game's money is no real currency: never "€" or "¥", always its own coin sign.
+        Assert.Equal("$1,234,567", m.text_actualMoney!.Value);
+        Assert.Equal("+ 3%", m.text_incrementalPercent!.Value);
+        Assert.Equal("LVL.5", m.text_incrementalLvl!.Value);
+    }
+
+    [Fact]
+    public void Money_percent_level_and_description_follow_the_players_language()
+    {
+        Prefs.SetInt("incremental0", 5);
+        var m = Panel(money: 1_234_567, tune: x => x.incremental_Percent = Identity());
+        Strings.Current = Language.French;
 
         m.SelectMenu(2);
         m.SelectMenu(0);
 
         var fr = CultureInfo.GetCultureInfo("fr-FR");
-        Assert.Equal(1_234_567UL.ToString("C0", fr), m.text_actualMoney!.Value);
+        Assert.Equal(1_234_567UL.ToString("N0", fr) + "\u00A0$", m.text_actualMoney!.Value);
         Assert.Equal("+ " + 0.03f.ToString("P0", fr), m.text_incrementalPercent!.Value);
-        Assert.Equal("LVL.5", m.text_incrementalLvl!.Value);
-        Assert.Equal(m.GetIncrementalForce(IncrementalItem.MaxSpeed).ToString("F0", fr) + " top speed, and longer tracks", m.text_incrementalDescription!.Value);
+        Assert.Equal("NIV.5", m.text_incrementalLvl!.Value);
+        Assert.Equal(m.GetIncrementalForce(IncrementalItem.MaxSpeed).ToString("F0", fr) + " vitesse max, et pistes plus longues", m.text_incrementalDescription!.Value);
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public sealed class FinishRankingTests : HudTest
     }
 
     private ulong[] Amounts() => ui.finishRankList
-        .Select(r => ulong.Parse(r.finish_money.Value, System.Globalization.NumberStyles.Currency, System.Globalization.CultureInfo.CurrentCulture))
+        .Select(r => ulong.Parse(r.finish_money.Value.Replace("$", ""), System.Globalization.NumberStyles.Number, Strings.Culture))
         .ToArray();
 
     private static FinishRank Row(bool withExtra)

@@ -98,7 +98,7 @@ public abstract class HudTest : GameTest
 
     protected static void Tap(Component widget) => Tap(widget.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center());
 
-    protected static string Money(ulong amount) => amount.ToString("C0", CultureInfo.CurrentCulture);
+    protected static string Money(ulong amount) => Strings.Money(amount);
 
     protected bool PopupShown => ui.earnedmoney_panel.ActiveInHierarchy;
     protected bool DoubleOffered => ui.earnedmoney_doubleButton.SceneObject.ActiveSelf;

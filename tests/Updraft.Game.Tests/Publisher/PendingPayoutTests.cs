@@ -40,7 +40,7 @@ public sealed class PendingPayoutTests : GameTest
         StartRun();
     }
 
-    private static string Money(ulong m) => m.ToString("C0", CultureInfo.CurrentCulture);
+    private static string Money(ulong m) => Strings.Money(m);
 
     private static void Frames(int n = 40) => Runtime.Step(n, Dt);
 

@@ -80,6 +80,17 @@ public sealed class PilotControllerTests : GameTest
         Assert.Equal(axis + gravityX, animator.GetFloat("turn"));
     }
 
+    [Theory]
+    [InlineData(Key.Right, 10f)]
+    [InlineData(Key.A, -10f)]
+    public void The_steering_keys_turn_the_glider_as_the_stick_does(Key key, float degreesPerSecond)
+    {
+        Build(fly: true);
+        Input.SetKeys(new[] { key });
+        Runtime.Step(50, Dt);
+        Assert.Equal(degreesPerSecond, Yaw(pilot.Transform), 2);
+    }
+
     [Fact]
     public void It_glides_forward_and_sinks_a_quarter_as_fast()
     {

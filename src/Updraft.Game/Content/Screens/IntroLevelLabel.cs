@@ -1,4 +1,3 @@
-using System.Globalization;
 using Updraft.Engine;
 
 namespace Updraft.Game;
@@ -7,14 +6,16 @@ namespace Updraft.Game;
 public sealed class IntroLevelLabel : Component
 {
     private int shown = int.MinValue;
+    private Language language;
     private Text? text;
 
     protected override void Update()
     {
         int level = SaveManager.GetActualLevel();
-        if (level == shown) return;
+        if (level == shown && language == Strings.Current) return;
+        language = Strings.Current;
         shown = level;
         text ??= GetComponent<Text>();
-        if (text != null) text.Value = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+        if (text != null) text.Value = Strings.Format("intro.level", level);
     }
 }

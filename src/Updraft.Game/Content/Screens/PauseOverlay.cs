@@ -44,6 +44,7 @@ public static class PauseOverlay
         menu.quitButton = MenuButton(content, "Quit Button", "QUIT GAME", "cross", new Color(0.62f, 0.16f, 0.2f, 1f), -164f);
 
         var hint = Label(content, "Hint", "Esc or Start: resume", 30f, color: Muted);
+        hint.SceneObject.AddComponent(new KeyHelpText { id = "pause.hint" });
         Place(hint.RectTransform, Bottom, new Vector2(0f, 26f), new Vector2(640f, 40f));
 
         scene.Create("PauseMenu").AddComponent(menu);

@@ -22,7 +22,8 @@ public sealed class UpgradeChangeLabel : Component
         if (label == null || manager == null) return;
         int tab = manager.actualMenu;
         int level = tab >= 0 && tab < IncrementalManager.OptionsTab ? SaveManager.GetIncrementalLevel(tab) : -1;
-        var culture = CultureInfo.CurrentCulture;
+        // The language's numbers; a change of language gives another culture, so the line is rebuilt.
+        var culture = Strings.Culture;
         if (tab == shownTab && level == shownLevel && ReferenceEquals(culture, shownCulture)) return;
         shownTab = tab;
         shownLevel = level;
@@ -36,7 +37,7 @@ public sealed class UpgradeChangeLabel : Component
         if (_tab < 0 || _tab >= IncrementalManager.OptionsTab) return "";
         var id = (IncrementalItem)_tab;
         string format = id == IncrementalItem.Acceleration ? "F3" : "F1";
-        return _manager.GetIncrementalForce(id).ToString(format, _culture) + " \u2192 "
-               + _manager.GetIncrementalForce(id, 1).ToString(format, _culture) + " next";
+        return string.Format(_culture, Strings.Get("upgrade.change"),
+            _manager.GetIncrementalForce(id).ToString(format, _culture), _manager.GetIncrementalForce(id, 1).ToString(format, _culture));
     }
 }

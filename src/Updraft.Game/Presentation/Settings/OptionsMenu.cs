@@ -1,4 +1,3 @@
-using System.Globalization;
 using Updraft.Engine;
 
 namespace Updraft.Game;
@@ -143,5 +142,6 @@ public sealed class OptionsMenu : Component
 
     private static int Whole(float _value) => (int)MathF.Round(_value);
 
-    private static string Percent(int _value) => _value.ToString(CultureInfo.InvariantCulture) + "%";
+    // Written the language's way: "80%", "80 %".
+    private static string Percent(int _value) => (_value / 100.0).ToString("P0", Strings.Culture);
 }

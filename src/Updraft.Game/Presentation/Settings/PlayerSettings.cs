@@ -24,6 +24,18 @@ public static class PlayerSettings
         RecordsManager.GhostKey,
     };
 
+    /// <summary>Settings keys of the player's options that hold texts: the key bindings and the language.</summary>
+    public static IReadOnlyList<string> TextKeys => Bindings.SaveKeys.Append(LanguageSettings.save_language).ToArray();
+
+    /// <summary>The stored text options the player set.</summary>
+    public static Dictionary<string, string> TextSnapshot()
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var key in TextKeys)
+            if (Prefs.HasKey(key)) values[key] = Prefs.GetString(key);
+        return values;
+    }
+
     /// <summary>The stored option values; keys the player never set are left out, so they keep their defaults.</summary>
     public static Dictionary<string, int> Snapshot()
     {
@@ -59,10 +71,12 @@ public static class PlayerSettings
     public static void ResetProgress(UIManager _ui, bool _keepSettings)
     {
         var kept = _keepSettings ? Snapshot() : null;
+        var keptTexts = _keepSettings ? TextSnapshot() : null;
         _ui.ResetSettingsStore();
         if (kept != null)
         {
             Restore(kept);
+            foreach (var (key, value) in keptTexts!) Prefs.SetString(key, value);
             Log.Info("Progress reset; the player's settings were kept");
         }
     }

@@ -1,0 +1,11 @@
+namespace Updraft.Game;
+
+/// <summary>The languages the game's texts come in.</summary>
+public enum Language
+{
+    English,
+    French,
+    German,
+    Spanish,
+    Japanese,
+}

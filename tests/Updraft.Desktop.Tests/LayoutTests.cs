@@ -1,0 +1,107 @@
+using System.Globalization;
+using Updraft.Desktop;
+using Updraft.Engine;
+using Updraft.Game;
+
+namespace Updraft.Desktop.Tests;
+
+/// <summary>
+/// The longest language on every screen and window size: each label measured with the system's fonts
+/// against the box it is drawn in. A label that shrinks to fit may shrink, but not past legibility; one
+/// that does not must fit as it is.
+/// </summary>
+[Collection("Desktop")]
+public sealed class LayoutTests : IDisposable
+{
+    /// <summary>The least a shrinking label may keep of its designed size (at the largest UI size).</summary>
+    private const float LeastShrink = 0.6f;
+
+    public LayoutTests() => GameStatics.Reset();
+
+    public void Dispose()
+    {
+        GameStatics.Reset();
+        Screen.Width = 1280;
+        Screen.Height = 720;
+    }
+
+    public static TheoryData<Language, int, int> Cases()
+    {
+        var data = new TheoryData<Language, int, int>();
+        foreach (var l in new[] { Language.German, Language.French, Language.Japanese })
+            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1920, 1080), (400, 700) })
+                data.Add(l, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_label_of_every_screen_fits_its_box(Language language, int width, int height)
+    {
+        var fonts = HostFonts.Load(FontLocator.Locate());
+        if (!fonts.CanDraw(language)) return;
+        Screen.Width = width;
+        Screen.Height = height;
+        Prefs.SetString(LanguageSettings.save_language, LanguageSettings.Code(language));
+        Prefs.SetInt(DisplaySettings.save_uiScale, DisplaySettings.MaxUiScale);
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.GameIndex);
+        Step(3);
+
+        var faults = new List<string>();
+        Check("start screen", fonts, faults);
+        OptionsMenu.Instance!.Open();
+        Step(2);
+        Check("options", fonts, faults);
+        ControlsPage.Instance!.Open();
+        Step(2);
+        Check("controls", fonts, faults);
+        ControlsPage.Instance!.Close();
+        OptionsMenu.Instance!.Close();
+        EventManager.RaiseOnStartGame();
+        Step(2);
+        Check("race", fonts, faults);
+        PauseMenu.Instance!.Pause();
+        Step(30);
+        Check("pause", fonts, faults);
+        PauseMenu.Instance!.Resume();
+        Step(30);
+        EventManager.RaiseOnFinishGame();
+        Step(2);
+        Check("finish", fonts, faults);
+        UIManager.Instance!.ShowEarnedMoney(0f, 1_234_567);
+        Step(120);
+        Check("popup", fonts, faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(25)));
+        fonts.Dispose();
+    }
+
+    private static void Step(int frames) => Runtime.Step(frames, 1f / 60f);
+
+    private static void Check(string screen, HostFonts fonts, List<string> faults)
+    {
+        var items = new List<UiDrawItem>();
+        EventSystem.CollectDrawList(items);
+        foreach (var item in items)
+        {
+            if (item.Graphic is not Text text || string.IsNullOrEmpty(text.Value) || text.Wrap) continue;
+            if (text.DrawColor.A <= 0f) continue;
+            float scale = MathF.Abs(item.Scale.X);
+            if (scale <= 0f || item.ScreenRect.Width <= 0f) continue;
+            int px = Math.Max(1, (int)MathF.Round(text.FontSize * item.Canvas.ScaleFactor));
+            var font = (text.Bold ? fonts.Bold : fonts.Regular).GetFont(px);
+            float widest = text.Value.Split('\n').Max(line => font.MeasureString(line).X) * scale;
+            float box = item.ScreenRect.Width;
+            string where = string.Format(CultureInfo.InvariantCulture, "{0}: \"{1}\" ({2}) {3:F0} px in a {4:F0} px box",
+                screen, text.Value, text.SceneObject.Name, widest, box);
+            if (text.ShrinkToFit)
+            {
+                if (widest > box && box / widest < LeastShrink) faults.Add(where + " would shrink to " + (box / widest).ToString("P0", CultureInfo.InvariantCulture));
+            }
+            else if (widest > box + 2f)
+            {
+                faults.Add(where + " overflows");
+            }
+        }
+    }
+}
