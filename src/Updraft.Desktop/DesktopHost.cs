@@ -84,12 +84,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Activated += (_, _) =>
         {
             SetFocused(true);
-            Updraft.Game.WindowFocus.Set(true);
+            WindowFocus.Set(true);
         };
         Deactivated += (_, _) =>
         {
             SetFocused(false);
-            Updraft.Game.WindowFocus.Set(false);
+            WindowFocus.Set(false);
         };
         // Options changed in the game are applied at the start of the next tick, outside the game's frame.
         Updraft.Game.DisplaySettings.Changed += _ => displaySettingsChanged = true;
