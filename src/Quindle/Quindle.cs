@@ -32,7 +32,7 @@ public static class Quindle
     private static readonly MainThreadQueue queue = new();
     private static IQuindleLayer? layer;
 
-    static Quindle() => Runtime.Resetting += Reset;
+    static Quindle() => ResetRegistry.Register(typeof(Quindle), Reset);
 
     /// <summary>The layer in use; made on first use so that it reads the settings store the host has set.</summary>
     public static IQuindleLayer Layer => layer ??= new NoAdsLayer();
@@ -49,6 +49,7 @@ public static class Quindle
     {
         queue.Clear();
         layer = null;
+        pumpDt = 0;
     }
 
     /// <summary>Once per frame, from the game's main thread: runs queued callbacks and advances the layer's timers

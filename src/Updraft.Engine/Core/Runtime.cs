@@ -53,8 +53,6 @@ public static class Runtime
     public static Func<float, float>? FrameLengthFilter { get; set; }
     /// <summary>How many frames the host runs for each frame it draws (a replay played faster); at least 1.</summary>
     public static int FramesPerDraw { get; set; } = 1;
-    /// <summary>Raised by <see cref="Reset"/> so other modules can clear their own static state.</summary>
-    public static event Action? Resetting;
 
     /// <summary>Runs a whole frame headless: <see cref="Frame"/> then <see cref="EndFrame"/>.</summary>
     public static void Step(float dt)
@@ -514,13 +512,18 @@ public static class Runtime
         Log.Error("Handler of " + c + " failed: " + e);
     }
 
-    /// <summary>Clears every piece of engine state: scenes, objects, time, input, routines, tweens, physics.</summary>
-    public static void Reset()
+    /// <summary>
+    /// Puts every registered static state back to its start: scenes, objects, time, input, routines,
+    /// tweens, physics, and whatever the game and the publisher layer registered with <see cref="ResetRegistry"/>.
+    /// </summary>
+    public static void Reset() => ResetRegistry.ResetAll();
+
+    /// <summary>The frame loop's own part of a reset: every object torn down, the handler lists emptied.</summary>
+    internal static void ResetFrameState()
     {
         foreach (var s in SceneManager.AllScenes().ToArray())
             foreach (var root in s.Roots.ToArray())
                 MarkDestroyedRecursive(root);
-        SceneManager.Reset();
         updates.Clear(); lateUpdates.Clear(); fixedUpdates.Clear(); guis.Clear(); pauses.Clear();
         pendingStart.Clear(); pendingDestroy.Clear(); pendingComponentDestroy.Clear();
         parkedStarts = 0;
@@ -530,14 +533,8 @@ public static class Runtime
         FrameLengthFilter = null;
         FramesPerDraw = 1;
         InFrame = false;
+        LastPhysicsSteps = 0;
+        RethrowHandlerExceptions = false;
         Gui.Clear();
-        Routines.Reset();
-        Tweens.Reset();
-        Physics.Reset();
-        Time.Reset();
-        Input.Reset();
-        App.Reset();
-        RenderSettings.Reset();
-        Resetting?.Invoke();
     }
 }

@@ -146,7 +146,7 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component c) => components.Remove(c);
 
-    internal void OnParentChanged(Scene? oldScene)
+    internal void OnParentChanged(Scene? oldScene, bool wasActive)
     {
         var p = Transform.Parent;
         var newScene = p == null ? oldScene : p.SceneObject.Scene;
@@ -154,6 +154,8 @@ public sealed class SceneObject
         bool wasLive = Scene is { IsLive: true };
         if (newScene != Scene) SetSceneRecursive(newScene);
         if (!wasLive && Scene is { IsLive: true }) Runtime.AwakeHierarchy(this);
+        // Moved under an inactive parent (or out from under one) in a live scene: switched as SetActive would.
+        else if (wasLive && Scene is { IsLive: true } && wasActive != ActiveInHierarchy) Runtime.OnActiveChanged(this, ActiveInHierarchy);
     }
 
     internal void SetSceneRecursive(Scene? scene)

@@ -111,6 +111,7 @@ public sealed class Transform
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
         var oldScene = SceneObject.Scene;
+        bool wasActive = SceneObject.ActiveInHierarchy;
         parent?.children.Remove(this);
         if (parent == null) oldScene?.RemoveRootInternal(SceneObject);
         parent = newParent;
@@ -123,7 +124,7 @@ public sealed class Transform
             localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
         MarkDirty();
-        SceneObject.OnParentChanged(oldScene);
+        SceneObject.OnParentChanged(oldScene, wasActive);
         Runtime.HierarchyMoved();
     }
 

@@ -124,8 +124,10 @@ public static class Input
 /// <summary>Size of the drawing surface in pixels; the host keeps it current.</summary>
 public static class Screen
 {
-    public static int Width { get; set; } = 1280;
-    public static int Height { get; set; } = 720;
+    private const int StartWidth = 1280, StartHeight = 720;
+
+    public static int Width { get; set; } = StartWidth;
+    public static int Height { get; set; } = StartHeight;
 
     /// <summary>
     /// Pixels along the bottom edge kept free of the canvases (an ad banner's strip, say); the 3D view
@@ -138,4 +140,6 @@ public static class Screen
     }
 
     private static int bottomInset;
+
+    internal static void Reset() { Width = StartWidth; Height = StartHeight; bottomInset = 0; }
 }

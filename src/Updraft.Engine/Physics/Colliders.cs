@@ -14,6 +14,7 @@ public abstract class Collider : Component
     private static int nextId;
 
     private protected Collider() => Id = ++nextId;
+    internal static void ResetIds() => nextId = 0;
 
     /// <summary>Triggers report entries and contacts but never push bodies.</summary>
     public bool IsTrigger { get; set; }

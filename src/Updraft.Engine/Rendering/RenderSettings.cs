@@ -39,12 +39,5 @@ public static class RenderSettings
         FogEndDistance = 300f;
         FogStartDistance = 0f;
         ShadowsEnabled = true;
-        // The drawn sets go with the scenes they came from.
-        MeshRenderer.ResetAll();
-        Camera.ResetAll();
-        Light.ResetAll();
-        ParticleEmitter.ResetAll();
-        Trail.ResetAll();
-        TextLabel3D.ResetAll();
     }
 }

@@ -110,6 +110,17 @@ public sealed class Sequence : Tween
         }
     }
 
+    private protected override void OnRevive()
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            item.Done = false;
+            items[i] = item;
+            item.Tween?.Revive();
+        }
+    }
+
     private protected override void KillChildren()
     {
         for (int i = 0; i < items.Count; i++) items[i].Tween?.Kill();

@@ -55,6 +55,15 @@ public abstract class Tween
 
     internal bool Playing { get; private set; } = true;
 
+    /// <summary>In the engine's running or waiting list (a killed tween stays there until the next step).</summary>
+    internal bool Listed;
+
+    /// <summary>
+    /// Killed (or completed and auto-killed), gone from the engine's lists and not inside a sequence:
+    /// <see cref="Tweens.Rerun{T}(T)"/> may run it again as if it had just been made.
+    /// </summary>
+    public bool IsRetired => !IsActive && !Listed && Owner == null;
+
     /// <summary>Delay plus duration: the time this tween spans on a sequence's timeline.</summary>
     internal double Span => (double)Delay + Duration;
 
@@ -195,6 +204,24 @@ public abstract class Tween
     /// <summary>Put the start value back (restart); nothing before the first start.</summary>
     private protected virtual void Rewind() { }
     private protected virtual void KillChildren() { }
+
+    /// <summary>
+    /// Back to the state of a tween just made with the same options: alive, playing, not started, no time
+    /// run; the start value is read again when the delay is over.
+    /// </summary>
+    internal void Revive()
+    {
+        generation++;
+        IsActive = true;
+        IsComplete = false;
+        HasStarted = false;
+        Playing = true;
+        elapsed = 0;
+        OnRevive();
+    }
+
+    /// <summary>What a kind of tween forgets on <see cref="Revive"/> (a tweener its start value, a sequence its progress).</summary>
+    private protected virtual void OnRevive() { }
 
     internal void AttachTo(Sequence sequence)
     {

@@ -32,6 +32,8 @@ public abstract class Tweener<T> : Tween where T : struct
         if (HasStarted) setter(StartValue);
     }
 
+    private protected sealed override void OnRevive() => StartValue = default;
+
     /// <summary>The value at eased progress <paramref name="k"/>; not clamped, so overshooting eases overshoot.</summary>
     private protected abstract T Interpolate(T from, T to, float k);
 }

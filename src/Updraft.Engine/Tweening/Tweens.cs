@@ -85,8 +85,24 @@ public static class Tweens
         float randomness = 90f, bool snapping = false, bool fadeOut = true)
         => Add(new ShakeTween(transform, duration, strength, vibrato, randomness, snapping, fadeOut, shakeRandom));
 
+    /// <summary>
+    /// Runs a retired tween (see <see cref="Tween.IsRetired"/>) again exactly as a new one made with the
+    /// same target, values and options would run: it joins the end of the list, waits its delay and reads
+    /// its start value afresh. For effects replayed often (every ring), so they make nothing new.
+    /// A shake is not rerun: each shake draws its own path when made.
+    /// </summary>
+    public static T Rerun<T>(T tween) where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (tween is ShakeTween) throw new InvalidOperationException("A shake cannot be rerun; make a new one.");
+        if (!tween.IsRetired) throw new InvalidOperationException("Only a killed tween that has left the tween list can be rerun.");
+        tween.Revive();
+        return Add(tween);
+    }
+
     private static T Add<T>(T tween) where T : Tween
     {
+        tween.Listed = true;
         // Inside the step the running list is being walked; newcomers wait for the next step.
         (advancing ? queued : running).Add(tween);
         return tween;
@@ -213,6 +229,7 @@ public static class Tweens
                 if (IsRoot(t) && t.Playing && !t.IsComplete) StepOne(t, t.IsUnscaled ? unscaledDt : dt);
                 if (resets != resetsBefore) break;
                 if (IsRoot(t)) running[kept++] = t;
+                else t.Listed = false;
             }
         }
         finally
@@ -221,7 +238,10 @@ public static class Tweens
             {
                 // After a failure that escaped (tests rethrow), keep the tweens not reached yet.
                 for (; i < n; i++)
+                {
                     if (IsRoot(running[i])) running[kept++] = running[i];
+                    else running[i].Listed = false;
+                }
                 running.RemoveRange(kept, n - kept);
             }
             for (int q = 0; q < queued.Count; q++) running.Add(queued[q]);
@@ -272,8 +292,16 @@ public static class Tweens
     {
         resets++;
         // A plain kill runs no callbacks, so nothing new is made while the lists are walked.
-        foreach (var t in running) t.Kill();
-        foreach (var t in queued) t.Kill();
+        foreach (var t in running)
+        {
+            t.Kill();
+            t.Listed = false;
+        }
+        foreach (var t in queued)
+        {
+            t.Kill();
+            t.Listed = false;
+        }
         running.Clear();
         queued.Clear();
         shakeRandom = new Random(ShakeSeed);

@@ -7,7 +7,7 @@ namespace Updraft.Engine;
 /// </summary>
 public sealed class Button : Selectable
 {
-    static Button() => Runtime.Resetting += () => AnyClicked = null;
+    static Button() => ResetRegistry.Register(typeof(Button), static () => AnyClicked = null);
 
     public Button() => OnClick = new UiEvent(this);
 

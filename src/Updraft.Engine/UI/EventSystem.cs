@@ -21,7 +21,7 @@ public static class EventSystem
     private static Selectable? hovered;
     private static long lastFrame = -1;
 
-    static EventSystem() => Runtime.Resetting += Reset;
+    static EventSystem() => ResetRegistry.Register(typeof(EventSystem), Reset);
 
     /// <summary>The control that keyboard and gamepad activation goes to.</summary>
     public static Selectable? Focused

@@ -127,6 +127,9 @@ public class CameraManager : Component
     private Action<Vector3>? setClose;
     private Func<float>? getFov;
     private Action<float>? setFov;
+    // ...and their tweens are rerun once finished, so a ring pass makes nothing new.
+    private readonly TweenKeeper<Vector3Tween> pullBacks = new(), closeIns = new();
+    private readonly TweenKeeper<FloatTween> narrows = new(), widens = new();
 
     private void SpeedUpStart()
     {
@@ -135,8 +138,8 @@ public class CameraManager : Component
         getFov ??= () => camera.FieldOfView;
         setFov ??= v => camera.FieldOfView = v;
         Tweens.Kill(camera);
-        Tweens.To(this, getClose, setClose, PullBack, 0.5f).SetEase(Ease.InOutQuad);
-        Tweens.To(camera, getFov, setFov, fov_base, 0.5f).SetEase(Ease.InOutQuad);
+        (pullBacks.RerunRetired() ?? pullBacks.Keep(Tweens.To(this, getClose, setClose, PullBack, 0.5f))).SetEase(Ease.InOutQuad);
+        (narrows.RerunRetired() ?? narrows.Keep(Tweens.To(camera, getFov, setFov, fov_base, 0.5f))).SetEase(Ease.InOutQuad);
     }
 
     /// <summary>Close in again and widen the view to <see cref="fov_speedUp"/> over two seconds.</summary>
@@ -146,8 +149,8 @@ public class CameraManager : Component
         setClose ??= v => closePosition = v;
         getFov ??= () => camera.FieldOfView;
         setFov ??= v => camera.FieldOfView = v;
-        Tweens.To(this, getClose, setClose, Vector3.Zero, 2f).SetEase(Ease.InOutQuad);
-        Tweens.To(camera, getFov, setFov, fov_speedUp, 2f).SetEase(Ease.InOutSine);
+        (closeIns.RerunRetired() ?? closeIns.Keep(Tweens.To(this, getClose, setClose, Vector3.Zero, 2f))).SetEase(Ease.InOutQuad);
+        (widens.RerunRetired() ?? widens.Keep(Tweens.To(camera, getFov, setFov, fov_speedUp, 2f))).SetEase(Ease.InOutSine);
     }
 
     // ---- event handlers ----------------------------------------------------------------------------

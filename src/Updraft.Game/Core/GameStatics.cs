@@ -3,75 +3,87 @@ using Updraft.Engine;
 namespace Updraft.Game;
 
 /// <summary>
-/// The one reset point of the game's static state. Tests call it before building a scene; every class
-/// that keeps static state adds its clearing here.
+/// The reset point of the game: every game class that keeps static state registers its reset with
+/// <see cref="ResetRegistry"/> here (a <see cref="SingletonMB{T}"/> registers its own cached lookup), so one
+/// <see cref="Reset"/> clears the engine and the game together. A static a new class forgets to register
+/// is caught by the static-state test, which names it.
 /// </summary>
 public static class GameStatics
 {
     /// <summary>The seed the shared random generator restarts from.</summary>
     public const int ResetSeed = 0;
 
+    static GameStatics()
+    {
+        // Core
+        Register(typeof(EventManager), EventManager.Reset);
+        Register(typeof(GameManager), static () => GameManager.gamePhase = GamePhase.Introduction);
+        Register(typeof(Constants), Constants.ResetToStartValues);
+        Register(typeof(SaveManager), SaveManager.Reset);
+
+        // Race
+        Register(typeof(RandomizeStringList), static () => RandomizeStringList.instance = null);
+        Register(typeof(GamePlayerManager), static () => GamePlayerManager.Instance = null);
+        Register(typeof(InputManager), static () => InputManager.Instance = null);
+        Register(typeof(SteeringLock), SteeringLock.ResetStatics);
+        Register(typeof(MenuKeys), static () =>
+        {
+            MenuKeys.KeyNavigation = false;
+            MenuKeys.ConsentFocused = ConsentFocus.None;
+        });
+        Register(typeof(Bindings), Bindings.ResetStatics);
+        Register(typeof(Strings), Strings.ResetStatics);
+        Register(typeof(LanguageSettings), LanguageSettings.ResetStatics);
+        Register(typeof(Autopilot), Autopilot.ResetStatics);
+        Register(typeof(RaceForces), RaceForces.Reset);
+
+        // Track
+        Register(typeof(GroundManager), static () =>
+        {
+            GroundManager.Instance = null;
+            GroundManager.followTarget = null;
+        });
+
+        // Records, ghosts and replays
+        Register(typeof(RaceSession), RaceSession.ResetStatics);
+        Register(typeof(RaceRecorder), RaceRecorder.ResetStatics);
+        Register(typeof(RecordsManager), static () => RecordsManager.Instance = null);
+        Register(typeof(RecordsView), static () => RecordsView.Instance = null);
+        Register(typeof(ReplayDirector), static () => ReplayDirector.Instance = null);
+
+        // Presentation
+        Register(typeof(UIManager), static () => UIManager.Instance = null);
+        Register(typeof(MobileHapticManager), MobileHapticManager.ResetStatics);
+        Register(typeof(Haptics), Haptics.Reset);
+        Register(typeof(GradientTool), GradientTool.ResetStatics);
+        Register(typeof(SoundManager), SoundManager.Reset);
+        Register(typeof(PauseMenu), static () => PauseMenu.Instance = null);
+        Register(typeof(StoreNotice), StoreNotice.Reset);
+        Register(typeof(OptionsMenu), static () => OptionsMenu.Instance = null);
+        Register(typeof(ControlsPage), static () => ControlsPage.Instance = null);
+        Register(typeof(WindowFocus), WindowFocus.ResetStatics);
+        Register(typeof(DisplaySettings), DisplaySettings.ResetStatics);
+        Register(typeof(CornerWidgets), CornerWidgets.ResetStatics);
+
+        // Publisher
+        Register(typeof(QuindleManager), QuindleManager.ResetStatics);
+
+        // Economy
+        Register(typeof(IncrementalManager), static () => IncrementalManager.Instance = null);
+        Register(typeof(OfflineEarning), OfflineEarning.ResetStatics);
+
+        // Engine-side state the game owns the use of: a fresh in-memory store (a host sets its file store
+        // afterwards) and the random generator's seed.
+        Register(typeof(Prefs), static () => Prefs.Store = new MemorySettingsStore());
+        Register(typeof(Rng), static () => Rng.Seed(ResetSeed));
+    }
+
+    private static void Register(Type owner, Action reset) => ResetRegistry.Register(owner, reset);
+
     /// <summary>
     /// Resets the engine (scenes, time, input, routines, tweens, physics), then the game: events,
     /// phase, tuning overrides, <c>Instance</c> fields and singleton lookups, the sound device, a fresh in-memory settings
     /// store (a host sets its file store afterwards) and the random generator's seed.
     /// </summary>
-    public static void Reset()
-    {
-        Runtime.Reset();
-
-        // Core
-        EventManager.Reset();
-        GameManager.gamePhase = GamePhase.Introduction;
-        Constants.ResetToStartValues();
-        SaveManager.Reset();
-        SingletonCaches.ClearAll();
-
-        // Race
-        RandomizeStringList.instance = null;
-        GamePlayerManager.Instance = null;
-        InputManager.Instance = null;
-        SteeringLock.ResetStatics();
-        MenuKeys.KeyNavigation = false;
-        MenuKeys.ConsentFocused = ConsentFocus.None;
-        Bindings.ResetStatics();
-        Strings.ResetStatics();
-        LanguageSettings.ResetStatics();
-        Autopilot.ResetStatics();
-        RaceForces.Reset();
-
-        // Track
-        GroundManager.Instance = null;
-        GroundManager.followTarget = null;
-
-        // Records, ghosts and replays
-        RaceSession.ResetStatics();
-        RaceRecorder.ResetStatics();
-        RecordsManager.Instance = null;
-        RecordsView.Instance = null;
-
-        // Presentation
-        UIManager.Instance = null;
-        MobileHapticManager.ResetStatics();
-        Haptics.Reset();
-        GradientTool.ResetStatics();
-        SoundManager.Reset();
-        PauseMenu.Instance = null;
-        StoreNotice.Reset();
-        OptionsMenu.Instance = null;
-        ControlsPage.Instance = null;
-        WindowFocus.ResetStatics();
-        DisplaySettings.ResetStatics();
-
-        // Publisher
-        QuindleManager.ResetStatics();
-
-        // Economy
-        IncrementalManager.Instance = null;
-        OfflineEarning.ResetStatics();
-
-        // Engine-side state the game owns the use of.
-        Prefs.Store = new MemorySettingsStore();
-        Rng.Seed(ResetSeed);
-    }
+    public static void Reset() => Runtime.Reset();
 }

@@ -14,7 +14,7 @@ public abstract class SingletonMB<T> : Component where T : SingletonMB<T>
 
     static SingletonMB()
     {
-        SingletonCaches.Register(static () =>
+        ResetRegistry.Register(typeof(SingletonMB<T>), static () =>
         {
             lock (_lock) _instance = null;
         });
@@ -53,21 +53,4 @@ public abstract class SingletonMB<T> : Component where T : SingletonMB<T>
 
     /// <summary>Clean-up of the derived component when it is destroyed.</summary>
     protected virtual void OnDestroySpecific() { }
-}
-
-/// <summary>The cached instances of every <see cref="SingletonMB{T}"/> type, so the reset point can forget them.</summary>
-internal static class SingletonCaches
-{
-    private static readonly List<Action> clears = new();
-
-    internal static void Register(Action clear)
-    {
-        lock (clears) clears.Add(clear);
-    }
-
-    internal static void ClearAll()
-    {
-        lock (clears)
-            foreach (var clear in clears) clear();
-    }
 }

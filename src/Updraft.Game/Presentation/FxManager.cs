@@ -32,6 +32,7 @@ public class FxManager : Component
         public ParticleEmitter? emitter;
         public RingBurst? ring;
         public Action done = null!;
+        public Sequence? timeline;
     }
 
     protected override void OnCreate()
@@ -55,11 +56,14 @@ public class FxManager : Component
 
         // Each speed-up switches the lines off 4 s after its own start, even when a later one is running.
         speedParticles.Emitting = true;
-        Tweens.Sequence(copy)
-            .AppendInterval(4f)
-            .AppendCallback(linesOff!)
-            .AppendInterval(5f)
-            .OnComplete(burst.done);
+        // A kept burst reruns its own finished timeline.
+        burst.timeline = burst.timeline is { IsRetired: true } kept
+            ? Tweens.Rerun(kept)
+            : Tweens.Sequence(copy)
+                .AppendInterval(4f)
+                .AppendCallback(linesOff!)
+                .AppendInterval(5f)
+                .OnComplete(burst.done);
     }
 
     /// <summary>A spent burst switched on again with fresh sparks, or a new copy when none is spare.</summary>
@@ -74,6 +78,12 @@ public class FxManager : Component
             kept.ring?.Fire();
             return kept;
         }
+        return NewBurst();
+    }
+
+    // Its own method: the lambda's captured burst would otherwise be allocated at every ring pass.
+    private Burst NewBurst()
+    {
         var burst = new Burst { copy = Runtime.Instantiate(fx_checkpoint, Camera.Main!.Transform) };
         burst.emitter = burst.copy.GetComponent<ParticleEmitter>();
         burst.ring = burst.copy.GetComponent<RingBurst>();

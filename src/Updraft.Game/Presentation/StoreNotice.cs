@@ -30,7 +30,13 @@ public sealed class StoreNotice : Component
         raced = false;
     }
 
-    internal static void Reset() => Show(null, false);
+    internal static void Reset()
+    {
+        Show(null, false);
+        shownFor = null;
+        shownIn = default;
+        shown = "";
+    }
 
     protected override void Update()
     {

@@ -315,19 +315,34 @@ public class UIManager : Component
         speedUpText.Transform.LocalScale = Vector3.One;
         var label = speedUpText;
         // Every ring pass fades the same label: its getter and setter are made once for it.
-        if (speedUpFaded != label)
-        {
-            speedUpFaded = label;
-            speedUpAlpha = () => label.Alpha;
-            setSpeedUpAlpha = a => label.Alpha = a;
-        }
-        Tweens.To(label, speedUpAlpha!, setSpeedUpAlpha!, 0f, 2f).SetEase(Ease.Linear);
-        label.Transform.DoScale(new Vector3(1.3f, 1.3f, 1.3f), 2f).SetEase(Ease.Linear);
+        // (and its fade and growth are rerun once finished, so a ring pass makes nothing new).
+        if (speedUpFaded != label) KeepSpeedUpTweensOf(label);
+        (speedUpFades!.RerunRetired() ?? speedUpFades.Keep(Tweens.To(label, speedUpAlpha!, setSpeedUpAlpha!, 0f, 2f))).SetEase(Ease.Linear);
+        // The same tween as the transform's DoScale: target, getter and setter alike.
+        (speedUpGrowths!.RerunRetired() ?? speedUpGrowths.Keep(Tweens.To(label.Transform, speedUpScale!, setSpeedUpScale!, new Vector3(1.3f, 1.3f, 1.3f), 2f)))
+            .SetEase(Ease.Linear);
+    }
+
+    // Its own method: a lambda's captured local would otherwise be allocated at every ring pass.
+    private void KeepSpeedUpTweensOf(Text label)
+    {
+        speedUpFaded = label;
+        speedUpAlpha = () => label.Alpha;
+        setSpeedUpAlpha = a => label.Alpha = a;
+        var t = label.Transform;
+        speedUpScale = () => t.LocalScale;
+        setSpeedUpScale = v => t.LocalScale = v;
+        speedUpFades = new();
+        speedUpGrowths = new();
     }
 
     private Text? speedUpFaded;
     private Func<float>? speedUpAlpha;
     private Action<float>? setSpeedUpAlpha;
+    private Func<Vector3>? speedUpScale;
+    private Action<Vector3>? setSpeedUpScale;
+    private TweenKeeper<FloatTween>? speedUpFades;
+    private TweenKeeper<Vector3Tween>? speedUpGrowths;
 
     private void OnGameOver()
     {

@@ -32,6 +32,7 @@ public static class RaceForces
     public static void Reset()
     {
         frame = -1;
+        maxSpeed = 0;
         source = null;
     }
 }

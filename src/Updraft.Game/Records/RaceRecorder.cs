@@ -252,6 +252,7 @@ public static class RaceRecorder
         LastRace = null;
         live = new RaceTape();
         spare = new RaceTape();
+        steer = Vector3.Zero;
         raceTime = 0f;
         trackLevel = 1;
         trackLastRoad = -1;

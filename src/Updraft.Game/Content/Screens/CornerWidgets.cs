@@ -62,4 +62,6 @@ public sealed class CornerWidgets : Component
     protected override void OnDisable() => shown.Remove(this);
 
     protected override void OnDestroy() => shown.Remove(this);
+
+    internal static void ResetStatics() => shown.Clear();
 }

@@ -1,0 +1,62 @@
+using BenchmarkDotNet.Attributes;
+using Updraft.Engine;
+using Updraft.Game;
+
+namespace Updraft.Benchmarks;
+
+/// <summary>
+/// The human racer passing a ring in a race that has already seen a few: every handler of the speed-up
+/// (camera pull-back and widening, "SPEED UP!" fade and growth, the ring burst and its timeline, sound,
+/// rumble) runs once. The effects of the pass before have finished, as between two rings of a race, so
+/// the pass reruns kept tweens and a spare burst and makes nothing new.
+/// </summary>
+[MemoryDiagnoser]
+public class RingPassBenchmarks
+{
+    private const float Dt = 1f / 60f;
+    // Longer than the longest speed-up effect (the burst's 9 s timeline).
+    private const int FramesBetweenPasses = 600;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameStatics.Reset();
+        Autopilot.Enabled = true;
+        Constants.force_invinsible = true;
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.BootIndex);
+        Runtime.Step(Dt);
+        Runtime.Step(Dt);
+    }
+
+    [IterationSetup]
+    public void EffectsOfTheLastPassOver()
+    {
+        if (GameManager.gamePhase != GamePhase.Playing)
+        {
+            EventManager.RaiseOnInitialize();
+            Runtime.Step(Dt);
+            Runtime.Step(Dt);
+            EventManager.RaiseOnStartGame();
+            Runtime.Step(Dt);
+            // The first passes of a race make the tweens and bursts later passes keep using.
+            for (int pass = 0; pass < 3; pass++) PassAndWait();
+        }
+        for (int i = 0; i < FramesBetweenPasses; i++) Runtime.Step(Dt);
+        if (GameManager.gamePhase != GamePhase.Playing) EffectsOfTheLastPassOver();
+    }
+
+    private static void PassAndWait()
+    {
+        EventManager.RaiseOnPlayerSpeedUp(GamePlayerManager.Instance!.GetMainPlayer());
+        for (int i = 0; i < FramesBetweenPasses; i++) Runtime.Step(Dt);
+    }
+
+    [Benchmark]
+    [InvocationCount(1)]
+    [AllocationFree]
+    public void RingPass() => EventManager.RaiseOnPlayerSpeedUp(GamePlayerManager.Instance!.GetMainPlayer());
+
+    [GlobalCleanup]
+    public void Cleanup() => GameStatics.Reset();
+}

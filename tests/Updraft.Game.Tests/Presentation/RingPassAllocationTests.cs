@@ -1,0 +1,56 @@
+using System.Text;
+using Updraft.Engine;
+
+namespace Updraft.Game.Tests.Presentation;
+
+/// <summary>
+/// A ring pass in the real game scene, once the race has seen a few and their effects are over: every
+/// speed-up handler reruns what the earlier passes made (camera and "SPEED UP!" tweens, a spare burst and
+/// its timeline), so the pass allocates nothing. The allocation bench measures the same pass.
+/// </summary>
+public sealed class RingPassAllocationTests : GameTest
+{
+    private const float Dt = 1f / 60f;
+
+    private static void Wait(float seconds)
+    {
+        for (int i = 0; i < (int)(seconds / Dt); i++) Runtime.Step(Dt);
+    }
+
+    [Fact]
+    public void A_ring_pass_after_the_first_ones_allocates_nothing()
+    {
+        Autopilot.Enabled = true;
+        Constants.force_invinsible = true;
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.BootIndex);
+        Runtime.Step(Dt);
+        Runtime.Step(Dt);
+        EventManager.RaiseOnInitialize();
+        Runtime.Step(Dt);
+        EventManager.RaiseOnStartGame();
+        Runtime.Step(Dt);
+        var main = GamePlayerManager.Instance!.GetMainPlayer();
+        for (int pass = 0; pass < 3; pass++)
+        {
+            EventManager.RaiseOnPlayerSpeedUp(main);
+            Wait(10f);
+        }
+        Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
+
+        // Handler by handler, so a failure names what allocates.
+        var report = new StringBuilder();
+        long total = 0;
+        var handlers = typeof(EventManager).GetField(nameof(EventManager.OnPlayerSpeedUp),
+            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.GetValue(null) as Action<Player>;
+        foreach (Action<Player> h in handlers!.GetInvocationList())
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            h(main);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            if (bytes != 0) report.Append(h.Target?.GetType().Name ?? h.Method.Name).Append(": ").Append(bytes).Append(" B; ");
+        }
+        Assert.True(total == 0, "A ring pass allocated " + report);
+    }
+}
