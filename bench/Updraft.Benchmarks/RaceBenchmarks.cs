@@ -14,19 +14,13 @@ namespace Updraft.Benchmarks;
 [MemoryDiagnoser]
 public class RaceBenchmarks
 {
-    private const float Dt = 1f / 60f;
+    private const float Dt = GameSceneSetup.Dt;
     private const int FramesPerIteration = 600;
 
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.Reset();
-        Autopilot.Enabled = true;
-        Constants.force_invinsible = true;
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.BootIndex);
-        Runtime.Step(Dt);
-        Runtime.Step(Dt);
+        GameSceneSetup.Load();
     }
 
     /// <summary>A new level: the track is laid out again and the race starts from the line.</summary>

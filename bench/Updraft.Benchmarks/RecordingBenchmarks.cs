@@ -14,20 +14,14 @@ namespace Updraft.Benchmarks;
 [MemoryDiagnoser]
 public class RecordingBenchmarks
 {
-    private const float Dt = 1f / 60f;
+    private const float Dt = GameSceneSetup.Dt;
     private const int FramesPerIteration = 3600;
     private Player human = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.Reset();
-        Autopilot.Enabled = true;
-        Constants.force_invinsible = true;
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.BootIndex);
-        Runtime.Step(Dt);
-        Runtime.Step(Dt);
+        GameSceneSetup.Load();
         human = GamePlayerManager.Instance!.GetMainPlayer();
         // A first minute grows the buffers to their size; later races reuse them.
         RaceRecorder.BeginRecording();

@@ -13,20 +13,14 @@ namespace Updraft.Benchmarks;
 [MemoryDiagnoser]
 public class RingPassBenchmarks
 {
-    private const float Dt = 1f / 60f;
+    private const float Dt = GameSceneSetup.Dt;
     // Longer than the longest speed-up effect (the burst's 9 s timeline).
     private const int FramesBetweenPasses = 600;
 
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.Reset();
-        Autopilot.Enabled = true;
-        Constants.force_invinsible = true;
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.BootIndex);
-        Runtime.Step(Dt);
-        Runtime.Step(Dt);
+        GameSceneSetup.Load();
     }
 
     [IterationSetup]

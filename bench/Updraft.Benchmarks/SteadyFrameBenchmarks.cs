@@ -18,7 +18,7 @@ public sealed class AllocationFreeAttribute : Attribute { }
 [MemoryDiagnoser]
 public class SteadyFrameBenchmarks
 {
-    private const float Dt = 1f / 60f;
+    private const float Dt = GameSceneSetup.Dt;
     private const int FramesPerIteration = 300;
     private const int Wrecks = 6;
     private readonly List<UiDrawItem> drawList = new();
@@ -31,13 +31,7 @@ public class SteadyFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.Reset();
-        Autopilot.Enabled = true;
-        Constants.force_invinsible = true;
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.BootIndex);
-        Runtime.Step(Dt);
-        Runtime.Step(Dt);
+        GameSceneSetup.Load();
     }
 
     [IterationSetup(Targets = new[] { nameof(RaceFrame), nameof(CanvasDrawList) })]

@@ -15,33 +15,15 @@ public sealed class RunnerStartTests : IDisposable
         catch (IOException) { }
     }
 
-    private static string RunnerDll => Path.Combine(AppContext.BaseDirectory, "Updraft.Sim.dll");
     private static string WindowDll => Path.Combine(AppContext.BaseDirectory, "Updraft.dll");
 
-    private static ProcessStartInfo Start(params string[] args) => StartDll(RunnerDll, args);
+    private static ProcessStartInfo Start(params string[] args) => StartDll(RunnerProcess.RunnerDll, args);
 
-    private static ProcessStartInfo StartDll(string dll, params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return psi;
-    }
+    private static ProcessStartInfo StartDll(string dll, params string[] args) => RunnerProcess.StartDll(dll, args);
 
-    private static (int Code, string Out, string Err) Run(params string[] args) => Run(Start(args));
+    private static (int Code, string Out, string Err) Run(params string[] args) => RunnerProcess.Run(args);
 
-    private static (int Code, string Out, string Err) Run(ProcessStartInfo psi)
-    {
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the runner did not end");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int Code, string Out, string Err) Run(ProcessStartInfo psi) => RunnerProcess.Run(psi);
 
     [Fact]
     public void A_recovered_store_is_a_warning_and_the_run_ends_well()

@@ -55,7 +55,7 @@ public sealed class ObstacleNearFade : Component
             if (!p.Renderer.Exists()) continue;
             float alpha = p.Box.Max.Z < behind ? AlphaAt(p.Box, eye) : 1f;
             if (MathF.Abs(alpha - p.Alpha) < 0.004f) continue;
-            Apply(p.Renderer, alpha);
+            NearFadeLook.Apply(p.Renderer, alpha);
             p.Alpha = alpha;
         }
     }
@@ -100,17 +100,5 @@ public sealed class ObstacleNearFade : Component
             else hi = mid;
         }
         return lo;
-    }
-
-    private static void Apply(MeshRenderer _renderer, float _alpha)
-    {
-        _renderer.IsStatic = false;
-        var mats = _renderer.Materials;
-        for (int i = 0; i < mats.Length; i++)
-        {
-            var c = mats[i].Color;
-            if (MathF.Abs(c.A - _alpha) > 0.001f) mats[i].Color = c.WithAlpha(_alpha);
-        }
-        _renderer.Enabled = _alpha > 0.001f;
     }
 }

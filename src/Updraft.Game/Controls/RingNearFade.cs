@@ -50,7 +50,7 @@ public sealed class RingNearFade : Component
             if (fading && MathF.Abs(alpha - was) < 0.004f) continue;
             var renderer = ring.GetComponent<MeshRenderer>();
             if (renderer == null) continue;
-            Apply(renderer, alpha);
+            NearFadeLook.Apply(renderer, alpha);
             faded[ring] = alpha;
         }
     }
@@ -88,18 +88,5 @@ public sealed class RingNearFade : Component
         float radial = MathF.Sqrt(q.X * q.X + q.Y * q.Y);
         float toCircle = MathF.Sqrt((radial - ringRadius * scale) * (radial - ringRadius * scale) + q.Z * q.Z);
         return toCircle - bandRadius * scale;
-    }
-
-    private static void Apply(MeshRenderer _renderer, float _alpha)
-    {
-        _renderer.IsStatic = false;
-        var mats = _renderer.Materials;
-        for (int i = 0; i < mats.Length; i++)
-        {
-            var c = mats[i].Color;
-            if (MathF.Abs(c.A - _alpha) > 0.001f) mats[i].Color = c.WithAlpha(_alpha);
-        }
-        if (_alpha <= 0.001f) _renderer.Enabled = false;
-        else if (!_renderer.Enabled) _renderer.Enabled = true;
     }
 }

@@ -178,6 +178,13 @@ public static class RaceSession
         Autopilot.Enabled = savedAutopilot;
         Autopilot.Ideal = savedIdeal;
         RaceRecorder.EndReplay();
+        ForgetRace();
+        Changed?.Invoke();
+    }
+
+    // No practice, code race or replay under way: what End and the reset point both leave behind.
+    private static void ForgetRace()
+    {
         Current = Kind.None;
         tape = null;
         leadFrames = -1;
@@ -185,7 +192,6 @@ public static class RaceSession
         raced = false;
         replayOver = false;
         replayWentAnotherWay = false;
-        Changed?.Invoke();
     }
 
     private static void Begin(Kind kind)
@@ -205,14 +211,8 @@ public static class RaceSession
     /// <summary>Back to a fresh run (the game's reset point).</summary>
     internal static void ResetStatics()
     {
-        Current = Kind.None;
+        ForgetRace();
         realStore = null;
-        tape = null;
-        leadFrames = -1;
-        startNow = false;
-        raced = false;
-        replayOver = false;
-        replayWentAnotherWay = false;
         Changed = null;
     }
 }

@@ -60,11 +60,8 @@ public static class RecordsScreens
         view.finishCode = Label(b, "Code", "", 30f, color: Muted);
         view.finishCode.Wrap = true;
         Place(view.finishCode.RectTransform, Top, new Vector2(0f, -222f), new Vector2(470f, 90f));
-        var watch = Button(b, "Watch Replay", "WATCH REPLAY", 40f, SkyDeep, 26f);
-        Place(watch.RectTransform, Top, new Vector2(0f, -330f), new Vector2(420f, 100f));
-        watch.OnClick.AddListener(view.WatchReplay);
-        watch.SceneObject.AddComponent<FocusHighlight>();
-        view.watchReplay = watch;
+        view.watchReplay = FocusButton(b, "Watch Replay", "WATCH REPLAY", 40f, SkyDeep,
+            Top, new Vector2(0f, -330f), new Vector2(420f, 100f), view.WatchReplay, radius: 26f);
         view.finishMessage = Label(b, "Message", "", 26f, color: Muted);
         view.finishMessage.Wrap = true;
         Place(view.finishMessage.RectTransform, Top, new Vector2(0f, -440f), new Vector2(470f, 70f));
@@ -77,14 +74,8 @@ public static class RecordsScreens
     {
         var window = OptionsMenu.Instance?.optionsPanel.Transform.Find("Window")?.SceneObject;
         if (window == null) return;
-        var records = Button(window, "Records Button", "RECORDS", 40f, Plain);
-        Place(records.RectTransform, Bottom, new Vector2(-400f, 52f), new Vector2(320f, 92f));
-        records.OnClick.AddListener(view.OpenRecords);
-        records.SceneObject.AddComponent<FocusHighlight>();
-        var code = Button(window, "Race Code Button", "RACE A CODE", 40f, Plain);
-        Place(code.RectTransform, Bottom, new Vector2(400f, 52f), new Vector2(320f, 92f));
-        code.OnClick.AddListener(view.OpenCode);
-        code.SceneObject.AddComponent<FocusHighlight>();
+        FocusButton(window, "Records Button", "RECORDS", 40f, Plain, Bottom, new Vector2(-400f, 52f), new Vector2(320f, 92f), view.OpenRecords);
+        FocusButton(window, "Race Code Button", "RACE A CODE", 40f, Plain, Bottom, new Vector2(400f, 52f), new Vector2(320f, 92f), view.OpenCode);
     }
 
     // ---- Records page ------------------------------------------------------------------------------
@@ -115,11 +106,7 @@ public static class RecordsScreens
         view.recordsEmpty = Label(content, "Empty", "No records yet: finish a race and it shows here.", 36f, color: Muted);
         Place(view.recordsEmpty.RectTransform, Centre, new Vector2(0f, 20f), new Vector2(1100f, 60f));
 
-        var back = Button(content, "Back Button", "BACK", 50f, SkyDeep);
-        Place(back.RectTransform, Bottom, new Vector2(0f, 30f), new Vector2(400f, 100f));
-        back.OnClick.AddListener(view.CloseRecords);
-        back.SceneObject.AddComponent<FocusHighlight>();
-        view.recordsBack = back;
+        view.recordsBack = FocusButton(content, "Back Button", "BACK", 50f, SkyDeep, Bottom, new Vector2(0f, 30f), new Vector2(400f, 100f), view.CloseRecords);
 
         backdrop.SceneObject.SetActive(false);
         return backdrop.SceneObject;
@@ -177,15 +164,8 @@ public static class RecordsScreens
             view.codeChips[i] = chip;
         }
 
-        var race = Button(content, "Race Button", "RACE", 50f, GoldDeep);
-        Place(race.RectTransform, Bottom, new Vector2(-220f, 30f), new Vector2(380f, 100f));
-        race.OnClick.AddListener(view.RaceCode);
-        race.SceneObject.AddComponent<FocusHighlight>();
-        var cancel = Button(content, "Cancel Button", "CANCEL", 50f, SkyDeep);
-        Place(cancel.RectTransform, Bottom, new Vector2(220f, 30f), new Vector2(380f, 100f));
-        cancel.OnClick.AddListener(view.CloseCode);
-        cancel.SceneObject.AddComponent<FocusHighlight>();
-        view.codeRace = race;
+        view.codeRace = FocusButton(content, "Race Button", "RACE", 50f, GoldDeep, Bottom, new Vector2(-220f, 30f), new Vector2(380f, 100f), view.RaceCode);
+        FocusButton(content, "Cancel Button", "CANCEL", 50f, SkyDeep, Bottom, new Vector2(220f, 30f), new Vector2(380f, 100f), view.CloseCode);
 
         backdrop.SceneObject.SetActive(false);
         return backdrop.SceneObject;
@@ -223,6 +203,17 @@ public static class RecordsScreens
 
         bar.SceneObject.SetActive(false);
         return bar.SceneObject;
+    }
+
+    // A button the keys and pads reach: placed, wired and lit while it has the focus.
+    private static Button FocusButton(SceneObject parent, string name, string label, float fontSize, Color color,
+        Vector2 anchor, Vector2 position, Vector2 size, Action onClick, float radius = 30f)
+    {
+        var button = Button(parent, name, label, fontSize, color, radius);
+        Place(button.RectTransform, anchor, position, size);
+        button.OnClick.AddListener(onClick);
+        button.SceneObject.AddComponent<FocusHighlight>();
+        return button;
     }
 
     private static Image Window(SceneObject parent, Vector2 size)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Updraft.Engine;
 
 namespace Updraft.Game;
@@ -22,16 +21,11 @@ public sealed class OptionsWindowFitter : Component
 
     internal void Fit()
     {
-        var rect = this.rect ??= GetComponent<RectTransform>();
-        var canvas = this.canvas ??= rect?.GetCanvas();
-        if (rect == null || canvas == null || Screen.Width <= 0 || Screen.Height <= 0) return;
-        float factor = canvas.ScaleFactor;
-        if (factor <= 0f) return;
-        var size = rect.SizeDelta;
+        if (!ShrinkFit.Measure(this, ref rect, ref canvas, out float factor)) return;
+        var size = rect!.SizeDelta;
         if (size.X <= 0f || size.Y <= 0f) return;
+        // Measured in canvas units: the margin is kept all round, above the banner strip too.
         float canvasWidth = Screen.Width / factor, canvasHeight = (Screen.Height - Screen.BottomInset) / factor;
-        float scale = Math.Clamp(Math.Min((canvasWidth - 2f * margin) / size.X, (canvasHeight - 2f * margin) / size.Y), 0.1f, 1f);
-        var current = Transform.LocalScale;
-        if (MathF.Abs(current.X - scale) > 0.0005f) Transform.LocalScale = new Vector3(scale, scale, 1f);
+        ShrinkFit.Apply(Transform, Math.Clamp(Math.Min((canvasWidth - 2f * margin) / size.X, (canvasHeight - 2f * margin) / size.Y), 0.1f, 1f));
     }
 }

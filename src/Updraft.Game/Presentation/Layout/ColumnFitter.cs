@@ -1,4 +1,3 @@
-using System.Numerics;
 using Updraft.Engine;
 
 namespace Updraft.Game;
@@ -26,18 +25,13 @@ public sealed class ColumnFitter : Component
 
     internal void Fit()
     {
-        var rect = this.rect ??= GetComponent<RectTransform>();
-        var canvas = this.canvas ??= rect?.GetCanvas();
-        if (rect == null || canvas == null || Screen.Width <= 0 || Screen.Height <= 0) return;
-        float f = canvas.ScaleFactor;
-        var size = rect.SizeDelta;
-        if (f <= 0f || size.X <= 0f || size.Y <= 0f) return;
+        if (!ShrinkFit.Measure(this, ref rect, ref canvas, out float f)) return;
+        var size = rect!.SizeDelta;
+        if (size.X <= 0f || size.Y <= 0f) return;
         float top = Screen.Height + rect.AnchoredPosition.Y * f;
         float bottom = Screen.BottomInset;
         if (keepAbove != null && keepAbove.SceneObject.ActiveInHierarchy) bottom = MathF.Max(bottom, keepAbove.ScreenRect.YMax());
         bottom += gap * f;
-        float k = MathF.Min((top - bottom) / (size.Y * f), (Screen.Width - 2f * gap * f) / (size.X * f));
-        k = Math.Clamp(k, minScale, 1f);
-        if (MathF.Abs(Transform.LocalScale.X - k) > 0.0005f) Transform.LocalScale = new Vector3(k, k, 1f);
+        ShrinkFit.Apply(Transform, ShrinkFit.Between(top, bottom, size.X * f, size.Y * f, gap * f, minScale));
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Updraft.Engine;
 
 namespace Updraft.Game;
@@ -25,17 +24,11 @@ public sealed class GameOverCardFitter : Component
 
     internal void Fit()
     {
-        var rect = this.rect ??= GetComponent<RectTransform>();
-        var canvas = this.canvas ??= rect?.GetCanvas();
-        if (rect == null || canvas == null || Screen.Width <= 0 || Screen.Height <= 0) return;
-        float f = canvas.ScaleFactor;
-        if (f <= 0f) return;
-        var size = rect.SizeDelta;
+        if (!ShrinkFit.Measure(this, ref rect, ref canvas, out float f)) return;
+        var size = rect!.SizeDelta;
         float top = Screen.Height + rect.AnchoredPosition.Y * f;
         float bottom = MathF.Max(Screen.BottomInset, PopupRestTop() ?? 0f) + gap * f;
-        float k = MathF.Min((top - bottom) / (size.Y * f), (Screen.Width - 2f * gap * f) / (size.X * f));
-        k = Math.Clamp(k, minScale, 1f);
-        if (MathF.Abs(Transform.LocalScale.X - k) > 0.0005f) Transform.LocalScale = new Vector3(k, k, 1f);
+        ShrinkFit.Apply(Transform, ShrinkFit.Between(top, bottom, size.X * f, size.Y * f, gap * f, minScale));
     }
 
     /// <summary>

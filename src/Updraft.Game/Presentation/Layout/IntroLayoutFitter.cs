@@ -27,12 +27,8 @@ public sealed class IntroLayoutFitter : Component
 
     internal void Fit()
     {
-        var rect = this.rect ??= GetComponent<RectTransform>();
-        var canvas = this.canvas ??= rect?.GetCanvas();
-        if (rect == null || canvas == null || Screen.Width <= 0 || Screen.Height <= 0) return;
-        float f = canvas.ScaleFactor;
-        if (f <= 0f) return;
-        float w = rect.SizeDelta.X * f, h = rect.SizeDelta.Y * f;
+        if (!ShrinkFit.Measure(this, ref rect, ref canvas, out float f)) return;
+        float w = rect!.SizeDelta.X * f, h = rect.SizeDelta.Y * f;
         float left = (Screen.Width - w) * 0.5f, right = left + w;
 
         float top = Screen.Height;
@@ -42,9 +38,8 @@ public sealed class IntroLayoutFitter : Component
         float bottom = Screen.BottomInset;
         if (ScreenRects.UpgradePanel() is RectF panel) bottom = MathF.Max(bottom, panel.YMax() + gap * f);
 
-        float k = Math.Clamp(MathF.Min((top - bottom) / h, (Screen.Width - 2f * gap * f) / w), minScale, 1f);
         var position = new Vector2(0f, -(Screen.Height - top) / f);
         if (Vector2.DistanceSquared(rect.AnchoredPosition, position) > 1e-4f) rect.AnchoredPosition = position;
-        if (MathF.Abs(Transform.LocalScale.X - k) > 0.0005f) Transform.LocalScale = new Vector3(k, k, 1f);
+        ShrinkFit.Apply(Transform, ShrinkFit.Between(top, bottom, w, h, gap * f, minScale));
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Updraft.Engine;
 
 namespace Updraft.Game;
@@ -28,15 +27,11 @@ public sealed class PopupWindowFitter : Component
 
     internal void Fit()
     {
-        var rect = this.rect ??= GetComponent<RectTransform>();
-        var canvas = this.canvas ??= rect?.GetCanvas();
-        if (rect == null || canvas == null || Screen.Width <= 0 || Screen.Height <= 0) return;
-        float f = canvas.ScaleFactor;
-        var size = rect.SizeDelta;
-        if (f <= 0f || size.X <= 0f || size.Y <= hiddenBelow) return;
-        float k = MathF.Min((Screen.Width - 2f * margin * f) / (size.X * f),
-            (Screen.Height * maxShare - Screen.BottomInset) / ((size.Y - hiddenBelow) * f));
-        k = Math.Clamp(k, 0.3f, 1f);
-        if (MathF.Abs(Transform.LocalScale.X - k) > 0.0005f) Transform.LocalScale = new Vector3(k, k, 1f);
+        if (!ShrinkFit.Measure(this, ref rect, ref canvas, out float f)) return;
+        var size = rect!.SizeDelta;
+        if (size.X <= 0f || size.Y <= hiddenBelow) return;
+        // The shown part (all but what hides below the edge) fits under maxShare of the height.
+        ShrinkFit.Apply(Transform, ShrinkFit.Between(Screen.Height * maxShare, Screen.BottomInset,
+            size.X * f, (size.Y - hiddenBelow) * f, margin * f, 0.3f));
     }
 }
