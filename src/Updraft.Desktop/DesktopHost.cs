@@ -18,6 +18,7 @@ namespace Updraft.Desktop;
 public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     private readonly HostOptions options;
+    private readonly Updraft.Game.GameStartOptions start;
     private readonly HostFonts fonts;
     private readonly GraphicsDeviceManager graphics;
     private readonly InputMapper input = new();
@@ -48,9 +49,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private int fullscreenCheckFrames;
     private const int FullscreenCheckDelay = 20;
 
-    public DesktopHost(HostOptions options, HostFonts fonts)
+    public DesktopHost(HostOptions options, Updraft.Game.GameStartOptions start, HostFonts fonts)
     {
         this.options = options;
+        this.start = start;
         this.fonts = fonts;
         graphics = new GraphicsDeviceManager(this)
         {
@@ -82,12 +84,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Activated += (_, _) =>
         {
             SetFocused(true);
-            Updraft.Game.WindowFocus.Set(true);
+            WindowFocus.Set(true);
         };
         Deactivated += (_, _) =>
         {
             SetFocused(false);
-            Updraft.Game.WindowFocus.Set(false);
+            WindowFocus.Set(false);
         };
         // Options changed in the game are applied at the start of the next tick, outside the game's frame.
         Updraft.Game.DisplaySettings.Changed += _ => displaySettingsChanged = true;
@@ -223,13 +225,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         text = new TextPainter(fonts);
         if (Updraft.Game.DisplaySettings.Fullscreen) ToggleFullscreen();
         SyncScreenSize();
-        int index = options.Scene == StartScene.Sandbox ? 2 : 0;
-        if (!SceneManager.IsRegistered(index))
-        {
-            Log.Warning($"Scene {index} is not registered; starting scene 0 instead");
-            index = 0;
-        }
-        SceneManager.LoadScene(index);
+        Updraft.Game.GameStart.LoadFirstScene(start);
     }
 
     protected override void Update(GameTime gameTime)

@@ -29,6 +29,12 @@ public sealed record HostOptions(
     /// </summary>
     public const int MaxWindowSide = 8192;
 
+    /// <summary>What the window asks of the game at start: the first scene, the autopilot and a forced road.</summary>
+    public Updraft.Game.GameStartOptions GameStart => new(
+        Scene == StartScene.Sandbox ? Updraft.Game.GameScenes.SandboxIndex : Updraft.Game.GameScenes.BootIndex,
+        Autoplay: Autoplay,
+        Road: Road);
+
     public const string Usage =
         "Usage: Updraft [options]\n" +
         "  --settings-dir DIR     keep progress, settings, log and analytics in DIR\n" +

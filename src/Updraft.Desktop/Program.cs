@@ -3,6 +3,7 @@ using Updraft.Desktop;
 using Updraft.Desktop.Rumble;
 using Updraft.Desktop.Ui;
 using Updraft.Engine;
+using Updraft.Game;
 
 // The desktop program: reads the command line, finds the fonts, registers the scenes and runs the window.
 WindowsConsole.AttachToParent();
@@ -60,18 +61,12 @@ if (settings.HeldByAnotherCopy)
     Console.Error.WriteLine("Updraft is already running with the settings folder " + settingsDir);
     return 5;
 }
-Prefs.Store = settings.Store!;
+GameStart.Use(new GameServices(Store: settings.Store!));
 Updraft.Game.StoreNotice.Show(settings.Notice, !settings.IsSaving);
 
-// The game's scenes: 0 boot, 1 game, 2 glider sandbox.
-Updraft.Game.GameScenes.Register();
-Updraft.Game.Autopilot.Enabled = options.Autoplay;
-// A forced road, stored as the tester panel's road choice (entry = road + 2), which it applies on its first frame.
-if (options.Road is int road)
-{
-    Prefs.SetInt(Updraft.Game.ABTestManager.save_selectLevel, road + 2);
-    Updraft.Game.Constants.force_selectLevel = road;
-}
+// The game's scenes are registered and the first one is loaded when the window has its graphics.
+var start = options.GameStart;
+GameStart.Prepare(start);
 
 if (DisplayCheck.Problem() is string missing)
 {
@@ -84,7 +79,7 @@ try
 {
     NativeLibraries.Preload();
     SdlCalls.SetStartHints();
-    host = new DesktopHost(options, fonts);
+    host = new DesktopHost(options, start, fonts);
 }
 catch (Exception e) when (NativeLibraries.IsMissingLibrary(e))
 {
@@ -110,7 +105,7 @@ host.Exiting += (_, _) => canvas.Dispose();
 // Vibration reaches the player through a gamepad's rumble.
 var rumble = new GamepadRumble(host);
 host.Components.Add(rumble);
-Updraft.Game.Haptics.Device = rumble;
+GameStart.Use(new GameServices(Haptics: rumble));
 
 // The publisher's services layer and its placeholder screens, drawn over the game's screens.
 Updraft.Desktop.Publisher.QuindleHost.Install(host, options, settingsDir);
@@ -124,7 +119,11 @@ foreach (string line in driverNoise.Split('\n', StringSplitOptions.RemoveEmptyEn
     if (NativeStderr.IsDriverNoise(line)) settings.LogFile?.Write(LogLevel.Info, "sound driver: " + line);
     else Console.Error.WriteLine(line);
 }
-if (audio != null) host.Exiting += (_, _) => audio.Dispose();
+if (audio != null)
+{
+    GameStart.Use(new GameServices(Audio: audio));
+    host.Exiting += (_, _) => audio.Dispose();
+}
 
 Console.CancelKeyPress += (_, e) =>
 {

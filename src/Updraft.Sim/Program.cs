@@ -81,20 +81,11 @@ if (settings != null)
         Console.Error.WriteLine("updraft-sim: Updraft is already running with the settings folder " + settingsDir);
         return 5;
     }
-    Prefs.Store = settings.Store!;
     if (settings.Notice != null) Console.Error.WriteLine("updraft-sim: " + settings.Notice);
 }
-Autopilot.Enabled = true;
-Autopilot.Ideal = ideal;
-// A forced road, stored as the tester panel's road choice (entry = road + 2), which it applies on its first frame.
-if (road is int forced)
-{
-    Prefs.SetInt(ABTestManager.save_selectLevel, forced + 2);
-    Constants.force_selectLevel = forced;
-}
 var deaths = new DeathWatch(verbose);
-GameScenes.Register();
-SceneManager.LoadScene(GameScenes.BootIndex);
+GameStart.Start(new GameStartOptions(GameScenes.BootIndex, Autoplay: true, Road: road, Pilot: ideal ? Pilot.Ideal : Pilot.Auto),
+    new GameServices(Store: settings?.Store));
 
 var results = new List<LevelResult>();
 var watch = new Stopwatch();

@@ -56,9 +56,7 @@ public static class ReplayRunner
     {
         GameStatics.Reset();
         Prefs.SetInt(Constants.save_actualLevel, level);
-        Autopilot.Enabled = true;
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.BootIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.BootIndex, Autoplay: true));
         var flown = RunUntilEnd(startReplay: null);
         var tape = RaceRecorder.LastRace;
         if (tape == null || !flown.finished)
@@ -84,8 +82,7 @@ public static class ReplayRunner
     public static Outcome PlayTape(RaceTape tape)
     {
         GameStatics.Reset();
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.BootIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.BootIndex));
         return RunUntilEnd(tape);
     }
 

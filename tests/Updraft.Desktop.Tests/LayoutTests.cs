@@ -44,8 +44,7 @@ public sealed class LayoutTests : IDisposable
         Screen.Height = height;
         Prefs.SetString(LanguageSettings.save_language, LanguageSettings.Code(language));
         Prefs.SetInt(DisplaySettings.save_uiScale, DisplaySettings.MaxUiScale);
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Step(3);
 
         var faults = new List<string>();

@@ -31,16 +31,14 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     }
 
     /// <summary>
-    /// Opens the sound output and makes it the game's; with no sound device (or no audio library) the game
+    /// Opens the sound output, for the program to hand to the game; with no sound device (or no audio library) the game
     /// runs silent, logged once, and null is returned.
     /// </summary>
     public static MonoGameAudioDevice? TryCreate()
     {
         try
         {
-            var device = new MonoGameAudioDevice();
-            SoundManager.Device = device;
-            return device;
+            return new MonoGameAudioDevice();
         }
         catch (Exception e) when (IsMissingAudio(e))
         {

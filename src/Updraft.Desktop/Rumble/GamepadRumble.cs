@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Updraft.Engine;
-using Updraft.Game;
 
 namespace Updraft.Desktop.Rumble;
 

@@ -33,6 +33,7 @@ public static class ResetRegistry
         Register(typeof(Screen), Screen.Reset);
         Register(typeof(Collider), Collider.ResetIds);
         Register(typeof(Pads), Pads.Reset);
+        Register(typeof(WindowFocus), WindowFocus.ResetStatics);
     }
 
     /// <summary>Adds the reset of <paramref name="owner"/>'s static state. Each class registers once.</summary>

@@ -61,7 +61,6 @@ public static class GameStatics
         Register(typeof(StoreNotice), StoreNotice.Reset);
         Register(typeof(OptionsMenu), static () => OptionsMenu.Instance = null);
         Register(typeof(ControlsPage), static () => ControlsPage.Instance = null);
-        Register(typeof(WindowFocus), WindowFocus.ResetStatics);
         Register(typeof(DisplaySettings), DisplaySettings.ResetStatics);
         Register(typeof(CornerWidgets), CornerWidgets.ResetStatics);
 

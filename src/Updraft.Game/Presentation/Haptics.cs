@@ -1,3 +1,5 @@
+using Updraft.Engine;
+
 namespace Updraft.Game;
 
 /// <summary>

@@ -9,10 +9,7 @@ public sealed class GameSceneSoundTests : GameTest
     public void In_the_game_scene_the_human_racers_ring_chimes_and_the_wind_rises_when_the_race_starts()
     {
         var device = new RecordingAudioDevice();
-        SoundManager.Device = device;
-        Autopilot.Enabled = true;
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex, Autoplay: true), new GameServices(Audio: device));
 
         Runtime.Step(1f / 60f);
         Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);

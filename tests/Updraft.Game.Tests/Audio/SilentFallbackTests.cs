@@ -11,8 +11,7 @@ public sealed class SilentFallbackTests : GameTest
     {
         if (hostFoundNone) Assert.IsType<SilentAudioDevice>(SoundManager.RunSilent());
 
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Runtime.Step(1f / 60f);
         EventManager.RaiseOnFinishGame();
         // The next run of the game scene finds the silent output already chosen.
@@ -29,10 +28,8 @@ public sealed class SilentFallbackTests : GameTest
     public void A_device_chosen_by_the_host_is_kept_and_nothing_is_logged()
     {
         var device = new RecordingAudioDevice();
-        SoundManager.Device = device;
 
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex), new GameServices(Audio: device));
         Runtime.Step(1f / 60f);
         EventManager.RaiseOnFinishGame();
 

@@ -7,8 +7,7 @@ public sealed class GameScenesTests : GameTest
     [Fact]
     public void The_game_scene_starts_its_first_level_on_the_first_frame()
     {
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
 
         var camera = Camera.Main;
         Assert.NotNull(camera);

@@ -37,8 +37,7 @@ public sealed class CameraClearanceTests : GameTest
     [Fact]
     public void In_the_game_a_ring_the_camera_closes_on_turns_see_through_and_one_far_off_stays_whole()
     {
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Runtime.Step(3, 1f / 60f);
         var rings = GroundManager.Instance!.checkPointsList;
         Assert.True(rings.Count > 2);

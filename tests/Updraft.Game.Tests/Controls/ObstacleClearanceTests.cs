@@ -34,8 +34,7 @@ public sealed class ObstacleClearanceTests : GameTest
     [Fact]
     public void In_the_game_an_obstacle_beside_the_lens_turns_see_through_unless_the_glider_can_still_reach_it()
     {
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Runtime.Step(3, 1f / 60f);
         var looks = Runtime.FindObjectsOfType<ObstacleLook>();
         Assert.NotEmpty(looks);

@@ -73,8 +73,7 @@ public sealed class BootAndOverlayTests : GameTest
     [Fact]
     public void The_tester_panels_switch_shows_the_stored_choice_and_stores_each_change()
     {
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Runtime.Step(2, 1f / 60f);
         Assert.Empty(Runtime.Gui.Labels);
 
@@ -96,9 +95,7 @@ public sealed class BootAndOverlayTests : GameTest
     [Fact]
     public void The_boot_scene_fixes_60_fps_and_gives_way_to_the_game_scene()
     {
-        GameScenes.Register();
-
-        SceneManager.LoadScene(GameScenes.BootIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.BootIndex));
 
         Assert.Equal(60, App.TargetFrameRate);
         Assert.Equal(1, SceneManager.SceneCount);

@@ -110,8 +110,7 @@ public sealed class StaticStateTests : GameTest
 
     private static void PlayRace()
     {
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.BootIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.BootIndex));
         Autopilot.Enabled = true;
         int racing = 0;
         for (int frame = 0; frame < 60 * 60 && racing < 300; frame++)

@@ -41,8 +41,7 @@ public sealed class StoredFormsTests : GameTest, IDisposable
     public void The_notice_shows_between_races_and_a_kept_copy_only_until_the_first(bool notSaving)
     {
         StoreNotice.Show("Some saved settings could not be read; the original file is kept as settings.damaged-x.json", notSaving);
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Runtime.Step(2, 1f / 60f);
         Assert.Contains(Runtime.Gui.Labels, l => l.Text == StoreNotice.Message);
 

@@ -14,8 +14,7 @@ public abstract class DesktopTest : GameTest
     /// <summary>The whole game scene, run to its waiting level.</summary>
     protected void LoadGame()
     {
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Step(2);
         Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
     }

@@ -90,8 +90,7 @@ public sealed class OfflineEarningTests : GameTest
     public void A_settings_folder_left_an_hour_ago_opens_the_popup_one_second_after_the_game_starts()
     {
         StoreLeftAt(Start.AddHours(-1));
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Runtime.Step(1f / 60f);
 
         var ui = UIManager.Instance!;

@@ -480,8 +480,7 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
     [Fact]
     public void The_vibration_switch_of_the_options_flips_the_setting_and_shows_it()
     {
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Runtime.Step(0.02f);
         var m = IncrementalManager.Instance!;
         var vibration = Runtime.FindObjectOfType<VibrationManager>()!;
@@ -518,8 +517,7 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
 
     private static void PanelInTheGame()
     {
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Runtime.Step(0.02f);
         var m = IncrementalManager.Instance!;
         var ui = UIManager.Instance!;

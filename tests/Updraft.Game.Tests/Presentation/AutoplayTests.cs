@@ -7,8 +7,7 @@ public sealed class AutoplayTests : GameTest
     [Fact]
     public void The_autopilot_plays_level_after_level_through_the_popup_and_the_money_grows()
     {
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Autopilot.Enabled = true;
         // The first frame starts the level twice (the game manager, then the tester panel applying its
         // stored overrides); count only the levels that follow a collect.

@@ -107,8 +107,7 @@ public sealed class LanguageTests : GameTest
     [Fact]
     public void The_screens_follow_a_change_of_language_at_once_and_counters_keep_their_values()
     {
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Runtime.Step(2, 1f / 60f);
         var pause = PauseMenu.Instance!;
         Text Title() => pause.pausePanel.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.SceneObject.Name == "Title");

@@ -1,3 +1,5 @@
+using Updraft.Engine;
+
 namespace Updraft.Game.Tests.Presentation;
 
 /// <summary>Records every vibration the game asks for: a length in milliseconds, or "default".</summary>

@@ -20,10 +20,8 @@ public sealed class RingPassAllocationTests : GameTest
     [Fact]
     public void A_ring_pass_after_the_first_ones_allocates_nothing()
     {
-        Autopilot.Enabled = true;
         Constants.force_invinsible = true;
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.BootIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.BootIndex, Autoplay: true));
         Runtime.Step(Dt);
         Runtime.Step(Dt);
         EventManager.RaiseOnInitialize();

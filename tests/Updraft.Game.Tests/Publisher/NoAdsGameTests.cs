@@ -12,8 +12,7 @@ public sealed class NoAdsGameTests : GameTest
     public void With_the_no_ads_layer_the_popup_offers_no_video_and_the_plain_collect_pays_at_once()
     {
         Assert.IsType<NoAdsLayer>(Quindle.Layer);
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Runtime.Step(Dt);
         var privacy = Runtime.FindObjectsOfType<QuindleManager>().Single().gdprButton;
         Assert.False(privacy.ActiveSelf);

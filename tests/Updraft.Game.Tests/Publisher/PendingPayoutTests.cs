@@ -24,9 +24,7 @@ public sealed class PendingPayoutTests : GameTest
     private void StartRun()
     {
         Quindle.Use(layer);
-        OfflineEarning.Clock = () => now;
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex), new GameServices(Clock: () => now));
         Runtime.Step(Dt);
     }
 

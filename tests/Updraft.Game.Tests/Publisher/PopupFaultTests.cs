@@ -13,8 +13,7 @@ public sealed class PopupFaultTests : GameTest
     public PopupFaultTests()
     {
         Quindle.Use(layer);
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Runtime.Step(Dt);
         EventManager.OnInitialize += () => levelStarts++;
     }

@@ -10,8 +10,7 @@ public abstract class RecordsTest : GameTest
 
     protected static void LoadGame(bool autopilot)
     {
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Autopilot.Enabled = autopilot;
         Runtime.Step(Dt);
         Runtime.Step(Dt);

@@ -14,8 +14,7 @@ public sealed class SandboxSceneTests : GameTest
 
     public SandboxSceneTests()
     {
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.SandboxIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.SandboxIndex));
         Runtime.Step(3, Dt);
         pilot = Runtime.FindObjectOfType<PilotController>()!;
         modes = Runtime.FindObjectOfType<SandboxModeSwitch>()!;

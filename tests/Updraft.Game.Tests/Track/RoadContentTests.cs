@@ -206,8 +206,7 @@ public sealed class RoadContentTests : GameTest
     [Fact]
     public void The_game_scene_lays_out_road_zero_on_the_first_level()
     {
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.GameIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Runtime.Step(Dt);
         Runtime.Step(Dt);
 

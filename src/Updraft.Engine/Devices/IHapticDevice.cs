@@ -1,6 +1,6 @@
-namespace Updraft.Game;
+namespace Updraft.Engine;
 
-/// <summary>The device's vibration motor as the game reaches it; each host supplies its own.</summary>
+/// <summary>The device's vibration motor as the game reaches it; each host supplies its own (a gamepad's rumble on the desktop).</summary>
 public interface IHapticDevice
 {
     /// <summary>Vibrates for <paramref name="_milliseconds"/> milliseconds.</summary>

@@ -1,8 +1,8 @@
-namespace Updraft.Game;
+namespace Updraft.Engine;
 
 /// <summary>
 /// The window's focus, told by the host beside (not instead of) the app's background notification: a
-/// window that loses focus pauses a running race when the player wants that. Nothing here touches the
+/// window that loses focus can pause the game (the game decides). Nothing here touches the
 /// stored last-connection time; that stays with the background notification.
 /// </summary>
 public static class WindowFocus

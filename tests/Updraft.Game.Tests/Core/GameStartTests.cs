@@ -1,0 +1,48 @@
+using Updraft.Engine;
+using Updraft.Game.Tests.Audio;
+
+namespace Updraft.Game.Tests.Core;
+
+public sealed class GameStartTests : GameTest
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_forced_road_is_kept_as_the_tester_panels_choice_and_lays_out_the_first_level(int road)
+    {
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex, Road: road));
+        Runtime.Step(1f / 60f);
+
+        Assert.Equal(road + 2, Prefs.GetInt(ABTestManager.save_selectLevel));
+        var ground = GroundManager.Instance!;
+        Assert.Equal(ground.roads[road].beginSceneObject!.Name, ground.grounds[0].TemplateName);
+    }
+
+    [Fact]
+    public void The_options_and_services_reach_the_game()
+    {
+        var store = new MemorySettingsStore();
+        var audio = new RecordingAudioDevice();
+        var when = new DateTime(2030, 1, 2, 3, 4, 5);
+
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex, Autoplay: true, Pilot: Pilot.Ideal),
+            new GameServices(Store: store, Audio: audio, Clock: () => when));
+
+        Assert.Same(store, Prefs.Store);
+        Assert.Same(audio, SoundManager.Device);
+        Assert.Equal(when, OfflineEarning.Clock());
+        Assert.True(Autopilot.Enabled);
+        Assert.True(Autopilot.Ideal);
+        Assert.Equal(GameScenes.GameIndex, SceneManager.ActiveScene!.BuildIndex);
+    }
+
+    [Fact]
+    public void A_scene_that_is_not_registered_starts_the_boot_scene_and_says_so()
+    {
+        GameStart.Start(new GameStartOptions(Scene: 7));
+
+        Assert.Contains("Scene 7 is not registered; starting scene 0 instead", Messages(LogLevel.Warning));
+        Assert.Equal(GameScenes.GameIndex, SceneManager.ActiveScene!.BuildIndex);
+    }
+}
