@@ -85,7 +85,7 @@ public static class RecordsScreens
     internal static SceneObject BuildRecordsPage(SceneObject root, RecordsView view)
     {
         var backdrop = UiFactory.Image(root, "recordsPanel", new Color(0f, 0.01f, 0.04f, 0.7f));
-        var window = Window(backdrop.SceneObject, new Vector2(1360f, 820f));
+        var window = MenuWindow(backdrop.SceneObject, new Vector2(1360f, 820f));
         var content = window.SceneObject;
 
         var title = Label(content, "Title", "RECORDS", 76f, bold: true, outline: true);
@@ -132,7 +132,7 @@ public static class RecordsScreens
     internal static SceneObject BuildCodePage(SceneObject root, RecordsView view)
     {
         var backdrop = UiFactory.Image(root, "codePanel", new Color(0f, 0.01f, 0.04f, 0.7f));
-        var window = Window(backdrop.SceneObject, new Vector2(1100f, 640f));
+        var window = MenuWindow(backdrop.SceneObject, new Vector2(1100f, 640f));
         var content = window.SceneObject;
 
         var title = Label(content, "Title", "RACE A CODE", 70f, bold: true, outline: true);
@@ -214,14 +214,5 @@ public static class RecordsScreens
         button.OnClick.AddListener(onClick);
         button.SceneObject.AddComponent<FocusHighlight>();
         return button;
-    }
-
-    private static Image Window(SceneObject parent, Vector2 size)
-    {
-        var window = UiFactory.Image(parent, "Window", WindowColor, Sprite.RoundedRect(44f));
-        window.OutlineColor = new Color(Sky.R, Sky.G, Sky.B, 0.7f);
-        window.OutlineWidth = 4f;
-        Place(window.RectTransform, Centre, Vector2.Zero, size);
-        return window;
     }
 }

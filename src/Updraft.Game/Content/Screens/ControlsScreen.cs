@@ -28,13 +28,10 @@ public static class ControlsScreen
         var canvas = UiFactory.CreateCanvas(scene, CanvasName, ReferenceResolution, MatchWidthOrHeight, SortOrder);
         var page = new ControlsPage();
 
-        var backdrop = UiFactory.Image(canvas.SceneObject, "controlsPanel", new Color(0f, 0.01f, 0.04f, 0.62f));
+        var backdrop = UiFactory.Image(canvas.SceneObject, "controlsPanel", Backdrop);
         page.controlsPanel = backdrop.SceneObject;
 
-        var window = UiFactory.Image(backdrop.SceneObject, "Window", WindowColor, Sprite.RoundedRect(44f));
-        window.OutlineColor = new Color(Sky.R, Sky.G, Sky.B, 0.7f);
-        window.OutlineWidth = 4f;
-        Place(window.RectTransform, Centre, Vector2.Zero, WindowSize);
+        var window = MenuWindow(backdrop.SceneObject, WindowSize);
         window.SceneObject.AddComponent<OptionsWindowFitter>();
         var content = window.SceneObject;
 

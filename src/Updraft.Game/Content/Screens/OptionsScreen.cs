@@ -31,13 +31,10 @@ public static class OptionsScreen
         var root = canvas.SceneObject;
         var menu = new OptionsMenu();
 
-        var backdrop = UiFactory.Image(root, "optionsPanel", new Color(0f, 0.01f, 0.04f, 0.62f));
+        var backdrop = UiFactory.Image(root, "optionsPanel", Backdrop);
         menu.optionsPanel = backdrop.SceneObject;
 
-        var window = UiFactory.Image(backdrop.SceneObject, "Window", WindowColor, Sprite.RoundedRect(44f));
-        window.OutlineColor = new Color(Sky.R, Sky.G, Sky.B, 0.7f);
-        window.OutlineWidth = 4f;
-        Place(window.RectTransform, Centre, Vector2.Zero, WindowSize);
+        var window = MenuWindow(backdrop.SceneObject, WindowSize);
         window.SceneObject.AddComponent<OptionsWindowFitter>();
         var content = window.SceneObject;
 

@@ -28,10 +28,7 @@ public static class PauseOverlay
         menu.pausePanel = backdrop.SceneObject;
         menu.backdrop = backdrop;
 
-        var window = UiFactory.Image(backdrop.SceneObject, "Window", WindowColor, Sprite.RoundedRect(44f));
-        window.OutlineColor = new Color(Sky.R, Sky.G, Sky.B, 0.7f);
-        window.OutlineWidth = 4f;
-        Place(window.RectTransform, Centre, Vector2.Zero, WindowSize);
+        var window = MenuWindow(backdrop.SceneObject, WindowSize);
         window.SceneObject.AddComponent<OptionsWindowFitter>();
         menu.window = window.RectTransform;
         var content = window.SceneObject;

@@ -46,6 +46,19 @@ internal static class ScreenStyle
     public static RectTransform Place(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
         => rect.Set(anchor, anchor, position, size, pivot ?? anchor);
 
+    /// <summary>The dimming behind the options and controls windows.</summary>
+    public static readonly Color Backdrop = new(0f, 0.01f, 0.04f, 0.62f);
+
+    /// <summary>A menu window: rounded, nearly opaque, with a sky-blue rim, centred in <paramref name="parent"/>.</summary>
+    public static Image MenuWindow(SceneObject parent, Vector2 size)
+    {
+        var window = UiFactory.Image(parent, "Window", WindowColor, Sprite.RoundedRect(44f));
+        window.OutlineColor = new Color(Sky.R, Sky.G, Sky.B, 0.7f);
+        window.OutlineWidth = 4f;
+        Place(window.RectTransform, Centre, Vector2.Zero, size);
+        return window;
+    }
+
     /// <summary>A rounded translucent panel with a faint light edge; it does not block taps.</summary>
     public static Image Panel(SceneObject parent, string name, float radius = 28f, Color? color = null)
     {
