@@ -69,13 +69,17 @@ public static class RecordsScreens
 
     // ---- options screen ----------------------------------------------------------------------------
 
-    // Two buttons either side of the options screen's Back button, clear of the version line under the right one.
+    // Two buttons side by side in the sound column's free last row: the bottom row is taken by the
+    // controls, back and language buttons.
     internal static void BuildOptionsButtons(RecordsView view)
     {
         var window = OptionsMenu.Instance?.optionsPanel.Transform.Find("Window")?.SceneObject;
         if (window == null) return;
-        FocusButton(window, "Records Button", "RECORDS", 40f, Plain, Bottom, new Vector2(-400f, 52f), new Vector2(320f, 92f), view.OpenRecords);
-        FocusButton(window, "Race Code Button", "RACE A CODE", 40f, Plain, Bottom, new Vector2(400f, 52f), new Vector2(320f, 92f), view.OpenCode);
+        var row = new Vector2(-OptionsScreen.ColumnX, OptionsScreen.RowY(4));
+        var size = new Vector2(OptionsScreen.ColumnWidth / 2f - 14f, OptionsScreen.RowHeight - 12f);
+        float dx = OptionsScreen.ColumnWidth / 4f;
+        FocusButton(window, "Records Button", "RECORDS", 32f, Plain, Centre, row - new Vector2(dx, 0f), size, view.OpenRecords, radius: 24f);
+        FocusButton(window, "Race Code Button", "RACE A CODE", 32f, Plain, Centre, row + new Vector2(dx, 0f), size, view.OpenCode, radius: 24f);
     }
 
     // ---- Records page ------------------------------------------------------------------------------

@@ -40,4 +40,23 @@ public sealed class ScreenClearanceTests : DesktopTest, IDisposable
         for (int i = 0; i + 1 < boxes.Count; i++)
             Assert.True(boxes[i + 1].X - boxes[i].XMax() >= 2f, $"{boxes[i]} touches {boxes[i + 1]}");
     }
+
+    [Theory]
+    [MemberData(nameof(ScreenLayoutTests.Windows), MemberType = typeof(ScreenLayoutTests))]
+    public void The_options_windows_buttons_and_rows_do_not_overlap(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        OptionsMenu.Instance!.Open();
+        Step();
+
+        var window = OptionsMenu.Instance.optionsPanel.Transform.Find("Window")!.SceneObject;
+        var boxes = window.GetComponentsInChildren<Selectable>()
+            .Where(c => c.SceneObject.ActiveInHierarchy)
+            .Select(c => (c.Name, Box: c.SceneObject.GetComponent<RectTransform>()!.ScreenRect))
+            .ToList();
+        Assert.True(boxes.Count >= 12, "buttons, sliders and switches of the options window found: " + boxes.Count);
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(boxes[i].Box.Overlaps(boxes[j].Box), $"{boxes[i].Name} {boxes[i].Box} overlaps {boxes[j].Name} {boxes[j].Box}");
+    }
 }

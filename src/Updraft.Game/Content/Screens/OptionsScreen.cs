@@ -18,10 +18,13 @@ public static class OptionsScreen
     public const int SortOrder = 50;
 
     public static readonly Vector2 WindowSize = new(1240f, 760f);
-    private const float ColumnWidth = 560f;
-    private const float ColumnX = 300f;
-    private const float RowHeight = 76f;
+    internal const float ColumnWidth = 560f;
+    internal const float ColumnX = 300f;
+    internal const float RowHeight = 76f;
     private const float FirstRowY = 120f;
+
+    /// <summary>Height of the centre of a column's row <paramref name="index"/> in the window (0 is the first row).</summary>
+    internal static float RowY(int index) => FirstRowY - index * RowHeight;
     private static readonly Color BoxColor = new(0.86f, 0.9f, 1f, 1f);
 
     /// <summary>Builds the screen's canvas and its <see cref="OptionsMenu"/> into <paramref name="scene"/>.</summary>
@@ -78,7 +81,7 @@ public static class OptionsScreen
     private static RectTransform Row(SceneObject column, string name, int index)
     {
         var row = UiFactory.Rect(column, name);
-        Place(row, Centre, new Vector2(0f, FirstRowY - index * RowHeight), new Vector2(ColumnWidth, RowHeight - 12f));
+        Place(row, Centre, new Vector2(0f, RowY(index)), new Vector2(ColumnWidth, RowHeight - 12f));
         return row;
     }
 
