@@ -7,23 +7,23 @@ namespace Updraft.Game.Tests;
 [Collection("Game")]
 public abstract class GameTest : IDisposable
 {
-    protected readonly CapturingLogSink log = new();
+    protected CapturingLogSink Log { get; } = new();
 
     protected GameTest()
     {
         GameStatics.Reset();
         Runtime.RethrowHandlerExceptions = true;
-        Log.AddSink(log);
+        Engine.Log.AddSink(Log);
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(log);
+        Engine.Log.RemoveSink(Log);
         GameStatics.Reset();
         GC.SuppressFinalize(this);
     }
 
     protected static MemorySettingsStore Store => (MemorySettingsStore)Prefs.Store;
 
-    protected string[] Messages(LogLevel level) => log.Lines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
+    protected string[] Messages(LogLevel level) => Log.Lines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
 }

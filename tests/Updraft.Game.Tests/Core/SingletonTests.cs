@@ -6,8 +6,8 @@ public sealed class SingletonTests : GameTest
 {
     private sealed class Shop : SingletonMB<Shop>
     {
-        public int cleanUps;
-        protected override void OnDestroySpecific() => cleanUps++;
+        public int CleanUps;
+        protected override void OnDestroySpecific() => CleanUps++;
     }
 
     private const string Warning = "Il y a plusieurs managers du meme type sur la scène : Shop";
@@ -39,7 +39,7 @@ public sealed class SingletonTests : GameTest
 
         var shop = scene.Create("shop").AddComponent<Shop>();
         Assert.Same(shop, Shop.Instance);
-        Assert.Empty(log.Lines);
+        Assert.Empty(Log.Lines);
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class SingletonTests : GameTest
             b = s.Create("b").AddComponent<Shop>();
         });
         Runtime.DestroyImmediate(a.SceneObject);
-        Assert.Equal(1, a.cleanUps);
+        Assert.Equal(1, a.CleanUps);
         Assert.Same(b, Shop.Instance);
     }
 

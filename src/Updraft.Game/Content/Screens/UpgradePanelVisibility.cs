@@ -8,7 +8,7 @@ namespace Updraft.Game;
 /// </summary>
 public sealed class UpgradePanelVisibility : Component
 {
-    public SceneObject? Container;
+    public SceneObject? Container { get; set; }
 
     private Canvas? canvas;
 
