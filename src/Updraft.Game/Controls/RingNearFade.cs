@@ -58,7 +58,7 @@ public sealed class RingNearFade : Component
     /// <summary>The largest ring scale on any road (bonus rings are drawn larger).</summary>
     public const float MaxRingScale = 2f;
 
-    // Index of the first ring whose z is at least <paramref name="_z"/>, in a list sorted by z.
+    // Index of the first ring whose z is at least <paramref name="fromZ"/>, in a list sorted by z.
     private static int FirstAtOrAfter(List<CheckPoint> rings, float fromZ)
     {
         int lo = 0, hi = rings.Count;

@@ -61,9 +61,9 @@ public class UIManager : Component
     public Text earnedmoney_collectDouble = null!;
     public Text earnedmoney_collectDoubleInactive = null!;
     /// <summary>What the money is ("1st place ×10", "Earned while you were away").</summary>
-    public Text EarnedmoneyReason { get; set; } = null!;
+    public Text EarnedMoneyReason { get; set; } = null!;
     /// <summary>How it was counted (the race money and its bonus, or how long the game was away).</summary>
-    public Text EarnedmoneyDetail { get; set; } = null!;
+    public Text EarnedMoneyDetail { get; set; } = null!;
     public Button earnedmoney_simpleButton = null!;
     public Button earnedmoney_doubleButton = null!;
     /// <summary>Greyed placeholder shown while no rewarded video is available.</summary>
@@ -205,8 +205,8 @@ public class UIManager : Component
         ulong doubled = MoneyMath.SaturatingMul(2, m); // never wraps round to a tiny offer
         earnedmoney_earn.Value = Money(m);
         earnedmoney_collectSimple.Value = Money(m);
-        EarnedmoneyReason.Value = PayoutTexts.Reason(payout);
-        EarnedmoneyDetail.Value = PayoutTexts.Detail(payout);
+        EarnedMoneyReason.Value = PayoutTexts.Reason(payout);
+        EarnedMoneyDetail.Value = PayoutTexts.Detail(payout);
 
         earnedmoney_simpleButton.OnClick.RemoveAllListeners();
         earnedmoney_simpleButton.OnClick.AddListener(() => ShowFS(payout, m));

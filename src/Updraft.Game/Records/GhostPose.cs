@@ -17,8 +17,8 @@ public readonly struct GhostPose
 
     public GhostPose(float time, Vector3 position, (short, short, short, short) q)
     {
-        this.Time = time;
-        this.Position = position;
+        Time = time;
+        Position = position;
         (Qx, Qy, Qz, Qw) = q;
     }
 

@@ -306,8 +306,8 @@ public sealed class OfflineEarningTests : GameTest
         now = start.AddYears(10);
         var ui = Game();
         Assert.Equal(Money(181440), ui.earnedmoney_earn.Value);
-        Assert.Equal("Earned while you were away", ui.EarnedmoneyReason.Value);
-        Assert.StartsWith("3652 d away: 7 d counted", ui.EarnedmoneyDetail.Value);
+        Assert.Equal("Earned while you were away", ui.EarnedMoneyReason.Value);
+        Assert.StartsWith("3652 d away: 7 d counted", ui.EarnedMoneyDetail.Value);
         Collect(ui);
 
         // Back to the real time: that decade is not lived through again, and nothing pays until the real
@@ -336,7 +336,7 @@ public sealed class OfflineEarningTests : GameTest
             now = real.AddHours(1);
             ui = NextRun();
             Assert.Equal(Money(1080), ui.earnedmoney_earn.Value);
-            Assert.Equal("1 h away", ui.EarnedmoneyDetail.Value);
+            Assert.Equal("1 h away", ui.EarnedMoneyDetail.Value);
             Collect(ui);
             Assert.Equal(1080UL * (ulong)cycle, SaveManager.GetMoney());
         }

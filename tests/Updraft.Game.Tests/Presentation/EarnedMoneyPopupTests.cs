@@ -16,7 +16,7 @@ public sealed class EarnedMoneyPopupTests : HudTest
         Assert.Equal(Money(1), Ui.earnedmoney_collectSimple.Value);
         Assert.Equal(Money(2), Ui.earnedmoney_collectDouble.Value);
         Assert.Equal(Money(2), Ui.earnedmoney_collectDoubleInactive.Value);
-        Assert.Equal("Race money", Ui.EarnedmoneyReason.Value);
+        Assert.Equal("Race money", Ui.EarnedMoneyReason.Value);
 
         Ui.earnedmoney_simpleButton.Press();
         Assert.Equal(1UL, SaveManager.GetMoney());
@@ -41,8 +41,8 @@ public sealed class EarnedMoneyPopupTests : HudTest
         Ui.ShowEarnedFinish();
         Assert.Equal(Money(paid), Ui.earnedmoney_earn.Value);
         Assert.Equal(Money(2 * paid), Ui.earnedmoney_collectDouble.Value);
-        Assert.Equal(reason, Ui.EarnedmoneyReason.Value);
-        Assert.Equal(Money(7) + " race money × " + reason[(reason.IndexOf('×') + 1)..], Ui.EarnedmoneyDetail.Value);
+        Assert.Equal(reason, Ui.EarnedMoneyReason.Value);
+        Assert.Equal(Money(7) + " race money × " + reason[(reason.IndexOf('×') + 1)..], Ui.EarnedMoneyDetail.Value);
     }
 
     [Fact]

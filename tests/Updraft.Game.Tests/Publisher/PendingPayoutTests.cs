@@ -132,7 +132,7 @@ public sealed class PendingPayoutTests : GameTest
         Frames(70);
         Assert.True(Hud.earnedmoney_panel.ActiveSelf);
         Assert.Equal(Money(150), Hud.earnedmoney_earn.Value);
-        Assert.Equal("1st place ×10", Hud.EarnedmoneyReason.Value);
+        Assert.Equal("1st place ×10", Hud.EarnedMoneyReason.Value);
         CollectPlain();
         Assert.Equal(150UL, SaveManager.GetMoney());
 
@@ -155,7 +155,7 @@ public sealed class PendingPayoutTests : GameTest
         KillAndRestart();
         Frames(70);
         Assert.True(Hud.earnedmoney_panel.ActiveSelf);
-        string reason = Hud.EarnedmoneyReason.Value;
+        string reason = Hud.EarnedMoneyReason.Value;
         Assert.Matches("^[1-8](st|nd|rd|th) place ×(10|5|2|1)$", reason);
         ulong bonus = ulong.Parse(reason[(reason.IndexOf('×') + 1)..], CultureInfo.InvariantCulture);
         CollectPlain();

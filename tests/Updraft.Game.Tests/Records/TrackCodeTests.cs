@@ -101,7 +101,7 @@ public sealed class TrackCodeTests : RecordsTest
         Runtime.Step(Dt);
         Assert.False(RecordsView.Instance.WatchReplayButton!.SceneObject.ActiveSelf);
         StepUntil(() => UIManager.Instance!.earnedmoney_panel.ActiveSelf);
-        Assert.Equal(Strings.Get("payout.practice"), UIManager.Instance!.EarnedmoneyReason.Value);
+        Assert.Equal(Strings.Get("payout.practice"), UIManager.Instance!.EarnedMoneyReason.Value);
         StepUntil(() => GameManager.gamePhase == GamePhase.Waiting);
         Assert.False(RaceSession.IsPractice);
         Assert.False(RecordsView.Instance.PracticeBadge!.ActiveSelf);
