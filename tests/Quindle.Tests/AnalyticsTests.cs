@@ -51,7 +51,7 @@ public sealed class AnalyticsTests : QuindleTest
         Q.OnGameStarted();
 
         Assert.False(File.Exists(layer.AnalyticsFile));
-        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("analytics not initialised"));
+        Assert.Contains(CapturedLog.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("analytics not initialised"));
     }
 
     [Fact]
@@ -65,6 +65,6 @@ public sealed class AnalyticsTests : QuindleTest
         Q.InitializeAnalytics();
         Q.TrackProgression(ProgressionStatus.Fail, "game", 1);
 
-        Assert.Equal(1, Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.StartsWith("Quindle: analytics event not written", StringComparison.Ordinal)));
+        Assert.Equal(1, CapturedLog.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.StartsWith("Quindle: analytics event not written", StringComparison.Ordinal)));
     }
 }

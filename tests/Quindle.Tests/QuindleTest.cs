@@ -7,7 +7,7 @@ namespace Quindle.Tests;
 [Collection("Quindle")]
 public abstract class QuindleTest : IDisposable
 {
-    protected CapturingLogSink Log { get; } = new();
+    protected CapturingLogSink CapturedLog { get; } = new();
     protected string TempDir { get; } = Path.Combine(Path.GetTempPath(), "quindle-tests-" + Guid.NewGuid().ToString("N"));
 
     protected QuindleTest()
@@ -15,12 +15,12 @@ public abstract class QuindleTest : IDisposable
         Runtime.Reset();
         Runtime.RethrowHandlerExceptions = true;
         Prefs.Store = new MemorySettingsStore();
-        Updraft.Engine.Log.AddSink(Log);
+        Log.AddSink(CapturedLog);
     }
 
     public void Dispose()
     {
-        Updraft.Engine.Log.RemoveSink(Log);
+        Log.RemoveSink(CapturedLog);
         Runtime.Reset();
         if (Directory.Exists(TempDir)) Directory.Delete(TempDir, recursive: true);
         GC.SuppressFinalize(this);

@@ -7,23 +7,23 @@ namespace Updraft.Game.Tests;
 [Collection("Game")]
 public abstract class GameTest : IDisposable
 {
-    protected CapturingLogSink Log { get; } = new();
+    protected CapturingLogSink CapturedLog { get; } = new();
 
     protected GameTest()
     {
         GameStatics.Reset();
         Runtime.RethrowHandlerExceptions = true;
-        Engine.Log.AddSink(Log);
+        Log.AddSink(CapturedLog);
     }
 
     public void Dispose()
     {
-        Engine.Log.RemoveSink(Log);
+        Log.RemoveSink(CapturedLog);
         GameStatics.Reset();
         GC.SuppressFinalize(this);
     }
 
     protected static MemorySettingsStore Store => (MemorySettingsStore)Prefs.Store;
 
-    protected string[] Messages(LogLevel level) => Log.Lines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
+    protected string[] Messages(LogLevel level) => CapturedLog.Lines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
 }

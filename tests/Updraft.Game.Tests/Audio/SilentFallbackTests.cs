@@ -19,7 +19,7 @@ public sealed class SilentFallbackTests : GameTest
         Runtime.Step(1f / 60f);
 
         Assert.IsType<SilentAudioDevice>(SoundManager.Device);
-        Assert.Equal(1, Log.Count("No audio device: running silent"));
+        Assert.Equal(1, CapturedLog.Count("No audio device: running silent"));
         Assert.Single(Runtime.FindObjectsOfType<SoundManager>());
         Assert.Empty(Messages(LogLevel.Error));
     }
@@ -34,7 +34,7 @@ public sealed class SilentFallbackTests : GameTest
         EventManager.RaiseOnFinishGame();
 
         Assert.Same(device, SoundManager.Device);
-        Assert.Equal(0, Log.Count("No audio device: running silent"));
+        Assert.Equal(0, CapturedLog.Count("No audio device: running silent"));
         Assert.Contains(SoundCue.Fanfare, device.Cues);
     }
 }

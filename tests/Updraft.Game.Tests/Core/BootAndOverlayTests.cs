@@ -120,6 +120,6 @@ public sealed class BootAndOverlayTests : GameTest
         SceneManager.CreateScene("t", s => s.Create("f").AddComponent<ForcePreload>());
         Runtime.Step(1f / 60f);
         Assert.Equal(1, SceneManager.SceneCount);
-        Assert.Empty(Log.Lines);
+        Assert.Empty(CapturedLog.Lines);
     }
 }

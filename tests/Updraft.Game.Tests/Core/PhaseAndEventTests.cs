@@ -22,7 +22,7 @@ public sealed class PhaseAndEventTests : GameTest
         Assert.Equal(200f, Camera.Main!.FarClipPlane);
         Assert.Equal(200f, RenderSettings.FogEndDistance);
         Assert.Equal(GamePhase.Introduction, GameManager.gamePhase);
-        Assert.Empty(Log.Lines);
+        Assert.Empty(CapturedLog.Lines);
 
         Runtime.Step(1f / 60f);
 
@@ -49,7 +49,7 @@ public sealed class PhaseAndEventTests : GameTest
     {
         GameManagerScene();
         Runtime.Step(1f / 60f);
-        Log.Clear();
+        CapturedLog.Clear();
         SetPhase(from);
 
         Raise(raise);
@@ -63,7 +63,7 @@ public sealed class PhaseAndEventTests : GameTest
     {
         GameManagerScene();
         Runtime.Step(1f / 60f);
-        Log.Clear();
+        CapturedLog.Clear();
         var player = new Player();
 
         EventManager.RaiseOnPlayerDead(player);
@@ -72,7 +72,7 @@ public sealed class PhaseAndEventTests : GameTest
         EventManager.RaiseOnMainPlayerCloseOf(Vector3.One, 10);
 
         Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
-        Assert.Empty(Log.Lines);
+        Assert.Empty(CapturedLog.Lines);
     }
 
     [Fact]

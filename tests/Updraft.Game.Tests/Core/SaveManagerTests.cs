@@ -53,7 +53,7 @@ public sealed class SaveManagerTests : GameTest
         }
 
         Assert.Equal(after.Order(StringComparer.Ordinal), Dump());
-        Assert.Empty(Log.Lines);
+        Assert.Empty(CapturedLog.Lines);
     }
 
     [Theory]
@@ -75,7 +75,7 @@ public sealed class SaveManagerTests : GameTest
         }
 
         Assert.Equal(int.MaxValue, Prefs.GetInt(key));
-        Assert.Equal(2, Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(key, StringComparison.Ordinal)));
+        Assert.Equal(2, CapturedLog.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(key, StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public sealed class SingletonTests : GameTest
 
         var shop = scene.Create("shop").AddComponent<Shop>();
         Assert.Same(shop, Shop.Instance);
-        Assert.Empty(Log.Lines);
+        Assert.Empty(CapturedLog.Lines);
     }
 
     [Fact]

@@ -14,10 +14,10 @@ public sealed class MenuKeysTests : DesktopTest
         LoadGame();
         Tap(key);
         Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
-        Assert.Equal(1, Log.Count("OnStartGame"));
+        Assert.Equal(1, CapturedLog.Count("OnStartGame"));
 
         Tap(key);
-        Assert.Equal(1, Log.Count("OnStartGame"));
+        Assert.Equal(1, CapturedLog.Count("OnStartGame"));
     }
 
     [Theory]
@@ -74,7 +74,7 @@ public sealed class MenuKeysTests : DesktopTest
         Assert.False(ui.earnedmoney_panel.ActiveInHierarchy);
         Assert.Equal(before + 5, SaveManager.GetMoney());
         Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
-        Assert.Equal(0, Log.Count("OnStartGame"));
+        Assert.Equal(0, CapturedLog.Count("OnStartGame"));
     }
 
     [Fact]

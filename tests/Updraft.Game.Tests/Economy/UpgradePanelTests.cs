@@ -273,14 +273,14 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
         var m = Panel(money: 700);
         Assert.Equal(0, m.actualMenu);
         Assert.True(Shown(m.tutorial));
-        Assert.Equal(1, Log.Count(HintLine));
+        Assert.Equal(1, CapturedLog.Count(HintLine));
 
-        Log.Clear();
+        CapturedLog.Clear();
         m.SelectMenu(1);
         Assert.Equal(0, m.actualMenu);
         Assert.True(Shown(m.tutorial));
         Assert.Equal("Top speed", m.text_incrementalTitle!.Value);
-        Assert.Equal(2, Log.Count(HintLine));
+        Assert.Equal(2, CapturedLog.Count(HintLine));
 
         m.SelectMenu(2);
         Assert.Equal(0, m.actualMenu);
@@ -295,11 +295,11 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
         m.SelectMenu(0);
         m.BuyIncrementalLevel();
         Assert.False(Shown(m.tutorial));
-        Log.Clear();
+        CapturedLog.Clear();
         m.SelectMenu(1);
         Assert.Equal(1, m.actualMenu);
         Assert.False(Shown(m.tutorial));
-        Assert.Equal(0, Log.Count(HintLine));
+        Assert.Equal(0, CapturedLog.Count(HintLine));
     }
 
     [Fact]
@@ -309,7 +309,7 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
         Assert.False(Shown(m.tutorial));
         m.SelectMenu(2);
         Assert.Equal(2, m.actualMenu);
-        Assert.Equal(0, Log.Count(HintLine));
+        Assert.Equal(0, CapturedLog.Count(HintLine));
 
         // Rich, but the money-earning upgrade was bought before.
         Prefs.SetInt("incremental2", 2);
@@ -317,7 +317,7 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
         m.SelectMenu(1);
         Assert.Equal(1, m.actualMenu);
         Assert.False(Shown(m.tutorial));
-        Assert.Equal(0, Log.Count(HintLine));
+        Assert.Equal(0, CapturedLog.Count(HintLine));
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public abstract class HudTest : GameTest
     protected const float FinishZ = 410f;
 
     protected FakeQuindleLayer Ads { get; } = new();
-    protected RecordingHaptics Haptics { get; } = new();
+    protected RecordingHaptics RecordedHaptics { get; } = new();
     protected List<Player> Racers { get; } = new();
     protected GamePlayerManager Race { get; } = new();
     protected GroundManager Track { get; } = new();
@@ -31,7 +31,7 @@ public abstract class HudTest : GameTest
         Screen.Width = 1280;
         Screen.Height = 720;
         Quindle.Use(Ads);
-        Game.Haptics.Device = Haptics;
+        Haptics.Device = RecordedHaptics;
 
         for (int i = 0; i < 8; i++)
         {

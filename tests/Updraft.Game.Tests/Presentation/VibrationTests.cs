@@ -24,7 +24,7 @@ public sealed class VibrationTests : HudTest
         EventManager.RaiseOnFinishGame();
         EventManager.RaiseOnGameOver();
 
-        Assert.Equal(new[] { "50 ms", "300 ms", "300 ms", "default" }, Haptics.Requests);
+        Assert.Equal(new[] { "50 ms", "300 ms", "300 ms", "default" }, RecordedHaptics.Requests);
     }
 
     [Fact]
@@ -35,18 +35,18 @@ public sealed class VibrationTests : HudTest
         Assert.Equal(0, Prefs.GetInt(Constants.save_vibration, 1));
         Assert.Equal(0, Vibration.vibrationActive);
         Assert.Same(VibrationSwitch.Off, Vibration.vibrationOption.Sprite);
-        Assert.Empty(Haptics.Requests);
+        Assert.Empty(RecordedHaptics.Requests);
 
         EventManager.RaiseOnIncrementalBought();
         EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
         EventManager.RaiseOnFinishGame();
         EventManager.RaiseOnGameOver();
-        Assert.Empty(Haptics.Requests);
+        Assert.Empty(RecordedHaptics.Requests);
 
         Vibration.ChangeVibrationSetting();
         Assert.Equal(1, Prefs.GetInt(Constants.save_vibration, 1));
         Assert.Same(VibrationSwitch.On, Vibration.vibrationOption.Sprite);
-        Assert.Equal(new[] { "default" }, Haptics.Requests);
+        Assert.Equal(new[] { "default" }, RecordedHaptics.Requests);
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public sealed class VibrationTests : HudTest
         StartRace();
         Assert.Same(VibrationSwitch.Off, Vibration.vibrationOption.Sprite);
         EventManager.RaiseOnGameOver();
-        Assert.Empty(Haptics.Requests);
+        Assert.Empty(RecordedHaptics.Requests);
     }
 
     [Fact]
@@ -86,6 +86,6 @@ public sealed class VibrationTests : HudTest
     {
         StartLevel();
         MobileHapticManager.Instance.Vibrate(type);
-        Assert.Equal(new[] { milliseconds + " ms" }, Haptics.Requests);
+        Assert.Equal(new[] { milliseconds + " ms" }, RecordedHaptics.Requests);
     }
 }

@@ -151,7 +151,7 @@ public sealed class ABTestManagerTests : GameTest
         manager.force_selectSpeed.Value = 3;
 
         Assert.Equal(6, restarts);
-        Assert.Equal(1, Log.Count("SetInvinsible"));
+        Assert.Equal(1, CapturedLog.Count("SetInvinsible"));
         Assert.True(Constants.force_invinsible);
         Assert.True(Constants.force_backgroundColor);
         Assert.True(Constants.force_alwaysFirst);
@@ -202,7 +202,7 @@ public sealed class ABTestManagerTests : GameTest
 
         Assert.Equal(stored != null, Store.HasKey("Quindle_Cohort"));
         if (stored != null) Assert.Equal(stored, Store.GetString("Quindle_Cohort"));
-        Assert.Equal(1, Log.Count("setstring " + cohort));
+        Assert.Equal(1, CapturedLog.Count("setstring " + cohort));
         Assert.True(App.QuitRequested);
     }
 

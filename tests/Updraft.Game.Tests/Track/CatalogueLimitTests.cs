@@ -54,7 +54,7 @@ public sealed class CatalogueLimitTests : GameTest
         Assert.Equal(c.ExpectedRoad + "-begin", manager.grounds[0].TemplateName);
         Assert.Equal(c.ExpectedRoad + "-finish", manager.grounds[^1].TemplateName);
         Assert.NotNull(manager.finishLine);
-        Assert.Equal(1, Log.Count("grounds " + manager.grounds.Count));
+        Assert.Equal(1, CapturedLog.Count("grounds " + manager.grounds.Count));
     }
 
     [Fact]

@@ -354,11 +354,11 @@ public sealed class GroundManagerTests : GameTest
 
         starter.Pending = 1;
         Runtime.Step(Dt);
-        Assert.DoesNotContain(Log.Lines, l => l.Message.StartsWith("grounds ", StringComparison.Ordinal));
+        Assert.DoesNotContain(CapturedLog.Lines, l => l.Message.StartsWith("grounds ", StringComparison.Ordinal));
         Runtime.Step(Dt);
 
         Assert.Equal(5, manager.grounds.Count);
-        Assert.Equal(1, Log.Count("grounds 5"));
+        Assert.Equal(1, CapturedLog.Count("grounds 5"));
         Assert.Empty(Messages(LogLevel.Error));
     }
 
@@ -374,7 +374,7 @@ public sealed class GroundManagerTests : GameTest
         var blocks = Runtime.FindObjectsOfType<CreationProbe>().Where(p => p.Name == "Ground").Select(p => p.Transform.Parent!.SceneObject);
         Assert.Equal(manager.grounds.Where(g => !g.TemplateName!.Contains("finish")), blocks);
         Assert.Equal(Runtime.FindObjectsOfType<CheckPoint>().Count, manager.checkPointsList.Count);
-        Assert.Equal(2, Log.Lines.Count(l => l.Message.StartsWith("grounds ", StringComparison.Ordinal)));
+        Assert.Equal(2, CapturedLog.Lines.Count(l => l.Message.StartsWith("grounds ", StringComparison.Ordinal)));
     }
 
     [Fact]

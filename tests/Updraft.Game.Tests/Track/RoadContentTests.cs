@@ -171,8 +171,8 @@ public sealed class RoadContentTests : GameTest
             Assert.Equal(road.finishSceneObject.Name, manager.grounds[^1].TemplateName);
             Assert.True(manager.checkPointsList.Count >= 10);
             Assert.True(manager.GetLevelDistance() >= 840f);
-            Assert.Equal(1, Log.Count("grounds " + manager.grounds.Count));
-            Log.Clear();
+            Assert.Equal(1, CapturedLog.Count("grounds " + manager.grounds.Count));
+            CapturedLog.Clear();
 
             // Nothing solid in the line-up or the first 40 units ahead of it.
             foreach (float x in RoadKit.StartSlots)
