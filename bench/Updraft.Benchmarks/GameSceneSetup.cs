@@ -1,5 +1,7 @@
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Engine.Core;
+using Updraft.Game.Content;
+using Updraft.Game.Core;
+using Updraft.Game.Race;
 
 namespace Updraft.Benchmarks;
 

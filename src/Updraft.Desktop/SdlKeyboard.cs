@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Updraft.Engine;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
 
 namespace Updraft.Desktop;
 

@@ -1,4 +1,5 @@
-using Updraft.Engine;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
 
 namespace Updraft.Desktop;
 

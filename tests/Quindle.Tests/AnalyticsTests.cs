@@ -1,6 +1,9 @@
 using System.Text.Json;
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
 using Q = QuindleServices.Quindle;
 
 namespace Quindle.Tests;

@@ -1,5 +1,6 @@
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
 using Q = QuindleServices.Quindle;
 
 namespace Quindle.Tests;

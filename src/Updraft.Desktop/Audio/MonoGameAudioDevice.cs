@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Engine.Tweening;
+using Updraft.Game.Presentation.Audio;
 
 namespace Updraft.Desktop.Audio;
 

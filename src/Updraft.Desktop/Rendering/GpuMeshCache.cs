@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
-using Updraft.Engine;
+using Updraft.Engine.Input;
+using Updraft.Engine.Rendering;
 
 namespace Updraft.Desktop.Rendering;
 

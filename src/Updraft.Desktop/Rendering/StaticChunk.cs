@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
-using Updraft.Engine;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Rendering;
 
 namespace Updraft.Desktop.Rendering;
 

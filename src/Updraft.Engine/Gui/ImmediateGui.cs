@@ -1,4 +1,7 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
+
+namespace Updraft.Engine.Gui;
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Updraft.Engine.UI;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Input;
 
 /// <summary>
 /// Keyboard and gamepad keys the game reads; the host maps its devices onto these. Keyboard keys are

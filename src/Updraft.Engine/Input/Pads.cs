@@ -1,6 +1,8 @@
 using System.Numerics;
+using Updraft.Engine.Logging;
+using Updraft.Engine.UI;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Input;
 
 /// <summary>The buttons of one gamepad, as flags.</summary>
 [Flags]

@@ -1,4 +1,7 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.UI;
+
+namespace Updraft.Engine.Logging;
 
 public enum LogLevel { Info, Warning, Error }
 

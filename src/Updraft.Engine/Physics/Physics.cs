@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Physics;
 
 /// <summary>
 /// Collision and trigger world. Each physics step (<see cref="Runtime"/> runs it right after the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.UI;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Physics;
 
 /// <summary>An axis-aligned box in world space.</summary>
 public readonly struct Bounds

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Physics;
 
 internal enum ShapeKind : byte { Sphere, Capsule, Box }
 

@@ -1,4 +1,6 @@
-namespace Updraft.Engine;
+using Updraft.Engine.UI;
+
+namespace Updraft.Engine.Physics;
 
 /// <summary>One static collider filed in a cell, with its box as of its last filing, in plain numbers.</summary>
 internal struct GridEntry

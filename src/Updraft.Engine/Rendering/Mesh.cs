@@ -1,6 +1,8 @@
 using System.Numerics;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Physics;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Rendering;
 
 /// <summary>
 /// Triangle mesh with one index list per material slot. Vertices carry a position, a normal and a

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.UI;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Rendering;
 
 /// <summary>An axis-aligned box.</summary>
 public readonly record struct MeshBounds(Vector3 Min, Vector3 Max)

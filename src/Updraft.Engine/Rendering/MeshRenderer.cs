@@ -1,4 +1,7 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.UI;
+
+namespace Updraft.Engine.Rendering;
 
 /// <summary>
 /// Draws a mesh with one material per sub-mesh. Copies of a template share its materials until

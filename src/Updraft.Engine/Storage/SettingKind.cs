@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Updraft.Engine.UI;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Storage;
 
 /// <summary>What a key of the settings store holds, so a value stored in another form can be read back.</summary>
 public enum SettingKind { Integer, Text }

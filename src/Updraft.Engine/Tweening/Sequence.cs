@@ -1,4 +1,6 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Core;
+
+namespace Updraft.Engine.Tweening;
 
 /// <summary>
 /// A timeline of tweens, intervals and callbacks, played as one tween. Build it right after

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Tweening;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.UI;
 
 /// <summary>
 /// The game's icons, drawn in code as distance fields over the unit square ((0, 0) bottom-left, y up):

@@ -1,4 +1,7 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+
+namespace Updraft.Engine.UI;
 
 /// <summary>
 /// A picture for an <see cref="Image"/>, described rather than loaded: a plain, rounded or round shape,

@@ -1,6 +1,7 @@
-using Updraft.Engine;
+using Updraft.Engine.Animation;
+using Updraft.Engine.Logging;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content;
 
 /// <summary>
 /// The two curves of the upgrade model, shared by every upgrade.

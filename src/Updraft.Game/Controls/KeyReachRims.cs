@@ -1,6 +1,10 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.UI;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Publisher;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Controls;
 
 /// <summary>
 /// Scene content for the keys and pads: the focus rim on the start screen's buttons that Tab and the

@@ -1,6 +1,8 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.UI;
+using Updraft.Game.Features.Hud;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Controls;
 
 /// <summary>Scene content for the keys: the focus rim on the HUD's buttons that Enter can press.</summary>
 public static class OptionsKeyRims

@@ -1,6 +1,13 @@
-using Updraft.Engine;
+using Updraft.Engine.Input;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.TesterPanel;
+using Updraft.Game.Presentation.Audio;
+using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Records;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Core;
 
 /// <summary>
 /// The kind of every key the game itself stores, so the settings file can read a value of one of them

@@ -1,7 +1,9 @@
 using System.Globalization;
-using Updraft.Engine;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Game.Records;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Core;
 
 /// <summary>
 /// The stored progress: money, upgrade levels, level counter, last road and league, read from and

@@ -1,9 +1,18 @@
 using System.Globalization;
 using System.Numerics;
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Animation;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Tweening;
+using Updraft.Engine.UI;
+using Updraft.Game.Content;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Upgrades;
+using Updraft.Game.Presentation.Language;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Economy;
 
 /// <summary>
 /// The upgrades: the model turns the stored level of each upgrade into its price and its force, the value

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Text;
-using Updraft.Engine;
+using Updraft.Engine.Input;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Game.Records;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Economy;
 
 /// <summary>Where the money of one earned-money popup comes from.</summary>
 public enum PayoutKind

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Tests.Physics;
 
 namespace Updraft.Engine.Tests.Core;
 

@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Routines;
+using Updraft.Engine.Tests.Physics;
+using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Tests.Core;
 

@@ -1,3 +1,5 @@
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
 using Updraft.Engine.Tests.Storage;
 
 namespace Updraft.Engine.Tests.Logging;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Tests.Rendering;
 

@@ -1,4 +1,7 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Tests.Rendering;
 

@@ -1,4 +1,8 @@
 using System.Text.Json;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Tests.Storage;
 

@@ -1,3 +1,7 @@
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
+
 namespace Updraft.Engine.Tests.Storage;
 
 [Collection("Engine")]

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Input;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Tests.UI;
 

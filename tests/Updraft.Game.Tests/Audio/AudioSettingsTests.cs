@@ -1,4 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Storage;
+using Updraft.Game.Presentation.Audio;
 
 namespace Updraft.Game.Tests.Audio;
 

@@ -1,4 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.UI;
+using Updraft.Game.Presentation.Audio;
 
 namespace Updraft.Game.Tests.Audio;
 

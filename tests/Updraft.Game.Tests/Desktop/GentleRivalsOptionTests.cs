@@ -1,4 +1,8 @@
-using Updraft.Engine;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
+using Updraft.Game.Features.Options;
+using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Race;
 
 namespace Updraft.Game.Tests.Desktop;
 

@@ -1,4 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Game.Race;
 
 namespace Updraft.Game.Tests.Desktop;
 

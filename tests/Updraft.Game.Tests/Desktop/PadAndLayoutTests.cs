@@ -1,5 +1,10 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Input;
+using Updraft.Engine.Logging;
+using Updraft.Engine.UI;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Pause;
 
 namespace Updraft.Game.Tests.Desktop;
 

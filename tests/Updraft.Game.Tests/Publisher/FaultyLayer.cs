@@ -1,4 +1,7 @@
 using QuindleServices;
+using Updraft.Game.Records;
+using Updraft.Game.Tests.Track;
+using Updraft.Game.Tests.Util;
 
 namespace Updraft.Game.Tests.Publisher;
 

@@ -1,4 +1,8 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.UI;
+using Updraft.Game.Race;
+using Updraft.Game.Util;
 
 namespace Updraft.Game.Tests.Race;
 

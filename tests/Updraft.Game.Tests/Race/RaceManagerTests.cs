@@ -1,5 +1,16 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.Routines;
+using Updraft.Engine.UI;
+using Updraft.Game.Content.Gliders;
+using Updraft.Game.Content.Names;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Race;
+using Updraft.Game.Track;
 
 namespace Updraft.Game.Tests.Race;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Updraft.Engine;
-using static Updraft.Game.ScreenStyle;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
+using Updraft.Game.Features.Hud;
+using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.EarnedMoney;
 
 /// <summary>
 /// The earned-money popup: a full-screen backdrop that takes every tap (so a tap on the popup never

@@ -1,6 +1,9 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
+using Updraft.Game.Presentation.Layout;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.EarnedMoney;
 
 /// <summary>
 /// Keeps the earned-money popup's window within the window's width and its shown part within the lower

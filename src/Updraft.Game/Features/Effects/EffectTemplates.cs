@@ -1,7 +1,9 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Effects;
 
 /// <summary>
 /// The scene data of <see cref="FxManager"/>: the golden ring burst of a speed-up, the floating money of

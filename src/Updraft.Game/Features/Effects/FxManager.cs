@@ -1,7 +1,15 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.Tweening;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Presentation.Language;
+using Updraft.Game.Race;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Effects;
 
 /// <summary>
 /// The player's own effects: a burst and speed lines when the glider takes a ring, and the floating

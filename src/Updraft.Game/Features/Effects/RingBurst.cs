@@ -1,7 +1,8 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Rendering;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Effects;
 
 /// <summary>On creation (and each time a kept copy is used again), throws its emitter's sparks out in a flat ring facing the camera (the ring-pass burst).</summary>
 public sealed class RingBurst : Component

@@ -1,7 +1,9 @@
 using System.Globalization;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Finish;
 
 /// <summary>
 /// One line of the finish ranking: rank, name and money, tinted with the row colour. The player's own

@@ -1,6 +1,10 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Presentation.Layout;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.GameOver;
 
 /// <summary>
 /// Keeps the crash card ("CRASHED!" and its two lines) whole above the earned-money popup that rises a

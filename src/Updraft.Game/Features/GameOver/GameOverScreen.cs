@@ -1,8 +1,11 @@
 using System.Numerics;
-using Updraft.Engine;
-using static Updraft.Game.ScreenStyle;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
+using Updraft.Game.Features.Hud;
+using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.GameOver;
 
 /// <summary>
 /// The crash screen: a card in the upper half, above where the earned-money popup rises a second later.

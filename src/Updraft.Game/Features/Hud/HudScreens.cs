@@ -1,6 +1,14 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
+using Updraft.Game.Features.EarnedMoney;
+using Updraft.Game.Features.Finish;
+using Updraft.Game.Features.GameOver;
+using Updraft.Game.Features.Intro;
+using Updraft.Game.Presentation;
+using Updraft.Game.Presentation.Layout;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Hud;
 
 /// <summary>
 /// The game's screen canvas and its <see cref="UIManager"/>: intro, in-race HUD, game over, finish, the

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Input;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.UI;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Hud;
 
 /// <summary>
 /// The race's one message slot: "SPEED UP!", "NEAR MISS!" and the floating money of near misses each

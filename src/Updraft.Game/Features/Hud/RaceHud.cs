@@ -1,8 +1,14 @@
 using System.Numerics;
-using Updraft.Engine;
-using static Updraft.Game.ScreenStyle;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Input;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
+using Updraft.Game.Presentation.Layout;
+using Updraft.Game.Track;
+using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Hud;
 
 /// <summary>
 /// The in-race HUD: the progress bar between the level and the next at the top, the big rank at the
@@ -66,7 +72,7 @@ internal static class RaceHud
         var bar = UiFactory.Rect(screen, "Progress Bar");
         bar.Set(TopLeft, TopRight, new Vector2((BarLeftInset - BarRightInset) * 0.5f, -52f), new Vector2(-(BarLeftInset + BarRightInset), 92f), Top);
 
-        var slider = UiFactory.Slider(bar.SceneObject, "progress", 0f, 1f, 0f, Track, Sky);
+        var slider = UiFactory.Slider(bar.SceneObject, "progress", 0f, 1f, 0f, ScreenStyle.Track, Sky);
         slider.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(-150f, 30f));
         // A read-only bar: no pointer, no hover tint.
         slider.Interactable = false;

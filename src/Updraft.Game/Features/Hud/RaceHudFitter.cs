@@ -1,7 +1,9 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Hud;
 
 /// <summary>
 /// Keeps the race HUD whole on any window and UI size: the rank and money panels shrink (never grow)

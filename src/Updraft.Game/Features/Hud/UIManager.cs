@@ -2,9 +2,25 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.Routines;
+using Updraft.Engine.Storage;
+using Updraft.Engine.Tweening;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.Finish;
+using Updraft.Game.Presentation.Language;
+using Updraft.Game.Publisher;
+using Updraft.Game.Race;
+using Updraft.Game.Records;
+using Updraft.Game.Track;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Hud;
 
 /// <summary>
 /// Drives the screens of a level: the intro that waits for the start tap, the in-race HUD (rank,

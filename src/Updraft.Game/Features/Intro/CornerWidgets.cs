@@ -1,6 +1,8 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.UI;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Intro;
 
 /// <summary>
 /// Marks a corner widget of the intro screen (the logo that opens the tester panel, the privacy button,

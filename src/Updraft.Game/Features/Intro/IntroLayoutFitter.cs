@@ -1,7 +1,12 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
+using Updraft.Game.Features.Upgrades;
+using Updraft.Game.Presentation.Layout;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Intro;
 
 /// <summary>
 /// Keeps the intro's block of texts whole on any window and UI size: it starts below any corner widget

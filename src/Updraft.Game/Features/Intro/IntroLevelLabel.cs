@@ -1,6 +1,9 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Presentation.Language;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Intro;
 
 /// <summary>Shows "LEVEL n" with the stored level on the intro screen; the text is rebuilt only when the level changes.</summary>
 public sealed class IntroLevelLabel : Component

@@ -1,8 +1,14 @@
 using System.Numerics;
-using Updraft.Engine;
-using static Updraft.Game.ScreenStyle;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Input;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Presentation.Language;
+using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Intro;
 
 /// <summary>
 /// The screen before a race: the game's name, the level about to be flown and the prompt to tap. It has

@@ -1,6 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Intro;
 
 /// <summary>Breathes the "tap to fly" prompt: a slow swell of its size, so the eye finds it at once.</summary>
 public sealed class PromptPulse : Component

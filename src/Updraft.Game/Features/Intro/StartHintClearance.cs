@@ -1,7 +1,11 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
+using Updraft.Game.Presentation.Layout;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Intro;
 
 /// <summary>
 /// Keeps the intro's "then drag to steer" clear of the pin over the player's glider, whichever slot of the

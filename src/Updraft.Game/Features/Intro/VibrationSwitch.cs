@@ -1,8 +1,12 @@
 using System.Numerics;
-using Updraft.Engine;
-using static Updraft.Game.ScreenStyle;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Presentation;
+using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Intro;
 
 /// <summary>The <see cref="VibrationManager"/> and its round switch in the intro screen's top-right corner.</summary>
 public static class VibrationSwitch

@@ -1,8 +1,14 @@
 using System.Numerics;
-using Updraft.Engine;
-using static Updraft.Game.ScreenStyle;
+using Updraft.Engine.Core;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Rebinding;
+using Updraft.Game.Presentation.Language;
+using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Options;
 
 /// <summary>
 /// The options window's buttons either side of Back: "Controls" opens the rebinding page

@@ -1,6 +1,13 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
+using Updraft.Game.Controls;
+using Updraft.Game.Presentation.Audio;
+using Updraft.Game.Presentation.Language;
+using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Race;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Options;
 
 /// <summary>
 /// The options screen: master, effects and music volumes and mute (<see cref="AudioSettings"/>), and the

@@ -1,8 +1,17 @@
 using System.Numerics;
-using Updraft.Engine;
-using static Updraft.Game.ScreenStyle;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Tweening;
+using Updraft.Engine.UI;
+using Updraft.Game.Controls;
+using Updraft.Game.Features.Pause;
+using Updraft.Game.Presentation.Audio;
+using Updraft.Game.Presentation.Layout;
+using Updraft.Game.Presentation.Settings;
+using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Options;
 
 /// <summary>
 /// The options screen's layout: a canvas over the pause overlay with a dimming backdrop that takes every
@@ -91,7 +100,7 @@ public static class OptionsScreen
         var label = Label(row, "Label", caption, 36f, TextAnchor.MiddleLeft);
         label.RectTransform.Set(new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(180f, 0f), new Vector2(0f, 0.5f));
 
-        var slider = UiFactory.Slider(row, "Slider", min, max, min, Track, Sky, Color.White, 44f);
+        var slider = UiFactory.Slider(row, "Slider", min, max, min, ScreenStyle.Track, Sky, Color.White, 44f);
         slider.WholeNumbers = true;
         slider.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(240f, 22f), new Vector2(0f, 0.5f));
         slider.SceneObject.AddComponent(new SliderKeyStep { step = step });

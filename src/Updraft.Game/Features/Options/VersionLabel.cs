@@ -1,8 +1,11 @@
 using System.Numerics;
-using Updraft.Engine;
-using static Updraft.Game.ScreenStyle;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Options;
 
 /// <summary>The game's version in small muted lettering in a window's bottom-right corner (the options screen).</summary>
 public static class VersionLabel

@@ -1,7 +1,16 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Devices;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Tweening;
+using Updraft.Engine.UI;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Options;
+using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Race;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Pause;
 
 /// <summary>
 /// The pause overlay of a race: Resume, Options and Quit over a dimmed picture. Pausing freezes game time

@@ -1,8 +1,15 @@
 using System.Numerics;
-using Updraft.Engine;
-using static Updraft.Game.ScreenStyle;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Tweening;
+using Updraft.Engine.UI;
+using Updraft.Game.Controls;
+using Updraft.Game.Features.Options;
+using Updraft.Game.Presentation.Language;
+using Updraft.Game.Presentation.Layout;
+using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Pause;
 
 /// <summary>
 /// The pause overlay's layout: a canvas over the game's screens with a dimming backdrop that takes every

@@ -1,6 +1,10 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
+using Updraft.Game.Controls;
+using Updraft.Game.Presentation.Language;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Rebinding;
 
 /// <summary>
 /// The rebinding page, opened from the options: one row per <see cref="GameAction"/> with its two keys

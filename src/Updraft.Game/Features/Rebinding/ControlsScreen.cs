@@ -1,8 +1,14 @@
 using System.Numerics;
-using Updraft.Engine;
-using static Updraft.Game.ScreenStyle;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.UI;
+using Updraft.Game.Controls;
+using Updraft.Game.Features.Options;
+using Updraft.Game.Presentation.Language;
+using Updraft.Game.Presentation.Layout;
+using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Rebinding;
 
 /// <summary>
 /// The rebinding page's layout: a canvas over the options with a dimming backdrop, and a window with one

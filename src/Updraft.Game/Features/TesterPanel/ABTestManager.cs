@@ -1,7 +1,12 @@
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.TesterPanel;
 
 /// <summary>
 /// The hidden tester panel. A quick series of taps on the logo (or of presses of the A key) opens it; it

@@ -1,6 +1,8 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.UI;
+using Updraft.Game.Presentation.Settings;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.TesterPanel;
 
 /// <summary>The tester panel's switch of the frame-time overlay: shows the stored choice whenever the panel opens, stores each change.</summary>
 public sealed class FrameTimeSwitch : Component

@@ -1,7 +1,8 @@
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.UI;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.TesterPanel;
 
 /// <summary>Shows the player's current test cohort each time the tester panel opens, so a tester can see what a button will change.</summary>
 public class TesterPanelCohortLabel : Component

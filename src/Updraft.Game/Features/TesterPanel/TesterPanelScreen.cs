@@ -1,7 +1,14 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
+using Updraft.Game.Features.Intro;
+using Updraft.Game.Presentation.Layout;
+using Updraft.Game.Publisher;
+using Updraft.Game.Track;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.TesterPanel;
 
 /// <summary>
 /// Scene data of the hidden tester panel: its own canvas above the game's screens with the panel itself

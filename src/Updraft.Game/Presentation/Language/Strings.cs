@@ -1,7 +1,7 @@
 using System.Globalization;
-using Updraft.Engine;
+using Updraft.Engine.UI;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Language;
 
 /// <summary>
 /// Every text a player reads, by id, in the chosen language: one table per language

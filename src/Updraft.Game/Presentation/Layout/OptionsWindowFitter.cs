@@ -1,6 +1,8 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Layout;
 
 /// <summary>
 /// Keeps a menu window (pause overlay, options) whole on any window shape and UI size: scales it down

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Input;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Layout;
 
 /// <summary>
 /// The look shared by every screen: deep-navy translucent panels with round corners, white lettering

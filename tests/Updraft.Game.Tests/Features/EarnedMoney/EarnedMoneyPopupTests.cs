@@ -1,6 +1,10 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.Storage;
+using Updraft.Game.Core;
+using Updraft.Game.Tests.Presentation;
 
-namespace Updraft.Game.Tests.Presentation;
+namespace Updraft.Game.Tests.Features.EarnedMoney;
 
 public sealed class EarnedMoneyPopupTests : HudTest
 {

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Effects;
+using Updraft.Game.Tests.Presentation;
 
-namespace Updraft.Game.Tests.Presentation;
+namespace Updraft.Game.Tests.Features.Effects;
 
 public sealed class EffectsTests : HudTest
 {

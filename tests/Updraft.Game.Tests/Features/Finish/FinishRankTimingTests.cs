@@ -1,6 +1,11 @@
-using Updraft.Engine;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Finish;
+using Updraft.Game.Race;
+using Updraft.Game.Tests.Presentation;
 
-namespace Updraft.Game.Tests.Presentation;
+namespace Updraft.Game.Tests.Features.Finish;
 
 public sealed class FinishRankTimingTests : HudTest
 {

@@ -1,6 +1,14 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Finish;
+using Updraft.Game.Presentation.Language;
+using Updraft.Game.Race;
+using Updraft.Game.Tests.Presentation;
 
-namespace Updraft.Game.Tests.Presentation;
+namespace Updraft.Game.Tests.Features.Finish;
 
 public sealed class FinishRankingTests : HudTest
 {

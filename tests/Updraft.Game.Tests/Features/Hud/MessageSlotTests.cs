@@ -1,7 +1,14 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Input;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Tests.Presentation;
 
-namespace Updraft.Game.Tests.Presentation;
+namespace Updraft.Game.Tests.Features.Hud;
 
 /// <summary>"SPEED UP!", "NEAR MISS!" and the floating money of a ring pass share one stacked slot.</summary>
 public sealed class MessageSlotTests : HudTest

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Tests.Presentation;
 
-namespace Updraft.Game.Tests.Presentation;
+namespace Updraft.Game.Tests.Features.Hud;
 
 public sealed class RaceHudTests : HudTest
 {

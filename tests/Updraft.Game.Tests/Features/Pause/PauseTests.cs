@@ -1,7 +1,23 @@
 using System.Collections;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Devices;
+using Updraft.Engine.Input;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.Routines;
+using Updraft.Engine.Storage;
+using Updraft.Engine.Tweening;
+using Updraft.Engine.UI;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Pause;
+using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Race;
+using Updraft.Game.Tests.Desktop;
 
-namespace Updraft.Game.Tests.Desktop;
+namespace Updraft.Game.Tests.Features.Pause;
 
 public sealed class PauseTests : DesktopTest
 {

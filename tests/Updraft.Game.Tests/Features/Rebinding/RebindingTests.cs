@@ -1,6 +1,16 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Engine.Tweening;
+using Updraft.Engine.UI;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Rebinding;
+using Updraft.Game.Tests.Desktop;
 
-namespace Updraft.Game.Tests.Desktop;
+namespace Updraft.Game.Tests.Features.Rebinding;
 
 public sealed class RebindingTests : DesktopTest
 {

@@ -1,7 +1,12 @@
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.Storage;
+using Updraft.Game.Core;
+using Updraft.Game.Features.TesterPanel;
+using Updraft.Game.Tests.Publisher;
 
-namespace Updraft.Game.Tests.Publisher;
+namespace Updraft.Game.Tests.Features.TesterPanel;
 
 public sealed class TesterPanelChoiceTests : GameTest
 {

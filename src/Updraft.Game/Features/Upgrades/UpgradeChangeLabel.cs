@@ -1,7 +1,11 @@
 using System.Globalization;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Presentation.Language;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Upgrades;
 
 /// <summary>
 /// The upgrade panel's "70.4 → 70.8 next" line: the selected upgrade's force at its level and after the

@@ -1,8 +1,24 @@
 using System.Globalization;
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Animation;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Storage;
+using Updraft.Engine.Tweening;
+using Updraft.Engine.UI;
+using Updraft.Game.Content;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Features.Intro;
+using Updraft.Game.Features.Upgrades;
+using Updraft.Game.Presentation;
+using Updraft.Game.Presentation.Language;
+using Updraft.Game.Race;
 
-namespace Updraft.Game.Tests.Economy;
+namespace Updraft.Game.Tests.Features.Upgrades;
 
 /// <summary>The upgrade panel as the game builds it: the manager with the panel content of the game scene.</summary>
 public sealed class UpgradePanelTests : GameTest, IDisposable

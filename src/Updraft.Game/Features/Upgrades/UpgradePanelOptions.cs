@@ -1,7 +1,18 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Features.Intro;
+using Updraft.Game.Features.Options;
+using Updraft.Game.Presentation;
+using Updraft.Game.Presentation.Settings;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Upgrades;
 
 /// <summary>
 /// The options tab of the upgrade panel: the vibration switch and a progress reset that asks

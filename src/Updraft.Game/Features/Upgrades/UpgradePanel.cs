@@ -1,7 +1,13 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Track;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Upgrades;
 
 /// <summary>
 /// The upgrade panel's layout, built in code and handed to <see cref="IncrementalManager"/>.

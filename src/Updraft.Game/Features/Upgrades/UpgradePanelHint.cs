@@ -1,7 +1,9 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Upgrades;
 
 /// <summary>The first-purchase hint: a hand under the buy button, nodding up at it.</summary>
 public sealed class UpgradePanelHint : Component

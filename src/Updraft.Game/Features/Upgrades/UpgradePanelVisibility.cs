@@ -1,6 +1,7 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.UI;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Features.Upgrades;
 
 /// <summary>
 /// Shows the upgrade panel's canvas exactly while the HUD's upgrade container is shown (the HUD hides
