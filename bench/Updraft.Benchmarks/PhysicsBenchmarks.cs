@@ -4,7 +4,6 @@ using BenchmarkDotNet.Attributes;
 using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Physics;
-using Updraft.Engine.UI;
 
 namespace Updraft.Benchmarks;
 

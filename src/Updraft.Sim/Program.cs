@@ -3,8 +3,6 @@ using System.Globalization;
 using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
-using Updraft.Engine.Tweening;
-using Updraft.Engine.UI;
 using Updraft.Game.Content;
 using Updraft.Game.Content.Roads;
 using Updraft.Game.Core;

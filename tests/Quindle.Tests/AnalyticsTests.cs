@@ -1,9 +1,7 @@
 using System.Text.Json;
 using QuindleServices;
-using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
-using Updraft.Engine.UI;
 using Q = QuindleServices.Quindle;
 
 namespace Quindle.Tests;

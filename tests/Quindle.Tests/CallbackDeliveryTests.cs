@@ -1,7 +1,6 @@
 using QuindleServices;
 using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
-using Updraft.Engine.UI;
 using Q = QuindleServices.Quindle;
 
 namespace Quindle.Tests;

@@ -1,6 +1,5 @@
 using QuindleServices;
 using Updraft.Engine.Storage;
-using Updraft.Engine.UI;
 using Q = QuindleServices.Quindle;
 
 namespace Quindle.Tests;

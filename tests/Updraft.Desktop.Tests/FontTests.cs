@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Updraft.Desktop;
 using Updraft.Engine.Core;
 using Updraft.Engine.Storage;
 using Updraft.Engine.UI;

@@ -1,9 +1,7 @@
 using System.Globalization;
-using Updraft.Desktop;
 using Updraft.Engine.Core;
 using Updraft.Engine.Input;
 using Updraft.Engine.Storage;
-using Updraft.Engine.Tweening;
 using Updraft.Engine.UI;
 using Updraft.Game.Content;
 using Updraft.Game.Core;

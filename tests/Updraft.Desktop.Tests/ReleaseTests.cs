@@ -1,8 +1,6 @@
 using System.Text.RegularExpressions;
 using QuindleServices;
 using Updraft.Desktop.Publisher;
-using Updraft.Engine.Core;
-using Updraft.Engine.UI;
 using Updraft.Game.Core;
 using Updraft.Game.Features.Options;
 

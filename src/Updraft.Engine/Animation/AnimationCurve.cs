@@ -1,5 +1,3 @@
-using Updraft.Engine.Core;
-
 namespace Updraft.Engine.Animation;
 
 /// <summary>One key of a curve: time, value and the slopes on either side.</summary>

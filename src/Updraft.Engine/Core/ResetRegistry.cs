@@ -2,7 +2,6 @@ using Updraft.Engine.Devices;
 using Updraft.Engine.Input;
 using Updraft.Engine.Physics;
 using Updraft.Engine.Rendering;
-using Updraft.Engine.Routines;
 using Updraft.Engine.Tweening;
 
 namespace Updraft.Engine.Core;

@@ -1,10 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Updraft.Engine.Gui;
-using Updraft.Engine.Input;
 using Updraft.Engine.Logging;
-using Updraft.Engine.Physics;
-using Updraft.Engine.Routines;
 using Updraft.Engine.Tweening;
 
 namespace Updraft.Engine.Core;

@@ -1,5 +1,4 @@
 using Updraft.Engine.Logging;
-using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Core;
 

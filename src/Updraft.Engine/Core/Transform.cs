@@ -1,6 +1,5 @@
 using System.Numerics;
 using Updraft.Engine.Mathx;
-using Updraft.Engine.Physics;
 
 namespace Updraft.Engine.Core;
 

@@ -1,5 +1,4 @@
 using Updraft.Engine.Mathx;
-using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Gui;
 

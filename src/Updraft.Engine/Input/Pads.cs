@@ -1,6 +1,5 @@
 using System.Numerics;
 using Updraft.Engine.Logging;
-using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Input;
 

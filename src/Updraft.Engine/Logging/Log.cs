@@ -1,6 +1,3 @@
-using Updraft.Engine.Core;
-using Updraft.Engine.UI;
-
 namespace Updraft.Engine.Logging;
 
 public enum LogLevel { Info, Warning, Error }

@@ -1,8 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Updraft.Engine.Core;
-using Updraft.Engine.Input;
-using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Physics;
 

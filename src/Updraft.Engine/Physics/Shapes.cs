@@ -1,7 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Updraft.Engine.Input;
-using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Physics;
 

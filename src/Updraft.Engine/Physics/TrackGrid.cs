@@ -1,5 +1,3 @@
-using Updraft.Engine.UI;
-
 namespace Updraft.Engine.Physics;
 
 /// <summary>One static collider filed in a cell, with its box as of its last filing, in plain numbers.</summary>

@@ -1,4 +1,3 @@
-using Updraft.Engine.Input;
 using Updraft.Engine.Mathx;
 
 namespace Updraft.Engine.Rendering;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Updraft.Engine.Core;
-using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Rendering;
 

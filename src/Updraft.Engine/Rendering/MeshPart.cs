@@ -1,5 +1,4 @@
 using System.Numerics;
-using Updraft.Engine.Core;
 
 namespace Updraft.Engine.Rendering;
 

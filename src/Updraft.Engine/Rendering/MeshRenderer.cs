@@ -1,5 +1,4 @@
 using Updraft.Engine.Core;
-using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Rendering;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;
-using Updraft.Engine.Tweening;
 
 namespace Updraft.Engine.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;
 
 namespace Updraft.Engine.Rendering;

@@ -1,7 +1,6 @@
 using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
 using Updraft.Engine.Mathx;
-using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Rendering;
 

@@ -1,10 +1,6 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
-using Updraft.Engine.Core;
-using Updraft.Engine.Input;
 using Updraft.Engine.Logging;
-using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Storage;
 

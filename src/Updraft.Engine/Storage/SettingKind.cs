@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Storage;
 

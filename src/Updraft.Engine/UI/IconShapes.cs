@@ -1,6 +1,4 @@
 using System.Numerics;
-using Updraft.Engine.Core;
-using Updraft.Engine.Tweening;
 
 namespace Updraft.Engine.UI;
 

@@ -1,4 +1,3 @@
-using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;
 
 namespace Updraft.Engine.UI;

@@ -1,5 +1,4 @@
 using Updraft.Engine.Animation;
-using Updraft.Engine.Logging;
 
 namespace Updraft.Game.Content;
 

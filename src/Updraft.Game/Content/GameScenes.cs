@@ -1,7 +1,5 @@
-using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;
-using Updraft.Engine.Rendering;
 using Updraft.Engine.UI;
 using Updraft.Game.Content.Gliders;
 using Updraft.Game.Content.Names;

@@ -1,7 +1,6 @@
 using Updraft.Engine.Input;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
-using Updraft.Engine.Tweening;
 using Updraft.Game.Presentation.Language;
 
 namespace Updraft.Game.Controls;

@@ -1,5 +1,4 @@
 using Updraft.Engine.Core;
-using Updraft.Engine.Mathx;
 using Updraft.Engine.UI;
 using Updraft.Game.Core;
 using Updraft.Game.Economy;

@@ -1,14 +1,12 @@
 using QuindleServices;
 using Updraft.Engine.Core;
 using Updraft.Engine.Input;
-using Updraft.Engine.Tweening;
 using Updraft.Engine.UI;
 using Updraft.Game.Core;
 using Updraft.Game.Features.Hud;
 using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Pause;
 using Updraft.Game.Features.Rebinding;
-using Updraft.Game.Records;
 
 namespace Updraft.Game.Controls;
 

@@ -1,4 +1,3 @@
-using Updraft.Engine.Mathx;
 using Updraft.Engine.Rendering;
 
 namespace Updraft.Game.Controls;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Updraft.Engine.Core;
-using Updraft.Engine.Physics;
 using Updraft.Engine.Rendering;
 using Updraft.Game.Core;
 using Updraft.Game.Race;

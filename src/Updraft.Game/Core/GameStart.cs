@@ -8,7 +8,6 @@ using Updraft.Game.Features.TesterPanel;
 using Updraft.Game.Presentation;
 using Updraft.Game.Presentation.Audio;
 using Updraft.Game.Race;
-using Updraft.Game.Track;
 
 namespace Updraft.Game.Core;
 

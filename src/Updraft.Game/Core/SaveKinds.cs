@@ -1,6 +1,4 @@
-using Updraft.Engine.Input;
 using Updraft.Engine.Storage;
-using Updraft.Engine.UI;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.TesterPanel;
 using Updraft.Game.Presentation.Audio;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
-using Updraft.Game.Records;
 
 namespace Updraft.Game.Core;
 

@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Updraft.Engine.Input;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
-using Updraft.Game.Records;
 
 namespace Updraft.Game.Economy;
 

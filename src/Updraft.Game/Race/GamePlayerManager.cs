@@ -4,7 +4,6 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Physics;
 using Updraft.Engine.Rendering;
 using Updraft.Engine.Routines;
-using Updraft.Engine.UI;
 using Updraft.Game.Content.Gliders;
 using Updraft.Game.Core;
 using Updraft.Game.Track;

@@ -1,4 +1,3 @@
-using Updraft.Engine.Input;
 using Updraft.Engine.Storage;
 using Updraft.Game.Core;
 using Updraft.Game.Economy;

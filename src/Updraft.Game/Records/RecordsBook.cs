@@ -1,8 +1,6 @@
 using System.Globalization;
-using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
-using Updraft.Engine.UI;
 
 namespace Updraft.Game.Records;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
 using Updraft.Engine.Mathx;
-using Updraft.Engine.Tweening;
 using Updraft.Engine.UI;
 using Updraft.Game.Controls;
 using Updraft.Game.Features.Finish;

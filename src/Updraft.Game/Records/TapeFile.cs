@@ -1,4 +1,3 @@
-using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
 
 namespace Updraft.Game.Records;

@@ -4,7 +4,6 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Rendering;
-using Updraft.Engine.UI;
 using Updraft.Game.Core;
 using Updraft.Game.Economy;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Updraft.Engine.Logging;
-using Updraft.Engine.UI;
 
 namespace Updraft.Game.Util;
 

@@ -6,7 +6,6 @@ using Updraft.Engine.Input;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Routines;
 using Updraft.Game.Controls;
-using Updraft.Game.Core;
 
 namespace Updraft.Game.Util;
 

@@ -1,5 +1,4 @@
 using Updraft.Engine.Core;
-using Updraft.Engine.Mathx;
 using Updraft.Engine.Rendering;
 
 namespace Updraft.Game.Util;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Physics;
-using Updraft.Engine.Tests.Physics;
 
 namespace Updraft.Engine.Tests.Core;
 

@@ -3,8 +3,6 @@ using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Routines;
-using Updraft.Engine.Tests.Physics;
-using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Tests.Core;
 

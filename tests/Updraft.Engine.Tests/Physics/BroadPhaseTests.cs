@@ -2,7 +2,6 @@ using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Physics;
-using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Tests.Physics;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Updraft.Engine.Core;
-using Updraft.Engine.Logging;
 using Updraft.Engine.Physics;
-using Updraft.Engine.Tests.Core;
-using Updraft.Engine.Tests.Tweening;
 
 namespace Updraft.Engine.Tests.Physics;
 

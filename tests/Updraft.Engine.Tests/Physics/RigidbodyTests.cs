@@ -2,9 +2,6 @@ using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Physics;
-using Updraft.Engine.Tests.Core;
-using Updraft.Engine.Tests.Tweening;
-using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Tests.Physics;
 

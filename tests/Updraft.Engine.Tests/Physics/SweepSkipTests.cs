@@ -1,9 +1,5 @@
 using System.Numerics;
-using Updraft.Engine.Core;
-using Updraft.Engine.Input;
 using Updraft.Engine.Physics;
-using Updraft.Engine.Tests.Tweening;
-using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Tests.Physics;
 

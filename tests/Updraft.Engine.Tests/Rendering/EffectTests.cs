@@ -3,7 +3,6 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Rendering;
-using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Tests.Rendering;
 

@@ -2,7 +2,6 @@ using System.Text.Json;
 using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
-using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Tests.Storage;
 

@@ -1,6 +1,5 @@
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
-using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Tests.Storage;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Mathx;
-using Updraft.Engine.Tweening;
 using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Tests.UI;

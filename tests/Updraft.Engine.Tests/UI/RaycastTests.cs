@@ -2,7 +2,6 @@ using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Input;
 using Updraft.Engine.Mathx;
-using Updraft.Engine.Tests.Physics;
 using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Tests.UI;

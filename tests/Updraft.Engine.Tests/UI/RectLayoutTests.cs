@@ -1,5 +1,4 @@
 using System.Numerics;
-using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
 using Updraft.Engine.Input;
 using Updraft.Engine.Mathx;

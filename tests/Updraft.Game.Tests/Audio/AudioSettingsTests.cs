@@ -1,4 +1,3 @@
-using Updraft.Engine.Core;
 using Updraft.Engine.Storage;
 using Updraft.Game.Presentation.Audio;
 

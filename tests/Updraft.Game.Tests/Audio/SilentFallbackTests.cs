@@ -1,6 +1,5 @@
 using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
-using Updraft.Engine.UI;
 using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Presentation.Audio;

@@ -1,5 +1,4 @@
 using Updraft.Engine.Core;
-using Updraft.Engine.UI;
 using Updraft.Game.Presentation.Audio;
 
 namespace Updraft.Game.Tests.Audio;

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Updraft.Engine.Core;
-using Updraft.Engine.Mathx;
-using Updraft.Engine.Physics;
 using Updraft.Engine.Rendering;
-using Updraft.Engine.UI;
 using Updraft.Game.Content;
 using Updraft.Game.Content.Gliders;
 using Updraft.Game.Content.Roads;

@@ -1,7 +1,6 @@
 using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
-using Updraft.Engine.UI;
 using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Economy;

@@ -1,10 +1,7 @@
 using System.Globalization;
-using Updraft.Engine.Input;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
-using Updraft.Engine.UI;
 using Updraft.Game.Core;
-using Updraft.Game.Records;
 
 namespace Updraft.Game.Tests.Core;
 

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text;
-using QuindleServices;
 using Updraft.Game.Core;
 
 namespace Updraft.Game.Tests.Core;

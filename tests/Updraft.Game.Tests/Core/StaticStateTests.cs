@@ -2,24 +2,9 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
 using Updraft.Engine.Core;
-using Updraft.Engine.Input;
-using Updraft.Engine.Logging;
-using Updraft.Engine.Physics;
-using Updraft.Engine.Rendering;
-using Updraft.Engine.Tweening;
-using Updraft.Engine.UI;
 using Updraft.Game.Content;
-using Updraft.Game.Content.Gliders;
-using Updraft.Game.Content.Roads;
-using Updraft.Game.Content.Sandbox;
-using Updraft.Game.Controls;
 using Updraft.Game.Core;
-using Updraft.Game.Features.TesterPanel;
-using Updraft.Game.Features.Upgrades;
-using Updraft.Game.Presentation.Language;
 using Updraft.Game.Race;
-using Updraft.Game.Records;
-using Updraft.Game.Util;
 
 namespace Updraft.Game.Tests.Core;
 

@@ -1,10 +1,8 @@
-using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Rendering;
 using Updraft.Game.Content.Roads;
 using Updraft.Game.Controls;
 using Updraft.Game.Core;
-using Updraft.Game.Presentation;
 using Updraft.Game.Race;
 using Updraft.Game.Track;
 

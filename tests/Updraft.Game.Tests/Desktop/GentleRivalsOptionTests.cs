@@ -1,5 +1,4 @@
 using Updraft.Engine.Storage;
-using Updraft.Engine.UI;
 using Updraft.Game.Features.Options;
 using Updraft.Game.Presentation.Settings;
 using Updraft.Game.Race;

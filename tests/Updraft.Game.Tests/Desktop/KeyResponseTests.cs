@@ -1,4 +1,3 @@
-using Updraft.Engine.Core;
 using Updraft.Engine.Input;
 using Updraft.Game.Race;
 

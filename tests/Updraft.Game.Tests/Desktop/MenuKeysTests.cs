@@ -8,7 +8,6 @@ using Updraft.Game.Features.Hud;
 using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Pause;
 using Updraft.Game.Presentation.Audio;
-using Updraft.Game.Records;
 
 namespace Updraft.Game.Tests.Desktop;
 

@@ -3,7 +3,6 @@ using QuindleServices;
 using Updraft.Engine.Core;
 using Updraft.Engine.Input;
 using Updraft.Engine.Storage;
-using Updraft.Engine.Tweening;
 using Updraft.Engine.UI;
 using Updraft.Game.Controls;
 using Updraft.Game.Core;
@@ -13,7 +12,6 @@ using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Pause;
 using Updraft.Game.Presentation.Audio;
 using Updraft.Game.Publisher;
-using Updraft.Game.Records;
 
 namespace Updraft.Game.Tests.Desktop;
 

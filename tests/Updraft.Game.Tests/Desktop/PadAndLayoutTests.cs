@@ -1,7 +1,6 @@
 using System.Numerics;
 using Updraft.Engine.Input;
 using Updraft.Engine.Logging;
-using Updraft.Engine.UI;
 using Updraft.Game.Controls;
 using Updraft.Game.Core;
 using Updraft.Game.Features.Pause;

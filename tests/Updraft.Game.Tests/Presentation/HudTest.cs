@@ -1,9 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using QuindleServices;
 using Updraft.Engine.Core;
 using Updraft.Engine.Input;
-using Updraft.Engine.Mathx;
 using Updraft.Engine.Rendering;
 using Updraft.Engine.UI;
 using Updraft.Game.Core;

@@ -8,7 +8,6 @@ using Updraft.Game.Core;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.Pause;
 using Updraft.Game.Presentation.Language;
-using Updraft.Game.Records;
 
 namespace Updraft.Game.Tests.Presentation;
 

@@ -1,6 +1,5 @@
 using Updraft.Engine.Core;
 using Updraft.Engine.Storage;
-using Updraft.Engine.UI;
 using Updraft.Game.Core;
 using Updraft.Game.Features.Intro;
 using Updraft.Game.Presentation;

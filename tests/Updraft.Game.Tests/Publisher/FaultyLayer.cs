@@ -1,7 +1,4 @@
 using QuindleServices;
-using Updraft.Game.Records;
-using Updraft.Game.Tests.Track;
-using Updraft.Game.Tests.Util;
 
 namespace Updraft.Game.Tests.Publisher;
 

@@ -1,17 +1,13 @@
 using System.Globalization;
 using QuindleServices;
 using Updraft.Engine.Core;
-using Updraft.Engine.Input;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
-using Updraft.Engine.UI;
 using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.Hud;
 using Updraft.Game.Presentation.Language;
-using Updraft.Game.Records;
-using Updraft.Game.Tests.Track;
 
 namespace Updraft.Game.Tests.Publisher;
 

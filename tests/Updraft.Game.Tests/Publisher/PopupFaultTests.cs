@@ -1,12 +1,9 @@
 using QuindleServices;
 using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
-using Updraft.Engine.UI;
 using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Features.Hud;
-using Updraft.Game.Records;
-using Updraft.Game.Tests.Track;
 
 namespace Updraft.Game.Tests.Publisher;
 

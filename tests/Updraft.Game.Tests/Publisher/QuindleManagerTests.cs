@@ -4,9 +4,6 @@ using Updraft.Engine.Logging;
 using Updraft.Engine.UI;
 using Updraft.Game.Core;
 using Updraft.Game.Publisher;
-using Updraft.Game.Records;
-using Updraft.Game.Tests.Track;
-using Updraft.Game.Tests.Util;
 
 namespace Updraft.Game.Tests.Publisher;
 

@@ -1,6 +1,5 @@
 using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
-using Updraft.Engine.UI;
 using Updraft.Game.Race;
 using Updraft.Game.Util;
 

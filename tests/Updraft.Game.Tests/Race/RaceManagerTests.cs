@@ -1,10 +1,7 @@
 using System.Numerics;
 using Updraft.Engine.Core;
-using Updraft.Engine.Mathx;
 using Updraft.Engine.Physics;
 using Updraft.Engine.Rendering;
-using Updraft.Engine.Routines;
-using Updraft.Engine.UI;
 using Updraft.Game.Content.Gliders;
 using Updraft.Game.Content.Names;
 using Updraft.Game.Core;

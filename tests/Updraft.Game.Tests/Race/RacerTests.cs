@@ -1,6 +1,5 @@
 using System.Numerics;
 using Updraft.Engine.Core;
-using Updraft.Engine.Mathx;
 using Updraft.Engine.Physics;
 using Updraft.Game.Content.Gliders;
 using Updraft.Game.Controls;

@@ -1,7 +1,5 @@
-using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
-using Updraft.Engine.UI;
 using Updraft.Game.Records;
 
 namespace Updraft.Game.Tests.Records;

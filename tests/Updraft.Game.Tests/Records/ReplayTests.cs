@@ -2,7 +2,6 @@ using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
-using Updraft.Engine.UI;
 using Updraft.Game.Core;
 using Updraft.Game.Features.TesterPanel;
 using Updraft.Game.Race;

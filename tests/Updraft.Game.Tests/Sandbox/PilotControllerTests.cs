@@ -3,7 +3,6 @@ using Updraft.Engine.Animation;
 using Updraft.Engine.Core;
 using Updraft.Engine.Input;
 using Updraft.Engine.Mathx;
-using Updraft.Engine.Rendering;
 using Updraft.Game.Util;
 
 namespace Updraft.Game.Tests.Sandbox;

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
-using Updraft.Engine.UI;
 using Updraft.Game.Core;
-using Updraft.Game.Tests.Publisher;
 using Updraft.Game.Track;
 using static Updraft.Game.Tests.Track.TrackFixtures;
 

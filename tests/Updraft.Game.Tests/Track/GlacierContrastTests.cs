@@ -2,7 +2,6 @@ using System.Numerics;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Rendering;
 using Updraft.Game.Content.Roads;
-using Updraft.Game.Presentation;
 
 namespace Updraft.Game.Tests.Track;
 

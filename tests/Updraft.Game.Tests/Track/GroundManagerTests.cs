@@ -3,7 +3,6 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Rendering;
-using Updraft.Engine.UI;
 using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Economy;

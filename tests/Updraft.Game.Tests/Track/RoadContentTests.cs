@@ -3,7 +3,6 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Physics;
 using Updraft.Engine.Rendering;
-using Updraft.Engine.UI;
 using Updraft.Game.Content;
 using Updraft.Game.Content.Gliders;
 using Updraft.Game.Content.Roads;

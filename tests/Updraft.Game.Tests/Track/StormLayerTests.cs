@@ -2,10 +2,8 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Physics;
 using Updraft.Engine.Rendering;
-using Updraft.Engine.UI;
 using Updraft.Game.Content.Roads;
 using Updraft.Game.Core;
-using Updraft.Game.Presentation;
 using Updraft.Game.Track;
 
 namespace Updraft.Game.Tests.Track;

@@ -2,8 +2,6 @@ using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Rendering;
-using Updraft.Engine.UI;
-using Updraft.Game.Controls;
 using Updraft.Game.Util;
 
 namespace Updraft.Game.Tests.Util;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Rendering;
-using Updraft.Game.Presentation;
 
 namespace Updraft.Game.Content.Gliders;
 

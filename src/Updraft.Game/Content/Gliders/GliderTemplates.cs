@@ -4,7 +4,6 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Physics;
 using Updraft.Engine.Rendering;
-using Updraft.Game.Controls;
 using Updraft.Game.Race;
 
 namespace Updraft.Game.Content.Gliders;

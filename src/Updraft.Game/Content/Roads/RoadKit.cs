@@ -3,7 +3,6 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Physics;
 using Updraft.Engine.Rendering;
-using Updraft.Engine.UI;
 using Updraft.Game.Track;
 
 namespace Updraft.Game.Content.Roads;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Updraft.Engine.Animation;
 using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;

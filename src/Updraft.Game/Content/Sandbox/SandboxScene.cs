@@ -4,8 +4,6 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Physics;
 using Updraft.Engine.Rendering;
-using Updraft.Game.Content.Gliders;
-using Updraft.Game.Core;
 using Updraft.Game.Util;
 
 namespace Updraft.Game.Content.Sandbox;

@@ -4,7 +4,6 @@ using Updraft.Engine.Gui;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Rendering;
 using Updraft.Engine.Tweening;
-using Updraft.Engine.UI;
 using Updraft.Game.Core;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Race;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
-using Updraft.Engine.Input;
 using Updraft.Engine.Mathx;
-using Updraft.Engine.Tweening;
 using Updraft.Engine.UI;
 using Updraft.Game.Features.Hud;
 using Updraft.Game.Presentation.Layout;

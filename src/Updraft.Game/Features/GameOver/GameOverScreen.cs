@@ -1,7 +1,5 @@
 using System.Numerics;
 using Updraft.Engine.Core;
-using Updraft.Engine.Input;
-using Updraft.Engine.UI;
 using Updraft.Game.Features.Hud;
 using static Updraft.Game.Presentation.Layout.ScreenStyle;
 

@@ -1,5 +1,4 @@
 using Updraft.Engine.Core;
-using Updraft.Engine.Input;
 using Updraft.Engine.UI;
 using Updraft.Game.Features.EarnedMoney;
 using Updraft.Game.Features.Finish;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
 using Updraft.Engine.Input;
-using Updraft.Engine.Mathx;
 using Updraft.Engine.Rendering;
 using Updraft.Engine.UI;
 

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
-using Updraft.Engine.Input;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.UI;
 using Updraft.Game.Presentation.Layout;
-using Updraft.Game.Track;
 using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
 namespace Updraft.Game.Features.Hud;

@@ -17,7 +17,6 @@ using Updraft.Game.Features.Finish;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Publisher;
 using Updraft.Game.Race;
-using Updraft.Game.Records;
 using Updraft.Game.Track;
 
 namespace Updraft.Game.Features.Hud;

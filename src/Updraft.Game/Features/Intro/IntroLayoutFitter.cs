@@ -3,7 +3,6 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
 using Updraft.Engine.Input;
 using Updraft.Engine.UI;
-using Updraft.Game.Features.Upgrades;
 using Updraft.Game.Presentation.Layout;
 
 namespace Updraft.Game.Features.Intro;

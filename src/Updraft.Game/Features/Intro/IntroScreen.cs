@@ -1,7 +1,6 @@
 using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
-using Updraft.Engine.Input;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.UI;
 using Updraft.Game.Features.Hud;

@@ -6,7 +6,6 @@ using Updraft.Engine.UI;
 using Updraft.Game.Features.Intro;
 using Updraft.Game.Presentation.Layout;
 using Updraft.Game.Publisher;
-using Updraft.Game.Track;
 
 namespace Updraft.Game.Features.TesterPanel;
 

@@ -5,7 +5,6 @@ using Updraft.Engine.Mathx;
 using Updraft.Engine.UI;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.Hud;
-using Updraft.Game.Track;
 
 namespace Updraft.Game.Features.Upgrades;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
-using Updraft.Engine.Tweening;
 using Updraft.Engine.UI;
 using Updraft.Game.Core;
 using Updraft.Game.Race;

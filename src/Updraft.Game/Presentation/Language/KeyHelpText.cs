@@ -1,6 +1,5 @@
 using Updraft.Engine.Core;
 using Updraft.Engine.Input;
-using Updraft.Engine.Tweening;
 using Updraft.Engine.UI;
 using Updraft.Game.Controls;
 

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
-using Updraft.Engine.Physics;
 using Updraft.Engine.Rendering;
 using Updraft.Engine.UI;
 using Updraft.Game.Controls;
 using Updraft.Game.Economy;
-using Updraft.Game.Features.Upgrades;
 using Updraft.Game.Race;
 
 namespace Updraft.Game.Presentation.Layout;

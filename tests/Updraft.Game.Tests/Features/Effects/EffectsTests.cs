@@ -1,8 +1,6 @@
 using System.Numerics;
-using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
 using Updraft.Engine.Rendering;
-using Updraft.Engine.UI;
 using Updraft.Game.Core;
 using Updraft.Game.Features.Effects;
 using Updraft.Game.Tests.Presentation;

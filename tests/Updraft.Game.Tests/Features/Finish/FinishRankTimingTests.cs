@@ -1,4 +1,3 @@
-using Updraft.Engine.Mathx;
 using Updraft.Engine.UI;
 using Updraft.Game.Core;
 using Updraft.Game.Features.Finish;

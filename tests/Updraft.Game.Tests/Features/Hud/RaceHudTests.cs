@@ -1,5 +1,4 @@
 using System.Numerics;
-using Updraft.Engine.Core;
 using Updraft.Engine.Input;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Storage;

@@ -1,8 +1,6 @@
-using Updraft.Engine.Core;
 using Updraft.Engine.Input;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
-using Updraft.Engine.Tweening;
 using Updraft.Engine.UI;
 using Updraft.Game.Controls;
 using Updraft.Game.Core;
