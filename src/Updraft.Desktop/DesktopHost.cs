@@ -7,9 +7,6 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Devices;
 using Updraft.Engine.Input;
 using Updraft.Engine.Logging;
-using Updraft.Engine.Mathx;
-using Updraft.Engine.Tweening;
-using Updraft.Engine.UI;
 using Color = Microsoft.Xna.Framework.Color;
 
 namespace Updraft.Desktop;

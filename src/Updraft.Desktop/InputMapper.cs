@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Updraft.Engine.Input;
-using Updraft.Engine.UI;
 using Key = Updraft.Engine.Input.Key;
 using EngineTouch = Updraft.Engine.Input.Touch;
 using NVector2 = System.Numerics.Vector2;

@@ -2,13 +2,10 @@ using Microsoft.Xna.Framework.Graphics;
 using Updraft.Desktop;
 using Updraft.Desktop.Rumble;
 using Updraft.Desktop.Ui;
-using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
 using Updraft.Engine.UI;
 using Updraft.Game.Core;
-using Updraft.Game.Presentation;
-using Updraft.Game.Presentation.Language;
 
 // The desktop program: reads the command line, finds the fonts, registers the scenes and runs the window.
 WindowsConsole.AttachToParent();

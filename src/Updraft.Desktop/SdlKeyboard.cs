@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Updraft.Engine.Input;
-using Updraft.Engine.UI;
 
 namespace Updraft.Desktop;
 

@@ -1,5 +1,4 @@
 using Updraft.Engine.Storage;
-using Updraft.Engine.UI;
 
 namespace Updraft.Desktop;
 

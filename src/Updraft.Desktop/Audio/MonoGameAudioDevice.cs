@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework.Audio;
-using Updraft.Engine.Tweening;
 using Updraft.Game.Presentation.Audio;
 
 namespace Updraft.Desktop.Audio;

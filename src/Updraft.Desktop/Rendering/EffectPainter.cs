@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Rendering;
 using Color = Microsoft.Xna.Framework.Color;

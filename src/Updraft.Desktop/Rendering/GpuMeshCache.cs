@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework.Graphics;
-using Updraft.Engine.Input;
 using Updraft.Engine.Rendering;
 
 namespace Updraft.Desktop.Rendering;

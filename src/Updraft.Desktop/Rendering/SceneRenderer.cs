@@ -1,10 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Updraft.Engine.Core;
-using Updraft.Engine.Mathx;
-using Updraft.Engine.Physics;
 using Updraft.Engine.Rendering;
-using Updraft.Engine.UI;
 using EColor = Updraft.Engine.Mathx.Color;
 using NMatrix = System.Numerics.Matrix4x4;
 

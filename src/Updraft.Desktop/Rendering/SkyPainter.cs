@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Updraft.Engine.Core;
 using Updraft.Engine.Rendering;
 using EColor = Updraft.Engine.Mathx.Color;
 using NVector3 = System.Numerics.Vector3;

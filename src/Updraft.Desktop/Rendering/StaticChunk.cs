@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework.Graphics;
-using Updraft.Engine.Physics;
 using Updraft.Engine.Rendering;
 
 namespace Updraft.Desktop.Rendering;

@@ -1,11 +1,8 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
-using Updraft.Engine.Mathx;
 using Updraft.Engine.Rendering;
-using Updraft.Engine.UI;
 
 namespace Updraft.Desktop.Rendering;
 
