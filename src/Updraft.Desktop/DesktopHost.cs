@@ -3,7 +3,10 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Updraft.Desktop.Rendering;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Devices;
+using Updraft.Engine.Input;
+using Updraft.Engine.Logging;
 using Color = Microsoft.Xna.Framework.Color;
 
 namespace Updraft.Desktop;
@@ -18,7 +21,7 @@ namespace Updraft.Desktop;
 public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     private readonly HostOptions options;
-    private readonly Updraft.Game.GameStartOptions start;
+    private readonly Updraft.Game.Core.GameStartOptions start;
     private readonly HostFonts fonts;
     private readonly GraphicsDeviceManager graphics;
     private readonly InputMapper input = new();
@@ -49,7 +52,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private int fullscreenCheckFrames;
     private const int FullscreenCheckDelay = 20;
 
-    public DesktopHost(HostOptions options, Updraft.Game.GameStartOptions start, HostFonts fonts)
+    public DesktopHost(HostOptions options, Updraft.Game.Core.GameStartOptions start, HostFonts fonts)
     {
         this.options = options;
         this.start = start;
@@ -59,7 +62,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
             // The player's choice, on unless turned off in the options.
-            SynchronizeWithVerticalRetrace = Updraft.Game.DisplaySettings.Vsync,
+            SynchronizeWithVerticalRetrace = Updraft.Game.Presentation.Settings.DisplaySettings.Vsync,
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferredDepthStencilFormat = DepthFormat.Depth24,
             PreferMultiSampling = false,
@@ -78,7 +81,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
         // Typed characters for text boxes (the track code), in the keyboard's own layout.
-        Window.TextInput += (_, e) => Updraft.Engine.Input.Type(e.Character);
+        Window.TextInput += (_, e) => Updraft.Engine.Input.Input.Type(e.Character);
         // IsActive can be wrong at launch, so focus is tracked from the events themselves.
         // The game hears of the focus too, beside the background notification: a race may pause.
         Activated += (_, _) =>
@@ -92,7 +95,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             WindowFocus.Set(false);
         };
         // Options changed in the game are applied at the start of the next tick, outside the game's frame.
-        Updraft.Game.DisplaySettings.Changed += _ => displaySettingsChanged = true;
+        Updraft.Game.Presentation.Settings.DisplaySettings.Changed += _ => displaySettingsChanged = true;
         Exiting += (_, _) => GoToBackground();
         if (options.Frames is int n) stats = new FrameStats(n);
         Screen.Width = options.Width;
@@ -169,7 +172,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         SyncScreenSize();
         // F11 and Alt+Enter are remembered for the next start like the options' switch.
-        Updraft.Game.DisplaySettings.Fullscreen = IsFullscreenNow;
+        Updraft.Game.Presentation.Settings.DisplaySettings.Fullscreen = IsFullscreenNow;
     }
 
     /// <summary>
@@ -223,9 +226,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         SdlPointer.WatchPresses();
         renderer = new SceneRenderer(GraphicsDevice);
         text = new TextPainter(fonts);
-        if (Updraft.Game.DisplaySettings.Fullscreen) ToggleFullscreen();
+        if (Updraft.Game.Presentation.Settings.DisplaySettings.Fullscreen) ToggleFullscreen();
         SyncScreenSize();
-        Updraft.Game.GameStart.LoadFirstScene(start);
+        Updraft.Game.Core.GameStart.LoadFirstScene(start);
     }
 
     protected override void Update(GameTime gameTime)
@@ -359,7 +362,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             ApplyDisplaySettings();
         }
         // The fullscreen key is the player's own (F11 unless rebound); not while a key is being chosen.
-        if (!Updraft.Game.Bindings.Capturing && Updraft.Game.Bindings.Pressed(Updraft.Game.GameAction.Fullscreen)) fullscreenToggleAsked = true;
+        if (!Updraft.Game.Controls.Bindings.Capturing && Updraft.Game.Controls.Bindings.Pressed(Updraft.Game.Controls.GameAction.Fullscreen)) fullscreenToggleAsked = true;
         if (!fullscreenToggleAsked) return;
         fullscreenToggleAsked = false;
         ToggleFullscreen();
@@ -368,14 +371,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Follows the options screen: vertical sync and fullscreen as stored.</summary>
     private void ApplyDisplaySettings()
     {
-        bool vsync = Updraft.Game.DisplaySettings.Vsync;
+        bool vsync = Updraft.Game.Presentation.Settings.DisplaySettings.Vsync;
         if (graphics.SynchronizeWithVerticalRetrace != vsync)
         {
             graphics.SynchronizeWithVerticalRetrace = vsync;
             ApplyGraphicsChanges();
             Log.Info("Vertical sync " + (vsync ? "on" : "off"));
         }
-        if (IsFullscreenNow != Updraft.Game.DisplaySettings.Fullscreen) ToggleFullscreen();
+        if (IsFullscreenNow != Updraft.Game.Presentation.Settings.DisplaySettings.Fullscreen) ToggleFullscreen();
     }
 
     private void ApplyTargetFrameRate()

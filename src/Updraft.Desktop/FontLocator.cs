@@ -49,7 +49,7 @@ public static class FontLocator
     public const int MaxFallbacks = 4;
 
     /// <summary>Finds the fonts for the game's texts or throws <see cref="FontNotFoundException"/> listing what was looked for.</summary>
-    public static FontFiles Locate() => Locate(Updraft.Game.GameTexts.All());
+    public static FontFiles Locate() => Locate(Updraft.Game.Presentation.Language.GameTexts.All());
 
     /// <summary>Finds a main face (and bold) and the fallback faces that together draw every character of <paramref name="_texts"/>.</summary>
     public static FontFiles Locate(IEnumerable<string> _texts)

@@ -44,9 +44,9 @@ public sealed class HostFonts : IDisposable
     }
 
     /// <summary>Whether the fonts draw every text of a language; the game falls back to English where they do not.</summary>
-    public bool CanDraw(Updraft.Game.Language _language)
+    public bool CanDraw(Updraft.Game.Presentation.Language.Language _language)
     {
-        foreach (var text in Updraft.Game.GameTexts.Of(_language))
+        foreach (var text in Updraft.Game.Presentation.Language.GameTexts.Of(_language))
             if (Coverage.Missing(text).Count > 0) return false;
         return true;
     }

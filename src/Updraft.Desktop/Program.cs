@@ -2,8 +2,10 @@ using Microsoft.Xna.Framework.Graphics;
 using Updraft.Desktop;
 using Updraft.Desktop.Rumble;
 using Updraft.Desktop.Ui;
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
 
 // The desktop program: reads the command line, finds the fonts, registers the scenes and runs the window.
 WindowsConsole.AttachToParent();
@@ -28,7 +30,7 @@ try
     }
     if (args.Contains("--version"))
     {
-        Console.WriteLine("Updraft " + Updraft.Game.GameVersion.Text);
+        Console.WriteLine("Updraft " + Updraft.Game.Core.GameVersion.Text);
         return 0;
     }
     options = HostOptions.Parse(args);
@@ -44,7 +46,7 @@ HostFonts fonts;
 try
 {
     fonts = HostFonts.Load(FontLocator.Locate());
-    Updraft.Game.LanguageSettings.CanDraw = fonts.CanDraw;
+    Updraft.Game.Presentation.Language.LanguageSettings.CanDraw = fonts.CanDraw;
 }
 catch (Exception e) when (e is FontNotFoundException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
 {
@@ -55,14 +57,14 @@ catch (Exception e) when (e is FontNotFoundException or IOException or Unauthori
 // Stored progress: one settings folder per player, guarded so a second copy cannot overwrite it. Any
 // other trouble with the folder plays on without saving, said on screen.
 string settingsDir = options.SettingsDir ?? SettingsLocation.Default("Updraft");
-using var settings = SettingsFolder.Open(settingsDir, Updraft.Game.SaveKinds.All);
+using var settings = SettingsFolder.Open(settingsDir, Updraft.Game.Core.SaveKinds.All);
 if (settings.HeldByAnotherCopy)
 {
     Console.Error.WriteLine("Updraft is already running with the settings folder " + settingsDir);
     return 5;
 }
 GameStart.Use(new GameServices(Store: settings.Store!));
-Updraft.Game.StoreNotice.Show(settings.Notice, !settings.IsSaving);
+Updraft.Game.Presentation.StoreNotice.Show(settings.Notice, !settings.IsSaving);
 
 // The game's scenes are registered and the first one is loaded when the window has its graphics.
 var start = options.GameStart;

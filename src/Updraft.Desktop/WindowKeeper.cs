@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
-using Updraft.Engine;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
 
 namespace Updraft.Desktop;
 

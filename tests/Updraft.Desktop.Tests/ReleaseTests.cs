@@ -1,8 +1,8 @@
 using System.Text.RegularExpressions;
 using QuindleServices;
 using Updraft.Desktop.Publisher;
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Options;
 
 namespace Updraft.Desktop.Tests;
 

@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework.Audio;
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Game.Presentation.Audio;
 
 namespace Updraft.Desktop.Audio;
 

@@ -1,5 +1,6 @@
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Input;
+using Updraft.Engine.Logging;
 
 namespace Updraft.Desktop.Publisher;
 

@@ -149,11 +149,11 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
         var refuse = QuindleOverlayLayout.ConsentRefuse(view.Kind, width, height);
         var close = QuindleOverlayLayout.ConsentClose(view.Kind, width, height);
         // The control the keys or the pad have reached wears a rim, as the game's own buttons do.
-        var focused = Updraft.Game.MenuKeys.ConsentFocused switch
+        var focused = Updraft.Game.Controls.MenuKeys.ConsentFocused switch
         {
-            Updraft.Game.ConsentFocus.Accept => accept,
-            Updraft.Game.ConsentFocus.Refuse => refuse,
-            Updraft.Game.ConsentFocus.Close => close,
+            Updraft.Game.Controls.ConsentFocus.Accept => accept,
+            Updraft.Game.Controls.ConsentFocus.Refuse => refuse,
+            Updraft.Game.Controls.ConsentFocus.Close => close,
             _ => Rectangle.Empty,
         };
         if (focused != Rectangle.Empty)
@@ -173,7 +173,7 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
         Fill(batch, r, new Color(250, 250, 252));
         Fill(batch, new Rectangle(r.X, r.Y, r.Width, Math.Max(1, (int)(2 * s))), Gold);
         // The badge grows with its word: "Anzeige" or "Publicité" is far wider than "Ad".
-        float word = fonts.Bold.GetFont(Math.Clamp(15 * s, 6f, 200f)).MeasureString(Updraft.Game.Strings.Tr("Ad")).X;
+        float word = fonts.Bold.GetFont(Math.Clamp(15 * s, 6f, 200f)).MeasureString(Updraft.Game.Presentation.Language.Strings.Tr("Ad")).X;
         int badgeWidth = Math.Max((int)(30 * s), (int)MathF.Ceiling(word + 12 * s));
         var badge = new Rectangle(r.X + (int)(10 * s), r.Y + (int)(14 * s), badgeWidth, (int)(22 * s));
         Rounded(batch, badge, (int)(4 * s), Gold);
@@ -239,7 +239,7 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
     private void Text(SpriteBatch batch, bool bold, string text, float size, Vector2 topLeft, Color color, float maxWidth = 0f)
     {
         if (string.IsNullOrEmpty(text)) return;
-        text = Updraft.Game.Strings.Tr(text);
+        text = Updraft.Game.Presentation.Language.Strings.Tr(text);
         var font = (bold ? fonts.Bold : fonts.Regular).GetFont(Math.Clamp(size, 6f, 200f));
         if (maxWidth > 0f && font.MeasureString(text).X > maxWidth)
         {
@@ -269,7 +269,7 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
     private void Centered(SpriteBatch batch, bool bold, string text, float size, Vector2 center, Color color, bool shadow = false)
     {
         if (string.IsNullOrEmpty(text)) return;
-        text = Updraft.Game.Strings.Tr(text);
+        text = Updraft.Game.Presentation.Language.Strings.Tr(text);
         var font = (bold ? fonts.Bold : fonts.Regular).GetFont(Math.Clamp(size, 6f, 200f));
         // Centre on the ink, not on the line's empty space above and below.
         var box = font.TextBounds(text, Vector2.Zero);

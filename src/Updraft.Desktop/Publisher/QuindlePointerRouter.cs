@@ -1,7 +1,9 @@
 using NVector2 = System.Numerics.Vector2;
 using Microsoft.Xna.Framework;
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Input;
+using Updraft.Engine.Logging;
+using Updraft.Engine.UI;
 
 namespace Updraft.Desktop.Publisher;
 
@@ -17,7 +19,7 @@ namespace Updraft.Desktop.Publisher;
 /// </summary>
 internal sealed class QuindlePointerRouter
 {
-    private static readonly Engine.Touch[] NoTouches = Array.Empty<Engine.Touch>();
+    private static readonly Engine.Input.Touch[] NoTouches = Array.Empty<Engine.Input.Touch>();
     private readonly bool autoplay;
     private bool swallowing;
 

@@ -3,8 +3,9 @@ using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Updraft.Desktop.Rendering;
-using Updraft.Engine;
-using UColor = Updraft.Engine.Color;
+using Updraft.Engine.Gui;
+using Updraft.Engine.UI;
+using UColor = Updraft.Engine.Mathx.Color;
 using XColor = Microsoft.Xna.Framework.Color;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
 
