@@ -1,4 +1,5 @@
 using System.Globalization;
+using Updraft.Backend.Fonts;
 using Updraft.Desktop;
 using Updraft.Engine;
 using Updraft.Game;
@@ -38,7 +39,7 @@ public sealed class LayoutTests : IDisposable
     [MemberData(nameof(Cases))]
     public void Every_label_of_every_screen_fits_its_box(Language language, int width, int height)
     {
-        var fonts = HostFonts.Load(FontLocator.Locate());
+        var fonts = HostFonts.Load(FontLocator.Locate(GameTexts.All()));
         if (!fonts.CanDraw(language)) return;
         Screen.Width = width;
         Screen.Height = height;
