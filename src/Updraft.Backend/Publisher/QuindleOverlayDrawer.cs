@@ -65,8 +65,8 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
         Prepare(device);
         float s = QuindleOverlayLayout.Scale(width, height);
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        if (banner) DrawBanner(batch, QuindleOverlayLayout.Banner(width, height), s);
-        if (promo) DrawCrossPromo(batch, QuindleOverlayLayout.CrossPromo(width, height), s);
+        if (banner) DrawBanner(batch, ToRectangle(QuindleOverlayLayout.Banner(width, height)), s);
+        if (promo) DrawCrossPromo(batch, ToRectangle(QuindleOverlayLayout.CrossPromo(width, height)), s);
         switch (view.Kind)
         {
             case OverlayKind.Interstitial: DrawInterstitial(batch, view, width, height, s); break;
@@ -109,7 +109,7 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
         Centered(batch, true, view.Title, 26 * s, new Vector2(width / 2f, strip.Y + 28 * s), Gold);
         Centered(batch, false, view.Body, 22 * s, new Vector2(width / 2f, strip.Y + 62 * s), Color.White);
 
-        var close = QuindleOverlayLayout.AdClose(width, height);
+        var close = ToRectangle(QuindleOverlayLayout.AdClose(width, height));
         if (view.CloseAvailable)
         {
             CloseControl(batch, close, Color.Black * 0.7f, Color.White);
@@ -140,13 +140,13 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
         Rounded(batch, bar, bar.Height / 2, Soft);
         if (done > 0f) Rounded(batch, new Rectangle(bar.X, bar.Y, Math.Max(bar.Height, (int)(bar.Width * done)), bar.Height), bar.Height / 2, Accent);
 
-        CloseControl(batch, QuindleOverlayLayout.AdClose(width, height), Soft, Color.White);
+        CloseControl(batch, ToRectangle(QuindleOverlayLayout.AdClose(width, height)), Soft, Color.White);
     }
 
     private void DrawConsent(SpriteBatch batch, OverlayView view, int width, int height, float s)
     {
         Fill(batch, new Rectangle(0, 0, width, height), Color.Black * 0.55f);
-        var card = QuindleOverlayLayout.ConsentCard(view.Kind, width, height);
+        var card = ToRectangle(QuindleOverlayLayout.ConsentCard(view.Kind, width, height));
         Rounded(batch, card, (int)(18 * s), Card);
         int pad = (int)(28 * s);
         Text(batch, true, view.Title, 32 * s, new Vector2(card.X + pad, card.Y + pad), Color.White);
@@ -155,9 +155,9 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
             Text(batch, false, "You can change this at any time from the Privacy button.", 20 * s,
                 new Vector2(card.X + pad, card.Y + pad + 96 * s), Muted, card.Width - 2 * pad);
 
-        var accept = QuindleOverlayLayout.ConsentAccept(view.Kind, width, height);
-        var refuse = QuindleOverlayLayout.ConsentRefuse(view.Kind, width, height);
-        var close = QuindleOverlayLayout.ConsentClose(view.Kind, width, height);
+        var accept = ToRectangle(QuindleOverlayLayout.ConsentAccept(view.Kind, width, height));
+        var refuse = ToRectangle(QuindleOverlayLayout.ConsentRefuse(view.Kind, width, height));
+        var close = ToRectangle(QuindleOverlayLayout.ConsentClose(view.Kind, width, height));
         // The control the keys or the pad have reached wears a rim, as the game's own buttons do.
         var focused = consentFocus() switch
         {
@@ -177,6 +177,8 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
         Button(batch, refuse, "Refuse", Soft, s);
         CloseControl(batch, close, Soft, Color.White);
     }
+
+    private static Rectangle ToRectangle(OverlayRect r) => new(r.X, r.Y, r.Width, r.Height);
 
     private void DrawBanner(SpriteBatch batch, Rectangle r, float s)
     {

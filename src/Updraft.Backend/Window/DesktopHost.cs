@@ -5,7 +5,7 @@ using Microsoft.Xna.Framework.Input;
 using Updraft.Backend.Fonts;
 using Updraft.Backend.InputMapping;
 using Updraft.Backend.Platform;
-using Updraft.Backend.Publisher;
+using QuindleServices;
 using Updraft.Backend.Rendering;
 using Updraft.Engine;
 using Updraft.Engine.Devices;
