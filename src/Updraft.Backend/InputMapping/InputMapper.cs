@@ -28,9 +28,18 @@ internal sealed class InputMapper
     private bool touchBroken;
     private int lastWheel;
     private bool wheelKnown;
+    private readonly IInputDevices devices;
     private bool byPlace;
 
-    public InputMapper() => byPlace = SdlKeyboard.Start();
+    public InputMapper() : this(new FrameworkInputDevices())
+    {
+    }
+
+    public InputMapper(IInputDevices devices)
+    {
+        this.devices = devices;
+        byPlace = devices.StartKeysByPlace();
+    }
 
     /// <summary>
     /// A key press reported by the window. Polling alone misses a tap shorter than a frame, so each press
@@ -52,8 +61,8 @@ internal sealed class InputMapper
         wasFocused = focused;
         if (!focused)
         {
-            SdlPointer.TakePress(out _, out _);
-            SdlKeyboard.ClearPresses();
+            devices.TakePress(out _, out _);
+            devices.ClearKeyPresses();
             taps.Clear();
             Input.SetPointer(new NVector2(Input.PointerPosition.X, Input.PointerPosition.Y), false);
             Pads.Write(pads, held);
@@ -64,14 +73,14 @@ internal sealed class InputMapper
             return;
         }
 
-        var mouse = Mouse.GetState();
+        var mouse = devices.Mouse();
         int mx = mouse.X, my = mouse.Y;
         // The window's own idea of the pointer keeps moving during a drag where the framework's may not.
-        if (SdlPointer.TryRead(out int wx, out int wy)) (mx, my) = (wx, wy);
+        if (devices.TryReadPointer(out int wx, out int wy)) (mx, my) = (wx, wy);
         bool pressed = mouse.LeftButton == ButtonState.Pressed;
         // A click pressed and released since the last frame is held for this one frame, released the next.
         // A quick click that came with the window's focus only brought the window forward.
-        if (SdlPointer.TakePress(out int px, out int py) && !justFocused && !pressed && !Input.PointerHeld)
+        if (devices.TakePress(out int px, out int py) && !justFocused && !pressed && !Input.PointerHeld)
         {
             pressed = true;
             (mx, my) = (px, py);
@@ -85,11 +94,11 @@ internal sealed class InputMapper
         lastWheel = mouse.ScrollWheelValue;
         wheelKnown = true;
 
-        if (byPlace) byPlace = SdlKeyboard.ReadHeld(held);
-        if (byPlace) SdlKeyboard.TakePresses(taps);
+        if (byPlace) byPlace = devices.ReadHeldByPlace(held);
+        if (byPlace) devices.TakeKeyPresses(taps);
         else
         {
-            var kb = Keyboard.GetState();
+            var kb = devices.Keyboard();
             foreach (var (from, to) in KeyMap) if (kb.IsKeyDown(from) && !held.Contains(to)) held.Add(to);
         }
 
@@ -106,10 +115,10 @@ internal sealed class InputMapper
     /// <summary>Every slot the framework offers: a pad plugged in later, or left after another was pulled out, is read too.</summary>
     private void ReadPads()
     {
-        for (int i = 0; i < GamePad.MaximumGamePadCount; i++)
+        for (int i = 0; i < devices.PadSlots; i++)
         {
             GamePadState pad;
-            try { pad = GamePad.GetState(i, GamePadDeadZone.None); }
+            try { pad = devices.Pad(i); }
             catch (Exception e) when (e is InvalidOperationException or ArgumentException) { continue; }
             if (!pad.IsConnected) continue;
             var b = PadButtons.None;
@@ -160,7 +169,7 @@ internal sealed class InputMapper
         if (touchBroken) return;
         try
         {
-            var state = TouchPanel.GetState();
+            var state = devices.Touches();
             for (int i = 0; i < state.Count; i++)
             {
                 var t = state[i];

@@ -41,7 +41,7 @@ internal sealed class StaticBatcher : IDisposable
     }
 
     private const int MaxChunkVertices = ushort.MaxValue;
-    private readonly GraphicsDevice device;
+    private readonly IChunkUploader uploader;
     private readonly Dictionary<SceneObject, Batch> batches = new(ReferenceEqualityComparer.Instance);
     private readonly List<Batch> batchList = new();
     private readonly HashSet<MeshRenderer> movers = new(ReferenceEqualityComparer.Instance);
@@ -50,7 +50,12 @@ internal sealed class StaticBatcher : IDisposable
     private ushort[] indexScratch = new ushort[8192];
     private int[] remap = new int[1024];
 
-    public StaticBatcher(GraphicsDevice device) => this.device = device;
+    public StaticBatcher(GraphicsDevice device) : this(new GpuChunkUploader(device))
+    {
+    }
+
+    /// <param name="uploader">Gives each merged chunk its buffers: the GPU's in the window, a recorder in tests.</param>
+    public StaticBatcher(IChunkUploader uploader) => this.uploader = uploader;
 
     /// <summary>Static renderers that moved after merging; the dynamic pass draws these.</summary>
     public IReadOnlySet<MeshRenderer> Movers => movers;
@@ -295,20 +300,10 @@ internal sealed class StaticBatcher : IDisposable
             Transparent = transparent,
             TriangleCount = iCount / 3,
             Bounds = bounds,
-            Indices = new IndexBuffer(device, IndexElementSize.SixteenBits, iCount, BufferUsage.WriteOnly),
         };
-        if (unlit)
-        {
-            chunk.Vertices = new VertexBuffer(device, VertexPositionNormalColor.Declaration, vCount, BufferUsage.WriteOnly);
-            chunk.Vertices.SetData(vertexScratch, 0, vCount);
-        }
-        else
-        {
-            // Lit chunks take their light in their colours when first drawn (and again when the light changes).
-            chunk.Source = vertexScratch.AsSpan(0, vCount).ToArray();
-            chunk.Vertices = new VertexBuffer(device, VertexPositionLitColor.Declaration, vCount, BufferUsage.WriteOnly);
-        }
-        chunk.Indices.SetData(indexScratch, 0, iCount);
+        // Lit chunks take their light in their colours when first drawn (and again when the light changes).
+        if (!unlit) chunk.Source = vertexScratch.AsSpan(0, vCount).ToArray();
+        uploader.Upload(chunk, vertexScratch, vCount, indexScratch, iCount);
         batch.Chunks.Add(chunk);
     }
 
