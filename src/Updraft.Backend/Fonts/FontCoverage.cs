@@ -16,27 +16,27 @@ public sealed class FontCoverage
     public IEnumerable<string> Files => fonts.Select(f => f.Path);
 
     /// <summary>Adds a font file to the end of the chain; false when it cannot be read as a font.</summary>
-    public bool Add(string _path)
+    public bool Add(string path)
     {
-        var font = Open(_path);
+        var font = Open(path);
         if (font == null) return false;
-        fonts.Add((_path, font));
+        fonts.Add((path, font));
         return true;
     }
 
-    /// <summary>True when some font of the chain has a glyph for <paramref name="_codepoint"/>.</summary>
-    public bool Has(int _codepoint)
+    /// <summary>True when some font of the chain has a glyph for <paramref name="codepoint"/>.</summary>
+    public bool Has(int codepoint)
     {
         foreach (var (_, font) in fonts)
-            if (StbTrueType.stbtt_FindGlyphIndex(font, _codepoint) != 0) return true;
+            if (StbTrueType.stbtt_FindGlyphIndex(font, codepoint) != 0) return true;
         return false;
     }
 
-    /// <summary>The characters of <paramref name="_text"/> that no font of the chain can draw (spaces and line breaks need none).</summary>
-    public List<int> Missing(string _text)
+    /// <summary>The characters of <paramref name="text"/> that no font of the chain can draw (spaces and line breaks need none).</summary>
+    public List<int> Missing(string text)
     {
         var missing = new List<int>();
-        foreach (var rune in _text.EnumerateRunes())
+        foreach (var rune in text.EnumerateRunes())
         {
             if (Rune.IsWhiteSpace(rune) && rune.Value != 0x202F && rune.Value != 0x00A0) continue;
             if (Rune.IsControl(rune)) continue;
@@ -46,14 +46,14 @@ public sealed class FontCoverage
     }
 
     /// <summary>True when a single font file has a glyph for the character.</summary>
-    public static bool FileHas(StbTrueType.stbtt_fontinfo _font, int _codepoint) => StbTrueType.stbtt_FindGlyphIndex(_font, _codepoint) != 0;
+    public static bool FileHas(StbTrueType.stbtt_fontinfo font, int codepoint) => StbTrueType.stbtt_FindGlyphIndex(font, codepoint) != 0;
 
     /// <summary>Opens a font file as the renderer will get it (<see cref="ReadFace"/>); null when it is not a usable font.</summary>
-    public static StbTrueType.stbtt_fontinfo? Open(string _path)
+    public static StbTrueType.stbtt_fontinfo? Open(string path)
     {
         try
         {
-            var data = ReadFace(_path);
+            var data = ReadFace(path);
             return data == null ? null : StbTrueType.CreateFont(data, 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or IndexOutOfRangeException or ArgumentException)
@@ -68,9 +68,9 @@ public sealed class FontCoverage
     /// table directory is copied to the start, and since the directory's table offsets count from the
     /// start of the file, the face then reads as a single font. Null when the file is no font.
     /// </summary>
-    public static byte[]? ReadFace(string _path)
+    public static byte[]? ReadFace(string path)
     {
-        var data = File.ReadAllBytes(_path);
+        var data = File.ReadAllBytes(path);
         if (data.Length < 12) return null;
         if (!(data[0] == (byte)'t' && data[1] == (byte)'t' && data[2] == (byte)'c' && data[3] == (byte)'f')) return data;
         int faces = BigEndian(data, 8);

@@ -48,14 +48,14 @@ public static class FontLocator
     /// <summary>At most this many fallback faces: each costs memory and a look-up per missing character.</summary>
     public const int MaxFallbacks = 4;
 
-    /// <summary>Finds a main face (and bold) and the fallback faces that together draw every character of <paramref name="_texts"/>, or throws <see cref="FontNotFoundException"/> listing what was looked for.</summary>
-    public static FontFiles Locate(IEnumerable<string> _texts)
+    /// <summary>Finds a main face (and bold) and the fallback faces that together draw every character of <paramref name="texts"/>, or throws <see cref="FontNotFoundException"/> listing what was looked for.</summary>
+    public static FontFiles Locate(IEnumerable<string> texts)
     {
         var main = LocateMain();
         var chain = new FontCoverage();
         chain.Add(main.Regular);
         var missing = new HashSet<int>();
-        foreach (var text in _texts) foreach (var c in chain.Missing(text)) missing.Add(c);
+        foreach (var text in texts) foreach (var c in chain.Missing(text)) missing.Add(c);
         var fallbacks = new List<string>();
         if (missing.Count > 0)
         {

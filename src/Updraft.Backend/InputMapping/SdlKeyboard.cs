@@ -50,8 +50,8 @@ internal static class SdlKeyboard
         }
     }
 
-    /// <summary>Adds the keys held now to <paramref name="_held"/>; false when the library cannot be read.</summary>
-    public static bool ReadHeld(List<Key> _held)
+    /// <summary>Adds the keys held now to <paramref name="held"/>; false when the library cannot be read.</summary>
+    public static bool ReadHeld(List<Key> held)
     {
         if (unavailable || !watching) return false;
         try
@@ -62,7 +62,7 @@ internal static class SdlKeyboard
             {
                 if (Marshal.ReadByte(state, code) == 0) continue;
                 var key = KeyNames.FromUsage(code);
-                if (key != Key.None && !_held.Contains(key)) _held.Add(key);
+                if (key != Key.None && !held.Contains(key)) held.Add(key);
             }
             return true;
         }
@@ -74,9 +74,9 @@ internal static class SdlKeyboard
     }
 
     /// <summary>The keys pressed since the last call, in order; the list is cleared.</summary>
-    public static void TakePresses(List<Key> _into)
+    public static void TakePresses(List<Key> into)
     {
-        foreach (var k in pressed) if (!_into.Contains(k)) _into.Add(k);
+        foreach (var k in pressed) if (!into.Contains(k)) into.Add(k);
         pressed.Clear();
     }
 
@@ -95,9 +95,9 @@ internal static class SdlKeyboard
         return 1;
     }
 
-    private static string? LayoutName(Key _key)
+    private static string? LayoutName(Key key)
     {
-        int usage = KeyNames.UsageCode(_key);
+        int usage = KeyNames.UsageCode(key);
         if (usage < 0 || unavailable) return null;
         if (!(usage is >= FirstPrintable and <= LastDigit || usage is >= FirstPunctuation and <= LastPrintable || usage == NonUsBackslash)) return null;
         try

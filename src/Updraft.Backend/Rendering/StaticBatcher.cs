@@ -18,12 +18,12 @@ internal sealed class StaticBatcher : IDisposable
 {
     private sealed class Member
     {
-        public MeshRenderer Renderer = null!;
-        public Mesh? Mesh;
-        public int MeshVersion;
-        public int TransformVersion;
-        public Material[]? Materials;
-        public int MaterialVersion;
+        public MeshRenderer Renderer { get; set; } = null!;
+        public Mesh? Mesh { get; set; }
+        public int MeshVersion { get; set; }
+        public int TransformVersion { get; set; }
+        public Material[]? Materials { get; set; }
+        public int MaterialVersion { get; set; }
     }
 
     private sealed class Batch : IDisposable
@@ -31,7 +31,7 @@ internal sealed class StaticBatcher : IDisposable
         public readonly List<Member> Members = new();
         public readonly HashSet<MeshRenderer> Set = new(ReferenceEqualityComparer.Instance);
         public readonly List<StaticChunk> Chunks = new();
-        public bool Dirty = true;
+        public bool Dirty { get; set; } = true;
 
         public void Dispose()
         {
