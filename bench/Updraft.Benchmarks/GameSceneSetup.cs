@@ -1,12 +1,13 @@
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Engine.Core;
+using Updraft.Game.Content;
+using Updraft.Game.Core;
 
 namespace Updraft.Benchmarks;
 
 /// <summary>
-/// The real game scene as the race benches start from it: statics fresh, the player's glider on the
-/// autopilot, obstacles harmless (every measured frame a racing frame), booted and stepped twice so the
-/// menu scene stands.
+/// The real game scene as the race benches start from it: statics fresh, obstacles harmless (every
+/// measured frame a racing frame), started as the window and the runner start it, with the player's
+/// glider on the autopilot, and stepped twice so the menu scene stands.
 /// </summary>
 internal static class GameSceneSetup
 {
@@ -15,10 +16,8 @@ internal static class GameSceneSetup
     public static void Load()
     {
         GameStatics.Reset();
-        Autopilot.Enabled = true;
         Constants.force_invinsible = true;
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.BootIndex);
+        GameStart.Start(new GameStartOptions(GameScenes.BootIndex, Autoplay: true));
         Runtime.Step(Dt);
         Runtime.Step(Dt);
     }

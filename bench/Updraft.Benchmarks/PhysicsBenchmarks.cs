@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Physics;
 
 namespace Updraft.Benchmarks;
 
@@ -65,9 +67,9 @@ public class PhysicsBenchmarks
         }
         colliders = 20 + 2 + 500 + 78;
         // The runtime owns the step; call it directly so only physics is measured.
-        step = typeof(Engine.Physics).GetMethod("Step", BindingFlags.NonPublic | BindingFlags.Static)!.CreateDelegate<Action<float>>();
+        step = typeof(Physics).GetMethod("Step", BindingFlags.NonPublic | BindingFlags.Static)!.CreateDelegate<Action<float>>();
         step(Dt);
-        if (Engine.Physics.Raycast(new Vector3(29.2f, 3, -10), Vector3.UnitZ, out var hit))
+        if (Physics.Raycast(new Vector3(29.2f, 3, -10), Vector3.UnitZ, out var hit))
             throw new InvalidOperationException("The in-field ray was meant to miss, but hit " + hit.Collider);
     }
 
@@ -76,26 +78,26 @@ public class PhysicsBenchmarks
 
     /// <summary>An AI look ahead: along +z from a racer, no length limit, first hit wins.</summary>
     [Benchmark]
-    public bool RayForward() => Engine.Physics.Raycast(new Vector3(1, 5, 100), Vector3.UnitZ, out _);
+    public bool RayForward() => Physics.Raycast(new Vector3(1, 5, 100), Vector3.UnitZ, out _);
 
     /// <summary>A target check: slanted ray to a ring 150 units ahead.</summary>
     [Benchmark]
-    public bool RayToRing() => Engine.Physics.Raycast(new Vector3(0, 5, 100), new Vector3(8, 2, 150), out _, 200f);
+    public bool RayToRing() => Physics.Raycast(new Vector3(0, 5, 100), new Vector3(8, 2, 150), out _, 200f);
 
     /// <summary>Under-ground probe: 1000 units straight down.</summary>
     [Benchmark]
-    public bool RayDown() => Engine.Physics.Raycast(new Vector3(0, 5, 500), -Vector3.UnitY, out _, 1000f);
+    public bool RayDown() => Physics.Raycast(new Vector3(0, 5, 500), -Vector3.UnitY, out _, 1000f);
 
     /// <summary>Worst case: a ray along the whole track above everything, meeting nothing.</summary>
     [Benchmark]
-    public bool RayWholeTrackMiss() => Engine.Physics.Raycast(new Vector3(0, 40, -10), Vector3.UnitZ, out _);
+    public bool RayWholeTrackMiss() => Physics.Raycast(new Vector3(0, 40, -10), Vector3.UnitZ, out _);
 
     /// <summary>
     /// Worst case inside the field: a ray along the whole track through the gap between the obstacles
     /// and the side wall, so every slice's box admits it and each collider's box must be checked.
     /// </summary>
     [Benchmark]
-    public bool RayWholeTrackInField() => Engine.Physics.Raycast(new Vector3(29.2f, 3, -10), Vector3.UnitZ, out _);
+    public bool RayWholeTrackInField() => Physics.Raycast(new Vector3(29.2f, 3, -10), Vector3.UnitZ, out _);
 
     /// <summary>One step: each racer moves 1.2 units (60 units/s) and weaves; the step sweeps them.</summary>
     [Benchmark]

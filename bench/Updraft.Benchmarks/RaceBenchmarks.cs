@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Engine.Core;
+using Updraft.Game.Core;
 
 namespace Updraft.Benchmarks;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Game.Core;
+using Updraft.Game.Race;
+using Updraft.Game.Records;
 
 namespace Updraft.Benchmarks;
 

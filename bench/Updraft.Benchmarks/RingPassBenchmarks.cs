@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Engine.Core;
+using Updraft.Game.Core;
+using Updraft.Game.Race;
 
 namespace Updraft.Benchmarks;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Engine.Core;
+using Updraft.Engine.UI;
+using Updraft.Game.Content.Gliders;
+using Updraft.Game.Core;
+using Updraft.Game.Track;
 
 namespace Updraft.Benchmarks;
 

@@ -1,7 +1,13 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Engine.Core;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Storage;
+using Updraft.Game.Content;
+using Updraft.Game.Content.Roads;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Track;
 
 namespace Updraft.Benchmarks;
 

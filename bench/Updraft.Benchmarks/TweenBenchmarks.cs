@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Tweening;
 
 namespace Updraft.Benchmarks;
 

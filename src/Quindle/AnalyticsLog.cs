@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Updraft.Engine;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
 
 namespace QuindleServices;
 

@@ -1,4 +1,5 @@
-using Updraft.Engine;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
 
 namespace QuindleServices;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
 
 namespace QuindleServices;
 

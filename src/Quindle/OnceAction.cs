@@ -1,4 +1,4 @@
-using Updraft.Engine;
+using Updraft.Engine.Logging;
 
 namespace QuindleServices;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Input;
+using Updraft.Engine.Logging;
+using Updraft.Engine.UI;
 
 namespace QuindleServices;
 

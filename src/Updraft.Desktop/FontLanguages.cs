@@ -1,5 +1,6 @@
 using Updraft.Backend.Fonts;
 using Updraft.Game;
+using Updraft.Game.Presentation.Language;
 
 namespace Updraft.Desktop;
 

@@ -1,5 +1,7 @@
 using Updraft.Engine.Devices;
 using Updraft.Game;
+using Updraft.Game.Controls;
+using Updraft.Game.Presentation.Settings;
 
 namespace Updraft.Desktop;
 

@@ -34,8 +34,8 @@ public sealed record HostOptions(
     public WindowOptions Window => new(Width, Height, Frames, Screenshot);
 
     /// <summary>What the window asks of the game at start: the first scene, the autopilot and a forced road.</summary>
-    public Updraft.Game.GameStartOptions GameStart => new(
-        Scene == StartScene.Sandbox ? Updraft.Game.GameScenes.SandboxIndex : Updraft.Game.GameScenes.BootIndex,
+    public Updraft.Game.Core.GameStartOptions GameStart => new(
+        Scene == StartScene.Sandbox ? Updraft.Game.Content.GameScenes.SandboxIndex : Updraft.Game.Content.GameScenes.BootIndex,
         Autoplay: Autoplay,
         Road: Road);
 
@@ -96,7 +96,7 @@ public sealed record HostOptions(
                     o = o with { Height = Number(args, ref i, 64, MaxWindowSide) };
                     break;
                 case "--road":
-                    o = o with { Road = Number(args, ref i, 0, Updraft.Game.RoadCatalogue.RoadCount - 1) };
+                    o = o with { Road = Number(args, ref i, 0, Updraft.Game.Content.Roads.RoadCatalogue.RoadCount - 1) };
                     break;
                 default:
                     throw new HostOptionsException($"Unknown option: {a}");

@@ -6,8 +6,12 @@ using Updraft.Backend.Rumble;
 using Updraft.Backend.Ui;
 using Updraft.Backend.Window;
 using Updraft.Desktop;
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Game.Core;
+using Updraft.Game.Presentation;
+using Updraft.Game.Presentation.Audio;
+using Updraft.Game.Presentation.Language;
 
 // The desktop program: reads the command line, finds the fonts, registers the scenes and runs the window.
 WindowsConsole.AttachToParent();

@@ -1,7 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Engine.Core;
+using Updraft.Engine.Physics;
+using Updraft.Game.Content.Gliders;
+using Updraft.Game.Core;
+using Updraft.Game.Race;
+using Updraft.Game.Track;
 
 namespace Updraft.Sim;
 

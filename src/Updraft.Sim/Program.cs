@@ -1,7 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Game.Content;
+using Updraft.Game.Content.Roads;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Race;
+using Updraft.Game.Records;
+using Updraft.Game.Track;
 using Updraft.Sim;
 
 // Headless runner: plays levels of the real game scene without a window, at a fixed 1/60 s, with the

@@ -1,6 +1,10 @@
 using System.Globalization;
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Engine.Core;
+using Updraft.Engine.Storage;
+using Updraft.Game.Content;
+using Updraft.Game.Core;
+using Updraft.Game.Race;
+using Updraft.Game.Records;
 
 namespace Updraft.Sim;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
 using Q = QuindleServices.Quindle;
 
 namespace Quindle.Tests;

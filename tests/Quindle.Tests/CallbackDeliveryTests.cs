@@ -1,5 +1,6 @@
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
 using Q = QuindleServices.Quindle;
 
 namespace Quindle.Tests;

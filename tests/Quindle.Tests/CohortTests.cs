@@ -1,5 +1,5 @@
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Storage;
 using Q = QuindleServices.Quindle;
 
 namespace Quindle.Tests;

@@ -45,7 +45,7 @@ public sealed class NoAdsLayerTests : QuindleTest
     {
         UseDesktop();
         Q.ShowInterstitial(() => Assert.Fail("queued work must not survive the reset"), true);
-        Updraft.Engine.Runtime.Reset();
+        Updraft.Engine.Core.Runtime.Reset();
 
         Assert.IsType<NoAdsLayer>(Q.Layer);
         Pump(5f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Input;
+using Updraft.Engine.Storage;
 using Q = QuindleServices.Quindle;
 
 namespace Quindle.Tests;

@@ -1,5 +1,7 @@
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
 
 namespace Quindle.Tests;
 

@@ -2,8 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using Updraft.Backend.Fonts;
 using Updraft.Desktop;
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Engine.Core;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
+using Updraft.Game.Content;
+using Updraft.Game.Core;
+using Updraft.Game.Presentation.Language;
 
 namespace Updraft.Desktop.Tests;
 

@@ -1,8 +1,18 @@
 using System.Globalization;
 using Updraft.Backend.Fonts;
 using Updraft.Desktop;
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
+using Updraft.Game.Content;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Pause;
+using Updraft.Game.Features.Rebinding;
+using Updraft.Game.Presentation.Language;
+using Updraft.Game.Presentation.Settings;
 
 namespace Updraft.Desktop.Tests;
 

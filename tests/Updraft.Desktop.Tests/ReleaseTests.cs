@@ -2,8 +2,8 @@ using System.Text.RegularExpressions;
 using QuindleServices;
 using Updraft.Backend.Platform;
 using Updraft.Desktop.Publisher;
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Options;
 
 namespace Updraft.Desktop.Tests;
 

@@ -1,5 +1,7 @@
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Game.Core;
 
 namespace Updraft.Game.Tests;
 

@@ -21,6 +21,6 @@ public sealed class HostOptionsLimitsTests
     {
         var o = HostOptions.Parse(new[] { "--width", "8192", "--height", "8192", "--road", "2" });
         Assert.Equal((8192, 8192, 2), (o.Width, o.Height, o.Road));
-        Assert.Equal(Updraft.Game.RoadCatalogue.RoadCount, Updraft.Game.RoadCatalogue.CreateRoads().Count);
+        Assert.Equal(Updraft.Game.Content.Roads.RoadCatalogue.RoadCount, Updraft.Game.Content.Roads.RoadCatalogue.CreateRoads().Count);
     }
 }

@@ -99,8 +99,8 @@ public sealed class RunnerStartTests : IDisposable
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
         psi.Environment.Remove("SDL_VIDEODRIVER");
-        Engine.SingleInstanceGuard? holder = null;
-        if (form == "held") Assert.True(Engine.SingleInstanceGuard.TryAcquire(folder, out holder));
+        Engine.Storage.SingleInstanceGuard? holder = null;
+        if (form == "held") Assert.True(Engine.Storage.SingleInstanceGuard.TryAcquire(folder, out holder));
         try
         {
             var (code, _, err) = Run(psi);

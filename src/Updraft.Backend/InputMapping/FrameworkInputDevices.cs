@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
-using Key = Updraft.Engine.Key;
+using Updraft.Engine.Input;
+using Key = Updraft.Engine.Input.Key;
 
 namespace Updraft.Backend.InputMapping;
 

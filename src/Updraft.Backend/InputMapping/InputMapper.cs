@@ -1,8 +1,8 @@
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
-using Updraft.Engine;
-using Key = Updraft.Engine.Key;
-using EngineTouch = Updraft.Engine.Touch;
+using Updraft.Engine.Input;
+using EngineTouch = Updraft.Engine.Input.Touch;
+using Key = Updraft.Engine.Input.Key;
 using NVector2 = System.Numerics.Vector2;
 
 namespace Updraft.Backend.InputMapping;

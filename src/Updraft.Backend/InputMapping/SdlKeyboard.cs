@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Updraft.Engine;
+using Updraft.Engine.Input;
 
 namespace Updraft.Backend.InputMapping;
 

@@ -1,8 +1,9 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Updraft.Engine;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
 using Color = Microsoft.Xna.Framework.Color;
-using EColor = Updraft.Engine.Color;
+using EColor = Updraft.Engine.Mathx.Color;
 using NMatrix = System.Numerics.Matrix4x4;
 using NVector3 = System.Numerics.Vector3;
 
@@ -41,7 +42,7 @@ internal sealed class EffectPainter : IDisposable
     }
 
     /// <summary>Draws every live particle and trail; returns the number of draw calls.</summary>
-    public int Draw(GraphicsDevice device, Engine.Camera camera, in Matrix view, in Matrix projection)
+    public int Draw(GraphicsDevice device, Engine.Rendering.Camera camera, in Matrix view, in Matrix projection)
     {
         particleEffect.View = view;
         particleEffect.Projection = projection;
@@ -59,7 +60,7 @@ internal sealed class EffectPainter : IDisposable
         return calls;
     }
 
-    private int DrawEmitter(GraphicsDevice device, ParticleEmitter emitter, Engine.Camera camera, in FogTerm fog)
+    private int DrawEmitter(GraphicsDevice device, ParticleEmitter emitter, Engine.Rendering.Camera camera, in FogTerm fog)
     {
         var ps = emitter.Particles;
         if (ps.Length == 0) return 0;
@@ -104,7 +105,7 @@ internal sealed class EffectPainter : IDisposable
         return 1;
     }
 
-    private int DrawTrail(GraphicsDevice device, Trail trail, Engine.Camera camera, in FogTerm fog)
+    private int DrawTrail(GraphicsDevice device, Trail trail, Engine.Rendering.Camera camera, in FogTerm fog)
     {
         var pts = trail.Points;
         if (pts.Length < 2 || trail.Time <= 0) return 0;
@@ -181,7 +182,7 @@ internal sealed class EffectPainter : IDisposable
         private readonly NVector3 eye, forward;
         private readonly EColor color;
 
-        public FogTerm(Engine.Camera camera)
+        public FogTerm(Engine.Rendering.Camera camera)
         {
             on = RenderSettings.Fog;
             start = RenderSettings.FogStartDistance;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Rendering;
 
 namespace Updraft.Backend.Rendering;
 

@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Updraft.Engine;
-using EColor = Updraft.Engine.Color;
+using Updraft.Engine.Rendering;
+using EColor = Updraft.Engine.Mathx.Color;
 using NMatrix = System.Numerics.Matrix4x4;
 
 namespace Updraft.Backend.Rendering;
@@ -59,7 +59,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw()
     {
         DrawCalls = 0;
-        var camera = Engine.Camera.Main;
+        var camera = Engine.Rendering.Camera.Main;
         var skybox = RenderSettings.Skybox;
         var clear = skybox != null ? skybox.Horizon : RenderSettings.FogColor;
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, Xna.ToXna(clear.WithAlpha(1f)), 1f, 0);
@@ -128,7 +128,7 @@ internal sealed class SceneRenderer : IDisposable
         baked.View = view;
         baked.Projection = projection;
         lit.AmbientLightColor = Xna.Rgb(RenderSettings.AmbientLight);
-        var lights = Engine.Light.ActiveLights;
+        var lights = Engine.Rendering.Light.ActiveLights;
         for (int i = 0; i < MaxLights; i++)
         {
             var slot = i == 0 ? lit.DirectionalLight0 : i == 1 ? lit.DirectionalLight1 : lit.DirectionalLight2;

@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Updraft.Engine;
-using EColor = Updraft.Engine.Color;
+using Updraft.Engine.Rendering;
+using EColor = Updraft.Engine.Mathx.Color;
 using NVector3 = System.Numerics.Vector3;
 
 namespace Updraft.Backend.Rendering;
@@ -31,10 +31,10 @@ internal sealed class SkyPainter : IDisposable
         };
     }
 
-    public int Draw(GraphicsDevice device, Engine.Camera camera, SkyMaterial sky)
+    public int Draw(GraphicsDevice device, Engine.Rendering.Camera camera, SkyMaterial sky)
     {
         float tanHalf = MathF.Tan(camera.VerticalFieldOfView * MathF.PI / 360f);
-        float aspect = Engine.Camera.Aspect;
+        float aspect = Engine.Rendering.Camera.Aspect;
         var rot = camera.Transform.Rotation;
         for (int r = 0; r <= Rows; r++)
         {

@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework.Graphics;
-using Updraft.Engine;
-using EColor = Updraft.Engine.Color;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using EColor = Updraft.Engine.Mathx.Color;
 using NMatrix = System.Numerics.Matrix4x4;
 using NVector3 = System.Numerics.Vector3;
 

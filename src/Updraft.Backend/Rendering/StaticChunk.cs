@@ -1,5 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
-using Updraft.Engine;
+using Updraft.Engine.Rendering;
 
 namespace Updraft.Backend.Rendering;
 

@@ -1,8 +1,9 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Updraft.Engine;
 using Updraft.Backend.Fonts;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Rendering;
 
 namespace Updraft.Backend.Rendering;
 
@@ -21,7 +22,7 @@ internal sealed class TextPainter
     public void DrawWorldLabels(SpriteBatch batch, int height)
     {
         var labels = TextLabel3D.ActiveLabels;
-        var camera = Engine.Camera.Main;
+        var camera = Engine.Rendering.Camera.Main;
         if (labels.Count == 0 || camera == null) return;
         bool begun = false;
         for (int i = 0; i < labels.Count; i++)
@@ -61,7 +62,7 @@ internal sealed class TextPainter
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
             // A soft dark drop shadow keeps light text readable over snow and bright sky.
             float shadow = MathF.Max(1f, MathF.Round(font.LineHeight / 14f));
-            font.DrawText(batch, l.Text, at + new Vector2(shadow), Xna.Premultiplied(new Updraft.Engine.Color(0f, 0f, 0f, 0.55f * l.Color.A)));
+            font.DrawText(batch, l.Text, at + new Vector2(shadow), Xna.Premultiplied(new Updraft.Engine.Mathx.Color(0f, 0f, 0f, 0.55f * l.Color.A)));
             font.DrawText(batch, l.Text, at, Xna.Premultiplied(l.Color));
         }
         batch.End();

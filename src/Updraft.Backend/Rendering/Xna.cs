@@ -1,5 +1,5 @@
 using Microsoft.Xna.Framework;
-using EColor = Updraft.Engine.Color;
+using EColor = Updraft.Engine.Mathx.Color;
 using NMatrix = System.Numerics.Matrix4x4;
 using NVector3 = System.Numerics.Vector3;
 

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
-using Updraft.Engine;
+using Updraft.Engine.Devices;
+using Updraft.Engine.Input;
+using Updraft.Engine.Logging;
 
 namespace Updraft.Backend.Rumble;
 

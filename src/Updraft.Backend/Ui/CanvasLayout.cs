@@ -2,8 +2,10 @@ using System.Text;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Updraft.Backend.Rendering;
-using Updraft.Engine;
-using UColor = Updraft.Engine.Color;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
+using UColor = Updraft.Engine.Mathx.Color;
 using XColor = Microsoft.Xna.Framework.Color;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
 

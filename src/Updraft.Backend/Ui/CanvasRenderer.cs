@@ -1,7 +1,7 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Updraft.Backend.Window;
-using Updraft.Engine;
+using Updraft.Engine.UI;
 
 namespace Updraft.Backend.Ui;
 

@@ -1,7 +1,7 @@
 using System.Text;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
-using Updraft.Engine;
+using Updraft.Engine.UI;
 using XColor = Microsoft.Xna.Framework.Color;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
 

@@ -2,13 +2,15 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using QuindleServices;
 using Updraft.Backend.Fonts;
 using Updraft.Backend.InputMapping;
 using Updraft.Backend.Platform;
-using QuindleServices;
 using Updraft.Backend.Rendering;
-using Updraft.Engine;
+using Updraft.Engine.Core;
 using Updraft.Engine.Devices;
+using Updraft.Engine.Input;
+using Updraft.Engine.Logging;
 using Color = Microsoft.Xna.Framework.Color;
 
 namespace Updraft.Backend.Window;
@@ -89,7 +91,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
         // Typed characters for text boxes (the track code), in the keyboard's own layout.
-        Window.TextInput += (_, e) => Updraft.Engine.Input.Type(e.Character);
+        Window.TextInput += (_, e) => Updraft.Engine.Input.Input.Type(e.Character);
         // IsActive can be wrong at launch, so focus is tracked from the events themselves.
         // The game hears of the focus too, beside the background notification: a race may pause.
         Activated += (_, _) =>

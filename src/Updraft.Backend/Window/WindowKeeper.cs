@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
-using Updraft.Engine;
 using Updraft.Backend.Platform;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
 
 namespace Updraft.Backend.Window;
 

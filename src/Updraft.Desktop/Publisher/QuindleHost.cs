@@ -1,8 +1,10 @@
 using QuindleServices;
 using Updraft.Backend.Publisher;
 using Updraft.Backend.Window;
-using Updraft.Engine;
-using Updraft.Game;
+using Updraft.Engine.Input;
+using Updraft.Engine.Logging;
+using Updraft.Game.Controls;
+using Updraft.Game.Presentation.Language;
 
 namespace Updraft.Desktop.Publisher;
 

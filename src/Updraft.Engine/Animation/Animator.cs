@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Updraft.Engine.Core;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Animation;
 
 /// <summary>
 /// Named boolean and float parameters of an animated object ("waiting", "xSpeed", "play"). The game sets

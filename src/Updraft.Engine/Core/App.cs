@@ -1,4 +1,6 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Logging;
+
+namespace Updraft.Engine.Core;
 
 /// <summary>App control: quitting, the target frame rate, and going to and from the background.</summary>
 public static class App

@@ -1,6 +1,12 @@
 using System.Collections;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Routines;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Core;
+
+// These classes share their folder's name, which here would mean the folder.
+using Routines = Updraft.Engine.Routines.Routines;
 
 /// <summary>
 /// Base of every behaviour on a scene object. Handlers, in the order a frame calls them:

@@ -1,4 +1,15 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Devices;
+using Updraft.Engine.Input;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.Tweening;
+
+namespace Updraft.Engine.Core;
+
+// These classes share their folder's name, which here would mean the folder.
+using Input = Updraft.Engine.Input.Input;
+using Physics = Updraft.Engine.Physics.Physics;
+using Routines = Updraft.Engine.Routines.Routines;
 
 /// <summary>
 /// The one list of every class that keeps mutable static state, each with the action that puts that

@@ -1,4 +1,4 @@
-namespace Updraft.Engine;
+namespace Updraft.Engine.Core;
 
 /// <summary>
 /// The one shared, seedable random generator of the game. Integers are drawn from [a, b), floats from

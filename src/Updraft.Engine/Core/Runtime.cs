@@ -1,7 +1,15 @@
 using System.Numerics;
 using System.Reflection;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Tweening;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Core;
+
+// These classes share their folder's name, which here would mean the folder.
+using Input = Updraft.Engine.Input.Input;
+using Physics = Updraft.Engine.Physics.Physics;
+using Routines = Updraft.Engine.Routines.Routines;
 
 /// <summary>
 /// Runs the frames. One frame of length dt (capped at <see cref="Time.MaxDeltaTime"/>):

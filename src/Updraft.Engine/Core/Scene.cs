@@ -1,4 +1,6 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Logging;
+
+namespace Updraft.Engine.Core;
 
 /// <summary>A loaded scene: its root objects in order. Scenes are loaded by build index through <see cref="SceneManager"/>.</summary>
 public sealed class Scene

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Core;
 
 /// <summary>
 /// An object of a scene: a name, a tag, a layer, an active flag, a transform with parent and ordered

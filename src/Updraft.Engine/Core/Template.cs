@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Core;
 
 /// <summary>
 /// A stored scene object of which copies are made. The builder makes a fresh, detached hierarchy each

@@ -1,4 +1,4 @@
-namespace Updraft.Engine;
+namespace Updraft.Engine.Core;
 
 /// <summary>
 /// Game time. The host (or a test) advances it one frame at a time; nothing here reads the wall clock.

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Updraft.Engine.Mathx;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Core;
+
+// These classes share their folder's name, which here would mean the folder.
+using Physics = Updraft.Engine.Physics.Physics;
 
 /// <summary>
 /// Place of a scene object: local position, rotation and scale relative to its parent, and the world

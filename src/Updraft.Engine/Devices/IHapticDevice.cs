@@ -1,4 +1,4 @@
-namespace Updraft.Engine;
+namespace Updraft.Engine.Devices;
 
 /// <summary>The device's vibration motor as the game reaches it; each host supplies its own (a gamepad's rumble on the desktop).</summary>
 public interface IHapticDevice

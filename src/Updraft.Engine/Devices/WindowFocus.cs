@@ -1,4 +1,4 @@
-namespace Updraft.Engine;
+namespace Updraft.Engine.Devices;
 
 /// <summary>
 /// The window's focus, told by the host beside (not instead of) the app's background notification: a

@@ -1,4 +1,6 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Mathx;
+
+namespace Updraft.Engine.Gui;
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 

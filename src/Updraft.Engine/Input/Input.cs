@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Input;
 
 /// <summary>
 /// Keyboard and gamepad keys the game reads; the host maps its devices onto these. Keyboard keys are

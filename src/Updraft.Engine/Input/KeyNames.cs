@@ -1,4 +1,4 @@
-namespace Updraft.Engine;
+namespace Updraft.Engine.Input;
 
 /// <summary>
 /// Keyboard places and their names. A keyboard reports each key by its place (the USB usage code, which

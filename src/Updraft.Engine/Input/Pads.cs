@@ -1,6 +1,7 @@
 using System.Numerics;
+using Updraft.Engine.Logging;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Input;
 
 /// <summary>The buttons of one gamepad, as flags.</summary>
 [Flags]

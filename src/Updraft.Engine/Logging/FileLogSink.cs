@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Logging;
 
 /// <summary>
 /// Appends every log line to a file with its UTC time and level, one line per message, flushed at once

@@ -1,4 +1,4 @@
-namespace Updraft.Engine;
+namespace Updraft.Engine.Logging;
 
 public enum LogLevel { Info, Warning, Error }
 

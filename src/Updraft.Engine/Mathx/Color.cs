@@ -1,4 +1,4 @@
-namespace Updraft.Engine;
+namespace Updraft.Engine.Mathx;
 
 /// <summary>An RGBA colour of four floats, each normally in [0, 1].</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Mathx;
 
 /// <summary>
 /// The vector rules every game system shares: a near-zero vector normalises to zero, interpolations

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Updraft.Engine.Core;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Physics;
 
 /// <summary>
 /// Collision and trigger world. Each physics step (<see cref="Runtime"/> runs it right after the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Updraft.Engine.Core;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Physics;
 
 /// <summary>
 /// Makes its object (and the colliders below it) a moving body. Kinematic bodies are moved by game code

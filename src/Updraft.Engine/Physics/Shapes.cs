@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Physics;
 
 internal enum ShapeKind : byte { Sphere, Capsule, Box }
 

@@ -1,4 +1,4 @@
-namespace Updraft.Engine;
+namespace Updraft.Engine.Physics;
 
 /// <summary>One static collider filed in a cell, with its box as of its last filing, in plain numbers.</summary>
 internal struct GridEntry

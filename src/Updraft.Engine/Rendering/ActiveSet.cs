@@ -1,4 +1,6 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Core;
+
+namespace Updraft.Engine.Rendering;
 
 /// <summary>
 /// The enabled components of one kind, kept up to date by their enable and disable handlers so the host

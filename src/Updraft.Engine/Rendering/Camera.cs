@@ -1,6 +1,8 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its transform's forward axis. The one on an object tagged

@@ -1,4 +1,6 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Mathx;
+
+namespace Updraft.Engine.Rendering;
 
 /// <summary>
 /// Surface of a mesh: a main colour under "_Color" and any other named colour properties. Renderers hand

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Updraft.Engine.Mathx;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Rendering;
 
 /// <summary>
 /// Triangle mesh with one index list per material slot. Vertices carry a position, a normal and a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Rendering;
 
 /// <summary>An axis-aligned box.</summary>
 public readonly record struct MeshBounds(Vector3 Min, Vector3 Max)

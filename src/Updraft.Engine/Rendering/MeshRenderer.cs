@@ -1,4 +1,6 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Core;
+
+namespace Updraft.Engine.Rendering;
 
 /// <summary>
 /// Draws a mesh with one material per sub-mesh. Copies of a template share its materials until

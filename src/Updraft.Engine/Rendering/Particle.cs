@@ -1,6 +1,7 @@
 using System.Numerics;
+using Updraft.Engine.Mathx;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Rendering;
 
 /// <summary>One live particle. Position and velocity are in the emitter's <see cref="ParticleEmitter.Space"/>.</summary>
 public struct Particle

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Rendering;
 
 /// <summary>
 /// A particle effect (smoke behind a racer, speed lines): while <see cref="Emitting"/> it spawns
@@ -84,7 +86,7 @@ public sealed class ParticleEmitter : Component
     protected internal override void OnDisable() => active.Remove(this);
     protected internal override void OnDestroy() => active.Remove(this);
 
-    protected internal override void Update() => Simulate(Updraft.Engine.Time.DeltaTime);
+    protected internal override void Update() => Simulate(Updraft.Engine.Core.Time.DeltaTime);
 
     /// <summary>Advances the particles by <paramref name="dt"/> seconds and spawns this stretch's births.</summary>
     internal void Simulate(float dt)

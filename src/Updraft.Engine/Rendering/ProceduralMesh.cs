@@ -1,6 +1,7 @@
 using System.Numerics;
+using Updraft.Engine.Mathx;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Rendering;
 
 /// <summary>
 /// Builds low-poly, flat-shaded meshes with vertex colours: every face has its own vertices and face

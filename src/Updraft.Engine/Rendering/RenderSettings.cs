@@ -1,4 +1,6 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Mathx;
+
+namespace Updraft.Engine.Rendering;
 
 /// <summary>A sky: a vertical gradient from the bottom through the horizon to the top of the view.</summary>
 public sealed class SkyMaterial

@@ -1,4 +1,8 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Mathx;
+
+namespace Updraft.Engine.Rendering;
 
 /// <summary>
 /// Text placed in the world (the floating money of a near miss). The host projects the object's

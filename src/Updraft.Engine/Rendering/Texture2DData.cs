@@ -1,4 +1,7 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
+
+namespace Updraft.Engine.Rendering;
 
 /// <summary>
 /// A picture kept as colours in memory, for game code that samples it (a colour-picker gradient).

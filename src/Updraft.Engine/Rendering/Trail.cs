@@ -1,6 +1,8 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Rendering;
 
 /// <summary>
 /// A ribbon left behind a moving object (the fever trail of a racer). After every frame it records the
@@ -62,7 +64,7 @@ public sealed class Trail : Component
     protected internal override void OnDisable() => active.Remove(this);
     protected internal override void OnDestroy() => active.Remove(this);
 
-    protected internal override void LateUpdate() => Record(Updraft.Engine.Time.DeltaTime, Transform.Position);
+    protected internal override void LateUpdate() => Record(Updraft.Engine.Core.Time.DeltaTime, Transform.Position);
 
     /// <summary>Ages the points by <paramref name="dt"/>, drops the expired tail and records <paramref name="head"/>.</summary>
     internal void Record(float dt, Vector3 head)

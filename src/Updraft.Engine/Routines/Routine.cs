@@ -1,6 +1,7 @@
 using System.Collections;
+using Updraft.Engine.Core;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Routines;
 
 /// <summary>Yield this from a routine to resume after that many seconds of game time.</summary>
 public sealed class WaitForSeconds

@@ -1,8 +1,8 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
+using Updraft.Engine.Logging;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Storage;
 
 /// <summary>
 /// Settings kept in <c>settings.json</c> in a folder: one JSON object whose values are integers (JSON

@@ -1,4 +1,4 @@
-namespace Updraft.Engine;
+namespace Updraft.Engine.Storage;
 
 /// <summary>Persistent key–value store of 32-bit integers and texts, the home of all stored progress.</summary>
 public interface ISettingsStore

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Storage;
 
 /// <summary>What a key of the settings store holds, so a value stored in another form can be read back.</summary>
 public enum SettingKind { Integer, Text }

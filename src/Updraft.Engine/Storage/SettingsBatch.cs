@@ -1,4 +1,4 @@
-namespace Updraft.Engine;
+namespace Updraft.Engine.Storage;
 
 /// <summary>A store that can hold its writes back and make them in one go.</summary>
 public interface IBatchedSettingsStore

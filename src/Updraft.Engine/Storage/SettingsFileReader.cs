@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Storage;
 
 /// <summary>
 /// Reads the settings file's JSON object key by key, so that one value of an unexpected form, or a file

@@ -1,4 +1,6 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Logging;
+
+namespace Updraft.Engine.Storage;
 
 /// <summary>
 /// Opens a program's settings folder at start: takes the single-instance guard, opens the log file and

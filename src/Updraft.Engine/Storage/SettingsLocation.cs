@@ -1,4 +1,4 @@
-namespace Updraft.Engine;
+namespace Updraft.Engine.Storage;
 
 /// <summary>Where a game keeps its settings folder by default on each desktop system.</summary>
 public static class SettingsLocation

@@ -1,4 +1,6 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Mathx;
+
+namespace Updraft.Engine.Tweening;
 
 /// <summary>A tween of a colour, channel by channel, alpha included.</summary>
 public sealed class ColorTween : Tweener<Color>

@@ -1,4 +1,4 @@
-namespace Updraft.Engine;
+namespace Updraft.Engine.Tweening;
 
 /// <summary>
 /// Shape of a tween's progress over its duration. "In" starts slowly, "Out" ends slowly, "InOut" does

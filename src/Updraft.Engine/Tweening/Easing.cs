@@ -1,4 +1,4 @@
-namespace Updraft.Engine;
+namespace Updraft.Engine.Tweening;
 
 /// <summary>The easing functions: map a tween's linear progress in [0, 1] to its eased progress.</summary>
 public static class Easing

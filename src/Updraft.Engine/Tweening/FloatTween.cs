@@ -1,4 +1,4 @@
-namespace Updraft.Engine;
+namespace Updraft.Engine.Tweening;
 
 /// <summary>A tween of a float (a field of view, an alpha, one coordinate).</summary>
 public sealed class FloatTween : Tweener<float>

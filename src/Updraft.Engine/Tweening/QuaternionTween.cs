@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Tweening;
 
 /// <summary>A tween of a rotation that always turns the shortest way (at most 180 degrees).</summary>
 public sealed class QuaternionTween : Tweener<Quaternion>

@@ -1,4 +1,4 @@
-namespace Updraft.Engine;
+namespace Updraft.Engine.Tweening;
 
 /// <summary>
 /// A timeline of tweens, intervals and callbacks, played as one tween. Build it right after

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Updraft.Engine.Core;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Tweening;
 
 /// <summary>
 /// Shakes a transform's local position around the position it had when the shake started, through a

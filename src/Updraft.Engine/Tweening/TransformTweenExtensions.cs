@@ -1,6 +1,8 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Tweening;
 
 /// <summary>Tweens of a transform's placement. The target of each is the transform.</summary>
 public static class TransformTweenExtensions

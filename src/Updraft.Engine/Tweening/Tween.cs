@@ -1,4 +1,6 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Animation;
+
+namespace Updraft.Engine.Tweening;
 
 /// <summary>
 /// A running animation handle: a value tween, a shake or a <see cref="Sequence"/>. Made by

@@ -1,4 +1,7 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Animation;
+using Updraft.Engine.Core;
+
+namespace Updraft.Engine.Tweening;
 
 /// <summary>
 /// The fluent options of every tween and sequence. Each returns the tween itself with its own type, so

@@ -1,4 +1,4 @@
-namespace Updraft.Engine;
+namespace Updraft.Engine.Tweening;
 
 /// <summary>
 /// A few tweens of one effect that is played again and again (at every ring), kept so a replay reruns a

@@ -1,4 +1,4 @@
-namespace Updraft.Engine;
+namespace Updraft.Engine.Tweening;
 
 /// <summary>
 /// A tween of one value of type <typeparamref name="T"/>, read and written through a getter and a

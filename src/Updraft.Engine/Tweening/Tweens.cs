@@ -1,10 +1,13 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Mathx;
 
 // The benchmarks time the tween step on its own, without the rest of a frame.
 [assembly: InternalsVisibleTo("Updraft.Benchmarks")]
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Tweening;
 
 /// <summary>
 /// The tween engine. Every tween is made here (or by the extension methods of

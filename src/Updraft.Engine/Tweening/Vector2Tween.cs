@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Tweening;
 
 /// <summary>A tween of a 2-vector (an anchored position, a size).</summary>
 public sealed class Vector2Tween : Tweener<Vector2>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.Tweening;
 
 /// <summary>A tween of a 3-vector (a position, a scale, an offset).</summary>
 public sealed class Vector3Tween : Tweener<Vector3>

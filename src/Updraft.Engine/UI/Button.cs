@@ -1,4 +1,6 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Core;
+
+namespace Updraft.Engine.UI;
 
 /// <summary>
 /// A pressable control. A tap counts when the pointer goes down on the button and comes up on it

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.UI;
 
 /// <summary>
 /// A choice among text options. A tap opens the list of options over everything else on the canvas;

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.UI;
+
+// These classes share their folder's name, which here would mean the folder.
+using Input = Updraft.Engine.Input.Input;
 
 /// <summary>
 /// Finds the widgets under a screen point and routes the pointer and keyboard focus to the controls.

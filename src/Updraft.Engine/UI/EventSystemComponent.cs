@@ -1,4 +1,6 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Core;
+
+namespace Updraft.Engine.UI;
 
 /// <summary>
 /// Feeds the pointer to the canvas widgets: add one to a scene that has canvases. It runs

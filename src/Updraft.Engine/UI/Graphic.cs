@@ -1,4 +1,7 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+
+namespace Updraft.Engine.UI;
 
 /// <summary>
 /// Something a canvas draws: an <see cref="Image"/> or a <see cref="Text"/>. Its box is the object's

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.UI;
 
 /// <summary>
 /// The game's icons, drawn in code as distance fields over the unit square ((0, 0) bottom-left, y up):

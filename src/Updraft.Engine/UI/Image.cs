@@ -1,4 +1,6 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Mathx;
+
+namespace Updraft.Engine.UI;
 
 /// <summary>A filled shape on a canvas: its <see cref="Sprite"/> (a plain rectangle when none) tinted by its colour.</summary>
 public sealed class Image : Graphic

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Updraft.Engine.Gui;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.UI;
 
 /// <summary>Edges, centre, hit and overlap tests of canvas rectangles (origin bottom-left, y up).</summary>
 public static class RectFExtensions

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Input;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.UI;
 
 /// <summary>
 /// Place and size of a widget inside its parent's rectangle. The anchors mark fractions of the parent

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.UI;
 
 /// <summary>
 /// Base of the controls that react to the pointer and to keyboard focus (button, toggle, slider,

@@ -1,4 +1,6 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Mathx;
+
+namespace Updraft.Engine.UI;
 
 /// <summary>
 /// A picture for an <see cref="Image"/>, described rather than loaded: a plain, rounded or round shape,

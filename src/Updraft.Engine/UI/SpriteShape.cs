@@ -1,4 +1,4 @@
-namespace Updraft.Engine;
+namespace Updraft.Engine.UI;
 
 /// <summary>How a <see cref="Sprite"/> is drawn.</summary>
 public enum SpriteShape

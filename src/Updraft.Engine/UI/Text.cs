@@ -1,6 +1,8 @@
 using System.Numerics;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Mathx;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.UI;
 
 /// <summary>
 /// A line (or lines) of text drawn inside its rectangle. The size is in canvas units, so text grows with

@@ -1,4 +1,6 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Core;
+
+namespace Updraft.Engine.UI;
 
 /// <summary>An on/off switch. A tap flips it; the check mark graphic is shown while it is on.</summary>
 public sealed class Toggle : Selectable

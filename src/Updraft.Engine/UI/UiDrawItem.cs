@@ -1,6 +1,7 @@
 using System.Numerics;
+using Updraft.Engine.Gui;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.UI;
 
 /// <summary>One graphic to draw this frame, with its laid-out box.</summary>
 /// <param name="Graphic">The image or text.</param>

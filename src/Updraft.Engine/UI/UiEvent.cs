@@ -1,4 +1,6 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Core;
+
+namespace Updraft.Engine.UI;
 
 /// <summary>
 /// A list of press listeners, as a button's <c>OnClick</c>. Listeners run in the order they were added;

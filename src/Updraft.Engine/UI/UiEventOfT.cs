@@ -1,4 +1,6 @@
-namespace Updraft.Engine;
+using Updraft.Engine.Core;
+
+namespace Updraft.Engine.UI;
 
 /// <summary>
 /// A list of value-change listeners (slider, toggle, dropdown). Same rules as <see cref="UiEvent"/>:

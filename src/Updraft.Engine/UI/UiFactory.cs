@@ -1,6 +1,9 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Mathx;
 
-namespace Updraft.Engine;
+namespace Updraft.Engine.UI;
 
 /// <summary>
 /// Builds canvases and ready-made widgets for scene content, so screens are a few readable lines each.

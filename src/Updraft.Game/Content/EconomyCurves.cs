@@ -1,6 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Animation;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content;
 
 /// <summary>
 /// The two curves of the upgrade model, shared by every upgrade.

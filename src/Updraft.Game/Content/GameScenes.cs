@@ -1,7 +1,31 @@
-using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
+using Updraft.Game.Content.Gliders;
+using Updraft.Game.Content.Names;
+using Updraft.Game.Content.Roads;
+using Updraft.Game.Content.Sandbox;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.Effects;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Features.Intro;
+using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Pause;
+using Updraft.Game.Features.Rebinding;
+using Updraft.Game.Features.TesterPanel;
+using Updraft.Game.Features.Upgrades;
+using Updraft.Game.Presentation;
+using Updraft.Game.Presentation.Audio;
+using Updraft.Game.Presentation.Language;
+using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Publisher;
+using Updraft.Game.Race;
+using Updraft.Game.Records;
+using Updraft.Game.Track;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content;
 
 /// <summary>
 /// The scenes by build index: 0 boot (loads the game at 60 frames per second), 1 the game, 2 the glider

@@ -1,6 +1,9 @@
-using Updraft.Engine;
+using Updraft.Engine.Input;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Game.Presentation.Language;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Controls;
 
 /// <summary>
 /// The keys and pad buttons of every <see cref="GameAction"/>: two keyboard keys and one pad button each

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Animation;
+using Updraft.Engine.Core;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.Tweening;
+using Updraft.Game.Core;
+using Updraft.Game.Race;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Controls;
 
 /// <summary>
 /// Places the camera rig (the main camera's parent) for the race, after every frame: it follows the

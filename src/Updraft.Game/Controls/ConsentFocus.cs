@@ -1,4 +1,4 @@
-namespace Updraft.Game;
+namespace Updraft.Game.Controls;
 
 /// <summary>The consent card's controls in the order the focus keys walk them (left to right, then the close control).</summary>
 public enum ConsentFocus

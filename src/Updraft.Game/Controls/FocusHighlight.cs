@@ -1,6 +1,8 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Controls;
 
 /// <summary>
 /// Rims the control it sits on in bright gold while it has the keyboard and gamepad focus, so a player

@@ -1,4 +1,4 @@
-namespace Updraft.Game;
+namespace Updraft.Game.Controls;
 
 /// <summary>What the player can do with a key or a pad button; each has its own keys (see <see cref="Bindings"/>).</summary>
 public enum GameAction

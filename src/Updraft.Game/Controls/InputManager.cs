@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.Logging;
+using Updraft.Game.Core;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Controls;
 
 /// <summary>
 /// Turns the player's drags into the human racer's steering vector. The steering is positional: each

@@ -1,6 +1,17 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Pause;
+using Updraft.Game.Features.Rebinding;
+using Updraft.Game.Features.TesterPanel;
+using Updraft.Game.Presentation;
+using Updraft.Game.Publisher;
+using Updraft.Game.Records;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Controls;
 
 /// <summary>
 /// A screen that takes the confirm and navigation keys while it is up: its root, the control that

@@ -1,7 +1,14 @@
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Pause;
+using Updraft.Game.Features.Rebinding;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Controls;
 
 /// <summary>
 /// The keyboard's and the gamepads' answers to the screens, beside the mouse. The keys are the player's

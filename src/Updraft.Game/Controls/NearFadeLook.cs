@@ -1,6 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Rendering;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Controls;
 
 /// <summary>How a ring or an obstacle piece the camera skims is faded: every material's alpha, hidden once clear.</summary>
 internal static class NearFadeLook

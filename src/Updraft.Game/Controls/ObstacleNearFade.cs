@@ -1,7 +1,11 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Core;
+using Updraft.Game.Race;
+using Updraft.Game.Track;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Controls;
 
 /// <summary>Marks the look of one obstacle in a track block, so the camera can see through it up close.</summary>
 public sealed class ObstacleLook : Component

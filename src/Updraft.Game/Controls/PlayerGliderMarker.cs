@@ -1,7 +1,12 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Content.Roads;
+using Updraft.Game.Core;
+using Updraft.Game.Race;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Controls;
 
 /// <summary>
 /// Makes the glider the player steers stand out by shape and brightness, not by its colours alone: a

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Content.Gliders;
+using Updraft.Game.Content.Roads;
+using Updraft.Game.Core;
+using Updraft.Game.Track;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Controls;
 
 /// <summary>
 /// Fades out a checkpoint ring as the race camera closes on its band, so the camera flying through the

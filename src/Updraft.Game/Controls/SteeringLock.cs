@@ -1,6 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Input;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Controls;
 
 /// <summary>
 /// Holds the steering still while a menu covers the race (the pause overlay, the options screen): the

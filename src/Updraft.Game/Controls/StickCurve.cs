@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Controls;
 
 /// <summary>
 /// How far a pad's stick steers. A dead zone round the centre ignores a resting stick's drift; beyond it

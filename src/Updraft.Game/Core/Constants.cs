@@ -1,4 +1,4 @@
-namespace Updraft.Game;
+namespace Updraft.Game.Core;
 
 /// <summary>
 /// The numbers that tune the race and the economy, the names of the stored-progress keys, and six debug

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Storage;
+using Updraft.Game.Race;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Core;
 
 /// <summary>
 /// The game's event bus: eight events that managers and racers subscribe to when they are created.

@@ -1,7 +1,11 @@
 using System.Globalization;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Input;
+using Updraft.Engine.Mathx;
+using Updraft.Game.Presentation.Settings;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Core;
 
 /// <summary>
 /// A testing overlay in the lower-right corner: the smoothed frame time and frame rate. It keeps its

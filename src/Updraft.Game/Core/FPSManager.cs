@@ -1,6 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Core;
 
 /// <summary>Fixes the game at 60 frames per second when it is created.</summary>
 public class FPSManager : Component

@@ -1,6 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Core;
 
 /// <summary>An empty marker component; it does nothing.</summary>
 public class ForcePreload : Component

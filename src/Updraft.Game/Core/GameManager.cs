@@ -1,6 +1,10 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.Hud;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Core;
 
 /// <summary>
 /// Owns the game phase: the only writer of <see cref="gamePhase"/>, which it changes in its handlers of

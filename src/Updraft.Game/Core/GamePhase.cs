@@ -1,4 +1,4 @@
-namespace Updraft.Game;
+namespace Updraft.Game.Core;
 
 /// <summary>Where the game is in its loop; the current value is <see cref="GameManager.gamePhase"/>.</summary>
 public enum GamePhase

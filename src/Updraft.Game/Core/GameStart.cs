@@ -1,6 +1,15 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Devices;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Game.Content;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.TesterPanel;
+using Updraft.Game.Presentation;
+using Updraft.Game.Presentation.Audio;
+using Updraft.Game.Race;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Core;
 
 /// <summary>How the player's glider flies when the autopilot has it.</summary>
 public enum Pilot

@@ -1,6 +1,22 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Storage;
+using Updraft.Game.Controls;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Features.Intro;
+using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Pause;
+using Updraft.Game.Features.Rebinding;
+using Updraft.Game.Presentation;
+using Updraft.Game.Presentation.Audio;
+using Updraft.Game.Presentation.Language;
+using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Publisher;
+using Updraft.Game.Race;
+using Updraft.Game.Records;
+using Updraft.Game.Track;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Core;
 
 /// <summary>
 /// The reset point of the game: every game class that keeps static state registers its reset with

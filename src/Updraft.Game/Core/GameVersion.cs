@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Core;
 
 /// <summary>The game's version as the build stamped it (set once for the whole game in Directory.Build.props).</summary>
 public static class GameVersion

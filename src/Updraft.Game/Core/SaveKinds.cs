@@ -1,6 +1,11 @@
-using Updraft.Engine;
+using Updraft.Engine.Storage;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.TesterPanel;
+using Updraft.Game.Presentation.Audio;
+using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Records;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Core;
 
 /// <summary>
 /// The kind of every key the game itself stores, so the settings file can read a value of one of them

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Updraft.Engine;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Core;
 
 /// <summary>
 /// The stored progress: money, upgrade levels, level counter, last road and league, read from and

@@ -1,6 +1,8 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Game.Core;
+using Updraft.Game.Race;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Economy;
 
 /// <summary>
 /// The self-playing runs' shopper (the headless runner and the window's autoplay): before each race it

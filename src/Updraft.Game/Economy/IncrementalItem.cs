@@ -1,4 +1,4 @@
-namespace Updraft.Game;
+namespace Updraft.Game.Economy;
 
 /// <summary>The three permanent upgrades; the numbers are also their stored keys' suffixes and their tab numbers.</summary>
 public enum IncrementalItem

@@ -1,9 +1,18 @@
 using System.Globalization;
 using System.Numerics;
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Animation;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Tweening;
+using Updraft.Engine.UI;
+using Updraft.Game.Content;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Upgrades;
+using Updraft.Game.Presentation.Language;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Economy;
 
 /// <summary>
 /// The upgrades: the model turns the stored level of each upgrade into its price and its force, the value
@@ -242,50 +251,29 @@ public class IncrementalManager : Component
 
     // ---- the model ------------------------------------------------------------------------------
 
+    /// <summary>The arithmetic on this manager's curves and the current top-speed tuning.</summary>
+    private UpgradeMath Arithmetic => new(incremental_Price, incremental_Percent, Constants.incremental_maxspeedForceBase, Constants.incremental_maxspeedForceAdd);
+
     /// <summary>Bonus fraction of upgrade <paramref name="id"/> at its stored level plus <paramref name="addLvl"/>.</summary>
-    public float GetIncrementalPercent(IncrementalItem id, int addLvl)
-    {
-        float step = id switch
-        {
-            IncrementalItem.MaxSpeed => Constants.incremental_maxspeedForceAdd,
-            IncrementalItem.Acceleration => Constants.incremental_accelerationForceAdd,
-            IncrementalItem.MoneyEarning => Constants.incremental_moneyEarningForceAdd,
-            _ => 1f,
-        };
-        return step * incremental_Percent.Evaluate(LevelOf(id) + addLvl);
-    }
+    public float GetIncrementalPercent(IncrementalItem id, int addLvl) => Arithmetic.Percent(id, LevelOf(id), addLvl);
 
     /// <summary>Force of upgrade <paramref name="id"/> at its stored level: base × (1 + bonus fraction); 0 for an unknown id.</summary>
     public float GetIncrementalForce(IncrementalItem id) => GetIncrementalForce(id, 0);
 
     /// <summary>Force of upgrade <paramref name="id"/> <paramref name="addLvl"/> levels above the stored one (what the next purchase brings).</summary>
-    public float GetIncrementalForce(IncrementalItem id, int addLvl)
-    {
-        float force = BaseForce(id);
-        if (force == 0f) return 0f;
-        return force + GetIncrementalPercent(id, addLvl) * force;
-    }
+    public float GetIncrementalForce(IncrementalItem id, int addLvl) => Arithmetic.Force(id, LevelOf(id), addLvl);
 
     /// <summary>
-    /// Price of upgrade <paramref name="id"/> at its stored level plus <paramref name="addLvl"/>: the price
-    /// curve rounded to a whole number (halves to even) times the upgrade's price factor. The next
-    /// purchase costs <c>GetIncrementalPrice(id, 1)</c>. 0 for an unknown id; a product past the largest
-    /// balance stays at the largest balance.
+    /// Price of upgrade <paramref name="id"/> at its stored level plus <paramref name="addLvl"/>. The next
+    /// purchase costs <c>GetIncrementalPrice(id, 1)</c>.
     /// </summary>
-    public ulong GetIncrementalPrice(IncrementalItem id, int addLvl)
-    {
-        ulong factor = BasePrice(id);
-        if (factor == 0) return 0;
-        // Added in 64 bits: the next level of one at the 32-bit limit must not wrap to a cheap negative one.
-        ulong multiplier = VectorMath.RoundToMoney(incremental_Price.Evaluate((float)((long)LevelOf(id) + addLvl)));
-        return MoneyMath.SaturatingMul(multiplier, factor);
-    }
+    public ulong GetIncrementalPrice(IncrementalItem id, int addLvl) => Arithmetic.Price(id, LevelOf(id), addLvl);
 
     /// <summary>True when the stored money covers the next level of a known upgrade.</summary>
     public bool CanBuy(IncrementalItem id)
     {
         // Only the three upgrades can be bought: an unknown id has price 0, which any balance "covers".
-        if (BasePrice(id) == 0) return false;
+        if (!Arithmetic.IsUpgrade(id)) return false;
         // A level at its limit cannot rise: paying for it would take the money for nothing.
         if (SaveManager.IsAtLimit(LevelOf(id))) return false;
         return SaveManager.GetMoney() >= GetIncrementalPrice(id, 1);
@@ -295,27 +283,11 @@ public class IncrementalManager : Component
     public ulong GetIncrementalEarning()
     {
         float u = Rng.Range(0.8f, 1.2f);
-        return VectorMath.RoundToMoney(GetIncrementalForce(IncrementalItem.MoneyEarning) * u);
+        return Arithmetic.NearMissMoney(LevelOf(IncrementalItem.MoneyEarning), u);
     }
 
     /// <summary>Money per second while the game is away.</summary>
-    public float GetIncrementalOfflineEarning() => GetIncrementalForce(IncrementalItem.MoneyEarning) * Constants.incremental_offlineEarning;
+    public float GetIncrementalOfflineEarning() => Arithmetic.OfflineMoneyPerSecond(LevelOf(IncrementalItem.MoneyEarning));
 
     private static int LevelOf(IncrementalItem id) => SaveManager.GetIncrementalLevel((int)id);
-
-    private static float BaseForce(IncrementalItem id) => id switch
-    {
-        IncrementalItem.MaxSpeed => Constants.incremental_maxspeedForceBase,
-        IncrementalItem.Acceleration => Constants.incremental_accelerationForceBase,
-        IncrementalItem.MoneyEarning => Constants.incremental_moneyEarningForceBase,
-        _ => 0f,
-    };
-
-    private static ulong BasePrice(IncrementalItem id) => id switch
-    {
-        IncrementalItem.MaxSpeed => Constants.incremental_maxspeedPrice,
-        IncrementalItem.Acceleration => Constants.incremental_accelerationPrice,
-        IncrementalItem.MoneyEarning => Constants.incremental_moneyEarningPrice,
-        _ => 0,
-    };
 }

@@ -1,4 +1,4 @@
-namespace Updraft.Game;
+namespace Updraft.Game.Economy;
 
 /// <summary>
 /// Money sums and products that never wrap around: a balance is an unsigned 64-bit count, and a result

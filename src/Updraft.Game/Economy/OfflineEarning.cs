@@ -1,7 +1,12 @@
 using System.Globalization;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Storage;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Hud;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Economy;
 
 /// <summary>
 /// Money earned while the game was away. Going to the background stores the time; starting the game

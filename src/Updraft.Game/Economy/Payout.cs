@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
-using Updraft.Engine;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Economy;
 
 /// <summary>Where the money of one earned-money popup comes from.</summary>
 public enum PayoutKind

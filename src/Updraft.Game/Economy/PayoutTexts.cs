@@ -1,4 +1,7 @@
-namespace Updraft.Game;
+using Updraft.Game.Presentation.Language;
+using Updraft.Game.Records;
+
+namespace Updraft.Game.Economy;
 
 /// <summary>The two lines of the earned-money popup that say why it pays what it pays, in the player's language.</summary>
 public static class PayoutTexts

@@ -1,6 +1,10 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Race;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation;
 
 /// <summary>
 /// While <see cref="Autopilot.Enabled"/> (demos and soak runs), plays the screens as a player would: the

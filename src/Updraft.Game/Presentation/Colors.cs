@@ -1,6 +1,10 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.UI;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation;
 
 /// <summary>
 /// The materials a colour theme can change. The picker's colour goes into the selected material's

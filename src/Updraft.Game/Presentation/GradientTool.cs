@@ -1,6 +1,9 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.UI;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation;
 
 /// <summary>
 /// The colour-theme picker: one slider picks a hue along a gradient texture, a second blends it towards

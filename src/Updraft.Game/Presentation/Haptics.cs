@@ -1,6 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Devices;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation;
 
 /// <summary>
 /// Where vibration requests go. A host sets <see cref="Device"/> at start-up (after the game's reset

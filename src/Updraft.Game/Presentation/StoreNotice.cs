@@ -1,6 +1,11 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Input;
+using Updraft.Engine.Mathx;
+using Updraft.Game.Core;
+using Updraft.Game.Presentation.Language;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation;
 
 /// <summary>
 /// One line at the top of the screen about the stored progress, set by the program at start: where an
@@ -13,7 +18,7 @@ public sealed class StoreNotice : Component
     private static bool untilQuit;
     private static bool raced;
     private static string? shownFor;
-    private static Language shownIn;
+    private static Language.Language shownIn;
     private static string shown = "";
 
     /// <summary>The line shown now, or null.</summary>

@@ -1,6 +1,6 @@
 using QuindleServices;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Publisher;
 
 /// <summary>
 /// The game's two progression events for the analytics service. Nothing in the game sends them yet; they

@@ -1,6 +1,7 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Game.Core;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Publisher;
 
 /// <summary>
 /// Keeps a corner widget (the logo that opens the tester panel, the privacy button) on the intro screen

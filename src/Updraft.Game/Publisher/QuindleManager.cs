@@ -1,7 +1,9 @@
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Game.Core;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Publisher;
 
 /// <summary>
 /// Ties the publisher's services layer to the game flow: the banner once per run, the consent banner at

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
+using Updraft.Game.Features.Intro;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Publisher;
 
 /// <summary>
 /// Scene data of the publisher bridge: the <see cref="QuindleManager"/> and its privacy button, which

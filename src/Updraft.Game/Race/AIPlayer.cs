@@ -1,7 +1,10 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Physics;
+using Updraft.Game.Track;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Race;
 
 /// <summary>
 /// Which ring a computer-driven racer flies for: one of the next rings along the track that lies within

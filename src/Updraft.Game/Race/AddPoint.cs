@@ -1,6 +1,9 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Physics;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Race;
 
 /// <summary>
 /// The human racer's near-miss sensor: while its collider touches an obstacle during the race it pays

@@ -1,4 +1,4 @@
-namespace Updraft.Game;
+namespace Updraft.Game.Race;
 
 /// <summary>
 /// Demo and soak switch: while on, the human racer flies by the computer-driven rules instead of the

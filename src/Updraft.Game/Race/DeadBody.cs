@@ -1,6 +1,7 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Physics;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Race;
 
 /// <summary>The wreck of a racer: keeps its flying pieces from going faster than <see cref="maxVel"/>.</summary>
 public class DeadBody : Component

@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.Routines;
+using Updraft.Game.Content.Gliders;
+using Updraft.Game.Core;
+using Updraft.Game.Track;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Race;
 
 /// <summary>
 /// Owns the eight racers: creates, names and colours them once, lines them up for every level, ranks

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Game.Controls;
+using Updraft.Game.Track;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Race;
 
 /// <summary>
 /// The best a player can fly, for balance runs: it steers the human racer by the drag's own rules (the

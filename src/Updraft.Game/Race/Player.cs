@@ -1,7 +1,18 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Animation;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.Tweening;
+using Updraft.Engine.UI;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Records;
+using Updraft.Game.Track;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Race;
 
 /// <summary>
 /// One racer: the human racer or one of the seven computer-driven racers. The race manager creates it

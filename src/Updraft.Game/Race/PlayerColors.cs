@@ -1,6 +1,8 @@
-using Updraft.Engine;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Content.Gliders;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Race;
 
 /// <summary>The three colours of one racer.</summary>
 public sealed class PlayerColors

@@ -1,4 +1,4 @@
-namespace Updraft.Game;
+namespace Updraft.Game.Race;
 
 /// <summary>Who steers a racer.</summary>
 public enum PlayerControl

@@ -1,6 +1,7 @@
-using Updraft.Engine;
+using Updraft.Engine.Storage;
+using Updraft.Game.Presentation.Settings;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Race;
 
 /// <summary>
 /// Help a player can ask for in the options, kept under keys of our own beside the other options.

@@ -1,6 +1,7 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Game.Economy;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Race;
 
 /// <summary>
 /// The top-speed force as the racers and the camera read it, once per frame. Every racer's motion

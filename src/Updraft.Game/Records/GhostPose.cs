@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Records;
 
 /// <summary>Where the recorded racer was at one race time: its position, and its tilt packed into four shorts.</summary>
 public readonly struct GhostPose

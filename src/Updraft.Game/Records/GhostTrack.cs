@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Records;
 
 /// <summary>Reads a ghost's poses at any race time: a cubic curve between poses, held at the ends.</summary>
 internal static class GhostTrack

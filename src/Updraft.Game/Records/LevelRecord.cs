@@ -1,6 +1,7 @@
 using System.Globalization;
+using Updraft.Game.Race;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Records;
 
 /// <summary>The bests of one level: finishing place (1 = first), time in milliseconds, near-miss money, and the level's track code.</summary>
 public readonly record struct LevelRecord(int level, int bestRank, int bestTimeMs, ulong bestNearMiss, string code, int order)

@@ -1,6 +1,8 @@
-using Updraft.Engine;
+using Updraft.Engine.Storage;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Records;
 
 /// <summary>
 /// The store a practice race or a replay runs on: the progress keys (level, last road, upgrade levels,

@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Race;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Records;
 
 /// <summary>
 /// Puts every race on tape and plays tapes back. While a race runs it keeps, for each frame in which

@@ -1,6 +1,13 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Race;
+using Updraft.Game.Track;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Records;
 
 /// <summary>
 /// A race that is not part of the player's progress: a practice race on a track code, or the replay of

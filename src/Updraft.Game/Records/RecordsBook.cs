@@ -1,7 +1,8 @@
 using System.Globalization;
-using Updraft.Engine;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Records;
 
 /// <summary>
 /// The records of every level raced, in <c>records.json</c> beside the progress (a store of the same

@@ -1,7 +1,10 @@
 using System.Globalization;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Storage;
+using Updraft.Game.Core;
+using Updraft.Game.Race;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Records;
 
 /// <summary>
 /// Keeps the records of every level and the tape of every race: starts the tape at the race start,

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.UI;
+using Updraft.Game.Content.Gliders;
+using Updraft.Game.Race;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Records;
 
 /// <summary>
 /// Runs a replay: starts and ends it (<see cref="RaceSession.Tick"/>), holds it and sets its speed, and

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Records;
 
 /// <summary>Little-endian writer of a tape's bytes into a given buffer, grown to the size the tape said it needs.</summary>
 internal sealed class TapeWriter

@@ -1,6 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Logging;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Records;
 
 /// <summary>
 /// Tapes on disk (a ghost, the last race): written whole to a temporary file and renamed over the old

@@ -1,7 +1,6 @@
-using System.Globalization;
 using System.Text;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Records;
 
 /// <summary>
 /// A track in a few letters: the level number (the seed of the assembly), the road the level was laid

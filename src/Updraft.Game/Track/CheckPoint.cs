@@ -1,6 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Track;
 
 /// <summary>
 /// Marks a checkpoint ring so the track and the computer-driven racers can find it. It has no fields or

@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Track;
 
 /// <summary>
 /// Owns the track of the current level: assembles it from the blocks of one road on every level start,

@@ -1,6 +1,8 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Track;
 
 /// <summary>One road theme: its blocks, its sky, its colours and its light.</summary>
 public sealed class Road

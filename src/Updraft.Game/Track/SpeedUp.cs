@@ -1,6 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Track;
 
 /// <summary>
 /// Marks an optional object of a track block (an extra obstacle or a bonus ring): on creation it keeps

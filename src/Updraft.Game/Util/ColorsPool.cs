@@ -1,6 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Mathx;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Util;
 
 /// <summary>Colours that <see cref="RandomizeColor"/> picks from.</summary>
 public sealed class ColorsPool

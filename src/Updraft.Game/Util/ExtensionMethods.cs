@@ -1,7 +1,7 @@
 using System.Globalization;
-using Updraft.Engine;
+using Updraft.Engine.Logging;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Util;
 
 /// <summary>Exchanges of list entries. Bad arguments are logged as errors and leave the list unchanged.</summary>
 public static class ExtensionMethods

@@ -1,6 +1,8 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Game.Race;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Util;
 
 /// <summary>Shows the name picker at work: on the first frame it draws ten distinct names and logs them.</summary>
 public sealed class GenerateNameExample : Component

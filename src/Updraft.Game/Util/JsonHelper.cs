@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Updraft.Engine;
+using Updraft.Engine.Logging;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Util;
 
 /// <summary>
 /// Arrays of records to and from JSON. The array is carried as the member "array" of a wrapper object;

@@ -1,6 +1,7 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Util;
 
 /// <summary>Spins its object about its own up axis: the showcase turntable.</summary>
 public class ObjectRotation : Component

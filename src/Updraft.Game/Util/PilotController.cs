@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Animation;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Routines;
+using Updraft.Game.Controls;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Util;
 
 /// <summary>
 /// Flies the sandbox glider: it glides forward and sinks a quarter as fast, turns with the phone's tilt

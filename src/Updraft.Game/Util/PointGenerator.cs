@@ -1,7 +1,8 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Util;
 
 /// <summary>
 /// Fills its own object with child points laid out on a shape, each a copy of <see cref="m_Instance"/>

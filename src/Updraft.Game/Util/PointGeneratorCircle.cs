@@ -1,7 +1,6 @@
 using System.Numerics;
-using Updraft.Engine;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Util;
 
 /// <summary>
 /// Points on arcs of concentric circles in the generator's x–z plane, centred on <see cref="m_Direction"/>

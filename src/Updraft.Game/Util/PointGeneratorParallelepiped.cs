@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Util;
 
 /// <summary>
 /// A box-shaped grid of cell centres, starting half a step inside the box; x runs fastest, then y,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Util;
 
 /// <summary>A flat grid of points in the plane y = 0, starting at the corner (−size/2); every loop runs at least once.</summary>
 public class PointGeneratorRectangle : PointGenerator

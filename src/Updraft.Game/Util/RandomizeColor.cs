@@ -1,6 +1,7 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Rendering;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Util;
 
 /// <summary>Paints a set of meshes with one colour drawn from a colour pool, on the first frame when <see cref="atStart"/>.</summary>
 public sealed class RandomizeColor : Component

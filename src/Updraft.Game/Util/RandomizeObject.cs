@@ -1,7 +1,7 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Util;
 
 /// <summary>
 /// Places one random template of a pool under each anchor, on the first frame when <see cref="atStart"/>.

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Util;
 
 /// <summary>
 /// Gives target objects a random scale, rotation and position, each drawn per axis between a minimum

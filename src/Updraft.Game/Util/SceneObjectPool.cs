@@ -1,6 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Util;
 
 /// <summary>Templates that <see cref="RandomizeObject"/> picks from; an unset entry places nothing when drawn.</summary>
 public sealed class SceneObjectPool

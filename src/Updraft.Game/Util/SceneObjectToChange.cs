@@ -1,6 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Util;
 
 /// <summary>An anchor object and the pool whose random template is placed under it.</summary>
 public sealed class SceneObjectToChange

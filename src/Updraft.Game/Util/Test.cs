@@ -1,7 +1,8 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Physics;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Util;
 
 /// <summary>Pushes its rigid body forward a little further every physics step, so it flies ever faster.</summary>
 public class Test : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Util;
 
 /// <summary>
 /// Geometry over object frames: a frame is an object's world position with its right, up and forward

@@ -1,8 +1,9 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Updraft.Backend.InputMapping;
-using Updraft.Engine;
-using Key = Updraft.Engine.Key;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Key = Updraft.Engine.Input.Key;
 
 namespace Updraft.Backend.Tests.InputMapping;
 

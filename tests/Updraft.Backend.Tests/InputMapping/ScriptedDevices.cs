@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 using Updraft.Backend.InputMapping;
-using Key = Updraft.Engine.Key;
+using Key = Updraft.Engine.Input.Key;
 
 namespace Updraft.Backend.Tests.InputMapping;
 

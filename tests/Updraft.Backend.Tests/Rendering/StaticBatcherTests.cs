@@ -1,6 +1,8 @@
 using System.Numerics;
 using Updraft.Backend.Rendering;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
 
 namespace Updraft.Backend.Tests.Rendering;
 

@@ -1,5 +1,5 @@
 using Updraft.Backend.Window;
-using Updraft.Engine;
+using Updraft.Engine.Storage;
 
 namespace Updraft.Backend.Tests.Window;
 

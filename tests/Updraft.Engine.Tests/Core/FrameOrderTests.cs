@@ -1,7 +1,17 @@
 using System.Collections;
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Input;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Routines;
+using Updraft.Engine.Tweening;
+using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Tests.Core;
+
+// These classes share their folder's name, which here would mean the folder.
+using Input = Updraft.Engine.Input.Input;
 
 /// <summary>
 /// The order of one frame as the architecture page gives it, step by step, and what happens to objects

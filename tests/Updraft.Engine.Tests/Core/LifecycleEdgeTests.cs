@@ -1,4 +1,6 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Physics;
 
 namespace Updraft.Engine.Tests.Core;
 

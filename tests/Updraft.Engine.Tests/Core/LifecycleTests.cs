@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Routines;
 
 namespace Updraft.Engine.Tests.Core;
 

@@ -1,3 +1,4 @@
+using Updraft.Engine.Logging;
 using Updraft.Engine.Tests.Storage;
 
 namespace Updraft.Engine.Tests.Logging;

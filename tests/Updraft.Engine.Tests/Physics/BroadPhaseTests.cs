@@ -1,6 +1,12 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Physics;
 
 namespace Updraft.Engine.Tests.Physics;
+
+// These classes share their folder's name, which here would mean the folder.
+using Physics = Updraft.Engine.Physics.Physics;
 
 /// <summary>The cell grid must never hide the true first hit or a touching pair.</summary>
 [Collection("Engine")]
@@ -35,7 +41,7 @@ public sealed class BroadPhaseTests : PhysicsFixture
         var d = Vector3.Normalize(dir);
         foreach (var c in all)
         {
-            Engine.Physics.EnsureShape(c);
+            Physics.EnsureShape(c);
             if (Geometry.Raycast(c.Shape, o, d, best, out float t, out _) && (hit == null || t < best))
             {
                 best = t;
@@ -66,7 +72,7 @@ public sealed class BroadPhaseTests : PhysicsFixture
             if (dir.LengthSquared() < 1e-4f) continue;
             float max = i % 3 == 0 ? float.PositiveInfinity : R(1, 400);
             var expected = BruteForce(o, dir, max, out float expectedT);
-            bool found = Engine.Physics.Raycast(o, dir, out var hit, max, Engine.Physics.AllLayers);
+            bool found = Physics.Raycast(o, dir, out var hit, max, Physics.AllLayers);
             Assert.Equal(expected != null, found);
             if (expected == null) continue;
             hits++;
@@ -88,8 +94,8 @@ public sealed class BroadPhaseTests : PhysicsFixture
             var center = new Vector3(R(-60, 60), R(-5, 15), R(-60, 1150));
             float radius = R(0.5f, 12);
             var probe = new WorldShape { Kind = ShapeKind.Sphere, Center = center, A = center, B = center, Radius = radius };
-            var expected = all.Where(c => { Engine.Physics.EnsureShape(c); return Geometry.Overlap(probe, c.Shape, out _); }).ToHashSet();
-            Engine.Physics.OverlapSphere(center, radius, found);
+            var expected = all.Where(c => { Physics.EnsureShape(c); return Geometry.Overlap(probe, c.Shape, out _); }).ToHashSet();
+            Physics.OverlapSphere(center, radius, found);
             Assert.True(expected.SetEquals(found), $"sphere at {center} r {radius}");
         }
 

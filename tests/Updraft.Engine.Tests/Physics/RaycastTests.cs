@@ -1,6 +1,12 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Physics;
 
 namespace Updraft.Engine.Tests.Physics;
+
+// These classes share their folder's name, which here would mean the folder.
+using Physics = Updraft.Engine.Physics.Physics;
 
 [Collection("Engine")]
 public sealed class RaycastTests : PhysicsFixture
@@ -33,14 +39,14 @@ public sealed class RaycastTests : PhysicsFixture
             "sphere" => Sphere("target", Vector3.Zero, 1f),
             _ => Capsule("target", Vector3.Zero, 1f, 4f, 2),
         };
-        Assert.True(Engine.Physics.Raycast(origin, dir, out var hit));
+        Assert.True(Physics.Raycast(origin, dir, out var hit));
         Assert.Same(c, hit.Collider);
         Near(point, hit.Point);
         Near(normal, hit.Normal);
         Assert.Equal(distance, hit.Distance, 3);
         // Too short a ray, or one pointing away, misses.
-        Assert.False(Engine.Physics.Raycast(origin, dir, out _, distance - 0.01f));
-        Assert.False(Engine.Physics.Raycast(origin, -dir, out _));
+        Assert.False(Physics.Raycast(origin, dir, out _, distance - 0.01f));
+        Assert.False(Physics.Raycast(origin, -dir, out _));
     }
 
     [Fact]
@@ -49,12 +55,12 @@ public sealed class RaycastTests : PhysicsFixture
         Box("far", new Vector3(0, 0, 20), Vector3.One);
         var near = Sphere("near", new Vector3(0, 0, 8), 0.5f);
         Box("beside", new Vector3(5, 0, 2), Vector3.One);
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Same(near, hit.Collider);
         Assert.Equal(7.5f, hit.Distance, 4);
-        Assert.False(Engine.Physics.Raycast(new Vector3(0, 3, 0), Vector3.UnitZ, out var none));
+        Assert.False(Physics.Raycast(new Vector3(0, 3, 0), Vector3.UnitZ, out var none));
         Assert.Null(none.Collider);
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.Zero, out _));
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Zero, out _));
     }
 
     [Theory]
@@ -69,12 +75,12 @@ public sealed class RaycastTests : PhysicsFixture
             "sphere" => Sphere("inside", Vector3.Zero, 2f),
             _ => Capsule("inside", Vector3.Zero, 1.5f, 4f, 1),
         };
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
         var beyond = Box("beyond", new Vector3(0, 0, 10), Vector3.One);
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Same(beyond, hit.Collider);
         // From outside, the same collider is hit.
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, out hit));
+        Assert.True(Physics.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, out hit));
         Assert.Same(inside, hit.Collider);
     }
 
@@ -83,9 +89,9 @@ public sealed class RaycastTests : PhysicsFixture
     {
         var ring = Box("ring", new Vector3(0, 0, 5), new Vector3(3, 3, 0.5f), trigger: true);
         var wall = Box("wall", new Vector3(0, 0, 10), new Vector3(3, 3, 1));
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, queryTriggers: QueryTriggers.Collide));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, queryTriggers: QueryTriggers.Collide));
         Assert.Same(ring, hit.Collider);
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, queryTriggers: QueryTriggers.Ignore));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, queryTriggers: QueryTriggers.Ignore));
         Assert.Same(wall, hit.Collider);
     }
 
@@ -93,21 +99,21 @@ public sealed class RaycastTests : PhysicsFixture
     public void Layer_masks_select_colliders_and_default_rays_skip_the_ignore_layer()
     {
         var ignored = Box("ignored", new Vector3(0, 0, 3), Vector3.One);
-        ignored.SceneObject.Layer = Engine.Physics.IgnoreRaycastLayer;
+        ignored.SceneObject.Layer = Physics.IgnoreRaycastLayer;
         var five = Box("five", new Vector3(0, 0, 6), Vector3.One);
         five.SceneObject.Layer = 5;
         var zero = Box("zero", new Vector3(0, 0, 9), Vector3.One);
 
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Same(five, hit.Collider);
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, layerMask: Engine.Physics.AllLayers));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, layerMask: Physics.AllLayers));
         Assert.Same(ignored, hit.Collider);
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, layerMask: ~(1 << 5) & Engine.Physics.DefaultRaycastLayers));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, layerMask: ~(1 << 5) & Physics.DefaultRaycastLayers));
         Assert.Same(zero, hit.Collider);
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, layerMask: 1 << 7));
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, layerMask: 1 << 7));
         // Layer changes count at once.
         zero.SceneObject.Layer = 7;
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, layerMask: 1 << 7));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, layerMask: 1 << 7));
         Assert.Same(zero, hit.Collider);
     }
 
@@ -118,7 +124,7 @@ public sealed class RaycastTests : PhysicsFixture
         // (0.5, 0, 0) lands at z = +1 and the box spans z 0..2, x −0.5..0.5.
         var parent = Obj("block", new Vector3(0, 0, 0), VectorMath.Euler(0, 90, 0), new Vector3(-2, 1, 1));
         var box = parent.AddComponent(new BoxCollider { Center = new Vector3(0.5f, 0, 0), Size = Vector3.One });
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, out var hit));
+        Assert.True(Physics.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, out var hit));
         Assert.Same(box, hit.Collider);
         Assert.Equal(10f, hit.Distance, 4);
         Near(new Vector3(0, 0, -1), hit.Normal);
@@ -129,11 +135,11 @@ public sealed class RaycastTests : PhysicsFixture
         var holder = Obj("holder", new Vector3(0, 0, 50), VectorMath.Euler(0, 45, 0));
         var child = holder.CreateChild("cube");
         var cube = child.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2) });
-        Assert.True(Engine.Physics.Raycast(new Vector3(-10, 0, 50), Vector3.UnitX, out hit));
+        Assert.True(Physics.Raycast(new Vector3(-10, 0, 50), Vector3.UnitX, out hit));
         Assert.Same(cube, hit.Collider);
         Assert.Equal(10f - MathF.Sqrt(2), hit.Distance, 3);
         // Just past the edge's shadow, a ray misses the turned cube though it would meet it unturned.
-        Assert.False(Engine.Physics.Raycast(new Vector3(-10, 0, 50 + 1.5f), Vector3.UnitX, out _));
+        Assert.False(Physics.Raycast(new Vector3(-10, 0, 50 + 1.5f), Vector3.UnitX, out _));
     }
 
     [Fact]
@@ -142,17 +148,17 @@ public sealed class RaycastTests : PhysicsFixture
         var box = Box("box", new Vector3(0, 0, 5), Vector3.One);
         box.Transform.Position = new Vector3(0, 0, 300);
         Runtime.Step(0.02f);
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(299.5f, hit.Distance, 3);
         box.Enabled = false;
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
         box.Enabled = true;
         box.SceneObject.SetActive(false);
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
         box.SceneObject.SetActive(true);
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
         Runtime.DestroyImmediate(box.SceneObject);
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
     }
 
     [Fact]
@@ -166,19 +172,19 @@ public sealed class RaycastTests : PhysicsFixture
         Box("target", new Vector3(0, 0, 700), Vector3.One);
         Box("behind", new Vector3(0, 0, 100), Vector3.One);
 
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, 405), Vector3.UnitZ, out var hit));
+        Assert.True(Physics.Raycast(new Vector3(0, 0, 405), Vector3.UnitZ, out var hit));
         Assert.Equal("target", hit.Collider!.Name);
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, 405), -Vector3.UnitZ, out hit));
+        Assert.True(Physics.Raycast(new Vector3(0, 0, 405), -Vector3.UnitZ, out hit));
         Assert.Same(racer, hit.Collider);
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, 300), -Vector3.UnitZ, out hit));
+        Assert.True(Physics.Raycast(new Vector3(0, 0, 300), -Vector3.UnitZ, out hit));
         Assert.Equal("behind", hit.Collider!.Name);
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, 300), -Vector3.UnitX, out hit));
+        Assert.True(Physics.Raycast(new Vector3(0, 0, 300), -Vector3.UnitX, out hit));
         Assert.Equal("wall", hit.Collider!.Name);
         Assert.Equal(19.5f, hit.Distance, 3);
         // Slanted ray towards a post far ahead.
         var from = new Vector3(0, 0, 0);
         var to = new Vector3(10, 0, 905);
-        Assert.True(Engine.Physics.Raycast(from, to - from, out hit, layerMask: Engine.Physics.AllLayers));
+        Assert.True(Physics.Raycast(from, to - from, out hit, layerMask: Physics.AllLayers));
         Assert.StartsWith("post", hit.Collider!.Name);
     }
 
@@ -189,10 +195,10 @@ public sealed class RaycastTests : PhysicsFixture
         var b = Sphere("b", new Vector3(0, 2, 0), 0.5f, trigger: true);
         Box("c", new Vector3(0, 0, 10), Vector3.One);
         var found = new List<Collider>();
-        Assert.Equal(2, Engine.Physics.OverlapSphere(Vector3.Zero, 1.6f, found));
+        Assert.Equal(2, Physics.OverlapSphere(Vector3.Zero, 1.6f, found));
         Assert.Contains(a, found);
         Assert.Contains(b, found);
-        Assert.Equal(1, Engine.Physics.OverlapSphere(Vector3.Zero, 1.6f, found, queryTriggers: QueryTriggers.Ignore));
+        Assert.Equal(1, Physics.OverlapSphere(Vector3.Zero, 1.6f, found, queryTriggers: QueryTriggers.Ignore));
         Assert.Same(a, found[0]);
     }
 }

@@ -1,6 +1,12 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Physics;
 
 namespace Updraft.Engine.Tests.Physics;
+
+// These classes share their folder's name, which here would mean the folder.
+using Physics = Updraft.Engine.Physics.Physics;
 
 [Collection("Engine")]
 public sealed class RigidbodyTests : PhysicsFixture
@@ -108,7 +114,7 @@ public sealed class RigidbodyTests : PhysicsFixture
         var box = o.AddComponent(new BoxCollider());
         var rb = o.AddComponent(new Rigidbody { IsKinematic = true });
         rb.MovePosition(new Vector3(0, 0, 4));
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, out var hit));
+        Assert.True(Physics.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, out var hit));
         Assert.Same(box, hit.Collider);
         Assert.Same(rb, hit.Rigidbody);
         Assert.Equal(13.5f, hit.Distance, 3);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Updraft.Engine.Physics;
 
 namespace Updraft.Engine.Tests.Physics;
 

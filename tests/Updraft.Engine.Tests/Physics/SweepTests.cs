@@ -1,6 +1,11 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Physics;
 
 namespace Updraft.Engine.Tests.Physics;
+
+// These classes share their folder's name, which here would mean the folder.
+using Physics = Updraft.Engine.Physics.Physics;
 
 /// <summary>Fast movers meet what lies on their way between two steps.</summary>
 [Collection("Engine")]
@@ -133,7 +138,7 @@ public sealed class SweepTests : PhysicsFixture
         racer.Enabled = true;
         Runtime.Step(Dt);
         Assert.Single(log.Enters);
-        racer.Transform.Position = new Vector3(0, 0, 10 - Engine.Physics.MaxSweepDistance - 1);
+        racer.Transform.Position = new Vector3(0, 0, 10 - Physics.MaxSweepDistance - 1);
         Runtime.Step(Dt);
         Assert.Single(log.Enters);
     }

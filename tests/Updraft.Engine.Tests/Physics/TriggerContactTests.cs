@@ -1,6 +1,11 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Physics;
 
 namespace Updraft.Engine.Tests.Physics;
+
+// These classes share their folder's name, which here would mean the folder.
+using Physics = Updraft.Engine.Physics.Physics;
 
 [Collection("Engine")]
 public sealed class TriggerContactTests : PhysicsFixture
@@ -209,7 +214,7 @@ public sealed class TriggerContactTests : PhysicsFixture
         log.Clear();
         Runtime.Step(Dt);
         Assert.DoesNotContain(log.Contacts, c => c.OtherCollider == obstacle);
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out var hit, queryTriggers: QueryTriggers.Ignore));
+        Assert.True(Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, out var hit, queryTriggers: QueryTriggers.Ignore));
         Assert.Same(racer, hit.Collider);
         Assert.NotNull(breaker);
     }

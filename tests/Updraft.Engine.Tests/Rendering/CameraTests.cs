@@ -1,5 +1,7 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.Rendering;
 
 namespace Updraft.Engine.Tests.Rendering;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
 
 namespace Updraft.Engine.Tests.Rendering;
 

@@ -1,4 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
 
 namespace Updraft.Engine.Tests.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
 
 namespace Updraft.Engine.Tests.Rendering;
 

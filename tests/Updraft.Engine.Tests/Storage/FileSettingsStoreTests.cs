@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
 
 namespace Updraft.Engine.Tests.Storage;
 

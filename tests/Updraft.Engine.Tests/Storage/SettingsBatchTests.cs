@@ -1,3 +1,6 @@
+using Updraft.Engine.Core;
+using Updraft.Engine.Storage;
+
 namespace Updraft.Engine.Tests.Storage;
 
 [Collection("Engine")]

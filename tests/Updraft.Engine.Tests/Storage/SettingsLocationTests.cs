@@ -1,3 +1,5 @@
+using Updraft.Engine.Storage;
+
 namespace Updraft.Engine.Tests.Storage;
 
 public sealed class SettingsLocationTests

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Updraft.Engine.Storage;
 
 namespace Updraft.Engine.Tests.Storage;
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
 using Xunit.Abstractions;
 
 namespace Updraft.Engine.Tests.Storage;

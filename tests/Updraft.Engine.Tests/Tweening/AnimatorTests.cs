@@ -1,3 +1,7 @@
+using Updraft.Engine.Animation;
+using Updraft.Engine.Core;
+using Updraft.Engine.Tweening;
+
 namespace Updraft.Engine.Tests.Tweening;
 
 [Collection("Engine")]

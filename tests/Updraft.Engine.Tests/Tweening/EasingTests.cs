@@ -1,3 +1,5 @@
+using Updraft.Engine.Tweening;
+
 namespace Updraft.Engine.Tests.Tweening;
 
 public sealed class EasingTests

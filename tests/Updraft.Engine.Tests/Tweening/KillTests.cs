@@ -1,4 +1,7 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Tweening;
 
 namespace Updraft.Engine.Tests.Tweening;
 

@@ -1,3 +1,6 @@
+using Updraft.Engine.Core;
+using Updraft.Engine.Tweening;
+
 namespace Updraft.Engine.Tests.Tweening;
 
 /// <summary>A finished tween run again must be indistinguishable from a new one made with the same options.</summary>

@@ -1,3 +1,5 @@
+using Updraft.Engine.Tweening;
+
 namespace Updraft.Engine.Tests.Tweening;
 
 [Collection("Engine")]

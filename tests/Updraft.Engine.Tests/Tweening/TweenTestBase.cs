@@ -1,3 +1,6 @@
+using Updraft.Engine.Core;
+using Updraft.Engine.Tweening;
+
 namespace Updraft.Engine.Tests.Tweening;
 
 /// <summary>Fresh engine state around every tween test.</summary>

@@ -1,3 +1,7 @@
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Tweening;
+
 namespace Updraft.Engine.Tests.Tweening;
 
 [Collection("Engine")]

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Tests.UI;
 

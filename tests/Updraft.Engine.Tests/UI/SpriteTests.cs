@@ -1,4 +1,6 @@
 using System.Numerics;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Tests.UI;
 

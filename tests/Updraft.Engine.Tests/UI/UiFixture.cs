@@ -1,6 +1,12 @@
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Tests.UI;
+
+// These classes share their folder's name, which here would mean the folder.
+using Input = Updraft.Engine.Input.Input;
 
 /// <summary>Shared set-up of the canvas tests: a clean runtime, a known screen, pointer scripting.</summary>
 public abstract class UiFixture : IDisposable

@@ -1,4 +1,5 @@
-using Updraft.Engine;
+using Updraft.Engine.Storage;
+using Updraft.Game.Presentation.Audio;
 
 namespace Updraft.Game.Tests.Audio;
 

@@ -1,4 +1,8 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Game.Content;
+using Updraft.Game.Core;
+using Updraft.Game.Presentation.Audio;
+using Updraft.Game.Race;
 
 namespace Updraft.Game.Tests.Audio;
 

@@ -1,3 +1,5 @@
+using Updraft.Game.Presentation.Audio;
+
 namespace Updraft.Game.Tests.Audio;
 
 /// <summary>An output that keeps what it was asked to play, for the sound tests to read back.</summary>

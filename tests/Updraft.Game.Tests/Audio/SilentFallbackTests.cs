@@ -1,4 +1,8 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Game.Content;
+using Updraft.Game.Core;
+using Updraft.Game.Presentation.Audio;
 
 namespace Updraft.Game.Tests.Audio;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Presentation.Audio;
+using Updraft.Game.Race;
 
 namespace Updraft.Game.Tests.Audio;
 

@@ -1,4 +1,5 @@
 using Updraft.Engine.Devices;
+using Updraft.Game.Presentation.Audio;
 
 namespace Updraft.Game.Tests.Audio;
 

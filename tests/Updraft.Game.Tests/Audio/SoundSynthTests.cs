@@ -1,4 +1,5 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Game.Presentation.Audio;
 
 namespace Updraft.Game.Tests.Audio;
 

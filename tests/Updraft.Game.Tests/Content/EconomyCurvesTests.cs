@@ -1,4 +1,7 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Game.Content;
+using Updraft.Game.Economy;
 
 namespace Updraft.Game.Tests.Content;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Animation;
+using Updraft.Engine.Core;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
 using Updraft.Game.Tests.Race;
 
 namespace Updraft.Game.Tests.Controls;

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Mathx;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
 
 namespace Updraft.Game.Tests.Controls;
 

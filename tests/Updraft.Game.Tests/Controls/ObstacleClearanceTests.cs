@@ -1,5 +1,12 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Content;
+using Updraft.Game.Content.Gliders;
+using Updraft.Game.Content.Roads;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
+using Updraft.Game.Race;
 using Xunit.Abstractions;
 
 namespace Updraft.Game.Tests.Controls;

@@ -1,4 +1,13 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Input;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
+using Updraft.Game.Content;
+using Updraft.Game.Core;
+using Updraft.Game.Features.TesterPanel;
+using Updraft.Game.Presentation.Settings;
 
 namespace Updraft.Game.Tests.Core;
 

@@ -1,5 +1,14 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Game.Content;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.TesterPanel;
+using Updraft.Game.Presentation.Audio;
+using Updraft.Game.Race;
 using Updraft.Game.Tests.Audio;
+using Updraft.Game.Track;
 
 namespace Updraft.Game.Tests.Core;
 

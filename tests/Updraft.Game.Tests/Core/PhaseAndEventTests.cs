@@ -1,5 +1,11 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.Storage;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Race;
 
 namespace Updraft.Game.Tests.Core;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Updraft.Engine;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Game.Core;
 
 namespace Updraft.Game.Tests.Core;
 

@@ -1,4 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Game.Core;
 
 namespace Updraft.Game.Tests.Core;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text;
+using Updraft.Game.Core;
 
 namespace Updraft.Game.Tests.Core;
 
@@ -15,7 +16,7 @@ internal static class StaticSnapshot
 {
     internal static readonly Assembly[] Assemblies =
     {
-        typeof(Engine.Runtime).Assembly,
+        typeof(Engine.Core.Runtime).Assembly,
         typeof(QuindleServices.Quindle).Assembly,
         typeof(GameStatics).Assembly,
     };

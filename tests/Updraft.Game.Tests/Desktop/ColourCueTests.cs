@@ -1,4 +1,10 @@
-using Updraft.Engine;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Content.Roads;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
+using Updraft.Game.Race;
+using Updraft.Game.Track;
 
 namespace Updraft.Game.Tests.Desktop;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Game.Content;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
 
 namespace Updraft.Game.Tests.Desktop;
 

@@ -1,4 +1,7 @@
-using Updraft.Engine;
+using Updraft.Engine.Storage;
+using Updraft.Game.Features.Options;
+using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Race;
 
 namespace Updraft.Game.Tests.Desktop;
 

@@ -1,4 +1,10 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Upgrades;
+using Updraft.Game.Presentation.Audio;
+using Updraft.Game.Presentation.Settings;
 
 namespace Updraft.Game.Tests.Desktop;
 

@@ -1,4 +1,5 @@
-using Updraft.Engine;
+using Updraft.Engine.Input;
+using Updraft.Game.Race;
 
 namespace Updraft.Game.Tests.Desktop;
 

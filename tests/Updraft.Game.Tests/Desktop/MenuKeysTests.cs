@@ -1,5 +1,13 @@
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Pause;
+using Updraft.Game.Presentation.Audio;
 
 namespace Updraft.Game.Tests.Desktop;
 

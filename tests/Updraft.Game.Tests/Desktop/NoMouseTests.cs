@@ -1,6 +1,17 @@
 using System.Numerics;
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Pause;
+using Updraft.Game.Presentation.Audio;
+using Updraft.Game.Publisher;
 
 namespace Updraft.Game.Tests.Desktop;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Input;
+using Updraft.Engine.Logging;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Pause;
 
 namespace Updraft.Game.Tests.Desktop;
 

@@ -1,5 +1,13 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Upgrades;
+using Updraft.Game.Presentation.Settings;
 
 namespace Updraft.Game.Tests.Desktop;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Input;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
 
 namespace Updraft.Game.Tests.Desktop;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Input;
+using Updraft.Game.Content.Roads;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
+using Updraft.Game.Race;
 
 namespace Updraft.Game.Tests.Desktop;
 

@@ -1,4 +1,8 @@
-using Updraft.Engine;
+using Updraft.Engine.Animation;
+using Updraft.Engine.Core;
+using Updraft.Engine.Storage;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
 
 namespace Updraft.Game.Tests.Economy;
 

@@ -1,3 +1,5 @@
+using Updraft.Game.Economy;
+
 namespace Updraft.Game.Tests.Economy;
 
 public sealed class MoneyMathTests

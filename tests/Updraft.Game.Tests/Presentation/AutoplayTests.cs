@@ -1,4 +1,7 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Game.Content;
+using Updraft.Game.Core;
+using Updraft.Game.Race;
 
 namespace Updraft.Game.Tests.Presentation;
 

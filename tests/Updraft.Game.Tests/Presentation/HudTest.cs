@@ -1,7 +1,17 @@
-using System.Globalization;
 using System.Numerics;
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Effects;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Features.Intro;
+using Updraft.Game.Presentation;
+using Updraft.Game.Presentation.Language;
+using Updraft.Game.Race;
+using Updraft.Game.Track;
 
 namespace Updraft.Game.Tests.Presentation;
 

@@ -1,5 +1,13 @@
 using System.Text.RegularExpressions;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
+using Updraft.Game.Content;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.Pause;
+using Updraft.Game.Presentation.Language;
 
 namespace Updraft.Game.Tests.Presentation;
 

@@ -1,5 +1,8 @@
 using System.Text;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Game.Content;
+using Updraft.Game.Core;
+using Updraft.Game.Race;
 
 namespace Updraft.Game.Tests.Presentation;
 

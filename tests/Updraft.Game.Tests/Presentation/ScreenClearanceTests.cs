@@ -1,4 +1,9 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.Options;
+using Updraft.Game.Presentation.Settings;
 using Updraft.Game.Tests.Desktop;
 
 namespace Updraft.Game.Tests.Presentation;
@@ -34,7 +39,7 @@ public sealed class ScreenClearanceTests : DesktopTest, IDisposable
         Step();
 
         var boxes = new[] { "Vibration", "Settings", "ResetProgress" }
-            .Select(n => Runtime.FindObjectsOfType<Engine.Button>().Single(b => b.Name == n).SceneObject.GetComponent<RectTransform>()!.ScreenRect)
+            .Select(n => Runtime.FindObjectsOfType<Engine.UI.Button>().Single(b => b.Name == n).SceneObject.GetComponent<RectTransform>()!.ScreenRect)
             .ToList();
         // A gap a player can see between neighbours: at least 2 pixels.
         for (int i = 0; i + 1 < boxes.Count; i++)

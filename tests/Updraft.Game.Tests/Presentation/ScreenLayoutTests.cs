@@ -1,5 +1,18 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Finish;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Features.Intro;
+using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Pause;
+using Updraft.Game.Features.TesterPanel;
+using Updraft.Game.Presentation.Layout;
+using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Race;
 using Updraft.Game.Tests.Desktop;
 
 namespace Updraft.Game.Tests.Presentation;
@@ -224,8 +237,8 @@ public sealed class ScreenLayoutTests : DesktopTest, IDisposable
         Assert.True(PauseOverlay.SortOrder > CornerWidgets.SortOrder && OptionsScreen.SortOrder > CornerWidgets.SortOrder && 0 > CornerWidgets.SortOrder);
     }
 
-    private static Engine.Button Button(string name) =>
-        Runtime.FindObjectsOfType<Engine.Button>(includeInactive: true).Single(b => b.Name == name);
+    private static Engine.UI.Button Button(string name) =>
+        Runtime.FindObjectsOfType<Engine.UI.Button>(includeInactive: true).Single(b => b.Name == name);
 
     private static RectTransform Find(string path)
     {

@@ -1,4 +1,8 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Storage;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Intro;
+using Updraft.Game.Presentation;
 
 namespace Updraft.Game.Tests.Presentation;
 

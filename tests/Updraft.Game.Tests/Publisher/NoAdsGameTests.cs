@@ -1,5 +1,9 @@
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Game.Content;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Publisher;
 
 namespace Updraft.Game.Tests.Publisher;
 

@@ -1,6 +1,13 @@
 using System.Globalization;
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Game.Content;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Presentation.Language;
 
 namespace Updraft.Game.Tests.Publisher;
 

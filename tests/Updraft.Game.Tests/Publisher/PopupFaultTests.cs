@@ -1,5 +1,9 @@
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Game.Content;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Hud;
 
 namespace Updraft.Game.Tests.Publisher;
 

@@ -1,5 +1,9 @@
 using QuindleServices;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Publisher;
 
 namespace Updraft.Game.Tests.Publisher;
 

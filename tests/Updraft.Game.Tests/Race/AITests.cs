@@ -1,5 +1,10 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Animation;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Game.Content.Gliders;
+using Updraft.Game.Race;
+using Updraft.Game.Track;
 
 namespace Updraft.Game.Tests.Race;
 

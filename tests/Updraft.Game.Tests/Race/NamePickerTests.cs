@@ -1,4 +1,7 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Game.Race;
+using Updraft.Game.Util;
 
 namespace Updraft.Game.Tests.Race;
 

@@ -1,5 +1,13 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Content.Gliders;
+using Updraft.Game.Content.Names;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Race;
+using Updraft.Game.Track;
 
 namespace Updraft.Game.Tests.Race;
 

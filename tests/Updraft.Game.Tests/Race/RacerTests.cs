@@ -1,5 +1,11 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Physics;
+using Updraft.Game.Content.Gliders;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Race;
 
 namespace Updraft.Game.Tests.Race;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Content.Roads;
 
 namespace Updraft.Game.Tests.Race;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Physics;
 
 namespace Updraft.Game.Tests.Race;
 

@@ -1,4 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Storage;
+using Updraft.Game.Economy;
+using Updraft.Game.Records;
 
 namespace Updraft.Game.Tests.Records;
 

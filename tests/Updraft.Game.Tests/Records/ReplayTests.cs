@@ -1,5 +1,11 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Game.Core;
+using Updraft.Game.Features.TesterPanel;
+using Updraft.Game.Race;
+using Updraft.Game.Records;
 
 namespace Updraft.Game.Tests.Records;
 

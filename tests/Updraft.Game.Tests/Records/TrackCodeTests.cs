@@ -1,5 +1,15 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Upgrades;
+using Updraft.Game.Presentation.Language;
+using Updraft.Game.Race;
+using Updraft.Game.Records;
+using Updraft.Game.Track;
 
 namespace Updraft.Game.Tests.Records;
 

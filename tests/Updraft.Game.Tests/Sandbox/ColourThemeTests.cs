@@ -1,4 +1,9 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.UI;
+using Updraft.Game.Presentation;
 
 namespace Updraft.Game.Tests.Sandbox;
 

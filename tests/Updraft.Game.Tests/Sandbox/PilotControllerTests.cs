@@ -1,5 +1,9 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Animation;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.Mathx;
+using Updraft.Game.Util;
 
 namespace Updraft.Game.Tests.Sandbox;
 

@@ -1,5 +1,13 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.UI;
+using Updraft.Game.Content;
+using Updraft.Game.Content.Sandbox;
+using Updraft.Game.Core;
+using Updraft.Game.Presentation;
+using Updraft.Game.Util;
 
 namespace Updraft.Game.Tests.Sandbox;
 

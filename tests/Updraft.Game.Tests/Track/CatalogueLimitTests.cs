@@ -1,5 +1,7 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Logging;
+using Updraft.Game.Core;
+using Updraft.Game.Track;
 using static Updraft.Game.Tests.Track.TrackFixtures;
 
 namespace Updraft.Game.Tests.Track;

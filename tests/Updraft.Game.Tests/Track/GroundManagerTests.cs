@@ -1,5 +1,12 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Content;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Track;
 using static Updraft.Game.Tests.Track.TrackFixtures;
 
 namespace Updraft.Game.Tests.Track;

@@ -1,5 +1,13 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Content;
+using Updraft.Game.Content.Gliders;
+using Updraft.Game.Content.Roads;
+using Updraft.Game.Core;
+using Updraft.Game.Track;
 using static Updraft.Game.Tests.Track.TrackFixtures;
 
 namespace Updraft.Game.Tests.Track;

@@ -1,4 +1,10 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Content.Roads;
+using Updraft.Game.Core;
+using Updraft.Game.Track;
 
 namespace Updraft.Game.Tests.Track;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.Storage;
+using Updraft.Game.Core;
+using Updraft.Game.Track;
 
 namespace Updraft.Game.Tests.Track;
 

@@ -1,4 +1,5 @@
-using Updraft.Engine;
+using Updraft.Engine.Logging;
+using Updraft.Game.Util;
 
 namespace Updraft.Game.Tests.Util;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Mathx;
+using Updraft.Game.Util;
 
 namespace Updraft.Game.Tests.Util;
 

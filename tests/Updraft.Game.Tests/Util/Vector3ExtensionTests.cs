@@ -1,5 +1,6 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Game.Util;
 
 namespace Updraft.Game.Tests.Util;
 

@@ -1,6 +1,7 @@
-using Updraft.Engine;
+using Updraft.Engine.Mathx;
+using Updraft.Game.Race;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Gliders;
 
 /// <summary>
 /// The eight racers' colour sets (body, wings, tips and fin), handed out by racer number. Set 0 is the

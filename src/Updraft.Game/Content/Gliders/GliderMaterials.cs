@@ -1,6 +1,7 @@
-using Updraft.Engine;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Gliders;
 
 /// <summary>The template materials of a glider, one per slot of <see cref="GliderSlots"/>; every copy paints its own copies.</summary>
 public static class GliderMaterials

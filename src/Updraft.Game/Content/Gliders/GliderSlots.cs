@@ -1,4 +1,4 @@
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Gliders;
 
 /// <summary>
 /// The six material slots of a glider body. Slots 1, 2, 4 and 5 take the racer's colours; the canopy

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Animation;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Race;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Gliders;
 
 /// <summary>
 /// The templates of the race: the glider racer, the near-miss sensor that the player's racer drags

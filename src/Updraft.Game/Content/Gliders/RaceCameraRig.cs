@@ -1,7 +1,11 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Animation;
+using Updraft.Engine.Core;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Gliders;
 
 /// <summary>
 /// The race camera: a rig carrying the animator and the <see cref="CameraManager"/>, with the main

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Rendering;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Gliders;
 
 /// <summary>
 /// The two side objects that travel with the player's racer at x = ±151: tall, faintly glowing

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Physics;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Gliders;
 
 /// <summary>
 /// Spins a wreck piece while it flies, faster the faster it goes, so the pieces tumble instead of

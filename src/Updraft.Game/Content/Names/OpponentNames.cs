@@ -1,4 +1,6 @@
-namespace Updraft.Game;
+using Updraft.Game.Race;
+
+namespace Updraft.Game.Content.Names;
 
 /// <summary>The pool the computer-driven racers' names are drawn from: invented pilot call signs.</summary>
 public static class OpponentNames

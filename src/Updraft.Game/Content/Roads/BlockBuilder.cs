@@ -1,7 +1,12 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Controls;
+using Updraft.Game.Race;
+using Updraft.Game.Track;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Roads;
 
 /// <summary>
 /// Builds the template of one track block. The block's fixed scenery (terrain, cliffs, the storm deck)

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Updraft.Engine;
-using static Updraft.Game.RoadShapes;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Track;
+using static Updraft.Game.Content.Roads.RoadShapes;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Roads;
 
 /// <summary>
 /// Sunset Canyon: layered sandstone cliffs under a purple-to-orange sky, hoodoo stacks with cap rocks,

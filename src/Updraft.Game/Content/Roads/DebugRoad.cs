@@ -1,7 +1,10 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Track;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Roads;
 
 /// <summary>
 /// The tester's plain road: a grey strip with a few rings and nothing to hit but the surface, and the

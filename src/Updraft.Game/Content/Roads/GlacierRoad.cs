@@ -1,8 +1,11 @@
 using System.Numerics;
-using Updraft.Engine;
-using static Updraft.Game.RoadShapes;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Track;
+using static Updraft.Game.Content.Roads.RoadShapes;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Roads;
 
 /// <summary>
 /// Glacier Run: a snowfield between blue ice cliffs under a pale, hazy sky; twisted ice spires, ice walls

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Track;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Roads;
 
 /// <summary>
 /// The shared block kit: terrain with side cliffs, the begin and finish blocks, and the path block

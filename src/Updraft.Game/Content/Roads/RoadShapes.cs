@@ -1,7 +1,8 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Roads;
 
 /// <summary>A face's paint: its colour and its material slot (0 lit, 1 glowing).</summary>
 public readonly record struct Paint(Color Color, int Slot = 0);

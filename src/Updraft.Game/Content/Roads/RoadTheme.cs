@@ -1,7 +1,8 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Roads;
 
 /// <summary>
 /// The look of one road: its sky, ambient, fog and sun, the palette its blocks are painted with, and the

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Updraft.Engine;
-using static Updraft.Game.RoadShapes;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using static Updraft.Game.Content.Roads.RoadShapes;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Roads;
 
 /// <summary>
 /// The roof of the course: a low storm deck over every block, in the road's own colours: a dark,

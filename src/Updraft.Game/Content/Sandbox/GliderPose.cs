@@ -1,7 +1,8 @@
-using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Animation;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Sandbox;
 
 /// <summary>
 /// Animates the glider's model from its animator: "turn" banks it into the turn, and while "revert" is

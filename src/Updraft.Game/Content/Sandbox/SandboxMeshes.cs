@@ -1,7 +1,8 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Sandbox;
 
 /// <summary>
 /// The low-poly shapes of the glider sandbox, each built once. Shapes drawn with one material get their

@@ -1,6 +1,10 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Input;
+using Updraft.Engine.Mathx;
+using Updraft.Game.Util;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Sandbox;
 
 /// <summary>
 /// Switches the sandbox between flight and the landed showcase: Tab (or the gamepad's Back) either way,

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Animation;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Rendering;
+using Updraft.Game.Util;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Sandbox;
 
 /// <summary>
 /// Scene 2, the glider sandbox, apart from the race: a sailplane launched from a rock spire glides and

@@ -1,6 +1,9 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.UI;
+using Updraft.Game.Presentation;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Content.Sandbox;
 
 /// <summary>
 /// Gives the showcase panel a fresh <see cref="Colors"/> each time it opens. A theme holder listens to

@@ -1,6 +1,7 @@
-using Updraft.Engine;
+using Updraft.Engine.Storage;
+using Updraft.Game.Presentation.Settings;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Audio;
 
 /// <summary>
 /// The player's sound settings, kept in the settings store beside the progress: master, effects and

@@ -1,4 +1,4 @@
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Audio;
 
 /// <summary>
 /// Where the game's sounds go. The desktop host gives a real output; without one the game uses

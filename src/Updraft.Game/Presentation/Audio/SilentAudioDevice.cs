@@ -1,4 +1,4 @@
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Audio;
 
 /// <summary>The output used when the machine has no sound: every sound is dropped.</summary>
 public sealed class SilentAudioDevice : IAudioDevice

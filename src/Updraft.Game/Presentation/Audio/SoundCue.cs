@@ -1,4 +1,4 @@
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Audio;
 
 /// <summary>The one-shot sounds of the game; each is rendered by <see cref="SoundSynth.Render"/>.</summary>
 public enum SoundCue

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Race;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Audio;
 
 /// <summary>
 /// Plays the game's sounds: a chime when the human racer takes a ring, a whoosh on a near miss, a crash

@@ -1,6 +1,6 @@
 using Updraft.Engine.Devices;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Audio;
 
 /// <summary>
 /// The game's sounds on a machine's sound output: every cue is rendered once into the set the output

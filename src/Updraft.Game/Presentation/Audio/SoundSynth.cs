@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Audio;
 
 /// <summary>
 /// Renders the game's sounds in code, so the game ships no audio files: 16-bit mono PCM at

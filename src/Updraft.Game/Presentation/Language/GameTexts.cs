@@ -1,6 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Input;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Language;
 
 /// <summary>
 /// Every text the game can show in a language, for the font check: the language's table with its

@@ -1,6 +1,9 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
+using Updraft.Game.Controls;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Language;
 
 /// <summary>
 /// A help line that names the player's own keys: the text of <see cref="id"/> with {steer} (the four

@@ -1,4 +1,4 @@
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Language;
 
 /// <summary>The languages the game's texts come in.</summary>
 public enum Language

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Updraft.Engine;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Language;
 
 /// <summary>
 /// The player's language, stored under "language" as its two-letter code ("en", "fr", "de", "es",

@@ -1,6 +1,8 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.UI;
+using Updraft.Game.Controls;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Language;
 
 /// <summary>
 /// Puts the scene's fixed labels into the player's language: on the scene's first frame every text

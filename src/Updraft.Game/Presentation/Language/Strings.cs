@@ -1,7 +1,6 @@
 using System.Globalization;
-using Updraft.Engine;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Language;
 
 /// <summary>
 /// Every text a player reads, by id, in the chosen language: one table per language

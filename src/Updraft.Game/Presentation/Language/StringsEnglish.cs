@@ -1,4 +1,4 @@
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Language;
 
 /// <summary>
 /// The game's texts in English, the table every other language follows: an id missing elsewhere reads

@@ -1,4 +1,4 @@
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Language;
 
 /// <summary>The game's texts in German; ids and blanks as in <see cref="StringsEnglish"/>.</summary>
 public static class StringsGerman

@@ -1,6 +1,8 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Layout;
 
 /// <summary>
 /// Keeps a column of a screen (a block pinned by its top centre) whole: it shrinks, never grows, until its

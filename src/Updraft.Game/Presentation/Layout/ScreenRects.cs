@@ -1,7 +1,13 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.UI;
+using Updraft.Game.Controls;
+using Updraft.Game.Economy;
+using Updraft.Game.Race;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Layout;
 
 /// <summary>Screen rectangles (pixels, bottom-left origin) of things the screens keep clear of.</summary>
 public static class ScreenRects

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.UI;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Layout;
 
 /// <summary>
 /// The measuring and shrinking the screen fitters share: find the block's box and canvas once, size the

@@ -1,6 +1,6 @@
-using Updraft.Engine;
+using Updraft.Engine.Storage;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Settings;
 
 /// <summary>
 /// The player's display and pause options, kept in the settings store beside the progress: the size of

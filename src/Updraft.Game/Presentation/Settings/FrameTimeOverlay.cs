@@ -1,6 +1,7 @@
-using Updraft.Engine;
+using Updraft.Engine.Storage;
+using Updraft.Game.Core;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Settings;
 
 /// <summary>
 /// Whether the frame-time overlay (<see cref="FPSDisplayer"/>) is drawn: a testing aid, so off unless a

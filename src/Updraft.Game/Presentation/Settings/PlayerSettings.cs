@@ -1,6 +1,13 @@
-using Updraft.Engine;
+using Updraft.Engine.Logging;
+using Updraft.Engine.Storage;
+using Updraft.Game.Controls;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Presentation.Audio;
+using Updraft.Game.Presentation.Language;
+using Updraft.Game.Race;
+using Updraft.Game.Records;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Settings;
 
 /// <summary>
 /// The player's own options (sound, display, pause), as opposed to progress. A progress reset wipes the

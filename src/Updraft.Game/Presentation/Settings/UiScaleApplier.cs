@@ -1,6 +1,8 @@
-using Updraft.Engine;
+using Updraft.Engine.Core;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
 
-namespace Updraft.Game;
+namespace Updraft.Game.Presentation.Settings;
 
 /// <summary>
 /// Puts the player's UI size (<see cref="DisplaySettings.UiScale"/>) on every canvas of the loaded

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.Tweening;
+using Updraft.Game.Core;
+using Updraft.Game.Presentation.Language;
+using Updraft.Game.Race;
+
+namespace Updraft.Game.Features.Effects;
+
+/// <summary>
+/// The player's own effects: a burst and speed lines when the glider takes a ring, and the floating
+/// amount of each near miss. Both are copies made under the main camera, so they stay in view while the
+/// camera follows the glider; each copy ends by its own timer (a burst is kept for the next ring).
+/// </summary>
+public class FxManager : Component
+{
+    /// <summary>Burst shown at a speed-up.</summary>
+    public Template fx_checkpoint = null!;
+    /// <summary>Floating money of a near miss; carries a text label.</summary>
+    public Template fx_addPoints = null!;
+    /// <summary>Height of the floating money above its anchor, in the camera's local units.</summary>
+    public float fx_addPointsY;
+    /// <summary>Speed lines; emitting only during a speed-up.</summary>
+    public ParticleEmitter speedParticles = null!;
+
+    // Ring bursts still on their timers, and spent ones kept switched off for the next ring of the same
+    // race, so a ring pass does not build a new effect; a new level clears both, so nothing of the last
+    // race lingers.
+    private readonly List<Burst> bursts = new();
+    private readonly Stack<Burst> spent = new();
+    private Action? linesOff;
+
+    private sealed class Burst
+    {
+        public SceneObject copy = null!;
+        public ParticleEmitter? emitter;
+        public RingBurst? ring;
+        public Action done = null!;
+        public Sequence? timeline;
+    }
+
+    protected override void OnCreate()
+    {
+        EventManager.OnInitialize += OnInitialize;
+        EventManager.OnPlayerSpeedUp += OnPlayerSpeedUp;
+        EventManager.OnMainPlayerCloseOf += OnMainPlayerCloseOf;
+        speedParticles.Emitting = false;
+        linesOff = () => speedParticles.Emitting = false;
+    }
+
+    private void OnPlayerSpeedUp(Player _player)
+    {
+        if (_player != GamePlayerManager.Instance!.GetMainPlayer()) return;
+
+        var burst = TakeBurst();
+        var copy = burst.copy;
+        copy.Transform.Position = _player.Transform.Position;
+        copy.Transform.LocalScale = new Vector3(5f, 5f, 5f);
+        bursts.Add(burst);
+
+        // Each speed-up switches the lines off 4 s after its own start, even when a later one is running.
+        speedParticles.Emitting = true;
+        // A kept burst reruns its own finished timeline.
+        burst.timeline = burst.timeline is { IsRetired: true } kept
+            ? Tweens.Rerun(kept)
+            : Tweens.Sequence(copy)
+                .AppendInterval(4f)
+                .AppendCallback(linesOff!)
+                .AppendInterval(5f)
+                .OnComplete(burst.done);
+    }
+
+    /// <summary>A spent burst switched on again with fresh sparks, or a new copy when none is spare.</summary>
+    private Burst TakeBurst()
+    {
+        while (spent.Count > 0)
+        {
+            var kept = spent.Pop();
+            if (!kept.copy.Exists()) continue;
+            kept.copy.SetActive(true);
+            kept.emitter?.Restart();
+            kept.ring?.Fire();
+            return kept;
+        }
+        return NewBurst();
+    }
+
+    // Its own method: the lambda's captured burst would otherwise be allocated at every ring pass.
+    private Burst NewBurst()
+    {
+        var burst = new Burst { copy = Runtime.Instantiate(fx_checkpoint, Camera.Main!.Transform) };
+        burst.emitter = burst.copy.GetComponent<ParticleEmitter>();
+        burst.ring = burst.copy.GetComponent<RingBurst>();
+        burst.done = () => Spend(burst);
+        return burst;
+    }
+
+    private void Spend(Burst burst)
+    {
+        bursts.Remove(burst);
+        if (!burst.copy.Exists()) return;
+        burst.copy.SetActive(false);
+        spent.Push(burst);
+    }
+
+    private void OnInitialize()
+    {
+        foreach (var burst in bursts)
+        {
+            if (!burst.copy.Exists()) continue;
+            Tweens.Kill(burst.copy);
+            Runtime.Destroy(burst.copy);
+        }
+        bursts.Clear();
+        foreach (var burst in spent)
+            if (burst.copy.Exists()) Runtime.Destroy(burst.copy);
+        spent.Clear();
+        speedParticles.Emitting = false;
+    }
+
+    private void OnMainPlayerCloseOf(Vector3 _pos, ulong _pts)
+    {
+        var p = GamePlayerManager.Instance!.GetMainPlayer().Transform.Position;
+        var q = p + VectorMath.Normalize(_pos - p) * 0.5f;
+        var camera = Camera.Main!.Transform;
+        var v = VectorMath.Normalize(q - camera.Position);
+
+        var copy = Runtime.Instantiate(fx_addPoints, camera);
+        copy.Transform.LocalPosition = v + new Vector3(0f, 1f, 0f) * fx_addPointsY;
+        copy.Transform.LocalScale = Vector3.One;
+
+        var label = copy.GetComponent<TextLabel3D>()!;
+        label.Text = Strings.Money(_pts);
+        label.Alignment = TextAnchor.MiddleCenter;
+
+        copy.Transform.DoLocalMoveY(fx_addPointsY + 0.025f, 0.5f).OnComplete(() => Runtime.Destroy(copy));
+        Tweens.To(label, () => label.Alpha, a => label.Alpha = a, 0f, 0.5f).SetEase(Ease.InQuad);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Input;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.UI;
+
+namespace Updraft.Game.Features.Hud;
+
+/// <summary>
+/// The race's one message slot: "SPEED UP!", "NEAR MISS!" and the floating money of near misses each
+/// keep their own place and timing, but whatever is shown at the same moment is stacked so that nothing
+/// lands on anything else. "SPEED UP!" stays where it is; "NEAR MISS!" moves down below it when they
+/// would meet, and each floating amount below those shown before it (or above, when there is no room
+/// below). Runs after the camera has followed the glider, so it stacks what this frame draws.
+/// </summary>
+public sealed class MessageSlot : Component
+{
+    /// <summary>Pixels between two stacked messages.</summary>
+    public float gap = 6f;
+
+    /// <summary>Width of one character of the floating money, in line heights (a bold figure is about this wide).</summary>
+    public const float MoneyCharWidth = 0.62f;
+
+    /// <summary>Below this opacity a message counts as gone.</summary>
+    public const float ShownAlpha = 0.01f;
+
+    private readonly List<RectF> placed = new();
+    private readonly List<RectF> shown = new();
+
+    /// <summary>The boxes (pixels, bottom-left origin) of the messages shown after the last stacking, in stacking order.</summary>
+    public IReadOnlyList<RectF> Shown => shown;
+
+    protected override void LateUpdate() => Stack();
+
+    internal void Stack()
+    {
+        placed.Clear();
+        shown.Clear();
+        var ui = UIManager.Instance;
+        if (ui == null || ui.IsDestroyed) return;
+
+        if (ui.speedUpText != null && ui.speedUpText.Color.A > ShownAlpha && ui.speedUpText.SceneObject.ActiveInHierarchy)
+            Keep(ui.speedUpText.RectTransform.ScreenRect);
+
+        if (ui.nearImage != null && ui.nearImage.Color.A > ShownAlpha && ui.nearImage.SceneObject.ActiveInHierarchy)
+        {
+            var rect = ui.nearImage.RectTransform;
+            var home = rect.ScreenRect;
+            var at = Place(home);
+            float perUnit = rect.LossyScale.Y;
+            if (at.Y != home.Y && perUnit > 0f)
+                rect.AnchoredPosition += new Vector2(0f, (at.Y - home.Y) / perUnit);
+            Keep(at);
+        }
+
+        var camera = Camera.Main;
+        if (camera == null) return;
+        var labels = TextLabel3D.ActiveLabels;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (label.Transform.Parent != camera.Transform) continue;
+            label.ScreenOffset = Vector2.Zero;
+            if (string.IsNullOrEmpty(label.Text) || label.Color.A <= ShownAlpha) continue;
+            if (MoneyRect(label, camera) is not RectF home) continue;
+            var at = Place(home);
+            label.ScreenOffset = new Vector2(0f, at.Y - home.Y);
+            Keep(at);
+        }
+    }
+
+    /// <summary>Where the host draws a floating amount (centred on its projected point), before any offset.</summary>
+    public static RectF? MoneyRect(TextLabel3D _label, Camera _camera)
+    {
+        var p = _camera.WorldToScreenPoint(_label.Transform.Position);
+        if (p.Z < TextLabel3D.MinDepth) return null;
+        float h = _label.PixelHeight(_camera, p.Z, Screen.Height);
+        float w = h * MoneyCharWidth * _label.Text.Length;
+        return new RectF(p.X - w * 0.5f, p.Y - h * 0.5f, w, h);
+    }
+
+    private void Keep(RectF r)
+    {
+        placed.Add(r);
+        shown.Add(r);
+    }
+
+    /// <summary>Moves <paramref name="r"/> down past every placed box it meets; up instead when that leaves the screen.</summary>
+    private RectF Place(RectF r)
+    {
+        var down = Slide(r, -1);
+        if (down.Y >= Screen.BottomInset) return down;
+        return Slide(r, 1);
+    }
+
+    private RectF Slide(RectF r, int direction)
+    {
+        for (int guard = 0; guard <= placed.Count; guard++)
+        {
+            int hit = -1;
+            for (int i = 0; i < placed.Count; i++)
+                if (placed[i].Overlaps(r)) { hit = i; break; }
+            if (hit < 0) return r;
+            var p = placed[hit];
+            r = r with { Y = direction < 0 ? p.Y - gap - r.Height : p.YMax() + gap };
+        }
+        return r;
+    }
+}

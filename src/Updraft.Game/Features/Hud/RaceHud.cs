@@ -1,0 +1,99 @@
+using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
+using Updraft.Game.Presentation.Layout;
+using static Updraft.Game.Presentation.Layout.ScreenStyle;
+
+namespace Updraft.Game.Features.Hud;
+
+/// <summary>
+/// The in-race HUD: the progress bar between the level and the next at the top, the big rank at the
+/// top left, the race money at the top right, the speed-up flash in the upper middle and the near-miss
+/// label that follows the glider.
+/// </summary>
+internal static class RaceHud
+{
+    private const float Margin = 36f;
+    private const float RankWidth = 300f;
+    private const float MoneyWidth = 340f;
+    private const float BarLeftInset = Margin + RankWidth + 40f;
+    private const float BarRightInset = Margin + MoneyWidth + 40f;
+
+    public static void Build(SceneObject canvas, UIManager ui)
+    {
+        var screen = Screen(canvas, "panel_ingame");
+        ui.panel_ingame = screen;
+
+        BuildProgress(screen, ui);
+
+        var rankPanel = Panel(screen, "Rank Panel", 32f);
+        Place(rankPanel.RectTransform, TopLeft, new Vector2(Margin, -Margin), new Vector2(RankWidth, 176f));
+        var rankCaption = Label(rankPanel.SceneObject, "Caption", "RANK", 34f, TextAnchor.UpperCenter, bold: true, color: Muted);
+        rankCaption.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0f, -12f), new Vector2(-20f, -24f));
+        ui.ingameRank = Label(rankPanel.SceneObject, "ingameRank", "1st", 112f, bold: true, outline: true);
+        ui.ingameRank.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0f, -18f), new Vector2(-24f, -40f));
+
+        var moneyPanel = Panel(screen, "Money Panel", 32f);
+        Place(moneyPanel.RectTransform, TopRight, new Vector2(-Margin, -Margin), new Vector2(MoneyWidth, 112f));
+        var coin = Icon(moneyPanel.SceneObject, "Coin", "coin", Gold);
+        Place(coin.RectTransform, Left, new Vector2(22f, 0f), new Vector2(76f, 76f));
+        ui.ingameScore = Label(moneyPanel.SceneObject, "ingameScore", "$0", 64f, TextAnchor.MiddleLeft, bold: true, outline: true, color: Gold);
+        ui.ingameScore.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(52f, 0f), new Vector2(-140f, -12f));
+
+        ui.speedUpText = Label(screen, "speedUpText", "SPEED UP!", 110f, bold: true, outline: true);
+        ui.speedUpText.OutlineColor = SkyDeep;
+        ui.speedUpText.OutlineWidth = 7f;
+        ui.speedUpText.Color = Color.White.WithAlpha(0f);
+        Place(ui.speedUpText.RectTransform, Centre, new Vector2(0f, 250f), new Vector2(760f, 140f));
+
+        screen.AddComponent(new RaceHudFitter
+        {
+            rankPanel = rankPanel.RectTransform,
+            moneyPanel = moneyPanel.RectTransform,
+            progressBar = screen.Transform.Find("Progress Bar")!.SceneObject.GetComponent<RectTransform>()!,
+            speedUp = ui.speedUpText.RectTransform,
+        });
+
+        // Placed each frame in canvas units from the lower-left corner, so anchored there.
+        ui.nearImage = Label(screen, "nearImage", "NEAR MISS!", 52f, bold: true, outline: true);
+        ui.nearImage.OutlineColor = Ember;
+        ui.nearImage.OutlineWidth = 5f;
+        ui.nearImage.Color = Color.White.WithAlpha(0f);
+        Place(ui.nearImage.RectTransform, BottomLeft, Vector2.Zero, new Vector2(460f, 70f), Bottom);
+    }
+
+    private static void BuildProgress(SceneObject screen, UIManager ui)
+    {
+        // Stretched between the rank and money panels, so it never runs into them on a narrow screen.
+        var bar = UiFactory.Rect(screen, "Progress Bar");
+        bar.Set(TopLeft, TopRight, new Vector2((BarLeftInset - BarRightInset) * 0.5f, -52f), new Vector2(-(BarLeftInset + BarRightInset), 92f), Top);
+
+        var slider = UiFactory.Slider(bar.SceneObject, "progress", 0f, 1f, 0f, ScreenStyle.Track, Sky);
+        slider.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(-150f, 30f));
+        // A read-only bar: no pointer, no hover tint.
+        slider.Interactable = false;
+        slider.TintTransition = false;
+        var background = slider.SceneObject.Transform.Find("Background")!.SceneObject.GetComponent<Image>()!;
+        background.OutlineColor = new Color(1f, 1f, 1f, 0.55f);
+        background.OutlineWidth = 3f;
+        background.RaycastTarget = false;
+        ui.progress = slider;
+
+        ui.actualLvl = LevelBadge(bar.SceneObject, "actualLvl", Left, Sky);
+        ui.nextLvl = LevelBadge(bar.SceneObject, "nextLvl", Right, PanelColor);
+    }
+
+    private static Text LevelBadge(SceneObject bar, string name, Vector2 side, Color color)
+    {
+        var badge = UiFactory.Image(bar, name + " Badge", color, Sprite.Circle);
+        badge.OutlineColor = Color.White;
+        badge.OutlineWidth = 4f;
+        badge.RaycastTarget = false;
+        Place(badge.RectTransform, side, Vector2.Zero, new Vector2(92f, 92f));
+        var text = Label(badge.SceneObject, name, "1", 48f, bold: true, outline: true);
+        text.RectTransform.Stretch(8f);
+        return text;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Input;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Tests.Presentation;
+
+namespace Updraft.Game.Tests.Features.Hud;
+
+/// <summary>"SPEED UP!", "NEAR MISS!" and the floating money of a ring pass share one stacked slot.</summary>
+public sealed class MessageSlotTests : HudTest
+{
+    private MessageSlot slot = null!;
+
+    private void StartRaceWithSlot()
+    {
+        StartRace(withFx: true);
+        SceneManager.CreateScene("slot", s => slot = s.Create("MessageSlot").AddComponent<MessageSlot>());
+        Step();
+    }
+
+    /// <summary>Lifts the glider until "NEAR MISS!" above it lands on the middle of "SPEED UP!".</summary>
+    private void PutNearMissOnSpeedUp()
+    {
+        float target = ui.speedUpText.RectTransform.ScreenRect.Center().Y;
+        float tanHalf = MathF.Tan(camera.VerticalFieldOfView * MathF.PI / 360f);
+        float z = StartZ - camera.Transform.Position.Z;
+        float labelY = camera.Transform.Position.Y + (target / Screen.Height - 0.5f) * 2f * tanHalf * z;
+        racers[0].Transform.Position = new Vector3(0f, labelY - 1.5f, StartZ);
+    }
+
+    private static void AssertApart(IReadOnlyList<RectF> rects)
+    {
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.False(rects[i].Overlaps(rects[j]), $"message {i} {rects[i]} lies on message {j} {rects[j]}");
+    }
+
+    [Fact]
+    public void A_ring_pass_with_two_near_misses_shows_four_messages_none_on_another()
+    {
+        StartRaceWithSlot();
+        PutNearMissOnSpeedUp();
+        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
+        // Two contact points a little apart: two floating amounts, nearly at the same spot.
+        EventManager.RaiseOnMainPlayerCloseOf(racers[0].Transform.Position + new Vector3(1f, 0.1f, 0f), 12);
+        EventManager.RaiseOnMainPlayerCloseOf(racers[0].Transform.Position + new Vector3(1f, 0f, 0f), 7);
+        Step();
+
+        // Where each would stand on its own: "NEAR MISS!" on "SPEED UP!", the two amounts on each other.
+        var speedUp = ui.speedUpText.RectTransform.ScreenRect;
+        var nearHome = ui.nearImage.RectTransform.ScreenRect with
+        {
+            Y = camera.WorldToScreenPoint(racers[0].Transform.Position + new Vector3(0f, 1.5f, 0f)).Y,
+        };
+        Assert.True(nearHome.Overlaps(speedUp));
+        var money = TextLabel3D.ActiveLabels.Where(l => l.Transform.Parent == camera.Transform).ToList();
+        Assert.Equal(2, money.Count);
+        var homes = money.Select(l => MessageSlot.MoneyRect(l, camera)!.Value).ToList();
+        Assert.True(homes[0].Overlaps(homes[1]));
+
+        Assert.Equal(4, slot.Shown.Count);
+        AssertApart(slot.Shown);
+        // What is drawn is what was stacked: "NEAR MISS!" moved, the amounts carry their offsets.
+        Assert.Equal(slot.Shown[1].Y, ui.nearImage.RectTransform.ScreenRect.Y, 3);
+        for (int i = 0; i < money.Count; i++)
+            Assert.Equal(slot.Shown[2 + i].Y, homes[i].Y + money[i].ScreenOffset.Y, 3);
+    }
+
+    [Fact]
+    public void The_stack_holds_while_the_messages_fade_and_lets_go_once_they_are_gone()
+    {
+        StartRaceWithSlot();
+        PutNearMissOnSpeedUp();
+        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
+        NearMiss(5);
+        for (int frame = 0; frame < 40; frame++)
+        {
+            Step();
+            AssertApart(slot.Shown);
+        }
+
+        // Past the near-miss label's second and the amount's half second only "SPEED UP!" is left.
+        Wait(0.5f);
+        Assert.Single(slot.Shown);
+        Wait(1.5f);
+        Assert.Empty(slot.Shown);
+        Assert.All(TextLabel3D.ActiveLabels, l => Assert.Equal(Vector2.Zero, l.ScreenOffset));
+    }
+
+    [Fact]
+    public void A_lone_message_is_left_where_its_own_rules_put_it()
+    {
+        StartRaceWithSlot();
+        NearMiss(5);
+        Step();
+        var label = TextLabel3D.ActiveLabels.Single(l => l.Transform.Parent == camera.Transform);
+        Assert.Equal(Vector2.Zero, label.ScreenOffset);
+        var p = camera.WorldToScreenPoint(racers[0].Transform.Position + new Vector3(0f, 1.5f, 0f));
+        Assert.Equal(p.X / ui.nearImage.RectTransform.LossyScale.X, ui.nearImage.RectTransform.AnchoredPosition.X, 3);
+    }
+}

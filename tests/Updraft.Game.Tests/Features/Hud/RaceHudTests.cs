@@ -1,0 +1,227 @@
+using System.Numerics;
+using Updraft.Engine.Input;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Storage;
+using Updraft.Engine.UI;
+using Updraft.Game.Core;
+using Updraft.Game.Tests.Presentation;
+
+namespace Updraft.Game.Tests.Features.Hud;
+
+public sealed class RaceHudTests : HudTest
+{
+    [Theory]
+    [InlineData(0, "1st")]
+    [InlineData(1, "2nd")]
+    [InlineData(2, "3rd")]
+    [InlineData(3, "4th")]
+    [InlineData(7, "8th")]
+    public void The_rank_shows_its_suffix(int rank, string shown)
+    {
+        race.mainPlayerRank = rank;
+        StartRace();
+        Assert.Equal(shown, ui.ingameRank.Value);
+    }
+
+    [Fact]
+    public void The_rank_text_is_rebuilt_only_when_the_rank_changes_and_at_each_level_start()
+    {
+        race.mainPlayerRank = 4;
+        StartRace();
+        ui.ingameRank.Value = "untouched";
+        Step(3);
+        Assert.Equal("untouched", ui.ingameRank.Value);
+
+        race.mainPlayerRank = 2;
+        Step();
+        Assert.Equal("3rd", ui.ingameRank.Value);
+
+        // Same rank in the next race: the first frame of that race still writes it.
+        EventManager.RaiseOnGameOver();
+        EventManager.RaiseOnInitialize();
+        ui.ingameRank.Value = "stale";
+        EventManager.RaiseOnStartGame();
+        Step();
+        Assert.Equal("3rd", ui.ingameRank.Value);
+    }
+
+    [Theory]
+    [InlineData(StartZ, 0f)]
+    [InlineData(FinishZ + 50f, 1f)]
+    [InlineData((StartZ + FinishZ + 50f) / 2f, 0.5f)]
+    [InlineData(StartZ - 20f, 0f)]
+    public void Progress_runs_from_the_begin_block_to_fifty_past_the_finish_block(float z, float expected)
+    {
+        StartRace();
+        racers[0].Transform.Position = new Vector3(0f, 2f, z);
+        Step();
+        Assert.Equal(expected, ui.progress.Value, 4);
+    }
+
+    [Fact]
+    public void The_race_money_adds_up_the_near_misses_of_this_race_only()
+    {
+        StartRace();
+        NearMiss(7);
+        NearMiss(5);
+        Assert.Equal(12UL, ui.GetScore());
+        Assert.Equal(Money(12), ui.ingameScore.Value);
+
+        EventManager.RaiseOnInitialize();
+        Assert.Equal(0UL, ui.GetScore());
+        Assert.Equal(Money(0), ui.ingameScore.Value);
+    }
+
+    [Fact]
+    public void The_near_miss_label_holds_half_alpha_then_fades_out_exactly_one_second_after_the_last_near_miss()
+    {
+        StartRace();
+        NearMiss(3);
+        Step();
+        Assert.Equal(0.5f, ui.nearImage.Color.A);
+        Wait(0.5f - Dt);
+        Assert.Equal(0.5f, ui.nearImage.Color.A);
+        Wait(0.25f);
+        Assert.Equal(0.25f, ui.nearImage.Color.A, 5);
+
+        // A second near miss restarts the full second.
+        NearMiss(3);
+        Wait(0.5f);
+        Assert.Equal(0.5f, ui.nearImage.Color.A);
+        Wait(0.5f - Dt);
+        Assert.True(ui.nearImage.Color.A > 0f);
+        Step();
+        Assert.Equal(0f, ui.nearImage.Color.A);
+    }
+
+    [Fact]
+    public void The_near_miss_label_follows_the_glider_in_canvas_units()
+    {
+        Screen.Width = 1920;
+        Screen.Height = 1080;
+        StartRace();
+        racers[0].Transform.Position = new Vector3(0f, 2f, 30f);
+        NearMiss(3);
+        Step();
+
+        var screen = camera.WorldToScreenPoint(racers[0].Transform.Position + new Vector3(0f, 1.5f, 0f));
+        float scale = ui.nearImage.Canvas!.ScaleFactor;
+        Assert.Equal(1f, scale, 4);
+        Assert.Equal(new Vector2(screen.X, screen.Y), ui.nearImage.RectTransform.AnchoredPosition);
+
+        Screen.Width = 960;
+        Screen.Height = 540;
+        Step();
+        screen = camera.WorldToScreenPoint(racers[0].Transform.Position + new Vector3(0f, 1.5f, 0f));
+        Assert.Equal(new Vector2(screen.X, screen.Y) * 2f, ui.nearImage.RectTransform.AnchoredPosition);
+    }
+
+    [Fact]
+    public void The_near_miss_label_is_hidden_at_the_first_race_frame_after_a_level_start()
+    {
+        StartRace();
+        NearMiss(3);
+        Wait(0.25f);
+        EventManager.RaiseOnGameOver();
+        Wait(0.5f);
+        Assert.Equal(0.5f, ui.nearImage.Color.A);
+
+        EventManager.RaiseOnInitialize();
+        EventManager.RaiseOnStartGame();
+        Step();
+        Assert.Equal(0f, ui.nearImage.Color.A);
+    }
+
+    [Fact]
+    public void The_speed_up_label_flashes_for_the_player_only()
+    {
+        StartRace();
+        EventManager.RaiseOnPlayerSpeedUp(racers[3]);
+        Assert.Equal(0f, ui.speedUpText.Color.A);
+
+        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
+        Assert.Equal(Color.White, ui.speedUpText.Color);
+        Wait(1f);
+        Assert.Equal(0.5f, ui.speedUpText.Color.A, 4);
+        Assert.Equal(1.15f, ui.speedUpText.Transform.LocalScale.X, 4);
+
+        // A second speed-up starts the flash over.
+        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
+        Assert.Equal(1f, ui.speedUpText.Color.A);
+        Assert.Equal(Vector3.One, ui.speedUpText.Transform.LocalScale);
+        Wait(2f);
+        Assert.Equal(0f, ui.speedUpText.Color.A);
+        Assert.Equal(1.3f, ui.speedUpText.Transform.LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void A_tap_on_a_control_in_waiting_does_not_start_the_race_and_a_tap_elsewhere_does()
+    {
+        StartLevel();
+        var vibrationSwitch = vibration.vibrationOption.Transform.Parent!.SceneObject.GetComponent<Button>()!;
+
+        Tap(vibrationSwitch);
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+        Assert.Equal(0, Prefs.GetInt(Constants.save_vibration, 1));
+
+        Tap(new Vector2(640f, 300f));
+        Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
+        Assert.False(ui.panel_intro.ActiveSelf);
+        Assert.True(ui.panel_ingame.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_held_pointer_starts_nothing_only_a_new_press_does()
+    {
+        StartLevel();
+        Input.SetPointer(new Vector2(640f, 300f), held: true);
+        Step();
+        Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
+
+        EventManager.RaiseOnInitialize();
+        Step(3);
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_show_ui_override_hides_only_the_upgrade_panel_and_the_race_hud(bool showUI)
+    {
+        Constants.force_showUI = showUI;
+        StartLevel();
+        Assert.True(ui.panel_intro.ActiveSelf);
+        Assert.Equal(showUI, ui.panel_incremental.ActiveSelf);
+
+        Tap(new Vector2(640f, 300f));
+        Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
+        Assert.Equal(showUI, ui.panel_ingame.ActiveSelf);
+
+        EventManager.RaiseOnGameOver();
+        Assert.True(ui.panel_gameover.ActiveSelf);
+        Assert.True(PopupShown);
+
+        EventManager.RaiseOnInitialize();
+        EventManager.RaiseOnStartGame();
+        EventManager.RaiseOnFinishGame();
+        Assert.True(ui.panel_finish.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_start_shows_the_intro_with_the_stored_level_and_hides_the_rest()
+    {
+        Prefs.SetInt(Constants.save_actualLevel, 6);
+        StartLevel();
+
+        Assert.True(ui.panel_intro.ActiveSelf);
+        Assert.False(ui.panel_ingame.ActiveSelf);
+        Assert.False(ui.panel_gameover.ActiveSelf);
+        Assert.False(ui.panel_finish.ActiveSelf);
+        Assert.False(PopupShown);
+        Assert.False(ui.finishLeagueUISlider.SceneObject.ActiveSelf);
+        Assert.Equal("6", ui.actualLvl.Value);
+        Assert.Equal("7", ui.nextLvl.Value);
+        Assert.Equal(-1, ui.lastRank);
+        Assert.Equal(0f, ui.progress.Value);
+    }
+}
