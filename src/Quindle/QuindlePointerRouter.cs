@@ -19,7 +19,7 @@ namespace QuindleServices;
 /// </summary>
 public sealed class QuindlePointerRouter
 {
-    private static readonly Touch[] NoTouches = Array.Empty<Touch>();
+    private static readonly Touch[] noTouches = Array.Empty<Touch>();
     private readonly bool autoplay;
     private bool taking;
 
@@ -38,7 +38,7 @@ public sealed class QuindlePointerRouter
             Input.ConsumePointer();
             return;
         }
-        if (modal && Input.Touches.Count > 0) Input.SetTouches(NoTouches);
+        if (modal && Input.Touches.Count > 0) Input.SetTouches(noTouches);
         if (!Input.PointerDown)
         {
             // A drag that began before the screen came up ends here, without reaching a control.

@@ -12,7 +12,7 @@ namespace Updraft.Backend.Fonts;
 /// </summary>
 public static class FontLocator
 {
-    private static readonly string[] LinuxRegular =
+    private static readonly string[] linuxRegular =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
@@ -24,7 +24,7 @@ public static class FontLocator
         "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
     };
 
-    private static readonly string[] LinuxBold =
+    private static readonly string[] linuxBold =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
@@ -34,12 +34,12 @@ public static class FontLocator
         "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
     };
 
-    private static readonly string[] MacFolders = { "/System/Library/Fonts", "/System/Library/Fonts/Supplemental", "/Library/Fonts" };
-    private static readonly string[] MacRegular = { "Arial.ttf", "Geneva.ttf", "SFNS.ttf", "Helvetica.ttc" };
-    private static readonly string[] MacBold = { "Arial Bold.ttf" };
+    private static readonly string[] macFolders = { "/System/Library/Fonts", "/System/Library/Fonts/Supplemental", "/Library/Fonts" };
+    private static readonly string[] macRegular = { "Arial.ttf", "Geneva.ttf", "SFNS.ttf", "Helvetica.ttc" };
+    private static readonly string[] macBold = { "Arial Bold.ttf" };
 
-    private static readonly string[] WindowsFallbacks = { "YuGothR.ttc", "meiryo.ttc", "msgothic.ttc", "arialuni.ttf", "seguisym.ttf", "segoeui.ttf" };
-    private static readonly string[] MacFallbacks =
+    private static readonly string[] windowsFallbacks = { "YuGothR.ttc", "meiryo.ttc", "msgothic.ttc", "arialuni.ttf", "seguisym.ttf", "segoeui.ttf" };
+    private static readonly string[] macFallbacks =
     {
         "/Library/Fonts/Arial Unicode.ttf", "/System/Library/Fonts/Supplemental/Arial Unicode.ttf",
         "/System/Library/Fonts/ヒラギノ角ゴシック W3.ttc", "/System/Library/Fonts/Hiragino Sans GB.ttc",
@@ -84,14 +84,14 @@ public static class FontLocator
         }
         else if (OperatingSystem.IsMacOS())
         {
-            regular = FirstExisting(tried, MacFolders.SelectMany(d => MacRegular.Select(f => Path.Combine(d, f))).ToArray());
-            bold = FirstExisting(null, MacFolders.SelectMany(d => MacBold.Select(f => Path.Combine(d, f))).ToArray());
+            regular = FirstExisting(tried, macFolders.SelectMany(d => macRegular.Select(f => Path.Combine(d, f))).ToArray());
+            bold = FirstExisting(null, macFolders.SelectMany(d => macBold.Select(f => Path.Combine(d, f))).ToArray());
         }
         else
         {
             // Latin first: under a Japanese locale plain "sans" answers with a face that has no Latin letters.
-            regular = LatinOnly(FontConfig("sans:lang=en", tried)) ?? LatinOnly(FontConfig("sans", tried)) ?? FirstExisting(tried, LinuxRegular);
-            bold = LatinOnly(FontConfig("sans:lang=en:bold", null)) ?? FirstExisting(null, LinuxBold);
+            regular = LatinOnly(FontConfig("sans:lang=en", tried)) ?? LatinOnly(FontConfig("sans", tried)) ?? FirstExisting(tried, linuxRegular);
+            bold = LatinOnly(FontConfig("sans:lang=en:bold", null)) ?? FirstExisting(null, linuxBold);
         }
         if (regular == null)
             throw new FontNotFoundException("No usable TrueType font was found for the game's text. Looked for: " + string.Join(", ", tried) +
@@ -117,12 +117,12 @@ public static class FontLocator
         if (OperatingSystem.IsWindows())
         {
             var dir = Path.Combine(Environment.GetEnvironmentVariable("WINDIR") ?? @"C:\Windows", "Fonts");
-            foreach (var f in WindowsFallbacks) yield return Path.Combine(dir, f);
+            foreach (var f in windowsFallbacks) yield return Path.Combine(dir, f);
             yield break;
         }
         if (OperatingSystem.IsMacOS())
         {
-            foreach (var f in MacFallbacks) yield return f;
+            foreach (var f in macFallbacks) yield return f;
             yield break;
         }
         // fontconfig sorts every installed face by how well it matches; the Japanese list first.

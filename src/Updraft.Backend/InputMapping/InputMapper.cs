@@ -18,7 +18,7 @@ namespace Updraft.Backend.InputMapping;
 internal sealed class InputMapper
 {
     // Used only where the window library cannot be asked for the keys' places: keys by meaning.
-    private static readonly (Keys From, Key To)[] KeyMap = BuildKeyMap();
+    private static readonly (Keys From, Key To)[] keyMap = BuildKeyMap();
 
     private readonly List<Key> held = new(32);
     private bool wasFocused;
@@ -48,7 +48,7 @@ internal sealed class InputMapper
     public void OnKeyDown(Keys key)
     {
         if (byPlace) return;
-        foreach (var (from, to) in KeyMap)
+        foreach (var (from, to) in keyMap)
             if (from == key && !taps.Contains(to)) taps.Add(to);
     }
 
@@ -99,7 +99,7 @@ internal sealed class InputMapper
         else
         {
             var kb = devices.Keyboard();
-            foreach (var (from, to) in KeyMap) if (kb.IsKeyDown(from) && !held.Contains(to)) held.Add(to);
+            foreach (var (from, to) in keyMap) if (kb.IsKeyDown(from) && !held.Contains(to)) held.Add(to);
         }
 
         ReadPads();

@@ -24,12 +24,12 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
 
     private const int DiscSize = 128;
 
-    private static readonly Color Night = new(12, 16, 30);
-    private static readonly Color Card = new(24, 30, 48);
-    private static readonly Color Accent = new(70, 140, 242);
-    private static readonly Color Soft = new(60, 68, 92);
-    private static readonly Color Muted = new(178, 188, 208);
-    private static readonly Color Gold = new(255, 196, 64);
+    private static readonly Color night = new(12, 16, 30);
+    private static readonly Color cardFill = new(24, 30, 48);
+    private static readonly Color accent = new(70, 140, 242);
+    private static readonly Color soft = new(60, 68, 92);
+    private static readonly Color muted = new(178, 188, 208);
+    private static readonly Color gold = new(255, 196, 64);
 
     private readonly HostFonts fonts;
     private readonly Part part;
@@ -106,7 +106,7 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
         // The placeholder's own words stay readable at the bottom.
         var strip = new Rectangle(0, height - (int)(92 * s), width, (int)(92 * s));
         Fill(batch, strip, Color.Black * 0.55f);
-        Centered(batch, true, view.Title, 26 * s, new Vector2(width / 2f, strip.Y + 28 * s), Gold);
+        Centered(batch, true, view.Title, 26 * s, new Vector2(width / 2f, strip.Y + 28 * s), gold);
         Centered(batch, false, view.Body, 22 * s, new Vector2(width / 2f, strip.Y + 62 * s), Color.White);
 
         var close = ToRectangle(QuindleOverlayLayout.AdClose(width, height));
@@ -119,41 +119,41 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
             // Until the wait is over the control shows the seconds left instead of the cross.
             Disc(batch, close.Center.ToVector2(), close.Width / 2f, Color.Black * 0.45f);
             Centered(batch, true, ((int)MathF.Ceiling(view.SecondsLeft)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                26 * s, close.Center.ToVector2(), Muted);
+                26 * s, close.Center.ToVector2(), muted);
         }
     }
 
     private void DrawRewarded(SpriteBatch batch, OverlayView view, int width, int height, float s)
     {
-        Fill(batch, new Rectangle(0, 0, width, height), Night);
+        Fill(batch, new Rectangle(0, 0, width, height), night);
         var center = new Vector2(width / 2f, height * 0.42f);
-        Disc(batch, center, 130 * s, Soft);
-        Disc(batch, center, 112 * s, Night);
+        Disc(batch, center, 130 * s, soft);
+        Disc(batch, center, 112 * s, night);
         string seconds = ((int)MathF.Ceiling(view.SecondsLeft)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Centered(batch, true, seconds, 96 * s, center, Color.White);
-        Centered(batch, true, view.Title, 44 * s, new Vector2(width / 2f, height * 0.12f), Gold);
-        Centered(batch, false, view.Body, 26 * s, new Vector2(width / 2f, height * 0.72f), Muted);
+        Centered(batch, true, view.Title, 44 * s, new Vector2(width / 2f, height * 0.12f), gold);
+        Centered(batch, false, view.Body, 26 * s, new Vector2(width / 2f, height * 0.72f), muted);
 
         // The bar fills as the video plays; the layer reports the time left.
         float done = rewardedLength > 0f ? Math.Clamp(1f - view.SecondsLeft / rewardedLength, 0f, 1f) : 0f;
         var bar = new Rectangle((int)(width * 0.2f), (int)(height * 0.82f), (int)(width * 0.6f), (int)(14 * s));
-        Rounded(batch, bar, bar.Height / 2, Soft);
-        if (done > 0f) Rounded(batch, new Rectangle(bar.X, bar.Y, Math.Max(bar.Height, (int)(bar.Width * done)), bar.Height), bar.Height / 2, Accent);
+        Rounded(batch, bar, bar.Height / 2, soft);
+        if (done > 0f) Rounded(batch, new Rectangle(bar.X, bar.Y, Math.Max(bar.Height, (int)(bar.Width * done)), bar.Height), bar.Height / 2, accent);
 
-        CloseControl(batch, ToRectangle(QuindleOverlayLayout.AdClose(width, height)), Soft, Color.White);
+        CloseControl(batch, ToRectangle(QuindleOverlayLayout.AdClose(width, height)), soft, Color.White);
     }
 
     private void DrawConsent(SpriteBatch batch, OverlayView view, int width, int height, float s)
     {
         Fill(batch, new Rectangle(0, 0, width, height), Color.Black * 0.55f);
         var card = ToRectangle(QuindleOverlayLayout.ConsentCard(view.Kind, width, height));
-        Rounded(batch, card, (int)(18 * s), Card);
+        Rounded(batch, card, (int)(18 * s), cardFill);
         int pad = (int)(28 * s);
         Text(batch, true, view.Title, 32 * s, new Vector2(card.X + pad, card.Y + pad), Color.White);
-        Text(batch, false, view.Body, 24 * s, new Vector2(card.X + pad, card.Y + pad + 52 * s), Muted, card.Width - 2 * pad);
+        Text(batch, false, view.Body, 24 * s, new Vector2(card.X + pad, card.Y + pad + 52 * s), muted, card.Width - 2 * pad);
         if (view.Kind == OverlayKind.ConsentSettings)
             Text(batch, false, "You can change this at any time from the Privacy button.", 20 * s,
-                new Vector2(card.X + pad, card.Y + pad + 96 * s), Muted, card.Width - 2 * pad);
+                new Vector2(card.X + pad, card.Y + pad + 96 * s), muted, card.Width - 2 * pad);
 
         var accept = ToRectangle(QuindleOverlayLayout.ConsentAccept(view.Kind, width, height));
         var refuse = ToRectangle(QuindleOverlayLayout.ConsentRefuse(view.Kind, width, height));
@@ -171,11 +171,11 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
             int grow = Math.Max(2, (int)(5 * s));
             var rim = focused;
             rim.Inflate(grow, grow);
-            Rounded(batch, rim, Math.Min(rim.Height / 2, (int)(16 * s)), Gold);
+            Rounded(batch, rim, Math.Min(rim.Height / 2, (int)(16 * s)), gold);
         }
-        Button(batch, accept, "Accept", Accent, s);
-        Button(batch, refuse, "Refuse", Soft, s);
-        CloseControl(batch, close, Soft, Color.White);
+        Button(batch, accept, "Accept", accent, s);
+        Button(batch, refuse, "Refuse", soft, s);
+        CloseControl(batch, close, soft, Color.White);
     }
 
     private static Rectangle ToRectangle(OverlayRect r) => new(r.X, r.Y, r.Width, r.Height);
@@ -183,15 +183,15 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
     private void DrawBanner(SpriteBatch batch, Rectangle r, float s)
     {
         Fill(batch, r, new Color(250, 250, 252));
-        Fill(batch, new Rectangle(r.X, r.Y, r.Width, Math.Max(1, (int)(2 * s))), Gold);
+        Fill(batch, new Rectangle(r.X, r.Y, r.Width, Math.Max(1, (int)(2 * s))), gold);
         // The badge grows with its word: "Anzeige" or "Publicité" is far wider than "Ad".
         float word = fonts.Bold.GetFont(Math.Clamp(15 * s, 6f, 200f)).MeasureString(translate("Ad")).X;
         int badgeWidth = Math.Max((int)(30 * s), (int)MathF.Ceiling(word + 12 * s));
         var badge = new Rectangle(r.X + (int)(10 * s), r.Y + (int)(14 * s), badgeWidth, (int)(22 * s));
-        Rounded(batch, badge, (int)(4 * s), Gold);
-        Centered(batch, true, "Ad", 15 * s, badge.Center.ToVector2(), Night);
+        Rounded(batch, badge, (int)(4 * s), gold);
+        Centered(batch, true, "Ad", 15 * s, badge.Center.ToVector2(), night);
         Text(batch, true, "SKYFIZZ", 22 * s, new Vector2(badge.Right + 12 * s, r.Y + 13 * s), new Color(236, 72, 96));
-        Text(batch, false, "The lift in every sip.", 20 * s, new Vector2(badge.Right + 120 * s, r.Y + 15 * s), Night);
+        Text(batch, false, "The lift in every sip.", 20 * s, new Vector2(badge.Right + 120 * s, r.Y + 15 * s), night);
     }
 
     private void DrawCrossPromo(SpriteBatch batch, Rectangle r, float s)
@@ -207,8 +207,8 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
         var mast = new Rectangle(art.Center.X - (int)(2 * s), hull.Y - (int)(40 * s), (int)(4 * s), (int)(40 * s));
         Fill(batch, mast, Color.White);
         Fill(batch, new Rectangle(mast.Right, mast.Y + (int)(4 * s), (int)(24 * s), (int)(26 * s)), new Color(255, 226, 140));
-        Centered(batch, true, "Paper Sails", 20 * s, new Vector2(r.Center.X, r.Bottom - 34 * s), Night);
-        Centered(batch, false, "Play free", 15 * s, new Vector2(r.Center.X, r.Bottom - 14 * s), Accent);
+        Centered(batch, true, "Paper Sails", 20 * s, new Vector2(r.Center.X, r.Bottom - 34 * s), night);
+        Centered(batch, false, "Play free", 15 * s, new Vector2(r.Center.X, r.Bottom - 14 * s), accent);
     }
 
     // ---- pieces ------------------------------------------------------------------------------------

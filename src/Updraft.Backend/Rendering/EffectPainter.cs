@@ -16,7 +16,7 @@ namespace Updraft.Backend.Rendering;
 /// </summary>
 internal sealed class EffectPainter : IDisposable
 {
-    private static readonly BlendState PremultipliedAdditive = new()
+    private static readonly BlendState premultipliedAdditive = new()
     {
         ColorSourceBlend = Blend.One,
         ColorDestinationBlend = Blend.One,
@@ -99,7 +99,7 @@ internal sealed class EffectPainter : IDisposable
             quads[v + 2] = new VertexPositionColorTexture(Xna.ToXna(pos + r + u), c, new Vector2(1, 0));
             quads[v + 3] = new VertexPositionColorTexture(Xna.ToXna(pos + r - u), c, new Vector2(1, 1));
         }
-        device.BlendState = emitter.Additive ? PremultipliedAdditive : BlendState.AlphaBlend;
+        device.BlendState = emitter.Additive ? premultipliedAdditive : BlendState.AlphaBlend;
         particleEffect.CurrentTechnique.Passes[0].Apply();
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, quads, 0, n * 4, quadIndices, 0, n * 2);
         return 1;

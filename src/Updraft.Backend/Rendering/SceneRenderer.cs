@@ -17,9 +17,9 @@ namespace Updraft.Backend.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     private const int MaxLights = 3;
-    private static readonly Matrix MirrorZ = Matrix.CreateScale(1f, 1f, -1f);
-    private static readonly Material DefaultMaterial = new("Default", EColor.White);
-    private static readonly RasterizerState CullMirrored = new() { CullMode = CullMode.CullClockwiseFace };
+    private static readonly Matrix mirrorZ = Matrix.CreateScale(1f, 1f, -1f);
+    private static readonly Material defaultMaterial = new("Default", EColor.White);
+    private static readonly RasterizerState cullMirrored = new() { CullMode = CullMode.CullClockwiseFace };
 
     private readonly GraphicsDevice device;
     private readonly BasicEffect lit;
@@ -73,8 +73,8 @@ internal sealed class SceneRenderer : IDisposable
         var engineView = camera.ViewMatrix;
         var engineProjection = camera.ProjectionMatrix;
         frustum.Set(engineView * engineProjection);
-        var view = Xna.ToXna(engineView) * MirrorZ;
-        var projection = MirrorZ * Xna.ToXna(engineProjection);
+        var view = Xna.ToXna(engineView) * mirrorZ;
+        var projection = mirrorZ * Xna.ToXna(engineProjection);
         SetUpEffects(view, projection);
 
         device.DepthStencilState = DepthStencilState.Default;
@@ -100,7 +100,7 @@ internal sealed class SceneRenderer : IDisposable
             seeThrough.Add(new SeeThrough(null, -1, visibleChunks[i], System.Numerics.Vector3.DistanceSquared(visibleChunks[i].Bounds.Center, eye)));
         if (seeThrough.Count > 0)
         {
-            seeThrough.Sort(FarthestFirst);
+            seeThrough.Sort(farthestFirst);
             device.DepthStencilState = DepthStencilState.DepthRead;
             device.BlendState = BlendState.NonPremultiplied;
             for (int i = 0; i < seeThrough.Count; i++)
@@ -201,7 +201,7 @@ internal sealed class SceneRenderer : IDisposable
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 if (mesh.SubMeshes[s].Length == 0) continue;
-                var mat = s < mats.Length ? mats[s] : DefaultMaterial;
+                var mat = s < mats.Length ? mats[s] : defaultMaterial;
                 if (mat.Color.A < 0.999f)
                 {
                     seeThrough.Add(new SeeThrough(r, s, null, System.Numerics.Vector3.DistanceSquared(bounds.Center, eye)));
@@ -209,7 +209,7 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 if (!worldSet)
                 {
-                    device.RasterizerState = world.GetDeterminant() < 0 ? CullMirrored : RasterizerState.CullCounterClockwise;
+                    device.RasterizerState = world.GetDeterminant() < 0 ? cullMirrored : RasterizerState.CullCounterClockwise;
                     worldSet = true;
                 }
                 DrawSlot(r, s, world);
@@ -225,7 +225,7 @@ internal sealed class SceneRenderer : IDisposable
         var mesh = r.Mesh!;
         var gpu = meshes.Get(mesh);
         var mats = r.SharedMaterials;
-        var mat = slot < mats.Length ? mats[slot] : DefaultMaterial;
+        var mat = slot < mats.Length ? mats[slot] : defaultMaterial;
         var fx = mat.Unlit ? unlit : lit;
         var c = mat.Color;
         fx.World = Xna.ToXna(world);
@@ -241,7 +241,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly record struct SeeThrough(MeshRenderer? Renderer, int Slot, StaticChunk? Chunk, float DistanceSquared);
 
     // A delegate, not an IComparer: sorting through a comparer wraps it in a new delegate every call.
-    private static readonly Comparison<SeeThrough> FarthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    private static readonly Comparison<SeeThrough> farthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 
     public void Dispose()
     {

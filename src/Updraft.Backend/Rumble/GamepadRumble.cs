@@ -40,7 +40,7 @@ public sealed class GamepadRumble : GameComponent, IHapticDevice
     /// <summary>True while a gamepad is rumbling.</summary>
     public bool IsRumbling => pad >= 0;
 
-    public void Vibrate(long _milliseconds) => Start(_milliseconds);
+    public void Vibrate(long milliseconds) => Start(milliseconds);
 
     public void VibrateDefault() => Start(DefaultMilliseconds);
 

@@ -16,7 +16,7 @@ namespace Updraft.Backend.Ui;
 /// </summary>
 internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
 {
-    private static readonly int[] Levels = { 16, 32, 64, 128, 256, 512, 1024 };
+    private static readonly int[] levels = { 16, 32, 64, 128, 256, 512, 1024 };
 
     private readonly Dictionary<int, Texture2D> discs = new();
     private readonly Dictionary<(string Icon, int Size), Texture2D> icons = new();
@@ -69,8 +69,8 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
 
     private static int Level(int size)
     {
-        foreach (int l in Levels) if (l >= size) return l;
-        return Levels[^1];
+        foreach (int l in levels) if (l >= size) return l;
+        return levels[^1];
     }
 
     /// <summary>A white antialiased disc filling a square texture at least <paramref name="size"/> pixels wide.</summary>

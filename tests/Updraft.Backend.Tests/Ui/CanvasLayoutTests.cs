@@ -19,7 +19,7 @@ namespace Updraft.Backend.Tests.Ui;
 public sealed class CanvasLayoutTests : IDisposable
 {
     private const int Height = 1080;
-    private static readonly Color Ink = new(0f, 0f, 1f, 1f);
+    private static readonly Color ink = new(0f, 0f, 1f, 1f);
     private readonly Recorder painter = new();
     private readonly Canvas canvas;
 
@@ -67,7 +67,7 @@ public sealed class CanvasLayoutTests : IDisposable
             "icon" => Sprite.Icon("gear"),
             _ => Sprite.Rect,
         };
-        var image = Place(UiFactory.Image(canvas.SceneObject, shape, Ink, sprite), 100, 100, 200, 50);
+        var image = Place(UiFactory.Image(canvas.SceneObject, shape, ink, sprite), 100, 100, 200, 50);
         image.OutlineColor = Color.Black;
         image.OutlineWidth = 3;
 
@@ -80,10 +80,10 @@ public sealed class CanvasLayoutTests : IDisposable
     public void Hidden_empty_and_see_through_graphics_draw_nothing()
     {
         Place(UiFactory.Image(canvas.SceneObject, "clear", Color.Clear), 0, 0, 100, 100);
-        Place(UiFactory.Image(canvas.SceneObject, "flat", Ink), 0, 0, 100, 0);
-        Place(UiFactory.Image(canvas.SceneObject, "hidden", Ink), 0, 0, 100, 100).SceneObject.SetActive(false);
-        Place(UiFactory.Text(canvas.SceneObject, "empty", "", 30, Ink), 0, 0, 100, 100);
-        Place(UiFactory.Image(canvas.SceneObject, "shown", Ink), 10, 20, 30, 40);
+        Place(UiFactory.Image(canvas.SceneObject, "flat", ink), 0, 0, 100, 0);
+        Place(UiFactory.Image(canvas.SceneObject, "hidden", ink), 0, 0, 100, 100).SceneObject.SetActive(false);
+        Place(UiFactory.Text(canvas.SceneObject, "empty", "", 30, ink), 0, 0, 100, 100);
+        Place(UiFactory.Image(canvas.SceneObject, "shown", ink), 10, 20, 30, 40);
 
         Walk(new FontSystem());
 
@@ -96,7 +96,7 @@ public sealed class CanvasLayoutTests : IDisposable
         using var fonts = Fonts();
         var font = fonts.Regular.GetFont(40);
         float oneWord = font.MeasureString("gamma").X;
-        var text = Place(UiFactory.Text(canvas.SceneObject, "t", "alpha beta gamma", 40, Ink, TextAnchor.UpperLeft), 100, 100, oneWord + 4, 500);
+        var text = Place(UiFactory.Text(canvas.SceneObject, "t", "alpha beta gamma", 40, ink, TextAnchor.UpperLeft), 100, 100, oneWord + 4, 500);
         text.Wrap = true;
 
         Walk(fonts.Regular);
@@ -110,7 +110,7 @@ public sealed class CanvasLayoutTests : IDisposable
     public void A_text_too_wide_for_its_box_shrinks_to_fit_and_stays_centred()
     {
         using var fonts = Fonts();
-        var text = Place(UiFactory.Text(canvas.SceneObject, "t", "A rather long label", 40, Ink), 100, 100, 150, 60);
+        var text = Place(UiFactory.Text(canvas.SceneObject, "t", "A rather long label", 40, ink), 100, 100, 150, 60);
         text.ShrinkToFit = true;
 
         Walk(fonts.Regular);
@@ -125,7 +125,7 @@ public sealed class CanvasLayoutTests : IDisposable
     public void Shadow_outline_and_bold_without_a_bold_face_are_extra_copies_of_each_line_under_the_text()
     {
         using var fonts = Fonts();
-        var text = Place(UiFactory.Text(canvas.SceneObject, "t", "Go\nNow", 30, Ink), 100, 100, 400, 200);
+        var text = Place(UiFactory.Text(canvas.SceneObject, "t", "Go\nNow", 30, ink), 100, 100, 400, 200);
         text.ShadowColor = Color.Black;
         text.OutlineColor = Color.Black;
         text.Bold = true;

@@ -6,8 +6,8 @@ namespace Updraft.Backend.Tests.Window;
 [Collection("Backend")]
 public sealed class WindowPlacementTests : IDisposable
 {
-    private static readonly PixelRect Laptop = new(0, 0, 1920, 1080);
-    private static readonly PixelRect RightMonitor = new(1920, 0, 2560, 1440);
+    private static readonly PixelRect laptop = new(0, 0, 1920, 1080);
+    private static readonly PixelRect rightMonitor = new(1920, 0, 2560, 1440);
 
     public WindowPlacementTests() => Prefs.Store = new MemorySettingsStore();
 
@@ -15,12 +15,12 @@ public sealed class WindowPlacementTests : IDisposable
 
     public static TheoryData<string, WindowPlacement, PixelRect[], WindowPlacement?> Cases => new()
     {
-        { "fits where it was", new(1280, 720, 100, 80, false), new[] { Laptop }, new(1280, 720, 100, 80, false) },
-        { "on the second monitor", new(1600, 900, 2200, 100, true), new[] { Laptop, RightMonitor }, new(1600, 900, 2200, 100, true) },
-        { "its monitor is gone: size kept, position dropped", new(1600, 900, 2200, 100, false), new[] { Laptop }, new(1600, 900, null, null, false) },
-        { "partly off the display", new(1280, 720, 1000, 500, false), new[] { Laptop }, new(1280, 720, null, null, false) },
-        { "larger than every display", new(2400, 1300, 0, 0, false), new[] { Laptop }, null },
-        { "larger but maximised: only the maximised state", new(2400, 1300, 0, 0, true), new[] { Laptop }, new(0, 0, null, null, true) },
+        { "fits where it was", new(1280, 720, 100, 80, false), new[] { laptop }, new(1280, 720, 100, 80, false) },
+        { "on the second monitor", new(1600, 900, 2200, 100, true), new[] { laptop, rightMonitor }, new(1600, 900, 2200, 100, true) },
+        { "its monitor is gone: size kept, position dropped", new(1600, 900, 2200, 100, false), new[] { laptop }, new(1600, 900, null, null, false) },
+        { "partly off the display", new(1280, 720, 1000, 500, false), new[] { laptop }, new(1280, 720, null, null, false) },
+        { "larger than every display", new(2400, 1300, 0, 0, false), new[] { laptop }, null },
+        { "larger but maximised: only the maximised state", new(2400, 1300, 0, 0, true), new[] { laptop }, new(0, 0, null, null, true) },
         { "no display known", new(1280, 720, 0, 0, false), Array.Empty<PixelRect>(), null },
     };
 
