@@ -1,4 +1,5 @@
 using System.Globalization;
+using Updraft.Backend.Window;
 
 namespace Updraft.Desktop;
 
@@ -28,6 +29,9 @@ public sealed record HostOptions(
     /// glyphs no longer fit the font atlas (and few devices take a larger back buffer).
     /// </summary>
     public const int MaxWindowSide = 8192;
+
+    /// <summary>How the window opens and how long it runs.</summary>
+    public WindowOptions Window => new(Width, Height, Frames, Screenshot);
 
     /// <summary>What the window asks of the game at start: the first scene, the autopilot and a forced road.</summary>
     public Updraft.Game.Core.GameStartOptions GameStart => new(

@@ -1,11 +1,17 @@
 using Microsoft.Xna.Framework.Graphics;
+using Updraft.Backend.Audio;
+using Updraft.Backend.Fonts;
+using Updraft.Backend.Platform;
+using Updraft.Backend.Rumble;
+using Updraft.Backend.Ui;
+using Updraft.Backend.Window;
 using Updraft.Desktop;
-using Updraft.Desktop.Rumble;
-using Updraft.Desktop.Ui;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
-using Updraft.Engine.UI;
 using Updraft.Game.Core;
+using Updraft.Game.Presentation;
+using Updraft.Game.Presentation.Audio;
+using Updraft.Game.Presentation.Language;
 
 // The desktop program: reads the command line, finds the fonts, registers the scenes and runs the window.
 WindowsConsole.AttachToParent();
@@ -30,7 +36,7 @@ try
     }
     if (args.Contains("--version"))
     {
-        Console.WriteLine("Updraft " + Updraft.Game.Core.GameVersion.Text);
+        Console.WriteLine("Updraft " + GameVersion.Text);
         return 0;
     }
     options = HostOptions.Parse(args);
@@ -45,8 +51,8 @@ catch (HostOptionsException e)
 HostFonts fonts;
 try
 {
-    fonts = HostFonts.Load(FontLocator.Locate());
-    Updraft.Game.Presentation.Language.LanguageSettings.CanDraw = fonts.CanDraw;
+    fonts = HostFonts.Load(FontLocator.Locate(GameTexts.All()));
+    LanguageSettings.CanDraw = fonts.CanDraw;
 }
 catch (Exception e) when (e is FontNotFoundException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
 {
@@ -57,14 +63,14 @@ catch (Exception e) when (e is FontNotFoundException or IOException or Unauthori
 // Stored progress: one settings folder per player, guarded so a second copy cannot overwrite it. Any
 // other trouble with the folder plays on without saving, said on screen.
 string settingsDir = options.SettingsDir ?? SettingsLocation.Default("Updraft");
-using var settings = SettingsFolder.Open(settingsDir, Updraft.Game.Core.SaveKinds.All);
+using var settings = SettingsFolder.Open(settingsDir, SaveKinds.All);
 if (settings.HeldByAnotherCopy)
 {
     Console.Error.WriteLine("Updraft is already running with the settings folder " + settingsDir);
     return 5;
 }
 GameStart.Use(new GameServices(Store: settings.Store!));
-Updraft.Game.Presentation.StoreNotice.Show(settings.Notice, !settings.IsSaving);
+StoreNotice.Show(settings.Notice, !settings.IsSaving);
 
 // The game's scenes are registered and the first one is loaded when the window has its graphics.
 var start = options.GameStart;
@@ -81,7 +87,7 @@ try
 {
     NativeLibraries.Preload();
     SdlCalls.SetStartHints();
-    host = new DesktopHost(options, start, fonts);
+    host = new DesktopHost(options.Window, new GameDisplayOptions(), fonts, () => GameStart.LoadFirstScene(start));
 }
 catch (Exception e) when (NativeLibraries.IsMissingLibrary(e))
 {
@@ -114,7 +120,12 @@ Updraft.Desktop.Publisher.QuindleHost.Install(host, options, settingsDir);
 
 // Sound: the machine's output, or silence (said once in the log) when it has none. Released before
 // the window tears the framework down.
-var audio = NativeStderr.Capture(Updraft.Desktop.Audio.MonoGameAudioDevice.TryCreate, out string driverNoise);
+var audio = NativeStderr.Capture(() =>
+{
+    var output = MonoGameAudioDevice.TryCreate(SoundOutputAudio.Bank());
+    if (output == null) SoundManager.RunSilent();
+    return output;
+}, out string driverNoise);
 // The sound driver's own lines go to the log file only, where a bug report can still find them.
 foreach (string line in driverNoise.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
 {
@@ -123,7 +134,7 @@ foreach (string line in driverNoise.Split('\n', StringSplitOptions.RemoveEmptyEn
 }
 if (audio != null)
 {
-    GameStart.Use(new GameServices(Audio: audio));
+    GameStart.Use(new GameServices(Audio: new SoundOutputAudio(audio)));
     host.Exiting += (_, _) => audio.Dispose();
 }
 

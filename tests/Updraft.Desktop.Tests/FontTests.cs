@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Updraft.Backend.Fonts;
+using Updraft.Desktop;
 using Updraft.Engine.Core;
 using Updraft.Engine.Storage;
 using Updraft.Engine.UI;
@@ -39,7 +41,7 @@ public sealed class FontTests : IDisposable
     [MemberData(nameof(Languages))]
     public void Every_text_of_every_language_has_a_glyph_in_the_font_chain_or_the_language_falls_back_to_English(Language language)
     {
-        var fonts = HostFonts.Load(FontLocator.Locate());
+        var fonts = HostFonts.Load(FontLocator.Locate(GameTexts.All()));
         var missing = GameTexts.Of(language)
             .Select(t => (Text: t, Missing: fonts.Coverage.Missing(t)))
             .Where(x => x.Missing.Count > 0)
@@ -66,7 +68,7 @@ public sealed class FontTests : IDisposable
     public void Every_label_on_every_screen_of_the_built_game_draws_in_each_language(Language language)
     {
         if (language == Language.Japanese && !SystemHasJapanese()) return;
-        var fonts = HostFonts.Load(FontLocator.Locate());
+        var fonts = HostFonts.Load(FontLocator.Locate(GameTexts.All()));
         Prefs.SetString(LanguageSettings.SaveLanguage, LanguageSettings.Code(language));
         GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Runtime.Step(3, 1f / 60f);
@@ -102,7 +104,7 @@ public sealed class FontTests : IDisposable
                 </fontconfig>
                 """);
             Environment.SetEnvironmentVariable("FONTCONFIG_FILE", conf);
-            var files = FontLocator.Locate();
+            var files = FontLocator.Locate(GameTexts.All());
             var main = new FontCoverage();
             main.Add(files.Regular);
             foreach (var c in "Vitesse maximale Höchstgeschwindigkeit ¡Velocidad!") Assert.True(main.Has(c) || c == ' ', files.Regular);

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Updraft.Backend.Fonts;
+using Updraft.Desktop;
 using Updraft.Engine.Core;
 using Updraft.Engine.Input;
 using Updraft.Engine.Storage;
@@ -47,7 +49,7 @@ public sealed class LayoutTests : IDisposable
     [MemberData(nameof(Cases))]
     public void Every_label_of_every_screen_fits_its_box(Language language, int width, int height)
     {
-        var fonts = HostFonts.Load(FontLocator.Locate());
+        var fonts = HostFonts.Load(FontLocator.Locate(GameTexts.All()));
         if (!fonts.CanDraw(language)) return;
         Screen.Width = width;
         Screen.Height = height;

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using QuindleServices;
+using Updraft.Backend.Platform;
 using Updraft.Desktop.Publisher;
 using Updraft.Game.Core;
 using Updraft.Game.Features.Options;

@@ -1,6 +1,10 @@
 using QuindleServices;
+using Updraft.Backend.Publisher;
+using Updraft.Backend.Window;
 using Updraft.Engine.Input;
 using Updraft.Engine.Logging;
+using Updraft.Game.Controls;
+using Updraft.Game.Presentation.Language;
 
 namespace Updraft.Desktop.Publisher;
 
@@ -47,8 +51,9 @@ public static class QuindleHost
         var router = new QuindlePointerRouter(options.Autoplay);
         host.InputWritten += () => router.Filter(Screen.Width, Screen.Height);
         // The banner strip and the promotion tile go under the game's screens, the full-window screens over them.
-        var strip = new QuindleOverlayDrawer(host.Fonts, QuindleOverlayDrawer.Part.BannerStrip);
-        var screens = new QuindleOverlayDrawer(host.Fonts, QuindleOverlayDrawer.Part.Screens);
+        Func<ConsentControl> focus = () => (ConsentControl)(int)MenuKeys.ConsentFocused;
+        var strip = new QuindleOverlayDrawer(host.Fonts, QuindleOverlayDrawer.Part.BannerStrip, Strings.Tr, focus);
+        var screens = new QuindleOverlayDrawer(host.Fonts, QuindleOverlayDrawer.Part.Screens, Strings.Tr, focus);
         host.Overlays.Insert(0, strip);
         host.Overlays.Add(screens);
         host.Exiting += (_, _) =>

@@ -40,28 +40,42 @@ public static class Input
     private static readonly List<Touch> touches = new();
     private static readonly List<char> typed = new();
 
+    private static readonly Touch[] noTouches = Array.Empty<Touch>();
+    private static bool pointerDown, pointerUp, pointerHeld;
+
     /// <summary>The primary pointer (left mouse button or first finger) went down this frame.</summary>
-    public static bool PointerDown { get; private set; }
+    public static bool PointerDown => pointerDown && !PointerConsumed;
     /// <summary>The primary pointer went up this frame.</summary>
-    public static bool PointerUp { get; private set; }
+    public static bool PointerUp => pointerUp && !PointerConsumed;
     /// <summary>The primary pointer is held.</summary>
-    public static bool PointerHeld { get; private set; }
+    public static bool PointerHeld => pointerHeld && !PointerConsumed;
+
+    /// <summary>
+    /// True once something drawn over the game (an ad placeholder) took this frame's pointer
+    /// (<see cref="ConsumePointer"/>): for the rest of the frame the pointer reads as not held, with no
+    /// press or release and no touches, so the game's drag and buttons leave it alone. Its position stays.
+    /// </summary>
+    public static bool PointerConsumed { get; private set; }
     /// <summary>Primary pointer position in pixels, origin bottom-left.</summary>
     public static Vector3 PointerPosition { get; private set; }
     /// <summary>Gyroscope gravity; zero on a desktop.</summary>
     public static Vector3 Gravity { get; set; }
-    public static IReadOnlyList<Touch> Touches => touches;
+    public static IReadOnlyList<Touch> Touches => PointerConsumed ? noTouches : touches;
     /// <summary>Mouse wheel steps this frame.</summary>
     public static int ScrollDelta { get; set; }
 
     /// <summary>Host or test: sets the primary pointer for the coming frame.</summary>
     public static void SetPointer(Vector2 position, bool held)
     {
-        PointerDown = held && !PointerHeld;
-        PointerUp = !held && PointerHeld;
-        PointerHeld = held;
+        pointerDown = held && !pointerHeld;
+        pointerUp = !held && pointerHeld;
+        pointerHeld = held;
+        PointerConsumed = false;
         PointerPosition = new Vector3(position.X, position.Y, 0);
     }
+
+    /// <summary>Marks this frame's pointer as taken, until the host writes the next one (see <see cref="PointerConsumed"/>).</summary>
+    public static void ConsumePointer() => PointerConsumed = true;
 
     /// <summary>Host or test: sets the held keys for the coming frame; pressed/released edges follow.</summary>
     public static void SetKeys(IEnumerable<Key> heldNow)
@@ -102,8 +116,9 @@ public static class Input
     /// <summary>Clears the one-frame edges after a frame has consumed them.</summary>
     internal static void EndFrame()
     {
-        PointerDown = false;
-        PointerUp = false;
+        pointerDown = false;
+        pointerUp = false;
+        PointerConsumed = false;
         down.Clear();
         up.Clear();
         typed.Clear();
@@ -114,7 +129,7 @@ public static class Input
     {
         Pads.Reset();
         held.Clear(); down.Clear(); up.Clear(); axes.Clear(); touches.Clear(); typed.Clear();
-        PointerDown = PointerUp = PointerHeld = false;
+        pointerDown = pointerUp = pointerHeld = PointerConsumed = false;
         PointerPosition = Vector3.Zero;
         Gravity = Vector3.Zero;
         ScrollDelta = 0;

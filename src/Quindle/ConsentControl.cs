@@ -1,0 +1,10 @@
+namespace QuindleServices;
+
+/// <summary>A control of the consent card, numbered as the card lays out its two choices (refuse left, accept right).</summary>
+public enum ConsentControl
+{
+    None = -1,
+    Refuse = 0,
+    Accept = 1,
+    Close = 2,
+}

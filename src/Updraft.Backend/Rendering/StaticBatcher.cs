@@ -1,0 +1,318 @@
+using Microsoft.Xna.Framework.Graphics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using EColor = Updraft.Engine.Mathx.Color;
+using NMatrix = System.Numerics.Matrix4x4;
+using NVector3 = System.Numerics.Vector3;
+
+namespace Updraft.Backend.Rendering;
+
+/// <summary>
+/// Merges the static renderers of each track block (everything under the outermost template copy, or
+/// under the scene root when there is none) into a few world-space buffers with the material colours
+/// baked into the vertices (and, for lit blocks, the light: see <see cref="BakedLight"/>), so a whole
+/// track costs tens of draw calls. A block is rebuilt when one of
+/// its renderers appears, disappears, is recoloured or changes mesh; a static renderer that moves anyway
+/// leaves the merge for good and is drawn on its own from then on.
+/// </summary>
+internal sealed class StaticBatcher : IDisposable
+{
+    private sealed class Member
+    {
+        public MeshRenderer Renderer { get; set; } = null!;
+        public Mesh? Mesh { get; set; }
+        public int MeshVersion { get; set; }
+        public int TransformVersion { get; set; }
+        public Material[]? Materials { get; set; }
+        public int MaterialVersion { get; set; }
+    }
+
+    private sealed class Batch : IDisposable
+    {
+        public readonly List<Member> Members = new();
+        public readonly HashSet<MeshRenderer> Set = new(ReferenceEqualityComparer.Instance);
+        public readonly List<StaticChunk> Chunks = new();
+        public bool Dirty { get; set; } = true;
+
+        public void Dispose()
+        {
+            foreach (var c in Chunks) c.Dispose();
+            Chunks.Clear();
+        }
+    }
+
+    private const int MaxChunkVertices = ushort.MaxValue;
+    private readonly IChunkUploader uploader;
+    private readonly Dictionary<SceneObject, Batch> batches = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Batch> batchList = new();
+    private readonly HashSet<MeshRenderer> movers = new(ReferenceEqualityComparer.Instance);
+    private int seenStaticVersion = int.MinValue;
+    private VertexPositionNormalColor[] vertexScratch = new VertexPositionNormalColor[4096];
+    private ushort[] indexScratch = new ushort[8192];
+    private int[] remap = new int[1024];
+
+    public StaticBatcher(GraphicsDevice device) : this(new GpuChunkUploader(device))
+    {
+    }
+
+    /// <param name="uploader">Gives each merged chunk its buffers: the GPU's in the window, a recorder in tests.</param>
+    public StaticBatcher(IChunkUploader uploader) => this.uploader = uploader;
+
+    /// <summary>Static renderers that moved after merging; the dynamic pass draws these.</summary>
+    public IReadOnlySet<MeshRenderer> Movers => movers;
+    public int MoverCount => movers.Count;
+    public int BatchCount => batchList.Count;
+    public int Rebuilds { get; private set; }
+
+    /// <summary>Once a frame before drawing: regroup after the static set changed and rebuild changed blocks.</summary>
+    public void Refresh()
+    {
+        if (MeshRenderer.StaticSetVersion != seenStaticVersion)
+        {
+            seenStaticVersion = MeshRenderer.StaticSetVersion;
+            Regroup();
+        }
+        for (int b = 0; b < batchList.Count; b++)
+        {
+            var batch = batchList[b];
+            if (!batch.Dirty) CheckMembers(batch);
+            if (batch.Dirty) Rebuild(batch);
+        }
+    }
+
+    /// <summary>Fills <paramref name="output"/> with the chunks the frustum sees, opaque or see-through as asked.</summary>
+    public void CollectVisible(in Frustum frustum, bool transparent, List<StaticChunk> output)
+    {
+        output.Clear();
+        for (int b = 0; b < batchList.Count; b++)
+        {
+            var chunks = batchList[b].Chunks;
+            for (int c = 0; c < chunks.Count; c++)
+            {
+                var chunk = chunks[c];
+                if (chunk.Transparent != transparent || chunk.TriangleCount == 0) continue;
+                if (frustum.Intersects(chunk.Bounds)) output.Add(chunk);
+            }
+        }
+    }
+
+    private void Regroup()
+    {
+        var groups = new Dictionary<SceneObject, List<MeshRenderer>>(ReferenceEqualityComparer.Instance);
+        var all = MeshRenderer.ActiveRenderers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (!r.IsStatic || movers.Contains(r)) continue;
+            var key = GroupRoot(r.SceneObject);
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<MeshRenderer>();
+            list.Add(r);
+        }
+        movers.RemoveWhere(static r => r.IsDestroyed);
+
+        foreach (var kv in batches)
+        {
+            if (groups.ContainsKey(kv.Key)) continue;
+            kv.Value.Dispose();
+            batches.Remove(kv.Key);
+        }
+        foreach (var (root, list) in groups)
+        {
+            if (!batches.TryGetValue(root, out var batch))
+            {
+                batch = new Batch();
+                batches[root] = batch;
+            }
+            if (SameMembers(batch, list)) continue;
+            batch.Members.Clear();
+            batch.Set.Clear();
+            foreach (var r in list)
+            {
+                batch.Members.Add(new Member { Renderer = r });
+                batch.Set.Add(r);
+            }
+            batch.Dirty = true;
+        }
+        batchList.Clear();
+        batchList.AddRange(batches.Values);
+    }
+
+    private static bool SameMembers(Batch batch, List<MeshRenderer> list)
+    {
+        if (batch.Set.Count != list.Count) return false;
+        foreach (var r in list) if (!batch.Set.Contains(r)) return false;
+        return true;
+    }
+
+    /// <summary>The block a renderer belongs to: its outermost template-copy ancestor, else its scene root.</summary>
+    private static SceneObject GroupRoot(SceneObject o)
+    {
+        SceneObject? copy = null;
+        var top = o;
+        for (var t = o.Transform; t != null; t = t.Parent)
+        {
+            top = t.SceneObject;
+            if (top.TemplateName != null) copy = top;
+        }
+        return copy ?? top;
+    }
+
+    private void CheckMembers(Batch batch)
+    {
+        var members = batch.Members;
+        for (int i = 0; i < members.Count; i++)
+        {
+            var m = members[i];
+            var r = m.Renderer;
+            if (r.Transform.Version != m.TransformVersion)
+            {
+                movers.Add(r);
+                batch.Dirty = true;
+                continue;
+            }
+            if (!ReferenceEquals(r.Mesh, m.Mesh) || (m.Mesh != null && m.Mesh.Version != m.MeshVersion)) { batch.Dirty = true; continue; }
+            var mats = r.SharedMaterials;
+            if (!ReferenceEquals(mats, m.Materials) || MaterialVersion(mats) != m.MaterialVersion) batch.Dirty = true;
+        }
+    }
+
+    private static int MaterialVersion(Material[] mats)
+    {
+        int v = 0;
+        for (int i = 0; i < mats.Length; i++) v += mats[i].Version;
+        return v;
+    }
+
+    private void Rebuild(Batch batch)
+    {
+        Rebuilds++;
+        batch.Dirty = false;
+        batch.Dispose();
+        for (int i = batch.Members.Count - 1; i >= 0; i--)
+        {
+            if (!movers.Contains(batch.Members[i].Renderer)) continue;
+            batch.Set.Remove(batch.Members[i].Renderer);
+            batch.Members.RemoveAt(i);
+        }
+        // Four kinds of chunk: lit or unlit, opaque or see-through.
+        for (int kind = 0; kind < 4; kind++)
+        {
+            bool unlit = (kind & 1) != 0, transparent = (kind & 2) != 0;
+            int vCount = 0, iCount = 0;
+            var bounds = new MeshBounds(new NVector3(float.MaxValue), new NVector3(float.MinValue));
+            foreach (var m in batch.Members)
+            {
+                var r = m.Renderer;
+                var mesh = r.Mesh;
+                var mats = r.SharedMaterials;
+                var world = r.Transform.LocalToWorldMatrix;
+                m.Mesh = mesh;
+                m.MeshVersion = mesh?.Version ?? 0;
+                m.TransformVersion = r.Transform.Version;
+                m.Materials = mats;
+                m.MaterialVersion = MaterialVersion(mats);
+                if (mesh == null) continue;
+                if (mesh.VertexCount > MaxChunkVertices)
+                {
+                    // Too big for a 16-bit merged buffer: drawn on its own instead.
+                    movers.Add(r);
+                    continue;
+                }
+                NMatrix.Invert(world, out var inv);
+                var normalMatrix = NMatrix.Transpose(inv);
+                bool mirrored = world.GetDeterminant() < 0;
+                for (int s = 0; s < mesh.SubMeshCount; s++)
+                {
+                    var mat = s < mats.Length ? mats[s] : null;
+                    bool matUnlit = mat?.Unlit ?? false;
+                    var matColor = mat?.Color ?? EColor.White;
+                    if (matUnlit != unlit || IsTransparent(mesh, s, matColor) != transparent) continue;
+                    var tris = mesh.SubMeshes[s];
+                    if (tris.Length == 0) continue;
+                    if (remap.Length < mesh.VertexCount) remap = new int[Math.Max(mesh.VertexCount, remap.Length * 2)];
+                    Array.Fill(remap, -1, 0, mesh.VertexCount);
+                    int unique = CountUnique(tris, mesh.VertexCount);
+                    if (vCount + unique > MaxChunkVertices)
+                    {
+                        Flush(batch, unlit, transparent, vCount, iCount, bounds);
+                        vCount = iCount = 0;
+                        bounds = new MeshBounds(new NVector3(float.MaxValue), new NVector3(float.MinValue));
+                    }
+                    EnsureScratch(vCount + unique, iCount + tris.Length);
+                    for (int t = 0; t < tris.Length; t += 3)
+                    {
+                        for (int k = 0; k < 3; k++)
+                        {
+                            int src = tris[t + (mirrored && k > 0 ? 3 - k : k)];
+                            int dst = remap[src];
+                            if (dst < 0)
+                            {
+                                var p = NVector3.Transform(mesh.Vertices[src], world);
+                                var n = VectorMath.Normalize(NVector3.TransformNormal(mesh.Normals[src], normalMatrix));
+                                var c = Xna.Multiply(mesh.Colors[src], matColor);
+                                dst = remap[src] = vCount++;
+                                vertexScratch[dst] = new VertexPositionNormalColor(Xna.ToXna(p), Xna.ToXna(n), Xna.ToXna(c));
+                                bounds = new MeshBounds(NVector3.Min(bounds.Min, p), NVector3.Max(bounds.Max, p));
+                            }
+                            indexScratch[iCount++] = (ushort)dst;
+                        }
+                    }
+                }
+            }
+            Flush(batch, unlit, transparent, vCount, iCount, bounds);
+        }
+    }
+
+    private static bool IsTransparent(Mesh mesh, int slot, EColor matColor)
+    {
+        if (matColor.A < 0.999f) return true;
+        // Vertex alpha counts as well; one see-through vertex makes the whole slot blended.
+        foreach (int i in mesh.SubMeshes[slot]) if (mesh.Colors[i].A < 0.999f) return true;
+        return false;
+    }
+
+    private int CountUnique(int[] tris, int vertexCount)
+    {
+        int unique = 0;
+        foreach (int i in tris)
+        {
+            if (remap[i] == -1)
+            {
+                remap[i] = -2;
+                unique++;
+            }
+        }
+        Array.Fill(remap, -1, 0, vertexCount);
+        return unique;
+    }
+
+    private void EnsureScratch(int vertices, int indices)
+    {
+        if (vertexScratch.Length < vertices) Array.Resize(ref vertexScratch, Math.Max(vertices, vertexScratch.Length * 2));
+        if (indexScratch.Length < indices) Array.Resize(ref indexScratch, Math.Max(indices, indexScratch.Length * 2));
+    }
+
+    private void Flush(Batch batch, bool unlit, bool transparent, int vCount, int iCount, MeshBounds bounds)
+    {
+        if (iCount == 0) return;
+        var chunk = new StaticChunk
+        {
+            Unlit = unlit,
+            Transparent = transparent,
+            TriangleCount = iCount / 3,
+            Bounds = bounds,
+        };
+        // Lit chunks take their light in their colours when first drawn (and again when the light changes).
+        if (!unlit) chunk.Source = vertexScratch.AsSpan(0, vCount).ToArray();
+        uploader.Upload(chunk, vertexScratch, vCount, indexScratch, iCount);
+        batch.Chunks.Add(chunk);
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in batchList) b.Dispose();
+        batches.Clear();
+        batchList.Clear();
+    }
+}

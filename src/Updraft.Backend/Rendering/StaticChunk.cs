@@ -1,0 +1,24 @@
+using Microsoft.Xna.Framework.Graphics;
+using Updraft.Engine.Rendering;
+
+namespace Updraft.Backend.Rendering;
+
+/// <summary>One merged buffer of a block: world-space triangles that share the unlit and see-through flags.</summary>
+internal sealed class StaticChunk : IDisposable
+{
+    public VertexBuffer Vertices { get; set; } = null!;
+    public IndexBuffer Indices { get; set; } = null!;
+    public int TriangleCount { get; set; }
+    public bool Unlit { get; set; }
+    public bool Transparent { get; set; }
+    public MeshBounds Bounds { get; set; }
+    /// <summary>A lit chunk's vertices before the light: baked into <see cref="Vertices"/> again when the light changes.</summary>
+    public VertexPositionNormalColor[]? Source { get; set; }
+    public int BakedStamp { get; set; }
+
+    public void Dispose()
+    {
+        Vertices?.Dispose();
+        Indices?.Dispose();
+    }
+}

@@ -1,0 +1,295 @@
+using System.Text;
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Updraft.Backend.Rendering;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
+using UColor = Updraft.Engine.Mathx.Color;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Updraft.Backend.Ui;
+
+/// <summary>
+/// The walk over the canvases' draw list that decides the draw calls: each image becomes its frame,
+/// fill, rounded shape, disc, icon (with its contour) or gradient on whole pixels, each text its lines
+/// (broken at "\n" and, when it wraps, between words), shrunk to fit when asked, aligned in its box,
+/// with its shadow, outline and doubled strokes for bold without a bold face. The calls go to an
+/// <see cref="ICanvasPainter"/>; nothing here touches the GPU, and a frame allocates nothing once the
+/// font sizes in use exist.
+/// </summary>
+internal sealed class CanvasLayout
+{
+    private readonly FontSystem? boldFonts;
+    private readonly List<(int Start, int Length)> lines = new();
+    private readonly StringBuilder segment = new();
+    private ICanvasPainter? painter;
+
+    /// <param name="boldFonts">Fonts for bold texts; without them bold is drawn by doubling the strokes.</param>
+    public CanvasLayout(FontSystem? boldFonts) => this.boldFonts = boldFonts;
+
+    /// <summary>Draws <paramref name="items"/> in order through <paramref name="target"/>; <paramref name="height"/> is the window's pixel height.</summary>
+    public void Draw(IReadOnlyList<UiDrawItem> items, FontSystem fonts, int height, ICanvasPainter target)
+    {
+        painter = target;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.ScreenRect.Width <= 0 || item.ScreenRect.Height <= 0) continue;
+            switch (item.Graphic)
+            {
+                case Image image: DrawImage(image, item, height); break;
+                case Text text: DrawText(fonts, text, item, height); break;
+            }
+        }
+        painter = null;
+    }
+
+    // ---- images -------------------------------------------------------------------------------------
+
+    private void DrawImage(Image image, in UiDrawItem item, int height)
+    {
+        var box = Snap(item.ScreenRect, height);
+        var fill = Premultiply(image.DrawColor);
+        float unit = item.Canvas.ScaleFactor * MathF.Min(MathF.Abs(item.Scale.X), MathF.Abs(item.Scale.Y));
+        var sprite = image.Sprite;
+        var shape = sprite?.Shape ?? SpriteShape.Rect;
+        int border = image.OutlineColor is UColor ? Math.Max(1, (int)MathF.Round(image.OutlineWidth * unit)) : 0;
+        var line = image.OutlineColor is UColor oc ? Premultiply(Xna.Multiply(oc, image.Tint)) : XColor.Transparent;
+
+        switch (shape)
+        {
+            case SpriteShape.Rect:
+                if (border > 0 && line.A > 0) DrawFrame(box, border, line);
+                if (fill.A > 0) FillRect(border > 0 ? Inset(box, border) : box, fill);
+                break;
+            case SpriteShape.RoundedRect:
+            {
+                int radius = (int)MathF.Round(sprite!.CornerRadius * unit);
+                if (border > 0 && line.A > 0) FillRounded(box, radius, line);
+                if (fill.A > 0) FillRounded(border > 0 ? Inset(box, border) : box, Math.Max(0, radius - border), fill);
+                break;
+            }
+            case SpriteShape.Circle:
+                if (border > 0 && line.A > 0) FillDisc(box, line);
+                if (fill.A > 0) FillDisc(border > 0 ? Inset(box, border) : box, fill);
+                break;
+            case SpriteShape.Icon:
+            {
+                int side = Math.Min(box.Width, box.Height);
+                var square = new Rectangle(box.X + (box.Width - side) / 2, box.Y + (box.Height - side) / 2, side, side);
+                string icon = sprite!.IconName!;
+                if (border > 0 && line.A > 0)
+                {
+                    // Eight offset copies make a contour that keeps a light icon readable on a light sky.
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                            if (dx != 0 || dy != 0) painter!.Icon(icon, Offset(square, dx * border, dy * border), line);
+                }
+                if (fill.A > 0) painter!.Icon(icon, square, fill);
+                break;
+            }
+            case SpriteShape.Gradient:
+                if (border > 0 && line.A > 0) DrawFrame(box, border, line);
+                if (fill.A > 0) painter!.Gradient(sprite!, border > 0 ? Inset(box, border) : box, fill);
+                break;
+        }
+    }
+
+    private void FillRect(Rectangle r, XColor color) => painter!.Fill(r, color);
+
+    private void DrawFrame(Rectangle r, int w, XColor color)
+    {
+        w = Math.Min(w, Math.Min(r.Width, r.Height) / 2 + 1);
+        FillRect(new Rectangle(r.X, r.Y, r.Width, w), color);
+        FillRect(new Rectangle(r.X, r.Bottom - w, r.Width, w), color);
+        FillRect(new Rectangle(r.X, r.Y + w, w, r.Height - 2 * w), color);
+        FillRect(new Rectangle(r.Right - w, r.Y + w, w, r.Height - 2 * w), color);
+    }
+
+    private void FillRounded(Rectangle r, int radius, XColor color)
+    {
+        radius = Math.Min(radius, Math.Min(r.Width, r.Height) / 2);
+        if (radius < 1) { FillRect(r, color); return; }
+        painter!.Rounded(r, radius, color);
+    }
+
+    private void FillDisc(Rectangle r, XColor color)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        painter!.Disc(r, color);
+    }
+
+    // ---- texts --------------------------------------------------------------------------------------
+
+    private void DrawText(FontSystem fonts, Text text, in UiDrawItem item, int height)
+    {
+        var value = text.Value;
+        if (string.IsNullOrEmpty(value)) return;
+        var color = text.DrawColor;
+        if (color.A <= 0) return;
+
+        var r = item.ScreenRect;
+        float left = r.X, top = height - (r.Y + r.Height), boxW = r.Width, boxH = r.Height;
+        var scale = new XVector2(MathF.Abs(item.Scale.X), MathF.Abs(item.Scale.Y));
+        if (scale.X <= 0 || scale.Y <= 0) return;
+        float canvasScale = item.Canvas.ScaleFactor;
+
+        var system = text.Bold && boldFonts != null ? boldFonts : fonts;
+        bool fakeBold = text.Bold && boldFonts == null;
+        int px = Math.Max(1, (int)MathF.Round(text.FontSize * canvasScale));
+        var font = system.GetFont(px);
+        float maxWidth = Layout(font, value, text.Wrap ? boxW / scale.X : float.PositiveInfinity);
+
+        if (text.ShrinkToFit)
+        {
+            float widthRatio = maxWidth * scale.X > boxW ? boxW / (maxWidth * scale.X) : 1f;
+            float heightRatio = lines.Count * font.LineHeight * scale.Y > boxH ? boxH / (lines.Count * font.LineHeight * scale.Y) : 1f;
+            float ratio = MathF.Min(widthRatio, heightRatio);
+            if (ratio < 1f)
+            {
+                px = Math.Max(1, (int)MathF.Floor(px * ratio));
+                font = system.GetFont(px);
+                maxWidth = Layout(font, value, text.Wrap ? boxW / scale.X : float.PositiveInfinity);
+            }
+        }
+
+        float lineHeight = font.LineHeight * scale.Y;
+        float blockHeight = lines.Count * lineHeight;
+        int column = (int)text.Alignment % 3;
+        int row = (int)text.Alignment / 3;
+        float y = row switch
+        {
+            0 => top,
+            1 => top + (boxH - blockHeight) * 0.5f,
+            _ => top + boxH - blockHeight,
+        };
+
+        float unit = canvasScale * scale.X;
+        var main = Premultiply(color);
+        XColor shadow = text.ShadowColor is UColor sc ? Premultiply(sc.WithAlpha(sc.A * color.A)) : XColor.Transparent;
+        XColor outline = text.OutlineColor is UColor oc ? Premultiply(oc.WithAlpha(oc.A * color.A)) : XColor.Transparent;
+        var shadowOffset = new XVector2(text.ShadowOffset.X * unit, -text.ShadowOffset.Y * canvasScale * scale.Y);
+        float outlineWidth = MathF.Max(1f, text.OutlineWidth * unit);
+        float boldOffset = MathF.Max(1f, px * scale.X / 24f);
+
+        for (int i = 0; i < lines.Count; i++)
+        {
+            SetSegment(value, lines[i]);
+            float w = font.MeasureString(segment).X * scale.X;
+            float x = column switch
+            {
+                0 => left,
+                1 => left + (boxW - w) * 0.5f,
+                _ => left + boxW - w,
+            };
+            // Whole pixels keep the glyphs as sharp as they were rasterised.
+            var at = new XVector2(MathF.Round(x), MathF.Round(y + i * lineHeight));
+            if (shadow.A > 0) Glyphs(font, at + shadowOffset, shadow, scale, fakeBold, boldOffset);
+            if (outline.A > 0)
+            {
+                // More directions for thick outlines so their corners stay round.
+                int steps = outlineWidth > 2.5f ? 16 : 8;
+                for (int k = 0; k < steps; k++)
+                {
+                    float a = k * 2f * MathF.PI / steps;
+                    var o = new XVector2(MathF.Round(MathF.Cos(a) * outlineWidth), MathF.Round(MathF.Sin(a) * outlineWidth));
+                    Glyphs(font, at + o, outline, scale, fakeBold, boldOffset);
+                }
+            }
+            Glyphs(font, at, main, scale, fakeBold, boldOffset);
+        }
+        lines.Clear();
+    }
+
+    private void Glyphs(SpriteFontBase font, XVector2 at, XColor color, XVector2 scale, bool fakeBold, float boldOffset)
+    {
+        painter!.Glyphs(font, segment, at, color, scale);
+        if (fakeBold) painter!.Glyphs(font, segment, at + new XVector2(boldOffset, 0f), color, scale);
+    }
+
+    /// <summary>Splits the text into lines (at "\n" and, within <paramref name="wrapWidth"/>, between words); returns the widest line's width.</summary>
+    private float Layout(SpriteFontBase font, string value, float wrapWidth)
+    {
+        lines.Clear();
+        float widest = 0f;
+        int start = 0;
+        while (start <= value.Length)
+        {
+            int end = value.IndexOf('\n', start);
+            if (end < 0) end = value.Length;
+            widest = MathF.Max(widest, WrapLine(font, value, start, end, wrapWidth));
+            start = end + 1;
+        }
+        return widest;
+    }
+
+    private float WrapLine(SpriteFontBase font, string value, int start, int end, float wrapWidth)
+    {
+        if (float.IsPositiveInfinity(wrapWidth))
+        {
+            lines.Add((start, end - start));
+            SetSegment(value, (start, end - start));
+            return font.MeasureString(segment).X;
+        }
+        float widest = 0f;
+        int lineStart = start;
+        int lastFit = -1;
+        bool lastFitIsSpace = false;
+        int i = start;
+        while (i <= end)
+        {
+            bool space = i < end && value[i] == ' ';
+            // Japanese has no spaces: a line may break before any of its characters.
+            bool atBreak = i == end || space || (i > lineStart && TextBreaks.MayBreakBefore(value, i));
+            if (atBreak)
+            {
+                SetSegment(value, (lineStart, i - lineStart));
+                float w = font.MeasureString(segment).X;
+                if (w > wrapWidth && lastFit > lineStart)
+                {
+                    // The word that ended here does not fit: break before it.
+                    lines.Add((lineStart, lastFit - lineStart));
+                    SetSegment(value, (lineStart, lastFit - lineStart));
+                    widest = MathF.Max(widest, font.MeasureString(segment).X);
+                    lineStart = lastFitIsSpace ? lastFit + 1 : lastFit;
+                    lastFit = -1;
+                    continue;
+                }
+                lastFit = i;
+                lastFitIsSpace = space;
+            }
+            i++;
+        }
+        lines.Add((lineStart, end - lineStart));
+        SetSegment(value, (lineStart, end - lineStart));
+        return MathF.Max(widest, font.MeasureString(segment).X);
+    }
+
+    private void SetSegment(string value, (int Start, int Length) part)
+    {
+        segment.Clear();
+        if (part.Length > 0) segment.Append(value, part.Start, part.Length);
+    }
+
+    // ---- rectangles and colours ------------------------------------------------------------------------------------
+
+    /// <summary>Bottom-left pixel rectangle to a top-left one on whole pixels.</summary>
+    private static Rectangle Snap(RectF r, int height)
+    {
+        int x0 = (int)MathF.Round(r.X), x1 = (int)MathF.Round(r.X + r.Width);
+        int y0 = (int)MathF.Round(height - (r.Y + r.Height)), y1 = (int)MathF.Round(height - r.Y);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static Rectangle Inset(Rectangle r, int by) => new(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by);
+
+    private static Rectangle Offset(Rectangle r, int dx, int dy) => new(r.X + dx, r.Y + dy, r.Width, r.Height);
+
+    internal static XColor Premultiply(UColor c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new XColor(c.R * a, c.G * a, c.B * a, a);
+    }
+}

@@ -1,0 +1,37 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Updraft.Backend.Window;
+using Updraft.Engine.UI;
+
+namespace Updraft.Backend.Ui;
+
+/// <summary>
+/// Draws every active canvas over the 3D view: canvases by sort order, widgets in hierarchy order. The
+/// walk (<see cref="CanvasLayout"/>) decides the draw calls and a sprite batch paints them
+/// (<see cref="SpriteBatchPainter"/>); text is rasterised by FontStashSharp at its final pixel size, so
+/// it stays crisp however large the canvas is scaled. Calls <see cref="SpriteBatch.Begin"/> and
+/// <see cref="SpriteBatch.End"/> itself (premultiplied alpha, no depth), so the host calls
+/// <see cref="Draw"/> outside its own batch. A frame allocates nothing here once the textures and the
+/// font sizes in use exist.
+/// </summary>
+public sealed class CanvasRenderer : IOverlayDrawer, IDisposable
+{
+    private readonly List<UiDrawItem> items = new();
+    private readonly CanvasLayout layout;
+    private readonly SpriteBatchPainter painter = new();
+
+    /// <param name="boldFonts">Fonts for bold texts; without them bold is drawn by doubling the strokes.</param>
+    public CanvasRenderer(FontSystem? boldFonts = null) => layout = new CanvasLayout(boldFonts);
+
+    public void Draw(GraphicsDevice device, SpriteBatch batch, FontSystem fonts, int width, int height)
+    {
+        EventSystem.CollectDrawList(items);
+        if (items.Count == 0) return;
+        painter.Begin(device, batch);
+        layout.Draw(items, fonts, height, painter);
+        painter.End();
+        items.Clear();
+    }
+
+    public void Dispose() => painter.Dispose();
+}

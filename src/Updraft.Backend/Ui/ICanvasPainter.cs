@@ -1,0 +1,34 @@
+using System.Text;
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Updraft.Engine.UI;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Updraft.Backend.Ui;
+
+/// <summary>
+/// The draw calls the canvas walk (<see cref="CanvasLayout"/>) makes, in window pixels with the origin
+/// top-left and colours already premultiplied; the window paints them with a sprite batch
+/// (<see cref="SpriteBatchPainter"/>), a test records them.
+/// </summary>
+internal interface ICanvasPainter
+{
+    /// <summary>A solid rectangle.</summary>
+    void Fill(Rectangle box, XColor color);
+
+    /// <summary>A rectangle with round corners of <paramref name="radius"/> pixels (at least 1, at most half the shorter side).</summary>
+    void Rounded(Rectangle box, int radius, XColor color);
+
+    /// <summary>A disc (an ellipse when the box is not square) filling the box.</summary>
+    void Disc(Rectangle box, XColor color);
+
+    /// <summary>One of the code-drawn icons filling a square box.</summary>
+    void Icon(string name, Rectangle square, XColor color);
+
+    /// <summary>A sprite's left-to-right gradient stretched over the box, tinted.</summary>
+    void Gradient(Sprite sprite, Rectangle box, XColor color);
+
+    /// <summary>One line of text with its top-left corner at <paramref name="at"/>.</summary>
+    void Glyphs(SpriteFontBase font, StringBuilder text, XVector2 at, XColor color, XVector2 scale);
+}

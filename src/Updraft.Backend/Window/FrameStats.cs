@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace Updraft.Backend.Window;
+
+/// <summary>Per-frame timings of a run with a fixed frame count, summarised as one JSON line at exit.</summary>
+internal sealed class FrameStats
+{
+    private readonly double[] update;
+    private readonly double[] draw;
+    private readonly double[] present;
+
+    public FrameStats(int capacity)
+    {
+        update = new double[capacity];
+        draw = new double[capacity];
+        present = new double[capacity];
+    }
+
+    public int Count { get; private set; }
+
+    // Start-up is counted from the process's own start to the end of the first frame handed to the screen;
+    // processor time (every thread's, the software renderer's too) from the end of frame WarmUp to the last.
+    private const int WarmUp = 10;
+    private double firstPresentedMs = -1;
+    private TimeSpan cpuAtWarmUp;
+
+    /// <summary>Called after each frame was handed to the screen.</summary>
+    public void FramePresented()
+    {
+        if (firstPresentedMs < 0)
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            firstPresentedMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+        if (Count == WarmUp)
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            cpuAtWarmUp = self.TotalProcessorTime;
+        }
+    }
+
+    private double CpuMsPerFrame()
+    {
+        if (Count <= WarmUp) return 0;
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (self.TotalProcessorTime - cpuAtWarmUp).TotalMilliseconds / (Count - WarmUp);
+    }
+
+    public void Record(double updateMs, double drawMs)
+    {
+        if (Count >= update.Length) return;
+        update[Count] = updateMs;
+        draw[Count] = drawMs;
+        Count++;
+    }
+
+    /// <summary>Time spent handing the finished picture to the screen, added to the frame just recorded.</summary>
+    public void RecordPresent(double ms)
+    {
+        if (Count > 0 && Count <= present.Length) present[Count - 1] += ms;
+    }
+
+    /// <summary>
+    /// {"frames":N,"updateMsMean":…,"updateMsP99":…,"drawMsMean":…,"drawMsP99":…,"presentMsMean":…,"presentMsP99":…,
+    /// "cpuMsPerFrame":…,"firstFrameMs":…}.
+    /// Present is listed apart: with a software renderer most rasterising happens there, not in draw.
+    /// </summary>
+    public string ToJson()
+    {
+        var c = CultureInfo.InvariantCulture;
+        return string.Create(c,
+            $"{{\"frames\":{Count},\"updateMsMean\":{Mean(update):0.###},\"updateMsP99\":{P99(update):0.###},\"drawMsMean\":{Mean(draw):0.###},\"drawMsP99\":{P99(draw):0.###},\"presentMsMean\":{Mean(present):0.###},\"presentMsP99\":{P99(present):0.###},\"cpuMsPerFrame\":{CpuMsPerFrame():0.###},\"firstFrameMs\":{firstPresentedMs:0.#}}}");
+    }
+
+    private double Mean(double[] values)
+    {
+        if (Count == 0) return 0;
+        double sum = 0;
+        for (int i = 0; i < Count; i++) sum += values[i];
+        return sum / Count;
+    }
+
+    private double P99(double[] values)
+    {
+        if (Count == 0) return 0;
+        var sorted = values.AsSpan(0, Count).ToArray();
+        Array.Sort(sorted);
+        // Nearest-rank 99th percentile.
+        int rank = (int)Math.Ceiling(0.99 * Count) - 1;
+        return sorted[Math.Clamp(rank, 0, Count - 1)];
+    }
+}

@@ -1,0 +1,11 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Updraft.Backend.Window;
+
+/// <summary>Something the host draws over the 3D view each frame (the canvas UI, the ad placeholders).</summary>
+public interface IOverlayDrawer
+{
+    /// <summary>Draws into the back buffer; <paramref name="width"/> and <paramref name="height"/> are its pixel size.</summary>
+    void Draw(GraphicsDevice device, SpriteBatch batch, FontSystem fonts, int width, int height);
+}

@@ -1,4 +1,0 @@
-namespace Updraft.Desktop;
-
-/// <summary>Thrown when no usable system font exists; the message names every place that was tried.</summary>
-public sealed class FontNotFoundException(string message) : Exception(message);

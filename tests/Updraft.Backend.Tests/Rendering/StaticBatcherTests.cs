@@ -1,0 +1,164 @@
+using System.Numerics;
+using Updraft.Backend.Rendering;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+
+namespace Updraft.Backend.Tests.Rendering;
+
+/// <summary>What the static batcher merges into one buffer and what it keeps apart, recorded without a GPU.</summary>
+[Collection("Backend")]
+public sealed class StaticBatcherTests : IDisposable
+{
+    private readonly Recorder uploads = new();
+    private readonly StaticBatcher batcher;
+
+    public StaticBatcherTests()
+    {
+        Runtime.Reset();
+        batcher = new StaticBatcher(uploads);
+        SceneManager.CreateScene("track", _ => { });
+    }
+
+    public void Dispose() => Runtime.Reset();
+
+    [Fact]
+    public void A_block_merges_its_pieces_per_kind_and_every_block_is_its_own_buffer()
+    {
+        var lit = new Material("lit", Color.White);
+        var unlit = new Material("glow", new Color(1f, 0.5f, 0f, 1f)) { Unlit = true };
+        var glass = new Material("glass", new Color(1f, 1f, 1f, 0.5f));
+        var block = new Template("Block", () =>
+        {
+            var root = new SceneObject("block");
+            Piece(root, new Vector3(0, 0, 0), Quad(), lit);
+            Piece(root, new Vector3(5, 0, 0), Quad(), lit);
+            Piece(root, new Vector3(0, 5, 0), Quad(), unlit);
+            Piece(root, new Vector3(0, 0, 5), Quad(), glass);
+            return root;
+        });
+        // Blocks hang under one track root, as the game lays them out.
+        var track = SceneManager.ActiveScene!.Create("track").Transform;
+        Runtime.Instantiate(block, new Vector3(0, 0, 0), Quaternion.Identity, track);
+        Runtime.Instantiate(block, new Vector3(0, 0, 100), Quaternion.Identity, track);
+
+        batcher.Refresh();
+
+        Assert.Equal(2, batcher.BatchCount);
+        // Per block: the two lit pieces in one chunk, the unlit and the see-through one each in their own.
+        var kinds = uploads.Chunks.Select(c => (c.Chunk.Unlit, c.Chunk.Transparent, c.Chunk.TriangleCount)).ToArray();
+        Assert.Equal(2, kinds.Count(k => k == (false, false, 4)));
+        Assert.Equal(2, kinds.Count(k => k == (true, false, 2)));
+        Assert.Equal(2, kinds.Count(k => k == (false, true, 2)));
+        Assert.Equal(6, kinds.Length);
+        // Vertices are in world space, with the material's colour baked in.
+        var glow = uploads.Chunks.First(c => c.Chunk.Unlit);
+        Assert.Contains(glow.Positions, p => p == new Vector3(1, 6, 0));
+        Assert.All(glow.Colors, c => Assert.Equal(new Microsoft.Xna.Framework.Color(255, 128, 0, 255), c));
+        Assert.Equal(3, uploads.Chunks.Count(c => c.Chunk.Bounds.Min.Z >= 100));
+    }
+
+    [Fact]
+    public void A_block_past_the_16_bit_index_range_is_split_and_a_mesh_that_alone_exceeds_it_is_drawn_on_its_own()
+    {
+        var lit = new Material("lit", Color.White);
+        var root = new SceneObject("big");
+        Piece(root, Vector3.Zero, Strip(40_000), lit);
+        Piece(root, Vector3.Zero, Strip(40_000), lit);
+        var huge = Piece(root, Vector3.Zero, Strip(70_000), lit);
+        SceneManager.ActiveScene!.Add(root);
+
+        batcher.Refresh();
+
+        Assert.Equal(2, uploads.Chunks.Count);
+        Assert.All(uploads.Chunks, c => Assert.True(c.Positions.Length <= ushort.MaxValue));
+        Assert.Equal(2 * 13_333, uploads.Chunks.Sum(c => c.Chunk.TriangleCount));
+        Assert.Contains(huge, batcher.Movers);
+    }
+
+    [Fact]
+    public void Only_a_change_rebuilds_a_block_and_a_static_piece_that_moves_leaves_the_merge()
+    {
+        var lit = new Material("lit", Color.White);
+        var root = new SceneObject("block");
+        Piece(root, Vector3.Zero, Quad(), lit);
+        var moving = Piece(root, new Vector3(3, 0, 0), Quad(), lit);
+        SceneManager.ActiveScene!.Add(root);
+        batcher.Refresh();
+        batcher.Refresh();
+        Assert.Equal(1, batcher.Rebuilds);
+
+        lit.Color = Color.Black;
+        batcher.Refresh();
+        Assert.Equal(2, batcher.Rebuilds);
+        Assert.All(uploads.Chunks[^1].Colors, c => Assert.Equal(Microsoft.Xna.Framework.Color.Black, c));
+
+        moving.Transform.LocalPosition = new Vector3(4, 0, 0);
+        batcher.Refresh();
+        Assert.Equal(3, batcher.Rebuilds);
+        Assert.Equal(new[] { moving }, batcher.Movers);
+        Assert.Equal(2, uploads.Chunks[^1].Chunk.TriangleCount);
+    }
+
+    [Fact]
+    public void A_mirrored_piece_keeps_its_triangles_facing_out()
+    {
+        var lit = new Material("lit", Color.White);
+        var root = new SceneObject("block");
+        var piece = Piece(root, Vector3.Zero, Quad(), lit);
+        piece.Transform.LocalScale = new Vector3(-1, 1, 1);
+        SceneManager.ActiveScene!.Add(root);
+
+        batcher.Refresh();
+
+        var chunk = uploads.Chunks.Single();
+        for (int t = 0; t < chunk.Indices.Length; t += 3)
+        {
+            var a = chunk.Positions[chunk.Indices[t]];
+            var b = chunk.Positions[chunk.Indices[t + 1]];
+            var c = chunk.Positions[chunk.Indices[t + 2]];
+            // The quad faces +z as built; mirrored in x its winding is turned back so it still faces +z.
+            Assert.True(Vector3.Cross(b - a, c - a).Z > 0);
+        }
+    }
+
+    private static MeshRenderer Piece(SceneObject parent, Vector3 at, Mesh mesh, Material material)
+    {
+        var o = parent.CreateChild(mesh.Name, at);
+        return o.AddComponent(new MeshRenderer { IsStatic = true, Mesh = mesh, SharedMaterials = new[] { material } });
+    }
+
+    /// <summary>A unit square facing +z, two triangles, counter-clockwise seen from +z.</summary>
+    private static Mesh Quad() => new("quad",
+        new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(0, 1, 0) },
+        new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
+        new[] { Color.White, Color.White, Color.White, Color.White },
+        new[] { new[] { 0, 1, 2, 0, 2, 3 } });
+
+    /// <summary>Separate triangles over <paramref name="vertices"/> vertices (the last one or two left unused).</summary>
+    private static Mesh Strip(int vertices)
+    {
+        var v = new Vector3[vertices];
+        for (int i = 0; i < vertices; i++) v[i] = new Vector3(i, i % 3, 0);
+        var tris = Enumerable.Range(0, vertices / 3 * 3).ToArray();
+        return new Mesh("strip" + vertices, v, Enumerable.Repeat(Vector3.UnitZ, vertices).ToArray(),
+            Enumerable.Repeat(Color.White, vertices).ToArray(), new[] { tris });
+    }
+
+    private sealed record Upload(StaticChunk Chunk, Vector3[] Positions, Microsoft.Xna.Framework.Color[] Colors, ushort[] Indices);
+
+    /// <summary>Keeps a copy of every chunk's buffers instead of sending them to a GPU.</summary>
+    private sealed class Recorder : IChunkUploader
+    {
+        public List<Upload> Chunks { get; } = new();
+
+        public void Upload(StaticChunk chunk, VertexPositionNormalColor[] vertices, int vertexCount, ushort[] indices, int indexCount)
+        {
+            var used = vertices.AsSpan(0, vertexCount).ToArray();
+            Chunks.Add(new Upload(chunk,
+                used.Select(v => new Vector3(v.Position.X, v.Position.Y, v.Position.Z)).ToArray(),
+                used.Select(v => v.Color).ToArray(),
+                indices.AsSpan(0, indexCount).ToArray()));
+        }
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using System.Text;
+using FontStashSharp;
+using Updraft.Backend.Fonts;
+using Updraft.Backend.Ui;
+using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
+using Updraft.Engine.Input;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.UI;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Updraft.Backend.Tests.Ui;
+
+/// <summary>What the canvas walk asks to be drawn, recorded instead of painted: shapes on whole window pixels, text lines placed in their boxes.</summary>
+[Collection("Backend")]
+public sealed class CanvasLayoutTests : IDisposable
+{
+    private const int Height = 1080;
+    private static readonly Color ink = new(0f, 0f, 1f, 1f);
+    private readonly Recorder painter = new();
+    private readonly Canvas canvas;
+
+    public CanvasLayoutTests()
+    {
+        Runtime.Reset();
+        Screen.Width = 1920;
+        Screen.Height = Height;
+        Canvas made = null!;
+        SceneManager.CreateScene("ui", s => made = UiFactory.CreateCanvas(s, "Canvas", new Vector2(1920, 1080)));
+        canvas = made;
+    }
+
+    public void Dispose()
+    {
+        Runtime.Reset();
+        Screen.Width = 1280;
+        Screen.Height = 720;
+    }
+
+    public static TheoryData<string, string[]> Shapes() => new()
+    {
+        // A box of 200 × 50 at (100, 100) from the bottom-left is (100, 930) from the top-left.
+        { "rect", new[] { "fill 100,930,200,3 black", "fill 100,977,200,3 black", "fill 100,933,3,44 black", "fill 297,933,3,44 black", "fill 103,933,194,44 blue" } },
+        { "rounded", new[] { "rounded 100,930,200,50 r10 black", "rounded 103,933,194,44 r7 blue" } },
+        { "circle", new[] { "disc 100,930,200,50 black", "disc 103,933,194,44 blue" } },
+        { "icon", new[]
+            {
+                "icon gear 172,927,50,50 black", "icon gear 175,927,50,50 black", "icon gear 178,927,50,50 black",
+                "icon gear 172,930,50,50 black", "icon gear 178,930,50,50 black",
+                "icon gear 172,933,50,50 black", "icon gear 175,933,50,50 black", "icon gear 178,933,50,50 black",
+                "icon gear 175,930,50,50 blue",
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void An_outlined_image_is_its_outline_then_its_fill_inset_by_the_outline(string shape, string[] calls)
+    {
+        var sprite = shape switch
+        {
+            "rounded" => Sprite.RoundedRect(10),
+            "circle" => Sprite.Circle,
+            "icon" => Sprite.Icon("gear"),
+            _ => Sprite.Rect,
+        };
+        var image = Place(UiFactory.Image(canvas.SceneObject, shape, ink, sprite), 100, 100, 200, 50);
+        image.OutlineColor = Color.Black;
+        image.OutlineWidth = 3;
+
+        Walk(new FontSystem());
+
+        Assert.Equal(calls, painter.Calls);
+    }
+
+    [Fact]
+    public void Hidden_empty_and_see_through_graphics_draw_nothing()
+    {
+        Place(UiFactory.Image(canvas.SceneObject, "clear", Color.Clear), 0, 0, 100, 100);
+        Place(UiFactory.Image(canvas.SceneObject, "flat", ink), 0, 0, 100, 0);
+        Place(UiFactory.Image(canvas.SceneObject, "hidden", ink), 0, 0, 100, 100).SceneObject.SetActive(false);
+        Place(UiFactory.Text(canvas.SceneObject, "empty", "", 30, ink), 0, 0, 100, 100);
+        Place(UiFactory.Image(canvas.SceneObject, "shown", ink), 10, 20, 30, 40);
+
+        Walk(new FontSystem());
+
+        Assert.Equal(new[] { "fill 10,1020,30,40 blue" }, painter.Calls);
+    }
+
+    [Fact]
+    public void A_wrapped_text_breaks_between_words_and_stacks_its_lines_from_the_top_left()
+    {
+        using var fonts = Fonts();
+        var font = fonts.Regular.GetFont(40);
+        float oneWord = font.MeasureString("gamma").X;
+        var text = Place(UiFactory.Text(canvas.SceneObject, "t", "alpha beta gamma", 40, ink, TextAnchor.UpperLeft), 100, 100, oneWord + 4, 500);
+        text.Wrap = true;
+
+        Walk(fonts.Regular);
+
+        Assert.Equal(new[] { "alpha", "beta", "gamma" }, painter.Lines.Select(l => l.Text));
+        Assert.All(painter.Lines, l => Assert.Equal(100f, l.At.X));
+        Assert.Equal(new[] { 480f, 480f + font.LineHeight, 480f + 2 * font.LineHeight }, painter.Lines.Select(l => l.At.Y));
+    }
+
+    [Fact]
+    public void A_text_too_wide_for_its_box_shrinks_to_fit_and_stays_centred()
+    {
+        using var fonts = Fonts();
+        var text = Place(UiFactory.Text(canvas.SceneObject, "t", "A rather long label", 40, ink), 100, 100, 150, 60);
+        text.ShrinkToFit = true;
+
+        Walk(fonts.Regular);
+
+        var line = Assert.Single(painter.Lines);
+        Assert.True(line.Size < 40, $"drawn at {line.Size} px");
+        Assert.True(line.Width <= 150, $"{line.Width} px wide");
+        Assert.InRange(line.At.X - 100 + line.Width / 2, 74f, 76f);
+    }
+
+    [Fact]
+    public void Shadow_outline_and_bold_without_a_bold_face_are_extra_copies_of_each_line_under_the_text()
+    {
+        using var fonts = Fonts();
+        var text = Place(UiFactory.Text(canvas.SceneObject, "t", "Go\nNow", 30, ink), 100, 100, 400, 200);
+        text.ShadowColor = Color.Black;
+        text.OutlineColor = Color.Black;
+        text.Bold = true;
+
+        Walk(fonts.Regular);
+
+        // Per line: shadow, eight outline directions, then the text itself; each twice for the doubled strokes.
+        Assert.Equal(2 * 2 * (1 + 8 + 1), painter.Lines.Count);
+        Assert.Equal(new[] { "Go", "Now" }, painter.Lines.Select(l => l.Text).Distinct());
+        Assert.Equal(XColor.Blue, painter.Lines[^1].Color);
+        Assert.Equal(XColor.Blue, painter.Lines[^2].Color);
+        Assert.Equal(XColor.Black, painter.Lines[0].Color);
+    }
+
+    private static HostFonts Fonts() => HostFonts.Load(FontLocator.Locate(new[] { "alpha beta gamma A rather long label Go Now" }));
+
+    private void Walk(FontSystem fonts)
+    {
+        var items = new List<UiDrawItem>();
+        EventSystem.CollectDrawList(items);
+        new CanvasLayout(null).Draw(items, fonts, Height, painter);
+    }
+
+    private static T Place<T>(T graphic, float x, float y, float w, float h) where T : Component
+    {
+        graphic.SceneObject.GetComponent<RectTransform>()!.Set(Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h), Vector2.Zero);
+        return graphic;
+    }
+
+    private sealed record Line(string Text, XVector2 At, XColor Color, float Size, float Width);
+
+    /// <summary>Writes the shape calls down as short lines and keeps every text line.</summary>
+    private sealed class Recorder : ICanvasPainter
+    {
+        public List<string> Calls { get; } = new();
+        public List<Line> Lines { get; } = new();
+
+        public void Fill(Rectangle box, XColor color) => Calls.Add($"fill {Box(box)} {Name(color)}");
+
+        public void Rounded(Rectangle box, int radius, XColor color) => Calls.Add($"rounded {Box(box)} r{radius} {Name(color)}");
+
+        public void Disc(Rectangle box, XColor color) => Calls.Add($"disc {Box(box)} {Name(color)}");
+
+        public void Icon(string name, Rectangle square, XColor color) => Calls.Add($"icon {name} {Box(square)} {Name(color)}");
+
+        public void Gradient(Sprite sprite, Rectangle box, XColor color) => Calls.Add($"gradient {sprite.Name} {Box(box)} {Name(color)}");
+
+        public void Glyphs(SpriteFontBase font, StringBuilder text, XVector2 at, XColor color, XVector2 scale) =>
+            Lines.Add(new Line(text.ToString(), at, color, font.FontSize, font.MeasureString(text).X * scale.X));
+
+        private static string Box(Rectangle r) => $"{r.X},{r.Y},{r.Width},{r.Height}";
+
+        private static string Name(XColor c) => c == XColor.Black ? "black" : c == XColor.Blue ? "blue" : c.ToString();
+    }
+}

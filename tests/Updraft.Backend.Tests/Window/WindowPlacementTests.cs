@@ -1,0 +1,48 @@
+using Updraft.Backend.Window;
+using Updraft.Engine.Storage;
+
+namespace Updraft.Backend.Tests.Window;
+
+[Collection("Backend")]
+public sealed class WindowPlacementTests : IDisposable
+{
+    private static readonly PixelRect laptop = new(0, 0, 1920, 1080);
+    private static readonly PixelRect rightMonitor = new(1920, 0, 2560, 1440);
+
+    public WindowPlacementTests() => Prefs.Store = new MemorySettingsStore();
+
+    public void Dispose() => Prefs.Store = new MemorySettingsStore();
+
+    public static TheoryData<string, WindowPlacement, PixelRect[], WindowPlacement?> Cases => new()
+    {
+        { "fits where it was", new(1280, 720, 100, 80, false), new[] { laptop }, new(1280, 720, 100, 80, false) },
+        { "on the second monitor", new(1600, 900, 2200, 100, true), new[] { laptop, rightMonitor }, new(1600, 900, 2200, 100, true) },
+        { "its monitor is gone: size kept, position dropped", new(1600, 900, 2200, 100, false), new[] { laptop }, new(1600, 900, null, null, false) },
+        { "partly off the display", new(1280, 720, 1000, 500, false), new[] { laptop }, new(1280, 720, null, null, false) },
+        { "larger than every display", new(2400, 1300, 0, 0, false), new[] { laptop }, null },
+        { "larger but maximised: only the maximised state", new(2400, 1300, 0, 0, true), new[] { laptop }, new(0, 0, null, null, true) },
+        { "no display known", new(1280, 720, 0, 0, false), Array.Empty<PixelRect>(), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_stored_placement_is_used_only_where_it_fits_a_connected_display(string why, WindowPlacement stored, PixelRect[] displays, WindowPlacement? expected)
+    {
+        Assert.True(expected == stored.FitTo(displays), why);
+    }
+
+    [Fact]
+    public void A_saved_placement_reads_back_and_damaged_or_partial_values_are_not_used()
+    {
+        Assert.Null(WindowPlacement.Load());
+
+        new WindowPlacement(1500, 800, -20, 40, true).Save();
+        Assert.Equal(new WindowPlacement(1500, 800, -20, 40, true), WindowPlacement.Load());
+
+        Prefs.DeleteKey(WindowPlacement.YKey);
+        Assert.Equal(new WindowPlacement(1500, 800, null, null, true), WindowPlacement.Load());
+
+        Prefs.SetInt(WindowPlacement.WidthKey, 5);
+        Assert.Null(WindowPlacement.Load());
+    }
+}
