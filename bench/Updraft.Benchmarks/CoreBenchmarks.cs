@@ -17,8 +17,8 @@ public class CoreBenchmarks
 
     private sealed class Listener
     {
-        public int calls;
-        public void Handle() => calls++;
+        public int Calls;
+        public void Handle() => Calls++;
     }
 
     private readonly Listener[] listeners = new Listener[16];

@@ -24,12 +24,12 @@ public class TrackBenchmarks
     /// <summary>Raises a level start from inside a frame, as the game does.</summary>
     public sealed class LevelStart : Component
     {
-        public bool pending;
+        public bool Pending { get; set; }
 
         protected internal override void Update()
         {
-            if (!pending) return;
-            pending = false;
+            if (!Pending) return;
+            Pending = false;
             EventManager.RaiseOnInitialize();
         }
     }
@@ -66,7 +66,7 @@ public class TrackBenchmarks
     [Benchmark]
     public void AssembleLevel()
     {
-        starter.pending = true;
+        starter.Pending = true;
         Runtime.Step(FrameDt);
         Runtime.Step(FrameDt);
     }

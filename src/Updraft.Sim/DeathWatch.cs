@@ -50,23 +50,23 @@ public sealed class DeathWatch
         }
     }
 
-    private void OnPlayerDead(Player _player)
+    private void OnPlayerDead(Player player)
     {
         if (GameManager.gamePhase != GamePhase.Playing) return;
         var manager = GamePlayerManager.Instance;
-        bool human = manager != null && _player == manager.mainPlayer;
+        bool human = manager != null && player == manager.mainPlayer;
         if (!human) OpponentDeaths++;
         if (!verbose) return;
 
-        var p = _player.Transform.Position;
+        var p = player.Transform.Position;
         string what = Culprit(p);
         var (block, local) = Block(p);
-        string target = _player.targetCheckPoint.Exists() ? Local(_player.targetCheckPoint!.Transform.Position) : "none";
+        string target = player.targetCheckPoint.Exists() ? Local(player.targetCheckPoint!.Transform.Position) : "none";
         Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "crash level {0} {1,-8} {2} in {3} at {4} heading ({5:0.00},{6:0.00},{7:0.00}) target {8}",
-            SaveManager.GetActualLevel(), human ? "you" : _player.GetPlayerName(), what, block, local,
-            _player.direction.X, _player.direction.Y, _player.direction.Z, target));
-        if (trails.TryGetValue(_player, out var trail))
+            SaveManager.GetActualLevel(), human ? "you" : player.GetPlayerName(), what, block, local,
+            player.direction.X, player.direction.Y, player.direction.Z, target));
+        if (trails.TryGetValue(player, out var trail))
         {
             foreach (var line in trail) Console.Error.WriteLine(line);
             trail.Clear();

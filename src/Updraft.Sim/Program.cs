@@ -15,9 +15,9 @@ using Updraft.Sim;
 // Headless runner: plays levels of the real game scene without a window, at a fixed 1/60 s, with the
 // player's glider on the autopilot, and prints one line per level and a summary (or one JSON object).
 
-const float FrameDt = 1f / 60f;
+const float frameDt = 1f / 60f;
 // A level that has neither finished nor ended in a crash after ten minutes of game time is stuck.
-const int MaxFramesPerLevel = 60 * 600;
+const int maxFramesPerLevel = 60 * 600;
 
 int levels = 10;
 string? settingsDir = null;
@@ -26,7 +26,7 @@ bool verbose = false;
 int? road = null;
 bool ideal = false;
 string? recordFile = null;
-const string Usage = "Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json] [--road N] [--pilot auto|ideal] [--verbose] [--record FILE]\n" +
+const string usage = "Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json] [--road N] [--pilot auto|ideal] [--verbose] [--record FILE]\n" +
     "       Updraft.Sim --replay FILE | --replay-check\n" +
     "Exit codes: 0 done (a damaged store recovered is a warning; a replay that matches its recording), 1 errors, a stuck level or a replay that differs, " +
     "2 bad command line or an unusable recording, 5 the settings folder is in use.";
@@ -68,11 +68,11 @@ for (int i = 0; i < args.Length; i++)
         case "--replay-check":
             return ReplayRunner.Check(level: 1);
         case "--help" or "-h":
-            Console.WriteLine(Usage);
+            Console.WriteLine(usage);
             return 0;
         default:
             Console.Error.WriteLine("updraft-sim: unknown or incomplete option " + args[i]);
-            Console.Error.WriteLine(Usage);
+            Console.Error.WriteLine(usage);
             return 2;
     }
 }
@@ -101,7 +101,7 @@ long totalFrames = 0, racingFrames = 0;
 double totalMicros = 0, racingMicros = 0;
 long racingBytes = 0;
 // Steady state: every frame after the first ten levels, when the code has been compiled and warmed.
-const int WarmUpLevels = 10;
+const int warmUpLevels = 10;
 long steadyFrames = 0, steadyBytes = 0;
 double steadyMicros = 0;
 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -118,7 +118,7 @@ while (true)
     var phaseBefore = GameManager.gamePhase;
     long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
     watch.Restart();
-    Runtime.Step(FrameDt);
+    Runtime.Step(frameDt);
     watch.Stop();
     long bytesAfter = GC.GetAllocatedBytesForCurrentThread();
     deaths.Sample();
@@ -131,7 +131,7 @@ while (true)
         racingMicros += watch.Elapsed.TotalMicroseconds;
         racingBytes += bytesAfter - bytesBefore;
     }
-    if (results.Count >= WarmUpLevels)
+    if (results.Count >= warmUpLevels)
     {
         steadyFrames++;
         steadyMicros += watch.Elapsed.TotalMicroseconds;
@@ -164,10 +164,10 @@ while (true)
         if (results.Count == 50) workingSetAfter50 ??= WorkingSetMB();
     }
     lastPhase = phase;
-    if (levelFrames > MaxFramesPerLevel)
+    if (levelFrames > maxFramesPerLevel)
     {
         stuck = true;
-        Console.Error.WriteLine($"updraft-sim: level {SaveManager.GetActualLevel()} made no end in {MaxFramesPerLevel} frames (phase {phase})");
+        Console.Error.WriteLine($"updraft-sim: level {SaveManager.GetActualLevel()} made no end in {maxFramesPerLevel} frames (phase {phase})");
         break;
     }
 }
@@ -249,7 +249,7 @@ static string RoadName()
     if (ground == null || ground.grounds.Count == 0) return "-";
     string? begin = ground.grounds[0].TemplateName;
     foreach (var road in ground.roads)
-        if (road.beginSceneObject != null && road.beginSceneObject.Name == begin) return road.name;
-    if (ground.roadEmptyDebug != null && ground.roadEmptyDebug.beginSceneObject?.Name == begin) return ground.roadEmptyDebug.name;
+        if (road.beginSceneObject != null && road.beginSceneObject.Name == begin) return road.Name;
+    if (ground.roadEmptyDebug != null && ground.roadEmptyDebug.beginSceneObject?.Name == begin) return ground.roadEmptyDebug.Name;
     return begin ?? "-";
 }

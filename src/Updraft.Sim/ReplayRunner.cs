@@ -18,10 +18,10 @@ public static class ReplayRunner
     private const float FrameDt = 1f / 60f;
     private const int MaxFrames = 60 * 600;
 
-    public readonly record struct Outcome(bool finished, float time, int rank, ulong money)
+    public readonly record struct Outcome(bool Finished, float Time, int Rank, ulong Money)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"{(finished ? "finish" : "game over")} time {time:F3} s rank {rank} money {money}");
+            $"{(Finished ? "finish" : "game over")} time {Time:F3} s rank {Rank} money {Money}");
     }
 
     /// <summary><c>--replay FILE</c>: exit code 0 when the replay ends as the recording did, 1 when not, 2 for a bad file.</summary>
@@ -46,7 +46,7 @@ public static class ReplayRunner
             Console.Error.WriteLine("updraft-sim: " + file + " is not a usable recording: " + problem);
             return 2;
         }
-        var recorded = new Outcome(tape.finished, tape.finishTime, tape.finishRank, tape.nearMissMoney);
+        var recorded = new Outcome(tape.Finished, tape.FinishTime, tape.FinishRank, tape.NearMissMoney);
         var replayed = PlayTape(tape);
         Console.WriteLine("recorded: " + recorded);
         Console.WriteLine("replayed: " + replayed);
@@ -63,14 +63,14 @@ public static class ReplayRunner
         GameStart.Start(new GameStartOptions(GameScenes.BootIndex, Autoplay: true));
         var flown = RunUntilEnd(startReplay: null);
         var tape = RaceRecorder.LastRace;
-        if (tape == null || !flown.finished)
+        if (tape == null || !flown.Finished)
         {
             Console.Error.WriteLine("updraft-sim: the recorded race did not finish (" + flown + ")");
             return 1;
         }
         string file = Path.Combine(Path.GetTempPath(), "updraft-replay-check-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".updraft-replay");
         File.WriteAllBytes(file, tape.ToBytes());
-        Console.WriteLine("recorded level " + tape.level.ToString(CultureInfo.InvariantCulture) + ": " + flown +
+        Console.WriteLine("recorded level " + tape.Level.ToString(CultureInfo.InvariantCulture) + ": " + flown +
             string.Create(CultureInfo.InvariantCulture, $" ({tape.FrameCount} frames, {tape.FrameBytes} bytes of steering, {tape.PoseCount} ghost poses)"));
         try
         {

@@ -40,10 +40,10 @@ public sealed class Summary
         string.Join("/", RankHistogram));
 
     /// <summary>How many finishes ended in each place (crashes are not places).</summary>
-    public static int[] Histogram(IEnumerable<LevelResult> _results)
+    public static int[] Histogram(IEnumerable<LevelResult> levelResults)
     {
         var counts = new int[8];
-        foreach (var r in _results)
+        foreach (var r in levelResults)
             if (r.Result == LevelResult.Finish && r.Rank >= 1 && r.Rank <= counts.Length) counts[r.Rank - 1]++;
         return counts;
     }

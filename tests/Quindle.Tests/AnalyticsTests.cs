@@ -24,7 +24,7 @@ public sealed class AnalyticsTests : QuindleTest
         Q.OnGameStarted();
         Q.OnGameFinished(true, 0f, new Dictionary<string, object> { ["level"] = 3, ["road"] = "Canyon" });
 
-        Assert.Equal(Path.Combine(tempDir, "analytics.jsonl"), layer.AnalyticsFile);
+        Assert.Equal(Path.Combine(TempDir, "analytics.jsonl"), layer.AnalyticsFile);
         var lines = ReadLines(layer);
         Assert.Equal(new[] { "initialize", "progression", "progression", "game_started", "game_finished" },
             lines.Select(l => l.GetProperty("event").GetString()));
@@ -52,20 +52,20 @@ public sealed class AnalyticsTests : QuindleTest
         Q.OnGameStarted();
 
         Assert.False(File.Exists(layer.AnalyticsFile));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("analytics not initialised"));
+        Assert.Contains(CapturedLog.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("analytics not initialised"));
     }
 
     [Fact]
     public void An_unwritable_folder_costs_a_warning_not_the_game()
     {
-        Directory.CreateDirectory(tempDir);
-        var blocked = Path.Combine(tempDir, "not-a-folder");
+        Directory.CreateDirectory(TempDir);
+        var blocked = Path.Combine(TempDir, "not-a-folder");
         File.WriteAllText(blocked, "");
         Q.Use(new DesktopLayer(new DesktopLayerOptions { AnalyticsDirectory = blocked }));
 
         Q.InitializeAnalytics();
         Q.TrackProgression(ProgressionStatus.Fail, "game", 1);
 
-        Assert.Equal(1, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.StartsWith("Quindle: analytics event not written", StringComparison.Ordinal)));
+        Assert.Equal(1, CapturedLog.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.StartsWith("Quindle: analytics event not written", StringComparison.Ordinal)));
     }
 }

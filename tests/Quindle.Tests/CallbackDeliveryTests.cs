@@ -45,7 +45,7 @@ public sealed class CallbackDeliveryTests : QuindleTest
         Q.Pump(0.016f);
 
         Assert.Equal(new[] { mainThread }, ranOn);
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("ShowInterstitial called off the main thread"));
+        Assert.Contains(CapturedLog.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("ShowInterstitial called off the main thread"));
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public sealed class CallbackDeliveryTests : QuindleTest
         Assert.Equal(new[] { true }, rewarded);
         Assert.Equal(1, settingsClosed);
         Assert.Equal((1, 0), (promoOk, promoFailed));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("ShowInterstitial completion called again"));
+        Assert.Contains(CapturedLog.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("ShowInterstitial completion called again"));
     }
 
     [Theory]
@@ -100,7 +100,7 @@ public sealed class CallbackDeliveryTests : QuindleTest
         Assert.Equal(layerAnswered ? (1, 0) : (0, 1), (promoOk, promoFailed));
         Assert.False(Q.IsRewardedVideoAvailable);
         Assert.Equal("", Q.Cohort);
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Quindle: ShowInterstitial failed in the layer", StringComparison.Ordinal));
+        Assert.Contains(CapturedLog.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Quindle: ShowInterstitial failed in the layer", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -122,6 +122,6 @@ public sealed class CallbackDeliveryTests : QuindleTest
 
         Assert.Equal(1, later);
         Assert.Equal(rethrow, thrown is InvalidOperationException);
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("bad game code"));
+        Assert.Contains(CapturedLog.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("bad game code"));
     }
 }

@@ -7,7 +7,7 @@ namespace Quindle.Tests;
 public sealed class CohortTests : QuindleTest
 {
     private IQuindleLayer Make(string kind) =>
-        kind == "desktop" ? new DesktopLayer(new DesktopLayerOptions { AnalyticsDirectory = tempDir }) : new NoAdsLayer();
+        kind == "desktop" ? new DesktopLayer(new DesktopLayerOptions { AnalyticsDirectory = TempDir }) : new NoAdsLayer();
 
     [Theory]
     [InlineData("desktop")]

@@ -9,22 +9,22 @@ namespace Quindle.Tests;
 [Collection("Quindle")]
 public abstract class QuindleTest : IDisposable
 {
-    protected readonly CapturingLogSink log = new();
-    protected readonly string tempDir = Path.Combine(Path.GetTempPath(), "quindle-tests-" + Guid.NewGuid().ToString("N"));
+    protected CapturingLogSink CapturedLog { get; } = new();
+    protected string TempDir { get; } = Path.Combine(Path.GetTempPath(), "quindle-tests-" + Guid.NewGuid().ToString("N"));
 
     protected QuindleTest()
     {
         Runtime.Reset();
         Runtime.RethrowHandlerExceptions = true;
         Prefs.Store = new MemorySettingsStore();
-        Log.AddSink(log);
+        Log.AddSink(CapturedLog);
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(log);
+        Log.RemoveSink(CapturedLog);
         Runtime.Reset();
-        if (Directory.Exists(tempDir)) Directory.Delete(tempDir, recursive: true);
+        if (Directory.Exists(TempDir)) Directory.Delete(TempDir, recursive: true);
         GC.SuppressFinalize(this);
     }
 
@@ -35,7 +35,7 @@ public abstract class QuindleTest : IDisposable
         {
             InterstitialStartDelay = interstitialStartDelay,
             ConsentRulesApply = consentRulesApply,
-            AnalyticsDirectory = tempDir,
+            AnalyticsDirectory = TempDir,
             Seed = 7,
         });
         QuindleServices.Quindle.Use(layer);

@@ -10,13 +10,13 @@ public sealed class ScriptedLayer : IQuindleLayer
 {
     public enum Fault { None, Throw, AnswerTwiceThenThrow }
 
-    public Fault Mode = Fault.None;
-    public Action? Interstitial;
-    public Action<bool>? Rewarded;
-    public Action<bool>? Applicability;
-    public Action? CrossPromoSuccess;
-    public Action? CrossPromoFailure;
-    public Action? SettingsClosed;
+    public Fault Mode { get; set; } = Fault.None;
+    public Action? Interstitial { get; set; }
+    public Action<bool>? Rewarded { get; set; }
+    public Action<bool>? Applicability { get; set; }
+    public Action? CrossPromoSuccess { get; set; }
+    public Action? CrossPromoFailure { get; set; }
+    public Action? SettingsClosed { get; set; }
 
     public void ShowInterstitial(Action? onComplete, bool ignoreConditions)
     {

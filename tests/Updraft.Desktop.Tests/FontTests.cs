@@ -69,7 +69,7 @@ public sealed class FontTests : IDisposable
     {
         if (language == Language.Japanese && !SystemHasJapanese()) return;
         var fonts = HostFonts.Load(FontLocator.Locate(GameTexts.All()));
-        Prefs.SetString(LanguageSettings.save_language, LanguageSettings.Code(language));
+        Prefs.SetString(LanguageSettings.SaveLanguage, LanguageSettings.Code(language));
         GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Runtime.Step(3, 1f / 60f);
         Assert.Equal(language, Strings.Current);

@@ -53,8 +53,8 @@ public sealed class LayoutTests : IDisposable
         if (!fonts.CanDraw(language)) return;
         Screen.Width = width;
         Screen.Height = height;
-        Prefs.SetString(LanguageSettings.save_language, LanguageSettings.Code(language));
-        Prefs.SetInt(DisplaySettings.save_uiScale, DisplaySettings.MaxUiScale);
+        Prefs.SetString(LanguageSettings.SaveLanguage, LanguageSettings.Code(language));
+        Prefs.SetInt(DisplaySettings.SaveUiScale, DisplaySettings.MaxUiScale);
         GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Step(3);
 

@@ -9,23 +9,23 @@ namespace Updraft.Game.Tests;
 [Collection("Game")]
 public abstract class GameTest : IDisposable
 {
-    protected readonly CapturingLogSink log = new();
+    protected CapturingLogSink CapturedLog { get; } = new();
 
     protected GameTest()
     {
         GameStatics.Reset();
         Runtime.RethrowHandlerExceptions = true;
-        Log.AddSink(log);
+        Log.AddSink(CapturedLog);
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(log);
+        Log.RemoveSink(CapturedLog);
         GameStatics.Reset();
         GC.SuppressFinalize(this);
     }
 
     protected static MemorySettingsStore Store => (MemorySettingsStore)Prefs.Store;
 
-    protected string[] Messages(LogLevel level) => log.Lines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
+    protected string[] Messages(LogLevel level) => CapturedLog.Lines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
 }

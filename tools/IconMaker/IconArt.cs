@@ -12,24 +12,24 @@ public static class IconArt
 {
     private const int Samples = 4;
 
-    private static readonly Vector4 SkyTop = Rgb(0x17, 0x3F, 0x8C);
-    private static readonly Vector4 SkyBottom = Rgb(0x6C, 0xC8, 0xF2);
-    private static readonly Vector4 RingGold = Rgb(0xFF, 0xC4, 0x38);
-    private static readonly Vector4 GliderWhite = Rgb(0xFA, 0xFC, 0xFF);
-    private static readonly Vector4 Spine = Rgb(0xE2, 0x3E, 0x36);
-    private static readonly Vector4 ShadowTint = new(0.05f, 0.12f, 0.3f, 0.45f);
+    private static readonly Vector4 skyTop = Rgb(0x17, 0x3F, 0x8C);
+    private static readonly Vector4 skyBottom = Rgb(0x6C, 0xC8, 0xF2);
+    private static readonly Vector4 ringGold = Rgb(0xFF, 0xC4, 0x38);
+    private static readonly Vector4 gliderWhite = Rgb(0xFA, 0xFC, 0xFF);
+    private static readonly Vector4 spine = Rgb(0xE2, 0x3E, 0x36);
+    private static readonly Vector4 shadowTint = new(0.05f, 0.12f, 0.3f, 0.45f);
 
     // The glider: nose, right wing tip, tail notch, left wing tip.
-    private static readonly Vector2[] Glider =
+    private static readonly Vector2[] glider =
     {
         new(0.50f, 0.14f), new(0.87f, 0.70f), new(0.50f, 0.58f), new(0.13f, 0.70f),
     };
-    private static readonly Vector2[] SpineShape =
+    private static readonly Vector2[] spineShape =
     {
         new(0.50f, 0.17f), new(0.535f, 0.60f), new(0.50f, 0.58f), new(0.465f, 0.60f),
     };
-    private static readonly Vector2 ShadowOffset = new(0.035f, 0.05f);
-    private static readonly Vector2 RingCentre = new(0.50f, 0.50f);
+    private static readonly Vector2 shadowOffset = new(0.035f, 0.05f);
+    private static readonly Vector2 ringCentre = new(0.50f, 0.50f);
     private const float RingOuter = 0.36f;
     private const float RingInner = 0.29f;
     private const float TileInset = 0.04f;
@@ -72,12 +72,12 @@ public static class IconArt
     {
         if (!InRoundedTile(p)) return Vector4.Zero;
         float t = (p.Y - TileInset) / (1f - 2f * TileInset);
-        var c = Vector4.Lerp(SkyTop, SkyBottom, Math.Clamp(t, 0f, 1f));
-        float d = Vector2.Distance(p, RingCentre);
-        if (d <= RingOuter && d >= RingInner) c = RingGold;
-        if (Inside(Glider, p - ShadowOffset)) c = Over(c, ShadowTint);
-        if (Inside(Glider, p)) c = GliderWhite;
-        if (Inside(SpineShape, p)) c = Spine;
+        var c = Vector4.Lerp(skyTop, skyBottom, Math.Clamp(t, 0f, 1f));
+        float d = Vector2.Distance(p, ringCentre);
+        if (d <= RingOuter && d >= RingInner) c = ringGold;
+        if (Inside(glider, p - shadowOffset)) c = Over(c, shadowTint);
+        if (Inside(glider, p)) c = gliderWhite;
+        if (Inside(spineShape, p)) c = spine;
         return c;
     }
 

@@ -19,10 +19,10 @@ public static class IconFiles
 
     public static readonly string[] Names = { WindowIcon, WindowsIcon, LinuxIcon, MacIcon };
 
-    private static readonly int[] WindowsSizes = { 16, 24, 32, 48, 64, 128, 256 };
+    private static readonly int[] windowsSizes = { 16, 24, 32, 48, 64, 128, 256 };
 
     // The macOS icon set's PNG entries by size.
-    private static readonly (string Type, int Size)[] MacEntries =
+    private static readonly (string Type, int Size)[] macEntries =
     {
         ("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512), ("ic10", 1024),
     };
@@ -35,9 +35,9 @@ public static class IconFiles
         return new Dictionary<string, byte[]>
         {
             [WindowIcon] = EncodeBmp(128, IconArt.Render(128)),
-            [WindowsIcon] = EncodeIco(WindowsSizes.Select(s => (s, Png(s))).ToList()),
+            [WindowsIcon] = EncodeIco(windowsSizes.Select(s => (s, Png(s))).ToList()),
             [LinuxIcon] = Png(256),
-            [MacIcon] = EncodeIcns(MacEntries.Select(e => (e.Type, Png(e.Size))).ToList()),
+            [MacIcon] = EncodeIcns(macEntries.Select(e => (e.Type, Png(e.Size))).ToList()),
         };
     }
 

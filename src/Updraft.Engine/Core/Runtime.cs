@@ -431,8 +431,8 @@ public static class Runtime
     {
         if (handlerCache.TryGetValue(t, out var h)) return h;
         h = Handlers.None;
-        const BindingFlags F = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        bool Overrides(string name) => t.GetMethod(name, F)?.DeclaringType != typeof(Component);
+        const BindingFlags f = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        bool Overrides(string name) => t.GetMethod(name, f)?.DeclaringType != typeof(Component);
         if (Overrides(nameof(Component.Update))) h |= Handlers.Update;
         if (Overrides(nameof(Component.LateUpdate))) h |= Handlers.LateUpdate;
         if (Overrides(nameof(Component.FixedUpdate))) h |= Handlers.FixedUpdate;

@@ -14,11 +14,11 @@ public static class WindowFocus
     public static event Action<bool>? Changed;
 
     /// <summary>Host: the window gained or lost the focus. Repeats of the same state are ignored.</summary>
-    public static void Set(bool _focused)
+    public static void Set(bool focused)
     {
-        if (Focused == _focused) return;
-        Focused = _focused;
-        Changed?.Invoke(_focused);
+        if (Focused == focused) return;
+        Focused = focused;
+        Changed?.Invoke(focused);
     }
 
     internal static void ResetStatics()

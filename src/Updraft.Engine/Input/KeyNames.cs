@@ -8,14 +8,14 @@ namespace Updraft.Engine.Input;
 /// </summary>
 public static class KeyNames
 {
-    private static readonly Dictionary<int, Key> ByUsage = new();
-    private static readonly Dictionary<Key, int> UsageOf = new();
+    private static readonly Dictionary<int, Key> byUsage = new();
+    private static readonly Dictionary<Key, int> usageOf = new();
 
     /// <summary>The label of a keyboard key on the player's layout; set by the host, absent in tests and headless runs.</summary>
     public static Func<Key, string?>? Layout { get; set; }
 
     /// <summary>Names of the pad's buttons, as pads print them.</summary>
-    private static readonly Dictionary<Key, string> PadNames = new()
+    private static readonly Dictionary<Key, string> padNames = new()
     {
         [Key.PadA] = "A", [Key.PadB] = "B", [Key.PadX] = "X", [Key.PadY] = "Y",
         [Key.PadStart] = "Start", [Key.PadBack] = "Back",
@@ -47,32 +47,32 @@ public static class KeyNames
 
     private static void Add(int usage, Key key)
     {
-        ByUsage[usage] = key;
-        UsageOf[key] = usage;
+        byUsage[usage] = key;
+        usageOf[key] = usage;
     }
 
     /// <summary>The key at a keyboard place given by its USB usage code; <see cref="Key.None"/> for places the game does not read.</summary>
-    public static Key FromUsage(int _usage) => ByUsage.TryGetValue(_usage, out var k) ? k : Key.None;
+    public static Key FromUsage(int usage) => byUsage.TryGetValue(usage, out var k) ? k : Key.None;
 
     /// <summary>The USB usage code of a keyboard key; −1 for pad buttons.</summary>
-    public static int UsageCode(Key _key) => UsageOf.TryGetValue(_key, out var u) ? u : -1;
+    public static int UsageCode(Key key) => usageOf.TryGetValue(key, out var u) ? u : -1;
 
     /// <summary>True for the pad's buttons, false for keyboard keys.</summary>
-    public static bool IsPad(Key _key) => PadNames.ContainsKey(_key);
+    public static bool IsPad(Key key) => padNames.ContainsKey(key);
 
     /// <summary>What the player reads for a key: the label on their own layout when the host knows it, else the US label.</summary>
-    public static string Name(Key _key)
+    public static string Name(Key key)
     {
-        if (PadNames.TryGetValue(_key, out var pad)) return pad;
-        var own = Layout?.Invoke(_key);
-        return string.IsNullOrWhiteSpace(own) ? UsName(_key) : own!;
+        if (padNames.TryGetValue(key, out var pad)) return pad;
+        var own = Layout?.Invoke(key);
+        return string.IsNullOrWhiteSpace(own) ? UsName(key) : own!;
     }
 
     /// <summary>The label a US keyboard prints on the key.</summary>
-    public static string UsName(Key _key) => _key switch
+    public static string UsName(Key key) => key switch
     {
-        >= Key.D0 and <= Key.D9 => ((int)(_key - Key.D0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        >= Key.Keypad0 and <= Key.Keypad9 => "Keypad " + (int)(_key - Key.Keypad0),
+        >= Key.D0 and <= Key.D9 => ((int)(key - Key.D0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        >= Key.Keypad0 and <= Key.Keypad9 => "Keypad " + (int)(key - Key.Keypad0),
         Key.Left => "←", Key.Right => "→", Key.Up => "↑", Key.Down => "↓",
         Key.Escape => "Esc", Key.LeftAlt => "Alt", Key.RightAlt => "AltGr", Key.LeftShift => "Shift", Key.RightShift => "Right Shift",
         Key.LeftControl => "Ctrl", Key.RightControl => "Right Ctrl", Key.PageUp => "Page Up", Key.PageDown => "Page Down",
@@ -80,6 +80,6 @@ public static class KeyNames
         Key.Semicolon => ";", Key.Apostrophe => "'", Key.Grave => "`", Key.Comma => ",", Key.Period => ".", Key.Slash => "/",
         Key.NonUsBackslash => "<", Key.KeypadEnter => "Keypad Enter", Key.KeypadPlus => "Keypad +", Key.KeypadMinus => "Keypad -",
         Key.KeypadMultiply => "Keypad *", Key.KeypadDivide => "Keypad /", Key.KeypadPeriod => "Keypad .",
-        _ => _key.ToString(),
+        _ => key.ToString(),
     };
 }

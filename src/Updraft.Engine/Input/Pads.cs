@@ -28,7 +28,7 @@ public static class Pads
     /// <summary>Stick deflections up to this do not count as using a pad (a resting stick is never at 0).</summary>
     public const float ActivityThreshold = 0.3f;
 
-    private static readonly (PadButtons Button, Key Key)[] ButtonKeys =
+    private static readonly (PadButtons Button, Key Key)[] buttonKeys =
     {
         (PadButtons.A, Key.PadA), (PadButtons.B, Key.PadB), (PadButtons.X, Key.PadX), (PadButtons.Y, Key.PadY),
         (PadButtons.Start, Key.PadStart), (PadButtons.Back, Key.PadBack),
@@ -48,15 +48,15 @@ public static class Pads
     public static int LastUsed { get; private set; } = -1;
 
     /// <summary>
-    /// Host or test: the pads connected now. Adds every pad's held buttons to <paramref name="_held"/>, and
+    /// Host or test: the pads connected now. Adds every pad's held buttons to <paramref name="held"/>, and
     /// sets the "Horizontal" and "Vertical" axes to the stick pushed furthest.
     /// </summary>
-    public static void Write(IReadOnlyList<PadState> _now, List<Key> _held)
+    public static void Write(IReadOnlyList<PadState> now, List<Key> held)
     {
         previous.Clear();
         previous.AddRange(connected);
         connected.Clear();
-        connected.AddRange(_now);
+        connected.AddRange(now);
 
         foreach (var old in previous)
             if (!Has(connected, old.Slot)) Log.Info($"Gamepad {old.Slot + 1} disconnected");
@@ -69,8 +69,8 @@ public static class Pads
             var s = Sane(pad.LeftStick);
             if (pressedNow != PadButtons.None || s.Length() > ActivityThreshold) LastUsed = pad.Slot;
             if (s.LengthSquared() > stick.LengthSquared()) stick = s;
-            foreach (var (button, key) in ButtonKeys)
-                if ((pad.Buttons & button) != 0 && !_held.Contains(key)) _held.Add(key);
+            foreach (var (button, key) in buttonKeys)
+                if ((pad.Buttons & button) != 0 && !held.Contains(key)) held.Add(key);
         }
         if (LastUsed >= 0 && !Has(connected, LastUsed))
             LastUsed = connected.Count > 0 ? connected[0].Slot : -1;

@@ -33,7 +33,7 @@ public static partial class Physics
     /// <summary>A body that jumps farther than this between two steps was placed, not flown: its way there is not swept.</summary>
     public const float MaxSweepDistance = 100f;
 
-    private static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+    private static readonly Vector3 defaultGravity = new(0f, -9.81f, 0f);
     // Landing of ballistic bodies: a little bounce from fast hits, none from slow ones, sliding friction.
     private const float Restitution = 0.3f;
     private const float BounceMinSpeed = 1f;
@@ -54,7 +54,7 @@ public static partial class Physics
     private static bool stepping;
     private static int stamp;
 
-    public static Vector3 Gravity { get; set; } = DefaultGravity;
+    public static Vector3 Gravity { get; set; } = defaultGravity;
 
     private readonly struct StepEvent
     {
@@ -803,7 +803,7 @@ public static partial class Physics
         enters.Clear();
         contacts.Clear();
         stepping = false;
-        Gravity = DefaultGravity;
+        Gravity = defaultGravity;
     }
 
     private static void Forget(Collider c)

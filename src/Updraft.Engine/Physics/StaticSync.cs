@@ -9,7 +9,7 @@ public static partial class Physics
     private static readonly List<Transform> movedStaticTransforms = new();
     private static readonly List<Collider> changedStatics = new();
     private static readonly List<Collider> staticSync = new();
-    private static readonly Comparison<Collider> ByListIndex = static (a, b) => a.ListIndex.CompareTo(b.ListIndex);
+    private static readonly Comparison<Collider> byListIndex = static (a, b) => a.ListIndex.CompareTo(b.ListIndex);
 
     /// <summary>A transform carrying static colliders became dirty (it or an ancestor moved).</summary>
     internal static void StaticTransformMoved(Transform t)
@@ -52,7 +52,7 @@ public static partial class Physics
         }
         changedStatics.Clear();
         // In the statics' own order, as a pass over all of them would go: the grid's cells fill alike.
-        if (staticSync.Count > 1) staticSync.Sort(ByListIndex);
+        if (staticSync.Count > 1) staticSync.Sort(byListIndex);
         for (int i = 0; i < staticSync.Count; i++)
         {
             var c = staticSync[i];

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Updraft.Engine.Storage;
 
 /// <summary>What a key of the settings store holds, so a value stored in another form can be read back.</summary>
-public enum SettingKind { Integer, Text }
+public enum SettingKind { WholeNumber, Text }
 
 /// <summary>
 /// A value the store cannot hold as an integer or a text (a fraction, a number past 32 bits, true/false,
@@ -87,7 +87,7 @@ internal static class SettingValues
 
     public static bool TryAs(SettingKind kind, object value, out object result)
     {
-        if (kind == SettingKind.Integer)
+        if (kind == SettingKind.WholeNumber)
         {
             bool ok = TryAsInt(value, out int i);
             result = i;

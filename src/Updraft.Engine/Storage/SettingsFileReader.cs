@@ -116,7 +116,7 @@ internal static class SettingsFileReader
             result.Dropped.Add(key);
             return;
         }
-        bool sameForm = kind == SettingKind.Integer ? value is int : value is string;
+        bool sameForm = kind == SettingKind.WholeNumber ? value is int : value is string;
         if (!sameForm) result.Converted.Add(key);
         result.Values[key] = read;
     }

@@ -64,7 +64,7 @@ public sealed class Sequence : Tween
     private void CheckOpen()
     {
         if (!IsActive) throw new InvalidOperationException("The sequence has been killed.");
-        if (HasStarted || elapsed > 0) throw new InvalidOperationException("A sequence cannot be changed once it has started.");
+        if (HasStarted || ElapsedSeconds > 0) throw new InvalidOperationException("A sequence cannot be changed once it has started.");
     }
 
     private protected override void OnBegin() { }
@@ -76,7 +76,7 @@ public sealed class Sequence : Tween
     /// <summary>Runs every item that <paramref name="time"/> has reached and moves the nested tweens there.</summary>
     private void Run(double time, bool toEnd)
     {
-        int gen = generation;
+        int gen = Generation;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -94,7 +94,7 @@ public sealed class Sequence : Tween
                 items[i] = item;
             }
             // A callback restarted or killed this sequence: the new state is already in place.
-            if (gen != generation) return;
+            if (gen != Generation) return;
         }
     }
 

@@ -17,9 +17,9 @@ public abstract class Tween
     /// <summary>Slack on time comparisons, so 50 frames of 0.02 s finish a 1 s tween on the 50th frame.</summary>
     internal const double TimeEpsilon = 1e-6;
 
-    private protected double elapsed;
+    private protected double ElapsedSeconds;
     /// <summary>Bumped by every restart and kill, so a step interrupted by one of them stops where it is.</summary>
-    private protected int generation;
+    private protected int Generation;
     private Action? onComplete;
 
     private protected Tween(object? target, float duration)
@@ -53,7 +53,7 @@ public abstract class Tween
     /// <summary>The delay is over and the start value has been read.</summary>
     public bool HasStarted { get; private set; }
     /// <summary>Seconds since the last (re)start, delay included.</summary>
-    public float Elapsed => (float)elapsed;
+    public float Elapsed => (float)ElapsedSeconds;
 
     internal bool Playing { get; private set; } = true;
 
@@ -104,11 +104,11 @@ public abstract class Tween
     internal void RestartCore()
     {
         if (!IsActive || Owner != null) return;
-        generation++;
+        Generation++;
         IsComplete = false;
         Playing = true;
         Rewind();
-        elapsed = 0;
+        ElapsedSeconds = 0;
         if (Delay <= 0f) Seek(0);
     }
 
@@ -122,7 +122,7 @@ public abstract class Tween
     public void Kill(bool complete = false)
     {
         if (!IsActive) return;
-        generation++;
+        Generation++;
         if (complete && !IsComplete)
         {
             IsComplete = true;
@@ -142,8 +142,8 @@ public abstract class Tween
     /// <summary>A frame step of a tween in the list: advance by <paramref name="dt"/> seconds.</summary>
     internal void Step(float dt)
     {
-        elapsed += dt;
-        Seek(elapsed);
+        ElapsedSeconds += dt;
+        Seek(ElapsedSeconds);
     }
 
     /// <summary>
@@ -163,11 +163,11 @@ public abstract class Tween
         double local = time - Delay;
         if (local + TimeEpsilon >= Duration)
         {
-            int gen = generation;
+            int gen = Generation;
             IsComplete = true;
             JumpToEnd();
             // A callback inside a sequence's last moment may have restarted or killed it.
-            if (gen != generation) return IsComplete;
+            if (gen != Generation) return IsComplete;
             if (AutoKill && Owner == null) IsActive = false;
             RunComplete();
             return true;
@@ -213,12 +213,12 @@ public abstract class Tween
     /// </summary>
     internal void Revive()
     {
-        generation++;
+        Generation++;
         IsActive = true;
         IsComplete = false;
         HasStarted = false;
         Playing = true;
-        elapsed = 0;
+        ElapsedSeconds = 0;
         OnRevive();
     }
 
@@ -229,7 +229,7 @@ public abstract class Tween
     {
         if (Owner != null) throw new InvalidOperationException("This tween is already in a sequence.");
         if (!IsActive) throw new InvalidOperationException("A killed tween cannot join a sequence.");
-        if (HasStarted || elapsed > 0) throw new InvalidOperationException("A tween that has started cannot join a sequence.");
+        if (HasStarted || ElapsedSeconds > 0) throw new InvalidOperationException("A tween that has started cannot join a sequence.");
         if (ReferenceEquals(this, sequence)) throw new InvalidOperationException("A sequence cannot contain itself.");
         Owner = sequence;
         Playing = true;
@@ -238,9 +238,9 @@ public abstract class Tween
     /// <summary>A nested tween's part of its sequence's restart: back to the state before its start.</summary>
     internal void ResetForSequence()
     {
-        generation++;
+        Generation++;
         Rewind();
         IsComplete = false;
-        elapsed = 0;
+        ElapsedSeconds = 0;
     }
 }

@@ -233,7 +233,7 @@ public static class GameScenes
     private static void AddTesterPanel(Scene scene)
     {
         TesterPanelScreen.Build(scene,
-            () => GroundManager.Instance?.roads.Select(r => r.name).ToList() ?? new List<string>(),
+            () => GroundManager.Instance?.roads.Select(r => r.Name).ToList() ?? new List<string>(),
             () => UIManager.Instance?.EarnMoney());
     }
 

@@ -27,7 +27,7 @@ public static class Bindings
         Key.Tab, Key.LeftShift, Key.RightShift, Key.LeftAlt, Key.RightAlt, Key.PadLeftShoulder, Key.PadRightShoulder,
     };
 
-    private static readonly Dictionary<GameAction, Key[]> Defaults = new()
+    private static readonly Dictionary<GameAction, Key[]> defaults = new()
     {
         [GameAction.SteerLeft] = new[] { Key.Left, Key.A, Key.PadLeft },
         [GameAction.SteerRight] = new[] { Key.Right, Key.D, Key.PadRight },
@@ -45,13 +45,13 @@ public static class Bindings
     public static readonly GameAction[] All = Enum.GetValues<GameAction>();
 
     /// <summary>True while the rebinding page waits for the player's new key: no key acts meanwhile.</summary>
-    public static bool Capturing;
+    public static bool Capturing { get; set; }
 
     /// <summary>Raised after a binding changed.</summary>
     public static event Action? Changed;
 
     /// <summary>The settings key of an action's bindings.</summary>
-    public static string SaveKey(GameAction _action) => _action switch
+    public static string SaveKey(GameAction action) => action switch
     {
         GameAction.SteerLeft => "bind_steer_left",
         GameAction.SteerRight => "bind_steer_right",
@@ -67,54 +67,54 @@ public static class Bindings
     public static IEnumerable<string> SaveKeys => All.Select(SaveKey);
 
     /// <summary>The three slots of an action (<see cref="Key.None"/> where empty).</summary>
-    public static IReadOnlyList<Key> KeysOf(GameAction _action) => Current[_action];
+    public static IReadOnlyList<Key> KeysOf(GameAction action) => Current[action];
 
     /// <summary>The default slots of an action.</summary>
-    public static IReadOnlyList<Key> DefaultsOf(GameAction _action) => Defaults[_action];
+    public static IReadOnlyList<Key> DefaultsOf(GameAction action) => defaults[action];
 
     /// <summary>True while a key or button of the action is held.</summary>
-    public static bool Held(GameAction _action)
+    public static bool Held(GameAction action)
     {
-        foreach (var k in Current[_action]) if (k != Key.None && Input.GetKey(k)) return true;
+        foreach (var k in Current[action]) if (k != Key.None && Input.GetKey(k)) return true;
         return false;
     }
 
     /// <summary>True when a key or button of the action went down this frame.</summary>
-    public static bool Pressed(GameAction _action)
+    public static bool Pressed(GameAction action)
     {
-        foreach (var k in Current[_action]) if (k != Key.None && Input.GetKeyDown(k)) return true;
+        foreach (var k in Current[action]) if (k != Key.None && Input.GetKeyDown(k)) return true;
         return false;
     }
 
     /// <summary>The action a key is bound to, if any.</summary>
-    public static GameAction? ActionOf(Key _key)
+    public static GameAction? ActionOf(Key key)
     {
-        if (_key == Key.None) return null;
+        if (key == Key.None) return null;
         foreach (var (action, keys) in Current)
-            if (Array.IndexOf(keys, _key) >= 0) return action;
+            if (Array.IndexOf(keys, key) >= 0) return action;
         return null;
     }
 
     /// <summary>
-    /// Puts <paramref name="_key"/> into a slot of an action and stores it. Returns null when done, or the
+    /// Puts <paramref name="key"/> into a slot of an action and stores it. Returns null when done, or the
     /// message that says why it was refused (the binding is then unchanged).
     /// </summary>
-    public static string? Rebind(GameAction _action, int _slot, Key _key)
+    public static string? Rebind(GameAction action, int slot, Key key)
     {
-        if (_slot < 0 || _slot >= Slots) return Strings.Get("bind.refused.slot");
-        if (_key == Key.None) return Strings.Get("bind.refused.slot");
-        bool pad = KeyNames.IsPad(_key);
-        if (pad != (_slot == PadSlot))
-            return Strings.Format(pad ? "bind.refused.needkey" : "bind.refused.needpad", KeyName(_key));
-        if (Array.IndexOf(Reserved, _key) >= 0)
-            return Strings.Format("bind.refused.reserved", KeyName(_key));
-        var keys = Current[_action];
-        if (keys[_slot] == _key) return null;
-        var owner = ActionOf(_key);
+        if (slot < 0 || slot >= Slots) return Strings.Get("bind.refused.slot");
+        if (key == Key.None) return Strings.Get("bind.refused.slot");
+        bool pad = KeyNames.IsPad(key);
+        if (pad != (slot == PadSlot))
+            return Strings.Format(pad ? "bind.refused.needkey" : "bind.refused.needpad", KeyName(key));
+        if (Array.IndexOf(Reserved, key) >= 0)
+            return Strings.Format("bind.refused.reserved", KeyName(key));
+        var keys = Current[action];
+        if (keys[slot] == key) return null;
+        var owner = ActionOf(key);
         if (owner != null)
-            return Strings.Format("bind.refused.taken", KeyName(_key), ActionName(owner.Value));
-        keys[_slot] = _key;
-        Store(_action);
+            return Strings.Format("bind.refused.taken", KeyName(key), ActionName(owner.Value));
+        keys[slot] = key;
+        Store(action);
         Changed?.Invoke();
         return null;
     }
@@ -128,7 +128,7 @@ public static class Bindings
     }
 
     /// <summary>The player's name of an action, as the rebinding page lists it.</summary>
-    public static string ActionName(GameAction _action) => Strings.Get(_action switch
+    public static string ActionName(GameAction action) => Strings.Get(action switch
     {
         GameAction.SteerLeft => "action.steer_left",
         GameAction.SteerRight => "action.steer_right",
@@ -141,13 +141,13 @@ public static class Bindings
     });
 
     /// <summary>A key's name in the player's language and keyboard layout: "Z" on AZERTY, "Leertaste" in German.</summary>
-    public static string KeyName(Key _key) => Strings.Tr(KeyNames.Name(_key));
+    public static string KeyName(Key key) => Strings.Tr(KeyNames.Name(key));
 
     /// <summary>The action's keyboard keys as the player's keyboard labels them, joined for the controls help.</summary>
-    public static string KeyText(GameAction _action)
+    public static string KeyText(GameAction action)
     {
         var names = new List<string>();
-        var keys = Current[_action];
+        var keys = Current[action];
         for (int i = 0; i < Slots; i++)
             if (i != PadSlot && keys[i] != Key.None) names.Add(KeyName(keys[i]));
         return string.Join(" / ", names);
@@ -166,7 +166,7 @@ public static class Bindings
 
     private static Dictionary<GameAction, Key[]> Current => current ??= Load();
 
-    private static Dictionary<GameAction, Key[]> Fresh() => Defaults.ToDictionary(p => p.Key, p => (Key[])p.Value.Clone());
+    private static Dictionary<GameAction, Key[]> Fresh() => defaults.ToDictionary(p => p.Key, p => (Key[])p.Value.Clone());
 
     private static Dictionary<GameAction, Key[]> Load()
     {
@@ -217,9 +217,9 @@ public static class Bindings
         return result;
     }
 
-    private static Key[]? Parse(GameAction _action, string _text)
+    private static Key[]? Parse(GameAction action, string text)
     {
-        var parts = _text.Split(',');
+        var parts = text.Split(',');
         if (parts.Length != Slots) return null;
         var keys = new Key[Slots];
         for (int i = 0; i < Slots; i++)
@@ -232,6 +232,6 @@ public static class Bindings
         return keys;
     }
 
-    private static void Store(GameAction _action) =>
-        Prefs.SetString(SaveKey(_action), string.Join(",", Current[_action].Select(k => k.ToString())));
+    private static void Store(GameAction action) =>
+        Prefs.SetString(SaveKey(action), string.Join(",", Current[action].Select(k => k.ToString())));
 }

@@ -18,7 +18,7 @@ namespace Updraft.Game.Controls;
 public class CameraManager : Component
 {
     private const string PlayParameter = "play";
-    private static readonly Vector3 PullBack = new(0f, 0f, -4f);
+    private static readonly Vector3 pullBack = new(0f, 0f, -4f);
 
     public SceneObject mainCameraParent = null!;
     public SceneObject mainCamera = null!;
@@ -143,7 +143,7 @@ public class CameraManager : Component
         getFov ??= () => camera.FieldOfView;
         setFov ??= v => camera.FieldOfView = v;
         Tweens.Kill(camera);
-        (pullBacks.RerunRetired() ?? pullBacks.Keep(Tweens.To(this, getClose, setClose, PullBack, 0.5f))).SetEase(Ease.InOutQuad);
+        (pullBacks.RerunRetired() ?? pullBacks.Keep(Tweens.To(this, getClose, setClose, pullBack, 0.5f))).SetEase(Ease.InOutQuad);
         (narrows.RerunRetired() ?? narrows.Keep(Tweens.To(camera, getFov, setFov, fov_base, 0.5f))).SetEase(Ease.InOutQuad);
     }
 

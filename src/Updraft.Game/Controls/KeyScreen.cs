@@ -33,13 +33,13 @@ public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, b
         if (RecordsView.OpenPage() is KeyScreen page) return page;
 
         var controls = ControlsPage.Instance;
-        if (controls.Exists() && controls!.IsOpen) return new KeyScreen(controls.controlsPanel, controls.backButton, true, true);
+        if (controls.Exists() && controls!.IsOpen) return new KeyScreen(controls.ControlsPanel, controls.BackButton, true, true);
 
         var options = OptionsMenu.Instance;
-        if (options.Exists() && options!.IsOpen) return new KeyScreen(options.optionsPanel, options.backButton, true, true);
+        if (options.Exists() && options!.IsOpen) return new KeyScreen(options.OptionsPanel, options.BackButton, true, true);
 
         var pause = PauseMenu.Instance;
-        if (pause.Exists() && pause!.IsPaused) return new KeyScreen(pause.pausePanel, pause.resumeButton, true, true);
+        if (pause.Exists() && pause!.IsPaused) return new KeyScreen(pause.PausePanel, pause.ResumeButton, true, true);
 
         var tester = Runtime.FindObjectOfType<ABTestManager>();
         if (tester != null && tester.abtestPanel.Exists() && tester.abtestPanel.ActiveInHierarchy)
@@ -57,7 +57,7 @@ public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, b
         }
         if (GameManager.gamePhase == GamePhase.Finish && ui.panel_finish.Exists() && ui.panel_finish.ActiveInHierarchy)
         {
-            var next = ui.GetComponent<AutoplayScreens>()?.continueButton;
+            var next = ui.GetComponent<AutoplayScreens>()?.ContinueButton;
             return new KeyScreen(ui.panel_finish, next.Exists() ? next : ui.panel_finish.GetComponentInChildren<Button>(), true, false);
         }
         var upgrades = IncrementalManager.Instance;
@@ -77,11 +77,11 @@ public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, b
     /// <summary>Backdrop alpha from which the earned-money popup counts as shown (it fades to 0.5).</summary>
     public const float PopupShownAlpha = 0.25f;
 
-    /// <summary>True when <paramref name="_control"/> is on <see cref="Root"/> or below it.</summary>
-    public bool Holds(Selectable? _control)
+    /// <summary>True when <paramref name="control"/> is on <see cref="Root"/> or below it.</summary>
+    public bool Holds(Selectable? control)
     {
-        if (_control == null) return false;
-        for (var t = _control.Transform; t != null; t = t.Parent)
+        if (control == null) return false;
+        for (var t = control.Transform; t != null; t = t.Parent)
         {
             if (t.SceneObject == Root) return true;
             if (Extras != null)

@@ -34,10 +34,10 @@ namespace Updraft.Game.Controls;
 public sealed class MenuKeys : Component
 {
     /// <summary>True once the keys have moved through or answered a menu, until the next mouse press: the focus rim shows.</summary>
-    public static bool KeyNavigation;
+    public static bool KeyNavigation { get; set; }
 
     /// <summary>The consent card's control the keys have reached, the host draws a rim round it; <see cref="ConsentFocus.None"/> before any.</summary>
-    public static ConsentFocus ConsentFocused = ConsentFocus.None;
+    public static ConsentFocus ConsentFocused { get; set; } = ConsentFocus.None;
 
     private bool popupWasOpen;
 
@@ -94,9 +94,9 @@ public sealed class MenuKeys : Component
     }
 
     /// <summary>Start: the focused (or main) button of the screen on top, or the start of the race.</summary>
-    public static void Confirm(KeyScreen? _screen)
+    public static void Confirm(KeyScreen? screen)
     {
-        if (_screen is KeyScreen s)
+        if (screen is KeyScreen s)
         {
             if (!s.Ready) return;
             // A button the mouse last clicked keeps no claim on the start key: on the upgrade panel
@@ -122,29 +122,29 @@ public sealed class MenuKeys : Component
     }
 
     /// <summary>The publisher's full-window screens: an ad closes once it may, the consent card is walked and answered.</summary>
-    private static void Overlay(OverlayKind _overlay, bool _confirm, bool _back, int _step)
+    private static void Overlay(OverlayKind overlay, bool confirm, bool back, int step)
     {
-        if (_overlay is OverlayKind.Interstitial or OverlayKind.RewardedVideo)
+        if (overlay is OverlayKind.Interstitial or OverlayKind.RewardedVideo)
         {
-            if (_confirm || _back) Quindle.CloseOverlay();
+            if (confirm || back) Quindle.CloseOverlay();
             return;
         }
-        if (_overlay is not (OverlayKind.ConsentBanner or OverlayKind.ConsentSettings)) return;
-        if (_back)
+        if (overlay is not (OverlayKind.ConsentBanner or OverlayKind.ConsentSettings)) return;
+        if (back)
         {
             ConsentFocused = ConsentFocus.None;
             Quindle.CloseOverlay();
             return;
         }
-        if (_step != 0)
+        if (step != 0)
         {
             KeyNavigation = true;
             int at = (int)ConsentFocused;
             int count = 3;
-            ConsentFocused = (ConsentFocus)(at < 0 ? (_step > 0 ? 0 : count - 1) : ((at + _step) % count + count) % count);
+            ConsentFocused = (ConsentFocus)(at < 0 ? (step > 0 ? 0 : count - 1) : ((at + step) % count + count) % count);
             return;
         }
-        if (!_confirm) return;
+        if (!confirm) return;
         var chosen = ConsentFocused;
         switch (chosen)
         {
@@ -156,8 +156,8 @@ public sealed class MenuKeys : Component
         ConsentFocused = ConsentFocus.None;
     }
 
-    /// <summary>Esc: close the rebinding page, else the options, else resume a paused race, else (when <paramref name="_mayPause"/>) pause a running one.</summary>
-    public static void Back(bool _mayPause)
+    /// <summary>Esc: close the rebinding page, else the options, else resume a paused race, else (when <paramref name="mayPause"/>) pause a running one.</summary>
+    public static void Back(bool mayPause)
     {
         var controls = ControlsPage.Instance;
         if (controls.Exists() && controls!.IsOpen)
@@ -174,25 +174,25 @@ public sealed class MenuKeys : Component
         var pause = PauseMenu.Instance;
         if (!pause.Exists()) return;
         if (pause!.IsPaused) pause.Resume();
-        else if (_mayPause && GameManager.gamePhase == GamePhase.Playing) pause.Pause();
+        else if (mayPause && GameManager.gamePhase == GamePhase.Playing) pause.Pause();
     }
 
-    private static void Move(KeyScreen _screen, int _step)
+    private static void Move(KeyScreen screen, int step)
     {
         KeyNavigation = true;
-        var controls = _screen.Controls();
+        var controls = screen.Controls();
         if (controls.Count == 0) return;
         int at = controls.IndexOf(EventSystem.Focused!);
-        int next = at < 0 ? (_step > 0 ? 0 : controls.Count - 1) : ((at + _step) % controls.Count + controls.Count) % controls.Count;
+        int next = at < 0 ? (step > 0 ? 0 : controls.Count - 1) : ((at + step) % controls.Count + controls.Count) % controls.Count;
         EventSystem.Focused = controls[next];
     }
 
-    private static void Nudge(KeyScreen _screen, int _sign)
+    private static void Nudge(KeyScreen screen, int sign)
     {
         KeyNavigation = true;
-        if (EventSystem.Focused is not Slider slider || !_screen.Holds(slider)) return;
-        float step = slider.GetComponent<SliderKeyStep>()?.step ?? (slider.MaxValue - slider.MinValue) / 10f;
-        slider.Value += _sign * step;
+        if (EventSystem.Focused is not Slider slider || !screen.Holds(slider)) return;
+        float step = slider.GetComponent<SliderKeyStep>()?.Step ?? (slider.MaxValue - slider.MinValue) / 10f;
+        slider.Value += sign * step;
     }
 
     private void FocusPopupOnOpen()

@@ -21,8 +21,8 @@ public sealed class ObstacleLook : Component
 public sealed class ObstacleNearFade : Component
 {
     /// <summary>Distance (world units) from the obstacle's box at which it starts to fade, and at which it is gone.</summary>
-    public float fadeFrom = 8f;
-    public float fadeTo = 2f;
+    public float FadeFrom { get; set; } = 8f;
+    public float FadeTo { get; set; } = 2f;
 
     private readonly List<Piece> pieces = new();
     private int seenCount = -1;
@@ -52,10 +52,10 @@ public sealed class ObstacleNearFade : Component
             var player = GamePlayerManager.Instance?.GetMainPlayer();
             if (player.Exists()) behind = player!.Transform.Position.Z;
         }
-        for (int i = FirstReaching(eye.Z - fadeFrom - longest); i < pieces.Count; i++)
+        for (int i = FirstReaching(eye.Z - FadeFrom - longest); i < pieces.Count; i++)
         {
             var p = pieces[i];
-            if (p.Box.Min.Z > eye.Z + fadeFrom) break;
+            if (p.Box.Min.Z > eye.Z + FadeFrom) break;
             if (!p.Renderer.Exists()) continue;
             float alpha = p.Box.Max.Z < behind ? AlphaAt(p.Box, eye) : 1f;
             if (MathF.Abs(alpha - p.Alpha) < 0.004f) continue;
@@ -64,22 +64,22 @@ public sealed class ObstacleNearFade : Component
         }
     }
 
-    /// <summary>Opacity of an obstacle whose world box is <paramref name="_box"/> seen from <paramref name="_eye"/>.</summary>
-    public float AlphaAt(in MeshBounds _box, Vector3 _eye)
+    /// <summary>Opacity of an obstacle whose world box is <paramref name="box"/> seen from <paramref name="eye"/>.</summary>
+    public float AlphaAt(in MeshBounds box, Vector3 eye)
     {
-        var nearest = Vector3.Clamp(_eye, _box.Min, _box.Max);
-        float d = Vector3.Distance(nearest, _eye);
-        return Math.Clamp((d - fadeTo) / MathF.Max(fadeFrom - fadeTo, 1e-3f), 0f, 1f);
+        var nearest = Vector3.Clamp(eye, box.Min, box.Max);
+        float d = Vector3.Distance(nearest, eye);
+        return Math.Clamp((d - FadeTo) / MathF.Max(FadeFrom - FadeTo, 1e-3f), 0f, 1f);
     }
 
     // The obstacles of the track laid out now, in order of their nearest z.
-    private void Gather(List<SceneObject> _grounds)
+    private void Gather(List<SceneObject> grounds)
     {
-        seenCount = _grounds.Count;
-        seenLast = _grounds.Count > 0 ? _grounds[^1] : null;
+        seenCount = grounds.Count;
+        seenLast = grounds.Count > 0 ? grounds[^1] : null;
         pieces.Clear();
         longest = 0f;
-        foreach (var block in _grounds)
+        foreach (var block in grounds)
         {
             if (!block.Exists()) continue;
             foreach (var look in block.GetComponentsInChildren<ObstacleLook>(includeInactive: true))
@@ -94,13 +94,13 @@ public sealed class ObstacleNearFade : Component
         pieces.Sort(static (a, b) => a.Box.Min.Z.CompareTo(b.Box.Min.Z));
     }
 
-    private int FirstReaching(float _z)
+    private int FirstReaching(float z)
     {
         int lo = 0, hi = pieces.Count;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (pieces[mid].Box.Min.Z < _z) lo = mid + 1;
+            if (pieces[mid].Box.Min.Z < z) lo = mid + 1;
             else hi = mid;
         }
         return lo;

@@ -53,10 +53,10 @@ public sealed class PlayerGliderMarker : Component
         marked = player;
     }
 
-    /// <summary>Adds the pin and the wing-tip trails to <paramref name="_player"/>'s glider (once).</summary>
-    public static void Mark(Player _player)
+    /// <summary>Adds the pin and the wing-tip trails to <paramref name="player"/>'s glider (once).</summary>
+    public static void Mark(Player player)
     {
-        var root = _player.SceneObject;
+        var root = player.SceneObject;
         if (root.Transform.Find(MarkerName) == null)
         {
             var marker = root.CreateChild(MarkerName, MarkerOffset);
@@ -87,8 +87,8 @@ public sealed class PlayerGliderMarker : Component
     }
 
     /// <summary>The white wing-tip trails of a marked glider.</summary>
-    public static IEnumerable<Trail> TipTrails(Player _player) =>
-        _player.SceneObject.GetComponentsInChildren<Trail>(includeInactive: true).Where(t => t.SceneObject.Name == TrailName);
+    public static IEnumerable<Trail> TipTrails(Player player) =>
+        player.SceneObject.GetComponentsInChildren<Trail>(includeInactive: true).Where(t => t.SceneObject.Name == TrailName);
 
     private void OnInitialize() => clearFrames = 2;
 

@@ -17,12 +17,12 @@ namespace Updraft.Game.Controls;
 public sealed class RingNearFade : Component
 {
     /// <summary>Band distance (world units) from which a ring starts to fade, and at which it is gone.</summary>
-    public float fadeFrom = 9f;
-    public float fadeTo = RaceCameraRig.NearClearance + 0.5f;
+    public float FadeFrom { get; set; } = 9f;
+    public float FadeTo { get; set; } = RaceCameraRig.NearClearance + 0.5f;
 
     /// <summary>The ring mesh's circle and band radius, before the ring's scale.</summary>
-    public float ringRadius = RoadKit.RingRadius;
-    public float bandRadius = RoadKit.RingBand;
+    public float RingRadius { get; set; } = RoadKit.RingRadius;
+    public float BandRadius { get; set; } = RoadKit.RingBand;
 
     private readonly Dictionary<CheckPoint, float> faded = new();
 
@@ -41,7 +41,7 @@ public sealed class RingNearFade : Component
         var rings = track.checkPointsList;
         // The track keeps its rings in order along z: only those within reach of the lens are looked at.
         // A ring left behind keeps the fade it had; it is behind the camera and the next level makes new ones.
-        float reach = fadeFrom + (ringRadius + bandRadius) * MaxRingScale;
+        float reach = FadeFrom + (RingRadius + BandRadius) * MaxRingScale;
         for (int i = FirstAtOrAfter(rings, eye.Z - reach); i < rings.Count; i++)
         {
             var ring = rings[i];
@@ -63,35 +63,35 @@ public sealed class RingNearFade : Component
     /// <summary>The largest ring scale on any road (bonus rings are drawn larger).</summary>
     public const float MaxRingScale = 2f;
 
-    // Index of the first ring whose z is at least <paramref name="_z"/>, in a list sorted by z.
-    private static int FirstAtOrAfter(List<CheckPoint> _rings, float _z)
+    // Index of the first ring whose z is at least <paramref name="fromZ"/>, in a list sorted by z.
+    private static int FirstAtOrAfter(List<CheckPoint> rings, float fromZ)
     {
-        int lo = 0, hi = _rings.Count;
+        int lo = 0, hi = rings.Count;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            var r = _rings[mid];
+            var r = rings[mid];
             float z = r == null || r.IsDestroyed ? float.MinValue : r.Transform.Position.Z;
-            if (z < _z) lo = mid + 1;
+            if (z < fromZ) lo = mid + 1;
             else hi = mid;
         }
         return lo;
     }
 
-    /// <summary>Opacity of the ring at <paramref name="_ring"/> seen from <paramref name="_eye"/>: 1 far from its band, 0 at the band.</summary>
-    public float AlphaAt(Transform _ring, Vector3 _eye)
+    /// <summary>Opacity of the ring at <paramref name="ring"/> seen from <paramref name="eye"/>: 1 far from its band, 0 at the band.</summary>
+    public float AlphaAt(Transform ring, Vector3 eye)
     {
-        float d = BandDistance(_ring, _eye);
-        return Math.Clamp((d - fadeTo) / MathF.Max(fadeFrom - fadeTo, 1e-3f), 0f, 1f);
+        float d = BandDistance(ring, eye);
+        return Math.Clamp((d - FadeTo) / MathF.Max(FadeFrom - FadeTo, 1e-3f), 0f, 1f);
     }
 
-    /// <summary>Distance from <paramref name="_eye"/> to the surface of the ring's band (negative inside it).</summary>
-    public float BandDistance(Transform _ring, Vector3 _eye)
+    /// <summary>Distance from <paramref name="eye"/> to the surface of the ring's band (negative inside it).</summary>
+    public float BandDistance(Transform ring, Vector3 eye)
     {
-        float scale = MathF.Abs(_ring.LossyScale.X);
-        var q = Vector3.Transform(_eye - _ring.Position, Quaternion.Conjugate(_ring.Rotation));
+        float scale = MathF.Abs(ring.LossyScale.X);
+        var q = Vector3.Transform(eye - ring.Position, Quaternion.Conjugate(ring.Rotation));
         float radial = MathF.Sqrt(q.X * q.X + q.Y * q.Y);
-        float toCircle = MathF.Sqrt((radial - ringRadius * scale) * (radial - ringRadius * scale) + q.Z * q.Z);
-        return toCircle - bandRadius * scale;
+        float toCircle = MathF.Sqrt((radial - RingRadius * scale) * (radial - RingRadius * scale) + q.Z * q.Z);
+        return toCircle - BandRadius * scale;
     }
 }

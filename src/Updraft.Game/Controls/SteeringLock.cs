@@ -15,15 +15,15 @@ public static class SteeringLock
     /// <summary>True while some menu holds the steering.</summary>
     public static bool Held => holders.Count > 0;
 
-    public static void Hold(object _holder)
+    public static void Hold(object holder)
     {
-        holders.Add(_holder);
+        holders.Add(holder);
         Apply();
     }
 
-    public static void Release(object _holder)
+    public static void Release(object holder)
     {
-        if (!holders.Remove(_holder)) return;
+        if (!holders.Remove(holder)) return;
         Apply();
     }
 

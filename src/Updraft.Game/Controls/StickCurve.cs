@@ -15,15 +15,15 @@ public static class StickCurve
     public const float Exponent = 2f;
 
     /// <summary>The steering push of a stick position: same direction, length in [0, 1].</summary>
-    public static Vector2 Apply(Vector2 _stick) => Apply(_stick, DeadZone, Exponent);
+    public static Vector2 Apply(Vector2 stick) => Apply(stick, DeadZone, Exponent);
 
     /// <summary>The steering push with a given dead zone and curve power.</summary>
-    public static Vector2 Apply(Vector2 _stick, float _deadZone, float _exponent)
+    public static Vector2 Apply(Vector2 stick, float deadZone, float exponent)
     {
-        if (!float.IsFinite(_stick.X) || !float.IsFinite(_stick.Y) || _deadZone >= 1f) return Vector2.Zero;
-        float length = _stick.Length();
-        if (length <= Math.Max(0f, _deadZone)) return Vector2.Zero;
-        float beyond = Math.Min(1f, (length - Math.Max(0f, _deadZone)) / (1f - Math.Max(0f, _deadZone)));
-        return _stick / length * MathF.Pow(beyond, Math.Max(1f, _exponent));
+        if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y) || deadZone >= 1f) return Vector2.Zero;
+        float length = stick.Length();
+        if (length <= Math.Max(0f, deadZone)) return Vector2.Zero;
+        float beyond = Math.Min(1f, (length - Math.Max(0f, deadZone)) / (1f - Math.Max(0f, deadZone)));
+        return stick / length * MathF.Pow(beyond, Math.Max(1f, exponent));
     }
 }

@@ -70,7 +70,7 @@ public static class GameStart
         // Stored as the tester panel's road choice (entry = road + 2), which it applies on its first frame.
         if (options.Road is int road)
         {
-            Prefs.SetInt(ABTestManager.save_selectLevel, road + 2);
+            Prefs.SetInt(ABTestManager.SaveSelectLevel, road + 2);
             Constants.force_selectLevel = road;
         }
     }

@@ -57,7 +57,7 @@ public static class GameStatics
         Register(typeof(GroundManager), static () =>
         {
             GroundManager.Instance = null;
-            GroundManager.followTarget = null;
+            GroundManager.FollowTarget = null;
         });
 
         // Records, ghosts and replays

@@ -20,31 +20,31 @@ public static class SaveKinds
         var kinds = new Dictionary<string, SettingKind>(StringComparer.Ordinal)
         {
             [Constants.save_actualMoney] = SettingKind.Text,
-            [Constants.save_actualLevel] = SettingKind.Integer,
-            [Constants.save_vibration] = SettingKind.Integer,
-            [Constants.save_actualLeague] = SettingKind.Integer,
-            [Constants.save_lastRoad] = SettingKind.Integer,
+            [Constants.save_actualLevel] = SettingKind.WholeNumber,
+            [Constants.save_vibration] = SettingKind.WholeNumber,
+            [Constants.save_actualLeague] = SettingKind.WholeNumber,
+            [Constants.save_lastRoad] = SettingKind.WholeNumber,
             [OfflineEarning.lastConnectionDayPrefs] = SettingKind.Text,
-            [OfflineEarning.clock_highWater] = SettingKind.Text,
+            [OfflineEarning.ClockHighWater] = SettingKind.Text,
             [PendingPayouts.Key] = SettingKind.Text,
-            [ABTestManager.save_invinsible] = SettingKind.Integer,
-            [ABTestManager.save_selectLevel] = SettingKind.Integer,
-            [ABTestManager.save_selectSpeed] = SettingKind.Integer,
-            [ABTestManager.save_backgroundColor] = SettingKind.Integer,
-            [ABTestManager.save_alwaysFirst] = SettingKind.Integer,
-            [ABTestManager.save_showUI] = SettingKind.Integer,
-            [AudioSettings.save_audioMaster] = SettingKind.Integer,
-            [AudioSettings.save_audioEffects] = SettingKind.Integer,
-            [AudioSettings.save_audioMusic] = SettingKind.Integer,
-            [AudioSettings.save_audioMute] = SettingKind.Integer,
-            [DisplaySettings.save_uiScale] = SettingKind.Integer,
-            [DisplaySettings.save_vsync] = SettingKind.Integer,
-            [DisplaySettings.save_fullscreen] = SettingKind.Integer,
-            [DisplaySettings.save_pauseOnFocusLoss] = SettingKind.Integer,
-            [RecordsManager.GhostKey] = SettingKind.Integer,
+            [ABTestManager.SaveInvinsible] = SettingKind.WholeNumber,
+            [ABTestManager.SaveSelectLevel] = SettingKind.WholeNumber,
+            [ABTestManager.SaveSelectSpeed] = SettingKind.WholeNumber,
+            [ABTestManager.SaveBackgroundColor] = SettingKind.WholeNumber,
+            [ABTestManager.SaveAlwaysFirst] = SettingKind.WholeNumber,
+            [ABTestManager.SaveShowUI] = SettingKind.WholeNumber,
+            [AudioSettings.SaveAudioMaster] = SettingKind.WholeNumber,
+            [AudioSettings.SaveAudioEffects] = SettingKind.WholeNumber,
+            [AudioSettings.SaveAudioMusic] = SettingKind.WholeNumber,
+            [AudioSettings.SaveAudioMute] = SettingKind.WholeNumber,
+            [DisplaySettings.SaveUiScale] = SettingKind.WholeNumber,
+            [DisplaySettings.SaveVsync] = SettingKind.WholeNumber,
+            [DisplaySettings.SaveFullscreen] = SettingKind.WholeNumber,
+            [DisplaySettings.SavePauseOnFocusLoss] = SettingKind.WholeNumber,
+            [RecordsManager.GhostKey] = SettingKind.WholeNumber,
         };
         foreach (IncrementalItem item in Enum.GetValues<IncrementalItem>())
-            kinds[Constants.save_incrementalLvl + ((int)item).ToString(System.Globalization.CultureInfo.InvariantCulture)] = SettingKind.Integer;
+            kinds[Constants.save_incrementalLvl + ((int)item).ToString(System.Globalization.CultureInfo.InvariantCulture)] = SettingKind.WholeNumber;
         return kinds;
     }
 }

@@ -79,37 +79,37 @@ public static class SaveManager
     public static void NextLeague() => Prefs.SetInt(Constants.save_actualLeague, Next(GetActualLeague(), Constants.save_actualLeague));
 
     /// <summary>True when a level can go no higher: buying another would take money for nothing.</summary>
-    public static bool IsAtLimit(int _level) => _level == int.MaxValue;
+    public static bool IsAtLimit(int level) => level == int.MaxValue;
 
     // A counter at the 32-bit limit stays at the limit, as a full balance does: wrapping would make it
     // negative (a level of -2147483648, an upgrade that costs next to nothing).
-    private static int Next(int _value, string _key)
+    private static int Next(int _value, string key)
     {
         if (!IsAtLimit(_value)) return _value + 1;
-        Log.Warning("Stored \"" + _key + "\" is at its largest value " + _value.ToString(CultureInfo.InvariantCulture) + " and is kept there");
+        Log.Warning("Stored \"" + key + "\" is at its largest value " + _value.ToString(CultureInfo.InvariantCulture) + " and is kept there");
         return _value;
     }
 
     /// <summary>The text a last-connection time is stored as: round-trip form, the same on every device.</summary>
-    public static string FormatConnectionTime(DateTime _time) => _time.ToString("o", CultureInfo.InvariantCulture);
+    public static string FormatConnectionTime(DateTime time) => time.ToString("o", CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Reads a stored last-connection time as local time. Besides the round-trip form, the general
     /// date-and-time form of the current culture (as older builds wrote it) is read; anything else
     /// counts as no value.
     /// </summary>
-    public static bool TryParseConnectionTime(string _text, out DateTime _time) => TryParseConnectionTime(_text, CultureInfo.CurrentCulture, out _time);
+    public static bool TryParseConnectionTime(string text, out DateTime time) => TryParseConnectionTime(text, CultureInfo.CurrentCulture, out time);
 
     /// <summary>As <see cref="TryParseConnectionTime(string, out DateTime)"/> with an explicit culture for the older form.</summary>
-    public static bool TryParseConnectionTime(string _text, CultureInfo _culture, out DateTime _time)
+    public static bool TryParseConnectionTime(string text, CultureInfo culture, out DateTime time)
     {
-        if (DateTime.TryParseExact(_text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out _time))
+        if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out time))
         {
-            if (_time.Kind == DateTimeKind.Utc) _time = _time.ToLocalTime();
+            if (time.Kind == DateTimeKind.Utc) time = time.ToLocalTime();
             return true;
         }
-        if (DateTime.TryParseExact(_text, "G", _culture, DateTimeStyles.AssumeLocal, out _time)) return true;
-        _time = default;
+        if (DateTime.TryParseExact(text, "G", culture, DateTimeStyles.AssumeLocal, out time)) return true;
+        time = default;
         return false;
     }
 

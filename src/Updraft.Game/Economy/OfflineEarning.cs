@@ -15,7 +15,7 @@ namespace Updraft.Game.Economy;
 /// <para>
 /// The clock is the player's to set, so an absence pays once and only for time that really passed:
 /// every payout stores the time it was made; the latest time the game has ever seen is kept as a mark
-/// (<see cref="clock_highWater"/>) and the absence counts from it, so a clock set back and forward again
+/// (<see cref="ClockHighWater"/>) and the absence counts from it, so a clock set back and forward again
 /// pays only the real absence and a stored time older than anything the game has seen counts for
 /// nothing; a stored time in the future is replaced by now; and one payout counts at most
 /// <see cref="MaxSecondsCounted"/>.
@@ -27,7 +27,7 @@ public class OfflineEarning : Component
     public static readonly string lastConnectionDayPrefs = "lastConnectionDayPrefs";
 
     /// <summary>Settings key of the latest time the game has seen, in universal round-trip form.</summary>
-    public const string clock_highWater = "clock_highWater";
+    public const string ClockHighWater = "clock_highWater";
 
     /// <summary>False until the first check of this run (made on the game manager's first frame); resumes check only after it.</summary>
     public static bool init;
@@ -39,7 +39,7 @@ public class OfflineEarning : Component
     public const double MaxSecondsCounted = 7 * 24 * 3600.0;
 
     /// <summary>The local date and time; tests set their own clock.</summary>
-    public static Func<DateTime> Clock = DefaultClock;
+    public static Func<DateTime> Clock { get; set; } = DefaultClock;
 
     /// <summary>Delay before the popup fades in.</summary>
     private const float PopupDelay = 1f;
@@ -141,7 +141,7 @@ public class OfflineEarning : Component
     {
         var utc = seen.ToUniversalTime();
         if (ReadHighWater() is DateTime mark && mark >= utc) return;
-        Prefs.SetString(clock_highWater, utc.ToString("o", CultureInfo.InvariantCulture));
+        Prefs.SetString(ClockHighWater, utc.ToString("o", CultureInfo.InvariantCulture));
     }
 
     private static DateTime? ReadLeft()
@@ -155,8 +155,8 @@ public class OfflineEarning : Component
 
     private static DateTime? ReadHighWater()
     {
-        if (!Prefs.HasKey(clock_highWater)) return null;
-        string stored = Prefs.GetString(clock_highWater);
+        if (!Prefs.HasKey(ClockHighWater)) return null;
+        string stored = Prefs.GetString(ClockHighWater);
         if (DateTime.TryParseExact(stored, "o", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var mark))
             return DateTime.SpecifyKind(mark, DateTimeKind.Utc);
         Log.Warning("Stored latest clock time \"" + stored + "\" cannot be read; it is replaced by now and this absence pays nothing");

@@ -24,26 +24,26 @@ public enum PayoutKind
 /// </summary>
 public sealed class Payout
 {
-    public PayoutKind Kind;
+    public PayoutKind Kind { get; set; }
     /// <summary>The plain amount offered; the rewarded video doubles it.</summary>
-    public ulong Amount;
+    public ulong Amount { get; set; }
     /// <summary>Finish: 0-based place.</summary>
-    public int Rank = -1;
+    public int Rank { get; set; } = -1;
     /// <summary>Finish and crash: the near-miss money of the race, before the place bonus.</summary>
-    public ulong RaceMoney;
+    public ulong RaceMoney { get; set; }
     /// <summary>Finish: the place bonus.</summary>
-    public ulong Multiplier = 1;
+    public ulong Multiplier { get; set; } = 1;
     /// <summary>Offline: seconds the clock says the game was away.</summary>
-    public double SecondsAway;
+    public double SecondsAway { get; set; }
     /// <summary>Offline: seconds paid for (at most the cap).</summary>
-    public double SecondsCounted;
+    public double SecondsCounted { get; set; }
     /// <summary>Offline: the universal time up to which the absence was counted.</summary>
-    public DateTime CountedToUtc;
+    public DateTime CountedToUtc { get; set; }
     /// <summary>
     /// Set just before the money is added: the balance the store holds once this payout went in. At the
     /// next start a payout whose balance is there was paid (the game stopped before it was crossed off).
     /// </summary>
-    public ulong? PaidTo;
+    public ulong? PaidTo { get; set; }
 
     /// <summary>The payout was cut to the longest absence one payout counts.</summary>
     public bool Capped => Kind == PayoutKind.Offline && SecondsAway > SecondsCounted;
@@ -126,18 +126,19 @@ public sealed class Payout
             int eq = parts[i].IndexOf('=');
             if (eq <= 0) return false;
             string name = parts[i][..eq], value = parts[i][(eq + 1)..];
-            bool ok = name switch
+            bool ok;
+            switch (name)
             {
-                "amount" => hasAmount = ReadMoney(value, out payout.Amount),
-                "race" => ReadMoney(value, out payout.RaceMoney),
-                "x" => ReadMoney(value, out payout.Multiplier),
-                "rank" => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out payout.Rank),
-                "away" => ReadSeconds(value, out payout.SecondsAway),
-                "counted" => ReadSeconds(value, out payout.SecondsCounted),
-                "to" => ReadTicks(value, out payout.CountedToUtc),
-                "paidTo" => ReadPaidTo(value, payout),
-                _ => true, // a field of a newer build is skipped: not a reason to drop the money
-            };
+                case "amount": ok = hasAmount = ReadMoney(value, out ulong amount); payout.Amount = amount; break;
+                case "race": ok = ReadMoney(value, out ulong race); payout.RaceMoney = race; break;
+                case "x": ok = ReadMoney(value, out ulong multiplier); payout.Multiplier = multiplier; break;
+                case "rank": ok = int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int rank); payout.Rank = rank; break;
+                case "away": ok = ReadSeconds(value, out double away); payout.SecondsAway = away; break;
+                case "counted": ok = ReadSeconds(value, out double counted); payout.SecondsCounted = counted; break;
+                case "to": ok = ReadTicks(value, out DateTime countedTo); payout.CountedToUtc = countedTo; break;
+                case "paidTo": ok = ReadPaidTo(value, payout); break;
+                default: ok = true; break; // a field of a newer build is skipped: not a reason to drop the money
+            }
             if (!ok) return false;
         }
         return hasAmount && payout.Amount > 0;

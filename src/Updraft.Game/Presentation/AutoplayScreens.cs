@@ -14,13 +14,13 @@ namespace Updraft.Game.Presentation;
 public sealed class AutoplayScreens : Component
 {
     /// <summary>How long the start line is shown before the race starts.</summary>
-    public float startDelay = 1f;
+    public float StartDelay { get; set; } = 1f;
     /// <summary>How long the finish ranking is shown before continuing.</summary>
-    public float finishDelay = 1.5f;
+    public float FinishDelay { get; set; } = 1.5f;
     /// <summary>How long the open popup is shown before the plain amount is collected (its own delay and slide included).</summary>
-    public float collectDelay = 2f;
+    public float CollectDelay { get; set; } = 2f;
     /// <summary>The finish screen's continue control.</summary>
-    public Button continueButton = null!;
+    public Button ContinueButton { get; set; } = null!;
 
     private GamePhase phase = GamePhase.Introduction;
     private float inPhase;
@@ -40,7 +40,7 @@ public sealed class AutoplayScreens : Component
         inPhase += Time.DeltaTime;
         popupOpen = ui.earnedmoney_panel.ActiveSelf ? popupOpen + Time.DeltaTime : 0f;
 
-        if (popupOpen >= collectDelay)
+        if (popupOpen >= CollectDelay)
         {
             popupOpen = 0f;
             ui.earnedmoney_simpleButton.Press();
@@ -48,15 +48,15 @@ public sealed class AutoplayScreens : Component
         }
         if (ui.earnedmoney_panel.ActiveSelf) return;
 
-        if (phase == GamePhase.Waiting && inPhase >= startDelay)
+        if (phase == GamePhase.Waiting && inPhase >= StartDelay)
         {
             inPhase = 0f;
             EventManager.RaiseOnStartGame();
         }
-        else if (phase == GamePhase.Finish && inPhase >= finishDelay)
+        else if (phase == GamePhase.Finish && inPhase >= FinishDelay)
         {
             inPhase = 0f;
-            continueButton.Press();
+            ContinueButton.Press();
         }
     }
 }

@@ -16,7 +16,7 @@ public static class Haptics
 
     private sealed class SilentHapticDevice : IHapticDevice
     {
-        public void Vibrate(long _milliseconds) { }
+        public void Vibrate(long milliseconds) { }
 
         public void VibrateDefault() { }
     }

@@ -72,8 +72,8 @@ public class VibrationManager : Component
         MobileHapticManager.Instance.Vibrate(MobileHapticManager.E_FeedBackType.ImpactHeavy);
     }
 
-    private void ShowIcon(int _stored)
+    private void ShowIcon(int stored)
     {
-        vibrationOption.Sprite = _stored == 1 ? vibrationON : vibrationOFF;
+        vibrationOption.Sprite = stored == 1 ? vibrationON : vibrationOFF;
     }
 }

@@ -6,13 +6,13 @@ namespace Updraft.Game.Race;
 /// </summary>
 public static class Autopilot
 {
-    public static bool Enabled;
+    public static bool Enabled { get; set; }
 
     /// <summary>
     /// With <see cref="Enabled"/>: the human racer keeps the drag's rules and the human's speed, and
     /// <see cref="IdealPilot"/> steers it through every ring, instead of flying by the rivals' rules.
     /// </summary>
-    public static bool Ideal;
+    public static bool Ideal { get; set; }
 
     /// <summary>True when the human racer flies by the computer-driven rules.</summary>
     public static bool FliesByRivalRules => Enabled && !Ideal;
@@ -23,10 +23,10 @@ public static class Autopilot
     private static Random attempts = new(1);
 
     /// <summary>At a level start: a new turn factor for the self-flying human racer, in the rivals' range.</summary>
-    public static void OnLevelStart(Player _main)
+    public static void OnLevelStart(Player main)
     {
         if (!Enabled) return;
-        _main.randomRotation = 0.7f + 0.6f * (float)attempts.NextDouble();
+        main.randomRotation = 0.7f + 0.6f * (float)attempts.NextDouble();
     }
 
     /// <summary>Back to a fresh run: the same sequence of attempts again.</summary>

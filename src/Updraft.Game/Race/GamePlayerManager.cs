@@ -102,7 +102,7 @@ public class GamePlayerManager : Component
                 mainPlayer = player;
                 player.SetPlayerName("You");
                 // The finish line keeps the human racer's height.
-                GroundManager.followTarget = player.Transform;
+                GroundManager.FollowTarget = player.Transform;
             }
         }
         ReplacePlayers();

@@ -19,7 +19,7 @@ public static class IdealPilot
     private const float MaxSlope = 0.95f;
 
     /// <summary>The ring the racer flies for next, or none after the last one.</summary>
-    public static CheckPoint? NextRing(Vector3 _position)
+    public static CheckPoint? NextRing(Vector3 position)
     {
         var ground = GroundManager.Instance;
         if (ground == null) return null;
@@ -31,11 +31,11 @@ public static class IdealPilot
             var ring = rings[i];
             if (!ring.Exists()) continue;
             var at = ring.Transform.Position;
-            if (at.Z <= _position.Z) continue;
+            if (at.Z <= position.Z) continue;
             if (best != null && at.Z > bestAt.Z + SameZ) break;
-            if (!OnBranch(ground, ring, _position)) continue;
+            if (!OnBranch(ground, ring, position)) continue;
             // Two rings of one block side by side (the fork's): the nearer one.
-            if (best == null || MathF.Abs(at.X - _position.X) < MathF.Abs(bestAt.X - _position.X))
+            if (best == null || MathF.Abs(at.X - position.X) < MathF.Abs(bestAt.X - position.X))
             {
                 best = ring;
                 bestAt = at;
@@ -45,9 +45,9 @@ public static class IdealPilot
     }
 
     /// <summary>Points the steering at the next ring (or straight ahead), within the drag's length limit.</summary>
-    public static void Steer(Player _player, InputManager _input)
+    public static void Steer(Player player, InputManager input)
     {
-        var p = _player.Transform.Position;
+        var p = player.Transform.Position;
         var ring = NextRing(p);
         var ground = GroundManager.Instance;
         float a = 0f, b = 0f;
@@ -70,37 +70,37 @@ public static class IdealPilot
         }
         float c = MathF.Sqrt(MathF.Max(1f - a * a - b * b, 1e-4f));
         // Heading = normalise(steering + forward weight): with the steering's z at 1 this gives (a, b, c).
-        float scale = (1f + _player.speedDirection.Z) / c;
+        float scale = (1f + player.speedDirection.Z) / c;
         var steering = new Vector3(a * scale, b * scale, 1f);
         float length = steering.Length();
-        if (length > _input.maxMagnitude) steering *= _input.maxMagnitude / length;
-        _input.direction = steering;
+        if (length > input.maxMagnitude) steering *= input.maxMagnitude / length;
+        input.direction = steering;
     }
 
-    private static Vector3 FinishPoint(GroundManager _ground, Vector3 _position)
+    private static Vector3 FinishPoint(GroundManager ground, Vector3 position)
     {
-        var finish = _ground.GetFinishGround().Transform.Position;
-        return new Vector3(finish.X, _position.Y, finish.Z + GamePlayerManager.FinishMargin);
+        var finish = ground.GetFinishGround().Transform.Position;
+        return new Vector3(finish.X, position.Y, finish.Z + GamePlayerManager.FinishMargin);
     }
 
     /// <summary>
     /// True when the ring's block is, of the blocks side by side at its z (the branches of a fork), the
     /// one nearest to the racer.
     /// </summary>
-    private static bool OnBranch(GroundManager _ground, CheckPoint _ring, Vector3 _position)
+    private static bool OnBranch(GroundManager ground, CheckPoint ring, Vector3 position)
     {
-        var block = _ring.Transform.Parent?.SceneObject;
+        var block = ring.Transform.Parent?.SceneObject;
         if (block == null) return true;
         var at = block.Transform.Position;
-        float own = MathF.Abs(at.X - _position.X);
-        foreach (var other in _ground.grounds)
+        float own = MathF.Abs(at.X - position.X);
+        foreach (var other in ground.grounds)
         {
             if (other == block || !other.Exists()) continue;
             var o = other.Transform.Position;
             if (MathF.Abs(o.Z - at.Z) > SameZ) continue;
-            float d = MathF.Abs(o.X - _position.X);
+            float d = MathF.Abs(o.X - position.X);
             // A tie goes to the block listed first, so the choice does not flicker.
-            if (d < own || (d == own && _ground.grounds.IndexOf(other) < _ground.grounds.IndexOf(block))) return false;
+            if (d < own || (d == own && ground.grounds.IndexOf(other) < ground.grounds.IndexOf(block))) return false;
         }
         return true;
     }

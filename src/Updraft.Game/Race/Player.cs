@@ -38,10 +38,10 @@ public class Player : Component
     private const float AlwaysFirstDivisor = 1.3f;
     private const float ProbeLength = 1000f;
 
-    private static readonly Vector3 DodgeLeft = VectorMath.Normalize(new Vector3(-0.8f, 0f, 1f));
-    private static readonly Vector3 DodgeRight = VectorMath.Normalize(new Vector3(0.8f, 0f, 1f));
-    private static readonly Vector3 DodgeUp = VectorMath.Normalize(new Vector3(0f, 1f, 1f));
-    private static readonly Vector3 LiftDirection = VectorMath.Normalize(new Vector3(0f, 0.2f, 1f));
+    private static readonly Vector3 dodgeLeft = VectorMath.Normalize(new Vector3(-0.8f, 0f, 1f));
+    private static readonly Vector3 dodgeRight = VectorMath.Normalize(new Vector3(0.8f, 0f, 1f));
+    private static readonly Vector3 dodgeUp = VectorMath.Normalize(new Vector3(0f, 1f, 1f));
+    private static readonly Vector3 liftDirection = VectorMath.Normalize(new Vector3(0f, 0.2f, 1f));
 
     public string playerName = "";
     public int playerScore;
@@ -273,7 +273,7 @@ public class Player : Component
             // Below the track: lift it just above what is overhead and point the steering up.
             var p = Transform.Position;
             Transform.Position = new Vector3(p.X, hitUp.Point.Y + 1f, p.Z);
-            input.SetDirection(LiftDirection);
+            input.SetDirection(liftDirection);
         }
         // The recorder keeps the steering for the ghost and the replay (and gives it back in a replay).
         direction = VectorMath.Normalize(RaceRecorder.Steer(input.GetDirection()) + new Vector3(0f, 0f, speedDirection.Z));
@@ -329,9 +329,9 @@ public class Player : Component
         var p = Transform.Position;
         if (!Blocked(p, direction, _distance)) return;
         Vector3 dodge;
-        if (!Blocked(p, DodgeLeft, _distance)) dodge = DodgeLeft;
-        else if (!Blocked(p, DodgeRight, _distance)) dodge = DodgeRight;
-        else dodge = DodgeUp;
+        if (!Blocked(p, dodgeLeft, _distance)) dodge = dodgeLeft;
+        else if (!Blocked(p, dodgeRight, _distance)) dodge = dodgeRight;
+        else dodge = dodgeUp;
         direction = VectorMath.Lerp(direction, dodge, Time.DeltaTime * DodgeTurnRate);
     }
 

@@ -10,12 +10,12 @@ namespace Updraft.Game.Race;
 /// </summary>
 public static class RaceAssists
 {
-    public const string save_gentleRivals = "assist_gentleRivals";
+    public const string SaveGentleRivals = "assist_gentleRivals";
 
     /// <summary>Slower rivals; only a stored 0 or no value at all is off, as for the other switches.</summary>
     public static bool GentleRivals
     {
-        get => Prefs.GetInt(save_gentleRivals, 0) != 0;
-        set => PlayerSettings.Store(save_gentleRivals, value ? 1 : 0);
+        get => Prefs.GetInt(SaveGentleRivals, 0) != 0;
+        set => PlayerSettings.Store(SaveGentleRivals, value ? 1 : 0);
     }
 }

@@ -9,7 +9,7 @@ namespace Updraft.Game.Race;
 public sealed class StringPool
 {
     /// <summary>Asset name of the pool.</summary>
-    public string Name;
+    public string Name { get; set; }
     public List<string> _Strings = new();
 
     public StringPool(string name = "StringPool")

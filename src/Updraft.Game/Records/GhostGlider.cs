@@ -18,7 +18,7 @@ public sealed class GhostGlider : Component
     public static readonly Color Tint = new(0.62f, 0.9f, 1f, Alpha);
 
     /// <summary>The see-through glider.</summary>
-    public SceneObject? body;
+    public SceneObject? Body { get; set; }
 
     private RaceTape? ghost;
     private float time;
@@ -26,10 +26,10 @@ public sealed class GhostGlider : Component
     /// <summary>The run it flies, or null.</summary>
     public RaceTape? Ghost => ghost;
 
-    /// <summary>Flies <paramref name="_ghost"/> from the next race start on (null: no ghost).</summary>
-    public void Load(RaceTape? _ghost)
+    /// <summary>Flies <paramref name="tape"/> from the next race start on (null: no ghost).</summary>
+    public void Load(RaceTape? tape)
     {
-        ghost = _ghost;
+        ghost = tape;
         time = 0f;
         Place();
     }
@@ -41,7 +41,7 @@ public sealed class GhostGlider : Component
         if (ghost == null)
         {
             // Most levels have no ghost: nothing to do once it is hidden.
-            if (body != null && body.ActiveSelf) body.SetActive(false);
+            if (Body != null && Body.ActiveSelf) Body.SetActive(false);
             return;
         }
         var phase = GameManager.gamePhase;
@@ -54,8 +54,8 @@ public sealed class GhostGlider : Component
             show = time <= ghost!.GhostDuration + 1f;
         }
         else time = 0f;
-        if (body == null) return;
-        if (body.ActiveSelf != show) body.SetActive(show);
+        if (Body == null) return;
+        if (Body.ActiveSelf != show) Body.SetActive(show);
         if (!show || ghost == null) return;
         Transform.Position = ghost.GhostPosition(time);
         Transform.Rotation = ghost.GhostRotation(time);
@@ -66,7 +66,7 @@ public sealed class GhostGlider : Component
     {
         var root = scene.Create("Ghost");
         root.Layer = GliderTemplates.RacerLayer;
-        return root.AddComponent(new GhostGlider { body = BuildBody(root) });
+        return root.AddComponent(new GhostGlider { Body = BuildBody(root) });
     }
 
     // The glider's body in see-through materials; no collider, no racer.

@@ -8,18 +8,21 @@ public readonly struct GhostPose
     /// <summary>Bytes one pose takes on tape.</summary>
     public const int Bytes = 4 + 12 + 8;
 
-    public readonly float time;
-    public readonly Vector3 position;
-    public readonly short qx, qy, qz, qw;
+    public float Time { get; }
+    public Vector3 Position { get; }
+    public short Qx { get; }
+    public short Qy { get; }
+    public short Qz { get; }
+    public short Qw { get; }
 
     public GhostPose(float time, Vector3 position, (short, short, short, short) q)
     {
-        this.time = time;
-        this.position = position;
-        (qx, qy, qz, qw) = q;
+        Time = time;
+        Position = position;
+        (Qx, Qy, Qz, Qw) = q;
     }
 
-    public Quaternion Rotation => Quaternion.Normalize(new Quaternion(qx / 32767f, qy / 32767f, qz / 32767f, qw / 32767f));
+    public Quaternion Rotation => Quaternion.Normalize(new Quaternion(Qx / 32767f, Qy / 32767f, Qz / 32767f, Qw / 32767f));
 
     public static (short, short, short, short) Pack(Quaternion q)
     {
@@ -30,9 +33,9 @@ public readonly struct GhostPose
 
     internal void Write(TapeWriter w)
     {
-        w.Float(time);
-        w.Vec(position);
-        w.Short(qx); w.Short(qy); w.Short(qz); w.Short(qw);
+        w.Float(Time);
+        w.Vec(Position);
+        w.Short(Qx); w.Short(Qy); w.Short(Qz); w.Short(Qw);
     }
 
     internal static GhostPose Read(TapeReader r) => new(r.Float(), r.Vec(), (r.Short(), r.Short(), r.Short(), r.Short()));

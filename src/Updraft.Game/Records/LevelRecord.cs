@@ -4,10 +4,10 @@ using Updraft.Game.Race;
 namespace Updraft.Game.Records;
 
 /// <summary>The bests of one level: finishing place (1 = first), time in milliseconds, near-miss money, and the level's track code.</summary>
-public readonly record struct LevelRecord(int level, int bestRank, int bestTimeMs, ulong bestNearMiss, string code, int order)
+public readonly record struct LevelRecord(int Level, int BestRank, int BestTimeMs, ulong BestNearMiss, string Code, int Order)
 {
     /// <summary>The best time in seconds.</summary>
-    public float BestTime => bestTimeMs / 1000f;
+    public float BestTime => BestTimeMs / 1000f;
 
     /// <summary>A time as the screens show it: "1:05.30" or "45.30 s".</summary>
     public static string FormatTime(int ms)
@@ -28,8 +28,8 @@ public readonly record struct LevelRecord(int level, int bestRank, int bestTimeM
     });
 
     internal string ToText() => string.Join(';',
-        bestRank.ToString(CultureInfo.InvariantCulture), bestTimeMs.ToString(CultureInfo.InvariantCulture),
-        bestNearMiss.ToString(CultureInfo.InvariantCulture), code, order.ToString(CultureInfo.InvariantCulture));
+        BestRank.ToString(CultureInfo.InvariantCulture), BestTimeMs.ToString(CultureInfo.InvariantCulture),
+        BestNearMiss.ToString(CultureInfo.InvariantCulture), Code, Order.ToString(CultureInfo.InvariantCulture));
 
     internal static bool TryParse(int level, string text, out LevelRecord record)
     {
@@ -47,10 +47,10 @@ public readonly record struct LevelRecord(int level, int bestRank, int bestTimeM
     }
 }
 
-/// <summary>What a finished race did to its level's records; <see cref="previous"/> is null on a level's first finish.</summary>
-public readonly record struct RecordOutcome(LevelRecord? previous, LevelRecord current, bool newRank, bool newTime, bool newNearMiss)
+/// <summary>What a finished race did to its level's records; <see cref="Previous"/> is null on a level's first finish.</summary>
+public readonly record struct RecordOutcome(LevelRecord? Previous, LevelRecord Current, bool NewRank, bool NewTime, bool NewNearMiss)
 {
     /// <summary>Something was beaten (a level's first finish sets records but beats nothing).</summary>
-    public bool IsNewRecord => previous != null && (newRank || newTime || newNearMiss);
-    public bool IsFirst => previous == null;
+    public bool IsNewRecord => Previous != null && (NewRank || NewTime || NewNearMiss);
+    public bool IsFirst => Previous == null;
 }

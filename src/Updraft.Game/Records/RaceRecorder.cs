@@ -65,12 +65,12 @@ public static class RaceRecorder
         trackLineup = manager == null ? 0 : TrackCode.LineupOf(manager.players.Select(CreationIndex).ToList());
     }
 
-    /// <summary>Lines the racers up in the order of <paramref name="_code"/> (a practice race on a code), at the places of the start line.</summary>
-    public static void LineUp(TrackCode _code)
+    /// <summary>Lines the racers up in the order of <paramref name="code"/> (a practice race on a code), at the places of the start line.</summary>
+    public static void LineUp(TrackCode code)
     {
         var manager = GamePlayerManager.Instance;
         if (manager == null || manager.players.Count != 8) return;
-        var order = _code.LineupOrder();
+        var order = code.LineupOrder();
         var byIndex = manager.players.ToDictionary(CreationIndex);
         if (!order.All(byIndex.ContainsKey)) return;
         int k = 0;
@@ -81,7 +81,7 @@ public static class RaceRecorder
             p.PlaceAt(new Vector3(2f * k, 0f, 0f));
             k = k >= 0 ? -(k + 1) : -k;
         }
-        trackLineup = _code.lineup;
+        trackLineup = code.Lineup;
     }
 
     // ---- recording --------------------------------------------------------------------------------
@@ -92,26 +92,26 @@ public static class RaceRecorder
         var manager = GamePlayerManager.Instance;
         if (manager == null || manager.mainPlayer == null) return;
         live.ClearFrames();
-        live.level = trackLevel;
-        live.lastRoad = trackLastRoad;
-        live.selectLevel = trackSelect;
-        live.trackSpeedLevel = trackSpeed;
-        live.lineup = trackLineup;
-        for (int i = 0; i < live.upgradeLevels.Length; i++) live.upgradeLevels[i] = SaveManager.GetIncrementalLevel(i);
-        live.selectSpeed = Constants.force_selectSpeed;
-        live.alwaysFirst = Constants.force_alwaysFirst;
-        live.invincible = Constants.force_invinsible;
-        live.autopilot = Autopilot.Enabled;
-        live.idealPilot = Autopilot.Ideal;
-        live.gentleRivals = RaceAssists.GentleRivals;
-        (live.rngState0, live.rngState1) = Rng.State;
-        live.physicsAccumulator = Runtime.PhysicsAccumulator;
-        live.nearMissTimer = NearMissSensor(manager)?.timer ?? 0f;
-        if (live.racers.Length != manager.players.Count) live.racers = new RacerStart[manager.players.Count];
+        live.Level = trackLevel;
+        live.LastRoad = trackLastRoad;
+        live.SelectLevel = trackSelect;
+        live.TrackSpeedLevel = trackSpeed;
+        live.Lineup = trackLineup;
+        for (int i = 0; i < live.UpgradeLevels.Length; i++) live.UpgradeLevels[i] = SaveManager.GetIncrementalLevel(i);
+        live.SelectSpeed = Constants.force_selectSpeed;
+        live.AlwaysFirst = Constants.force_alwaysFirst;
+        live.Invincible = Constants.force_invinsible;
+        live.Autopilot = Autopilot.Enabled;
+        live.IdealPilot = Autopilot.Ideal;
+        live.GentleRivals = RaceAssists.GentleRivals;
+        (live.RngState0, live.RngState1) = Rng.State;
+        live.PhysicsAccumulator = Runtime.PhysicsAccumulator;
+        live.NearMissTimer = NearMissSensor(manager)?.timer ?? 0f;
+        if (live.Racers.Length != manager.players.Count) live.Racers = new RacerStart[manager.players.Count];
         for (int i = 0; i < manager.players.Count; i++)
         {
             var p = manager.players[i];
-            live.racers[i] = new RacerStart(CreationIndex(p), p.Transform.Position, p.Transform.Rotation, p.direction, p.randomSpeed, p.randomRotation);
+            live.Racers[i] = new RacerStart(CreationIndex(p), p.Transform.Position, p.Transform.Rotation, p.direction, p.randomSpeed, p.randomRotation);
         }
         steer = InputManager.Instance?.GetDirection() ?? new Vector3(0f, 0f, 1f);
         raceTime = 0f;
@@ -123,7 +123,7 @@ public static class RaceRecorder
     /// The steering the human racer reads this frame: on tape while recording, from the tape while
     /// replaying (the live input is then ignored).
     /// </summary>
-    public static Vector3 Steer(Vector3 _live)
+    public static Vector3 Steer(Vector3 live)
     {
         if (State == Mode.Replaying && replayStarted)
         {
@@ -131,12 +131,12 @@ public static class RaceRecorder
             if (InputManager.Instance != null) InputManager.Instance.direction = s;
             return s;
         }
-        steer = _live;
-        return _live;
+        steer = live;
+        return live;
     }
 
     /// <summary>After the human racer moved in a frame: the frame on tape, and a ghost pose every few frames.</summary>
-    public static void HumanMoved(Player _player)
+    public static void HumanMoved(Player player)
     {
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
@@ -144,7 +144,7 @@ public static class RaceRecorder
         {
             raceTime += dt;
             live.AddFrame(dt, steer);
-            if (live.FrameCount % RaceTape.GhostEvery == 0) live.AddPose(raceTime, _player.Transform.Position, _player.Transform.Rotation);
+            if (live.FrameCount % RaceTape.GhostEvery == 0) live.AddPose(raceTime, player.Transform.Position, player.Transform.Rotation);
         }
         else if (State == Mode.Replaying && replayStarted && !replayClockStopped)
         {
@@ -153,17 +153,17 @@ public static class RaceRecorder
     }
 
     /// <summary>At the finish: closes the tape and keeps a copy as the last race. Returns it.</summary>
-    public static RaceTape? FinishRecording(int _rank, ulong _money)
+    public static RaceTape? FinishRecording(int rank, ulong money)
     {
         if (State != Mode.Recording) return null;
         State = Mode.Off;
         var main = GamePlayerManager.Instance?.mainPlayer;
-        if (main != null && (live.PoseCount == 0 || live.Pose(live.PoseCount - 1).time < raceTime))
+        if (main != null && (live.PoseCount == 0 || live.Pose(live.PoseCount - 1).Time < raceTime))
             live.AddPose(raceTime, main.Transform.Position, main.Transform.Rotation);
-        live.finished = true;
-        live.finishTime = raceTime;
-        live.finishRank = _rank;
-        live.nearMissMoney = _money;
+        live.Finished = true;
+        live.FinishTime = raceTime;
+        live.FinishRank = rank;
+        live.NearMissMoney = money;
         var finished = live;
         live = spare;
         spare = finished;
@@ -180,13 +180,13 @@ public static class RaceRecorder
     // ---- replaying --------------------------------------------------------------------------------
 
     /// <summary>
-    /// Readies <paramref name="_tape"/>: from the next frame on the frame loop runs the tape's frame
+    /// Readies <paramref name="tape"/>: from the next frame on the frame loop runs the tape's frame
     /// lengths, and the race must start (<see cref="EventManager.RaiseOnStartGame"/>) in that frame.
     /// </summary>
-    public static void ArmReplay(RaceTape _tape)
+    public static void ArmReplay(RaceTape tape)
     {
-        replay = _tape;
-        reader = _tape.Frames();
+        replay = tape;
+        reader = tape.Frames();
         replayStarted = false;
         replayClockStopped = false;
         Held = false;
@@ -201,25 +201,25 @@ public static class RaceRecorder
         var manager = GamePlayerManager.Instance;
         if (replay == null || manager == null) return;
         replayStarted = true;
-        Rng.State = (replay.rngState0, replay.rngState1);
-        Runtime.PhysicsAccumulator = replay.physicsAccumulator;
+        Rng.State = (replay.RngState0, replay.RngState1);
+        Runtime.PhysicsAccumulator = replay.PhysicsAccumulator;
         var sensor = NearMissSensor(manager);
-        if (sensor != null) sensor.timer = replay.nearMissTimer;
+        if (sensor != null) sensor.timer = replay.NearMissTimer;
 
         var byIndex = new Dictionary<int, Player>();
         foreach (var p in manager.players) byIndex[CreationIndex(p)] = p;
-        if (replay.racers.Length == manager.players.Count && replay.racers.All(r => byIndex.ContainsKey(r.creationIndex)))
+        if (replay.Racers.Length == manager.players.Count && replay.Racers.All(r => byIndex.ContainsKey(r.CreationIndex)))
         {
-            for (int i = 0; i < replay.racers.Length; i++)
+            for (int i = 0; i < replay.Racers.Length; i++)
             {
-                var start = replay.racers[i];
-                var p = byIndex[start.creationIndex];
+                var start = replay.Racers[i];
+                var p = byIndex[start.CreationIndex];
                 manager.players[i] = p;
-                p.PlaceAt(start.position);
-                p.Transform.Rotation = start.rotation;
-                p.direction = start.direction;
-                p.randomSpeed = start.randomSpeed;
-                p.randomRotation = start.randomRotation;
+                p.PlaceAt(start.Position);
+                p.Transform.Rotation = start.Rotation;
+                p.direction = start.Direction;
+                p.randomSpeed = start.RandomSpeed;
+                p.randomRotation = start.RandomRotation;
             }
         }
         else Log.Warning("The replay's racers do not match this game's; they start from the line as it stands");

@@ -41,12 +41,12 @@ public static class RaceSession
     public static event Action? Changed;
 
     /// <summary>
-    /// Starts a practice race on the track of <paramref name="_codeText"/>. Only from the start line
+    /// Starts a practice race on the track of <paramref name="codeText"/>. Only from the start line
     /// (no race to lose). False, with the reason in <paramref name="message"/>, for a bad code or a bad moment.
     /// </summary>
-    public static bool TryStartPractice(string _codeText, out string message)
+    public static bool TryStartPractice(string codeText, out string message)
     {
-        if (!TrackCode.TryParse(_codeText, out var code, out message)) return false;
+        if (!TrackCode.TryParse(codeText, out var code, out message)) return false;
         var phase = GameManager.gamePhase;
         if (IsReplay || (phase != GamePhase.Waiting && phase != GamePhase.Introduction))
         {
@@ -55,7 +55,7 @@ public static class RaceSession
         }
         var ground = GroundManager.Instance;
         int roads = ground?.roads.Count ?? 0;
-        if (code.lastRoad >= roads || code.selectLevel >= roads)
+        if (code.LastRoad >= roads || code.SelectLevel >= roads)
         {
             message = "That code names a road this game does not have";
             return false;
@@ -64,10 +64,10 @@ public static class RaceSession
 
         Begin(Kind.Practice);
         var store = (PracticeStore)Prefs.Store;
-        store.Hold(Constants.save_actualLevel, code.level);
-        store.Hold(Constants.save_lastRoad, code.lastRoad);
-        store.Hold(Constants.save_incrementalLvl + (int)IncrementalItem.MaxSpeed, code.speedLevel);
-        Constants.force_selectLevel = code.selectLevel;
+        store.Hold(Constants.save_actualLevel, code.Level);
+        store.Hold(Constants.save_lastRoad, code.LastRoad);
+        store.Hold(Constants.save_incrementalLvl + (int)IncrementalItem.MaxSpeed, code.SpeedLevel);
+        Constants.force_selectLevel = code.SelectLevel;
         message = "Practice race on " + code + ": it pays nothing and changes no progress";
         Log.Info(message);
         EventManager.RaiseOnInitialize();
@@ -76,11 +76,11 @@ public static class RaceSession
         return true;
     }
 
-    /// <summary>Replays <paramref name="_tape"/> from its start. Only from a finish screen or the start line.</summary>
-    public static bool TryStartReplay(RaceTape? _tape, out string message)
+    /// <summary>Replays <paramref name="recording"/> from its start. Only from a finish screen or the start line.</summary>
+    public static bool TryStartReplay(RaceTape? recording, out string message)
     {
         message = "";
-        if (_tape == null || _tape.FrameCount == 0)
+        if (recording == null || recording.FrameCount == 0)
         {
             message = "There is no race to replay yet";
             return false;
@@ -95,18 +95,18 @@ public static class RaceSession
         }
         Begin(Kind.Replay);
         var store = (PracticeStore)Prefs.Store;
-        store.Hold(Constants.save_actualLevel, _tape.level);
-        store.Hold(Constants.save_lastRoad, _tape.lastRoad);
-        store.Hold(Constants.save_incrementalLvl + (int)IncrementalItem.MaxSpeed, _tape.trackSpeedLevel);
-        for (int i = 1; i < _tape.upgradeLevels.Length; i++) store.Hold(Constants.save_incrementalLvl + i, _tape.upgradeLevels[i]);
-        Constants.force_selectLevel = _tape.selectLevel;
-        Constants.force_selectSpeed = _tape.selectSpeed;
-        Constants.force_alwaysFirst = _tape.alwaysFirst;
-        Constants.force_invinsible = _tape.invincible;
-        Autopilot.Enabled = _tape.autopilot;
-        Autopilot.Ideal = _tape.idealPilot;
-        store.Hold(RaceAssists.save_gentleRivals, _tape.gentleRivals ? 1 : 0);
-        tape = _tape;
+        store.Hold(Constants.save_actualLevel, recording.Level);
+        store.Hold(Constants.save_lastRoad, recording.LastRoad);
+        store.Hold(Constants.save_incrementalLvl + (int)IncrementalItem.MaxSpeed, recording.TrackSpeedLevel);
+        for (int i = 1; i < recording.UpgradeLevels.Length; i++) store.Hold(Constants.save_incrementalLvl + i, recording.UpgradeLevels[i]);
+        Constants.force_selectLevel = recording.SelectLevel;
+        Constants.force_selectSpeed = recording.SelectSpeed;
+        Constants.force_alwaysFirst = recording.AlwaysFirst;
+        Constants.force_invinsible = recording.Invincible;
+        Autopilot.Enabled = recording.Autopilot;
+        Autopilot.Ideal = recording.IdealPilot;
+        store.Hold(RaceAssists.SaveGentleRivals, recording.GentleRivals ? 1 : 0);
+        tape = recording;
         replayOver = false;
         replayWentAnotherWay = false;
         EventManager.RaiseOnInitialize();
@@ -128,7 +128,7 @@ public static class RaceSession
         if (leadFrames > 0 && --leadFrames == 0)
         {
             // Upgrades bought on the start line count from the race start on; the track was laid out before.
-            ((PracticeStore)Prefs.Store).Hold(Constants.save_incrementalLvl + (int)IncrementalItem.MaxSpeed, tape.upgradeLevels[0]);
+            ((PracticeStore)Prefs.Store).Hold(Constants.save_incrementalLvl + (int)IncrementalItem.MaxSpeed, tape.UpgradeLevels[0]);
             RaceRecorder.ArmReplay(tape);
             startNow = true;
             return;
@@ -163,8 +163,8 @@ public static class RaceSession
         RaceRecorder.StopReplayClock();
         Runtime.FramesPerDraw = 1;
         var manager = GamePlayerManager.Instance;
-        if (GameManager.gamePhase == GamePhase.GameOver || manager == null || manager.GetMainPLayerRank() + 1 != tape.finishRank ||
-            manager.GetMainPlayer().GetScore() != tape.nearMissMoney)
+        if (GameManager.gamePhase == GamePhase.GameOver || manager == null || manager.GetMainPLayerRank() + 1 != tape.FinishRank ||
+            manager.GetMainPlayer().GetScore() != tape.NearMissMoney)
         {
             // The race's own payout cannot be shown any more; at least the replay's pays nothing.
             replayWentAnotherWay = true;

@@ -23,34 +23,35 @@ public sealed class RaceTape
 
     // ---- where the race started from -------------------------------------------------------------
 
-    public int level = 1;
-    public int lastRoad = -1;
+    public int Level { get; set; } = 1;
+    public int LastRoad { get; set; } = -1;
     /// <summary>The top-speed level the track was laid out for (the panel may buy more before the start).</summary>
-    public int trackSpeedLevel = 1;
-    /// <summary>The start line's order, as in <see cref="TrackCode.lineup"/>.</summary>
-    public int lineup;
+    public int TrackSpeedLevel { get; set; } = 1;
+    /// <summary>The start line's order, as in <see cref="TrackCode.Lineup"/>.</summary>
+    public int Lineup { get; set; }
     /// <summary>Upgrade levels when the race started.</summary>
-    public int[] upgradeLevels = { 1, 1, 1 };
-    public int selectLevel = -2;
-    public int selectSpeed;
-    public bool alwaysFirst;
-    public bool invincible;
-    public bool autopilot;
+    public int[] UpgradeLevels { get; set; } = { 1, 1, 1 };
+    public int SelectLevel { get; set; } = -2;
+    public int SelectSpeed { get; set; }
+    public bool AlwaysFirst { get; set; }
+    public bool Invincible { get; set; }
+    public bool Autopilot { get; set; }
     /// <summary>The autopilot steered by the drag's rules (the ideal pilot) rather than the rivals'.</summary>
-    public bool idealPilot;
+    public bool IdealPilot { get; set; }
     /// <summary>The "Gentle rivals" option was on.</summary>
-    public bool gentleRivals;
-    public ulong rngState0, rngState1;
-    public double physicsAccumulator;
-    public float nearMissTimer;
-    public RacerStart[] racers = Array.Empty<RacerStart>();
+    public bool GentleRivals { get; set; }
+    public ulong RngState0 { get; set; }
+    public ulong RngState1 { get; set; }
+    public double PhysicsAccumulator { get; set; }
+    public float NearMissTimer { get; set; }
+    public RacerStart[] Racers { get; set; } = Array.Empty<RacerStart>();
 
     // ---- how it ended ----------------------------------------------------------------------------
 
-    public bool finished;
-    public float finishTime;
-    public int finishRank;
-    public ulong nearMissMoney;
+    public bool Finished { get; set; }
+    public float FinishTime { get; set; }
+    public int FinishRank { get; set; }
+    public ulong NearMissMoney { get; set; }
 
     // ---- frames ----------------------------------------------------------------------------------
 
@@ -95,10 +96,10 @@ public sealed class RaceTape
         poseCount = 0;
         lastDt = float.NaN;
         lastSteer = new Vector3(float.NaN);
-        finished = false;
-        finishTime = 0f;
-        finishRank = 0;
-        nearMissMoney = 0;
+        Finished = false;
+        FinishTime = 0f;
+        FinishRank = 0;
+        NearMissMoney = 0;
     }
 
     /// <summary>Appends one frame: its length and the steering the human racer read in it.</summary>
@@ -185,7 +186,7 @@ public sealed class RaceTape
     }
 
     /// <summary>The race time of the last ghost pose.</summary>
-    public float GhostDuration => poseCount > 0 ? poses[poseCount - 1].time : 0f;
+    public float GhostDuration => poseCount > 0 ? poses[poseCount - 1].Time : 0f;
 
     /// <summary>
     /// Where the recorded racer was at race time <paramref name="time"/>: a smooth curve through the poses
@@ -196,8 +197,8 @@ public sealed class RaceTape
     public Quaternion GhostRotation(float time) => GhostTrack.Rotation(poses, poseCount, time);
 
     /// <summary>The code of the track this race was flown on.</summary>
-    public TrackCode Code => new(level, lastRoad, selectLevel < -1 ? TrackCode.NoForcedRoad : selectLevel, trackSpeedLevel,
-        lineup is >= 0 and < TrackCode.Lineups ? lineup : 0);
+    public TrackCode Code => new(Level, LastRoad, SelectLevel < -1 ? TrackCode.NoForcedRoad : SelectLevel, TrackSpeedLevel,
+        Lineup is >= 0 and < TrackCode.Lineups ? Lineup : 0);
 
     // ---- bytes -----------------------------------------------------------------------------------
 
@@ -209,21 +210,21 @@ public sealed class RaceTape
     {
         int bytes = includeFrames ? frameBytes : 0;
         // Exactly what is written below: the header, the racers, the frames and the poses.
-        var w = new TapeWriter(encodeBuffer, Magic.Length + 5 * 4 + 4 + 4 * upgradeLevels.Length + 8 + 5 + 16 + 8 + 4 + 4 + RacerStart.Bytes * racers.Length +
+        var w = new TapeWriter(encodeBuffer, Magic.Length + 5 * 4 + 4 + 4 * UpgradeLevels.Length + 8 + 5 + 16 + 8 + 4 + 4 + RacerStart.Bytes * Racers.Length +
             1 + 4 + 4 + 8 + 8 + bytes + 4 + GhostPose.Bytes * poseCount);
         w.Raw(Magic);
         w.Int(Version);
-        w.Int(level); w.Int(lastRoad); w.Int(trackSpeedLevel); w.Int(lineup);
-        w.Int(upgradeLevels.Length);
-        foreach (int u in upgradeLevels) w.Int(u);
-        w.Int(selectLevel); w.Int(selectSpeed);
-        w.Bool(alwaysFirst); w.Bool(invincible); w.Bool(autopilot); w.Bool(idealPilot); w.Bool(gentleRivals);
-        w.ULong(rngState0); w.ULong(rngState1);
-        w.Double(physicsAccumulator);
-        w.Float(nearMissTimer);
-        w.Int(racers.Length);
-        foreach (var r in racers) r.Write(w);
-        w.Bool(finished); w.Float(finishTime); w.Int(finishRank); w.ULong(nearMissMoney);
+        w.Int(Level); w.Int(LastRoad); w.Int(TrackSpeedLevel); w.Int(Lineup);
+        w.Int(UpgradeLevels.Length);
+        foreach (int u in UpgradeLevels) w.Int(u);
+        w.Int(SelectLevel); w.Int(SelectSpeed);
+        w.Bool(AlwaysFirst); w.Bool(Invincible); w.Bool(Autopilot); w.Bool(IdealPilot); w.Bool(GentleRivals);
+        w.ULong(RngState0); w.ULong(RngState1);
+        w.Double(PhysicsAccumulator);
+        w.Float(NearMissTimer);
+        w.Int(Racers.Length);
+        foreach (var r in Racers) r.Write(w);
+        w.Bool(Finished); w.Float(FinishTime); w.Int(FinishRank); w.ULong(NearMissMoney);
         w.Int(includeFrames ? frameCount : 0); w.Int(bytes);
         w.Raw(frames.AsSpan(0, bytes));
         w.Int(poseCount);
@@ -243,26 +244,26 @@ public sealed class RaceTape
             if (!r.Raw(Magic.Length).AsSpan().SequenceEqual(Magic)) { problem = "it is not a race recording"; return null; }
             int version = r.Int();
             if (version != Version) { problem = "it was written by another version of the game (" + version + ")"; return null; }
-            var t = new RaceTape(false) { level = r.Int(), lastRoad = r.Int(), trackSpeedLevel = r.Int(), lineup = r.Int() };
+            var t = new RaceTape(false) { Level = r.Int(), LastRoad = r.Int(), TrackSpeedLevel = r.Int(), Lineup = r.Int() };
             int ups = r.Count(8);
-            t.upgradeLevels = new int[ups];
-            for (int i = 0; i < ups; i++) t.upgradeLevels[i] = r.Int();
-            t.selectLevel = r.Int(); t.selectSpeed = r.Int();
-            t.alwaysFirst = r.Bool(); t.invincible = r.Bool(); t.autopilot = r.Bool(); t.idealPilot = r.Bool(); t.gentleRivals = r.Bool();
-            t.rngState0 = r.ULong(); t.rngState1 = r.ULong();
-            t.physicsAccumulator = r.Double();
-            t.nearMissTimer = r.Float();
+            t.UpgradeLevels = new int[ups];
+            for (int i = 0; i < ups; i++) t.UpgradeLevels[i] = r.Int();
+            t.SelectLevel = r.Int(); t.SelectSpeed = r.Int();
+            t.AlwaysFirst = r.Bool(); t.Invincible = r.Bool(); t.Autopilot = r.Bool(); t.IdealPilot = r.Bool(); t.GentleRivals = r.Bool();
+            t.RngState0 = r.ULong(); t.RngState1 = r.ULong();
+            t.PhysicsAccumulator = r.Double();
+            t.NearMissTimer = r.Float();
             int n = r.Count(64);
-            t.racers = new RacerStart[n];
-            for (int i = 0; i < n; i++) t.racers[i] = RacerStart.Read(r);
-            t.finished = r.Bool(); t.finishTime = r.Float(); t.finishRank = r.Int(); t.nearMissMoney = r.ULong();
+            t.Racers = new RacerStart[n];
+            for (int i = 0; i < n; i++) t.Racers[i] = RacerStart.Read(r);
+            t.Finished = r.Bool(); t.FinishTime = r.Float(); t.FinishRank = r.Int(); t.NearMissMoney = r.ULong();
             t.frameCount = r.Count(int.MaxValue);
             t.frameBytes = r.Count(MaxBytes);
             t.frames = r.Raw(t.frameBytes);
             t.poseCount = r.Count(MaxBytes);
             t.poses = new GhostPose[Math.Max(1, t.poseCount)];
             for (int i = 0; i < t.poseCount; i++) t.poses[i] = GhostPose.Read(r);
-            if (t.level < 1) { problem = "its level " + t.level + " is not a level"; return null; }
+            if (t.Level < 1) { problem = "its level " + t.Level + " is not a level"; return null; }
             if (!t.CheckFrames()) { problem = "its frames are cut short"; return null; }
             return t;
         }
@@ -290,24 +291,24 @@ public sealed class RaceTape
         while (reader.Next())
             if (!float.IsFinite(reader.Dt) || reader.Dt < 0f || !float.IsFinite(reader.Steer.X) || !float.IsFinite(reader.Steer.Y) || !float.IsFinite(reader.Steer.Z)) return false;
         for (int i = 0; i < poseCount; i++)
-            if (!float.IsFinite(poses[i].time) || !float.IsFinite(poses[i].position.X) || !float.IsFinite(poses[i].position.Y) || !float.IsFinite(poses[i].position.Z)) return false;
+            if (!float.IsFinite(poses[i].Time) || !float.IsFinite(poses[i].Position.X) || !float.IsFinite(poses[i].Position.Y) || !float.IsFinite(poses[i].Position.Z)) return false;
         return true;
     }
 }
 
 /// <summary>One racer as it stood when the race started.</summary>
-public readonly record struct RacerStart(int creationIndex, Vector3 position, Quaternion rotation, Vector3 direction, float randomSpeed, float randomRotation)
+public readonly record struct RacerStart(int CreationIndex, Vector3 Position, Quaternion Rotation, Vector3 Direction, float RandomSpeed, float RandomRotation)
 {
     /// <summary>Bytes one racer takes on tape.</summary>
     public const int Bytes = 4 + 12 + 16 + 12 + 8;
 
     internal void Write(TapeWriter w)
     {
-        w.Int(creationIndex);
-        w.Vec(position);
-        w.Float(rotation.X); w.Float(rotation.Y); w.Float(rotation.Z); w.Float(rotation.W);
-        w.Vec(direction);
-        w.Float(randomSpeed); w.Float(randomRotation);
+        w.Int(CreationIndex);
+        w.Vec(Position);
+        w.Float(Rotation.X); w.Float(Rotation.Y); w.Float(Rotation.Z); w.Float(Rotation.W);
+        w.Vec(Direction);
+        w.Float(RandomSpeed); w.Float(RandomRotation);
     }
 
     internal static RacerStart Read(TapeReader r) =>

@@ -52,7 +52,7 @@ public sealed class RecordsBook
     /// <summary>The records of <paramref name="level"/>, or null when it was never finished (or its entry is unreadable).</summary>
     public LevelRecord? Get(int level)
     {
-        foreach (var r in All()) if (r.level == level) return r;
+        foreach (var r in All()) if (r.Level == level) return r;
         return null;
     }
 
@@ -67,24 +67,24 @@ public sealed class RecordsBook
         int newest = 0;
         foreach (var r in all)
         {
-            if (r.level == level) previous = r;
-            newest = Math.Max(newest, r.order);
+            if (r.Level == level) previous = r;
+            newest = Math.Max(newest, r.Order);
         }
         int ms = Math.Max(1, (int)Math.Round(seconds * 1000.0));
-        bool newRank = previous == null || rank < previous.Value.bestRank;
-        bool newTime = previous == null || ms < previous.Value.bestTimeMs;
-        bool newMoney = previous == null || nearMiss > previous.Value.bestNearMiss;
+        bool newRank = previous == null || rank < previous.Value.BestRank;
+        bool newTime = previous == null || ms < previous.Value.BestTimeMs;
+        bool newMoney = previous == null || nearMiss > previous.Value.BestNearMiss;
         var current = new LevelRecord(level,
-            newRank ? rank : previous!.Value.bestRank,
-            newTime ? ms : previous!.Value.bestTimeMs,
-            newMoney ? nearMiss : previous!.Value.bestNearMiss,
+            newRank ? rank : previous!.Value.BestRank,
+            newTime ? ms : previous!.Value.BestTimeMs,
+            newMoney ? nearMiss : previous!.Value.BestNearMiss,
             code, newest + 1);
-        all.RemoveAll(r => r.level == level);
+        all.RemoveAll(r => r.Level == level);
         all.Add(current);
-        all.Sort((a, b) => a.order.CompareTo(b.order));
+        all.Sort((a, b) => a.Order.CompareTo(b.Order));
         if (all.Count > KeptLevels) all.RemoveRange(0, all.Count - KeptLevels);
         var text = new System.Text.StringBuilder();
-        foreach (var r in all) text.Append(r.level.ToString(CultureInfo.InvariantCulture)).Append(';').Append(r.ToText()).Append('\n');
+        foreach (var r in all) text.Append(r.Level.ToString(CultureInfo.InvariantCulture)).Append(';').Append(r.ToText()).Append('\n');
         records.SetString(RecordsKey, text.ToString());
         return new RecordOutcome(previous, current, newRank && previous != null, newTime && previous != null, newMoney && previous != null);
     }
@@ -93,7 +93,7 @@ public sealed class RecordsBook
     public List<LevelRecord> Recent(int count)
     {
         var all = All();
-        all.Sort((a, b) => b.order.CompareTo(a.order));
+        all.Sort((a, b) => b.Order.CompareTo(a.Order));
         if (all.Count > count) all.RemoveRange(count, all.Count - count);
         return all;
     }
@@ -108,7 +108,7 @@ public sealed class RecordsBook
         {
             int cut = line.IndexOf(';');
             if (cut > 0 && int.TryParse(line.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level > 0 &&
-                LevelRecord.TryParse(level, line[(cut + 1)..], out var record) && !list.Exists(r => r.level == level))
+                LevelRecord.TryParse(level, line[(cut + 1)..], out var record) && !list.Exists(r => r.Level == level))
                 list.Add(record);
             else bad = true;
         }
@@ -125,12 +125,12 @@ public sealed class RecordsBook
     /// <summary>Keeps <paramref name="tape"/> (its poses only) as the ghost of its level; only the latest levels keep theirs.</summary>
     public void SaveGhost(RaceTape tape)
     {
-        if (folder == null) memoryGhosts[tape.level] = tape.ToBytes(includeFrames: false);
+        if (folder == null) memoryGhosts[tape.Level] = tape.ToBytes(includeFrames: false);
         else if (!saving) return;
         // Atomic, but not forced to the disk: a game that crashes keeps it (the system has it), only a power cut may not.
-        else TapeFile.Write(Path.Combine(folder, GhostFileName(tape.level)), tape.Encode(includeFrames: false), durable: false);
+        else TapeFile.Write(Path.Combine(folder, GhostFileName(tape.Level)), tape.Encode(includeFrames: false), durable: false);
 
-        var keep = new HashSet<int>(Recent(KeptGhosts).Select(r => r.level)) { tape.level };
+        var keep = new HashSet<int>(Recent(KeptGhosts).Select(r => r.Level)) { tape.Level };
         foreach (int level in GhostLevels())
             if (!keep.Contains(level)) DropGhost(level);
     }
@@ -144,7 +144,7 @@ public sealed class RecordsBook
             tape = memoryGhosts.TryGetValue(level, out var bytes) ? RaceTape.FromBytes(bytes, out _) : null;
         else
             tape = TapeFile.Read(Path.Combine(folder, GhostFileName(level)), what, setAside: saving);
-        if (tape != null && (tape.level != level || tape.PoseCount < 2))
+        if (tape != null && (tape.Level != level || tape.PoseCount < 2))
         {
             Log.Warning(what + " is another level's run; the level flies without one");
             return null;

@@ -20,7 +20,7 @@ public sealed class RecordsManager : Component
     /// <summary>The last finished race, beside the progress, for the runner's <c>--replay</c>.</summary>
     public const string LastRaceFileName = "last-race.updraft-replay";
 
-    public static RecordsManager? Instance;
+    public static RecordsManager? Instance { get; set; }
 
     private RecordsBook? book;
     private RaceTape? pendingFinish;
@@ -103,9 +103,9 @@ public sealed class RecordsManager : Component
         pendingFinish = null;
         if (!pendingPractice)
         {
-            var outcome = Book.Submit(tape.level, tape.finishRank, tape.finishTime, tape.nearMissMoney, tape.Code.ToString());
+            var outcome = Book.Submit(tape.Level, tape.FinishRank, tape.FinishTime, tape.NearMissMoney, tape.Code.ToString());
             LastOutcome = outcome;
-            if (outcome.IsFirst || outcome.newTime) Book.SaveGhost(tape);
+            if (outcome.IsFirst || outcome.NewTime) Book.SaveGhost(tape);
             SaveLastRace(tape);
         }
         Finished?.Invoke();
@@ -128,12 +128,12 @@ public sealed class RecordsManager : Component
     public static (string headline, string detail) FinishLines(RecordOutcome? outcome)
     {
         if (outcome is not RecordOutcome o) return ("", "");
-        var c = o.current;
+        var c = o.Current;
         if (o.IsFirst)
-            return ("FIRST FINISH", "Best " + LevelRecord.FormatTime(c.bestTimeMs) + " · " + LevelRecord.FormatRank(c.bestRank) + " — a ghost will fly it next time");
-        var p = o.previous!.Value;
-        string previous = "Previous best " + LevelRecord.FormatTime(p.bestTimeMs) + " · " + LevelRecord.FormatRank(p.bestRank) +
-            " · " + MoneyText(p.bestNearMiss) + " near misses";
+            return ("FIRST FINISH", "Best " + LevelRecord.FormatTime(c.BestTimeMs) + " · " + LevelRecord.FormatRank(c.BestRank) + " — a ghost will fly it next time");
+        var p = o.Previous!.Value;
+        string previous = "Previous best " + LevelRecord.FormatTime(p.BestTimeMs) + " · " + LevelRecord.FormatRank(p.BestRank) +
+            " · " + MoneyText(p.BestNearMiss) + " near misses";
         return (o.IsNewRecord ? "NEW RECORD" : "", previous);
     }
 

@@ -37,14 +37,14 @@ public static class RecordsScreens
 
         var canvas = UiFactory.CreateCanvas(scene, CanvasName, ReferenceResolution, MatchWidthOrHeight, SortOrder);
         var view = canvas.SceneObject.AddComponent<RecordsView>();
-        view.ghost = ghost;
+        view.Ghost = ghost;
         // The pages and the replay controls are made the first time they are needed: most runs never open them.
         var replayCanvas = UiFactory.CreateCanvas(scene, ReplayCanvasName, ReferenceResolution, MatchWidthOrHeight, 5);
-        view.replayCanvas = replayCanvas.SceneObject;
+        view.ReplayCanvas = replayCanvas.SceneObject;
         var badge = Label(replayCanvas.SceneObject, "practiceBadge", "PRACTICE RACE · pays nothing, changes no progress", 34f, bold: true, outline: true, color: Gold);
         Place(badge.RectTransform, Bottom, new Vector2(0f, 250f), new Vector2(1100f, 52f));
         badge.SceneObject.SetActive(false);
-        view.practiceBadge = badge.SceneObject;
+        view.PracticeBadge = badge.SceneObject;
 
         canvas.SceneObject.AddComponent<UiScaleApplier>();
         replayCanvas.SceneObject.AddComponent<UiScaleApplier>();
@@ -60,19 +60,19 @@ public static class RecordsScreens
         var block = UiFactory.Rect(ui.panel_finish, "Records");
         Place(block, Right, new Vector2(-30f, 60f), new Vector2(470f, 520f), Right);
         var b = block.SceneObject;
-        view.finishHeadline = Label(b, "Headline", "", 64f, bold: true, outline: true, color: Gold);
-        Place(view.finishHeadline.RectTransform, Top, Vector2.Zero, new Vector2(470f, 80f));
-        view.finishDetail = Label(b, "Detail", "", 30f, color: Color.White);
-        view.finishDetail.Wrap = true;
-        Place(view.finishDetail.RectTransform, Top, new Vector2(0f, -86f), new Vector2(470f, 130f));
-        view.finishCode = Label(b, "Code", "", 30f, color: Muted);
-        view.finishCode.Wrap = true;
-        Place(view.finishCode.RectTransform, Top, new Vector2(0f, -222f), new Vector2(470f, 90f));
-        view.watchReplay = FocusButton(b, "Watch Replay", "WATCH REPLAY", 40f, SkyDeep,
+        view.FinishHeadline = Label(b, "Headline", "", 64f, bold: true, outline: true, color: Gold);
+        Place(view.FinishHeadline.RectTransform, Top, Vector2.Zero, new Vector2(470f, 80f));
+        view.FinishDetail = Label(b, "Detail", "", 30f, color: Color.White);
+        view.FinishDetail.Wrap = true;
+        Place(view.FinishDetail.RectTransform, Top, new Vector2(0f, -86f), new Vector2(470f, 130f));
+        view.FinishCode = Label(b, "Code", "", 30f, color: Muted);
+        view.FinishCode.Wrap = true;
+        Place(view.FinishCode.RectTransform, Top, new Vector2(0f, -222f), new Vector2(470f, 90f));
+        view.WatchReplayButton = FocusButton(b, "Watch Replay", "WATCH REPLAY", 40f, SkyDeep,
             Top, new Vector2(0f, -330f), new Vector2(420f, 100f), view.WatchReplay, radius: 26f);
-        view.finishMessage = Label(b, "Message", "", 26f, color: Muted);
-        view.finishMessage.Wrap = true;
-        Place(view.finishMessage.RectTransform, Top, new Vector2(0f, -440f), new Vector2(470f, 70f));
+        view.FinishMessage = Label(b, "Message", "", 26f, color: Muted);
+        view.FinishMessage.Wrap = true;
+        Place(view.FinishMessage.RectTransform, Top, new Vector2(0f, -440f), new Vector2(470f, 70f));
     }
 
     // ---- options screen ----------------------------------------------------------------------------
@@ -81,7 +81,7 @@ public static class RecordsScreens
     // controls, back and language buttons.
     internal static void BuildOptionsButtons(RecordsView view)
     {
-        var window = OptionsMenu.Instance?.optionsPanel.Transform.Find("Window")?.SceneObject;
+        var window = OptionsMenu.Instance?.OptionsPanel.Transform.Find("Window")?.SceneObject;
         if (window == null) return;
         var row = new Vector2(-OptionsScreen.ColumnX, OptionsScreen.RowY(4));
         var size = new Vector2(OptionsScreen.ColumnWidth / 2f - 14f, OptionsScreen.RowHeight - 12f);
@@ -107,24 +107,24 @@ public static class RecordsScreens
         Place(toggle.RectTransform, TopLeft, new Vector2(60f, -130f), new Vector2(520f, 56f), new Vector2(0f, 1f));
         toggle.OnValueChanged.AddListener(on => RecordsManager.GhostEnabled = on);
         toggle.SceneObject.AddComponent<FocusHighlight>();
-        view.ghostToggle = toggle;
+        view.GhostToggle = toggle;
 
         var header = Row(content, "Header", -1, Muted, "level", "best place", "best time", "near misses", "track code");
         header.SceneObject.GetComponent<Image>()!.Color = Color.Clear;
-        view.recordRows = new Text[RecordRows][];
+        view.RecordRows = new Text[RecordRows][];
         for (int i = 0; i < RecordRows; i++)
-            view.recordRows[i] = Row(content, "Row " + (i + 1), i, Color.White, "", "", "", "", "").SceneObject.GetComponentsInChildren<Text>().ToArray();
+            view.RecordRows[i] = Row(content, "Row " + (i + 1), i, Color.White, "", "", "", "", "").SceneObject.GetComponentsInChildren<Text>().ToArray();
 
-        view.recordsEmpty = Label(content, "Empty", "No records yet: finish a race and it shows here.", 36f, color: Muted);
-        Place(view.recordsEmpty.RectTransform, Centre, new Vector2(0f, 20f), new Vector2(1100f, 60f));
+        view.RecordsEmpty = Label(content, "Empty", "No records yet: finish a race and it shows here.", 36f, color: Muted);
+        Place(view.RecordsEmpty.RectTransform, Centre, new Vector2(0f, 20f), new Vector2(1100f, 60f));
 
-        view.recordsBack = FocusButton(content, "Back Button", "BACK", 50f, SkyDeep, Bottom, new Vector2(0f, 30f), new Vector2(400f, 100f), view.CloseRecords);
+        view.RecordsBack = FocusButton(content, "Back Button", "BACK", 50f, SkyDeep, Bottom, new Vector2(0f, 30f), new Vector2(400f, 100f), view.CloseRecords);
 
         backdrop.SceneObject.SetActive(false);
         return backdrop.SceneObject;
     }
 
-    private static readonly float[] ColumnX = { 0f, 0.16f, 0.36f, 0.56f, 0.76f, 1f };
+    private static readonly float[] columnX = { 0f, 0.16f, 0.36f, 0.56f, 0.76f, 1f };
 
     private static RectTransform Row(SceneObject content, string name, int index, Color color, params string[] cells)
     {
@@ -134,7 +134,7 @@ public static class RecordsScreens
         for (int c = 0; c < cells.Length; c++)
         {
             var text = Label(row.SceneObject, "Cell " + c, cells[c], 30f, TextAnchor.MiddleLeft, bold: c == 0, color: color);
-            text.RectTransform.Set(new Vector2(ColumnX[c], 0f), new Vector2(ColumnX[c + 1], 1f), new Vector2(24f, 0f), new Vector2(-8f, 0f), Left);
+            text.RectTransform.Set(new Vector2(columnX[c], 0f), new Vector2(columnX[c + 1], 1f), new Vector2(24f, 0f), new Vector2(-8f, 0f), Left);
         }
         return row.RectTransform;
     }
@@ -157,26 +157,26 @@ public static class RecordsScreens
         box.OutlineColor = Sky;
         box.OutlineWidth = 3f;
         Place(box.RectTransform, Top, new Vector2(0f, -180f), new Vector2(760f, 100f));
-        view.codeText = Label(box.SceneObject, "Code", "", 60f, bold: true, color: Gold);
-        view.codeText.RectTransform.Stretch(10f);
+        view.CodeText = Label(box.SceneObject, "Code", "", 60f, bold: true, color: Gold);
+        view.CodeText.RectTransform.Stretch(10f);
 
-        view.codeMessage = Label(content, "Message", "", 30f, color: Muted);
-        view.codeMessage.Wrap = true;
-        Place(view.codeMessage.RectTransform, Top, new Vector2(0f, -292f), new Vector2(1000f, 56f));
+        view.CodeMessage = Label(content, "Message", "", 30f, color: Muted);
+        view.CodeMessage.Wrap = true;
+        Place(view.CodeMessage.RectTransform, Top, new Vector2(0f, -292f), new Vector2(1000f, 56f));
 
         var recent = Label(content, "RecentCaption", "Codes of your records:", 28f, TextAnchor.MiddleLeft, color: Muted);
         Place(recent.RectTransform, TopLeft, new Vector2(60f, -356f), new Vector2(420f, 40f), new Vector2(0f, 1f));
-        view.codeChips = new Button[3];
-        for (int i = 0; i < view.codeChips.Length; i++)
+        view.CodeChips = new Button[3];
+        for (int i = 0; i < view.CodeChips.Length; i++)
         {
             var chip = Button(content, "Chip " + i, "", 28f, Plain, 18f);
             Place(chip.RectTransform, TopLeft, new Vector2(60f + i * 330f, -404f), new Vector2(310f, 60f), new Vector2(0f, 1f));
             int n = i;
             chip.OnClick.AddListener(() => view.UseChip(n));
-            view.codeChips[i] = chip;
+            view.CodeChips[i] = chip;
         }
 
-        view.codeRace = FocusButton(content, "Race Button", "RACE", 50f, GoldDeep, Bottom, new Vector2(-220f, 30f), new Vector2(380f, 100f), view.RaceCode);
+        view.CodeRace = FocusButton(content, "Race Button", "RACE", 50f, GoldDeep, Bottom, new Vector2(-220f, 30f), new Vector2(380f, 100f), view.RaceCode);
         FocusButton(content, "Cancel Button", "CANCEL", 50f, SkyDeep, Bottom, new Vector2(220f, 30f), new Vector2(380f, 100f), view.CloseCode);
 
         backdrop.SceneObject.SetActive(false);
@@ -192,12 +192,12 @@ public static class RecordsScreens
         Place(bar.RectTransform, Bottom, new Vector2(0f, 250f), new Vector2(1500f, 112f));
         var label = Label(bar.SceneObject, "Title", "REPLAY", 48f, TextAnchor.MiddleLeft, bold: true, outline: true, color: Gold);
         label.RectTransform.Set(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(28f, 0f), new Vector2(230f, 0f), Left);
-        view.replaySpeed = label;
+        view.ReplaySpeed = label;
 
         var pause = Button(bar.SceneObject, "Pause", "II", 40f, SkyDeep, 20f);
         Place(pause.RectTransform, Left, new Vector2(280f, 0f), new Vector2(100f, 80f), Left);
         pause.OnClick.AddListener(() => ReplayDirector.Instance?.TogglePause());
-        view.replayPause = pause;
+        view.ReplayPause = pause;
         for (int i = 0; i < ReplayDirector.Speeds.Length; i++)
         {
             float s = ReplayDirector.Speeds[i];

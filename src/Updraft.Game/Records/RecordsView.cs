@@ -20,29 +20,29 @@ public sealed class RecordsView : Component
 {
     public const int MaxCodeLength = 24;
 
-    public GhostGlider ghost = null!;
-    public SceneObject? recordsPage;
-    public SceneObject? codePage;
-    public SceneObject? replayBar;
-    public SceneObject replayCanvas = null!;
-    public SceneObject? practiceBadge;
-    public Toggle ghostToggle = null!;
-    public Text[][] recordRows = Array.Empty<Text[]>();
-    public Text recordsEmpty = null!;
-    public Button recordsBack = null!;
-    public Text codeText = null!;
-    public Text codeMessage = null!;
-    public Button[] codeChips = Array.Empty<Button>();
-    public Button codeRace = null!;
-    public Text replaySpeed = null!;
-    public Button replayPause = null!;
-    public Text? finishHeadline;
-    public Text? finishDetail;
-    public Text? finishCode;
-    public Text? finishMessage;
-    public Button? watchReplay;
+    public GhostGlider Ghost { get; set; } = null!;
+    public SceneObject? RecordsPage { get; set; }
+    public SceneObject? CodePage { get; set; }
+    public SceneObject? ReplayBar { get; set; }
+    public SceneObject ReplayCanvas { get; set; } = null!;
+    public SceneObject? PracticeBadge { get; set; }
+    public Toggle GhostToggle { get; set; } = null!;
+    public Text[][] RecordRows { get; set; } = Array.Empty<Text[]>();
+    public Text RecordsEmpty { get; set; } = null!;
+    public Button RecordsBack { get; set; } = null!;
+    public Text CodeText { get; set; } = null!;
+    public Text CodeMessage { get; set; } = null!;
+    public Button[] CodeChips { get; set; } = Array.Empty<Button>();
+    public Button CodeRace { get; set; } = null!;
+    public Text ReplaySpeed { get; set; } = null!;
+    public Button ReplayPause { get; set; } = null!;
+    public Text? FinishHeadline { get; set; }
+    public Text? FinishDetail { get; set; }
+    public Text? FinishCode { get; set; }
+    public Text? FinishMessage { get; set; }
+    public Button? WatchReplayButton { get; set; }
 
-    public static RecordsView? Instance;
+    public static RecordsView? Instance { get; set; }
 
     private readonly StringBuilder typed = new();
     private readonly List<string> chipCodes = new();
@@ -88,31 +88,31 @@ public sealed class RecordsView : Component
     {
         var view = Instance;
         if (!view.Exists()) return null;
-        if (view!.codePage != null && view.codePage.ActiveSelf) return new KeyScreen(view.codePage, view.codeRace, true, false);
-        if (view.recordsPage != null && view.recordsPage.ActiveSelf) return new KeyScreen(view.recordsPage, view.recordsBack, true, true);
+        if (view!.CodePage != null && view.CodePage.ActiveSelf) return new KeyScreen(view.CodePage, view.CodeRace, true, false);
+        if (view.RecordsPage != null && view.RecordsPage.ActiveSelf) return new KeyScreen(view.RecordsPage, view.RecordsBack, true, true);
         return null;
     }
 
     protected override void Update()
     {
-        bool codeOpen = codePage != null && codePage.ActiveSelf;
-        bool recordsOpen = recordsPage != null && recordsPage.ActiveSelf;
+        bool codeOpen = CodePage != null && CodePage.ActiveSelf;
+        bool recordsOpen = RecordsPage != null && RecordsPage.ActiveSelf;
         if (codeOpen) TypeCode();
         if ((recordsOpen || codeOpen) && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.PadB)))
         {
             if (codeOpen) CloseCode();
             else CloseRecords();
         }
-        if (replayBar != null && replayBar.ActiveSelf)
+        if (ReplayBar != null && ReplayBar.ActiveSelf)
         {
             var director = ReplayDirector.Instance;
             string speed = director != null ? "×" + director.Speed.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
-            replaySpeed.Value = RaceRecorder.Held ? "REPLAY  held" : "REPLAY  " + speed;
+            ReplaySpeed.Value = RaceRecorder.Held ? "REPLAY  held" : "REPLAY  " + speed;
         }
         // The upgrade panel's reset confirmation takes the top right corner for its own switch.
         if (panelRecordsButton != null && panelOptions != null && panelOptions.SceneObject.ActiveInHierarchy)
         {
-            bool confirming = panelOptions.keepSettings != null && panelOptions.keepSettings.SceneObject.ActiveSelf;
+            bool confirming = panelOptions.KeepSettings != null && panelOptions.KeepSettings.SceneObject.ActiveSelf;
             if (panelRecordsButton.SceneObject.ActiveSelf == confirming) panelRecordsButton.SceneObject.SetActive(!confirming);
         }
     }
@@ -124,23 +124,23 @@ public sealed class RecordsView : Component
         // A replay comes back to the finish screen it left, records and all.
         if (RaceSession.IsReplay)
         {
-            ghost.Load(null);
+            Ghost.Load(null);
             return;
         }
-        if (finishHeadline != null) finishHeadline.Value = "";
-        if (finishDetail != null) finishDetail.Value = "";
-        if (finishCode != null) finishCode.Value = "";
-        if (finishMessage != null) finishMessage.Value = "";
+        if (FinishHeadline != null) FinishHeadline.Value = "";
+        if (FinishDetail != null) FinishDetail.Value = "";
+        if (FinishCode != null) FinishCode.Value = "";
+        if (FinishMessage != null) FinishMessage.Value = "";
         var manager = RecordsManager.Instance;
         if (manager == null || RaceSession.IsReplay)
         {
-            ghost.Load(null);
+            Ghost.Load(null);
             return;
         }
         var code = RaceRecorder.CurrentCode;
-        var run = manager.Book.LoadGhost(code.level);
+        var run = manager.Book.LoadGhost(code.Level);
         // Only a run on this very track: the top-speed upgrade changes the track's length.
-        ghost.Load(run != null && run.Code.SameTrack(code) ? run : null);
+        Ghost.Load(run != null && run.Code.SameTrack(code) ? run : null);
     }
 
     private void ShowFinish()
@@ -148,35 +148,35 @@ public sealed class RecordsView : Component
         var tape = RaceRecorder.LastRace;
         if (RaceSession.IsPractice)
         {
-            Set(finishHeadline, "PRACTICE");
-            Set(finishDetail, "A practice race pays nothing and changes no progress.");
+            Set(FinishHeadline, "PRACTICE");
+            Set(FinishDetail, "A practice race pays nothing and changes no progress.");
         }
         else
         {
             var (headline, detail) = RecordsManager.FinishLines(RecordsManager.Instance?.LastOutcome);
-            Set(finishHeadline, headline);
-            Set(finishDetail, detail);
+            Set(FinishHeadline, headline);
+            Set(FinishDetail, detail);
         }
-        Set(finishCode, tape != null ? "Track code " + tape.Code : "");
-        Set(finishMessage, "");
+        Set(FinishCode, tape != null ? "Track code " + tape.Code : "");
+        Set(FinishMessage, "");
         // A replay runs as a practice does, so one is not offered on top of a practice race.
-        watchReplay?.SceneObject.SetActive(tape != null && !RaceSession.IsPractice);
+        WatchReplayButton?.SceneObject.SetActive(tape != null && !RaceSession.IsPractice);
     }
 
     /// <summary>The finish screen's "Watch replay".</summary>
     public void WatchReplay()
     {
-        if (!RaceSession.TryStartReplay(RaceRecorder.LastRace, out string message)) Set(finishMessage, message);
+        if (!RaceSession.TryStartReplay(RaceRecorder.LastRace, out string message)) Set(FinishMessage, message);
     }
 
     private void ShowSession()
     {
         bool replay = RaceSession.IsReplay;
-        if (replay && replayBar == null) replayBar = RecordsScreens.BuildReplayBar(replayCanvas, this);
-        replayBar?.SetActive(replay);
-        practiceBadge?.SetActive(RaceSession.IsPractice);
+        if (replay && ReplayBar == null) ReplayBar = RecordsScreens.BuildReplayBar(ReplayCanvas, this);
+        ReplayBar?.SetActive(replay);
+        PracticeBadge?.SetActive(RaceSession.IsPractice);
         // Once a replay is over its finish screen is the race's own again, with the race's payout to collect.
-        watchReplay?.SceneObject.SetActive(!replay && !RaceSession.IsPractice && RaceRecorder.LastRace != null);
+        WatchReplayButton?.SceneObject.SetActive(!replay && !RaceSession.IsPractice && RaceRecorder.LastRace != null);
     }
 
     // ---- Records page ----------------------------------------------------------------------------
@@ -184,32 +184,32 @@ public sealed class RecordsView : Component
     /// <summary>Opens the Records page (from the options screen or the upgrade panel's options).</summary>
     public void OpenRecords()
     {
-        recordsPage ??= RecordsScreens.BuildRecordsPage(SceneObject, this);
+        RecordsPage ??= RecordsScreens.BuildRecordsPage(SceneObject, this);
         HideOptions();
-        ghostToggle.SetIsOnWithoutNotify(RecordsManager.GhostEnabled);
-        var list = RecordsManager.Instance?.Book.Recent(recordRows.Length) ?? new List<LevelRecord>();
-        for (int i = 0; i < recordRows.Length; i++)
+        GhostToggle.SetIsOnWithoutNotify(RecordsManager.GhostEnabled);
+        var list = RecordsManager.Instance?.Book.Recent(RecordRows.Length) ?? new List<LevelRecord>();
+        for (int i = 0; i < RecordRows.Length; i++)
         {
-            var row = recordRows[i];
+            var row = RecordRows[i];
             bool has = i < list.Count;
             row[0].SceneObject.Transform.Parent!.SceneObject.SetActive(has);
             if (!has) continue;
             var r = list[i];
-            row[0].Value = "Level " + r.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            row[1].Value = LevelRecord.FormatRank(r.bestRank);
-            row[2].Value = LevelRecord.FormatTime(r.bestTimeMs);
-            row[3].Value = RecordsManager.MoneyText(r.bestNearMiss);
-            row[4].Value = r.code;
+            row[0].Value = "Level " + r.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            row[1].Value = LevelRecord.FormatRank(r.BestRank);
+            row[2].Value = LevelRecord.FormatTime(r.BestTimeMs);
+            row[3].Value = RecordsManager.MoneyText(r.BestNearMiss);
+            row[4].Value = r.Code;
         }
-        recordsEmpty.SceneObject.SetActive(list.Count == 0);
-        recordsPage!.SetActive(true);
+        RecordsEmpty.SceneObject.SetActive(list.Count == 0);
+        RecordsPage!.SetActive(true);
         SteeringLock.Hold(this);
-        EventSystem.Focused = recordsBack;
+        EventSystem.Focused = RecordsBack;
     }
 
     public void CloseRecords()
     {
-        recordsPage?.SetActive(false);
+        RecordsPage?.SetActive(false);
         Closed();
     }
 
@@ -218,39 +218,39 @@ public sealed class RecordsView : Component
     /// <summary>Opens the "Race a code" page.</summary>
     public void OpenCode()
     {
-        codePage ??= RecordsScreens.BuildCodePage(SceneObject, this);
+        CodePage ??= RecordsScreens.BuildCodePage(SceneObject, this);
         HideOptions();
         typed.Clear();
         chipCodes.Clear();
-        var recent = RecordsManager.Instance?.Book.Recent(codeChips.Length) ?? new List<LevelRecord>();
-        foreach (var r in recent) chipCodes.Add(r.code);
-        for (int i = 0; i < codeChips.Length; i++)
+        var recent = RecordsManager.Instance?.Book.Recent(CodeChips.Length) ?? new List<LevelRecord>();
+        foreach (var r in recent) chipCodes.Add(r.Code);
+        for (int i = 0; i < CodeChips.Length; i++)
         {
             bool has = i < chipCodes.Count;
-            codeChips[i].SceneObject.SetActive(has);
+            CodeChips[i].SceneObject.SetActive(has);
             // Found by name: the page may still be hidden, and hidden texts are not found by type.
-            var label = codeChips[i].SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
+            var label = CodeChips[i].SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
             if (has && label != null) label.Value = chipCodes[i];
         }
-        codeMessage.Value = "";
+        CodeMessage.Value = "";
         ShowTyped();
-        codePage!.SetActive(true);
+        CodePage!.SetActive(true);
         SteeringLock.Hold(this);
-        EventSystem.Focused = codeRace;
+        EventSystem.Focused = CodeRace;
     }
 
     public void CloseCode()
     {
-        codePage?.SetActive(false);
+        CodePage?.SetActive(false);
         Closed();
     }
 
     /// <summary>A code of the records, put in the box.</summary>
-    public void UseChip(int _index)
+    public void UseChip(int index)
     {
-        if (_index < 0 || _index >= chipCodes.Count) return;
-        typed.Clear().Append(chipCodes[_index]);
-        codeMessage.Value = "";
+        if (index < 0 || index >= chipCodes.Count) return;
+        typed.Clear().Append(chipCodes[index]);
+        CodeMessage.Value = "";
         ShowTyped();
     }
 
@@ -259,13 +259,13 @@ public sealed class RecordsView : Component
     {
         if (RaceSession.TryStartPractice(typed.ToString(), out string message))
         {
-            codePage?.SetActive(false);
+            CodePage?.SetActive(false);
             reopenOptions = false;
             Closed();
             return;
         }
-        codeMessage.Value = message;
-        codeMessage.Color = ScreenStyle.Danger;
+        CodeMessage.Value = message;
+        CodeMessage.Color = ScreenStyle.Danger;
     }
 
     private void TypeCode()
@@ -289,14 +289,14 @@ public sealed class RecordsView : Component
         }
         if (changed)
         {
-            codeMessage.Value = "";
-            codeMessage.Color = ScreenStyle.Muted;
+            CodeMessage.Value = "";
+            CodeMessage.Color = ScreenStyle.Muted;
         }
         caretTime += Time.UnscaledDeltaTime;
         ShowTyped();
     }
 
-    private void ShowTyped() => codeText.Value = typed.ToString() + ((int)(caretTime * 2f) % 2 == 0 ? "_" : " ");
+    private void ShowTyped() => CodeText.Value = typed.ToString() + ((int)(caretTime * 2f) % 2 == 0 ? "_" : " ");
 
     // ---- helpers ---------------------------------------------------------------------------------
 

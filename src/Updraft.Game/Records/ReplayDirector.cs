@@ -24,11 +24,11 @@ public sealed class ReplayDirector : Component
     private const float DragDegreesPerPixel = 0.3f;
     private const float KeyDegreesPerSecond = 90f;
 
-    public static ReplayDirector? Instance;
+    public static ReplayDirector? Instance { get; set; }
 
-    public float yaw = 35f;
-    public float pitch = 18f;
-    public float distance = 12f;
+    public float Yaw { get; set; } = 35f;
+    public float Pitch { get; set; } = 18f;
+    public float Distance { get; set; } = 12f;
 
     private int speedIndex = 2;
     private int frameOfSpeed;
@@ -68,10 +68,10 @@ public sealed class ReplayDirector : Component
     /// <summary>Holds the replay, or lets it go on.</summary>
     public void TogglePause() => RaceRecorder.Held = !RaceRecorder.Held;
 
-    /// <summary>Picks speed <paramref name="_index"/> of <see cref="Speeds"/> (clamped).</summary>
-    public void SetSpeed(int _index)
+    /// <summary>Picks speed <paramref name="index"/> of <see cref="Speeds"/> (clamped).</summary>
+    public void SetSpeed(int index)
     {
-        speedIndex = Math.Clamp(_index, 0, Speeds.Length - 1);
+        speedIndex = Math.Clamp(index, 0, Speeds.Length - 1);
         frameOfSpeed = 0;
     }
 
@@ -107,18 +107,18 @@ public sealed class ReplayDirector : Component
         if (dragging)
         {
             var delta = pointer - lastPointer;
-            yaw += delta.X * DragDegreesPerPixel;
-            pitch -= delta.Y * DragDegreesPerPixel;
+            Yaw += delta.X * DragDegreesPerPixel;
+            Pitch -= delta.Y * DragDegreesPerPixel;
             lastPointer = pointer;
         }
         float h = (Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetKey(Key.Left) ? 1f : 0f) + Input.GetAxis("Horizontal");
         float v = (Input.GetKey(Key.Up) ? 1f : 0f) - (Input.GetKey(Key.Down) ? 1f : 0f) + Input.GetAxis("Vertical");
-        yaw += Math.Clamp(h, -1f, 1f) * KeyDegreesPerSecond * dt;
-        pitch += Math.Clamp(v, -1f, 1f) * KeyDegreesPerSecond * dt;
-        pitch = Math.Clamp(pitch, -60f, 85f);
+        Yaw += Math.Clamp(h, -1f, 1f) * KeyDegreesPerSecond * dt;
+        Pitch += Math.Clamp(v, -1f, 1f) * KeyDegreesPerSecond * dt;
+        Pitch = Math.Clamp(Pitch, -60f, 85f);
         float zoom = (Input.GetKey(Key.S) ? 1f : 0f) - (Input.GetKey(Key.W) ? 1f : 0f);
-        distance *= MathF.Pow(1.8f, zoom * dt) * MathF.Pow(0.9f, Input.ScrollDelta);
-        distance = Math.Clamp(distance, MinDistance, MaxDistance);
+        Distance *= MathF.Pow(1.8f, zoom * dt) * MathF.Pow(0.9f, Input.ScrollDelta);
+        Distance = Math.Clamp(Distance, MinDistance, MaxDistance);
     }
 
     /// <summary>After the race camera: the orbit camera replaces its shot while a replay runs.</summary>
@@ -130,9 +130,9 @@ public sealed class ReplayDirector : Component
         if (camera == null || manager == null || manager.mainPlayer == null) return;
         var dead = manager.GetMainPlayerDead();
         var target = dead != null ? dead.Transform.Position : manager.mainPlayer.Transform.Position;
-        var rotation = VectorMath.Euler(pitch, yaw, 0f);
+        var rotation = VectorMath.Euler(Pitch, Yaw, 0f);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        camera.Transform.Position = target - forward * distance;
+        camera.Transform.Position = target - forward * Distance;
         camera.Transform.Rotation = rotation;
     }
 
@@ -143,6 +143,6 @@ public sealed class ReplayDirector : Component
         if (camera == null) return;
         var shot = camera.SceneObject.GetComponent<CameraShot>();
         camera.Transform.LocalPosition = Vector3.Zero;
-        camera.Transform.LocalRotation = VectorMath.Euler(shot?.chaseEuler ?? new Vector3(13f, 0f, 0f));
+        camera.Transform.LocalRotation = VectorMath.Euler(shot?.ChaseEuler ?? new Vector3(13f, 0f, 0f));
     }
 }

@@ -10,14 +10,14 @@ namespace Updraft.Game.Records;
 /// Written in a 32-letter alphabet without look-alike letters, in groups of four, with a check letter
 /// pair so a mistyped code is refused instead of giving some other track.
 /// </summary>
-public readonly record struct TrackCode(int level, int lastRoad, int selectLevel, int speedLevel, int lineup = 0)
+public readonly record struct TrackCode(int Level, int LastRoad, int SelectLevel, int SpeedLevel, int Lineup = 0)
 {
     /// <summary>Orders of the eight racers on the start line (8!).</summary>
     public const int Lineups = 40320;
 
     /// <summary>The same track, whatever the line-up (a ghost flies the track, not the race).</summary>
     public bool SameTrack(TrackCode other) =>
-        level == other.level && lastRoad == other.lastRoad && selectLevel == other.selectLevel && speedLevel == other.speedLevel;
+        Level == other.Level && LastRoad == other.LastRoad && SelectLevel == other.SelectLevel && SpeedLevel == other.SpeedLevel;
 
     /// <summary>The rank of a start-line order: <paramref name="order"/> holds each place's racer (0–7, each once); 0 for anything else.</summary>
     public static int LineupOf(IReadOnlyList<int> order)
@@ -35,11 +35,11 @@ public readonly record struct TrackCode(int level, int lastRoad, int selectLevel
         return rank;
     }
 
-    /// <summary>The start-line order of <see cref="lineup"/>: each place's racer, by the order racers are made.</summary>
+    /// <summary>The start-line order of <see cref="Lineup"/>: each place's racer, by the order racers are made.</summary>
     public int[] LineupOrder()
     {
         var digits = new int[8];
-        int rank = lineup;
+        int rank = Lineup;
         for (int i = 7; i >= 0; i--)
         {
             digits[i] = rank % (8 - i);
@@ -63,11 +63,11 @@ public readonly record struct TrackCode(int level, int lastRoad, int selectLevel
     public override string ToString()
     {
         var bytes = new List<byte> { CodeVersion };
-        Varint(bytes, level);
-        Varint(bytes, lastRoad + 1);
-        Varint(bytes, selectLevel - NoForcedRoad);
-        Varint(bytes, speedLevel);
-        Varint(bytes, lineup);
+        Varint(bytes, Level);
+        Varint(bytes, LastRoad + 1);
+        Varint(bytes, SelectLevel - NoForcedRoad);
+        Varint(bytes, SpeedLevel);
+        Varint(bytes, Lineup);
         ushort check = Check(bytes);
         bytes.Add((byte)(check >> 8));
         bytes.Add((byte)check);

@@ -32,7 +32,7 @@ public class GroundManager : Component
     /// Whose height the finish line keeps during the race. The race manager points this at
     /// <c>GamePlayerManager.Instance.mainPlayer</c>'s transform; tests use a stand-in object.
     /// </summary>
-    public static Transform? followTarget;
+    public static Transform? FollowTarget { get; set; }
 
     /// <summary>Track length per unit of the top-speed force: 840 units at the base force of 70.</summary>
     private const float DistancePerSpeed = 12f;
@@ -53,7 +53,7 @@ public class GroundManager : Component
     {
         if (GameManager.gamePhase != GamePhase.Playing) return;
         if (finishLine == null || !finishLine.SceneObject.Exists()) return;
-        var target = followTarget;
+        var target = FollowTarget;
         if (target == null || !target.SceneObject.Exists()) return;
         var p = finishLine.Position;
         finishLine.Position = new Vector3(p.X, target.Position.Y, p.Z);

@@ -7,7 +7,7 @@ namespace Updraft.Game.Track;
 /// <summary>One road theme: its blocks, its sky, its colours and its light.</summary>
 public sealed class Road
 {
-    public string name = "Road";
+    public string Name { get; set; } = "Road";
     public Template beginSceneObject = null!;
     public List<Template> pathsList = new();
     public Template finishSceneObject = null!;
@@ -16,5 +16,5 @@ public sealed class Road
     public Color fogColor = Color.White;
     public Template lightObject = null!;
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -63,7 +63,7 @@ public sealed class LifecycleEdgeTests : IDisposable
         "scene load mid-frame",
     };
 
-    private static readonly Dictionary<string, (Action Script, string[] Calls)> Table = new()
+    private static readonly Dictionary<string, (Action Script, string[] Calls)> table = new()
     {
         // An inactive object's components are not even created until it is first active; then their
         // first-frame handler waits for the next frame.
@@ -218,7 +218,7 @@ public sealed class LifecycleEdgeTests : IDisposable
     [MemberData(nameof(Cases))]
     public void Mid_frame_changes_reach_components_in_a_fixed_order(string name)
     {
-        var (script, expected) = Table[name];
+        var (script, expected) = table[name];
         script();
         Assert.Equal(expected, calls);
     }

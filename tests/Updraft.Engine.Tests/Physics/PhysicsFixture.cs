@@ -25,9 +25,9 @@ public abstract class PhysicsFixture : IDisposable
     /// <summary>Writes down what a physics step tells an object.</summary>
     protected sealed class Recorder : Component
     {
-        public readonly List<Collider> Enters = new();
-        public readonly List<Contact> Contacts = new();
-        public Action<Collider>? OnEnter;
+        public List<Collider> Enters { get; } = new();
+        public List<Contact> Contacts { get; } = new();
+        public Action<Collider>? OnEnter { get; set; }
 
         protected internal override void OnTriggerEnter(Collider other)
         {

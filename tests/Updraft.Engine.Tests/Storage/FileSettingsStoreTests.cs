@@ -8,7 +8,7 @@ namespace Updraft.Engine.Tests.Storage;
 [Collection("Engine")]
 public sealed class FileSettingsStoreTests : IDisposable
 {
-    private static readonly DateTime FixedUtc = new(2026, 12, 23, 7, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime fixedUtc = new(2026, 12, 23, 7, 0, 0, DateTimeKind.Utc);
 
     private readonly TempFolder folder = new();
     private readonly CapturingLogSink log = new();
@@ -28,16 +28,16 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     // The kinds the game declares for its own keys; any other key keeps whatever it holds.
-    private static readonly Dictionary<string, SettingKind> Kinds = new()
+    private static readonly Dictionary<string, SettingKind> kinds = new()
     {
         ["money"] = SettingKind.Text,
-        ["actualLevel"] = SettingKind.Integer,
-        ["incremental0"] = SettingKind.Integer,
-        ["lastRoad"] = SettingKind.Integer,
-        ["vibration"] = SettingKind.Integer,
+        ["actualLevel"] = SettingKind.WholeNumber,
+        ["incremental0"] = SettingKind.WholeNumber,
+        ["lastRoad"] = SettingKind.WholeNumber,
+        ["vibration"] = SettingKind.WholeNumber,
     };
 
-    private FileSettingsStore Open() => new(folder.Path, Kinds, () => FixedUtc);
+    private FileSettingsStore Open() => new(folder.Path, kinds, () => fixedUtc);
 
     [Fact]
     public void Values_survive_closing_and_reopening_with_their_json_types()
@@ -162,11 +162,11 @@ public sealed class FileSettingsStoreTests : IDisposable
         foreach (var pair in expected.Split(';'))
         {
             var (key, value) = (pair.Split('=')[0], pair.Split('=')[1]);
-            var kind = Kinds[key];
+            var kind = kinds[key];
             foreach (var s in new[] { store, Open() })
             {
                 if (value == "-") Assert.False(s.HasKey(key), key);
-                else if (kind == SettingKind.Integer) Assert.Equal(int.Parse(value, System.Globalization.CultureInfo.InvariantCulture), s.GetInt(key, -99));
+                else if (kind == SettingKind.WholeNumber) Assert.Equal(int.Parse(value, System.Globalization.CultureInfo.InvariantCulture), s.GetInt(key, -99));
                 else Assert.Equal(value, s.GetString(key, "default"));
             }
         }
@@ -260,7 +260,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         const string content = "{\"money\":\"120\"}";
         File.WriteAllText(folder.File("settings.json"), content);
 
-        var store = new FileSettingsStore(folder.Path, Kinds, () => FixedUtc,
+        var store = new FileSettingsStore(folder.Path, kinds, () => fixedUtc,
             readFile: p => throw new UnauthorizedAccessException("Access to the path '" + p + "' is denied."));
         store.SetString("money", "0");
         store.SetInt("actualLevel", 2);
@@ -321,7 +321,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     public void After_the_rename_the_folder_is_flushed_with_the_new_file_in_place()
     {
         var flushed = new List<(string Folder, string Content)>();
-        var store = new FileSettingsStore(folder.Path, Kinds, () => FixedUtc,
+        var store = new FileSettingsStore(folder.Path, kinds, () => fixedUtc,
             flushFolder: f => flushed.Add((f, File.ReadAllText(Path.Combine(f, "settings.json")))));
 
         store.SetInt("actualLevel", 5);

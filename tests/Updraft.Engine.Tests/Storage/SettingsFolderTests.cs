@@ -105,9 +105,9 @@ public sealed class SettingsFolderTests : IDisposable
         {
             using var opened = SettingsFolder.Open(folder.Path, new Dictionary<string, SettingKind>
             {
-                ["actualLevel"] = SettingKind.Integer,
+                ["actualLevel"] = SettingKind.WholeNumber,
                 ["money"] = SettingKind.Text,
-                ["incremental0"] = SettingKind.Integer,
+                ["incremental0"] = SettingKind.WholeNumber,
             });
             Assert.False(opened.HeldByAnotherCopy);
             Assert.False(opened.IsSaving);
@@ -117,7 +117,7 @@ public sealed class SettingsFolderTests : IDisposable
             opened.Store.SetInt("actualLevel", 10);
 
             // Partly damaged and no room for the copy: the file is left exactly as it is.
-            var store = new FileSettingsStore(folder.Path, new Dictionary<string, SettingKind> { ["incremental0"] = SettingKind.Integer });
+            var store = new FileSettingsStore(folder.Path, new Dictionary<string, SettingKind> { ["incremental0"] = SettingKind.WholeNumber });
             Assert.False(store.IsSaving);
             Assert.Contains("progress will not be saved", store.Notice);
             store.SetInt("actualLevel", 11);

@@ -16,22 +16,22 @@ namespace Updraft.Engine.Tests.Storage;
 public sealed partial class StoreFuzzTests : IDisposable
 {
     private const int Stores = 1000;
-    private static readonly DateTime FixedUtc = new(2026, 12, 24, 9, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime fixedUtc = new(2026, 12, 24, 9, 0, 0, DateTimeKind.Utc);
 
-    private static readonly Dictionary<string, SettingKind> Kinds = new()
+    private static readonly Dictionary<string, SettingKind> kinds = new()
     {
         ["money"] = SettingKind.Text,
         ["lastConnectionDayPrefs"] = SettingKind.Text,
-        ["actualLevel"] = SettingKind.Integer,
-        ["incremental0"] = SettingKind.Integer,
-        ["incremental1"] = SettingKind.Integer,
-        ["incremental2"] = SettingKind.Integer,
-        ["lastRoad"] = SettingKind.Integer,
-        ["vibration"] = SettingKind.Integer,
+        ["actualLevel"] = SettingKind.WholeNumber,
+        ["incremental0"] = SettingKind.WholeNumber,
+        ["incremental1"] = SettingKind.WholeNumber,
+        ["incremental2"] = SettingKind.WholeNumber,
+        ["lastRoad"] = SettingKind.WholeNumber,
+        ["vibration"] = SettingKind.WholeNumber,
     };
 
     // What a wrongly typed value may be replaced by: some read losslessly, some cannot be read.
-    private static readonly string[] WrongForms =
+    private static readonly string[] wrongForms =
         { "7.0", "\"7\"", "12345", "true", "false", "null", "3000000000", "1.5", "[1]", "{\"a\":1}", "\"seven\"", "18446744073709551615", "-0", "1e3" };
 
     private readonly ITestOutputHelper output;
@@ -76,7 +76,7 @@ public sealed partial class StoreFuzzTests : IDisposable
             FileSettingsStore store;
             try
             {
-                store = new FileSettingsStore(dir, Kinds, () => FixedUtc);
+                store = new FileSettingsStore(dir, kinds, () => fixedUtc);
             }
             catch (Exception e)
             {
@@ -135,7 +135,7 @@ public sealed partial class StoreFuzzTests : IDisposable
             // The rewritten file opens cleanly: the damage is reported once, not at every start.
             store.SetInt("league", 1);
             int before = Directory.GetFiles(dir).Length;
-            var again = new FileSettingsStore(dir, Kinds, () => FixedUtc.AddSeconds(1));
+            var again = new FileSettingsStore(dir, kinds, () => fixedUtc.AddSeconds(1));
             if (again.Notice != null || Directory.GetFiles(dir).Length != before)
             {
                 repeatedNotices++;
@@ -154,15 +154,15 @@ public sealed partial class StoreFuzzTests : IDisposable
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var sb = new StringBuilder("{");
         bool indented = rng.Next(2) == 0;
-        foreach (var key in Kinds.Keys.Where(_ => rng.Next(4) > 0))
+        foreach (var key in kinds.Keys.Where(_ => rng.Next(4) > 0))
         {
-            string value = Kinds[key] == SettingKind.Text
+            string value = kinds[key] == SettingKind.Text
                 ? key == "money" ? ((ulong)rng.NextInt64() * 3).ToString(CultureInfo.InvariantCulture) : "2026-12-" + rng.Next(10, 28) + "T10:00:00.0000000+00:00"
                 : rng.Next(-1, 100000).ToString(CultureInfo.InvariantCulture);
             values[key] = value;
             if (sb.Length > 1) sb.Append(',');
             if (indented) sb.Append("\n  ");
-            sb.Append('"').Append(key).Append("\": ").Append(Kinds[key] == SettingKind.Text ? "\"" + value + "\"" : value);
+            sb.Append('"').Append(key).Append("\": ").Append(kinds[key] == SettingKind.Text ? "\"" + value + "\"" : value);
         }
         if (rng.Next(3) == 0) sb.Append(sb.Length > 1 ? "," : "").Append("\"Quindle_AssignedCohort\": \"B\"");
         sb.Append(indented ? "\n}" : "}");
@@ -194,7 +194,7 @@ public sealed partial class StoreFuzzTests : IDisposable
         foreach (Match m in matches.Where(_ => rng.Next(2) == 0).Reverse())
         {
             var v = m.Groups["value"];
-            sb.Remove(v.Index, v.Length).Insert(v.Index, WrongForms[rng.Next(WrongForms.Length)]);
+            sb.Remove(v.Index, v.Length).Insert(v.Index, wrongForms[rng.Next(wrongForms.Length)]);
         }
         return sb.ToString();
     }
@@ -227,7 +227,7 @@ public sealed partial class StoreFuzzTests : IDisposable
     private static bool Expected(string key, string raw, out string? expected)
     {
         expected = null;
-        if (!Kinds.TryGetValue(key, out var kind))
+        if (!kinds.TryGetValue(key, out var kind))
         {
             // Not a key of the game: whatever it holds stays (a text reads as itself, anything else is kept).
             expected = raw.StartsWith('"') ? JsonSerializer.Deserialize<string>(raw) : Present;
@@ -261,7 +261,7 @@ public sealed partial class StoreFuzzTests : IDisposable
     private static string? Read(FileSettingsStore store, string key)
     {
         if (!store.HasKey(key)) return null;
-        if (Kinds.TryGetValue(key, out var kind) && kind == SettingKind.Integer)
+        if (kinds.TryGetValue(key, out var kind) && kind == SettingKind.WholeNumber)
             return store.GetInt(key, int.MinValue + 1) is var i && i == int.MinValue + 1 ? "unreadable" : i.ToString(CultureInfo.InvariantCulture);
         return store.GetString(key, "\u0000unreadable");
     }

@@ -12,9 +12,9 @@ public sealed class SequenceTests : TweenTestBase
         float clock = 0f;
         Tweens.Sequence()
             .AppendInterval(4f)
-            .AppendCallback(() => log.Add("off@" + clock.ToString("0.0")))
+            .AppendCallback(() => log.Add("off@" + clock.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))
             .AppendInterval(5f)
-            .OnComplete(() => log.Add("done@" + clock.ToString("0.0")));
+            .OnComplete(() => log.Add("done@" + clock.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)));
         for (int i = 0; i < 100; i++)
         {
             clock += 0.1f;

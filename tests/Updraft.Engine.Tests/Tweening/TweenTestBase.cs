@@ -22,8 +22,8 @@ public abstract class TweenTestBase : IDisposable
     /// <summary>A value holder standing in for whatever a game system tweens.</summary>
     protected sealed class Box
     {
-        public float Value;
-        public int Writes;
+        public float Value { get; set; }
+        public int Writes { get; set; }
         public void Set(float v) { Value = v; Writes++; }
     }
 

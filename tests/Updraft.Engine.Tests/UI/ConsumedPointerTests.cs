@@ -37,7 +37,7 @@ public sealed class ConsumedPointerTests : UiFixture
         Input.SetPointer(new Vector2(150, 150), true);
         Assert.False(Input.PointerConsumed);
         Runtime.Step(0.02f);
-        Pointer(150, 150, false);
+        PointerFrame(150, 150, false);
         Assert.Equal(1, clicks);
     }
 }

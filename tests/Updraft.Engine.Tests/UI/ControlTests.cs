@@ -45,14 +45,14 @@ public sealed class ControlTests : UiFixture
         var b = MakeButton("a", 100, 100, log);
         var image = b.GetComponent<Image>()!;
         image.Color = new Color(1, 0, 0);
-        Pointer(150, 150, true);
+        PointerFrame(150, 150, true);
         Assert.Empty(log);
         Assert.True(b.IsPressed);
         Assert.Equal(b.PressedTint, image.Tint);
         Assert.Equal(new Color(1, 0, 0), image.Color);
-        Pointer(150, 150, true);
+        PointerFrame(150, 150, true);
         Assert.Empty(log);
-        Pointer(150, 150, false);
+        PointerFrame(150, 150, false);
         Assert.Equal(new[] { "a" }, log);
         Assert.False(b.IsPressed);
     }
@@ -75,11 +75,11 @@ public sealed class ControlTests : UiFixture
     {
         var log = new List<string>();
         var b = MakeButton("a", 100, 100, log);
-        Pointer(150, 150, true);
+        PointerFrame(150, 150, true);
         b.SceneObject.SetActive(false);
-        Pointer(150, 150, true);
+        PointerFrame(150, 150, true);
         b.SceneObject.SetActive(true);
-        Pointer(150, 150, false);
+        PointerFrame(150, 150, false);
         Assert.Empty(log);
     }
 
@@ -181,15 +181,15 @@ public sealed class ControlTests : UiFixture
         var s = Place(UiFactory.Slider(canvas.SceneObject, "s", 0, 100, 0, Color.White, Color.Black, Color.White), 100, 100, 400, 40);
         var seen = new List<float>();
         s.OnValueChanged.AddListener(seen.Add);
-        Pointer(200, 120, true);
+        PointerFrame(200, 120, true);
         Assert.Equal(25f, s.Value, 3);
-        Pointer(400, 300, true); // dragging off the slider keeps following x
+        PointerFrame(400, 300, true); // dragging off the slider keeps following x
         Assert.Equal(75f, s.Value, 3);
-        Pointer(900, 120, true);
+        PointerFrame(900, 120, true);
         Assert.Equal(100f, s.Value, 3);
         Assert.Equal(1f, s.FillRect!.AnchorMax.X, 5);
-        Pointer(900, 120, false);
-        Pointer(300, 120, false); // moving without holding changes nothing
+        PointerFrame(900, 120, false);
+        PointerFrame(300, 120, false); // moving without holding changes nothing
         Assert.Equal(100f, s.Value, 3);
         Assert.Equal(3, seen.Count);
 
@@ -204,8 +204,8 @@ public sealed class ControlTests : UiFixture
         var s = Place(UiFactory.Slider(canvas.SceneObject, "progress", 0, 1, 0.3f, Color.White, Color.Black), 100, 100, 400, 40);
         s.TintTransition = false;
         s.Interactable = false;
-        Pointer(450, 120, true);
-        Pointer(450, 120, false);
+        PointerFrame(450, 120, true);
+        PointerFrame(450, 120, false);
         Assert.Equal(0.3f, s.Value, 5);
         Assert.Equal(Color.White, s.TargetGraphic!.Tint);
     }
@@ -379,10 +379,10 @@ public sealed class ControlTests : UiFixture
     {
         var log = new List<string>();
         var a = MakeButton("a", 100, 100, log);
-        Pointer(150, 150, false);
+        PointerFrame(150, 150, false);
         Assert.True(a.IsHovered);
         Assert.Same(a, EventSystem.Hovered);
-        Pointer(600, 600, false);
+        PointerFrame(600, 600, false);
         Assert.False(a.IsHovered);
         Assert.Equal(a.NormalTint, a.GetComponent<Image>()!.Tint);
     }

@@ -9,7 +9,7 @@ namespace Updraft.Engine.Tests.UI;
 [Collection("Engine")]
 public sealed class RaycastTests : UiFixture
 {
-    private static readonly Vector2 Centre = new(150, 150);
+    private static readonly Vector2 centre = new(150, 150);
 
     private static string[] NamesUnder(Vector2 p) => EventSystem.RaycastAll(p).Select(g => g.Name).ToArray();
 
@@ -24,10 +24,10 @@ public sealed class RaycastTests : UiFixture
         });
         Place(UiFactory.Image(front.SceneObject, "f", Color.White), 100, 100, 100, 100);
         Place(UiFactory.Image(back.SceneObject, "b", Color.White), 100, 100, 100, 100);
-        Assert.Equal(new[] { "f", "b" }, NamesUnder(Centre));
+        Assert.Equal(new[] { "f", "b" }, NamesUnder(centre));
 
         front.SortOrder = -1;
-        Assert.Equal(new[] { "b", "f" }, NamesUnder(Centre));
+        Assert.Equal(new[] { "b", "f" }, NamesUnder(centre));
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public sealed class RaycastTests : UiFixture
         var panel = Place(UiFactory.Image(canvas.SceneObject, "panel", Color.White), 0, 0, 400, 400);
         Place(UiFactory.Image(panel.SceneObject, "first", Color.White), 100, 100, 100, 100);
         Place(UiFactory.Image(panel.SceneObject, "second", Color.White), 120, 120, 100, 100);
-        Assert.Equal(new[] { "second", "first", "panel" }, NamesUnder(Centre));
+        Assert.Equal(new[] { "second", "first", "panel" }, NamesUnder(centre));
 
         var drawn = new List<UiDrawItem>();
         EventSystem.CollectDrawList(drawn);
@@ -57,12 +57,12 @@ public sealed class RaycastTests : UiFixture
         Place(UiFactory.Image(hiddenParent.SceneObject, "under-hidden", Color.White), 100, 100, 100, 100);
         hiddenParent.SceneObject.SetActive(false);
 
-        Assert.Equal(new[] { "transparent" }, NamesUnder(Centre));
+        Assert.Equal(new[] { "transparent" }, NamesUnder(centre));
         Assert.Empty(NamesUnder(new Vector2(250, 150)));
 
         canvas.Enabled = false;
-        Assert.Empty(NamesUnder(Centre));
-        Assert.False(EventSystem.IsPointerOverUi(Centre));
+        Assert.Empty(NamesUnder(centre));
+        Assert.False(EventSystem.IsPointerOverUi(centre));
     }
 
     [Fact]
@@ -88,10 +88,10 @@ public sealed class RaycastTests : UiFixture
         var canvas = CreateCanvasScene();
         Place(UiFactory.Image(canvas.SceneObject, "img", Color.White), 100, 100, 100, 100);
         canvas.SceneObject.SetActive(false);
-        Assert.Empty(NamesUnder(Centre));
+        Assert.Empty(NamesUnder(centre));
         canvas.SceneObject.SetActive(true);
-        Assert.Equal(new[] { "img" }, NamesUnder(Centre));
+        Assert.Equal(new[] { "img" }, NamesUnder(centre));
         Runtime.Destroy(canvas.SceneObject);
-        Assert.Empty(NamesUnder(Centre));
+        Assert.Empty(NamesUnder(centre));
     }
 }

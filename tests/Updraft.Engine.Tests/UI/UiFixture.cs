@@ -48,7 +48,7 @@ public abstract class UiFixture : IDisposable
     }
 
     /// <summary>One frame with the pointer at (x, y) pixels, held or not.</summary>
-    protected static void Pointer(float x, float y, bool held)
+    protected static void PointerFrame(float x, float y, bool held)
     {
         Input.SetPointer(new Vector2(x, y), held);
         Runtime.Step(0.02f);
@@ -57,7 +57,7 @@ public abstract class UiFixture : IDisposable
     /// <summary>A tap: down at one point, up at another (the same by default).</summary>
     protected static void Tap(float x, float y, float? upX = null, float? upY = null)
     {
-        Pointer(x, y, true);
-        Pointer(upX ?? x, upY ?? y, false);
+        PointerFrame(x, y, true);
+        PointerFrame(upX ?? x, upY ?? y, false);
     }
 }

@@ -23,7 +23,7 @@ public sealed class SilentFallbackTests : GameTest
         Runtime.Step(1f / 60f);
 
         Assert.IsType<SilentAudioDevice>(SoundManager.Device);
-        Assert.Equal(1, log.Count("No audio device: running silent"));
+        Assert.Equal(1, CapturedLog.Count("No audio device: running silent"));
         Assert.Single(Runtime.FindObjectsOfType<SoundManager>());
         Assert.Empty(Messages(LogLevel.Error));
     }
@@ -38,7 +38,7 @@ public sealed class SilentFallbackTests : GameTest
         EventManager.RaiseOnFinishGame();
 
         Assert.Same(device, SoundManager.Device);
-        Assert.Equal(0, log.Count("No audio device: running silent"));
+        Assert.Equal(0, CapturedLog.Count("No audio device: running silent"));
         Assert.Contains(SoundCue.Fanfare, device.Cues);
     }
 }

@@ -158,7 +158,7 @@ public sealed class SoundManagerTests : GameTest
         for (int i = 0; i < 120; i++) Runtime.Step(Dt);
         Assert.True(device.LastLoop.Volume < slow.Volume);
 
-        Assert.All(device.LoopCalls, c => Assert.Equal(SoundManager.windLoopName, c.Name));
+        Assert.All(device.LoopCalls, c => Assert.Equal(SoundManager.WindLoopName, c.Name));
         Assert.All(device.LoopCalls, c => Assert.InRange(c.Volume, 0f, 1f));
     }
 

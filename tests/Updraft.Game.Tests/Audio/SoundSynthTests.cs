@@ -5,7 +5,7 @@ namespace Updraft.Game.Tests.Audio;
 
 public sealed class SoundSynthTests : GameTest
 {
-    private static readonly short Peak = (short)MathF.Round(SoundSynth.PeakLevel * short.MaxValue);
+    private static readonly short peak = (short)MathF.Round(SoundSynth.PeakLevel * short.MaxValue);
 
     [Theory]
     [InlineData(SoundCue.Chime, 0.9f)]
@@ -18,7 +18,7 @@ public sealed class SoundSynthTests : GameTest
         var pcm = SoundSynth.Render(cue);
 
         Assert.Equal((int)MathF.Round(seconds * SoundSynth.SampleRate), pcm.Length);
-        Assert.Equal(Peak, pcm.Max(s => Math.Abs((int)s)));
+        Assert.Equal(peak, pcm.Max(s => Math.Abs((int)s)));
         Assert.DoesNotContain(pcm, s => s == short.MinValue || s == short.MaxValue);
         Assert.True(Rms(pcm) > 0.02 * short.MaxValue, $"{cue} is nearly silent: rms {Rms(pcm)}");
         Assert.Equal(0, pcm[^1]);
@@ -30,7 +30,7 @@ public sealed class SoundSynthTests : GameTest
         var pcm = SoundSynth.RenderWind();
 
         Assert.Equal((int)(SoundSynth.WindLoopSeconds * SoundSynth.SampleRate), pcm.Length);
-        Assert.Equal(Peak, pcm.Max(s => Math.Abs((int)s)));
+        Assert.Equal(peak, pcm.Max(s => Math.Abs((int)s)));
         Assert.True(Rms(pcm) > 0.05 * short.MaxValue);
         // The step from the last sample back to the first is no bigger than the steps inside the loop.
         double typicalStep = Enumerable.Range(1, pcm.Length - 1).Average(i => Math.Abs(pcm[i] - pcm[i - 1]));

@@ -25,7 +25,7 @@ public sealed class GameScenesTests : GameTest
 
         Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
         // Once from the game manager, once more when the tester panel applies its stored overrides.
-        Assert.Equal(2, log.Count("OnInitialize"));
+        Assert.Equal(2, CapturedLog.Count("OnInitialize"));
         // The frame-time overlay is a testing aid: off for players.
         Assert.Empty(Runtime.Gui.Labels);
     }

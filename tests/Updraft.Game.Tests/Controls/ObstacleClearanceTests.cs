@@ -35,7 +35,7 @@ public sealed class ObstacleClearanceTests : GameTest
         Assert.True(whole > 0.4f, $"a whole spire covers only {whole:P0}");
         Assert.True(faded < 0.25f, $"a spire covers {faded:P0} of the screen");
         // A few lengths off, the spire is whole: only what the lens skims fades.
-        Assert.Equal(1f, fade.AlphaAt(box, new Vector3(box.Max.X + fade.fadeFrom + 0.1f, 10f, 0f)));
+        Assert.Equal(1f, fade.AlphaAt(box, new Vector3(box.Max.X + fade.FadeFrom + 0.1f, 10f, 0f)));
     }
 
     [Fact]

@@ -76,7 +76,7 @@ public sealed class BootAndOverlayTests : GameTest
         FrameTimeOverlay.Enabled = true;
         Runtime.Step(1f / 60f);
         Assert.Single(Runtime.Gui.Labels);
-        Assert.Equal(1, Prefs.GetInt(FrameTimeOverlay.save_showFrameTime));
+        Assert.Equal(1, Prefs.GetInt(FrameTimeOverlay.SaveShowFrameTime));
     }
 
     [Fact]
@@ -129,6 +129,6 @@ public sealed class BootAndOverlayTests : GameTest
         SceneManager.CreateScene("t", s => s.Create("f").AddComponent<ForcePreload>());
         Runtime.Step(1f / 60f);
         Assert.Equal(1, SceneManager.SceneCount);
-        Assert.Empty(log.Lines);
+        Assert.Empty(CapturedLog.Lines);
     }
 }

@@ -23,7 +23,7 @@ public sealed class GameStartTests : GameTest
         GameStart.Start(new GameStartOptions(GameScenes.GameIndex, Road: road));
         Runtime.Step(1f / 60f);
 
-        Assert.Equal(road + 2, Prefs.GetInt(ABTestManager.save_selectLevel));
+        Assert.Equal(road + 2, Prefs.GetInt(ABTestManager.SaveSelectLevel));
         var ground = GroundManager.Instance!;
         Assert.Equal(ground.roads[road].beginSceneObject!.Name, ground.grounds[0].TemplateName);
     }

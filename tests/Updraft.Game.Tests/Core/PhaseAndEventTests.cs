@@ -28,7 +28,7 @@ public sealed class PhaseAndEventTests : GameTest
         Assert.Equal(200f, Camera.Main!.FarClipPlane);
         Assert.Equal(200f, RenderSettings.FogEndDistance);
         Assert.Equal(GamePhase.Introduction, GameManager.gamePhase);
-        Assert.Empty(log.Lines);
+        Assert.Empty(CapturedLog.Lines);
 
         Runtime.Step(1f / 60f);
 
@@ -55,7 +55,7 @@ public sealed class PhaseAndEventTests : GameTest
     {
         GameManagerScene();
         Runtime.Step(1f / 60f);
-        log.Clear();
+        CapturedLog.Clear();
         SetPhase(from);
 
         Raise(raise);
@@ -69,7 +69,7 @@ public sealed class PhaseAndEventTests : GameTest
     {
         GameManagerScene();
         Runtime.Step(1f / 60f);
-        log.Clear();
+        CapturedLog.Clear();
         var player = new Player();
 
         EventManager.RaiseOnPlayerDead(player);
@@ -78,7 +78,7 @@ public sealed class PhaseAndEventTests : GameTest
         EventManager.RaiseOnMainPlayerCloseOf(Vector3.One, 10);
 
         Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
-        Assert.Empty(log.Lines);
+        Assert.Empty(CapturedLog.Lines);
     }
 
     [Fact]

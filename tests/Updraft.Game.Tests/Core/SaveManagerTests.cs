@@ -55,7 +55,7 @@ public sealed class SaveManagerTests : GameTest
         }
 
         Assert.Equal(after.Order(StringComparer.Ordinal), Dump());
-        Assert.Empty(log.Lines);
+        Assert.Empty(CapturedLog.Lines);
     }
 
     [Theory]
@@ -77,7 +77,7 @@ public sealed class SaveManagerTests : GameTest
         }
 
         Assert.Equal(int.MaxValue, Prefs.GetInt(key));
-        Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(key, StringComparison.Ordinal)));
+        Assert.Equal(2, CapturedLog.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(key, StringComparison.Ordinal)));
     }
 
     [Fact]

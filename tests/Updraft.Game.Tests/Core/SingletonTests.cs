@@ -8,8 +8,8 @@ public sealed class SingletonTests : GameTest
 {
     private sealed class Shop : SingletonMB<Shop>
     {
-        public int cleanUps;
-        protected override void OnDestroySpecific() => cleanUps++;
+        public int CleanUps;
+        protected override void OnDestroySpecific() => CleanUps++;
     }
 
     private const string Warning = "Il y a plusieurs managers du meme type sur la scène : Shop";
@@ -41,7 +41,7 @@ public sealed class SingletonTests : GameTest
 
         var shop = scene.Create("shop").AddComponent<Shop>();
         Assert.Same(shop, Shop.Instance);
-        Assert.Empty(log.Lines);
+        Assert.Empty(CapturedLog.Lines);
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public sealed class SingletonTests : GameTest
             b = s.Create("b").AddComponent<Shop>();
         });
         Runtime.DestroyImmediate(a.SceneObject);
-        Assert.Equal(1, a.cleanUps);
+        Assert.Equal(1, a.CleanUps);
         Assert.Same(b, Shop.Instance);
     }
 

@@ -15,14 +15,14 @@ namespace Updraft.Game.Tests.Core;
 public sealed class StaticStateTests : GameTest
 {
     /// <summary>Statics a reset must leave alone, each with why.</summary>
-    private static readonly Dictionary<string, string> Exempt = Reasons(
+    private static readonly Dictionary<string, string> exempt = Reasons(
         ("fixed table written once at start and only read", new[]
         {
             "EconomyCurves.priceKeys", "EconomyCurves.percentKeys", "GameScenes.gameSceneSteps", "SandboxScene.steps",
             "IconShapes.shapes", "IconShapes.names", "IconShapes.arrowPoints", "IconShapes.boltPoints", "IconShapes.playPoints",
-            "IconShapes.lensPoints", "IconShapes.clothPoints", "IconShapes.starPoints", "RoadKit.Columns", "RoadKit.StartSlots", "GlacierRoad.ObstacleBands",
-            "RecordsScreens.ColumnX", "ReplayDirector.Speeds", "KeyNames.ByUsage", "KeyNames.UsageOf", "KeyNames.PadNames",
-            "Pads.ButtonKeys",
+            "IconShapes.lensPoints", "IconShapes.clothPoints", "IconShapes.starPoints", "RoadKit.columns", "RoadKit.StartSlots", "GlacierRoad.obstacleBands",
+            "RecordsScreens.columnX", "ReplayDirector.Speeds", "KeyNames.byUsage", "KeyNames.usageOf", "KeyNames.padNames",
+            "Pads.buttonKeys",
             "SandboxMeshes.GliderParts", "SandboxPanel.HueStops", "TesterPanelScreen.RoadChoiceLeading",
             "TesterPanelScreen.SpeedChoices", "TesterPanelScreen.CohortButtons", "UpgradePanel.tabs",
         }),
@@ -65,11 +65,11 @@ public sealed class StaticStateTests : GameTest
     {
         var fields = StaticSnapshot.Fields();
         GameStatics.Reset();
-        var before = StaticSnapshot.Take(fields, Exempt);
+        var before = StaticSnapshot.Take(fields, exempt);
 
         PlayRace();
         GameStatics.Reset();
-        var after = StaticSnapshot.Take(fields, Exempt);
+        var after = StaticSnapshot.Take(fields, exempt);
 
         var differences = StaticSnapshot.Differences(before, after);
         Assert.True(differences.Count == 0, "Static state a reset does not put back:\n" + string.Join("\n", differences));
@@ -80,7 +80,7 @@ public sealed class StaticStateTests : GameTest
     {
         PlayRace();
         GameStatics.Reset();
-        var live = StaticSnapshot.Take(StaticSnapshot.Fields(), Exempt);
+        var live = StaticSnapshot.Take(StaticSnapshot.Fields(), exempt);
 
         // A fresh copy of the engine, the publisher layer and the game, as a new start loads them.
         var fresh = new FreshCopy();
@@ -88,7 +88,7 @@ public sealed class StaticStateTests : GameTest
         {
             var assemblies = StaticSnapshot.Assemblies.Select(a => fresh.LoadFromAssemblyPath(a.Location)).ToArray();
             assemblies[2].GetType(typeof(GameStatics).FullName!, throwOnError: true)!.GetMethod(nameof(GameStatics.Reset))!.Invoke(null, null);
-            var start = StaticSnapshot.Take(StaticSnapshot.Fields(assemblies), Exempt);
+            var start = StaticSnapshot.Take(StaticSnapshot.Fields(assemblies), exempt);
 
             var differences = StaticSnapshot.Differences(start, live, "at a fresh start:         ", "after a race and a reset:");
             Assert.True(differences.Count == 0, "Static state a reset does not bring back to the start:\n" + string.Join("\n", differences));
@@ -132,10 +132,10 @@ public sealed class StaticStateTests : GameTest
         foreach (var owner in fields.Select(f => f.Owner).Distinct()) RuntimeHelpers.RunClassConstructor(owner.TypeHandle);
 
         var forgotten = fields
-            .Where(f => f.Mutable && !Exempt.ContainsKey(f.Name) && !ResetRegistry.IsRegistered(f.Owner))
+            .Where(f => f.Mutable && !exempt.ContainsKey(f.Name) && !ResetRegistry.IsRegistered(f.Owner))
             .Select(f => f.Name)
             .ToList();
         Assert.True(forgotten.Count == 0, "Mutable statics of classes that registered no reset:\n" + string.Join("\n", forgotten));
-        Assert.Empty(Exempt.Keys.Except(fields.Select(f => f.Name)));
+        Assert.Empty(exempt.Keys.Except(fields.Select(f => f.Name)));
     }
 }

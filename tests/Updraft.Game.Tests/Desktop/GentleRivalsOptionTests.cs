@@ -14,18 +14,18 @@ public sealed class GentleRivalsOptionTests : DesktopTest
         var options = OptionsMenu.Instance!;
         options.Open();
         Step();
-        Assert.False(options.gentleRivalsToggle.IsOn);
-        Assert.False(Prefs.HasKey(RaceAssists.save_gentleRivals));
+        Assert.False(options.GentleRivalsToggle.IsOn);
+        Assert.False(Prefs.HasKey(RaceAssists.SaveGentleRivals));
 
-        options.gentleRivalsToggle.IsOn = true;
-        Assert.Equal(1, Prefs.GetInt(RaceAssists.save_gentleRivals));
+        options.GentleRivalsToggle.IsOn = true;
+        Assert.Equal(1, Prefs.GetInt(RaceAssists.SaveGentleRivals));
         Assert.True(RaceAssists.GentleRivals);
-        Assert.Contains(RaceAssists.save_gentleRivals, PlayerSettings.Snapshot().Keys);
+        Assert.Contains(RaceAssists.SaveGentleRivals, PlayerSettings.Snapshot().Keys);
 
         options.Close();
         options.Open();
-        Assert.True(options.gentleRivalsToggle.IsOn);
-        options.gentleRivalsToggle.IsOn = false;
-        Assert.Equal(0, Prefs.GetInt(RaceAssists.save_gentleRivals));
+        Assert.True(options.GentleRivalsToggle.IsOn);
+        options.GentleRivalsToggle.IsOn = false;
+        Assert.Equal(0, Prefs.GetInt(RaceAssists.SaveGentleRivals));
     }
 }

@@ -31,11 +31,11 @@ public sealed class KeepSettingsTests : DesktopTest
         var options = PanelOptions();
 
         options.AskReset();
-        Assert.True(options.keepSettings!.IsOn);
-        Assert.True(options.keepSettings.SceneObject.ActiveSelf);
+        Assert.True(options.KeepSettings!.IsOn);
+        Assert.True(options.KeepSettings.SceneObject.ActiveSelf);
         // The question says the game closes, since confirming does just that.
-        var question = options.confirmRow!.Transform.Find("Question")!.SceneObject.GetComponent<Text>()!;
-        Assert.True(options.confirmRow.ActiveSelf);
+        var question = options.ConfirmRow!.Transform.Find("Question")!.SceneObject.GetComponent<Text>()!;
+        Assert.True(options.ConfirmRow.ActiveSelf);
         Assert.Contains("quits", question.Value);
         options.ConfirmReset();
 
@@ -59,16 +59,16 @@ public sealed class KeepSettingsTests : DesktopTest
         var options = PanelOptions();
 
         options.AskReset();
-        options.keepSettings!.IsOn = false;
+        options.KeepSettings!.IsOn = false;
         options.ConfirmReset();
 
         Assert.True(App.QuitRequested);
         Assert.Empty(Store.Snapshot());
-        Assert.False(options.keepSettings.SceneObject.ActiveSelf);
+        Assert.False(options.KeepSettings.SceneObject.ActiveSelf);
 
         options.AskReset();
-        Assert.True(options.keepSettings.IsOn);
+        Assert.True(options.KeepSettings.IsOn);
         options.CancelReset();
-        Assert.True(options.settingsButton!.ActiveSelf);
+        Assert.True(options.SettingsButton!.ActiveSelf);
     }
 }

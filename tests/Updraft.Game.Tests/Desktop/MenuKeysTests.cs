@@ -22,10 +22,10 @@ public sealed class MenuKeysTests : DesktopTest
         LoadGame();
         Tap(key);
         Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
-        Assert.Equal(1, log.Count("OnStartGame"));
+        Assert.Equal(1, CapturedLog.Count("OnStartGame"));
 
         Tap(key);
-        Assert.Equal(1, log.Count("OnStartGame"));
+        Assert.Equal(1, CapturedLog.Count("OnStartGame"));
     }
 
     [Theory]
@@ -82,7 +82,7 @@ public sealed class MenuKeysTests : DesktopTest
         Assert.False(ui.earnedmoney_panel.ActiveInHierarchy);
         Assert.Equal(before + 5, SaveManager.GetMoney());
         Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
-        Assert.Equal(0, log.Count("OnStartGame"));
+        Assert.Equal(0, CapturedLog.Count("OnStartGame"));
     }
 
     [Fact]
@@ -106,23 +106,23 @@ public sealed class MenuKeysTests : DesktopTest
         StartRace();
         Tap(Key.Escape);
         var pause = PauseMenu.Instance!;
-        Assert.Same(pause.resumeButton, EventSystem.Focused);
+        Assert.Same(pause.ResumeButton, EventSystem.Focused);
 
         Tap(Key.Down);
-        Assert.Same(pause.optionsButton, EventSystem.Focused);
+        Assert.Same(pause.OptionsButton, EventSystem.Focused);
         Tap(Key.Tab);
-        Assert.Same(pause.quitButton, EventSystem.Focused);
+        Assert.Same(pause.QuitButton, EventSystem.Focused);
         Tap(Key.S);
-        Assert.Same(pause.resumeButton, EventSystem.Focused);
+        Assert.Same(pause.ResumeButton, EventSystem.Focused);
         Tap(Key.Up);
-        Assert.Same(pause.quitButton, EventSystem.Focused);
+        Assert.Same(pause.QuitButton, EventSystem.Focused);
         Assert.True(MenuKeys.KeyNavigation);
 
         Tap(Key.Up);
         Tap(Key.PadA);
         var options = OptionsMenu.Instance!;
         Assert.True(options.IsOpen);
-        Assert.Same(options.masterSlider, EventSystem.Focused);
+        Assert.Same(options.MasterSlider, EventSystem.Focused);
 
         // Left and right move the focused slider by its step; the volume is stored at once.
         int master = AudioSettings.Master;

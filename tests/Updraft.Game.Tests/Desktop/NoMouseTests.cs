@@ -126,12 +126,12 @@ public sealed class NoMouseTests : DesktopTest
             var pause = PauseMenu.Instance!;
             Assert.True(pause.IsPaused);
             hands.Down();
-            Assert.Same(pause.optionsButton, EventSystem.Focused);
+            Assert.Same(pause.OptionsButton, EventSystem.Focused);
             hands.Confirm();
             var options = OptionsMenu.Instance!;
             Assert.True(options.IsOpen);
             int master = AudioSettings.Master;
-            Assert.Same(options.masterSlider, EventSystem.Focused);
+            Assert.Same(options.MasterSlider, EventSystem.Focused);
             hands.Right();
             Assert.NotEqual(master, AudioSettings.Master);
             hands.Back();

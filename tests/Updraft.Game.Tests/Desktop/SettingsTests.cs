@@ -89,13 +89,13 @@ public sealed class SettingsTests : DesktopTest
         options.Open();
         Step();
 
-        options.masterSlider.Value = 40f;
-        options.effectsSlider.Value = 55f;
-        options.musicSlider.Value = 0f;
-        options.muteToggle.IsOn = true;
-        options.vsyncToggle.IsOn = false;
-        options.fullscreenToggle.IsOn = true;
-        options.pauseOnFocusLossToggle.IsOn = false;
+        options.MasterSlider.Value = 40f;
+        options.EffectsSlider.Value = 55f;
+        options.MusicSlider.Value = 0f;
+        options.MuteToggle.IsOn = true;
+        options.VsyncToggle.IsOn = false;
+        options.FullscreenToggle.IsOn = true;
+        options.PauseOnFocusLossToggle.IsOn = false;
         Assert.Equal(40, Prefs.GetInt("audio_master"));
         Assert.Equal(55, Prefs.GetInt("audio_effects"));
         Assert.Equal(0, Prefs.GetInt("audio_music"));
@@ -103,14 +103,14 @@ public sealed class SettingsTests : DesktopTest
         Assert.Equal(0, Prefs.GetInt("vsync"));
         Assert.Equal(1, Prefs.GetInt("fullscreen"));
         Assert.Equal(0, Prefs.GetInt("pause_on_focus_loss"));
-        Assert.Equal("40%", options.masterValue.Value);
+        Assert.Equal("40%", options.MasterValue.Value);
 
         // A drag on the size slider: snapped to steps of 5, stored when the pointer is let go.
         Input.SetPointer(new Vector2(10f, 10f), true);
-        options.uiScaleSlider.Value = 127f;
+        options.UiScaleSlider.Value = 127f;
         Step();
-        Assert.Equal(125f, options.uiScaleSlider.Value);
-        Assert.Equal("125%", options.uiScaleValue.Value);
+        Assert.Equal(125f, options.UiScaleSlider.Value);
+        Assert.Equal("125%", options.UiScaleValue.Value);
         Assert.False(Prefs.HasKey("ui_scale"));
         Input.SetPointer(new Vector2(10f, 10f), false);
         Step();
@@ -123,8 +123,8 @@ public sealed class SettingsTests : DesktopTest
         options.Close();
         Prefs.SetInt("audio_master", 70);
         options.Open();
-        Assert.Equal(70f, options.masterSlider.Value);
-        Assert.False(options.vsyncToggle.IsOn);
+        Assert.Equal(70f, options.MasterSlider.Value);
+        Assert.False(options.VsyncToggle.IsOn);
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public sealed class SettingsTests : DesktopTest
         IncrementalManager.Instance!.SelectMenu(IncrementalManager.OptionsTab);
         Step();
         var panelOptions = Runtime.FindObjectOfType<UpgradePanelOptions>()!;
-        Assert.True(panelOptions.settingsButton!.GetComponent<Button>()!.Press());
+        Assert.True(panelOptions.SettingsButton!.GetComponent<Button>()!.Press());
         var options = OptionsMenu.Instance!;
         Assert.True(options.IsOpen);
 
@@ -159,7 +159,7 @@ public sealed class SettingsTests : DesktopTest
         Hold();
         Tap(Key.Escape);
         Assert.False(options.IsOpen);
-        Assert.Same(panelOptions.settingsButton!.GetComponent<Button>(), EventSystem.Focused);
+        Assert.Same(panelOptions.SettingsButton!.GetComponent<Button>(), EventSystem.Focused);
         Hold(Key.Right);
         Step(8);
         Assert.Equal(40f, Steering.X, 3);

@@ -90,8 +90,8 @@ public sealed class SteeringKeysTests : DesktopTest
         // A full push holds the keys' whole reach, which lies within the drag's range.
         Input.SetAxis("Horizontal", 1f);
         Step(16);
-        Assert.Equal(keys.reach, Steering.X, 2);
-        Assert.True(keys.reach <= steering.maxMagnitude);
+        Assert.Equal(keys.Reach, Steering.X, 2);
+        Assert.True(keys.Reach <= steering.maxMagnitude);
     }
 
     [Theory]

@@ -14,8 +14,8 @@ namespace Updraft.Game.Tests.Economy;
 
 public sealed class OfflineEarningTests : GameTest
 {
-    private static readonly DateTime Start = new(2025, 3, 14, 9, 30, 0, DateTimeKind.Local);
-    private DateTime now = Start;
+    private static readonly DateTime start = new(2025, 3, 14, 9, 30, 0, DateTimeKind.Local);
+    private DateTime now = start;
 
     public OfflineEarningTests() => OfflineEarning.Clock = () => now;
 
@@ -44,7 +44,7 @@ public sealed class OfflineEarningTests : GameTest
     }
 
     private static void StoreHighWater(DateTime time) =>
-        Prefs.SetString(OfflineEarning.clock_highWater, time.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture));
+        Prefs.SetString(OfflineEarning.ClockHighWater, time.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture));
 
     /// <summary>The game stops without a pause (killed) and starts again on the same store and clock.</summary>
     private UIManager NextRun()
@@ -75,7 +75,7 @@ public sealed class OfflineEarningTests : GameTest
     [InlineData(0.0, null)]
     public void At_force_10_the_start_pays_0_3_a_second_for_2000_seconds_away_or_more(double secondsAway, ulong? money)
     {
-        StoreLeftAt(Start.AddTicks(-(long)Math.Round(secondsAway * TimeSpan.TicksPerSecond)));
+        StoreLeftAt(start.AddTicks(-(long)Math.Round(secondsAway * TimeSpan.TicksPerSecond)));
 
         var ui = Game();
 
@@ -98,7 +98,7 @@ public sealed class OfflineEarningTests : GameTest
     [Fact]
     public void A_settings_folder_left_an_hour_ago_opens_the_popup_one_second_after_the_game_starts()
     {
-        StoreLeftAt(Start.AddHours(-1));
+        StoreLeftAt(start.AddHours(-1));
         GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Runtime.Step(1f / 60f);
 
@@ -177,7 +177,7 @@ public sealed class OfflineEarningTests : GameTest
     [Fact]
     public void A_resume_before_the_first_check_of_the_run_pays_nothing()
     {
-        StoreLeftAt(Start.AddHours(-2));
+        StoreLeftAt(start.AddHours(-2));
         GameManager.gamePhase = GamePhase.Waiting;
         UIManager? ui = null;
         SceneManager.CreateScene("t", s =>
@@ -235,7 +235,7 @@ public sealed class OfflineEarningTests : GameTest
     [Fact]
     public void A_stored_time_in_the_future_or_a_clock_set_back_pays_nothing()
     {
-        StoreLeftAt(Start.AddDays(30));
+        StoreLeftAt(start.AddDays(30));
         Game();
         Assert.Empty(Payouts());
 
@@ -259,12 +259,12 @@ public sealed class OfflineEarningTests : GameTest
     public static TheoryData<string, DateTime?, ulong?> ClockCases => new()
     {
         // stored leaving time, latest time the game saw, paid (force 10: 0.3 a second)
-        { "1900-01-01", Start.AddHours(-1), 1080UL },      // counts from the mark: only the real hour
-        { "0001-01-01", Start.AddHours(-1), 1080UL },
+        { "1900-01-01", start.AddHours(-1), 1080UL },      // counts from the mark: only the real hour
+        { "0001-01-01", start.AddHours(-1), 1080UL },
         { "1900-01-01", null, null },                       // no time of this game to check it against
         { "0001-01-01", null, null },
-        { "ten years ago", Start.AddYears(-10), 181440UL }, // one payout counts at most a week
-        { "in 30 days", Start.AddHours(-1), null },         // the clock was set back: nothing
+        { "ten years ago", start.AddYears(-10), 181440UL }, // one payout counts at most a week
+        { "in 30 days", start.AddHours(-1), null },         // the clock was set back: nothing
         { "in 30 days", null, null },
     };
 
@@ -274,8 +274,8 @@ public sealed class OfflineEarningTests : GameTest
     {
         DateTime leftAt = left switch
         {
-            "ten years ago" => Start.AddYears(-10),
-            "in 30 days" => Start.AddDays(30),
+            "ten years ago" => start.AddYears(-10),
+            "in 30 days" => start.AddDays(30),
             _ => DateTime.Parse(left, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal),
         };
         Prefs.SetString(OfflineEarning.lastConnectionDayPrefs, SaveManager.FormatConnectionTime(leftAt));
@@ -288,13 +288,13 @@ public sealed class OfflineEarningTests : GameTest
         // Whatever was paid, the store now holds no time later than now, and the mark at least now.
         Assert.True(SaveManager.TryParseConnectionTime(Prefs.GetString(OfflineEarning.lastConnectionDayPrefs), out var stored));
         Assert.True(stored <= now);
-        Assert.True(DateTime.Parse(Prefs.GetString(OfflineEarning.clock_highWater), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind) >= now.ToUniversalTime());
+        Assert.True(DateTime.Parse(Prefs.GetString(OfflineEarning.ClockHighWater), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind) >= now.ToUniversalTime());
     }
 
     [Fact]
     public void A_kill_right_after_collecting_never_pays_the_same_absence_again()
     {
-        StoreLeftAt(Start.AddHours(-1));
+        StoreLeftAt(start.AddHours(-1));
         var ui = Game();
         for (int run = 0; run < 5; run++)
         {
@@ -311,18 +311,18 @@ public sealed class OfflineEarningTests : GameTest
     public void A_clock_set_back_and_forward_again_pays_only_the_real_absence()
     {
         // Ten years ahead once: a week's worth at most.
-        StoreLeftAt(Start);
-        now = Start.AddYears(10);
+        StoreLeftAt(start);
+        now = start.AddYears(10);
         var ui = Game();
         Assert.Equal(Money(181440), ui.earnedmoney_earn.Value);
-        Assert.Equal("Earned while you were away", ui.earnedmoney_reason.Value);
-        Assert.StartsWith("3652 d away: 7 d counted", ui.earnedmoney_detail.Value);
+        Assert.Equal("Earned while you were away", ui.EarnedMoneyReason.Value);
+        Assert.StartsWith("3652 d away: 7 d counted", ui.EarnedMoneyDetail.Value);
         Collect(ui);
 
         // Back to the real time: that decade is not lived through again, and nothing pays until the real
         // time passes the latest the game saw.
         Runtime.SetAppPaused(true);
-        now = Start.AddHours(5);
+        now = start.AddHours(5);
         Runtime.SetAppPaused(false);
         Assert.False(ui.earnedmoney_panel.ActiveSelf);
         Assert.Equal(181440UL, SaveManager.GetMoney());
@@ -331,7 +331,7 @@ public sealed class OfflineEarningTests : GameTest
     [Fact]
     public void Setting_the_clock_back_30_days_quitting_and_starting_normally_pays_each_absence_once()
     {
-        StoreLeftAt(Start);
+        StoreLeftAt(start);
         Game();
         for (int cycle = 1; cycle <= 3; cycle++)
         {
@@ -345,7 +345,7 @@ public sealed class OfflineEarningTests : GameTest
             now = real.AddHours(1);
             ui = NextRun();
             Assert.Equal(Money(1080), ui.earnedmoney_earn.Value);
-            Assert.Equal("1 h away", ui.earnedmoney_detail.Value);
+            Assert.Equal("1 h away", ui.EarnedMoneyDetail.Value);
             Collect(ui);
             Assert.Equal(1080UL * (ulong)cycle, SaveManager.GetMoney());
         }

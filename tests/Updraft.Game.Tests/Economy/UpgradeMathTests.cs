@@ -6,7 +6,7 @@ namespace Updraft.Game.Tests.Economy;
 /// <summary>The upgrades' arithmetic on the game's own curves and tuning, against the figures the game has always shown.</summary>
 public sealed class UpgradeMathTests
 {
-    private static readonly UpgradeMath Game = new(EconomyCurves.CreatePriceCurve(), EconomyCurves.CreatePercentCurve(), 70f, 0.006f);
+    private static readonly UpgradeMath gameMath = new(EconomyCurves.CreatePriceCurve(), EconomyCurves.CreatePercentCurve(), 70f, 0.006f);
 
     [Theory]
     [InlineData(1, IncrementalItem.MaxSpeed, 0f, 70f, 70.425186f, 300UL, 400UL, float.NaN)]
@@ -29,13 +29,13 @@ public sealed class UpgradeMathTests
     [InlineData(int.MaxValue, IncrementalItem.MoneyEarning, 207.5f, 2085f, 10f, 2900000000UL, 2900000000UL, 62.55f)]
     public void Bonus_force_and_price_at_a_level_and_the_next(int level, IncrementalItem id, float percent, float force, float nextForce, ulong price, ulong nextPrice, float offline)
     {
-        Assert.Equal(percent, Game.Percent(id, level, 0));
-        Assert.Equal(force, Game.Force(id, level, 0));
-        Assert.Equal(nextForce, Game.Force(id, level, 1));
-        Assert.Equal(price, Game.Price(id, level, 0));
-        Assert.Equal(nextPrice, Game.Price(id, level, 1));
-        Assert.True(Game.IsUpgrade(id));
-        if (!float.IsNaN(offline)) Assert.Equal(offline, Game.OfflineMoneyPerSecond(level));
+        Assert.Equal(percent, gameMath.Percent(id, level, 0));
+        Assert.Equal(force, gameMath.Force(id, level, 0));
+        Assert.Equal(nextForce, gameMath.Force(id, level, 1));
+        Assert.Equal(price, gameMath.Price(id, level, 0));
+        Assert.Equal(nextPrice, gameMath.Price(id, level, 1));
+        Assert.True(gameMath.IsUpgrade(id));
+        if (!float.IsNaN(offline)) Assert.Equal(offline, gameMath.OfflineMoneyPerSecond(level));
     }
 
     [Theory]
@@ -44,15 +44,15 @@ public sealed class UpgradeMathTests
     [InlineData(1, 1.15f, 12UL)]
     [InlineData(150, 1.2f, 2502UL)]
     public void A_near_miss_pays_the_money_force_times_the_luck_rounded_halves_to_even(int level, float luck, ulong money) =>
-        Assert.Equal(money, Game.NearMissMoney(level, luck));
+        Assert.Equal(money, gameMath.NearMissMoney(level, luck));
 
     [Theory]
     [InlineData(3)]
     [InlineData(-1)]
     public void An_unknown_id_has_no_price_no_force_and_cannot_be_bought(int id)
     {
-        Assert.Equal(0f, Game.Force((IncrementalItem)id, 5, 1));
-        Assert.Equal(0UL, Game.Price((IncrementalItem)id, 5, 1));
-        Assert.False(Game.IsUpgrade((IncrementalItem)id));
+        Assert.Equal(0f, gameMath.Force((IncrementalItem)id, 5, 1));
+        Assert.Equal(0UL, gameMath.Price((IncrementalItem)id, 5, 1));
+        Assert.False(gameMath.IsUpgrade((IncrementalItem)id));
     }
 }

@@ -5,13 +5,13 @@ namespace Updraft.Game.Tests.Presentation;
 /// <summary>A publisher layer under the test's control: it records the calls the game makes and answers as told.</summary>
 public sealed class FakeQuindleLayer : IQuindleLayer
 {
-    public readonly List<string> Calls = new();
-    public bool VideoAvailable;
+    public List<string> Calls { get; } = new();
+    public bool VideoAvailable { get; set; }
     /// <summary>What a rewarded video answers.</summary>
-    public bool Rewarded;
+    public bool Rewarded { get; set; }
     /// <summary>When false the interstitial completion is held until <see cref="CompleteInterstitial"/>.</summary>
-    public bool CompleteInterstitialAtOnce = true;
-    public int AvailabilityQueries;
+    public bool CompleteInterstitialAtOnce { get; set; } = true;
+    public int AvailabilityQueries { get; set; }
     private Action? heldInterstitial;
 
     public int Count(string call) => Calls.Count(c => c == call);

@@ -26,36 +26,36 @@ public abstract class HudTest : GameTest
     protected const float StartZ = 10f;
     protected const float FinishZ = 410f;
 
-    protected readonly FakeQuindleLayer ads = new();
-    protected readonly RecordingHaptics haptics = new();
-    protected readonly List<Player> racers = new();
-    protected readonly GamePlayerManager race = new();
-    protected readonly GroundManager track = new();
-    protected UIManager ui = null!;
-    protected FxManager fx = null!;
-    protected VibrationManager vibration = null!;
-    protected Camera camera = null!;
+    protected FakeQuindleLayer Ads { get; } = new();
+    protected RecordingHaptics RecordedHaptics { get; } = new();
+    protected List<Player> Racers { get; } = new();
+    protected GamePlayerManager Race { get; } = new();
+    protected GroundManager Track { get; } = new();
+    protected UIManager Ui { get; set; } = null!;
+    protected FxManager Fx { get; set; } = null!;
+    protected VibrationManager Vibration { get; set; } = null!;
+    protected Camera Camera { get; set; } = null!;
 
     protected HudTest()
     {
         Screen.Width = 1280;
         Screen.Height = 720;
-        Quindle.Use(ads);
-        Haptics.Device = haptics;
+        Quindle.Use(Ads);
+        Haptics.Device = RecordedHaptics;
 
         for (int i = 0; i < 8; i++)
         {
             var obj = new SceneObject("Racer " + i);
             var p = obj.AddComponent(new Player { playerName = i == 0 ? "You" : "Rival " + i });
             obj.Transform.Position = new Vector3(0f, 2f, StartZ);
-            racers.Add(p);
+            Racers.Add(p);
         }
-        race.players = new List<Player>(racers);
-        race.mainPlayer = racers[0];
-        GamePlayerManager.Instance = race;
+        Race.players = new List<Player>(Racers);
+        Race.mainPlayer = Racers[0];
+        GamePlayerManager.Instance = Race;
 
-        track.grounds = new List<SceneObject> { Block("Begin", StartZ), Block("Finish", FinishZ) };
-        GroundManager.Instance = track;
+        Track.grounds = new List<SceneObject> { Block("Begin", StartZ), Block("Finish", FinishZ) };
+        GroundManager.Instance = Track;
     }
 
     /// <summary>Builds the scene; the first frame (the level start) has not run yet.</summary>
@@ -67,11 +67,11 @@ public abstract class HudTest : GameTest
             var cam = s.Create("Main Camera");
             cam.Tag = Camera.MainCameraTag;
             cam.Transform.Position = new Vector3(0f, 5f, 0f);
-            camera = cam.AddComponent<Camera>();
+            Camera = cam.AddComponent<Camera>();
             s.Create("GameManager").AddComponent<GameManager>();
-            ui = HudScreens.Build(s);
-            if (withFx) fx = EffectTemplates.AddFxManager(s);
-            vibration = VibrationSwitch.AddVibrationManager(s);
+            Ui = HudScreens.Build(s);
+            if (withFx) Fx = EffectTemplates.AddFxManager(s);
+            Vibration = VibrationSwitch.AddVibrationManager(s);
         });
     }
 
@@ -110,13 +110,13 @@ public abstract class HudTest : GameTest
 
     protected static string Money(ulong amount) => Strings.Money(amount);
 
-    protected bool PopupShown => ui.earnedmoney_panel.ActiveInHierarchy;
-    protected bool DoubleOffered => ui.earnedmoney_doubleButton.SceneObject.ActiveSelf;
-    protected bool PlaceholderShown => ui.earnedmoney_doubleButtonInactive.ActiveSelf;
-    protected float BackdropAlpha => ui.earnedmoney_panel.GetComponent<Image>()!.Color.A;
-    protected float WindowY => ui.earnedmoney_window.AnchoredPosition.Y;
+    protected bool PopupShown => Ui.earnedmoney_panel.ActiveInHierarchy;
+    protected bool DoubleOffered => Ui.earnedmoney_doubleButton.SceneObject.ActiveSelf;
+    protected bool PlaceholderShown => Ui.earnedmoney_doubleButtonInactive.ActiveSelf;
+    protected float BackdropAlpha => Ui.earnedmoney_panel.GetComponent<Image>()!.Color.A;
+    protected float WindowY => Ui.earnedmoney_window.AnchoredPosition.Y;
 
-    protected void NearMiss(ulong amount) => EventManager.RaiseOnMainPlayerCloseOf(racers[0].Transform.Position + new Vector3(1f, 0f, 0f), amount);
+    protected void NearMiss(ulong amount) => EventManager.RaiseOnMainPlayerCloseOf(Racers[0].Transform.Position + new Vector3(1f, 0f, 0f), amount);
 
     private static SceneObject Block(string name, float z)
     {

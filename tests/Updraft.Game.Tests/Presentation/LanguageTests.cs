@@ -57,7 +57,7 @@ public sealed class LanguageTests : GameTest
     {
         LanguageSettings.Apply(locale);
         Assert.Equal(expected, Strings.Current);
-        Assert.False(Prefs.HasKey(LanguageSettings.save_language));
+        Assert.False(Prefs.HasKey(LanguageSettings.SaveLanguage));
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class LanguageTests : GameTest
     {
         LanguageSettings.Apply("de_DE.UTF-8");
         LanguageSettings.Choose(Language.Spanish);
-        Assert.Equal("es", Prefs.GetString(LanguageSettings.save_language));
+        Assert.Equal("es", Prefs.GetString(LanguageSettings.SaveLanguage));
         Strings.Current = Language.English;
         LanguageSettings.Apply("de_DE.UTF-8");
         Assert.Equal(Language.Spanish, Strings.Current);
@@ -74,11 +74,11 @@ public sealed class LanguageTests : GameTest
     [Fact]
     public void A_stored_language_the_game_does_not_speak_is_reported_and_the_system_language_is_used()
     {
-        Prefs.SetString(LanguageSettings.save_language, "klingon");
+        Prefs.SetString(LanguageSettings.SaveLanguage, "klingon");
         LanguageSettings.Apply("fr_FR");
         Assert.Equal(Language.French, Strings.Current);
         Assert.Contains(Messages(LogLevel.Warning), m => m.Contains("klingon"));
-        Assert.Equal("klingon", Prefs.GetString(LanguageSettings.save_language));
+        Assert.Equal("klingon", Prefs.GetString(LanguageSettings.SaveLanguage));
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class LanguageTests : GameTest
         LanguageSettings.Choose(Language.Japanese);
         Assert.Equal(Language.English, Strings.Current);
         Assert.Contains("日本語", LanguageSettings.Notice);
-        Assert.Equal("ja", Prefs.GetString(LanguageSettings.save_language));
+        Assert.Equal("ja", Prefs.GetString(LanguageSettings.SaveLanguage));
         Assert.Contains(Messages(LogLevel.Warning), m => m.Contains("Japanese"));
 
         LanguageSettings.Choose(Language.German);
@@ -118,7 +118,7 @@ public sealed class LanguageTests : GameTest
         GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Runtime.Step(2, 1f / 60f);
         var pause = PauseMenu.Instance!;
-        Text Title() => pause.pausePanel.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.SceneObject.Name == "Title");
+        Text Title() => pause.PausePanel.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.SceneObject.Name == "Title");
         Assert.Equal("PAUSED", Title().Value);
 
         Strings.Current = Language.German;

@@ -54,7 +54,7 @@ public sealed class ScreenClearanceTests : DesktopTest, IDisposable
         OptionsMenu.Instance!.Open();
         Step();
 
-        var window = OptionsMenu.Instance.optionsPanel.Transform.Find("Window")!.SceneObject;
+        var window = OptionsMenu.Instance.OptionsPanel.Transform.Find("Window")!.SceneObject;
         var boxes = window.GetComponentsInChildren<Selectable>()
             .Where(c => c.SceneObject.ActiveInHierarchy)
             .Select(c => (c.Name, Box: c.SceneObject.GetComponent<RectTransform>()!.ScreenRect))

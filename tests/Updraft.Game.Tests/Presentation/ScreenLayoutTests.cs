@@ -183,7 +183,7 @@ public sealed class ScreenLayoutTests : DesktopTest, IDisposable
         StartRace();
         PauseMenu.Instance!.Pause();
         Step(30);
-        OnScreen(PauseMenu.Instance.window.ScreenRect);
+        OnScreen(PauseMenu.Instance.Window.ScreenRect);
     }
 
     [Fact]

@@ -14,8 +14,8 @@ public sealed class VibrationTests : HudTest
     public void A_fresh_install_has_vibration_on()
     {
         StartLevel();
-        Assert.Equal(1, vibration.vibrationActive);
-        Assert.Same(VibrationSwitch.On, vibration.vibrationOption.Sprite);
+        Assert.Equal(1, Vibration.vibrationActive);
+        Assert.Same(VibrationSwitch.On, Vibration.vibrationOption.Sprite);
     }
 
     [Fact]
@@ -23,34 +23,34 @@ public sealed class VibrationTests : HudTest
     {
         StartRace();
         EventManager.RaiseOnIncrementalBought();
-        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
-        EventManager.RaiseOnPlayerSpeedUp(racers[4]);
+        EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
+        EventManager.RaiseOnPlayerSpeedUp(Racers[4]);
         EventManager.RaiseOnFinishGame();
         EventManager.RaiseOnGameOver();
 
-        Assert.Equal(new[] { "50 ms", "300 ms", "300 ms", "default" }, haptics.Requests);
+        Assert.Equal(new[] { "50 ms", "300 ms", "300 ms", "default" }, RecordedHaptics.Requests);
     }
 
     [Fact]
     public void Switched_off_nothing_vibrates_and_switching_on_vibrates_once()
     {
         StartRace();
-        vibration.ChangeVibrationSetting();
+        Vibration.ChangeVibrationSetting();
         Assert.Equal(0, Prefs.GetInt(Constants.save_vibration, 1));
-        Assert.Equal(0, vibration.vibrationActive);
-        Assert.Same(VibrationSwitch.Off, vibration.vibrationOption.Sprite);
-        Assert.Empty(haptics.Requests);
+        Assert.Equal(0, Vibration.vibrationActive);
+        Assert.Same(VibrationSwitch.Off, Vibration.vibrationOption.Sprite);
+        Assert.Empty(RecordedHaptics.Requests);
 
         EventManager.RaiseOnIncrementalBought();
-        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
+        EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
         EventManager.RaiseOnFinishGame();
         EventManager.RaiseOnGameOver();
-        Assert.Empty(haptics.Requests);
+        Assert.Empty(RecordedHaptics.Requests);
 
-        vibration.ChangeVibrationSetting();
+        Vibration.ChangeVibrationSetting();
         Assert.Equal(1, Prefs.GetInt(Constants.save_vibration, 1));
-        Assert.Same(VibrationSwitch.On, vibration.vibrationOption.Sprite);
-        Assert.Equal(new[] { "default" }, haptics.Requests);
+        Assert.Same(VibrationSwitch.On, Vibration.vibrationOption.Sprite);
+        Assert.Equal(new[] { "default" }, RecordedHaptics.Requests);
     }
 
     [Fact]
@@ -58,9 +58,9 @@ public sealed class VibrationTests : HudTest
     {
         Prefs.SetInt(Constants.save_vibration, 0);
         StartRace();
-        Assert.Same(VibrationSwitch.Off, vibration.vibrationOption.Sprite);
+        Assert.Same(VibrationSwitch.Off, Vibration.vibrationOption.Sprite);
         EventManager.RaiseOnGameOver();
-        Assert.Empty(haptics.Requests);
+        Assert.Empty(RecordedHaptics.Requests);
     }
 
     [Fact]
@@ -90,6 +90,6 @@ public sealed class VibrationTests : HudTest
     {
         StartLevel();
         MobileHapticManager.Instance.Vibrate(type);
-        Assert.Equal(new[] { milliseconds + " ms" }, haptics.Requests);
+        Assert.Equal(new[] { milliseconds + " ms" }, RecordedHaptics.Requests);
     }
 }

@@ -11,18 +11,18 @@ public sealed class FaultyLayer : IQuindleLayer
 {
     public enum Fault { None, Hang, AnswerTwice, AnswerFromThread, Throw }
 
-    public Fault Mode = Fault.None;
+    public Fault Mode { get; set; } = Fault.None;
     /// <summary>What a rewarded video answers when the layer answers by itself.</summary>
-    public bool Rewarded;
+    public bool Rewarded { get; set; }
     /// <summary>Consent applicability answered at once; null keeps the request waiting.</summary>
-    public bool? ConsentApplies = false;
+    public bool? ConsentApplies { get; set; } = false;
 
-    public readonly List<string> Calls = new();
-    public readonly List<Action?> Interstitials = new();
-    public readonly List<Action<bool>?> RewardedVideos = new();
-    public Action<bool>? Applicability;
-    public readonly List<(ProgressionStatus Status, string Name, int? Score)> Progressions = new();
-    public readonly List<(bool LevelComplete, float Score, IDictionary<string, object>? Properties)> Finishes = new();
+    public List<string> Calls { get; } = new();
+    public List<Action?> Interstitials { get; } = new();
+    public List<Action<bool>?> RewardedVideos { get; } = new();
+    public Action<bool>? Applicability { get; set; }
+    public List<(ProgressionStatus Status, string Name, int? Score)> Progressions { get; } = new();
+    public List<(bool LevelComplete, float Score, IDictionary<string, object>? Properties)> Finishes { get; } = new();
 
     public void ShowInterstitial(Action? onComplete, bool ignoreConditions)
     {

@@ -19,9 +19,9 @@ namespace Updraft.Game.Tests.Publisher;
 public sealed class PendingPayoutTests : GameTest
 {
     private const float Dt = 1f / 60f;
-    private static readonly DateTime Start = new(2025, 6, 2, 18, 0, 0, DateTimeKind.Local);
+    private static readonly DateTime start = new(2025, 6, 2, 18, 0, 0, DateTimeKind.Local);
     private readonly FaultyLayer layer = new();
-    private DateTime now = Start;
+    private DateTime now = start;
 
     public PendingPayoutTests() => StartRun();
 
@@ -59,8 +59,8 @@ public sealed class PendingPayoutTests : GameTest
     [Fact]
     public void A_pause_and_resume_with_offline_earnings_on_screen_keeps_them_and_pays_the_new_absence_after()
     {
-        Prefs.SetString(OfflineEarning.lastConnectionDayPrefs, SaveManager.FormatConnectionTime(Start.AddHours(-1)));
-        Prefs.SetString(OfflineEarning.clock_highWater, Start.AddHours(-1).ToUniversalTime().ToString("o", CultureInfo.InvariantCulture));
+        Prefs.SetString(OfflineEarning.lastConnectionDayPrefs, SaveManager.FormatConnectionTime(start.AddHours(-1)));
+        Prefs.SetString(OfflineEarning.ClockHighWater, start.AddHours(-1).ToUniversalTime().ToString("o", CultureInfo.InvariantCulture));
         KillAndRestart();
         Frames();
         Assert.Equal(Money(1080), Hud.earnedmoney_earn.Value);
@@ -139,7 +139,7 @@ public sealed class PendingPayoutTests : GameTest
         Frames(70);
         Assert.True(Hud.earnedmoney_panel.ActiveSelf);
         Assert.Equal(Money(150), Hud.earnedmoney_earn.Value);
-        Assert.Equal("1st place ×10", Hud.earnedmoney_reason.Value);
+        Assert.Equal("1st place ×10", Hud.EarnedMoneyReason.Value);
         CollectPlain();
         Assert.Equal(150UL, SaveManager.GetMoney());
 
@@ -162,7 +162,7 @@ public sealed class PendingPayoutTests : GameTest
         KillAndRestart();
         Frames(70);
         Assert.True(Hud.earnedmoney_panel.ActiveSelf);
-        string reason = Hud.earnedmoney_reason.Value;
+        string reason = Hud.EarnedMoneyReason.Value;
         Assert.Matches("^[1-8](st|nd|rd|th) place ×(10|5|2|1)$", reason);
         ulong bonus = ulong.Parse(reason[(reason.IndexOf('×') + 1)..], CultureInfo.InvariantCulture);
         CollectPlain();

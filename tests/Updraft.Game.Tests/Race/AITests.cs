@@ -10,12 +10,12 @@ namespace Updraft.Game.Tests.Race;
 
 public sealed class AITests : RaceTest
 {
-    private static readonly Vector3 P = new(0f, 5f, 100f);
+    private static readonly Vector3 p = new(0f, 5f, 100f);
 
     private static Vector3 AtAngle(float degrees, float distance)
     {
         float r = degrees * MathF.PI / 180f;
-        return P + new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)) * distance;
+        return p + new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)) * distance;
     }
 
     public static TheoryData<float, float, bool> AngleAndDistance => new()
@@ -35,20 +35,20 @@ public sealed class AITests : RaceTest
     {
         BuildRace();
         var ring = Ring(AtAngle(degrees, distance));
-        Assert.Equal(kept ? ring : null, AIPlayer.GetTarget(P));
+        Assert.Equal(kept ? ring : null, AIPlayer.GetTarget(p));
     }
 
     [Fact]
     public void A_ring_behind_an_obstacle_is_no_target_but_one_seen_through_another_ring_is()
     {
         BuildRace();
-        var hidden = Ring(P + new Vector3(-20f, 0f, 60f));
-        Block(P + new Vector3(-10f, 0f, 30f), new Vector3(4f, 4f, 1f));
-        var near = Ring(P + new Vector3(20f, 0f, 30f));
-        var far = Ring(P + new Vector3(40f, 0f, 60f));
+        var hidden = Ring(p + new Vector3(-20f, 0f, 60f));
+        Block(p + new Vector3(-10f, 0f, 30f), new Vector3(4f, 4f, 1f));
+        var near = Ring(p + new Vector3(20f, 0f, 30f));
+        var far = Ring(p + new Vector3(40f, 0f, 60f));
         // The near ring lies on the line to the far one: both stay candidates.
         var picks = new HashSet<CheckPoint?>();
-        for (int i = 0; i < 40; i++) picks.Add(AIPlayer.GetTarget(P));
+        for (int i = 0; i < 40; i++) picks.Add(AIPlayer.GetTarget(p));
         Assert.Equal(new HashSet<CheckPoint?> { near, far }, picks);
         Assert.DoesNotContain(hidden, picks);
     }
@@ -57,20 +57,20 @@ public sealed class AITests : RaceTest
     public void The_walk_removes_every_rejected_ring_and_no_ring_ahead_means_no_target()
     {
         BuildRace();
-        Assert.Null(AIPlayer.GetTarget(P));
+        Assert.Null(AIPlayer.GetTarget(p));
         // Two rejected rings in a row (too wide, too far), then a good one.
-        Ring(P + new Vector3(100f, 0f, 5f));
-        Ring(P + new Vector3(0f, 0f, 250f));
-        var good = Ring(P + new Vector3(0f, 0f, 100f));
-        for (int i = 0; i < 10; i++) Assert.Same(good, AIPlayer.GetTarget(P));
+        Ring(p + new Vector3(100f, 0f, 5f));
+        Ring(p + new Vector3(0f, 0f, 250f));
+        var good = Ring(p + new Vector3(0f, 0f, 100f));
+        for (int i = 0; i < 10; i++) Assert.Same(good, AIPlayer.GetTarget(p));
     }
 
-    /// <summary>A bare racer at <see cref="P"/> heading straight on, with a known frame time for the dodge.</summary>
+    /// <summary>A bare racer at <see cref="p"/> heading straight on, with a known frame time for the dodge.</summary>
     private Player Dodger()
     {
-        var o = scene.Create("Dodger");
+        var o = Scene.Create("Dodger");
         o.Layer = GliderTemplates.RacerLayer;
-        o.Transform.Position = P;
+        o.Transform.Position = p;
         var racer = o.AddComponent(new Player
         {
             animator = o.AddComponent<Animator>(),
@@ -98,9 +98,9 @@ public sealed class AITests : RaceTest
     {
         BuildRace();
         var racer = Dodger();
-        if (ahead) Block(P + new Vector3(0f, 0f, 15f), new Vector3(2f, 2f, 1f));
-        if (left) Block(P + VectorMath.Normalize(new Vector3(-0.8f, 0f, 1f)) * 15f, new Vector3(2f, 2f, 1f));
-        if (right) Block(P + VectorMath.Normalize(new Vector3(0.8f, 0f, 1f)) * 15f, new Vector3(2f, 2f, 1f));
+        if (ahead) Block(p + new Vector3(0f, 0f, 15f), new Vector3(2f, 2f, 1f));
+        if (left) Block(p + VectorMath.Normalize(new Vector3(-0.8f, 0f, 1f)) * 15f, new Vector3(2f, 2f, 1f));
+        if (right) Block(p + VectorMath.Normalize(new Vector3(0.8f, 0f, 1f)) * 15f, new Vector3(2f, 2f, 1f));
 
         racer.AICheckCollisions(20f);
 
@@ -117,7 +117,7 @@ public sealed class AITests : RaceTest
     {
         BuildRace();
         var racer = Dodger();
-        Block(P + new Vector3(0f, 0f, 8f), new Vector3(2f, 2f, 1f));
+        Block(p + new Vector3(0f, 0f, 8f), new Vector3(2f, 2f, 1f));
         racer.AICheckCollisions(length);
         Assert.Equal(dodges, racer.direction != VectorMath.Forward);
     }

@@ -16,7 +16,7 @@ public sealed class GentleRivalsTests : RaceTest
     [InlineData(2, 20.1715f, 24.5f)]
     public void Gentle_rivals_holds_the_rivals_back_by_the_slower_opponents_factor_and_never_the_player(int? stored, float rival, float player)
     {
-        if (stored is int value) Prefs.SetInt(RaceAssists.save_gentleRivals, value);
+        if (stored is int value) Prefs.SetInt(RaceAssists.SaveGentleRivals, value);
         BuildRace();
         var rivalRacer = Players[1];
         rivalRacer.randomSpeed = 1f;

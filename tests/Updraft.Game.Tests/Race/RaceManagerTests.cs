@@ -13,7 +13,7 @@ namespace Updraft.Game.Tests.Race;
 
 public sealed class RaceManagerTests : RaceTest
 {
-    private static readonly float[] LineUpX = { 0f, -2f, 2f, -4f, 4f, -6f, 6f, -8f };
+    private static readonly float[] lineUpX = { 0f, -2f, 2f, -4f, 4f, -6f, 6f, -8f };
 
     private void SetZ(Player p, float z)
     {
@@ -39,14 +39,14 @@ public sealed class RaceManagerTests : RaceTest
         Assert.Equal(Enumerable.Range(0, 8).Select(i => "Player " + i), Players.Select(p => p.Name));
         Assert.All(Players, p => Assert.InRange(p.randomSpeed, 0.9f, 1.0f));
         Assert.All(Players, p => Assert.InRange(p.randomRotation, 0.7f, 1.3f));
-        Assert.Same(Human.Transform, GroundManager.followTarget);
+        Assert.Same(Human.Transform, GroundManager.FollowTarget);
     }
 
     [Fact]
     public void The_line_up_follows_the_list_order_and_the_next_level_lines_up_the_last_ranking()
     {
         BuildRace();
-        Assert.Equal(LineUpX, Players.Select(p => p.Transform.Position.X));
+        Assert.Equal(lineUpX, Players.Select(p => p.Transform.Position.X));
         Assert.All(Players, p => Assert.Equal(new Vector3(p.Transform.Position.X, 0f, 0f), p.Transform.Position));
         var creation = Players.ToArray();
 
@@ -60,7 +60,7 @@ public sealed class RaceManagerTests : RaceTest
         EventManager.RaiseOnInitialize();
 
         for (int i = 0; i < 8; i++)
-            Assert.Equal(new Vector3(LineUpX[i], 0f, 0f), creation[7 - i].Transform.Position);
+            Assert.Equal(new Vector3(lineUpX[i], 0f, 0f), creation[7 - i].Transform.Position);
         Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
     }
 

@@ -22,8 +22,8 @@ public abstract class RaceTest : GameTest
     protected const float Dt = 1f / 60f;
     protected const float FinishZ = 1000f;
 
-    protected Scene scene = null!;
-    protected GroundManager ground = null!;
+    protected Scene Scene { get; set; } = null!;
+    protected GroundManager Ground { get; set; } = null!;
 
     protected GamePlayerManager Manager => GamePlayerManager.Instance!;
     protected Player Human => Manager.GetMainPlayer();
@@ -34,15 +34,15 @@ public abstract class RaceTest : GameTest
     {
         // The track is stood in by a manager that never assembles anything: its lists are filled here.
         var trackHolder = new SceneObject("Track");
-        ground = trackHolder.AddComponent<GroundManager>();
-        GroundManager.Instance = ground;
+        Ground = trackHolder.AddComponent<GroundManager>();
+        GroundManager.Instance = Ground;
         var start = new SceneObject("Start");
         var finish = new SceneObject("Finish");
         finish.Transform.Position = new Vector3(0f, 0f, FinishZ);
-        ground.grounds.Add(start);
-        ground.grounds.Add(finish);
+        Ground.grounds.Add(start);
+        Ground.grounds.Add(finish);
 
-        scene = SceneManager.CreateScene("race", s =>
+        Scene = SceneManager.CreateScene("race", s =>
         {
             RaceCameraRig.Build(s);
             s.Create("GameManager").AddComponent<GameManager>();
@@ -69,20 +69,20 @@ public abstract class RaceTest : GameTest
     /// <summary>A checkpoint ring: tagged, marked and a trigger ball, listed on the stand-in track in z order.</summary>
     protected CheckPoint Ring(Vector3 position, float radius = 2f)
     {
-        var o = scene.Create("Ring");
+        var o = Scene.Create("Ring");
         o.Tag = Player.CheckpointTag;
         o.Transform.Position = position;
         o.AddComponent(new SphereCollider { Radius = radius, IsTrigger = true });
         var ring = o.AddComponent<CheckPoint>();
-        ground.checkPointsList.Add(ring);
-        ground.checkPointsList.Sort((a, b) => a.Transform.Position.Z.CompareTo(b.Transform.Position.Z));
+        Ground.checkPointsList.Add(ring);
+        Ground.checkPointsList.Sort((a, b) => a.Transform.Position.Z.CompareTo(b.Transform.Position.Z));
         return ring;
     }
 
     /// <summary>A solid obstacle box.</summary>
     protected BoxCollider Block(Vector3 position, Vector3 size, string name = "Block")
     {
-        var o = scene.Create(name);
+        var o = Scene.Create(name);
         o.Transform.Position = position;
         return o.AddComponent(new BoxCollider { Size = size });
     }
@@ -90,9 +90,9 @@ public abstract class RaceTest : GameTest
     /// <summary>Counts of the events racers raise.</summary>
     protected sealed class EventLog
     {
-        public readonly List<Player> Dead = new();
-        public readonly List<Player> SpeedUps = new();
-        public readonly List<(Vector3 Position, ulong Money)> NearMisses = new();
+        public List<Player> Dead { get; } = new();
+        public List<Player> SpeedUps { get; } = new();
+        public List<(Vector3 Position, ulong Money)> NearMisses { get; } = new();
 
         public EventLog()
         {

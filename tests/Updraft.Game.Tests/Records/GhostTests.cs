@@ -15,8 +15,8 @@ public sealed class GhostTests : RecordsTest
     public void Over_a_minute_long_weaving_race_the_ghost_stays_within_half_a_unit_of_the_run_it_recorded()
     {
         // Half speed makes the race last over a minute; invincible so the weaving never crashes.
-        Prefs.SetInt(ABTestManager.save_selectSpeed, 1);
-        Prefs.SetInt(ABTestManager.save_invinsible, 1);
+        Prefs.SetInt(ABTestManager.SaveSelectSpeed, 1);
+        Prefs.SetInt(ABTestManager.SaveInvinsible, 1);
         LoadGame(autopilot: false);
         var flown = new List<(float time, Vector3 at)>();
         FlyRace(ZigZag, _ =>
@@ -26,7 +26,7 @@ public sealed class GhostTests : RecordsTest
         });
         Assert.Equal(GamePhase.Finish, GameManager.gamePhase);
         var tape = RaceRecorder.LastRace!;
-        Assert.True(tape.finishTime > 60f, "race of " + tape.finishTime + " s");
+        Assert.True(tape.FinishTime > 60f, "race of " + tape.FinishTime + " s");
         Assert.True(flown.Max(f => MathF.Abs(f.at.X)) > 20f, "the run must weave");
 
         float worst = flown.Max(f => Vector3.Distance(tape.GhostPosition(f.time), f.at));
@@ -49,13 +49,13 @@ public sealed class GhostTests : RecordsTest
             // The records are written in the frame after the finish.
             Runtime.Step(Dt);
             var run = RaceRecorder.LastRace!;
-            int level = run.level;
+            int level = run.Level;
 
             // A restart: a fresh game on the same folder, back on the level just raced.
             GameStatics.Reset();
             Prefs.Store = new FileSettingsStore(folder);
             Prefs.SetInt(Constants.save_actualLevel, level);
-            Prefs.SetInt(Constants.save_lastRoad, run.lastRoad);
+            Prefs.SetInt(Constants.save_lastRoad, run.LastRoad);
             LoadGame(autopilot: true);
             var ghost = Runtime.FindObjectOfType<GhostGlider>()!;
             Assert.NotNull(ghost.Ghost);
@@ -65,7 +65,7 @@ public sealed class GhostTests : RecordsTest
 
             StepUntil(() => GameManager.gamePhase == GamePhase.Playing);
             Runtime.Step(10, Dt);
-            Assert.True(ghost.body!.ActiveSelf);
+            Assert.True(ghost.Body!.ActiveSelf);
             Assert.Equal(run.GhostPosition(RaceRecorder.RaceTime), ghost.Transform.Position);
             Assert.Equal(8, Manager.players.Count);
 
@@ -74,7 +74,7 @@ public sealed class GhostTests : RecordsTest
             EventManager.RaiseOnPlayerDead(Manager.mainPlayer);
             Assert.Equal(GamePhase.GameOver, GameManager.gamePhase);
             Assert.Equal(run.GhostDuration, RecordsManager.Instance!.Book.LoadGhost(level)!.GhostDuration);
-            Assert.Equal(run.finishTime, RecordsManager.Instance.Book.Get(level)!.Value.BestTime, 3);
+            Assert.Equal(run.FinishTime, RecordsManager.Instance.Book.Get(level)!.Value.BestTime, 3);
         }
         finally
         {
@@ -93,9 +93,9 @@ public sealed class GhostTests : RecordsTest
         var ghost = Runtime.FindObjectOfType<GhostGlider>()!;
         ghost.Load(RaceRecorder.LastRace);
         Runtime.Step(Dt);
-        Assert.False(ghost.body!.ActiveSelf);
+        Assert.False(ghost.Body!.ActiveSelf);
         RecordsManager.GhostEnabled = true;
         Runtime.Step(Dt);
-        Assert.True(ghost.body!.ActiveSelf);
+        Assert.True(ghost.Body!.ActiveSelf);
     }
 }

@@ -6,7 +6,7 @@ namespace Updraft.Game.Tests.Records;
 
 public sealed class RecordsBookTests : GameTest
 {
-    private static readonly string Code = new TrackCode(3, 1, TrackCode.NoForcedRoad, 2).ToString();
+    private static readonly string code = new TrackCode(3, 1, TrackCode.NoForcedRoad, 2).ToString();
 
     private static RecordsBook NewBook() => new(new MemorySettingsStore());
 
@@ -14,23 +14,23 @@ public sealed class RecordsBookTests : GameTest
     public void A_first_finish_sets_every_best_and_later_ones_replace_only_what_they_beat_ties_beating_nothing()
     {
         var book = NewBook();
-        var first = book.Submit(3, 4, 40.0f, 100, Code);
+        var first = book.Submit(3, 4, 40.0f, 100, code);
         Assert.True(first.IsFirst);
         Assert.False(first.IsNewRecord);
 
         // The same place and time with the same money: a tie beats nothing.
-        var tie = book.Submit(3, 4, 40.0f, 100, Code);
+        var tie = book.Submit(3, 4, 40.0f, 100, code);
         Assert.False(tie.IsNewRecord);
-        Assert.Equal(new LevelRecord(3, 4, 40000, 100, Code, 2), tie.current);
+        Assert.Equal(new LevelRecord(3, 4, 40000, 100, code, 2), tie.Current);
 
         // Faster but lower and poorer: only the time is new; the previous best is what the screen shows.
-        var faster = book.Submit(3, 6, 38.5f, 50, Code);
+        var faster = book.Submit(3, 6, 38.5f, 50, code);
         Assert.True(faster.IsNewRecord);
-        Assert.True(faster.newTime);
-        Assert.False(faster.newRank);
-        Assert.False(faster.newNearMiss);
-        Assert.Equal(40000, faster.previous!.Value.bestTimeMs);
-        Assert.Equal((4, 38500, 100UL), (book.Get(3)!.Value.bestRank, book.Get(3)!.Value.bestTimeMs, book.Get(3)!.Value.bestNearMiss));
+        Assert.True(faster.NewTime);
+        Assert.False(faster.NewRank);
+        Assert.False(faster.NewNearMiss);
+        Assert.Equal(40000, faster.Previous!.Value.BestTimeMs);
+        Assert.Equal((4, 38500, 100UL), (book.Get(3)!.Value.BestRank, book.Get(3)!.Value.BestTimeMs, book.Get(3)!.Value.BestNearMiss));
         var (headline, detail) = RecordsManager.FinishLines(faster);
         Assert.Equal("NEW RECORD", headline);
         Assert.Contains("40.00 s", detail);
@@ -42,11 +42,11 @@ public sealed class RecordsBookTests : GameTest
     public void The_page_lists_the_levels_raced_last_newest_first_and_only_the_latest_levels_are_kept()
     {
         var book = NewBook();
-        for (int level = 1; level <= RecordsBook.KeptLevels + 5; level++) book.Submit(level, 1, 30f, 0, Code);
-        book.Submit(7, 2, 31f, 0, Code);
+        for (int level = 1; level <= RecordsBook.KeptLevels + 5; level++) book.Submit(level, 1, 30f, 0, code);
+        book.Submit(7, 2, 31f, 0, code);
 
         var recent = book.Recent(3);
-        Assert.Equal(new[] { 7, RecordsBook.KeptLevels + 5, RecordsBook.KeptLevels + 4 }, recent.Select(r => r.level));
+        Assert.Equal(new[] { 7, RecordsBook.KeptLevels + 5, RecordsBook.KeptLevels + 4 }, recent.Select(r => r.Level));
         Assert.Null(book.Get(1));
         Assert.Null(book.Get(5));
         Assert.NotNull(book.Get(6));
@@ -69,15 +69,15 @@ public sealed class RecordsBookTests : GameTest
             // The progress beside it is untouched.
             Assert.Equal("120", new FileSettingsStore(folder).GetString("money"));
 
-            book.Submit(3, 2, 35f, 10, Code);
+            book.Submit(3, 2, 35f, 10, code);
             var reopened = RecordsBook.OpenBeside(new FileSettingsStore(folder));
-            Assert.Equal(35000, reopened.Get(3)!.Value.bestTimeMs);
+            Assert.Equal(35000, reopened.Get(3)!.Value.BestTimeMs);
 
             var store = new MemorySettingsStore();
-            store.SetString("records", "4;2;abc;0;" + Code + ";1\n5;2;30000;0;" + Code + ";2\n");
+            store.SetString("records", "4;2;abc;0;" + code + ";1\n5;2;30000;0;" + code + ";2\n");
             var partly = new RecordsBook(store);
             Assert.Null(partly.Get(4));
-            Assert.Equal(30000, partly.Get(5)!.Value.bestTimeMs);
+            Assert.Equal(30000, partly.Get(5)!.Value.BestTimeMs);
             Assert.Contains(Messages(LogLevel.Warning), m => m.Contains("unreadable"));
 
             // A damaged ghost file is set aside and reported; the level flies without a ghost.

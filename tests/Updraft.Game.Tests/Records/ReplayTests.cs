@@ -11,7 +11,7 @@ namespace Updraft.Game.Tests.Records;
 
 public sealed class ReplayTests : RecordsTest
 {
-    private readonly record struct Result(int rank, ulong money, float time, Vector3 end);
+    private readonly record struct Result(int Rank, ulong Money, float Time, Vector3 End);
 
     private static Result Outcome() => new(Manager.GetMainPLayerRank() + 1, Manager.GetMainPlayer().GetScore(),
         RaceRecorder.RaceTime, Manager.GetMainPlayer().Transform.Position);
@@ -33,16 +33,16 @@ public sealed class ReplayTests : RecordsTest
     [InlineData(true, true)]
     public void A_recorded_race_replays_to_the_same_time_rank_money_and_place_and_leaves_the_progress_alone(bool autopilot, bool gentleRivals)
     {
-        if (!autopilot) Prefs.SetInt(ABTestManager.save_invinsible, 1);
+        if (!autopilot) Prefs.SetInt(ABTestManager.SaveInvinsible, 1);
         RaceAssists.GentleRivals = gentleRivals;
         LoadGame(autopilot);
         FlyRace(autopilot ? null : ZigZag);
         Assert.Equal(GamePhase.Finish, GameManager.gamePhase);
         var flown = Outcome();
         var tape = RaceRecorder.LastRace!;
-        Assert.Equal(flown.time, tape.finishTime);
-        Assert.Equal(flown.rank, tape.finishRank);
-        Assert.Equal(flown.money, tape.nearMissMoney);
+        Assert.Equal(flown.Time, tape.FinishTime);
+        Assert.Equal(flown.Rank, tape.FinishRank);
+        Assert.Equal(flown.Money, tape.NearMissMoney);
         int level = SaveManager.GetActualLevel();
         int road = SaveManager.GetLastRoad();
         ulong money = SaveManager.GetMoney();

@@ -80,7 +80,7 @@ public sealed class TrackCodeTests : RecordsTest
         StepUntil(() => GameManager.gamePhase == GamePhase.Waiting);
         Runtime.Step(Dt);
         var code = RaceRecorder.CurrentCode;
-        Assert.Equal(SaveManager.GetActualLevel(), code.level);
+        Assert.Equal(SaveManager.GetActualLevel(), code.Level);
         var track = Track();
         StepUntil(() => GameManager.gamePhase == GamePhase.Playing);
         Runtime.Step(2, Dt);
@@ -92,15 +92,15 @@ public sealed class TrackCodeTests : RecordsTest
         Assert.NotEqual(code, RaceRecorder.CurrentCode);
 
         int level = SaveManager.GetActualLevel();
-        var records = RecordsManager.Instance!.Book.Get(code.level);
+        var records = RecordsManager.Instance!.Book.Get(code.Level);
         Assert.NotNull(records);
         ulong money = SaveManager.GetMoney();
         int road = SaveManager.GetLastRoad();
-        Assert.NotEqual(0, code.lineup);
+        Assert.NotEqual(0, code.Lineup);
         Assert.True(RaceSession.TryStartPractice(code.ToString(), out string message), message);
         Assert.Contains("pays nothing", message);
         Runtime.Step(Dt);
-        Assert.True(RecordsView.Instance!.practiceBadge!.ActiveSelf);
+        Assert.True(RecordsView.Instance!.PracticeBadge!.ActiveSelf);
         Assert.Equal(track, Track());
         StepUntil(() => GameManager.gamePhase == GamePhase.Playing);
         Runtime.Step(2, Dt);
@@ -109,16 +109,16 @@ public sealed class TrackCodeTests : RecordsTest
         // The practice race runs to its end and through the popup; then the player's own level is back.
         StepUntil(() => GameManager.gamePhase is GamePhase.Finish or GamePhase.GameOver);
         Runtime.Step(Dt);
-        Assert.False(RecordsView.Instance.watchReplay!.SceneObject.ActiveSelf);
+        Assert.False(RecordsView.Instance.WatchReplayButton!.SceneObject.ActiveSelf);
         StepUntil(() => UIManager.Instance!.earnedmoney_panel.ActiveSelf);
-        Assert.Equal(Strings.Get("payout.practice"), UIManager.Instance!.earnedmoney_reason.Value);
+        Assert.Equal(Strings.Get("payout.practice"), UIManager.Instance!.EarnedMoneyReason.Value);
         StepUntil(() => GameManager.gamePhase == GamePhase.Waiting);
         Assert.False(RaceSession.IsPractice);
-        Assert.False(RecordsView.Instance.practiceBadge!.ActiveSelf);
+        Assert.False(RecordsView.Instance.PracticeBadge!.ActiveSelf);
         Assert.Equal(level, SaveManager.GetActualLevel());
         Assert.Equal(road, SaveManager.GetLastRoad());
         Assert.Equal(money, SaveManager.GetMoney());
-        Assert.Equal(records, RecordsManager.Instance.Book.Get(code.level));
+        Assert.Equal(records, RecordsManager.Instance.Book.Get(code.Level));
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public sealed class TrackCodeTests : RecordsTest
         Assert.Contains("FIRST FINISH", texts);
         Assert.Contains(texts, t => t.StartsWith("Track code " + RaceRecorder.LastRace!.Code, StringComparison.Ordinal));
 
-        var window = OptionsMenu.Instance!.optionsPanel.Transform.Find("Window")!;
+        var window = OptionsMenu.Instance!.OptionsPanel.Transform.Find("Window")!;
         Assert.NotNull(window.Find("Records Button"));
         Assert.NotNull(window.Find("Race Code Button"));
         var panelOptions = Runtime.FindObjectsOfType<UpgradePanelOptions>(includeInactive: true).Single();
@@ -165,14 +165,14 @@ public sealed class TrackCodeTests : RecordsTest
         var view = RecordsView.Instance!;
         view.OpenCode();
         // The code of the race just flown is offered to pick.
-        Assert.True(view.codeChips[0].SceneObject.ActiveSelf);
-        Assert.Equal(RaceRecorder.LastRace!.Code.ToString(), view.codeChips[0].SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Value);
+        Assert.True(view.CodeChips[0].SceneObject.ActiveSelf);
+        Assert.Equal(RaceRecorder.LastRace!.Code.ToString(), view.CodeChips[0].SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Value);
         foreach (char c in "abcd-u") Input.Type(c);
         Runtime.Step(Dt);
         Input.Press(Key.Enter);
         Runtime.Step(Dt);
         Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
-        Assert.Contains("not a letter", view.codeMessage.Value);
+        Assert.Contains("not a letter", view.CodeMessage.Value);
 
         for (int i = 0; i < 6; i++) Input.Type('\b');
         foreach (char c in new TrackCode(3, 0, TrackCode.NoForcedRoad, 1).ToString()) Input.Type(c);
@@ -180,7 +180,7 @@ public sealed class TrackCodeTests : RecordsTest
         Input.Press(Key.Enter);
         Runtime.Step(Dt);
         Assert.True(RaceSession.IsPractice);
-        Assert.False(view.codePage!.ActiveSelf);
+        Assert.False(view.CodePage!.ActiveSelf);
         Assert.Equal(3, SaveManager.GetActualLevel());
         Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
     }

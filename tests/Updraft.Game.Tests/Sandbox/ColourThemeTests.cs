@@ -9,23 +9,23 @@ namespace Updraft.Game.Tests.Sandbox;
 
 public sealed class ColourThemeTests : GameTest
 {
-    private static readonly Color Red = new(1f, 0f, 0f, 1f);
-    private static readonly Color Blue = new(0f, 0f, 1f, 1f);
-    private static readonly Color AuthoredBody = new(0.2f, 0.3f, 0.4f, 1f);
-    private static readonly Color AuthoredGlow = new(0.9f, 0.8f, 0.1f, 1f);
+    private static readonly Color red = new(1f, 0f, 0f, 1f);
+    private static readonly Color blue = new(0f, 0f, 1f, 1f);
+    private static readonly Color authoredBody = new(0.2f, 0.3f, 0.4f, 1f);
+    private static readonly Color authoredGlow = new(0.9f, 0.8f, 0.1f, 1f);
 
     private readonly Scene scene;
-    private readonly Material body = new("Body", AuthoredBody);
+    private readonly Material body = new("Body", authoredBody);
     private readonly Material glow = new("Glow", Color.White);
     private readonly GradientTool picker;
 
     public ColourThemeTests()
     {
         scene = SceneManager.CreateScene("colour themes");
-        glow.SetColor("_EmissionColor", AuthoredGlow);
+        glow.SetColor("_EmissionColor", authoredGlow);
         var texture = new Texture2DData("Red to blue", 2, 1);
-        texture.SetPixel(0, 0, Red);
-        texture.SetPixel(1, 0, Blue);
+        texture.SetPixel(0, 0, red);
+        texture.SetPixel(1, 0, blue);
 
         var ui = scene.Create("Picker");
         picker = ui.AddComponent(new GradientTool
@@ -115,12 +115,12 @@ public sealed class ColourThemeTests : GameTest
 
         Assert.Equal(1, holder.id);
         Assert.Equal(bodyPick, body.Color);
-        Assert.Equal(AuthoredGlow, glow.GetColor("_EmissionColor"));
+        Assert.Equal(authoredGlow, glow.GetColor("_EmissionColor"));
 
         picker.colorGradient.Value = 1f;
 
         Assert.Equal(bodyPick, body.Color);
-        Near(Blue, glow.GetColor("_EmissionColor"));
+        Near(blue, glow.GetColor("_EmissionColor"));
         Assert.Equal(Color.White, glow.Color);
     }
 
@@ -128,7 +128,7 @@ public sealed class ColourThemeTests : GameTest
     public void Disabling_the_holder_restores_the_colours_of_its_first_frame_and_stops_listening()
     {
         // Changed before the first frame: that is the colour the holder records as authored.
-        body.Color = Red;
+        body.Color = red;
         var holder = AddHolder();
         Assert.Equal(new[] { Material.MainColorProperty, "_EmissionColor" }, Messages(LogLevel.Info).Where(m => m.StartsWith('_')));
         picker.colorGradient.Value = 1f;
@@ -139,11 +139,11 @@ public sealed class ColourThemeTests : GameTest
 
         holder.Enabled = false;
 
-        Assert.Equal(Red, body.Color);
-        Assert.Equal(AuthoredGlow, glow.GetColor("_EmissionColor"));
+        Assert.Equal(red, body.Color);
+        Assert.Equal(authoredGlow, glow.GetColor("_EmissionColor"));
         picker.colorGradient.Value = 0.75f;
-        Assert.Equal(Red, body.Color);
-        Assert.Equal(AuthoredGlow, glow.GetColor("_EmissionColor"));
+        Assert.Equal(red, body.Color);
+        Assert.Equal(authoredGlow, glow.GetColor("_EmissionColor"));
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public sealed class ColourThemeTests : GameTest
         holder.Enabled = false;
         Runtime.Step(0.02f);
 
-        Assert.Equal(AuthoredBody, body.Color);
+        Assert.Equal(authoredBody, body.Color);
         Assert.Empty(holder.savedColors);
     }
 }

@@ -10,8 +10,8 @@ namespace Updraft.Game.Tests.Sandbox;
 public sealed class PilotControllerTests : GameTest
 {
     private const float Dt = 0.02f;
-    private static readonly Vector3 Start = new(0f, 50f, 0f);
-    private static readonly Vector3 CameraOffset = new(0f, 2f, -8f);
+    private static readonly Vector3 start = new(0f, 50f, 0f);
+    private static readonly Vector3 cameraOffset = new(0f, 2f, -8f);
 
     private SceneObject turntable = null!;
     private SceneObject pivot = null!;
@@ -26,14 +26,14 @@ public sealed class PilotControllerTests : GameTest
         SceneManager.CreateScene("glider", scene =>
         {
             turntable = scene.Create("Turntable");
-            turntable.Transform.Position = Start;
+            turntable.Transform.Position = start;
             turntable.AddComponent(new ObjectRotation { speed = turntableSpeed });
             pivot = turntable.CreateChild("Pivot");
-            camera = pivot.CreateChild("Camera", CameraOffset);
+            camera = pivot.CreateChild("Camera", cameraOffset);
             panel = scene.Create("Panel");
 
             var glider = scene.Create("Glider");
-            glider.Transform.Position = Start;
+            glider.Transform.Position = start;
             animator = glider.AddComponent<Animator>();
             var view = glider.CreateChild("View");
             view.Transform.LocalRotation = VectorMath.Euler(10f, 0f, 0f);
@@ -62,7 +62,7 @@ public sealed class PilotControllerTests : GameTest
 
         Assert.Same(turntable, pilot.cameraRotator);
         Assert.Same(pivot, pilot.cameraPivot);
-        Assert.Equal(CameraOffset, pilot.cameraStartPosition);
+        Assert.Equal(cameraOffset, pilot.cameraStartPosition);
         Assert.False(pilot._fly);
     }
 
@@ -102,7 +102,7 @@ public sealed class PilotControllerTests : GameTest
 
         Runtime.Step(50, Dt);
 
-        Near(Start + new Vector3(0f, -2f, 8f), pilot.Transform.Position);
+        Near(start + new Vector3(0f, -2f, 8f), pilot.Transform.Position);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public sealed class PilotControllerTests : GameTest
         Runtime.Step(150, Dt);
 
         var chasePoint = pilot.localPos.ToWordPosition(pilot.Transform);
-        Near(CameraOffset, pilot.localPos);
+        Near(cameraOffset, pilot.localPos);
         // The camera trails the moving point by about speed / posDamp.
         Assert.InRange(Vector3.Distance(chasePoint, camera.Transform.Position), 0.5f, 1.5f);
         Assert.True(VectorMath.Angle(pilot.cameraView.Transform.Forward, camera.Transform.Forward) < 0.5f);
@@ -151,9 +151,9 @@ public sealed class PilotControllerTests : GameTest
 
         Assert.False(pilot._fly);
         Assert.True(panel.ActiveSelf);
-        Assert.Equal(Start, pilot.Transform.LocalPosition);
+        Assert.Equal(start, pilot.Transform.LocalPosition);
         Assert.Equal(Quaternion.Identity, pilot.Transform.LocalRotation);
-        Assert.Equal(CameraOffset, camera.Transform.LocalPosition);
+        Assert.Equal(cameraOffset, camera.Transform.LocalPosition);
         Assert.Equal(Quaternion.Identity, camera.Transform.LocalRotation);
         Assert.Same(turntable.Transform, pivot.Transform.Parent);
     }
@@ -164,22 +164,22 @@ public sealed class PilotControllerTests : GameTest
         Build(fly: true, turntableSpeed: 30f);
         Input.SetAxis("Horizontal", 1f);
         Runtime.Step(100, Dt);
-        Assert.NotEqual(Start, pilot.Transform.Position);
+        Assert.NotEqual(start, pilot.Transform.Position);
 
         pilot.fly = false;
         Runtime.Step(Dt);
 
         Assert.True(panel.ActiveSelf);
         Assert.Same(turntable.Transform, pivot.Transform.Parent);
-        Assert.Equal(Start, pilot.Transform.LocalPosition);
+        Assert.Equal(start, pilot.Transform.LocalPosition);
         Assert.Equal(Quaternion.Identity, pilot.Transform.LocalRotation);
-        Assert.Equal(CameraOffset, camera.Transform.LocalPosition);
+        Assert.Equal(cameraOffset, camera.Transform.LocalPosition);
 
         // Landed, steering only moves the animator; the turntable carries the camera round the glider.
         var cameraBefore = camera.Transform.Position;
         Input.SetAxis("Horizontal", -1f);
         Runtime.Step(50, Dt);
-        Assert.Equal(Start, pilot.Transform.Position);
+        Assert.Equal(start, pilot.Transform.Position);
         Assert.Equal(Quaternion.Identity, pilot.Transform.Rotation);
         Assert.Equal(-1f, animator.GetFloat("turn"));
         Assert.True(Vector3.Distance(cameraBefore, camera.Transform.Position) > 1f);

@@ -29,7 +29,7 @@ public sealed class SandboxSceneTests : GameTest
         // The panel is hidden in flight; look for its components among the inactive ones too.
         picker = Runtime.FindObjectsOfType<GradientTool>(includeInactive: true).Single();
         themes = Runtime.FindObjectsOfType<ShowcaseThemeSlot>(includeInactive: true).Single();
-        materials = themes.materials;
+        materials = themes.Materials;
     }
 
     /// <summary>Tab, then frames enough for a physics step to land and the new theme holder to start.</summary>
@@ -98,7 +98,7 @@ public sealed class SandboxSceneTests : GameTest
     [Fact]
     public void A_glider_that_sinks_to_the_landing_height_lands_by_itself()
     {
-        pilot.Transform.Position = new Vector3(40f, modes.landingHeight + 0.05f, 60f);
+        pilot.Transform.Position = new Vector3(40f, modes.LandingHeight + 0.05f, 60f);
 
         Runtime.Step(10, Dt);
 
@@ -111,7 +111,7 @@ public sealed class SandboxSceneTests : GameTest
     public void The_picker_recolours_the_glider_on_every_visit_and_taking_off_restores_it()
     {
         var authored = materials.Select(m => m.Color).ToArray();
-        var parts = themes.dropdown;
+        var parts = themes.Dropdown;
 
         Land();
         picker.colorGradient.Value = 0.4f;

@@ -52,11 +52,11 @@ public sealed class CatalogueLimitTests : GameTest
         Assemble(starter);
 
         var errors = Messages(LogLevel.Error);
-        Assert.Contains(errors, e => e.StartsWith("GroundManager: ") && e.Contains(c.Error));
+        Assert.Contains(errors, e => e.StartsWith("GroundManager: ", StringComparison.Ordinal) && e.Contains(c.Error));
         Assert.Equal(c.ExpectedRoad + "-begin", manager.grounds[0].TemplateName);
         Assert.Equal(c.ExpectedRoad + "-finish", manager.grounds[^1].TemplateName);
         Assert.NotNull(manager.finishLine);
-        Assert.Equal(1, log.Count("grounds " + manager.grounds.Count));
+        Assert.Equal(1, CapturedLog.Count("grounds " + manager.grounds.Count));
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class GroundManagerTests : GameTest
     {
         // The panel's neutral value: the normal road choice.
         Constants.force_selectLevel = -2;
-        CreationProbe.created = 0;
+        CreationProbe.Created = 0;
     }
 
     private static int RoadIndexOf(GroundManager manager, List<Road> catalogue) =>
@@ -279,7 +279,7 @@ public sealed class GroundManagerTests : GameTest
         Assemble(starter);
         Assert.NotEmpty(manager.checkPointsList);
 
-        starter.pending = 1;
+        starter.Pending = 1;
         Runtime.Step(Dt);
         Assert.Empty(manager.checkPointsList);
         Assert.Empty(manager.GetNextRings(new Vector3(0, 0, -100)));
@@ -359,13 +359,13 @@ public sealed class GroundManagerTests : GameTest
         var (manager, starter) = CreateScene(new List<Road> { road, Mixed("other") });
         Constants.force_selectLevel = 0;
 
-        starter.pending = 1;
+        starter.Pending = 1;
         Runtime.Step(Dt);
-        Assert.DoesNotContain(log.Lines, l => l.Message.StartsWith("grounds "));
+        Assert.DoesNotContain(CapturedLog.Lines, l => l.Message.StartsWith("grounds ", StringComparison.Ordinal));
         Runtime.Step(Dt);
 
         Assert.Equal(5, manager.grounds.Count);
-        Assert.Equal(1, log.Count("grounds 5"));
+        Assert.Equal(1, CapturedLog.Count("grounds 5"));
         Assert.Empty(Messages(LogLevel.Error));
     }
 
@@ -374,14 +374,14 @@ public sealed class GroundManagerTests : GameTest
     {
         SetLevel(3);
         var (manager, starter) = CreateScene(roads);
-        starter.pending = 2;
+        starter.Pending = 2;
         Runtime.Step(Dt);
         Runtime.Step(Dt);
 
         var blocks = Runtime.FindObjectsOfType<CreationProbe>().Where(p => p.Name == "Ground").Select(p => p.Transform.Parent!.SceneObject);
         Assert.Equal(manager.grounds.Where(g => !g.TemplateName!.Contains("finish")), blocks);
         Assert.Equal(Runtime.FindObjectsOfType<CheckPoint>().Count, manager.checkPointsList.Count);
-        Assert.Equal(2, log.Lines.Count(l => l.Message.StartsWith("grounds ")));
+        Assert.Equal(2, CapturedLog.Lines.Count(l => l.Message.StartsWith("grounds ", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -392,15 +392,15 @@ public sealed class GroundManagerTests : GameTest
         Assemble(starter);
         string inFrame = Layout(manager);
 
-        CreationProbe.created = 0;
+        CreationProbe.Created = 0;
         EventManager.RaiseOnInitialize();
         string outside = Layout(manager);
         int probes = manager.grounds.Sum(g => g.GetComponentsInChildren<CreationProbe>(includeInactive: true).Count);
 
         Assert.Equal(inFrame, outside);
         // Optional objects that went were never created; every object that stayed was, none skipped.
-        Assert.Equal(probes, CreationProbe.created);
-        int extras = manager.grounds.Sum(g => g.Transform.Children.Count(c => c.SceneObject.Name.StartsWith("Extra")));
+        Assert.Equal(probes, CreationProbe.Created);
+        int extras = manager.grounds.Sum(g => g.Transform.Children.Count(c => c.SceneObject.Name.StartsWith("Extra", StringComparison.Ordinal)));
         int pathBlocks = manager.grounds.Count - 2;
         Assert.InRange(extras, 1, 2 * pathBlocks - 1);
     }
@@ -412,7 +412,7 @@ public sealed class GroundManagerTests : GameTest
         var stand = new SceneObject("stand-in");
         SceneManager.ActiveScene!.Add(stand);
         stand.Transform.Position = new Vector3(5, 7.5f, 100);
-        GroundManager.followTarget = stand.Transform;
+        GroundManager.FollowTarget = stand.Transform;
         Assemble(starter);
         var line = manager.finishLine!;
         var start = line.Position;

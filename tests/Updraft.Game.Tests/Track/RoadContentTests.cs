@@ -32,7 +32,7 @@ public sealed class RoadContentTests : GameTest
         Assert.Equal(roads.Count, roads.Select(r => r.fogColor).Distinct().Count());
         foreach (var road in roads)
         {
-            Assert.True(road.pathsList.Count >= 5, road.name);
+            Assert.True(road.pathsList.Count >= 5, road.Name);
             Assert.Contains(road.pathsList, t => t.Name.Contains("Start2"));
             Assert.NotNull(road.lightObject.Build().GetComponent<Light>());
         }
@@ -179,13 +179,13 @@ public sealed class RoadContentTests : GameTest
             Assert.Equal(road.finishSceneObject.Name, manager.grounds[^1].TemplateName);
             Assert.True(manager.checkPointsList.Count >= 10);
             Assert.True(manager.GetLevelDistance() >= 840f);
-            Assert.Equal(1, log.Count("grounds " + manager.grounds.Count));
-            log.Clear();
+            Assert.Equal(1, CapturedLog.Count("grounds " + manager.grounds.Count));
+            CapturedLog.Clear();
 
             // Nothing solid in the line-up or the first 40 units ahead of it.
             foreach (float x in RoadKit.StartSlots)
                 foreach (float y in new[] { -1f, 0f, 1f })
-                    Assert.False(Physics.Raycast(new Vector3(x, y, -2f), Vector3.UnitZ, 42f, Physics.AllLayers, QueryTriggers.Ignore), $"{road.name} start at x {x}");
+                    Assert.False(Physics.Raycast(new Vector3(x, y, -2f), Vector3.UnitZ, 42f, Physics.AllLayers, QueryTriggers.Ignore), $"{road.Name} start at x {x}");
             // The surface is under every stretch of the track.
             for (float z = 0f; z < manager.GetLevelDistance(); z += 20f)
                 Assert.True(Physics.Raycast(new Vector3(ForkSide(manager, z), 40f, z), -Vector3.UnitY, 100f, Physics.AllLayers, QueryTriggers.Ignore));

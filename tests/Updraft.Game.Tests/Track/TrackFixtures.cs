@@ -12,20 +12,20 @@ namespace Updraft.Game.Tests.Track;
 /// <summary>Raises a level start from inside a frame, as the game does.</summary>
 internal sealed class LevelStarter : Component
 {
-    public int pending;
+    public int Pending;
 
     protected override void Update()
     {
-        for (; pending > 0; pending--) EventManager.RaiseOnInitialize();
+        for (; Pending > 0; Pending--) EventManager.RaiseOnInitialize();
     }
 }
 
 /// <summary>Counts its creations, so a test can see that no object of a block was skipped.</summary>
 internal sealed class CreationProbe : Component
 {
-    public static int created;
+    public static int Created;
 
-    protected override void OnCreate() => created++;
+    protected override void OnCreate() => Created++;
 }
 
 /// <summary>
@@ -85,7 +85,7 @@ internal static class TrackFixtures
 
     public static Road Road(string name, float beginLength, params Template[] paths) => new()
     {
-        name = name,
+        Name = name,
         beginSceneObject = Straight(name + "-begin", beginLength, rings: 0, speedUps: 0),
         pathsList = paths.ToList(),
         finishSceneObject = Finish(name + "-finish"),
@@ -122,7 +122,7 @@ internal static class TrackFixtures
     /// <summary>Starts a level inside a frame and runs the frame after it, when the rings are gathered.</summary>
     public static void Assemble(LevelStarter starter)
     {
-        starter.pending = 1;
+        starter.Pending = 1;
         Runtime.Step(Dt);
         Runtime.Step(Dt);
     }

@@ -13,7 +13,7 @@ public sealed class ExtensionMethodsTests : GameTest
         Assert.Equal(new[] { "c", "b", "a" }, list);
         list.Swap(1, 1);
         Assert.Equal(new[] { "c", "b", "a" }, list);
-        Assert.Empty(log.Lines);
+        Assert.Empty(CapturedLog.Lines);
     }
 
     [Theory]
@@ -48,7 +48,7 @@ public sealed class ExtensionMethodsTests : GameTest
         var list = Enumerable.Range(0, 8).ToList();
         list.SwapRange(baseFirst, baseSecond, destFirst, destSecond);
         Assert.Equal(expected, string.Join(",", list));
-        Assert.Empty(log.Lines);
+        Assert.Empty(CapturedLog.Lines);
     }
 
     [Theory]

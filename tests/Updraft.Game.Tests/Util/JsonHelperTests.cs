@@ -5,6 +5,9 @@ namespace Updraft.Game.Tests.Util;
 
 public sealed class JsonHelperTests : GameTest
 {
+    // A record as the game's saved arrays hold them: JSON names are its public fields' names, as they stand.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "JsonHelper reads records through their public fields")]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the field names are the JSON names")]
     public sealed class Score
     {
         public string name = "";

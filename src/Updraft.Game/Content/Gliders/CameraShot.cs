@@ -13,22 +13,22 @@ namespace Updraft.Game.Content.Gliders;
 /// </summary>
 public sealed class CameraShot : Component
 {
-    public Animator rigAnimator = null!;
-    public Vector3 introPosition = new(-1.2f, -0.6f, 17.5f);
-    public Vector3 introEuler = new(8f, 180f, 0f);
-    public Vector3 chaseEuler = new(13f, 0f, 0f);
-    public float glideSeconds = 1.6f;
+    public Animator RigAnimator { get; set; } = null!;
+    public Vector3 IntroPosition { get; set; } = new(-1.2f, -0.6f, 17.5f);
+    public Vector3 IntroEuler { get; set; } = new(8f, 180f, 0f);
+    public Vector3 ChaseEuler { get; set; } = new(13f, 0f, 0f);
+    public float GlideSeconds { get; set; } = 1.6f;
 
     private bool playing;
 
     protected override void OnCreate()
     {
-        rigAnimator.ParameterChanged += OnParameterChanged;
-        playing = rigAnimator.GetBool("play");
+        RigAnimator.ParameterChanged += OnParameterChanged;
+        playing = RigAnimator.GetBool("play");
         if (playing) Chase(); else Intro();
     }
 
-    protected override void OnDestroy() => rigAnimator.ParameterChanged -= OnParameterChanged;
+    protected override void OnDestroy() => RigAnimator.ParameterChanged -= OnParameterChanged;
 
     private void OnParameterChanged(Animator animator, string name)
     {
@@ -42,22 +42,22 @@ public sealed class CameraShot : Component
             return;
         }
         // The position glide targets the camera's transform, so a crash shake stops it; the turn goes on regardless.
-        Transform.DoLocalMove(Vector3.Zero, glideSeconds).SetEase(Ease.InOutQuad);
+        Transform.DoLocalMove(Vector3.Zero, GlideSeconds).SetEase(Ease.InOutQuad);
         var t = Transform;
-        Tweens.To(this, () => t.LocalRotation, q => t.LocalRotation = q, VectorMath.Euler(chaseEuler), glideSeconds).SetEase(Ease.InOutQuad);
+        Tweens.To(this, () => t.LocalRotation, q => t.LocalRotation = q, VectorMath.Euler(ChaseEuler), GlideSeconds).SetEase(Ease.InOutQuad);
     }
 
     private void Intro()
     {
         Tweens.Kill(Transform);
         Tweens.Kill(this);
-        Transform.LocalPosition = introPosition;
-        Transform.LocalRotation = VectorMath.Euler(introEuler);
+        Transform.LocalPosition = IntroPosition;
+        Transform.LocalRotation = VectorMath.Euler(IntroEuler);
     }
 
     private void Chase()
     {
         Transform.LocalPosition = Vector3.Zero;
-        Transform.LocalRotation = VectorMath.Euler(chaseEuler);
+        Transform.LocalRotation = VectorMath.Euler(ChaseEuler);
     }
 }

@@ -13,15 +13,15 @@ namespace Updraft.Game.Content.Gliders;
 /// </summary>
 public sealed class GliderAnimator : Component
 {
-    public Animator animator = null!;
+    public Animator Animator { get; set; } = null!;
     /// <summary>Height of the hover bob in units.</summary>
-    public float hoverHeight = 0.12f;
+    public float HoverHeight { get; set; } = 0.12f;
     /// <summary>Bobs per second.</summary>
-    public float hoverRate = 0.7f;
+    public float HoverRate { get; set; } = 0.7f;
     /// <summary>Degrees of bank for a fully sideways heading.</summary>
-    public float bankPerXSpeed = 70f;
+    public float BankPerXSpeed { get; set; } = 70f;
     /// <summary>How quickly bank and bob follow their targets, per second.</summary>
-    public float response = 6f;
+    public float Response { get; set; } = 6f;
 
     private float bank;
     private float bob;
@@ -33,13 +33,13 @@ public sealed class GliderAnimator : Component
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        bool waiting = animator.GetBool(Player.WaitingParameter);
+        bool waiting = Animator.GetBool(Player.WaitingParameter);
 
         clock += dt;
-        float k = Math.Clamp(dt * response, 0f, 1f);
-        float targetBob = waiting ? hoverHeight * MathF.Sin(clock * hoverRate * MathF.Tau) : 0f;
+        float k = Math.Clamp(dt * Response, 0f, 1f);
+        float targetBob = waiting ? HoverHeight * MathF.Sin(clock * HoverRate * MathF.Tau) : 0f;
         bob += (targetBob - bob) * k;
-        float targetBank = Math.Clamp(-animator.GetFloat(Player.XSpeedParameter) * bankPerXSpeed, -75f, 75f);
+        float targetBank = Math.Clamp(-Animator.GetFloat(Player.XSpeedParameter) * BankPerXSpeed, -75f, 75f);
         bank += (targetBank - bank) * k;
 
         Transform.LocalPosition = new Vector3(0f, bob, 0f);

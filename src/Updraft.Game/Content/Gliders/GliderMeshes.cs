@@ -20,8 +20,8 @@ public static class GliderMeshes
     public static readonly Vector3 RightWingOrigin = new(1.0f, 0.1f, -0.25f);
     public static readonly Vector3 TailOrigin = new(0f, 0.3f, -1.75f);
 
-    private static readonly Quaternion AlongZ = VectorMath.Euler(90f, 0f, 0f);
-    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+    private static readonly Quaternion alongZ = VectorMath.Euler(90f, 0f, 0f);
+    private static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     private static Mesh? racer, fuselage, canopy, leftWing, rightWing, tail;
 
@@ -31,14 +31,14 @@ public static class GliderMeshes
         AddFuselage(b, Matrix4x4.Identity);
         AddCanopy(b, Matrix4x4.Identity);
         AddLeftWing(b, Matrix4x4.Identity);
-        AddLeftWing(b, Mirror);
+        AddLeftWing(b, mirror);
         AddTail(b, Matrix4x4.Identity);
     });
 
     public static Mesh WreckFuselage => fuselage ??= Padded("Wreck fuselage", b => AddFuselage(b, Offset(FuselageOrigin)));
     public static Mesh WreckCanopy => canopy ??= Padded("Wreck canopy", b => AddCanopy(b, Offset(CanopyOrigin)));
     public static Mesh WreckLeftWing => leftWing ??= Padded("Wreck left wing", b => AddLeftWing(b, Offset(LeftWingOrigin)));
-    public static Mesh WreckRightWing => rightWing ??= Padded("Wreck right wing", b => AddLeftWing(b, Mirror * Offset(RightWingOrigin)));
+    public static Mesh WreckRightWing => rightWing ??= Padded("Wreck right wing", b => AddLeftWing(b, mirror * Offset(RightWingOrigin)));
     public static Mesh WreckTail => tail ??= Padded("Wreck tail", b => AddTail(b, Offset(TailOrigin)));
 
     // ---- parts -------------------------------------------------------------------------------------
@@ -46,7 +46,7 @@ public static class GliderMeshes
     private static void AddFuselage(ProceduralMesh b, Matrix4x4 place)
     {
         Place(b, ProceduralMesh.Sphere(0.5f, 1), new Vector3(0f, 0f, 0.15f), Quaternion.Identity, new Vector3(0.8f, 0.72f, 2.5f), GliderSlots.Body, place);
-        Place(b, ProceduralMesh.Cone(0.2f, 0.42f, 8), new Vector3(0f, 0f, 1.45f), AlongZ, Vector3.One, GliderSlots.Trim, place);
+        Place(b, ProceduralMesh.Cone(0.2f, 0.42f, 8), new Vector3(0f, 0f, 1.45f), alongZ, Vector3.One, GliderSlots.Trim, place);
         Place(b, ProceduralMesh.Box(new Vector3(0.08f, 0.1f, 0.9f)), new Vector3(0f, -0.36f, 0.25f), Quaternion.Identity, Vector3.One, GliderSlots.Trim, place);
     }
 
@@ -69,7 +69,7 @@ public static class GliderMeshes
 
     private static void AddTail(ProceduralMesh b, Matrix4x4 place)
     {
-        Place(b, ProceduralMesh.Cylinder(0.09f, 1.5f, 6), new Vector3(0f, 0.04f, -1.3f), AlongZ, Vector3.One, GliderSlots.Body, place);
+        Place(b, ProceduralMesh.Cylinder(0.09f, 1.5f, 6), new Vector3(0f, 0.04f, -1.3f), alongZ, Vector3.One, GliderSlots.Body, place);
         Slab(b, GliderSlots.Fin, place, new Vector3(0.05f, 0f, 0f),
             new Vector3(0f, 0.08f, -1.5f), new Vector3(0f, 0.08f, -2.05f),
             new Vector3(0f, 0.8f, -2.2f), new Vector3(0f, 0.8f, -1.9f));

@@ -22,7 +22,7 @@ public static class GliderTemplates
     /// <summary>Radius of the near-miss sensor: obstacles passing within this of the glider's centre pay.</summary>
     public const float NearMissRadius = 3.5f;
 
-    private static readonly Vector3 TailPoint = new(0f, 0.1f, -2.2f);
+    private static readonly Vector3 tailPoint = new(0f, 0.1f, -2.2f);
 
     /// <summary>The racer: <see cref="Player"/>, trigger collider and kinematic body on the root; the six-slot body on a visual child.</summary>
     public static Template Racer(Template nearMissSensor) => new("Glider", () =>
@@ -40,7 +40,7 @@ public static class GliderTemplates
 
         var crown = Child(root, "Crown", new Vector3(0f, 1.3f, 0.2f));
 
-        var smokeObject = Child(visual, "Smoke", TailPoint);
+        var smokeObject = Child(visual, "Smoke", tailPoint);
         var smoke = smokeObject.AddComponent(new ParticleEmitter
         {
             Rate = 24f,
@@ -54,7 +54,7 @@ public static class GliderTemplates
 
         // The fever trail is dormant: the racer only ever empties it, so it starts switched off and
         // costs nothing until an effect lights it.
-        var feverObject = Child(visual, "FeverTrail", TailPoint);
+        var feverObject = Child(visual, "FeverTrail", tailPoint);
         var fever = feverObject.AddComponent(new Trail
         {
             Enabled = false,
@@ -63,7 +63,7 @@ public static class GliderTemplates
             MinVertexDistance = 0.3f,
         });
 
-        visual.AddComponent(new GliderAnimator { animator = animator });
+        visual.AddComponent(new GliderAnimator { Animator = animator });
 
         root.AddComponent(new Player
         {
@@ -119,7 +119,7 @@ public static class GliderTemplates
         piece.AddComponent(new Rigidbody());
         piece.AddComponent(new BoxCollider { Size = size });
         piece.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = GliderMaterials.Create() });
-        piece.AddComponent(new WreckTumble { spin = spin });
+        piece.AddComponent(new WreckTumble { Spin = spin });
         return piece;
     }
 

@@ -43,7 +43,7 @@ public static class RaceCameraRig
         camera.Tag = Camera.MainCameraTag;
         // The speed-up move ends at its wide angle, so the race starts there too.
         camera.AddComponent(new Camera { FieldOfView = InitialFieldOfView, NearClipPlane = NearClearance });
-        camera.AddComponent(new CameraShot { rigAnimator = animator });
+        camera.AddComponent(new CameraShot { RigAnimator = animator });
         return scene.Add(rig);
     }
 }

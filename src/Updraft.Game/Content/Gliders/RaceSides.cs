@@ -13,8 +13,8 @@ namespace Updraft.Game.Content.Gliders;
 /// </summary>
 public static class RaceSides
 {
-    private static readonly Color Curtain = new(0.45f, 0.9f, 1f, 0.16f);
-    private static readonly Color Rail = new(0.6f, 0.95f, 1f, 0.85f);
+    private static readonly Color curtain = new(0.45f, 0.9f, 1f, 0.16f);
+    private static readonly Color rail = new(0.6f, 0.95f, 1f, 0.85f);
     private static Mesh? curtainMesh, railMesh;
 
     public static SceneObject Build(Scene scene, string name)
@@ -23,9 +23,9 @@ public static class RaceSides
         railMesh ??= ProceduralMesh.Box(new Vector3(0.4f, 0.4f, 360f));
         var side = scene.Create(name);
         side.Layer = Physics.IgnoreRaycastLayer;
-        AddPart(side, "Curtain", curtainMesh, Vector3.Zero, Curtain);
+        AddPart(side, "Curtain", curtainMesh, Vector3.Zero, curtain);
         for (int i = -2; i <= 2; i++)
-            AddPart(side, "Rail " + (i + 2), railMesh, new Vector3(0f, i * 12f, 0f), Rail);
+            AddPart(side, "Rail " + (i + 2), railMesh, new Vector3(0f, i * 12f, 0f), rail);
         return side;
     }
 

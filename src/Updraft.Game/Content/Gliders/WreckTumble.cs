@@ -12,7 +12,7 @@ namespace Updraft.Game.Content.Gliders;
 public sealed class WreckTumble : Component
 {
     /// <summary>Turning axis and degrees per second per unit of speed.</summary>
-    public Vector3 spin = new(40f, 25f, 60f);
+    public Vector3 Spin { get; set; } = new(40f, 25f, 60f);
 
     private Rigidbody? body;
 
@@ -23,7 +23,7 @@ public sealed class WreckTumble : Component
         if (body == null) return;
         float speed = body.Velocity.Length();
         if (speed < 0.5f) return;
-        var turn = VectorMath.Euler(spin * (speed * Time.DeltaTime / 10f));
+        var turn = VectorMath.Euler(Spin * (speed * Time.DeltaTime / 10f));
         Transform.LocalRotation = Transform.LocalRotation * turn;
     }
 }

@@ -14,12 +14,12 @@ namespace Updraft.Game.Content.Roads;
 /// </summary>
 public static class CanyonRoad
 {
-    private static readonly Color Sand = new(0.86f, 0.58f, 0.36f);
-    private static readonly Color SandDark = new(0.74f, 0.45f, 0.28f);
-    private static readonly Color CapRock = new(0.46f, 0.24f, 0.17f);
-    private static readonly Color CliffTop = new(0.93f, 0.72f, 0.5f);
-    private static readonly Color Cactus = new(0.33f, 0.52f, 0.27f);
-    private static readonly Color CactusDark = new(0.22f, 0.4f, 0.2f);
+    private static readonly Color sand = new(0.86f, 0.58f, 0.36f);
+    private static readonly Color sandDark = new(0.74f, 0.45f, 0.28f);
+    private static readonly Color capRock = new(0.46f, 0.24f, 0.17f);
+    private static readonly Color cliffTop = new(0.93f, 0.72f, 0.5f);
+    private static readonly Color cactus = new(0.33f, 0.52f, 0.27f);
+    private static readonly Color cactusDark = new(0.22f, 0.4f, 0.2f);
 
     public static readonly RoadTheme Theme = new("Sunset Canyon")
     {
@@ -29,8 +29,8 @@ public static class CanyonRoad
         SunColor = new Color(1f, 0.8f, 0.58f),
         SunIntensity = 1.05f,
         SunAngles = new Vector3(24f, 35f, 0f),
-        Ground = Sand,
-        GroundAlt = SandDark,
+        Ground = sand,
+        GroundAlt = sandDark,
         CliffBands = new[]
         {
             new Color(0.7f, 0.34f, 0.21f), new Color(0.86f, 0.52f, 0.31f), new Color(0.64f, 0.29f, 0.2f),
@@ -45,19 +45,19 @@ public static class CanyonRoad
     private static Paint Strata(Vector3 at, Vector3 n, int seed = 0)
     {
         var bands = Theme.CliffBands;
-        if (n.Y > 0.85f && at.Y > -4f) return new Paint(Vary(CliffTop, Sand, at, 0.06f, seed));
+        if (n.Y > 0.85f && at.Y > -4f) return new Paint(Vary(cliffTop, sand, at, 0.06f, seed));
         int band = (int)MathF.Floor((at.Y + 8f) / 3.2f);
         band = ((band % bands.Length) + bands.Length) % bands.Length;
         return new Paint(Vary(bands[band], bands[(band + 1) % bands.Length], at, 0.07f, seed));
     }
 
     private static Paint TerrainPaint(Vector3 at, Vector3 n) =>
-        n.Y > 0.92f && at.Y < -5f ? new Paint(Vary(Sand, SandDark, at, 0.07f)) : Strata(at, n);
+        n.Y > 0.92f && at.Y < -5f ? new Paint(Vary(sand, sandDark, at, 0.07f)) : Strata(at, n);
 
     private static Mesh Hoodoo(float height, int seed)
     {
         var column = Column(7, 2.5f, 1.5f, height, (at, n) => Strata(at, n, seed), rings: 4, wobble: 0.28f, seed: seed);
-        var cap = Rock(new Vector3(3.1f, 1.1f, 3.1f), seed, Speckled(CapRock, Theme.CliffBands[4], seed), 1, 0.2f);
+        var cap = Rock(new Vector3(3.1f, 1.1f, 3.1f), seed, Speckled(capRock, Theme.CliffBands[4], seed), 1, 0.2f);
         return ProceduralMesh.Merge("Hoodoo", new MeshPart(column, Matrix4x4.Identity), new MeshPart(cap, Matrix4x4.CreateTranslation(0, height + 0.4f, 0)));
     }
 
@@ -67,18 +67,18 @@ public static class CanyonRoad
         var bands = Theme.CliffBands;
         return Layered(min, max, 3f, 0.45f, (at, n, layer) =>
         {
-            if (n.Y > 0.85f) return new Paint(Vary(CliffTop, Sand, at, 0.06f, seed));
+            if (n.Y > 0.85f) return new Paint(Vary(cliffTop, sand, at, 0.06f, seed));
             var band = bands[(layer + seed) % bands.Length];
             return new Paint(Vary(band, Shade(band, 0.9f), at, 0.05f, seed));
         }, seed);
     }
 
     private static Mesh Sandstone(Vector3 size, int seed) =>
-        Rock(size, seed, (at, n) => new Paint(Vary(Theme.CliffBands[seed & 3], CapRock, at, 0.08f, seed)), 1, 0.26f);
+        Rock(size, seed, (at, n) => new Paint(Vary(Theme.CliffBands[seed & 3], capRock, at, 0.08f, seed)), 1, 0.26f);
 
     private static Mesh Saguaro(int seed)
     {
-        var paint = Speckled(Cactus, CactusDark, seed);
+        var paint = Speckled(cactus, cactusDark, seed);
         float h = 4f + 2f * Hash(seed, 1);
         var parts = new List<MeshPart> { new(Column(6, 0.55f, 0.45f, h, paint), Matrix4x4.Identity) };
         foreach (float side in new[] { -1f, 1f })

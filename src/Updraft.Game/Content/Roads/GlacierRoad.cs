@@ -16,21 +16,21 @@ namespace Updraft.Game.Content.Roads;
 /// </summary>
 public static class GlacierRoad
 {
-    private static readonly Color Snow = new(0.93f, 0.96f, 1f);
-    private static readonly Color SnowShade = new(0.74f, 0.83f, 0.94f);
-    private static readonly Color Ice = new(0.56f, 0.78f, 0.93f);
-    private static readonly Color IceDeep = new(0.36f, 0.6f, 0.85f);
+    private static readonly Color snow = new(0.93f, 0.96f, 1f);
+    private static readonly Color snowShade = new(0.74f, 0.83f, 0.94f);
+    private static readonly Color ice = new(0.56f, 0.78f, 0.93f);
+    private static readonly Color iceDeep = new(0.36f, 0.6f, 0.85f);
     // The obstacles' ice: deep enough to read against the sky's pale horizon (about four times darker).
-    private static readonly Color ObstacleIce = new(0.16f, 0.42f, 0.74f);
-    private static readonly Color ObstacleIceDeep = new(0.07f, 0.22f, 0.5f);
-    private static readonly Color[] ObstacleBands =
+    private static readonly Color obstacleIce = new(0.16f, 0.42f, 0.74f);
+    private static readonly Color obstacleIceDeep = new(0.07f, 0.22f, 0.5f);
+    private static readonly Color[] obstacleBands =
     {
-        ObstacleIce, ObstacleIceDeep, new(0.12f, 0.33f, 0.64f), new(0.22f, 0.5f, 0.8f),
+        obstacleIce, obstacleIceDeep, new(0.12f, 0.33f, 0.64f), new(0.22f, 0.5f, 0.8f),
     };
-    private static readonly Color IcePale = new(0.78f, 0.92f, 0.99f);
-    private static readonly Color Pine = new(0.14f, 0.34f, 0.3f);
-    private static readonly Color PineDark = new(0.09f, 0.24f, 0.22f);
-    private static readonly Color Bark = new(0.32f, 0.22f, 0.18f);
+    private static readonly Color icePale = new(0.78f, 0.92f, 0.99f);
+    private static readonly Color pine = new(0.14f, 0.34f, 0.3f);
+    private static readonly Color pineDark = new(0.09f, 0.24f, 0.22f);
+    private static readonly Color bark = new(0.32f, 0.22f, 0.18f);
 
     public static readonly RoadTheme Theme = new("Glacier Run")
     {
@@ -40,9 +40,9 @@ public static class GlacierRoad
         SunColor = new Color(1f, 0.98f, 0.94f),
         SunIntensity = 0.62f,
         SunAngles = new Vector3(52f, -28f, 0f),
-        Ground = Snow,
-        GroundAlt = SnowShade,
-        CliffBands = new[] { Ice, IcePale, IceDeep, new Color(0.66f, 0.84f, 0.96f) },
+        Ground = snow,
+        GroundAlt = snowShade,
+        CliffBands = new[] { ice, icePale, iceDeep, new Color(0.66f, 0.84f, 0.96f) },
         Ring = new Color(1f, 0.22f, 0.62f),
         Glow = new Color(0.62f, 0.96f, 1f),
         CliffHeight = 40f,
@@ -51,47 +51,47 @@ public static class GlacierRoad
     /// <summary>Snow settles on faces that look up; steeper faces show the ice.</summary>
     private static Paint IceOrSnow(Vector3 at, Vector3 n, int seed = 0)
     {
-        if (n.Y > 0.72f) return new Paint(Vary(Snow, SnowShade, at, 0.04f, seed));
+        if (n.Y > 0.72f) return new Paint(Vary(snow, snowShade, at, 0.04f, seed));
         var bands = Theme.CliffBands;
         int band = (int)(Hash(at, seed + 3) * bands.Length) % bands.Length;
-        return new Paint(Vary(bands[band], IceDeep, at, 0.06f, seed));
+        return new Paint(Vary(bands[band], iceDeep, at, 0.06f, seed));
     }
 
     private static Paint TerrainPaint(Vector3 at, Vector3 n) => IceOrSnow(at, n);
 
     internal static Mesh Spire(float height, int seed)
     {
-        var body = Column(6, 2.4f, 0.25f, height, (at, n) => new Paint(Vary(ObstacleIce, ObstacleIceDeep, at, 0.07f, seed)), rings: 4, wobble: 0.18f, twist: 0.22f, seed: seed);
+        var body = Column(6, 2.4f, 0.25f, height, (at, n) => new Paint(Vary(obstacleIce, obstacleIceDeep, at, 0.07f, seed)), rings: 4, wobble: 0.18f, twist: 0.22f, seed: seed);
         var collar = Column(6, 3.2f, 2.2f, 1.6f, (at, n) => IceOrSnow(at, n, seed));
         return ProceduralMesh.Merge("IceSpire", new MeshPart(body, Matrix4x4.Identity), new MeshPart(collar, Matrix4x4.Identity));
     }
 
     internal static Mesh IceWall(Vector3 min, Vector3 max, int seed)
     {
-        var bands = ObstacleBands;
+        var bands = obstacleBands;
         var wall = Layered(min, max, 4.5f, 0.7f, (at, n, layer) => n.Y > 0.72f
-            ? new Paint(Vary(Snow, SnowShade, at, 0.04f, seed))
-            : new Paint(Vary(bands[(layer * 3 + seed) % bands.Length], ObstacleIceDeep, at, 0.05f, seed)), seed);
+            ? new Paint(Vary(snow, snowShade, at, 0.04f, seed))
+            : new Paint(Vary(bands[(layer * 3 + seed) % bands.Length], obstacleIceDeep, at, 0.05f, seed)), seed);
         // A snow cornice along the top: snow on its upper face, its edges the wall's ice, so a low bridge
         // does not melt into the sky.
         var size = max - min;
         var cornice = Slab(new Vector3(min.X - 0.3f, max.Y - 0.2f, min.Z - 0.4f), new Vector3(max.X + 0.3f, max.Y + 0.7f, max.Z + 0.4f),
-            (at, n) => n.Y > 0.72f ? new Paint(Vary(Snow, SnowShade, at, 0.03f, seed)) : new Paint(Vary(ObstacleIce, ObstacleIceDeep, at, 0.05f, seed)),
+            (at, n) => n.Y > 0.72f ? new Paint(Vary(snow, snowShade, at, 0.03f, seed)) : new Paint(Vary(obstacleIce, obstacleIceDeep, at, 0.05f, seed)),
             jitter: 0.5f, seed: seed + 1);
         return size.Y > 2f ? ProceduralMesh.Merge("IceWall", new MeshPart(wall, Matrix4x4.Identity), new MeshPart(cornice, Matrix4x4.Identity)) : wall;
     }
 
     internal static Mesh IceChunk(Vector3 size, int seed) =>
-        Rock(size * new Vector3(1f, 1.2f, 0.9f), seed, (at, n) => n.Y > 0.6f ? new Paint(Vary(Snow, IcePale, at, 0.04f)) : new Paint(Vary(ObstacleIce, ObstacleIceDeep, at, 0.08f, seed)), 0, 0.32f);
+        Rock(size * new Vector3(1f, 1.2f, 0.9f), seed, (at, n) => n.Y > 0.6f ? new Paint(Vary(snow, icePale, at, 0.04f)) : new Paint(Vary(obstacleIce, obstacleIceDeep, at, 0.08f, seed)), 0, 0.32f);
 
     private static Mesh SnowPine(int seed)
     {
         float scale = 0.9f + 0.5f * Hash(seed, 1);
-        var parts = new List<MeshPart> { new(Column(5, 0.35f, 0.3f, 1.4f, Plain(Bark)), Matrix4x4.Identity) };
+        var parts = new List<MeshPart> { new(Column(5, 0.35f, 0.3f, 1.4f, Plain(bark)), Matrix4x4.Identity) };
         for (int tier = 0; tier < 3; tier++)
         {
             float r = (2.2f - tier * 0.55f) * scale, h = 2.6f * scale, y = (1.1f + tier * 1.5f) * scale;
-            var cone = Column(7, r, 0f, h, (at, n) => at.Y > h * 0.55f ? new Paint(Vary(Snow, SnowShade, at, 0.03f, seed)) : new Paint(Vary(Pine, PineDark, at, 0.08f, seed)), seed: seed + tier);
+            var cone = Column(7, r, 0f, h, (at, n) => at.Y > h * 0.55f ? new Paint(Vary(snow, snowShade, at, 0.03f, seed)) : new Paint(Vary(pine, pineDark, at, 0.08f, seed)), seed: seed + tier);
             parts.Add(new(cone, Matrix4x4.CreateTranslation(0, y, 0)));
         }
         return ProceduralMesh.Merge("SnowPine", parts.ToArray());
@@ -105,7 +105,7 @@ public static class GlacierRoad
         {
             float side = i % 2 == 0 ? -1f : 1f;
             var at = new Vector3(side * (32f + 30f * Hash(i, (int)z0, 9)), -7.4f, z0 + (z1 - z0) * (i + 0.5f) / n);
-            b.Scenery(Rock(new Vector3(4f, 1.3f, 3f), i + (int)z0, (p, nn) => new Paint(Vary(Snow, SnowShade, p, 0.03f)), 1, 0.15f), at);
+            b.Scenery(Rock(new Vector3(4f, 1.3f, 3f), i + (int)z0, (p, nn) => new Paint(Vary(snow, snowShade, p, 0.03f)), 1, 0.15f), at);
         }
     }
 

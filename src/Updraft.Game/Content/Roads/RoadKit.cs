@@ -24,7 +24,7 @@ public static class RoadKit
     private const float CliffFoot = 70f;
     private const float CliffFull = 92f;
 
-    private static readonly float[] Columns = BuildColumns();
+    private static readonly float[] columns = BuildColumns();
     /// <summary>The x of the eight gliders on the start line.</summary>
     public static readonly float[] StartSlots = { 0f, 2f, -2f, 4f, -4f, 6f, -6f, -8f };
 
@@ -68,7 +68,7 @@ public static class RoadKit
             return VectorMath.Lerp(ground, top, RoadShapes.Smooth(CliffFoot, CliffFull, ax));
         }
 
-        b.Scenery(RoadShapes.Heightfield(Columns, zs, Height, style.TerrainPaint), Vector3.Zero);
+        b.Scenery(RoadShapes.Heightfield(columns, zs, Height, style.TerrainPaint), Vector3.Zero);
         b.SolidBox("Surface", new Vector3(0, SurfaceTop - 10f, (z0 + z1) * 0.5f), new Vector3(150f, 20f, span));
         float cliffHeight = cliff * 0.75f;
         foreach (float side in new[] { -1f, 1f })
@@ -519,7 +519,7 @@ public static class RoadKit
     /// <summary>A road record from its theme and blocks.</summary>
     public static Road Road(RoadTheme theme, Template begin, List<Template> paths, Template finish) => new()
     {
-        name = theme.Name,
+        Name = theme.Name,
         beginSceneObject = begin,
         pathsList = paths,
         finishSceneObject = finish,

@@ -14,11 +14,11 @@ namespace Updraft.Game.Content.Roads;
 /// </summary>
 public static class VolcanicRoad
 {
-    private static readonly Color Basalt = new(0.17f, 0.14f, 0.14f);
-    private static readonly Color BasaltLight = new(0.27f, 0.21f, 0.2f);
-    private static readonly Color Ash = new(0.34f, 0.28f, 0.27f);
-    private static readonly Color Lava = new(0.92f, 0.3f, 0.04f);
-    private static readonly Color LavaHot = new(1f, 0.6f, 0.12f);
+    private static readonly Color basalt = new(0.17f, 0.14f, 0.14f);
+    private static readonly Color basaltLight = new(0.27f, 0.21f, 0.2f);
+    private static readonly Color ash = new(0.34f, 0.28f, 0.27f);
+    private static readonly Color lava = new(0.92f, 0.3f, 0.04f);
+    private static readonly Color lavaHot = new(1f, 0.6f, 0.12f);
 
     public static readonly RoadTheme Theme = new("Ember Fields")
     {
@@ -28,22 +28,22 @@ public static class VolcanicRoad
         SunColor = new Color(1f, 0.48f, 0.28f),
         SunIntensity = 1f,
         SunAngles = new Vector3(20f, -62f, 0f),
-        Ground = Basalt,
-        GroundAlt = BasaltLight,
-        CliffBands = new[] { new Color(0.12f, 0.1f, 0.1f), Basalt, new Color(0.25f, 0.17f, 0.15f), new Color(0.1f, 0.08f, 0.09f) },
+        Ground = basalt,
+        GroundAlt = basaltLight,
+        CliffBands = new[] { new Color(0.12f, 0.1f, 0.1f), basalt, new Color(0.25f, 0.17f, 0.15f), new Color(0.1f, 0.08f, 0.09f) },
         Ring = new Color(0.25f, 0.9f, 1f),
-        Glow = Lava,
+        Glow = lava,
         CliffHeight = 28f,
     };
 
-    private static Paint Ember(Vector3 at, int seed) => new(Vary(Lava, LavaHot, at, 0.1f, seed), 1);
+    private static Paint Ember(Vector3 at, int seed) => new(Vary(lava, lavaHot, at, 0.1f, seed), 1);
 
     /// <summary>Dark rock; a few faces are glowing veins.</summary>
     private static Paint Veined(Vector3 at, Vector3 n, int seed, float veins)
     {
         if (Hash(at, seed + 5) < veins) return Ember(at, seed);
         var bands = Theme.CliffBands;
-        return new Paint(Vary(bands[(int)(Hash(at, seed) * bands.Length) % bands.Length], n.Y > 0.8f ? Ash : BasaltLight, at, 0.08f, seed));
+        return new Paint(Vary(bands[(int)(Hash(at, seed) * bands.Length) % bands.Length], n.Y > 0.8f ? ash : basaltLight, at, 0.08f, seed));
     }
 
     /// <summary>Lava cracks open in the floor beside the lane and run as veins up the cliffs.</summary>
@@ -53,7 +53,7 @@ public static class VolcanicRoad
         if (n.Y > 0.9f && at.Y < -5f)
         {
             bool crack = ax > 28f && ax < 66f && Hash(at, 11) < 0.1f;
-            return crack ? Ember(at, 12) : new Paint(Vary(Basalt, BasaltLight, at, 0.1f));
+            return crack ? Ember(at, 12) : new Paint(Vary(basalt, basaltLight, at, 0.1f));
         }
         return Veined(at, n, 13, 0.025f);
     }
@@ -68,7 +68,7 @@ public static class VolcanicRoad
             float a = MathF.Tau * i / count + Hash(seed, i, 2);
             float d = i == 0 ? 0f : 1.4f;
             float h = height * (i == 0 ? 1f : 0.55f + 0.4f * Hash(seed, i, 3));
-            var col = Column(6, 1.05f, 1.05f, h, (at, n) => n.Y > 0.9f ? new Paint(Vary(Ash, BasaltLight, at, 0.1f, seed)) : Veined(at, n, seed + i, 0.04f), seed: seed + i);
+            var col = Column(6, 1.05f, 1.05f, h, (at, n) => n.Y > 0.9f ? new Paint(Vary(ash, basaltLight, at, 0.1f, seed)) : Veined(at, n, seed + i, 0.04f), seed: seed + i);
             parts.Add(new(col, Matrix4x4.CreateTranslation(MathF.Cos(a) * d, 0, MathF.Sin(a) * d)));
         }
         return ProceduralMesh.Merge("BasaltColumns", parts.ToArray());
@@ -86,7 +86,7 @@ public static class VolcanicRoad
             float top = max.Y + (Hash(seed, i, 1) * 2f - 1f) * 0.9f;
             float bulge = 0.4f * Hash(seed, i, 2);
             var strip = Slab(new Vector3(x0, min.Y, min.Z - bulge), new Vector3(x1, MathF.Max(top, min.Y + 0.2f), max.Z + bulge),
-                (at, n) => n.Y > 0.9f ? new Paint(Vary(Ash, BasaltLight, at, 0.1f, seed)) : Veined(at, n, seed + i, at.Y < -4f ? 0.5f : 0.03f));
+                (at, n) => n.Y > 0.9f ? new Paint(Vary(ash, basaltLight, at, 0.1f, seed)) : Veined(at, n, seed + i, at.Y < -4f ? 0.5f : 0.03f));
             parts.Add(new(strip, Matrix4x4.Identity));
         }
         return ProceduralMesh.Merge("ColumnWall", parts.ToArray());
@@ -97,7 +97,7 @@ public static class VolcanicRoad
     private static Mesh Vent(int seed)
     {
         float h = 1.4f + Hash(seed, 1);
-        var cone = Column(5, 1.3f, 0.45f, h, (at, n) => n.Y > 0.9f ? Ember(at, seed) : new Paint(Vary(Basalt, Ash, at, 0.1f, seed)), seed: seed);
+        var cone = Column(5, 1.3f, 0.45f, h, (at, n) => n.Y > 0.9f ? Ember(at, seed) : new Paint(Vary(basalt, ash, at, 0.1f, seed)), seed: seed);
         var plume = Rock(new Vector3(0.35f, 0.6f, 0.35f), seed, (at, _) => Ember(at, seed), 0, 0.2f);
         return ProceduralMesh.Merge("Vent", new MeshPart(cone, Matrix4x4.Identity), new MeshPart(plume, Matrix4x4.CreateTranslation(0, h + 0.7f, 0)));
     }

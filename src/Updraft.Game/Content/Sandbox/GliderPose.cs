@@ -11,13 +11,13 @@ namespace Updraft.Game.Content.Sandbox;
 public sealed class GliderPose : Component
 {
     /// <summary>The glider's animator, on the object above the model.</summary>
-    public Animator? animator;
+    public Animator? Animator { get; set; }
     /// <summary>Bank at full steering, degrees.</summary>
-    public float maxBank = 30f;
+    public float MaxBank { get; set; } = 30f;
     /// <summary>Wing waggle amplitude, degrees.</summary>
-    public float waggle = 20f;
+    public float Waggle { get; set; } = 20f;
     /// <summary>Wing waggles per second.</summary>
-    public float waggleRate = 1.2f;
+    public float WaggleRate { get; set; } = 1.2f;
 
     private float bank;
     private float wave;
@@ -25,18 +25,18 @@ public sealed class GliderPose : Component
 
     protected override void OnCreate()
     {
-        animator ??= SceneObject.GetComponentInParent<Animator>();
+        Animator ??= SceneObject.GetComponentInParent<Animator>();
     }
 
     protected override void Update()
     {
-        if (animator == null) return;
+        if (Animator == null) return;
         float dt = Time.DeltaTime;
-        float targetBank = -maxBank * Math.Clamp(animator.GetFloat("turn"), -1f, 1f);
+        float targetBank = -MaxBank * Math.Clamp(Animator.GetFloat("turn"), -1f, 1f);
         bank = VectorMath.Lerp(bank, targetBank, 5f * dt);
-        wave = VectorMath.Lerp(wave, animator.GetBool("revert") ? 1f : 0f, 2.5f * dt);
-        phase = (phase + waggleRate * dt) % 1f;
-        float roll = bank + wave * waggle * MathF.Sin(phase * MathF.Tau);
+        wave = VectorMath.Lerp(wave, Animator.GetBool("revert") ? 1f : 0f, 2.5f * dt);
+        phase = (phase + WaggleRate * dt) % 1f;
+        float roll = bank + wave * Waggle * MathF.Sin(phase * MathF.Tau);
         Transform.LocalRotation = VectorMath.Euler(0f, 0f, roll);
     }
 }

@@ -32,8 +32,8 @@ public static class SandboxPanel
         new(0.12f, 0.12f, 0.14f),
     };
 
-    private static readonly Color Ink = new(0.93f, 0.95f, 1f);
-    private static readonly Color Muted = new(0.7f, 0.75f, 0.85f);
+    private static readonly Color ink = new(0.93f, 0.95f, 1f);
+    private static readonly Color muted = new(0.7f, 0.75f, 0.85f);
 
     public static SandboxPanelParts Build(Scene scene, Material[] materials)
     {
@@ -45,21 +45,21 @@ public static class SandboxPanel
         back.OutlineColor = new Color(1f, 1f, 1f, 0.12f);
         var panel = back.SceneObject;
 
-        var title = UiFactory.Text(panel, "Title", "Colour theme", 50f, Ink);
+        var title = UiFactory.Text(panel, "Title", "Colour theme", 50f, ink);
         title.Bold = true;
         Row(title.RectTransform, 34f, 64f);
-        Row(UiFactory.Text(panel, "Subtitle", "Pick a part, a hue and how pale it is", 26f, Muted).RectTransform, 100f, 36f);
+        Row(UiFactory.Text(panel, "Subtitle", "Pick a part, a hue and how pale it is", 26f, muted).RectTransform, 100f, 36f);
 
-        Row(UiFactory.Text(panel, "Part Label", "Part", 30f, Ink, TextAnchor.MiddleLeft).RectTransform, 160f, 40f);
+        Row(UiFactory.Text(panel, "Part Label", "Part", 30f, ink, TextAnchor.MiddleLeft).RectTransform, 160f, 40f);
         var parts = UiFactory.Dropdown(panel, "Part", SandboxMeshes.GliderParts, 30f);
         Row(parts.RectTransform, 204f, 72f);
 
-        Row(UiFactory.Text(panel, "Hue Label", "Colour", 30f, Ink, TextAnchor.MiddleLeft).RectTransform, 304f, 40f);
+        Row(UiFactory.Text(panel, "Hue Label", "Colour", 30f, ink, TextAnchor.MiddleLeft).RectTransform, 304f, 40f);
         var hueBar = Sprite.Gradient("Hues", HueStops);
         var hue = Bar(panel, "Hue", hueBar);
         Row(hue.RectTransform, 356f, 46f);
 
-        Row(UiFactory.Text(panel, "White Label", "White", 30f, Ink, TextAnchor.MiddleLeft).RectTransform, 436f, 40f);
+        Row(UiFactory.Text(panel, "White Label", "White", 30f, ink, TextAnchor.MiddleLeft).RectTransform, 436f, 40f);
         var white = Bar(panel, "White", Sprite.Gradient("Grey to white", new Color(0.45f, 0.47f, 0.52f), Color.White));
         Row(white.RectTransform, 488f, 46f);
 
@@ -76,10 +76,10 @@ public static class SandboxPanel
         });
         var themes = panel.AddComponent(new ShowcaseThemeSlot
         {
-            holder = holder,
-            materials = materials,
-            ids = Enumerable.Repeat(Material.MainColorProperty, materials.Length).ToArray(),
-            dropdown = parts,
+            Holder = holder,
+            Materials = materials,
+            Ids = Enumerable.Repeat(Material.MainColorProperty, materials.Length).ToArray(),
+            Dropdown = parts,
         });
         return new SandboxPanelParts(panel, picker, themes, parts, hue, white, takeOff);
     }

@@ -174,13 +174,13 @@ public static class SandboxScene
             var points = root.CreateChild(name + " Points");
             var field = new SceneryField
             {
-                generator = points.AddComponent(generator()),
-                pool = pool,
-                objects = pool != null ? root.AddComponent(new RandomizeObject { atStart = false }) : null,
-                transforms = transforms != null ? root.AddComponent(transforms()) : null,
-                colors = colors != null ? root.AddComponent(colors()) : null,
-                colorPartName = colorPartName,
-                keepClearRadius = keepClear,
+                Generator = points.AddComponent(generator()),
+                Pool = pool,
+                Objects = pool != null ? root.AddComponent(new RandomizeObject { atStart = false }) : null,
+                Transforms = transforms != null ? root.AddComponent(transforms()) : null,
+                Colors = colors != null ? root.AddComponent(colors()) : null,
+                ColorPartName = colorPartName,
+                KeepClearRadius = keepClear,
             };
             root.AddComponent(field);
             return root;
@@ -288,7 +288,7 @@ public static class SandboxScene
 
     private static void AddModeSwitch(Scene scene, SandboxParts parts)
     {
-        var modes = scene.Create("Sandbox Modes").AddComponent(new SandboxModeSwitch { pilot = parts.Pilot });
+        var modes = scene.Create("Sandbox Modes").AddComponent(new SandboxModeSwitch { Pilot = parts.Pilot });
         parts.Panel.TakeOff.OnClick.AddListener(modes.TakeOff);
     }
 }

@@ -15,24 +15,24 @@ namespace Updraft.Game.Content.Sandbox;
 public sealed class ShowcaseThemeSlot : Component
 {
     /// <summary>Where the holder lives; a child of the panel.</summary>
-    public SceneObject holder = null!;
-    public Material[] materials = Array.Empty<Material>();
-    public string[] ids = { Material.MainColorProperty };
+    public SceneObject Holder { get; set; } = null!;
+    public Material[] Materials { get; set; } = Array.Empty<Material>();
+    public string[] Ids { get; set; } = { Material.MainColorProperty };
     /// <summary>The part dropdown; it starts on the first part again with each new holder.</summary>
-    public Dropdown dropdown = null!;
+    public Dropdown Dropdown { get; set; } = null!;
 
     /// <summary>The holder of the current visit, if the panel is open.</summary>
     public Colors? Current { get; private set; }
 
     protected override void OnCreate()
     {
-        dropdown.OnValueChanged.AddListener(_ => Current?.OnColorsChanged(dropdown));
+        Dropdown.OnValueChanged.AddListener(_ => Current?.OnColorsChanged(Dropdown));
     }
 
     protected override void OnEnable()
     {
-        dropdown.SetValueWithoutNotify(0);
-        Current = holder.AddComponent(new Colors { materials = materials, ids = ids });
+        Dropdown.SetValueWithoutNotify(0);
+        Current = Holder.AddComponent(new Colors { materials = Materials, ids = Ids });
     }
 
     protected override void OnDisable()

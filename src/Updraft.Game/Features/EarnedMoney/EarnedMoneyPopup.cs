@@ -41,10 +41,10 @@ internal static class EarnedMoneyPopup
         ui.earnedmoney_earn.RectTransform.Stretch();
 
         // Why it pays what it pays: the place and its bonus, or the time away and how much of it counted.
-        ui.earnedmoney_reason = Label(content, "earnedmoney_reason", "", 34f, bold: true);
-        Place(ui.earnedmoney_reason.RectTransform, Top, new Vector2(0f, -146f), new Vector2(1080f, 40f));
-        ui.earnedmoney_detail = Label(content, "earnedmoney_detail", "", 30f, color: Muted);
-        Place(ui.earnedmoney_detail.RectTransform, Top, new Vector2(0f, -188f), new Vector2(1080f, 36f));
+        ui.EarnedMoneyReason = Label(content, "earnedmoney_reason", "", 34f, bold: true);
+        Place(ui.EarnedMoneyReason.RectTransform, Top, new Vector2(0f, -146f), new Vector2(1080f, 40f));
+        ui.EarnedMoneyDetail = Label(content, "earnedmoney_detail", "", 30f, color: Muted);
+        Place(ui.EarnedMoneyDetail.RectTransform, Top, new Vector2(0f, -188f), new Vector2(1080f, 36f));
 
         // Shown, the window's lowest 50 units are below the screen: the buttons sit 90 units above the
         // edge, clear of the advertisement banner strip there.

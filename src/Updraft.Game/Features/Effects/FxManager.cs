@@ -35,11 +35,11 @@ public class FxManager : Component
 
     private sealed class Burst
     {
-        public SceneObject copy = null!;
-        public ParticleEmitter? emitter;
-        public RingBurst? ring;
-        public Action done = null!;
-        public Sequence? timeline;
+        public SceneObject Copy = null!;
+        public ParticleEmitter? Emitter;
+        public RingBurst? Ring;
+        public Action Done = null!;
+        public Sequence? Timeline;
     }
 
     protected override void OnCreate()
@@ -56,7 +56,7 @@ public class FxManager : Component
         if (_player != GamePlayerManager.Instance!.GetMainPlayer()) return;
 
         var burst = TakeBurst();
-        var copy = burst.copy;
+        var copy = burst.Copy;
         copy.Transform.Position = _player.Transform.Position;
         copy.Transform.LocalScale = new Vector3(5f, 5f, 5f);
         bursts.Add(burst);
@@ -64,13 +64,13 @@ public class FxManager : Component
         // Each speed-up switches the lines off 4 s after its own start, even when a later one is running.
         speedParticles.Emitting = true;
         // A kept burst reruns its own finished timeline.
-        burst.timeline = burst.timeline is { IsRetired: true } kept
+        burst.Timeline = burst.Timeline is { IsRetired: true } kept
             ? Tweens.Rerun(kept)
             : Tweens.Sequence(copy)
                 .AppendInterval(4f)
                 .AppendCallback(linesOff!)
                 .AppendInterval(5f)
-                .OnComplete(burst.done);
+                .OnComplete(burst.Done);
     }
 
     /// <summary>A spent burst switched on again with fresh sparks, or a new copy when none is spare.</summary>
@@ -79,10 +79,10 @@ public class FxManager : Component
         while (spent.Count > 0)
         {
             var kept = spent.Pop();
-            if (!kept.copy.Exists()) continue;
-            kept.copy.SetActive(true);
-            kept.emitter?.Restart();
-            kept.ring?.Fire();
+            if (!kept.Copy.Exists()) continue;
+            kept.Copy.SetActive(true);
+            kept.Emitter?.Restart();
+            kept.Ring?.Fire();
             return kept;
         }
         return NewBurst();
@@ -91,18 +91,18 @@ public class FxManager : Component
     // Its own method: the lambda's captured burst would otherwise be allocated at every ring pass.
     private Burst NewBurst()
     {
-        var burst = new Burst { copy = Runtime.Instantiate(fx_checkpoint, Camera.Main!.Transform) };
-        burst.emitter = burst.copy.GetComponent<ParticleEmitter>();
-        burst.ring = burst.copy.GetComponent<RingBurst>();
-        burst.done = () => Spend(burst);
+        var burst = new Burst { Copy = Runtime.Instantiate(fx_checkpoint, Camera.Main!.Transform) };
+        burst.Emitter = burst.Copy.GetComponent<ParticleEmitter>();
+        burst.Ring = burst.Copy.GetComponent<RingBurst>();
+        burst.Done = () => Spend(burst);
         return burst;
     }
 
     private void Spend(Burst burst)
     {
         bursts.Remove(burst);
-        if (!burst.copy.Exists()) return;
-        burst.copy.SetActive(false);
+        if (!burst.Copy.Exists()) return;
+        burst.Copy.SetActive(false);
         spent.Push(burst);
     }
 
@@ -110,13 +110,13 @@ public class FxManager : Component
     {
         foreach (var burst in bursts)
         {
-            if (!burst.copy.Exists()) continue;
-            Tweens.Kill(burst.copy);
-            Runtime.Destroy(burst.copy);
+            if (!burst.Copy.Exists()) continue;
+            Tweens.Kill(burst.Copy);
+            Runtime.Destroy(burst.Copy);
         }
         bursts.Clear();
         foreach (var burst in spent)
-            if (burst.copy.Exists()) Runtime.Destroy(burst.copy);
+            if (burst.Copy.Exists()) Runtime.Destroy(burst.Copy);
         spent.Clear();
         speedParticles.Emitting = false;
     }

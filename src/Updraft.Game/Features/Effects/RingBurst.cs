@@ -7,9 +7,9 @@ namespace Updraft.Game.Features.Effects;
 /// <summary>On creation (and each time a kept copy is used again), throws its emitter's sparks out in a flat ring facing the camera (the ring-pass burst).</summary>
 public sealed class RingBurst : Component
 {
-    public int Sparks = 48;
+    public int Sparks { get; set; } = 48;
     /// <summary>Outward speed in the emitter's own units (the copy is scaled up by its effect manager).</summary>
-    public float Speed = 1.1f;
+    public float Speed { get; set; } = 1.1f;
 
     protected override void OnCreate() => Fire();
 

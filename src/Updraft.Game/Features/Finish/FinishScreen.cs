@@ -65,7 +65,7 @@ internal static class FinishScreen
         var play = Icon(next.SceneObject, "Play", "play", Color.White);
         Place(play.RectTransform, Left, new Vector2(40f, 0f), new Vector2(64f, 64f));
         next.OnClick.AddListener(ui.ShowEarnedFinish);
-        c.AddComponent(new ColumnFitter { keepAbove = next.RectTransform });
+        c.AddComponent(new ColumnFitter { KeepAbove = next.RectTransform });
         return next;
     }
 

@@ -14,10 +14,10 @@ namespace Updraft.Game.Features.GameOver;
 public sealed class GameOverCardFitter : Component
 {
     /// <summary>Canvas units kept free between the card and the popup's window, and at the sides.</summary>
-    public float gap = 16f;
+    public float Gap { get; set; } = 16f;
 
     /// <summary>The smallest scale the card is given.</summary>
-    public float minScale = 0.35f;
+    public float MinScale { get; set; } = 0.35f;
 
     private RectTransform? rect;
     private Canvas? canvas;
@@ -31,8 +31,8 @@ public sealed class GameOverCardFitter : Component
         if (!ShrinkFit.Measure(this, ref rect, ref canvas, out float f)) return;
         var size = rect!.SizeDelta;
         float top = Screen.Height + rect.AnchoredPosition.Y * f;
-        float bottom = MathF.Max(Screen.BottomInset, PopupRestTop() ?? 0f) + gap * f;
-        ShrinkFit.Apply(Transform, ShrinkFit.Between(top, bottom, size.X * f, size.Y * f, gap * f, minScale));
+        float bottom = MathF.Max(Screen.BottomInset, PopupRestTop() ?? 0f) + Gap * f;
+        ShrinkFit.Apply(Transform, ShrinkFit.Between(top, bottom, size.X * f, size.Y * f, Gap * f, MinScale));
     }
 
     /// <summary>

@@ -38,7 +38,7 @@ public static class HudScreens
 
         var obj = scene.Create("UIManager");
         obj.AddComponent(ui);
-        obj.AddComponent(new AutoplayScreens { continueButton = continueButton });
+        obj.AddComponent(new AutoplayScreens { ContinueButton = continueButton });
         return ui;
     }
 

@@ -17,7 +17,7 @@ namespace Updraft.Game.Features.Hud;
 public sealed class MessageSlot : Component
 {
     /// <summary>Pixels between two stacked messages.</summary>
-    public float gap = 6f;
+    public float Gap { get; set; } = 6f;
 
     /// <summary>Width of one character of the floating money, in line heights (a bold figure is about this wide).</summary>
     public const float MoneyCharWidth = 0.62f;
@@ -71,12 +71,12 @@ public sealed class MessageSlot : Component
     }
 
     /// <summary>Where the host draws a floating amount (centred on its projected point), before any offset.</summary>
-    public static RectF? MoneyRect(TextLabel3D _label, Camera _camera)
+    public static RectF? MoneyRect(TextLabel3D label, Camera camera)
     {
-        var p = _camera.WorldToScreenPoint(_label.Transform.Position);
+        var p = camera.WorldToScreenPoint(label.Transform.Position);
         if (p.Z < TextLabel3D.MinDepth) return null;
-        float h = _label.PixelHeight(_camera, p.Z, Screen.Height);
-        float w = h * MoneyCharWidth * _label.Text.Length;
+        float h = label.PixelHeight(camera, p.Z, Screen.Height);
+        float w = h * MoneyCharWidth * label.Text.Length;
         return new RectF(p.X - w * 0.5f, p.Y - h * 0.5f, w, h);
     }
 
@@ -103,7 +103,7 @@ public sealed class MessageSlot : Component
                 if (placed[i].Overlaps(r)) { hit = i; break; }
             if (hit < 0) return r;
             var p = placed[hit];
-            r = r with { Y = direction < 0 ? p.Y - gap - r.Height : p.YMax() + gap };
+            r = r with { Y = direction < 0 ? p.Y - Gap - r.Height : p.YMax() + Gap };
         }
         return r;
     }

@@ -50,10 +50,10 @@ internal static class RaceHud
 
         screen.AddComponent(new RaceHudFitter
         {
-            rankPanel = rankPanel.RectTransform,
-            moneyPanel = moneyPanel.RectTransform,
-            progressBar = screen.Transform.Find("Progress Bar")!.SceneObject.GetComponent<RectTransform>()!,
-            speedUp = ui.speedUpText.RectTransform,
+            RankPanel = rankPanel.RectTransform,
+            MoneyPanel = moneyPanel.RectTransform,
+            ProgressBar = screen.Transform.Find("Progress Bar")!.SceneObject.GetComponent<RectTransform>()!,
+            SpeedUp = ui.speedUpText.RectTransform,
         });
 
         // Placed each frame in canvas units from the lower-left corner, so anchored there.

@@ -13,21 +13,21 @@ namespace Updraft.Game.Features.Hud;
 /// </summary>
 public sealed class RaceHudFitter : Component
 {
-    public RectTransform rankPanel = null!;
-    public RectTransform moneyPanel = null!;
-    public RectTransform progressBar = null!;
-    public RectTransform speedUp = null!;
+    public RectTransform RankPanel { get; set; } = null!;
+    public RectTransform MoneyPanel { get; set; } = null!;
+    public RectTransform ProgressBar { get; set; } = null!;
+    public RectTransform SpeedUp { get; set; } = null!;
 
     /// <summary>Margin at the window's edges and the gap between the panels and the bar.</summary>
-    public float margin = 36f;
-    public float gap = 40f;
+    public float Margin { get; set; } = 36f;
+    public float Gap { get; set; } = 40f;
     /// <summary>The bar's least width; below it the panels shrink.</summary>
-    public float minBarWidth = 220f;
+    public float MinBarWidth { get; set; } = 220f;
     /// <summary>Height of the flash's centre above the screen's middle, and its size at the peak of its growth.</summary>
-    public float speedUpHeight = 250f;
-    public float speedUpPeakScale = 1.3f;
-    public float speedUpWidth = 760f;
-    public float speedUpLineHeight = 140f;
+    public float SpeedUpHeight { get; set; } = 250f;
+    public float SpeedUpPeakScale { get; set; } = 1.3f;
+    public float SpeedUpWidth { get; set; } = 760f;
+    public float SpeedUpLineHeight { get; set; } = 140f;
 
     private Canvas? canvas;
 
@@ -37,33 +37,33 @@ public sealed class RaceHudFitter : Component
 
     internal void Fit()
     {
-        var canvas = this.canvas ??= rankPanel.GetCanvas();
+        var canvas = this.canvas ??= RankPanel.GetCanvas();
         if (canvas == null || Screen.Width <= 0 || Screen.Height <= 0) return;
         float f = canvas.ScaleFactor;
         if (f <= 0f) return;
         float width = Screen.Width / f, height = Screen.Height / f;
 
-        float rankW = rankPanel.SizeDelta.X, moneyW = moneyPanel.SizeDelta.X;
-        float k = Math.Clamp((width - 2f * margin - minBarWidth) / (rankW + moneyW + 2f * gap), 0.3f, 1f);
-        SetScale(rankPanel, k);
-        SetScale(moneyPanel, k);
+        float rankW = RankPanel.SizeDelta.X, moneyW = MoneyPanel.SizeDelta.X;
+        float k = Math.Clamp((width - 2f * Margin - MinBarWidth) / (rankW + moneyW + 2f * Gap), 0.3f, 1f);
+        SetScale(RankPanel, k);
+        SetScale(MoneyPanel, k);
 
-        float left = margin + k * (rankW + gap), right = margin + k * (moneyW + gap);
+        float left = Margin + k * (rankW + Gap), right = Margin + k * (moneyW + Gap);
         float barWidth = MathF.Max(1f, width - left - right);
-        SetScale(progressBar, k);
-        var barSize = new Vector2(barWidth / k - width, progressBar.SizeDelta.Y);
-        var barAt = new Vector2((left - right) * 0.5f, -(margin + 16f * k));
-        if (progressBar.SizeDelta != barSize) progressBar.SizeDelta = barSize;
-        if (progressBar.AnchoredPosition != barAt) progressBar.AnchoredPosition = barAt;
+        SetScale(ProgressBar, k);
+        var barSize = new Vector2(barWidth / k - width, ProgressBar.SizeDelta.Y);
+        var barAt = new Vector2((left - right) * 0.5f, -(Margin + 16f * k));
+        if (ProgressBar.SizeDelta != barSize) ProgressBar.SizeDelta = barSize;
+        if (ProgressBar.AnchoredPosition != barAt) ProgressBar.AnchoredPosition = barAt;
 
         // The flash's peak box must fit between the top row and the middle of the screen, and across.
-        float rowBottom = margin + k * MathF.Max(rankPanel.SizeDelta.Y, moneyPanel.SizeDelta.Y);
-        float half = speedUpLineHeight * speedUpPeakScale * 0.5f;
-        float y = MathF.Min(speedUpHeight, height * 0.5f - rowBottom - 12f - half);
+        float rowBottom = Margin + k * MathF.Max(RankPanel.SizeDelta.Y, MoneyPanel.SizeDelta.Y);
+        float half = SpeedUpLineHeight * SpeedUpPeakScale * 0.5f;
+        float y = MathF.Min(SpeedUpHeight, height * 0.5f - rowBottom - 12f - half);
         var at = new Vector2(0f, y);
-        if (speedUp.AnchoredPosition != at) speedUp.AnchoredPosition = at;
-        var size = new Vector2(MathF.Min(speedUpWidth, (width - 2f * margin) / speedUpPeakScale), speedUpLineHeight);
-        if (speedUp.SizeDelta != size) speedUp.SizeDelta = size;
+        if (SpeedUp.AnchoredPosition != at) SpeedUp.AnchoredPosition = at;
+        var size = new Vector2(MathF.Min(SpeedUpWidth, (width - 2f * Margin) / SpeedUpPeakScale), SpeedUpLineHeight);
+        if (SpeedUp.SizeDelta != size) SpeedUp.SizeDelta = size;
     }
 
     private static void SetScale(RectTransform rect, float k)

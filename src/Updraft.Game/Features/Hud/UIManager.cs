@@ -76,9 +76,9 @@ public class UIManager : Component
     public Text earnedmoney_collectDouble = null!;
     public Text earnedmoney_collectDoubleInactive = null!;
     /// <summary>What the money is ("1st place ×10", "Earned while you were away").</summary>
-    public Text earnedmoney_reason = null!;
+    public Text EarnedMoneyReason { get; set; } = null!;
     /// <summary>How it was counted (the race money and its bonus, or how long the game was away).</summary>
-    public Text earnedmoney_detail = null!;
+    public Text EarnedMoneyDetail { get; set; } = null!;
     public Button earnedmoney_simpleButton = null!;
     public Button earnedmoney_doubleButton = null!;
     /// <summary>Greyed placeholder shown while no rewarded video is available.</summary>
@@ -170,15 +170,15 @@ public class UIManager : Component
     public void ShowEarnedMoney(float _delay, ulong _money) => ShowEarnedMoney(_delay, Payout.Plain(_money));
 
     /// <summary>
-    /// Keeps <paramref name="_payout"/> until it is collected and opens the popup with it after
+    /// Keeps <paramref name="payout"/> until it is collected and opens the popup with it after
     /// <paramref name="_delay"/> seconds; when the popup already shows another payout, this one follows it.
     /// </summary>
-    public void ShowEarnedMoney(float _delay, Payout _payout)
+    public void ShowEarnedMoney(float _delay, Payout payout)
     {
-        payouts.Add(_payout);
+        payouts.Add(payout);
         SavePayouts();
-        if (shownPayout == null) Present(_delay, _payout);
-        else Log.Info("Earned money of " + _payout.Amount.ToString(CultureInfo.InvariantCulture) + " waits until the open popup is collected");
+        if (shownPayout == null) Present(_delay, payout);
+        else Log.Info("Earned money of " + payout.Amount.ToString(CultureInfo.InvariantCulture) + " waits until the open popup is collected");
     }
 
     /// <summary>
@@ -199,9 +199,9 @@ public class UIManager : Component
     /// <summary>The payouts waiting to be collected, the shown one first.</summary>
     public IReadOnlyList<Payout> PendingPayoutList => payouts;
 
-    private void Present(float _delay, Payout _payout)
+    private void Present(float _delay, Payout payout)
     {
-        shownPayout = _payout;
+        shownPayout = payout;
         QuindleManager.HideCrossPromo();
 
         earnedmoney_panel.SetActive(true);
@@ -216,17 +216,17 @@ public class UIManager : Component
         Tweens.To(window, () => window.AnchoredPosition.Y - BannerLift(), y => window.AnchoredPosition = new Vector2(window.AnchoredPosition.X, y + BannerLift()), -50f, 0.5f)
             .SetDelay(_delay).SetEase(Ease.OutBack);
 
-        ulong m = _payout.Amount == 0 ? 1 : _payout.Amount;
+        ulong m = payout.Amount == 0 ? 1 : payout.Amount;
         ulong doubled = MoneyMath.SaturatingMul(2, m); // never wraps round to a tiny offer
         earnedmoney_earn.Value = Money(m);
         earnedmoney_collectSimple.Value = Money(m);
-        earnedmoney_reason.Value = PayoutTexts.Reason(_payout);
-        earnedmoney_detail.Value = PayoutTexts.Detail(_payout);
+        EarnedMoneyReason.Value = PayoutTexts.Reason(payout);
+        EarnedMoneyDetail.Value = PayoutTexts.Detail(payout);
 
         earnedmoney_simpleButton.OnClick.RemoveAllListeners();
-        earnedmoney_simpleButton.OnClick.AddListener(() => ShowFS(_payout, m));
+        earnedmoney_simpleButton.OnClick.AddListener(() => ShowFS(payout, m));
         earnedmoney_doubleButton.OnClick.RemoveAllListeners();
-        earnedmoney_doubleButton.OnClick.AddListener(() => ShowRV(_payout, m, doubled));
+        earnedmoney_doubleButton.OnClick.AddListener(() => ShowRV(payout, m, doubled));
 
         earnedmoney_collectDouble.Value = Money(doubled);
         earnedmoney_collectDoubleInactive.Value = Money(doubled);
@@ -411,18 +411,18 @@ public class UIManager : Component
     // ---- popup internals -------------------------------------------------------------------------
 
     /// <summary>Plain collect: the interstitial step first, then the money.</summary>
-    private void ShowFS(Payout _payout, ulong _money)
+    private void ShowFS(Payout payout, ulong _money)
     {
-        if (_payout != shownPayout) return; // a late fallback of a payout already collected
+        if (payout != shownPayout) return; // a late fallback of a payout already collected
         StopRoutine(c_checkRVAvailable);
         QuindleManager.ShowCrossPromo();
-        QuindleManager.ShowFS(() => CollectMoney(_payout, _money));
+        QuindleManager.ShowFS(() => CollectMoney(payout, _money));
     }
 
     /// <summary>Doubled collect: a rewarded video; without the reward it falls back to the plain collect.</summary>
-    private void ShowRV(Payout _payout, ulong _money, ulong _moneyDouble)
+    private void ShowRV(Payout payout, ulong _money, ulong _moneyDouble)
     {
-        if (_payout != shownPayout) return;
+        if (payout != shownPayout) return;
         // A second video asked for while this one plays would be refused at once, and that refusal
         // would then decide the popup although the player watches the first to its end.
         if (QuindleManager.RewardedVideoWaiting)
@@ -431,30 +431,30 @@ public class UIManager : Component
             return;
         }
         StopRoutine(c_checkRVAvailable);
-        QuindleManager.ShowRV(() => CollectMoney(_payout, _moneyDouble), () => ShowFS(_payout, _money));
+        QuindleManager.ShowRV(() => CollectMoney(payout, _moneyDouble), () => ShowFS(payout, _money));
     }
 
     /// <summary>
-    /// Pays <paramref name="_payout"/> once. The balance it leads to is stored with it before the money
+    /// Pays <paramref name="payout"/> once. The balance it leads to is stored with it before the money
     /// goes in, so a stop between adding the money and crossing the payout off is told apart at the
     /// next start from a stop before adding it.
     /// </summary>
-    private void CollectMoney(Payout _payout, ulong _money)
+    private void CollectMoney(Payout payout, ulong _money)
     {
-        if (!payouts.Contains(_payout))
+        if (!payouts.Contains(payout))
         {
             Log.Warning("Earned money of " + _money.ToString(CultureInfo.InvariantCulture) + " was already collected; not paid again");
             return;
         }
         // The payout's steps and the next level's start reach the settings file in one write.
         using var batch = Prefs.Batch();
-        _payout.PaidTo = MoneyMath.SaturatingAdd(SaveManager.GetMoney(), _money);
+        payout.PaidTo = MoneyMath.SaturatingAdd(SaveManager.GetMoney(), _money);
         SavePayouts();
         SaveManager.AddMoney(_money);
-        payouts.Remove(_payout);
+        payouts.Remove(payout);
         SavePayouts();
 
-        if (shownPayout == _payout) shownPayout = null;
+        if (shownPayout == payout) shownPayout = null;
         earnedmoney_panel.SetActive(false);
         EventManager.RaiseOnInitialize();
         // The next payout in line, over the level that just started.

@@ -31,17 +31,17 @@ public sealed class CornerWidgets : Component
         return rects;
     }
 
-    /// <summary>Fills <paramref name="_rects"/> (cleared first) with <see cref="ShownRects"/>, allocating nothing.</summary>
-    public static void CollectShownRects(List<RectF> _rects)
+    /// <summary>Fills <paramref name="rects"/> (cleared first) with <see cref="ShownRects"/>, allocating nothing.</summary>
+    public static void CollectShownRects(List<RectF> rects)
     {
-        _rects.Clear();
-        foreach (var widget in shown) widget.AddRects(_rects);
+        rects.Clear();
+        foreach (var widget in shown) widget.AddRects(rects);
     }
 
     // A marked holder (a corner box) stands for the boxes drawn inside it, found once.
     private Graphic[]? drawn;
 
-    private void AddRects(List<RectF> _rects)
+    private void AddRects(List<RectF> rects)
     {
         drawn ??= GetComponent<Graphic>() is Graphic own
             ? new[] { own }
@@ -52,7 +52,7 @@ public sealed class CornerWidgets : Component
             var rect = g.GetComponent<RectTransform>();
             if (rect == null) continue;
             var r = rect.ScreenRect;
-            if (r.Width > 0f && r.Height > 0f) _rects.Add(r);
+            if (r.Width > 0f && r.Height > 0f) rects.Add(r);
         }
     }
 

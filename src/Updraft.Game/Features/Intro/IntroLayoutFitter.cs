@@ -16,10 +16,10 @@ namespace Updraft.Game.Features.Intro;
 public sealed class IntroLayoutFitter : Component
 {
     /// <summary>Canvas units kept free between the block and what it keeps clear of.</summary>
-    public float gap = 14f;
+    public float Gap { get; set; } = 14f;
 
     /// <summary>The smallest scale the block is given, so it stays readable on a tiny window.</summary>
-    public float minScale = 0.4f;
+    public float MinScale { get; set; } = 0.4f;
 
     private RectTransform? rect;
     private Canvas? canvas;
@@ -38,12 +38,12 @@ public sealed class IntroLayoutFitter : Component
         float top = Screen.Height;
         CornerWidgets.CollectShownRects(corners);
         foreach (var r in corners)
-            if (r.X < right && r.XMax() > left) top = MathF.Min(top, r.Y - gap * f);
+            if (r.X < right && r.XMax() > left) top = MathF.Min(top, r.Y - Gap * f);
         float bottom = Screen.BottomInset;
-        if (ScreenRects.UpgradePanel() is RectF panel) bottom = MathF.Max(bottom, panel.YMax() + gap * f);
+        if (ScreenRects.UpgradePanel() is RectF panel) bottom = MathF.Max(bottom, panel.YMax() + Gap * f);
 
         var position = new Vector2(0f, -(Screen.Height - top) / f);
         if (Vector2.DistanceSquared(rect.AnchoredPosition, position) > 1e-4f) rect.AnchoredPosition = position;
-        ShrinkFit.Apply(Transform, ShrinkFit.Between(top, bottom, w, h, gap * f, minScale));
+        ShrinkFit.Apply(Transform, ShrinkFit.Between(top, bottom, w, h, Gap * f, MinScale));
     }
 }

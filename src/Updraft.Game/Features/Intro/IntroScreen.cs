@@ -63,7 +63,7 @@ internal static class IntroScreen
 
         // About as wide as its letters, so keeping it clear of the player's pin moves it no further than needed.
         var hint = Label(b, HintName, "then drag to steer", 38f);
-        hint.SceneObject.AddComponent(new KeyHelpText { id = "intro.hint" });
+        hint.SceneObject.AddComponent(new KeyHelpText { Id = "intro.hint" });
         Place(hint.RectTransform, Top, new Vector2(0f, -474f), new Vector2(380f, 48f));
         hint.SceneObject.AddComponent<StartHintClearance>();
 

@@ -5,8 +5,8 @@ namespace Updraft.Game.Features.Intro;
 /// <summary>Breathes the "tap to fly" prompt: a slow swell of its size, so the eye finds it at once.</summary>
 public sealed class PromptPulse : Component
 {
-    public float Speed = 3.2f;
-    public float Amount = 0.05f;
+    public float Speed { get; set; } = 3.2f;
+    public float Amount { get; set; } = 0.05f;
 
     protected override void Update()
     {

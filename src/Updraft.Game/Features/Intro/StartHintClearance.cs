@@ -15,7 +15,7 @@ namespace Updraft.Game.Features.Intro;
 public sealed class StartHintClearance : Component
 {
     /// <summary>Pixels kept free between the line and the pin.</summary>
-    public float gap = 8f;
+    public float Gap { get; set; } = 8f;
 
     private RectTransform? rect;
     private IntroLayoutFitter? fitter;
@@ -35,8 +35,8 @@ public sealed class StartHintClearance : Component
         var hint = rect.ScreenRect;
         if (!hint.Overlaps(pin)) return;
 
-        float toLeft = pin.X - gap - hint.XMax();
-        float toRight = pin.XMax() + gap - hint.X;
+        float toLeft = pin.X - Gap - hint.XMax();
+        float toRight = pin.XMax() + Gap - hint.X;
         bool leftFits = hint.X + toLeft >= 0f;
         bool rightFits = hint.XMax() + toRight <= Screen.Width;
         float dx = (leftFits && (!rightFits || -toLeft <= toRight)) ? toLeft : toRight;

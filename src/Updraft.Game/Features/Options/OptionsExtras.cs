@@ -20,7 +20,7 @@ public static class OptionsExtras
     /// <summary>Adds the buttons to the options window built by <see cref="OptionsScreen"/>.</summary>
     public static void Build(OptionsMenu menu)
     {
-        var window = menu.optionsPanel.Transform.Find("Window")?.SceneObject;
+        var window = menu.OptionsPanel.Transform.Find("Window")?.SceneObject;
         if (window == null) return;
 
         // The version moves to the top corner: the bottom row holds the controls and language buttons.
@@ -28,12 +28,12 @@ public static class OptionsExtras
         if (version != null)
         {
             Place(version.RectTransform, TopRight, new Vector2(-40f, -24f), new Vector2(300f, 34f));
-            version.SceneObject.AddComponent(new LocalizedText { id = "options.version", args = new[] { GameVersion.Text } });
+            version.SceneObject.AddComponent(new LocalizedText { Id = "options.version", Args = new[] { GameVersion.Text } });
         }
 
         // The fullscreen switch names the player's own key.
-        var fullscreenLabel = menu.fullscreenToggle.SceneObject.Transform.Find("Label")?.SceneObject;
-        fullscreenLabel?.AddComponent(new KeyHelpText { id = "options.fullscreen" });
+        var fullscreenLabel = menu.FullscreenToggle.SceneObject.Transform.Find("Label")?.SceneObject;
+        fullscreenLabel?.AddComponent(new KeyHelpText { Id = "options.fullscreen" });
 
         var controls = Button(window, "Controls Button", Strings.Get("options.controls"), 40f, Plain);
         Place(controls.RectTransform, Bottom, new Vector2(-420f, 34f), new Vector2(360f, 104f));
@@ -46,24 +46,24 @@ public static class OptionsExtras
         var notice = Label(window, "Language Notice", "", 26f, color: Gold);
         notice.Wrap = true;
         Place(notice.RectTransform, Bottom, new Vector2(0f, 146f), new Vector2(1160f, 60f));
-        window.AddComponent(new LanguageButton { button = language, notice = notice });
+        window.AddComponent(new LanguageButton { Button = language, Notice = notice });
     }
 }
 
 /// <summary>The options' language button: shows the language in use and moves to the next one when pressed.</summary>
 public sealed class LanguageButton : Component
 {
-    public Button button = null!;
-    public Text notice = null!;
+    public Button Button { get; set; } = null!;
+    public Text Notice { get; set; } = null!;
 
     private Language chosen;
 
     protected override void OnCreate()
     {
         chosen = Strings.Current;
-        var stored = LanguageSettings.FromCode(Prefs.GetString(LanguageSettings.save_language, ""));
+        var stored = LanguageSettings.FromCode(Prefs.GetString(LanguageSettings.SaveLanguage, ""));
         if (stored != null) chosen = stored.Value;
-        button.OnClick.AddListener(Next);
+        Button.OnClick.AddListener(Next);
         Strings.Changed += Show;
         Show();
     }
@@ -80,8 +80,8 @@ public sealed class LanguageButton : Component
 
     private void Show()
     {
-        var label = button.SceneObject.GetComponentInChildren<Text>();
+        var label = Button.SceneObject.GetComponentInChildren<Text>();
         if (label != null) label.Value = Strings.Format("options.language_is", LanguageSettings.OwnName(Strings.Current));
-        notice.Value = LanguageSettings.Notice;
+        Notice.Value = LanguageSettings.Notice;
     }
 }

@@ -19,23 +19,23 @@ namespace Updraft.Game.Features.Options;
 /// </summary>
 public sealed class OptionsMenu : Component
 {
-    public static OptionsMenu? Instance;
+    public static OptionsMenu? Instance { get; set; }
 
-    public SceneObject optionsPanel = null!;
-    public Slider masterSlider = null!;
-    public Slider effectsSlider = null!;
-    public Slider musicSlider = null!;
-    public Text masterValue = null!;
-    public Text effectsValue = null!;
-    public Text musicValue = null!;
-    public Toggle muteToggle = null!;
-    public Slider uiScaleSlider = null!;
-    public Text uiScaleValue = null!;
-    public Toggle vsyncToggle = null!;
-    public Toggle fullscreenToggle = null!;
-    public Toggle pauseOnFocusLossToggle = null!;
-    public Toggle gentleRivalsToggle = null!;
-    public Button backButton = null!;
+    public SceneObject OptionsPanel { get; set; } = null!;
+    public Slider MasterSlider { get; set; } = null!;
+    public Slider EffectsSlider { get; set; } = null!;
+    public Slider MusicSlider { get; set; } = null!;
+    public Text MasterValue { get; set; } = null!;
+    public Text EffectsValue { get; set; } = null!;
+    public Text MusicValue { get; set; } = null!;
+    public Toggle MuteToggle { get; set; } = null!;
+    public Slider UiScaleSlider { get; set; } = null!;
+    public Text UiScaleValue { get; set; } = null!;
+    public Toggle VsyncToggle { get; set; } = null!;
+    public Toggle FullscreenToggle { get; set; } = null!;
+    public Toggle PauseOnFocusLossToggle { get; set; } = null!;
+    public Toggle GentleRivalsToggle { get; set; } = null!;
+    public Button BackButton { get; set; } = null!;
 
     private Selectable? returnFocus;
     private int? pendingUiScale;
@@ -46,17 +46,17 @@ public sealed class OptionsMenu : Component
     protected override void OnCreate()
     {
         Instance = this;
-        optionsPanel.SetActive(false);
-        masterSlider.OnValueChanged.AddListener(v => { AudioSettings.Master = Whole(v); ShowVolumes(); });
-        effectsSlider.OnValueChanged.AddListener(v => { AudioSettings.Effects = Whole(v); ShowVolumes(); });
-        musicSlider.OnValueChanged.AddListener(v => { AudioSettings.Music = Whole(v); ShowVolumes(); });
-        muteToggle.OnValueChanged.AddListener(on => AudioSettings.Mute = on);
-        uiScaleSlider.OnValueChanged.AddListener(OnUiScaleMoved);
-        vsyncToggle.OnValueChanged.AddListener(on => DisplaySettings.Vsync = on);
-        fullscreenToggle.OnValueChanged.AddListener(on => DisplaySettings.Fullscreen = on);
-        pauseOnFocusLossToggle.OnValueChanged.AddListener(on => DisplaySettings.PauseOnFocusLoss = on);
-        gentleRivalsToggle.OnValueChanged.AddListener(on => RaceAssists.GentleRivals = on);
-        backButton.OnClick.AddListener(Close);
+        OptionsPanel.SetActive(false);
+        MasterSlider.OnValueChanged.AddListener(v => { AudioSettings.Master = Whole(v); ShowVolumes(); });
+        EffectsSlider.OnValueChanged.AddListener(v => { AudioSettings.Effects = Whole(v); ShowVolumes(); });
+        MusicSlider.OnValueChanged.AddListener(v => { AudioSettings.Music = Whole(v); ShowVolumes(); });
+        MuteToggle.OnValueChanged.AddListener(on => AudioSettings.Mute = on);
+        UiScaleSlider.OnValueChanged.AddListener(OnUiScaleMoved);
+        VsyncToggle.OnValueChanged.AddListener(on => DisplaySettings.Vsync = on);
+        FullscreenToggle.OnValueChanged.AddListener(on => DisplaySettings.Fullscreen = on);
+        PauseOnFocusLossToggle.OnValueChanged.AddListener(on => DisplaySettings.PauseOnFocusLoss = on);
+        GentleRivalsToggle.OnValueChanged.AddListener(on => RaceAssists.GentleRivals = on);
+        BackButton.OnClick.AddListener(Close);
         DisplaySettings.Changed += OnDisplayChanged;
     }
 
@@ -80,15 +80,15 @@ public sealed class OptionsMenu : Component
         }
     }
 
-    /// <summary>Shows the screen with the stored values; <paramref name="_returnFocus"/> gets the focus back on closing.</summary>
-    public void Open(Selectable? _returnFocus = null)
+    /// <summary>Shows the screen with the stored values; <paramref name="focusOnClose"/> gets the focus back on closing.</summary>
+    public void Open(Selectable? focusOnClose = null)
     {
-        returnFocus = _returnFocus;
+        returnFocus = focusOnClose;
         Refresh();
-        optionsPanel.SetActive(true);
+        OptionsPanel.SetActive(true);
         IsOpen = true;
         SteeringLock.Hold(this);
-        EventSystem.Focused = masterSlider;
+        EventSystem.Focused = MasterSlider;
     }
 
     /// <summary>Puts the screen away (the Back button, Esc, the pad's B).</summary>
@@ -101,7 +101,7 @@ public sealed class OptionsMenu : Component
             DisplaySettings.UiScale = scale;
         }
         IsOpen = false;
-        optionsPanel.SetActive(false);
+        OptionsPanel.SetActive(false);
         SteeringLock.Release(this);
         EventSystem.Focused = returnFocus.Exists() && returnFocus!.IsInteractable ? returnFocus : null;
         returnFocus = null;
@@ -110,45 +110,45 @@ public sealed class OptionsMenu : Component
     /// <summary>Sets every control from the store without storing anything back.</summary>
     public void Refresh()
     {
-        masterSlider.SetValueWithoutNotify(AudioSettings.Master);
-        effectsSlider.SetValueWithoutNotify(AudioSettings.Effects);
-        musicSlider.SetValueWithoutNotify(AudioSettings.Music);
-        muteToggle.SetIsOnWithoutNotify(AudioSettings.Mute);
+        MasterSlider.SetValueWithoutNotify(AudioSettings.Master);
+        EffectsSlider.SetValueWithoutNotify(AudioSettings.Effects);
+        MusicSlider.SetValueWithoutNotify(AudioSettings.Music);
+        MuteToggle.SetIsOnWithoutNotify(AudioSettings.Mute);
         ShowVolumes();
-        if (pendingUiScale == null) uiScaleSlider.SetValueWithoutNotify(DisplaySettings.UiScale);
+        if (pendingUiScale == null) UiScaleSlider.SetValueWithoutNotify(DisplaySettings.UiScale);
         ShowUiScale(pendingUiScale ?? DisplaySettings.UiScale);
-        vsyncToggle.SetIsOnWithoutNotify(DisplaySettings.Vsync);
-        fullscreenToggle.SetIsOnWithoutNotify(DisplaySettings.Fullscreen);
-        pauseOnFocusLossToggle.SetIsOnWithoutNotify(DisplaySettings.PauseOnFocusLoss);
-        gentleRivalsToggle.SetIsOnWithoutNotify(RaceAssists.GentleRivals);
+        VsyncToggle.SetIsOnWithoutNotify(DisplaySettings.Vsync);
+        FullscreenToggle.SetIsOnWithoutNotify(DisplaySettings.Fullscreen);
+        PauseOnFocusLossToggle.SetIsOnWithoutNotify(DisplaySettings.PauseOnFocusLoss);
+        GentleRivalsToggle.SetIsOnWithoutNotify(RaceAssists.GentleRivals);
     }
 
-    private void OnUiScaleMoved(float _value)
+    private void OnUiScaleMoved(float value)
     {
         int step = DisplaySettings.UiScaleStep;
-        int snapped = Math.Clamp((int)MathF.Round(_value / step) * step, DisplaySettings.MinUiScale, DisplaySettings.MaxUiScale);
-        if (MathF.Abs(uiScaleSlider.Value - snapped) > 0.001f) uiScaleSlider.SetValueWithoutNotify(snapped);
+        int snapped = Math.Clamp((int)MathF.Round(value / step) * step, DisplaySettings.MinUiScale, DisplaySettings.MaxUiScale);
+        if (MathF.Abs(UiScaleSlider.Value - snapped) > 0.001f) UiScaleSlider.SetValueWithoutNotify(snapped);
         pendingUiScale = snapped == DisplaySettings.UiScale ? null : snapped;
         ShowUiScale(snapped);
     }
 
     // F11 in the window changes fullscreen while the screen may be up.
-    private void OnDisplayChanged(string _key)
+    private void OnDisplayChanged(string key)
     {
         if (IsOpen) Refresh();
     }
 
     private void ShowVolumes()
     {
-        masterValue.Value = Percent(Whole(masterSlider.Value));
-        effectsValue.Value = Percent(Whole(effectsSlider.Value));
-        musicValue.Value = Percent(Whole(musicSlider.Value));
+        MasterValue.Value = Percent(Whole(MasterSlider.Value));
+        EffectsValue.Value = Percent(Whole(EffectsSlider.Value));
+        MusicValue.Value = Percent(Whole(MusicSlider.Value));
     }
 
-    private void ShowUiScale(int _percent) => uiScaleValue.Value = Percent(_percent);
+    private void ShowUiScale(int percent) => UiScaleValue.Value = Percent(percent);
 
-    private static int Whole(float _value) => (int)MathF.Round(_value);
+    private static int Whole(float value) => (int)MathF.Round(value);
 
     // Written the language's way: "80%", "80 %".
-    private static string Percent(int _value) => (_value / 100.0).ToString("P0", Strings.Culture);
+    private static string Percent(int value) => (value / 100.0).ToString("P0", Strings.Culture);
 }

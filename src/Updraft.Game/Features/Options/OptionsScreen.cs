@@ -33,7 +33,7 @@ public static class OptionsScreen
 
     /// <summary>Height of the centre of a column's row <paramref name="index"/> in the window (0 is the first row).</summary>
     internal static float RowY(int index) => FirstRowY - index * RowHeight;
-    private static readonly Color BoxColor = new(0.86f, 0.9f, 1f, 1f);
+    private static readonly Color boxColor = new(0.86f, 0.9f, 1f, 1f);
 
     /// <summary>Builds the screen's canvas and its <see cref="OptionsMenu"/> into <paramref name="scene"/>.</summary>
     public static OptionsMenu Build(Scene scene)
@@ -43,7 +43,7 @@ public static class OptionsScreen
         var menu = new OptionsMenu();
 
         var backdrop = UiFactory.Image(root, "optionsPanel", Backdrop);
-        menu.optionsPanel = backdrop.SceneObject;
+        menu.OptionsPanel = backdrop.SceneObject;
 
         var window = MenuWindow(backdrop.SceneObject, WindowSize);
         window.SceneObject.AddComponent<OptionsWindowFitter>();
@@ -55,23 +55,27 @@ public static class OptionsScreen
         Place(title.RectTransform, Top, new Vector2(0f, -26f), new Vector2(700f, 92f));
 
         var sound = Column(content, "Sound", "SOUND", -ColumnX);
-        menu.masterSlider = SliderRow(sound, "Master", "Master", 0, 0f, AudioSettings.MaxVolume, 5f, out menu.masterValue);
-        menu.effectsSlider = SliderRow(sound, "Effects", "Effects", 1, 0f, AudioSettings.MaxVolume, 5f, out menu.effectsValue);
-        menu.musicSlider = SliderRow(sound, "Music", "Music", 2, 0f, AudioSettings.MaxVolume, 5f, out menu.musicValue);
-        menu.muteToggle = ToggleRow(sound, "Mute", "Mute all sound", 3);
+        menu.MasterSlider = SliderRow(sound, "Master", "Master", 0, 0f, AudioSettings.MaxVolume, 5f, out var masterValue);
+        menu.MasterValue = masterValue;
+        menu.EffectsSlider = SliderRow(sound, "Effects", "Effects", 1, 0f, AudioSettings.MaxVolume, 5f, out var effectsValue);
+        menu.EffectsValue = effectsValue;
+        menu.MusicSlider = SliderRow(sound, "Music", "Music", 2, 0f, AudioSettings.MaxVolume, 5f, out var musicValue);
+        menu.MusicValue = musicValue;
+        menu.MuteToggle = ToggleRow(sound, "Mute", "Mute all sound", 3);
 
         var display = Column(content, "Display", "DISPLAY", ColumnX);
-        menu.uiScaleSlider = SliderRow(display, "UiScale", "Interface", 0, DisplaySettings.MinUiScale, DisplaySettings.MaxUiScale,
-            DisplaySettings.UiScaleStep, out menu.uiScaleValue);
-        menu.vsyncToggle = ToggleRow(display, "Vsync", "Vertical sync", 1);
-        menu.fullscreenToggle = ToggleRow(display, "Fullscreen", "Fullscreen (F11)", 2);
-        menu.pauseOnFocusLossToggle = ToggleRow(display, "PauseOnFocusLoss", "Pause when the window loses focus", 3);
-        menu.gentleRivalsToggle = ToggleRow(display, "GentleRivals", "Gentle rivals (slower opponents)", 4);
+        menu.UiScaleSlider = SliderRow(display, "UiScale", "Interface", 0, DisplaySettings.MinUiScale, DisplaySettings.MaxUiScale,
+            DisplaySettings.UiScaleStep, out var uiScaleValue);
+        menu.UiScaleValue = uiScaleValue;
+        menu.VsyncToggle = ToggleRow(display, "Vsync", "Vertical sync", 1);
+        menu.FullscreenToggle = ToggleRow(display, "Fullscreen", "Fullscreen (F11)", 2);
+        menu.PauseOnFocusLossToggle = ToggleRow(display, "PauseOnFocusLoss", "Pause when the window loses focus", 3);
+        menu.GentleRivalsToggle = ToggleRow(display, "GentleRivals", "Gentle rivals (slower opponents)", 4);
 
         var back = Button(content, "Back Button", "BACK", 50f, SkyDeep);
         Place(back.RectTransform, Bottom, new Vector2(0f, 34f), new Vector2(400f, 104f));
         back.SceneObject.AddComponent<FocusHighlight>();
-        menu.backButton = back;
+        menu.BackButton = back;
 
         scene.Create("OptionsMenu").AddComponent(menu);
         return menu;
@@ -102,7 +106,7 @@ public static class OptionsScreen
         var slider = UiFactory.Slider(row, "Slider", min, max, min, ScreenStyle.Track, Sky, Color.White, 44f);
         slider.WholeNumbers = true;
         slider.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(240f, 22f), new Vector2(0f, 0.5f));
-        slider.SceneObject.AddComponent(new SliderKeyStep { step = step });
+        slider.SceneObject.AddComponent(new SliderKeyStep { Step = step });
         slider.SceneObject.AddComponent<FocusHighlight>();
 
         value = Label(row, "Value", "", 34f, TextAnchor.MiddleRight, bold: true, color: Muted);
@@ -113,7 +117,7 @@ public static class OptionsScreen
     private static Toggle ToggleRow(SceneObject column, string name, string caption, int index)
     {
         var row = Row(column, name, index);
-        var toggle = UiFactory.Toggle(row.SceneObject, "Toggle", false, caption, 36f, BoxColor, SkyDeep, Color.White);
+        var toggle = UiFactory.Toggle(row.SceneObject, "Toggle", false, caption, 36f, boxColor, SkyDeep, Color.White);
         var text = toggle.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
         if (text != null)
         {

@@ -22,7 +22,7 @@ namespace Updraft.Game.Features.Pause;
 /// </summary>
 public sealed class PauseMenu : Component
 {
-    public static PauseMenu? Instance;
+    public static PauseMenu? Instance { get; set; }
 
     /// <summary>Seconds of the overlay's fade and pop, in unscaled time.</summary>
     public const float FadeSeconds = 0.18f;
@@ -31,12 +31,12 @@ public sealed class PauseMenu : Component
     /// <summary>How far below its place the window starts its rise, in canvas units.</summary>
     public const float RiseUnits = 40f;
 
-    public SceneObject pausePanel = null!;
-    public Image backdrop = null!;
-    public RectTransform window = null!;
-    public Button resumeButton = null!;
-    public Button optionsButton = null!;
-    public Button quitButton = null!;
+    public SceneObject PausePanel { get; set; } = null!;
+    public Image Backdrop { get; set; } = null!;
+    public RectTransform Window { get; set; } = null!;
+    public Button ResumeButton { get; set; } = null!;
+    public Button OptionsButton { get; set; } = null!;
+    public Button QuitButton { get; set; } = null!;
 
     private float timeScaleBeforePause = 1f;
 
@@ -46,10 +46,10 @@ public sealed class PauseMenu : Component
     protected override void OnCreate()
     {
         Instance = this;
-        pausePanel.SetActive(false);
-        resumeButton.OnClick.AddListener(Resume);
-        optionsButton.OnClick.AddListener(OpenOptions);
-        quitButton.OnClick.AddListener(Quit);
+        PausePanel.SetActive(false);
+        ResumeButton.OnClick.AddListener(Resume);
+        OptionsButton.OnClick.AddListener(OpenOptions);
+        QuitButton.OnClick.AddListener(Quit);
         WindowFocus.Changed += OnWindowFocus;
         EventManager.OnInitialize += OnRaceLeft;
         EventManager.OnGameOver += OnRaceLeft;
@@ -76,17 +76,17 @@ public sealed class PauseMenu : Component
         Time.TimeScale = 0f;
         SteeringLock.Hold(this);
 
-        pausePanel.SetActive(true);
-        Tweens.Kill(backdrop);
-        Tweens.Kill(window);
-        backdrop.Alpha = 0f;
-        Tweens.To(backdrop, () => backdrop.Alpha, a => backdrop.Alpha = a, BackdropAlpha, FadeSeconds).SetEase(Ease.Linear).SetUpdate(true);
+        PausePanel.SetActive(true);
+        Tweens.Kill(Backdrop);
+        Tweens.Kill(Window);
+        Backdrop.Alpha = 0f;
+        Tweens.To(Backdrop, () => Backdrop.Alpha, a => Backdrop.Alpha = a, BackdropAlpha, FadeSeconds).SetEase(Ease.Linear).SetUpdate(true);
         // The window rises a little into place as the picture dims.
-        var win = window;
+        var win = Window;
         win.AnchoredPosition = new Vector2(0f, -RiseUnits);
         Tweens.To(win, () => win.AnchoredPosition.Y, y => win.AnchoredPosition = new Vector2(win.AnchoredPosition.X, y), 0f, FadeSeconds)
             .SetEase(Ease.OutBack).SetUpdate(true);
-        EventSystem.Focused = resumeButton;
+        EventSystem.Focused = ResumeButton;
         Log.Info("Race paused");
     }
 
@@ -97,9 +97,9 @@ public sealed class PauseMenu : Component
         IsPaused = false;
         var options = OptionsMenu.Instance;
         if (options.Exists() && options!.IsOpen) options.Close();
-        Tweens.Kill(backdrop);
-        Tweens.Kill(window);
-        pausePanel.SetActive(false);
+        Tweens.Kill(Backdrop);
+        Tweens.Kill(Window);
+        PausePanel.SetActive(false);
         Time.TimeScale = timeScaleBeforePause;
         SteeringLock.Release(this);
         Log.Info("Race resumed");
@@ -114,7 +114,7 @@ public sealed class PauseMenu : Component
             Log.Warning("No options screen in the scene");
             return;
         }
-        options!.Open(optionsButton);
+        options!.Open(OptionsButton);
     }
 
     /// <summary>The Quit button: closes the game, as closing the window does.</summary>
@@ -124,9 +124,9 @@ public sealed class PauseMenu : Component
         App.Quit();
     }
 
-    private void OnWindowFocus(bool _focused)
+    private void OnWindowFocus(bool focused)
     {
-        if (_focused || !DisplaySettings.PauseOnFocusLoss) return;
+        if (focused || !DisplaySettings.PauseOnFocusLoss) return;
         // Self-playing demos and soak runs keep flying when another window takes the focus.
         if (Autopilot.Enabled) return;
         Pause();

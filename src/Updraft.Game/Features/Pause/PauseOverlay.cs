@@ -21,7 +21,7 @@ public static class PauseOverlay
     public const int SortOrder = 40;
 
     public static readonly Vector2 WindowSize = new(760f, 640f);
-    private static readonly Vector2 ButtonSize = new(540f, 112f);
+    private static readonly Vector2 buttonSize = new(540f, 112f);
 
     /// <summary>Builds the overlay's canvas and its <see cref="PauseMenu"/> into <paramref name="scene"/>.</summary>
     public static PauseMenu Build(Scene scene)
@@ -31,23 +31,23 @@ public static class PauseOverlay
         var menu = new PauseMenu();
 
         var backdrop = UiFactory.Image(root, "pausePanel", new Color(0f, 0.01f, 0.04f, PauseMenu.BackdropAlpha));
-        menu.pausePanel = backdrop.SceneObject;
-        menu.backdrop = backdrop;
+        menu.PausePanel = backdrop.SceneObject;
+        menu.Backdrop = backdrop;
 
         var window = MenuWindow(backdrop.SceneObject, WindowSize);
         window.SceneObject.AddComponent<OptionsWindowFitter>();
-        menu.window = window.RectTransform;
+        menu.Window = window.RectTransform;
         var content = window.SceneObject;
 
         var title = Label(content, "Title", "PAUSED", 88f, bold: true, outline: true);
         Place(title.RectTransform, Top, new Vector2(0f, -34f), new Vector2(640f, 110f));
 
-        menu.resumeButton = MenuButton(content, "Resume Button", "RESUME", "play", SkyDeep, 96f);
-        menu.optionsButton = MenuButton(content, "Options Button", "OPTIONS", "gear", Plain, -34f);
-        menu.quitButton = MenuButton(content, "Quit Button", "QUIT GAME", "cross", new Color(0.62f, 0.16f, 0.2f, 1f), -164f);
+        menu.ResumeButton = MenuButton(content, "Resume Button", "RESUME", "play", SkyDeep, 96f);
+        menu.OptionsButton = MenuButton(content, "Options Button", "OPTIONS", "gear", Plain, -34f);
+        menu.QuitButton = MenuButton(content, "Quit Button", "QUIT GAME", "cross", new Color(0.62f, 0.16f, 0.2f, 1f), -164f);
 
         var hint = Label(content, "Hint", "Esc or Start: resume", 30f, color: Muted);
-        hint.SceneObject.AddComponent(new KeyHelpText { id = "pause.hint" });
+        hint.SceneObject.AddComponent(new KeyHelpText { Id = "pause.hint" });
         Place(hint.RectTransform, Bottom, new Vector2(0f, 26f), new Vector2(640f, 40f));
 
         scene.Create("PauseMenu").AddComponent(menu);
@@ -57,7 +57,7 @@ public static class PauseOverlay
     private static Button MenuButton(SceneObject parent, string name, string caption, string? icon, Color color, float y)
     {
         var button = Button(parent, name, caption, 50f, color);
-        Place(button.RectTransform, Centre, new Vector2(0f, y), ButtonSize);
+        Place(button.RectTransform, Centre, new Vector2(0f, y), buttonSize);
         if (icon != null)
         {
             var glyph = Icon(button.SceneObject, "Icon", icon, Color.White);

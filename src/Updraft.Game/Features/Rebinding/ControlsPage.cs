@@ -18,16 +18,16 @@ public sealed class ControlsPage : Component
     /// <summary>Seconds the page waits for a key before giving up (a pad alone has no Esc).</summary>
     public const float CaptureSeconds = 6f;
 
-    public static ControlsPage? Instance;
+    public static ControlsPage? Instance { get; set; }
 
-    public SceneObject controlsPanel = null!;
+    public SceneObject ControlsPanel { get; set; } = null!;
     /// <summary>Per action, its three slot buttons (key, key, pad button).</summary>
-    public Button[][] slots = Array.Empty<Button[]>();
+    public Button[][] Slots { get; set; } = Array.Empty<Button[]>();
     /// <summary>Per action, the label in front of its row.</summary>
-    public Text[] actionLabels = Array.Empty<Text>();
-    public Text message = null!;
-    public Button defaultsButton = null!;
-    public Button backButton = null!;
+    public Text[] ActionLabels { get; set; } = Array.Empty<Text>();
+    public Text Message { get; set; } = null!;
+    public Button DefaultsButton { get; set; } = null!;
+    public Button BackButton { get; set; } = null!;
 
     private int capturingAction = -1;
     private int capturingSlot = -1;
@@ -48,18 +48,18 @@ public sealed class ControlsPage : Component
     {
         Instance = this;
         // Found while the page is still shown: a hidden page's labels are not found by the search.
-        slotLabels = slots.Select(row => row.Select(b => b.SceneObject.GetComponentInChildren<Text>()).ToArray()).ToArray();
-        defaultsLabel = defaultsButton.SceneObject.GetComponentInChildren<Text>();
-        backLabel = backButton.SceneObject.GetComponentInChildren<Text>();
-        controlsPanel.SetActive(false);
-        for (int a = 0; a < slots.Length; a++)
-            for (int s = 0; s < slots[a].Length; s++)
+        slotLabels = Slots.Select(row => row.Select(b => b.SceneObject.GetComponentInChildren<Text>()).ToArray()).ToArray();
+        defaultsLabel = DefaultsButton.SceneObject.GetComponentInChildren<Text>();
+        backLabel = BackButton.SceneObject.GetComponentInChildren<Text>();
+        ControlsPanel.SetActive(false);
+        for (int a = 0; a < Slots.Length; a++)
+            for (int s = 0; s < Slots[a].Length; s++)
             {
                 int action = a, slot = s;
-                slots[a][s].OnClick.AddListener(() => BeginCapture(action, slot));
+                Slots[a][s].OnClick.AddListener(() => BeginCapture(action, slot));
             }
-        defaultsButton.OnClick.AddListener(RestoreDefaults);
-        backButton.OnClick.AddListener(Close);
+        DefaultsButton.OnClick.AddListener(RestoreDefaults);
+        BackButton.OnClick.AddListener(Close);
         Bindings.Changed += Refresh;
         Strings.Changed += Refresh;
     }
@@ -102,15 +102,15 @@ public sealed class ControlsPage : Component
         }
     }
 
-    /// <summary>Shows the page; <paramref name="_returnFocus"/> gets the focus back on closing.</summary>
-    public void Open(Selectable? _returnFocus = null)
+    /// <summary>Shows the page; <paramref name="focusOnClose"/> gets the focus back on closing.</summary>
+    public void Open(Selectable? focusOnClose = null)
     {
-        returnFocus = _returnFocus;
-        message.Value = Strings.Get("controls.hint");
-        controlsPanel.SetActive(true);
+        returnFocus = focusOnClose;
+        Message.Value = Strings.Get("controls.hint");
+        ControlsPanel.SetActive(true);
         IsOpen = true;
         Refresh();
-        EventSystem.Focused = slots.Length > 0 ? slots[0][0] : backButton;
+        EventSystem.Focused = Slots.Length > 0 ? Slots[0][0] : BackButton;
     }
 
     /// <summary>Puts the page away (Back, Esc, the pad's B).</summary>
@@ -119,49 +119,49 @@ public sealed class ControlsPage : Component
         if (!IsOpen) return;
         if (IsCapturing) EndCapture("");
         IsOpen = false;
-        controlsPanel.SetActive(false);
+        ControlsPanel.SetActive(false);
         EventSystem.Focused = returnFocus.Exists() && returnFocus!.IsInteractable ? returnFocus : null;
         returnFocus = null;
     }
 
     /// <summary>Starts waiting for the key of one slot.</summary>
-    public void BeginCapture(int _action, int _slot)
+    public void BeginCapture(int action, int slot)
     {
-        if (_action < 0 || _action >= slots.Length || _slot < 0 || _slot >= Bindings.Slots) return;
-        capturingAction = _action;
-        capturingSlot = _slot;
+        if (action < 0 || action >= Slots.Length || slot < 0 || slot >= Bindings.Slots) return;
+        capturingAction = action;
+        capturingSlot = slot;
         waited = 0f;
         Bindings.Capturing = true;
         releaseNextFrame = false;
         Refresh();
-        message.Value = Strings.Format(_slot == Bindings.PadSlot ? "controls.press_pad" : "controls.press_key",
-            Bindings.ActionName(Bindings.All[_action]));
+        Message.Value = Strings.Format(slot == Bindings.PadSlot ? "controls.press_pad" : "controls.press_key",
+            Bindings.ActionName(Bindings.All[action]));
     }
 
-    private void EndCapture(string _message)
+    private void EndCapture(string messageText)
     {
         capturingAction = -1;
         capturingSlot = -1;
         releaseNextFrame = true;
-        message.Value = _message;
+        Message.Value = messageText;
         Refresh();
     }
 
     private void RestoreDefaults()
     {
         Bindings.RestoreDefaults();
-        message.Value = Strings.Get("controls.defaults_done");
+        Message.Value = Strings.Get("controls.defaults_done");
     }
 
     /// <summary>Writes every slot's key name (or the waiting mark) and every action's name.</summary>
     public void Refresh()
     {
-        for (int a = 0; a < slots.Length && a < Bindings.All.Length; a++)
+        for (int a = 0; a < Slots.Length && a < Bindings.All.Length; a++)
         {
             var action = Bindings.All[a];
-            if (a < actionLabels.Length) actionLabels[a].Value = Bindings.ActionName(action);
+            if (a < ActionLabels.Length) ActionLabels[a].Value = Bindings.ActionName(action);
             var keys = Bindings.KeysOf(action);
-            for (int s = 0; s < slots[a].Length; s++)
+            for (int s = 0; s < Slots[a].Length; s++)
             {
                 var label = slotLabels[a][s];
                 if (label == null) continue;

@@ -35,7 +35,7 @@ public static class ControlsScreen
         var page = new ControlsPage();
 
         var backdrop = UiFactory.Image(canvas.SceneObject, "controlsPanel", Backdrop);
-        page.controlsPanel = backdrop.SceneObject;
+        page.ControlsPanel = backdrop.SceneObject;
 
         var window = MenuWindow(backdrop.SceneObject, WindowSize);
         window.SceneObject.AddComponent<OptionsWindowFitter>();
@@ -43,7 +43,7 @@ public static class ControlsScreen
 
         var title = Label(content, "Title", Strings.Get("controls.title"), 70f, bold: true, outline: true);
         Place(title.RectTransform, Top, new Vector2(0f, -22f), new Vector2(900f, 84f));
-        title.SceneObject.AddComponent(new LocalizedText { id = "controls.title" });
+        title.SceneObject.AddComponent(new LocalizedText { Id = "controls.title" });
 
         float left = -WindowSize.X / 2f + 40f;
         float slotsLeft = left + NameWidth + SlotGap;
@@ -52,41 +52,41 @@ public static class ControlsScreen
         {
             var head = Label(content, "Head" + s, Strings.Get(heads[s]), 32f, bold: true, color: Gold);
             Place(head.RectTransform, Centre, new Vector2(SlotX(slotsLeft, s), FirstRowY + RowHeight), new Vector2(SlotWidth, 44f));
-            head.SceneObject.AddComponent(new LocalizedText { id = heads[s] });
+            head.SceneObject.AddComponent(new LocalizedText { Id = heads[s] });
         }
 
         var actions = Bindings.All;
-        page.slots = new Button[actions.Length][];
-        page.actionLabels = new Text[actions.Length];
+        page.Slots = new Button[actions.Length][];
+        page.ActionLabels = new Text[actions.Length];
         for (int a = 0; a < actions.Length; a++)
         {
             float y = FirstRowY - a * RowHeight;
             var name = Label(content, "Action" + a, Bindings.ActionName(actions[a]), 34f, TextAnchor.MiddleLeft);
             Place(name.RectTransform, Centre, new Vector2(left + NameWidth / 2f, y), new Vector2(NameWidth, RowHeight - 8f));
-            page.actionLabels[a] = name;
-            page.slots[a] = new Button[Bindings.Slots];
+            page.ActionLabels[a] = name;
+            page.Slots[a] = new Button[Bindings.Slots];
             for (int s = 0; s < Bindings.Slots; s++)
             {
                 var slot = Button(content, $"Slot {a} {s}", "", 30f, s == Bindings.PadSlot ? Plain : SkyDeep, 18f);
                 Place(slot.RectTransform, Centre, new Vector2(SlotX(slotsLeft, s), y), new Vector2(SlotWidth, RowHeight - 10f));
                 slot.SceneObject.AddComponent<FocusHighlight>();
-                page.slots[a][s] = slot;
+                page.Slots[a][s] = slot;
             }
         }
 
         var message = Label(content, "Message", "", 30f, color: Muted);
         Place(message.RectTransform, Bottom, new Vector2(0f, 150f), new Vector2(WindowSize.X - 80f, 56f));
-        page.message = message;
+        page.Message = message;
 
         var defaults = Button(content, "Defaults Button", Strings.Get("controls.defaults"), 40f, Plain);
         Place(defaults.RectTransform, Bottom, new Vector2(-230f, 30f), new Vector2(400f, 100f));
         defaults.SceneObject.AddComponent<FocusHighlight>();
-        page.defaultsButton = defaults;
+        page.DefaultsButton = defaults;
 
         var back = Button(content, "Back Button", Strings.Get("common.back"), 46f, SkyDeep);
         Place(back.RectTransform, Bottom, new Vector2(230f, 30f), new Vector2(400f, 100f));
         back.SceneObject.AddComponent<FocusHighlight>();
-        page.backButton = back;
+        page.BackButton = back;
 
         scene.Create("ControlsPage").AddComponent(page);
         return page;

@@ -19,12 +19,12 @@ public class ABTestManager : Component
     /// <summary>Taps beyond this many in one quick series open the panel: the fifth tap does.</summary>
     public const int OpeningThreshold = 4;
 
-    public const string save_invinsible = "force_invinsible";
-    public const string save_selectLevel = "force_selectLevel";
-    public const string save_selectSpeed = "force_selectSpeed";
-    public const string save_backgroundColor = "force_backgroundColor";
-    public const string save_alwaysFirst = "force_alwaysFirst";
-    public const string save_showUI = "force_showUI";
+    public const string SaveInvinsible = "force_invinsible";
+    public const string SaveSelectLevel = "force_selectLevel";
+    public const string SaveSelectSpeed = "force_selectSpeed";
+    public const string SaveBackgroundColor = "force_backgroundColor";
+    public const string SaveAlwaysFirst = "force_alwaysFirst";
+    public const string SaveShowUI = "force_showUI";
 
     /// <summary>Taps counted in the current series.</summary>
     public int clickCounter;
@@ -45,7 +45,7 @@ public class ABTestManager : Component
     /// its two leading entries (normal choice, debug road), so that entry index = road index + 2. A
     /// function rather than a list because the track fills its catalogue after this panel is built.
     /// </summary>
-    public Func<IReadOnlyList<string>>? roadNames;
+    public Func<IReadOnlyList<string>>? RoadNames { get; set; }
 
     /// <summary>On creation the panel is hidden.</summary>
     protected override void OnCreate()
@@ -56,7 +56,7 @@ public class ABTestManager : Component
     /// <summary>First frame: the road choice gets its roads, then the stored overrides are applied (which restarts the level once more).</summary>
     protected override void OnStart()
     {
-        if (roadNames != null) force_selectLevel.AddOptions(roadNames());
+        if (RoadNames != null) force_selectLevel.AddOptions(RoadNames());
         RefreshForces();
     }
 
@@ -79,26 +79,26 @@ public class ABTestManager : Component
     public void SetInvinsible()
     {
         Log.Info("SetInvinsible");
-        StoreToggle(save_invinsible, force_invinsible);
+        StoreToggle(SaveInvinsible, force_invinsible);
     }
 
     public void SetSelectLevel()
     {
-        Prefs.SetInt(save_selectLevel, force_selectLevel.Value);
+        Prefs.SetInt(SaveSelectLevel, force_selectLevel.Value);
         RefreshForces();
     }
 
     public void SetSelectSpeed()
     {
-        Prefs.SetInt(save_selectSpeed, force_selectSpeed.Value);
+        Prefs.SetInt(SaveSelectSpeed, force_selectSpeed.Value);
         RefreshForces();
     }
 
-    public void SetBackgroundColor() => StoreToggle(save_backgroundColor, force_backgroundColor);
+    public void SetBackgroundColor() => StoreToggle(SaveBackgroundColor, force_backgroundColor);
 
-    public void SetAlwaysFirst() => StoreToggle(save_alwaysFirst, force_alwaysFirst);
+    public void SetAlwaysFirst() => StoreToggle(SaveAlwaysFirst, force_alwaysFirst);
 
-    public void SetShowUI() => StoreToggle(save_showUI, force_showUI);
+    public void SetShowUI() => StoreToggle(SaveShowUI, force_showUI);
 
     /// <summary>Forces the cohort <paramref name="_abtestName"/> for the next launch (an empty name clears it), then quits.</summary>
     public void ForceABTest(string _abtestName)
@@ -127,12 +127,12 @@ public class ABTestManager : Component
     /// <summary>Loads every control from its key (a toggle is on only for a stored 1), then applies them.</summary>
     private void RefreshForces()
     {
-        force_invinsible.SetIsOnWithoutNotify(Prefs.GetInt(save_invinsible, 0) == 1);
+        force_invinsible.SetIsOnWithoutNotify(Prefs.GetInt(SaveInvinsible, 0) == 1);
         force_selectLevel.SetValueWithoutNotify(StoredRoadChoice());
-        force_selectSpeed.SetValueWithoutNotify(StoredChoice(save_selectSpeed, force_selectSpeed));
-        force_backgroundColor.SetIsOnWithoutNotify(Prefs.GetInt(save_backgroundColor, 0) == 1);
-        force_alwaysFirst.SetIsOnWithoutNotify(Prefs.GetInt(save_alwaysFirst, 0) == 1);
-        force_showUI.SetIsOnWithoutNotify(Prefs.GetInt(save_showUI, 1) == 1);
+        force_selectSpeed.SetValueWithoutNotify(StoredChoice(SaveSelectSpeed, force_selectSpeed));
+        force_backgroundColor.SetIsOnWithoutNotify(Prefs.GetInt(SaveBackgroundColor, 0) == 1);
+        force_alwaysFirst.SetIsOnWithoutNotify(Prefs.GetInt(SaveAlwaysFirst, 0) == 1);
+        force_showUI.SetIsOnWithoutNotify(Prefs.GetInt(SaveShowUI, 1) == 1);
         SetForces();
     }
 
@@ -140,7 +140,7 @@ public class ABTestManager : Component
     // road and force it on every start: it counts as no choice instead.
     private int StoredRoadChoice()
     {
-        int stored = Prefs.GetInt(save_selectLevel, 0);
+        int stored = Prefs.GetInt(SaveSelectLevel, 0);
         int count = force_selectLevel.Options.Count;
         if (count == 0 || (stored >= 0 && stored < count)) return stored;
         Log.Warning("Stored road choice " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is not one of the " +
@@ -165,10 +165,10 @@ public class ABTestManager : Component
     /// would otherwise hold it at its last entry (the fastest speed), while an unknown choice means the
     /// normal game.
     /// </summary>
-    private static int StoredChoice(string _key, Dropdown _choice)
+    private static int StoredChoice(string key, Dropdown choice)
     {
-        int stored = Prefs.GetInt(_key, 0);
-        return stored >= 0 && stored < _choice.Options.Count ? stored : 0;
+        int stored = Prefs.GetInt(key, 0);
+        return stored >= 0 && stored < choice.Options.Count ? stored : 0;
     }
 
     private void StoreToggle(string key, Toggle toggle)

@@ -36,11 +36,11 @@ public static class TesterPanelScreen
     // Seven rows of switches and choices fit the window above the cohort buttons.
     private const float RowStep = 74f;
 
-    private static readonly Color PanelColor = new(0.09f, 0.11f, 0.17f, 0.97f);
-    private static readonly Color RowColor = new(0.16f, 0.19f, 0.27f, 1f);
-    private static readonly Color AccentColor = new(0.27f, 0.55f, 0.95f, 1f);
-    private static readonly Color WarnColor = new(0.85f, 0.42f, 0.2f, 1f);
-    private static readonly Color Muted = new(0.7f, 0.74f, 0.82f, 1f);
+    private static readonly Color panelColor = new(0.09f, 0.11f, 0.17f, 0.97f);
+    private static readonly Color rowColor = new(0.16f, 0.19f, 0.27f, 1f);
+    private static readonly Color accentColor = new(0.27f, 0.55f, 0.95f, 1f);
+    private static readonly Color warnColor = new(0.85f, 0.42f, 0.2f, 1f);
+    private static readonly Color muted = new(0.7f, 0.74f, 0.82f, 1f);
 
     /// <summary>
     /// Builds the canvas, the logo and the panel and the <see cref="ABTestManager"/> that drives them.
@@ -52,7 +52,7 @@ public static class TesterPanelScreen
         // The manager comes first so that it hides the panel before the canvas is created: the panel's
         // widgets then wake up only when a tester opens it.
         var managerObject = scene.Create("ABTestManager");
-        var manager = new ABTestManager { roadNames = roadNames };
+        var manager = new ABTestManager { RoadNames = roadNames };
 
         var canvas = UiFactory.CreateCanvas(scene, "TesterCanvas", new Vector2(1920, 1080), 0.5f, SortOrder);
         var root = canvas.SceneObject;
@@ -72,7 +72,7 @@ public static class TesterPanelScreen
         // A hit-testable backdrop over the whole screen: taps beside the window neither start the race nor reach the HUD.
         var backdrop = UiFactory.Image(root, "ABTestPanel", new Color(0f, 0f, 0f, 0.55f));
         var panel = backdrop.SceneObject;
-        var window = UiFactory.Image(panel, "Window", PanelColor, Sprite.RoundedRect(24f));
+        var window = UiFactory.Image(panel, "Window", panelColor, Sprite.RoundedRect(24f));
         // Centred in the room the canvas leaves above the banner strip; shrunk when that room is too small.
         window.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 940f));
         var w = window.SceneObject;
@@ -81,10 +81,10 @@ public static class TesterPanelScreen
         var title = UiFactory.Text(w, "Title", "Tester panel", 48f, Color.White, TextAnchor.MiddleLeft);
         title.Bold = true;
         Place(title.RectTransform, 40f, 30f, 600f, 70f);
-        var hint = UiFactory.Text(w, "Hint", "Every change restarts the level.", 26f, Muted, TextAnchor.MiddleLeft);
+        var hint = UiFactory.Text(w, "Hint", "Every change restarts the level.", 26f, muted, TextAnchor.MiddleLeft);
         Place(hint.RectTransform, 40f, 96f, 700f, 40f);
 
-        var close = UiFactory.Button(w, "Close", RowColor, Sprite.Circle);
+        var close = UiFactory.Button(w, "Close", rowColor, Sprite.Circle);
         close.RectTransform.Set(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(80f, 80f), new Vector2(1f, 1f));
         var cross = UiFactory.Image(close.SceneObject, "Cross", Color.White, Sprite.Icon("cross"));
         cross.RaycastTarget = false;
@@ -104,14 +104,14 @@ public static class TesterPanelScreen
         manager.force_selectSpeed = DropdownRow(w, "Speed", "Racer speed", SpeedChoices, ref y, manager.SetSelectSpeed);
 
         y += 16f;
-        var cohortLabel = UiFactory.Text(w, "CohortLabel", "", 28f, Muted, TextAnchor.MiddleLeft);
+        var cohortLabel = UiFactory.Text(w, "CohortLabel", "", 28f, muted, TextAnchor.MiddleLeft);
         Place(cohortLabel.RectTransform, 40f, y, 920f, 44f);
         cohortLabel.SceneObject.AddComponent<TesterPanelCohortLabel>();
         y += 54f;
         float x = 40f;
         foreach (var (label, cohort) in CohortButtons)
         {
-            var button = UiFactory.Button(w, "Cohort " + (cohort.Length == 0 ? "none" : cohort), AccentColor, Sprite.RoundedRect(12f), label, 30f);
+            var button = UiFactory.Button(w, "Cohort " + (cohort.Length == 0 ? "none" : cohort), accentColor, Sprite.RoundedRect(12f), label, 30f);
             Place(button.RectTransform, x, y, 290f, 76f);
             string name = cohort;
             button.OnClick.AddListener(() => manager.ForceABTest(name));
@@ -119,7 +119,7 @@ public static class TesterPanelScreen
         }
         y += 100f;
 
-        var earn = UiFactory.Button(w, "EarnMoney", WarnColor, Sprite.RoundedRect(12f), "Earn money and quit", 30f);
+        var earn = UiFactory.Button(w, "EarnMoney", warnColor, Sprite.RoundedRect(12f), "Earn money and quit", 30f);
         Place(earn.RectTransform, 40f, y, 920f, 76f);
         earn.OnClick.AddListener(earnMoney);
 
@@ -136,7 +136,7 @@ public static class TesterPanelScreen
 
     private static Toggle ToggleRow(SceneObject window, string name, string label, ref float y, Action onChange)
     {
-        var row = UiFactory.Image(window, name + "Row", RowColor, Sprite.RoundedRect(12f));
+        var row = UiFactory.Image(window, name + "Row", rowColor, Sprite.RoundedRect(12f));
         Place(row.RectTransform, 40f, y, 920f, 68f);
         row.RaycastTarget = false;
         var toggle = UiFactory.Toggle(row.SceneObject, name, false, label, 32f);
@@ -150,7 +150,7 @@ public static class TesterPanelScreen
     {
         var caption = UiFactory.Text(window, name + "Label", label, 32f, Color.White, TextAnchor.MiddleLeft);
         Place(caption.RectTransform, 56f, y, 300f, 68f);
-        var dropdown = UiFactory.Dropdown(window, name, options, 32f, RowColor);
+        var dropdown = UiFactory.Dropdown(window, name, options, 32f, rowColor);
         Place(dropdown.RectTransform, 360f, y, 600f, 68f);
         dropdown.ItemHeight = 60f;
         dropdown.OnValueChanged.AddListener(_ => onChange());

@@ -35,13 +35,14 @@ public sealed class UpgradeChangeLabel : Component
         label.Value = Describe(manager, tab, culture);
     }
 
-    /// <summary>The line for tab <paramref name="_tab"/>; empty for a tab that is not an upgrade.</summary>
-    public static string Describe(IncrementalManager _manager, int _tab, CultureInfo _culture)
+    /// <summary>The line for tab <paramref name="tab"/>; empty for a tab that is not an upgrade.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1863", Justification = "the format is the chosen language's text and changes with it")]
+    public static string Describe(IncrementalManager manager, int tab, CultureInfo culture)
     {
-        if (_tab < 0 || _tab >= IncrementalManager.OptionsTab) return "";
-        var id = (IncrementalItem)_tab;
+        if (tab < 0 || tab >= IncrementalManager.OptionsTab) return "";
+        var id = (IncrementalItem)tab;
         string format = id == IncrementalItem.Acceleration ? "F3" : "F1";
-        return string.Format(_culture, Strings.Get("upgrade.change"),
-            _manager.GetIncrementalForce(id).ToString(format, _culture), _manager.GetIncrementalForce(id, 1).ToString(format, _culture));
+        return string.Format(culture, Strings.Get("upgrade.change"),
+            manager.GetIncrementalForce(id).ToString(format, culture), manager.GetIncrementalForce(id, 1).ToString(format, culture));
     }
 }

@@ -18,7 +18,7 @@ public sealed class UpgradePanelFitter : Component
     /// <summary>Panel height from which the details are shown: the tab strip plus the buy button.</summary>
     public const float DetailsMinHeight = 56f;
 
-    public SceneObject? Details;
+    public SceneObject? Details { get; set; }
 
     // Found once: the panel's box and canvas stay the same, and Fit runs every frame.
     private RectTransform? rect;

@@ -9,9 +9,9 @@ namespace Updraft.Game.Features.Upgrades;
 public sealed class UpgradePanelHint : Component
 {
     /// <summary>Canvas units of the nod.</summary>
-    public float amplitude = 2f;
+    public float Amplitude { get; set; } = 2f;
     /// <summary>Nods per second.</summary>
-    public float frequency = 1.4f;
+    public float Frequency { get; set; } = 1.4f;
 
     private RectTransform? rect;
     private Vector2 home;
@@ -35,7 +35,7 @@ public sealed class UpgradePanelHint : Component
     {
         if (rect == null || !placed) return;
         time += Time.UnscaledDeltaTime;
-        rect.AnchoredPosition = home + new Vector2(0f, amplitude * MathF.Sin(time * frequency * 2f * MathF.PI));
+        rect.AnchoredPosition = home + new Vector2(0f, Amplitude * MathF.Sin(time * Frequency * 2f * MathF.PI));
     }
 
     /// <summary>The hint under <paramref name="body"/>, placed at the lower left of the buy button, hidden.</summary>

@@ -25,12 +25,12 @@ public sealed class UpgradePanelOptions : Component
     /// <summary>The confirmation's question: the reset wipes the progress and closes the game.</summary>
     public const string ResetQuestion = "Really reset?\nThe game then quits.";
 
-    public SceneObject? resetButton;
-    public SceneObject? confirmRow;
-    public Button? vibrationButton;
-    public Image? vibrationIcon;
-    public SceneObject? settingsButton;
-    public Toggle? keepSettings;
+    public SceneObject? ResetButton { get; set; }
+    public SceneObject? ConfirmRow { get; set; }
+    public Button? VibrationButton { get; set; }
+    public Image? VibrationIcon { get; set; }
+    public SceneObject? SettingsButton { get; set; }
+    public Toggle? KeepSettings { get; set; }
 
     private VibrationManager? vibration;
 
@@ -60,26 +60,26 @@ public sealed class UpgradePanelOptions : Component
     /// <summary>The reset button's press: asks for confirmation.</summary>
     public void AskReset()
     {
-        resetButton?.SetActive(false);
-        confirmRow?.SetActive(true);
-        settingsButton?.SetActive(false);
-        keepSettings?.SetIsOnWithoutNotify(true);
-        keepSettings?.SceneObject.SetActive(true);
+        ResetButton?.SetActive(false);
+        ConfirmRow?.SetActive(true);
+        SettingsButton?.SetActive(false);
+        KeepSettings?.SetIsOnWithoutNotify(true);
+        KeepSettings?.SceneObject.SetActive(true);
     }
 
     /// <summary>"No": back to the plain reset button.</summary>
     public void CancelReset()
     {
-        confirmRow?.SetActive(false);
-        resetButton?.SetActive(true);
-        keepSettings?.SceneObject.SetActive(false);
-        settingsButton?.SetActive(true);
+        ConfirmRow?.SetActive(false);
+        ResetButton?.SetActive(true);
+        KeepSettings?.SceneObject.SetActive(false);
+        SettingsButton?.SetActive(true);
     }
 
     /// <summary>"Yes": the HUD wipes the settings store and quits.</summary>
     public void ConfirmReset()
     {
-        bool keep = keepSettings == null || keepSettings.IsOn;
+        bool keep = KeepSettings == null || KeepSettings.IsOn;
         CancelReset();
         var ui = UIManager.Instance;
         if (ui == null)
@@ -99,18 +99,18 @@ public sealed class UpgradePanelOptions : Component
             Log.Warning("No options screen in the scene");
             return;
         }
-        menu!.Open(settingsButton?.GetComponent<Button>());
+        menu!.Open(SettingsButton?.GetComponent<Button>());
     }
 
     private VibrationManager? FindVibration() => vibration.Exists() ? vibration : vibration = Runtime.FindObjectOfType<VibrationManager>();
 
     private void ShowVibrationState()
     {
-        if (vibrationIcon == null) return;
+        if (VibrationIcon == null) return;
         var manager = vibration.Exists() ? vibration : null;
         bool on = manager != null ? manager.vibrationActive != 0 : Prefs.GetInt(Constants.save_vibration, 1) == 1;
         var sprite = on ? VibrationSwitch.On : VibrationSwitch.Off;
-        if (vibrationIcon.Sprite != sprite) vibrationIcon.Sprite = sprite;
+        if (VibrationIcon.Sprite != sprite) VibrationIcon.Sprite = sprite;
     }
 
     /// <summary>The options content under <paramref name="body"/>, covering the upgrade details; hidden.</summary>
@@ -135,8 +135,8 @@ public sealed class UpgradePanelOptions : Component
         var label = UiFactory.Text(vibration.SceneObject, "Label", "Vibration", 9.5f, UpgradePanel.TextColor, TextAnchor.MiddleLeft);
         label.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(13f, 0f), new Vector2(-30f, 0f));
         vibration.OnClick.AddListener(options.ChangeVibration);
-        options.vibrationButton = vibration;
-        options.vibrationIcon = icon;
+        options.VibrationButton = vibration;
+        options.VibrationIcon = icon;
 
         // Reset progress, with its confirmation row in the same place.
         var reset = UiFactory.Button(root, "ResetProgress", new Color(0.3f, 0.1f, 0.13f, 1f), Sprite.RoundedRect(6f), "Reset progress", 9f,
@@ -146,7 +146,7 @@ public sealed class UpgradePanelOptions : Component
         resetImage.OutlineColor = new Color(0.85f, 0.3f, 0.35f, 1f);
         resetImage.OutlineWidth = 1f;
         reset.OnClick.AddListener(options.AskReset);
-        options.resetButton = reset.SceneObject;
+        options.ResetButton = reset.SceneObject;
 
         var row = UiFactory.Rect(root, "ConfirmReset");
         row.Set(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-10f, 7f), new Vector2(176f, 24f), new Vector2(1f, 0f));
@@ -161,7 +161,7 @@ public sealed class UpgradePanelOptions : Component
         var no = UiFactory.Button(row.SceneObject, "No", new Color(0.3f, 0.33f, 0.4f, 1f), Sprite.RoundedRect(6f), "No", 9.5f);
         no.RectTransform.Set(new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(38f, 24f), new Vector2(1f, 0f));
         no.OnClick.AddListener(options.CancelReset);
-        options.confirmRow = row.SceneObject;
+        options.ConfirmRow = row.SceneObject;
         row.SceneObject.SetActive(false);
 
         // Between the vibration and reset buttons: the sound and display options. While the reset is asked,
@@ -172,10 +172,10 @@ public sealed class UpgradePanelOptions : Component
         settings.RectTransform.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(126f, 7f), new Vector2(-(126f + 118f), 24f), Vector2.Zero);
         settings.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.ShrinkToFit = true;
         settings.OnClick.AddListener(options.OpenSettings);
-        options.settingsButton = settings.SceneObject;
+        options.SettingsButton = settings.SceneObject;
         var keep = UiFactory.Toggle(root, "KeepSettings", true, "Keep my settings", 8.5f, labelColor: new Color(1f, 0.85f, 0.85f, 1f));
         keep.RectTransform.Set(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-10f, -2f), new Vector2(104f, 15f), new Vector2(1f, 1f));
-        options.keepSettings = keep;
+        options.KeepSettings = keep;
         keep.SceneObject.SetActive(false);
 
         root.SetActive(false);

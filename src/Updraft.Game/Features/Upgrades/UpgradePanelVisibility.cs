@@ -9,7 +9,7 @@ namespace Updraft.Game.Features.Upgrades;
 /// </summary>
 public sealed class UpgradePanelVisibility : Component
 {
-    public SceneObject? Container;
+    public SceneObject? Container { get; set; }
 
     private Canvas? canvas;
 

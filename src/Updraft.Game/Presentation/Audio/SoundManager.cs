@@ -17,30 +17,30 @@ namespace Updraft.Game.Presentation.Audio;
 public class SoundManager : Component
 {
     /// <summary>Name of the wind loop on the device.</summary>
-    public const string windLoopName = "wind";
+    public const string WindLoopName = "wind";
 
     /// <summary>The sound output; the host sets it before the game scene loads. Null means none was found.</summary>
-    public static IAudioDevice? Device;
+    public static IAudioDevice? Device { get; set; }
 
     // Mix of the sounds against each other, 0 to 1, before the player's volumes.
-    public float volume_chime = 0.7f;
-    public float volume_whoosh = 0.55f;
-    public float volume_crash = 1f;
-    public float volume_fanfare = 0.85f;
-    public float volume_click = 0.45f;
-    public float volume_wind = 0.8f;
+    public float VolumeChime { get; set; } = 0.7f;
+    public float VolumeWhoosh { get; set; } = 0.55f;
+    public float VolumeCrash { get; set; } = 1f;
+    public float VolumeFanfare { get; set; } = 0.85f;
+    public float VolumeClick { get; set; } = 0.45f;
+    public float VolumeWind { get; set; } = 0.8f;
 
     /// <summary>Shortest gap between two whooshes: a cluster of obstacles gives a few, not a roar.</summary>
-    public float nearMissInterval = 0.3f;
+    public float NearMissInterval { get; set; } = 0.3f;
     /// <summary>
     /// Speed (units per second) at which the wind is at its loudest and brightest. A fresh racer cruises
     /// at about 25 forward; steering, ring boosts and bought speed take it towards this.
     /// </summary>
-    public float windFullSpeed = 60f;
+    public float WindFullSpeed { get; set; } = 60f;
     /// <summary>Wind level while the race is not running (waiting, game over, finish, paused).</summary>
-    public float windQuietLevel = 0.15f;
+    public float WindQuietLevel { get; set; } = 0.15f;
     /// <summary>Wind level of a racer standing still during the race; it rises to 1 at full speed.</summary>
-    public float windRaceLevel = 0.3f;
+    public float WindRaceLevel { get; set; } = 0.3f;
 
     // A jump this fast is a teleport (a level start puts the racer back on the line), not flight.
     private const float TeleportSpeed = 600f;
@@ -67,7 +67,7 @@ public class SoundManager : Component
     {
         if (Device == null) RunSilent();
         windPcm = SoundSynth.RenderWind();
-        windLevel = windQuietLevel;
+        windLevel = WindQuietLevel;
         windPitch = WindPitchAt(0f);
 
         EventManager.OnPlayerSpeedUp += OnPlayerSpeedUp;
@@ -94,27 +94,27 @@ public class SoundManager : Component
             if (player == trackedPlayer && racing)
             {
                 float speed = Vector3.Distance(position, lastPosition) / Time.DeltaTime;
-                if (speed < TeleportSpeed) speedFraction = Math.Clamp(speed / windFullSpeed, 0f, 1f);
+                if (speed < TeleportSpeed) speedFraction = Math.Clamp(speed / WindFullSpeed, 0f, 1f);
             }
             trackedPlayer = player;
             lastPosition = position;
         }
 
-        float targetLevel = racing ? windRaceLevel + (1f - windRaceLevel) * speedFraction : windQuietLevel;
+        float targetLevel = racing ? WindRaceLevel + (1f - WindRaceLevel) * speedFraction : WindQuietLevel;
         float targetPitch = WindPitchAt(racing ? speedFraction : 0f);
         // Real time, so the wind still settles while the pause overlay holds game time.
         float k = 1f - MathF.Exp(-Time.UnscaledDeltaTime / WindSmoothingSeconds);
         windLevel += (targetLevel - windLevel) * k;
         windPitch += (targetPitch - windPitch) * k;
 
-        ActiveDevice.SetLoop(windLoopName, windPcm, AudioSettings.MusicGain * volume_wind * windLevel, windPitch);
+        ActiveDevice.SetLoop(WindLoopName, windPcm, AudioSettings.MusicGain * VolumeWind * windLevel, windPitch);
     }
 
     /// <summary>In the background the wind stops; it comes back on the next frame after the return.</summary>
     protected override void OnAppPause(bool paused)
     {
         backgrounded = paused;
-        if (paused) ActiveDevice.SetLoop(windLoopName, null, 0f, 1f);
+        if (paused) ActiveDevice.SetLoop(WindLoopName, null, 0f, 1f);
     }
 
     /// <summary>Leaves the events and the button presses, and stops the wind.</summary>
@@ -125,7 +125,7 @@ public class SoundManager : Component
         EventManager.OnGameOver -= OnGameOver;
         EventManager.OnFinishGame -= OnFinishGame;
         Button.AnyClicked -= OnButtonClicked;
-        ActiveDevice.SetLoop(windLoopName, null, 0f, 1f);
+        ActiveDevice.SetLoop(WindLoopName, null, 0f, 1f);
     }
 
     /// <summary>
@@ -151,34 +151,34 @@ public class SoundManager : Component
         silentLogged = false;
     }
 
-    private void OnPlayerSpeedUp(Player _player)
+    private void OnPlayerSpeedUp(Player player)
     {
         var main = GamePlayerManager.Instance?.GetMainPlayer();
-        if (main == null || _player != main) return;
-        PlayEffect(SoundCue.Chime, volume_chime, 1f);
+        if (main == null || player != main) return;
+        PlayEffect(SoundCue.Chime, VolumeChime, 1f);
     }
 
-    private void OnMainPlayerCloseOf(Vector3 _position, ulong _money)
+    private void OnMainPlayerCloseOf(Vector3 position, ulong money)
     {
         double now = Time.TimeSinceStart;
-        if (now - lastWhooshTime < nearMissInterval) return;
+        if (now - lastWhooshTime < NearMissInterval) return;
         lastWhooshTime = now;
         float pitch = whooshPitches[whooshCount++ % whooshPitches.Length];
-        PlayEffect(SoundCue.Whoosh, volume_whoosh, pitch);
+        PlayEffect(SoundCue.Whoosh, VolumeWhoosh, pitch);
     }
 
-    private void OnGameOver() => PlayEffect(SoundCue.Crash, volume_crash, 1f);
+    private void OnGameOver() => PlayEffect(SoundCue.Crash, VolumeCrash, 1f);
 
-    private void OnFinishGame() => PlayEffect(SoundCue.Fanfare, volume_fanfare, 1f);
+    private void OnFinishGame() => PlayEffect(SoundCue.Fanfare, VolumeFanfare, 1f);
 
-    private void OnButtonClicked(Button _button) => PlayEffect(SoundCue.Click, volume_click, 1f);
+    private void OnButtonClicked(Button button) => PlayEffect(SoundCue.Click, VolumeClick, 1f);
 
-    private static void PlayEffect(SoundCue _cue, float _level, float _pitch)
+    private static void PlayEffect(SoundCue cue, float level, float pitch)
     {
-        float volume = AudioSettings.EffectsGain * _level;
+        float volume = AudioSettings.EffectsGain * level;
         if (volume <= 0f) return;
-        ActiveDevice.Play(_cue, volume, _pitch);
+        ActiveDevice.Play(cue, volume, pitch);
     }
 
-    private static float WindPitchAt(float _speedFraction) => 0.8f + 0.5f * _speedFraction;
+    private static float WindPitchAt(float speedFraction) => 0.8f + 0.5f * speedFraction;
 }

@@ -6,13 +6,13 @@ using Updraft.Game.Controls;
 namespace Updraft.Game.Presentation.Language;
 
 /// <summary>
-/// A help line that names the player's own keys: the text of <see cref="id"/> with {steer} (the four
+/// A help line that names the player's own keys: the text of <see cref="Id"/> with {steer} (the four
 /// steering keys in WASD's places, as the player's keyboard labels them: "Z Q S D" on AZERTY),
 /// {pause}, {padpause} and {fullscreen} filled in. Written again when the language or a binding changes.
 /// </summary>
 public sealed class KeyHelpText : Component
 {
-    public string id = "";
+    public string Id { get; set; } = "";
 
     private Text? text;
 
@@ -36,14 +36,14 @@ public sealed class KeyHelpText : Component
     public void Write()
     {
         text ??= GetComponent<Text>();
-        if (text != null && id.Length > 0) text.Value = Fill(Strings.Get(id));
+        if (text != null && Id.Length > 0) text.Value = Fill(Strings.Get(Id));
     }
 
     /// <summary>Fills the key blanks of a help text with the player's keys.</summary>
-    public static string Fill(string _text)
+    public static string Fill(string text)
     {
-        if (!_text.Contains('{')) return _text;
-        return _text
+        if (!text.Contains('{')) return text;
+        return text
             .Replace("{steer}", Steer())
             .Replace("{pause}", KeyOrNone(GameAction.Pause, 0, 1))
             .Replace("{padpause}", KeyOrNone(GameAction.Pause, Bindings.PadSlot))
@@ -57,10 +57,10 @@ public sealed class KeyHelpText : Component
     }
 
     /// <summary>The first bound key among the slots, by the player's name for it; "—" when none is bound.</summary>
-    private static string KeyOrNone(GameAction _action, params int[] _slots)
+    private static string KeyOrNone(GameAction action, params int[] slots)
     {
-        var keys = Bindings.KeysOf(_action);
-        foreach (int s in _slots)
+        var keys = Bindings.KeysOf(action);
+        foreach (int s in slots)
             if (keys[s] != Key.None) return Bindings.KeyName(keys[s]);
         return "—";
     }

@@ -12,7 +12,7 @@ namespace Updraft.Game.Presentation.Language;
 /// </summary>
 public static class LanguageSettings
 {
-    public const string save_language = "language";
+    public const string SaveLanguage = "language";
 
     /// <summary>Whether the host's fonts can draw a language's texts; the host sets it, headless every language can be drawn.</summary>
     public static Func<Language, bool> CanDraw { get; set; } = _ => true;
@@ -24,7 +24,7 @@ public static class LanguageSettings
     public static string Notice { get; private set; } = "";
 
     /// <summary>The two-letter code of a language.</summary>
-    public static string Code(Language _language) => _language switch
+    public static string Code(Language language) => language switch
     {
         Language.French => "fr",
         Language.German => "de",
@@ -34,15 +34,15 @@ public static class LanguageSettings
     };
 
     /// <summary>The language a stored code names, or null for anything else.</summary>
-    public static Language? FromCode(string? _code)
+    public static Language? FromCode(string? code)
     {
         foreach (var l in Enum.GetValues<Language>())
-            if (string.Equals(Code(l), _code?.Trim(), StringComparison.OrdinalIgnoreCase)) return l;
+            if (string.Equals(Code(l), code?.Trim(), StringComparison.OrdinalIgnoreCase)) return l;
         return null;
     }
 
     /// <summary>The name of a language in itself, as the options list it.</summary>
-    public static string OwnName(Language _language) => _language switch
+    public static string OwnName(Language language) => language switch
     {
         Language.French => "Français",
         Language.German => "Deutsch",
@@ -53,27 +53,27 @@ public static class LanguageSettings
 
     /// <summary>
     /// Sets <see cref="Strings.Current"/> at start: the stored language, else the system's
-    /// (<paramref name="_systemLocale"/>, e.g. "fr_FR.UTF-8"; the process's culture when absent).
+    /// (<paramref name="systemLocale"/>, e.g. "fr_FR.UTF-8"; the process's culture when absent).
     /// </summary>
-    public static void Apply(string? _systemLocale = null)
+    public static void Apply(string? systemLocale = null)
     {
         Language wanted;
-        string stored = Prefs.HasKey(save_language) ? Prefs.GetString(save_language, "") : "";
+        string stored = Prefs.HasKey(SaveLanguage) ? Prefs.GetString(SaveLanguage, "") : "";
         var fromStore = FromCode(stored);
         if (fromStore != null) wanted = fromStore.Value;
         else
         {
             if (stored.Length > 0) Log.Warning($"Stored language \"{stored}\" is not one the game speaks; using the system's language");
-            wanted = Strings.FromLocale(_systemLocale ?? SystemLocaleSource());
+            wanted = Strings.FromLocale(systemLocale ?? SystemLocaleSource());
         }
         Use(wanted);
     }
 
     /// <summary>The options' choice: stores it and switches to it (or to English with a notice when it cannot be drawn).</summary>
-    public static void Choose(Language _language)
+    public static void Choose(Language language)
     {
-        Prefs.SetString(save_language, Code(_language));
-        Use(_language);
+        Prefs.SetString(SaveLanguage, Code(language));
+        Use(language);
     }
 
     /// <summary>The system's language: LC_ALL, LC_MESSAGES or LANG where set, else the process's culture.</summary>
@@ -94,16 +94,16 @@ public static class LanguageSettings
         SystemLocaleSource = () => "en";
     }
 
-    private static void Use(Language _language)
+    private static void Use(Language language)
     {
-        if (_language != Language.English && !CanDraw(_language))
+        if (language != Language.English && !CanDraw(language))
         {
-            Log.Warning($"No font on this system has the letters of {_language}; the game's texts are shown in English");
-            Notice = string.Format(CultureInfo.InvariantCulture, Strings.Get(Language.English, "language.nofont"), OwnName(_language));
+            Log.Warning($"No font on this system has the letters of {language}; the game's texts are shown in English");
+            Notice = string.Format(CultureInfo.InvariantCulture, Strings.Get(Language.English, "language.nofont"), OwnName(language));
             Strings.Current = Language.English;
             return;
         }
         Notice = "";
-        Strings.Current = _language;
+        Strings.Current = language;
     }
 }

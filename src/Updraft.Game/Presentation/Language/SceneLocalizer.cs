@@ -40,7 +40,7 @@ public sealed class SceneLocalizer : Component
             if (text.GetComponent<LocalizedText>() != null || text.GetComponent<KeyHelpText>() != null) continue;
             var id = Strings.IdOfEnglish(text.Value);
             if (id == null) continue;
-            text.SceneObject.AddComponent(new LocalizedText { id = id }).Write();
+            text.SceneObject.AddComponent(new LocalizedText { Id = id }).Write();
             count++;
         }
         return count;

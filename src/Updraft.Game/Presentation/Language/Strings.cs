@@ -28,7 +28,7 @@ public static class Strings
     }
 
     /// <summary>The table of a language.</summary>
-    public static IReadOnlyDictionary<string, string> Table(Language _language) => _language switch
+    public static IReadOnlyDictionary<string, string> Table(Language language) => language switch
     {
         Language.French => StringsFrench.Table,
         Language.German => StringsGerman.Table,
@@ -37,22 +37,22 @@ public static class Strings
         _ => StringsEnglish.Table,
     };
 
-    /// <summary>The text of <paramref name="_id"/> in the current language.</summary>
-    public static string Get(string _id) => Get(current, _id);
+    /// <summary>The text of <paramref name="id"/> in the current language.</summary>
+    public static string Get(string id) => Get(current, id);
 
-    /// <summary>The text of <paramref name="_id"/> in <paramref name="_language"/>.</summary>
-    public static string Get(Language _language, string _id)
+    /// <summary>The text of <paramref name="id"/> in <paramref name="language"/>.</summary>
+    public static string Get(Language language, string id)
     {
-        if (Table(_language).TryGetValue(_id, out var s)) return s;
-        return StringsEnglish.Table.TryGetValue(_id, out var en) ? en : _id;
+        if (Table(language).TryGetValue(id, out var s)) return s;
+        return StringsEnglish.Table.TryGetValue(id, out var en) ? en : id;
     }
 
     private static Dictionary<string, string>? idOfEnglish;
 
     /// <summary>The id of a fixed English text, or null when the tables have no such text.</summary>
-    public static string? IdOfEnglish(string? _english)
+    public static string? IdOfEnglish(string? english)
     {
-        if (string.IsNullOrEmpty(_english)) return null;
+        if (string.IsNullOrEmpty(english)) return null;
         if (idOfEnglish == null)
         {
             var map = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -60,27 +60,27 @@ public static class Strings
                 if (!text.Contains('{') && !map.ContainsKey(text)) map[text] = id;
             idOfEnglish = map;
         }
-        return idOfEnglish.TryGetValue(_english, out var found) ? found : null;
+        return idOfEnglish.TryGetValue(english, out var found) ? found : null;
     }
 
     /// <summary>
     /// A fixed English text in the current language (the English text itself when the tables do not know
     /// it), for captions that code holds in English: tab titles, the publisher's placeholders.
     /// </summary>
-    public static string Tr(string _english)
+    public static string Tr(string english)
     {
-        if (current == Language.English) return _english;
-        var id = IdOfEnglish(_english);
+        if (current == Language.English) return english;
+        var id = IdOfEnglish(english);
         if (id != null) return Get(id);
         // A message made from a template with one blank (a file name, a reason): the blank is kept.
         foreach (var (prefix, suffix, templateId) in Templates())
         {
-            if (_english.Length < prefix.Length + suffix.Length || !_english.StartsWith(prefix, StringComparison.Ordinal)
-                || !_english.EndsWith(suffix, StringComparison.Ordinal)) continue;
-            string blank = _english.Substring(prefix.Length, _english.Length - prefix.Length - suffix.Length);
+            if (english.Length < prefix.Length + suffix.Length || !english.StartsWith(prefix, StringComparison.Ordinal)
+                || !english.EndsWith(suffix, StringComparison.Ordinal)) continue;
+            string blank = english.Substring(prefix.Length, english.Length - prefix.Length - suffix.Length);
             return string.Format(Culture, Get(templateId), blank);
         }
-        return _english;
+        return english;
     }
 
     private static List<(string Prefix, string Suffix, string Id)>? templates;
@@ -99,14 +99,14 @@ public static class Strings
         return templates = list;
     }
 
-    /// <summary>The text of <paramref name="_id"/> with its {0}, {1}… filled in, numbers written the language's way.</summary>
-    public static string Format(string _id, params object[] _args) => string.Format(Culture, Get(_id), _args);
+    /// <summary>The text of <paramref name="id"/> with its {0}, {1}… filled in, numbers written the language's way.</summary>
+    public static string Format(string id, params object[] args) => string.Format(Culture, Get(id), args);
 
     /// <summary>The culture whose digit grouping and decimal mark the current language uses.</summary>
     public static CultureInfo Culture => CultureOf(current);
 
     /// <summary>The culture of a language's numbers.</summary>
-    public static CultureInfo CultureOf(Language _language) => CultureInfo.GetCultureInfo(_language switch
+    public static CultureInfo CultureOf(Language language) => CultureInfo.GetCultureInfo(language switch
     {
         Language.French => "fr-FR",
         Language.German => "de-DE",
@@ -116,59 +116,59 @@ public static class Strings
     });
 
     /// <summary>A whole number with the language's digit grouping: 12,345 · 12 345 · 12.345.</summary>
-    public static string Number(long _value) => Number(current, _value);
+    public static string Number(long value) => Number(current, value);
 
     /// <summary>A whole number with a language's digit grouping.</summary>
-    public static string Number(Language _language, long _value) => _value.ToString("N0", CultureOf(_language));
+    public static string Number(Language language, long value) => value.ToString("N0", CultureOf(language));
 
     /// <summary>A whole number of money with a language's grouping.</summary>
-    public static string Number(Language _language, ulong _value) => _value.ToString("N0", CultureOf(_language));
+    public static string Number(Language language, ulong value) => value.ToString("N0", CultureOf(language));
 
     /// <summary>
     /// An amount of the game's money: its own coin sign "$" beside the amount, never the player's real
     /// currency, with the language's digit grouping ("$12,345", "12 345 $").
     /// </summary>
-    public static string Money(ulong _amount) => Money(current, _amount);
+    public static string Money(ulong amount) => Money(current, amount);
 
     /// <summary>An amount of the game's money in a language.</summary>
-    public static string Money(Language _language, ulong _amount) =>
-        string.Format(CultureOf(_language), Get(_language, "money.format"), Number(_language, _amount));
+    public static string Money(Language language, ulong amount) =>
+        string.Format(CultureOf(language), Get(language, "money.format"), Number(language, amount));
 
     /// <summary>A race rank: "1st", "1er", "1.", "1º", "1位".</summary>
-    public static string Rank(int _rank) => Rank(current, _rank);
+    public static string Rank(int rank) => Rank(current, rank);
 
     // Ranks of a race, made once per language: a rank change during a race then allocates nothing.
     private static readonly string?[][] rankCache = Enum.GetValues<Language>().Select(_ => new string?[17]).ToArray();
 
     /// <summary>A race rank in a language.</summary>
-    public static string Rank(Language _language, int _rank)
+    public static string Rank(Language language, int rank)
     {
-        if (_rank is >= 1 and <= 16 && (int)_language >= 0 && (int)_language < rankCache.Length)
-            return rankCache[(int)_language][_rank] ??= MakeRank(_language, _rank);
-        return MakeRank(_language, _rank);
+        if (rank is >= 1 and <= 16 && (int)language >= 0 && (int)language < rankCache.Length)
+            return rankCache[(int)language][rank] ??= MakeRank(language, rank);
+        return MakeRank(language, rank);
     }
 
-    private static string MakeRank(Language _language, int _rank)
+    private static string MakeRank(Language language, int rank)
     {
-        string n = _rank.ToString(CultureInfo.InvariantCulture);
-        switch (_language)
+        string n = rank.ToString(CultureInfo.InvariantCulture);
+        switch (language)
         {
-            case Language.French: return _rank == 1 ? n + "er" : n + "e";
+            case Language.French: return rank == 1 ? n + "er" : n + "e";
             case Language.German: return n + ".";
             case Language.Spanish: return n + "º";
             case Language.Japanese: return n + "位";
             default:
-                int tens = _rank % 100;
-                string suffix = tens is >= 11 and <= 13 ? "th" : (_rank % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
+                int tens = rank % 100;
+                string suffix = tens is >= 11 and <= 13 ? "th" : (rank % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
                 return n + suffix;
         }
     }
 
     /// <summary>The language a system locale name asks for ("fr_FR.UTF-8", "de-AT", "ja"); English for any other.</summary>
-    public static Language FromLocale(string? _locale)
+    public static Language FromLocale(string? locale)
     {
-        if (string.IsNullOrWhiteSpace(_locale)) return Language.English;
-        string code = _locale.Trim().ToLowerInvariant();
+        if (string.IsNullOrWhiteSpace(locale)) return Language.English;
+        string code = locale.Trim().ToLowerInvariant();
         if (code.Length >= 2) code = code[..2];
         return code switch
         {

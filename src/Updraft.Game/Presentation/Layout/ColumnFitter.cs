@@ -6,17 +6,17 @@ namespace Updraft.Game.Presentation.Layout;
 
 /// <summary>
 /// Keeps a column of a screen (a block pinned by its top centre) whole: it shrinks, never grows, until its
-/// lower edge clears <see cref="keepAbove"/> (or the banner strip) and it fits the window's width.
+/// lower edge clears <see cref="KeepAbove"/> (or the banner strip) and it fits the window's width.
 /// </summary>
 public sealed class ColumnFitter : Component
 {
     /// <summary>What the column stays above, such as the finish screen's continue button.</summary>
-    public RectTransform? keepAbove;
+    public RectTransform? KeepAbove { get; set; }
 
     /// <summary>Canvas units kept free below the column and at its sides.</summary>
-    public float gap = 16f;
+    public float Gap { get; set; } = 16f;
 
-    public float minScale = 0.35f;
+    public float MinScale { get; set; } = 0.35f;
 
     private RectTransform? rect;
     private Canvas? canvas;
@@ -32,8 +32,8 @@ public sealed class ColumnFitter : Component
         if (size.X <= 0f || size.Y <= 0f) return;
         float top = Screen.Height + rect.AnchoredPosition.Y * f;
         float bottom = Screen.BottomInset;
-        if (keepAbove != null && keepAbove.SceneObject.ActiveInHierarchy) bottom = MathF.Max(bottom, keepAbove.ScreenRect.YMax());
-        bottom += gap * f;
-        ShrinkFit.Apply(Transform, ShrinkFit.Between(top, bottom, size.X * f, size.Y * f, gap * f, minScale));
+        if (KeepAbove != null && KeepAbove.SceneObject.ActiveInHierarchy) bottom = MathF.Max(bottom, KeepAbove.ScreenRect.YMax());
+        bottom += Gap * f;
+        ShrinkFit.Apply(Transform, ShrinkFit.Between(top, bottom, size.X * f, size.Y * f, Gap * f, MinScale));
     }
 }

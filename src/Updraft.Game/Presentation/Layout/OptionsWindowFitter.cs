@@ -11,7 +11,7 @@ namespace Updraft.Game.Presentation.Layout;
 public sealed class OptionsWindowFitter : Component
 {
     /// <summary>Canvas units kept free around the window.</summary>
-    public float margin = 24f;
+    public float Margin { get; set; } = 24f;
 
     // Found once: the window's box and canvas stay the same, and Fit runs every frame.
     private RectTransform? rect;
@@ -28,6 +28,6 @@ public sealed class OptionsWindowFitter : Component
         if (size.X <= 0f || size.Y <= 0f) return;
         // Measured in canvas units: the margin is kept all round, above the banner strip too.
         float canvasWidth = Screen.Width / factor, canvasHeight = (Screen.Height - Screen.BottomInset) / factor;
-        ShrinkFit.Apply(Transform, Math.Clamp(Math.Min((canvasWidth - 2f * margin) / size.X, (canvasHeight - 2f * margin) / size.Y), 0.1f, 1f));
+        ShrinkFit.Apply(Transform, Math.Clamp(Math.Min((canvasWidth - 2f * Margin) / size.X, (canvasHeight - 2f * Margin) / size.Y), 0.1f, 1f));
     }
 }

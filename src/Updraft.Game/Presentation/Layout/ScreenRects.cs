@@ -16,17 +16,17 @@ public static class ScreenRects
     /// The box around a mesh renderer's object as the main camera sees it, or none when there is no camera,
     /// no mesh or a corner is behind the camera.
     /// </summary>
-    public static RectF? OfMesh(SceneObject _obj)
+    public static RectF? OfMesh(SceneObject obj)
     {
         var camera = Camera.Main;
-        var mesh = _obj.GetComponent<MeshRenderer>()?.Mesh;
-        if (camera == null || mesh == null || !_obj.ActiveInHierarchy) return null;
+        var mesh = obj.GetComponent<MeshRenderer>()?.Mesh;
+        if (camera == null || mesh == null || !obj.ActiveInHierarchy) return null;
         var b = mesh.Bounds;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < 8; i++)
         {
             var local = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
-            var p = camera.WorldToScreenPoint(_obj.Transform.TransformPoint(local));
+            var p = camera.WorldToScreenPoint(obj.Transform.TransformPoint(local));
             if (p.Z <= camera.NearClipPlane) return null;
             x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
             x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);

@@ -11,14 +11,14 @@ namespace Updraft.Game.Presentation.Settings;
 /// </summary>
 public static class DisplaySettings
 {
-    public const string save_uiScale = "ui_scale";
-    public const string save_vsync = "vsync";
-    public const string save_fullscreen = "fullscreen";
-    public const string save_pauseOnFocusLoss = "pause_on_focus_loss";
+    public const string SaveUiScale = "ui_scale";
+    public const string SaveVsync = "vsync";
+    public const string SaveFullscreen = "fullscreen";
+    public const string SavePauseOnFocusLoss = "pause_on_focus_loss";
 
     public const int MinUiScale = 75;
     public const int MaxUiScale = 150;
-    public const int defaultUiScale = 100;
+    public const int DefaultUiScale = 100;
     /// <summary>The UI scale slider moves in steps of this many percent.</summary>
     public const int UiScaleStep = 5;
 
@@ -28,8 +28,8 @@ public static class DisplaySettings
     /// <summary>Size of every screen's contents, 75 to 150 percent of their designed size.</summary>
     public static int UiScale
     {
-        get => Math.Clamp(Prefs.GetInt(save_uiScale, defaultUiScale), MinUiScale, MaxUiScale);
-        set => Write(save_uiScale, Math.Clamp(value, MinUiScale, MaxUiScale));
+        get => Math.Clamp(Prefs.GetInt(SaveUiScale, DefaultUiScale), MinUiScale, MaxUiScale);
+        set => Write(SaveUiScale, Math.Clamp(value, MinUiScale, MaxUiScale));
     }
 
     /// <summary>The canvases' extra size factor: <see cref="UiScale"/> as a fraction.</summary>
@@ -38,32 +38,32 @@ public static class DisplaySettings
     /// <summary>Frames wait for the display's refresh; on unless the player turns it off.</summary>
     public static bool Vsync
     {
-        get => ReadSwitch(save_vsync, true);
-        set => Write(save_vsync, value ? 1 : 0);
+        get => ReadSwitch(SaveVsync, true);
+        set => Write(SaveVsync, value ? 1 : 0);
     }
 
     /// <summary>Borderless fullscreen at the desktop's resolution; off by default.</summary>
     public static bool Fullscreen
     {
-        get => ReadSwitch(save_fullscreen, false);
-        set => Write(save_fullscreen, value ? 1 : 0);
+        get => ReadSwitch(SaveFullscreen, false);
+        set => Write(SaveFullscreen, value ? 1 : 0);
     }
 
     /// <summary>Whether a race pauses when the window loses focus; on by default.</summary>
     public static bool PauseOnFocusLoss
     {
-        get => ReadSwitch(save_pauseOnFocusLoss, true);
-        set => Write(save_pauseOnFocusLoss, value ? 1 : 0);
+        get => ReadSwitch(SavePauseOnFocusLoss, true);
+        set => Write(SavePauseOnFocusLoss, value ? 1 : 0);
     }
 
     /// <summary>Forgets the listeners (a fresh game).</summary>
     internal static void ResetStatics() => Changed = null;
 
     // Anything but 0 counts as on, so only an explicit 0 turns a switch off.
-    private static bool ReadSwitch(string _key, bool _default) => Prefs.GetInt(_key, _default ? 1 : 0) != 0;
+    private static bool ReadSwitch(string key, bool fallback) => Prefs.GetInt(key, fallback ? 1 : 0) != 0;
 
-    private static void Write(string _key, int _value)
+    private static void Write(string key, int value)
     {
-        if (PlayerSettings.Store(_key, _value)) Changed?.Invoke(_key);
+        if (PlayerSettings.Store(key, value)) Changed?.Invoke(key);
     }
 }

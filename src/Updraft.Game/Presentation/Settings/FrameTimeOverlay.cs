@@ -10,12 +10,12 @@ namespace Updraft.Game.Presentation.Settings;
 /// </summary>
 public static class FrameTimeOverlay
 {
-    public const string save_showFrameTime = "show_frame_time";
+    public const string SaveShowFrameTime = "show_frame_time";
 
     /// <summary>Off by default; anything but 0 in the store counts as on.</summary>
     public static bool Enabled
     {
-        get => Prefs.GetInt(save_showFrameTime, 0) != 0;
-        set => PlayerSettings.Store(save_showFrameTime, value ? 1 : 0);
+        get => Prefs.GetInt(SaveShowFrameTime, 0) != 0;
+        set => PlayerSettings.Store(SaveShowFrameTime, value ? 1 : 0);
     }
 }

@@ -18,21 +18,21 @@ public static class PlayerSettings
     /// <summary>Every settings key that holds a player's option rather than progress.</summary>
     public static readonly IReadOnlyList<string> Keys = new[]
     {
-        AudioSettings.save_audioMaster,
-        AudioSettings.save_audioEffects,
-        AudioSettings.save_audioMusic,
-        AudioSettings.save_audioMute,
-        DisplaySettings.save_uiScale,
-        DisplaySettings.save_vsync,
-        DisplaySettings.save_fullscreen,
-        DisplaySettings.save_pauseOnFocusLoss,
-        FrameTimeOverlay.save_showFrameTime,
-        RaceAssists.save_gentleRivals,
+        AudioSettings.SaveAudioMaster,
+        AudioSettings.SaveAudioEffects,
+        AudioSettings.SaveAudioMusic,
+        AudioSettings.SaveAudioMute,
+        DisplaySettings.SaveUiScale,
+        DisplaySettings.SaveVsync,
+        DisplaySettings.SaveFullscreen,
+        DisplaySettings.SavePauseOnFocusLoss,
+        FrameTimeOverlay.SaveShowFrameTime,
+        RaceAssists.SaveGentleRivals,
         RecordsManager.GhostKey,
     };
 
     /// <summary>Settings keys of the player's options that hold texts: the key bindings and the language.</summary>
-    public static IReadOnlyList<string> TextKeys => Bindings.SaveKeys.Append(LanguageSettings.save_language).ToArray();
+    public static IReadOnlyList<string> TextKeys => Bindings.SaveKeys.Append(LanguageSettings.SaveLanguage).ToArray();
 
     /// <summary>The stored text options the player set.</summary>
     public static Dictionary<string, string> TextSnapshot()
@@ -53,33 +53,33 @@ public static class PlayerSettings
     }
 
     /// <summary>
-    /// Stores <paramref name="_value"/> under <paramref name="_key"/> unless it is already stored there;
+    /// Stores <paramref name="value"/> under <paramref name="key"/> unless it is already stored there;
     /// true when it wrote. Sliders set their value every frame while dragged, and the file store writes
     /// the disk on each set. A key holding something other than a number reads as unequal, so it is
     /// overwritten.
     /// </summary>
-    internal static bool Store(string _key, int _value)
+    internal static bool Store(string key, int value)
     {
-        if (Prefs.HasKey(_key) && Prefs.GetInt(_key, _value - 1) == _value) return false;
-        Prefs.SetInt(_key, _value);
+        if (Prefs.HasKey(key) && Prefs.GetInt(key, value - 1) == value) return false;
+        Prefs.SetInt(key, value);
         return true;
     }
 
     /// <summary>Writes the values of a <see cref="Snapshot"/> back.</summary>
-    public static void Restore(IReadOnlyDictionary<string, int> _values)
+    public static void Restore(IReadOnlyDictionary<string, int> values)
     {
-        foreach (var (key, value) in _values) Prefs.SetInt(key, value);
+        foreach (var (key, value) in values) Prefs.SetInt(key, value);
     }
 
     /// <summary>
     /// The progress reset: <see cref="UIManager.ResetSettingsStore"/> wipes every key and quits; with
-    /// <paramref name="_keepSettings"/> the player's options are written back before the game closes.
+    /// <paramref name="keepSettings"/> the player's options are written back before the game closes.
     /// </summary>
-    public static void ResetProgress(UIManager _ui, bool _keepSettings)
+    public static void ResetProgress(UIManager ui, bool keepSettings)
     {
-        var kept = _keepSettings ? Snapshot() : null;
-        var keptTexts = _keepSettings ? TextSnapshot() : null;
-        _ui.ResetSettingsStore();
+        var kept = keepSettings ? Snapshot() : null;
+        var keptTexts = keepSettings ? TextSnapshot() : null;
+        ui.ResetSettingsStore();
         if (kept != null)
         {
             Restore(kept);

@@ -33,8 +33,8 @@ public sealed class UiScaleApplier : Component
             if (canvas.UiScale != scale) canvas.UiScale = scale;
     }
 
-    private static void OnChanged(string _key)
+    private static void OnChanged(string key)
     {
-        if (_key == DisplaySettings.save_uiScale) Apply();
+        if (key == DisplaySettings.SaveUiScale) Apply();
     }
 }

@@ -16,13 +16,13 @@ public sealed class EarnedMoneyPopupTests : HudTest
         Step();
 
         Assert.True(PopupShown);
-        Assert.Equal(Money(1), ui.earnedmoney_earn.Value);
-        Assert.Equal(Money(1), ui.earnedmoney_collectSimple.Value);
-        Assert.Equal(Money(2), ui.earnedmoney_collectDouble.Value);
-        Assert.Equal(Money(2), ui.earnedmoney_collectDoubleInactive.Value);
-        Assert.Equal("Race money", ui.earnedmoney_reason.Value);
+        Assert.Equal(Money(1), Ui.earnedmoney_earn.Value);
+        Assert.Equal(Money(1), Ui.earnedmoney_collectSimple.Value);
+        Assert.Equal(Money(2), Ui.earnedmoney_collectDouble.Value);
+        Assert.Equal(Money(2), Ui.earnedmoney_collectDoubleInactive.Value);
+        Assert.Equal("Race money", Ui.EarnedMoneyReason.Value);
 
-        ui.earnedmoney_simpleButton.Press();
+        Ui.earnedmoney_simpleButton.Press();
         Assert.Equal(1UL, SaveManager.GetMoney());
     }
 
@@ -35,18 +35,18 @@ public sealed class EarnedMoneyPopupTests : HudTest
     public void The_finish_payout_multiplies_the_race_money_by_the_rank_bonus_and_says_so(int rank, ulong paid, string reason)
     {
         StartRace();
-        race.mainPlayerRank = rank;
+        Race.mainPlayerRank = rank;
         NearMiss(3);
         NearMiss(4);
         Step();
         EventManager.RaiseOnFinishGame();
         Step();
 
-        ui.ShowEarnedFinish();
-        Assert.Equal(Money(paid), ui.earnedmoney_earn.Value);
-        Assert.Equal(Money(2 * paid), ui.earnedmoney_collectDouble.Value);
-        Assert.Equal(reason, ui.earnedmoney_reason.Value);
-        Assert.Equal(Money(7) + " race money × " + reason[(reason.IndexOf('×') + 1)..], ui.earnedmoney_detail.Value);
+        Ui.ShowEarnedFinish();
+        Assert.Equal(Money(paid), Ui.earnedmoney_earn.Value);
+        Assert.Equal(Money(2 * paid), Ui.earnedmoney_collectDouble.Value);
+        Assert.Equal(reason, Ui.EarnedMoneyReason.Value);
+        Assert.Equal(Money(7) + " race money × " + reason[(reason.IndexOf('×') + 1)..], Ui.EarnedMoneyDetail.Value);
     }
 
     [Fact]
@@ -58,10 +58,10 @@ public sealed class EarnedMoneyPopupTests : HudTest
         EventManager.RaiseOnFinishGame();
         Step();
 
-        ui.ShowEarnedFinish();
-        ui.ShowEarnedFinish();
-        Assert.Single(ui.PendingPayoutList);
-        ui.earnedmoney_simpleButton.Press();
+        Ui.ShowEarnedFinish();
+        Ui.ShowEarnedFinish();
+        Assert.Single(Ui.PendingPayoutList);
+        Ui.earnedmoney_simpleButton.Press();
         Assert.False(PopupShown);
         Assert.Equal(30UL, SaveManager.GetMoney()); // 1st place: ×10, once
     }
@@ -70,15 +70,15 @@ public sealed class EarnedMoneyPopupTests : HudTest
     public void Amounts_near_the_top_of_the_money_range_stop_there_instead_of_wrapping()
     {
         StartRace();
-        race.mainPlayerRank = 0;
+        Race.mainPlayerRank = 0;
         NearMiss(ulong.MaxValue / 4);
         Step();
         EventManager.RaiseOnFinishGame();
         Step();
 
-        ui.ShowEarnedFinish();
-        Assert.Equal(Money(ulong.MaxValue), ui.earnedmoney_earn.Value);
-        Assert.Equal(Money(ulong.MaxValue), ui.earnedmoney_collectDouble.Value);
+        Ui.ShowEarnedFinish();
+        Assert.Equal(Money(ulong.MaxValue), Ui.earnedmoney_earn.Value);
+        Assert.Equal(Money(ulong.MaxValue), Ui.earnedmoney_collectDouble.Value);
     }
 
     [Theory]
@@ -94,7 +94,7 @@ public sealed class EarnedMoneyPopupTests : HudTest
         else
         {
             EventManager.RaiseOnFinishGame();
-            ui.ShowEarnedFinish();
+            Ui.ShowEarnedFinish();
         }
 
         Assert.True(PopupShown);
@@ -133,44 +133,44 @@ public sealed class EarnedMoneyPopupTests : HudTest
     public void Collecting_the_plain_amount_comes_after_the_interstitial_and_starts_the_next_level()
     {
         Prefs.SetString(Constants.save_actualMoney, "100");
-        ads.CompleteInterstitialAtOnce = false;
+        Ads.CompleteInterstitialAtOnce = false;
         StartRace();
         NearMiss(12);
         EventManager.RaiseOnGameOver();
         Wait(1.5f);
-        ads.Calls.Clear();
+        Ads.Calls.Clear();
 
-        Tap(ui.earnedmoney_simpleButton);
-        Assert.Equal(new[] { "ShowCrossPromo", "ShowInterstitial" }, ads.Calls);
+        Tap(Ui.earnedmoney_simpleButton);
+        Assert.Equal(new[] { "ShowCrossPromo", "ShowInterstitial" }, Ads.Calls);
         // Until the interstitial step is over nothing is paid and the popup stays up.
         Assert.Equal(100UL, SaveManager.GetMoney());
         Assert.True(PopupShown);
         Assert.Equal(GamePhase.GameOver, GameManager.gamePhase);
 
-        ads.CompleteInterstitial();
+        Ads.CompleteInterstitial();
         Assert.Equal(112UL, SaveManager.GetMoney());
         Assert.False(PopupShown);
         Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
-        Assert.True(ui.panel_intro.ActiveSelf);
-        Assert.False(ui.panel_gameover.ActiveSelf);
+        Assert.True(Ui.panel_intro.ActiveSelf);
+        Assert.False(Ui.panel_gameover.ActiveSelf);
     }
 
     [Fact]
     public void A_video_without_reward_falls_back_to_the_interstitial_and_the_plain_amount()
     {
-        ads.VideoAvailable = true;
-        ads.Rewarded = false;
+        Ads.VideoAvailable = true;
+        Ads.Rewarded = false;
         StartRace();
         NearMiss(5);
         EventManager.RaiseOnGameOver();
         Wait(1.5f);
         Assert.True(DoubleOffered);
         Assert.False(PlaceholderShown);
-        ads.Calls.Clear();
+        Ads.Calls.Clear();
 
-        Tap(ui.earnedmoney_doubleButton);
+        Tap(Ui.earnedmoney_doubleButton);
 
-        Assert.Equal(new[] { "ShowRewardedVideo", "ShowCrossPromo", "ShowInterstitial" }, ads.Calls);
+        Assert.Equal(new[] { "ShowRewardedVideo", "ShowCrossPromo", "ShowInterstitial" }, Ads.Calls);
         Assert.Equal(5UL, SaveManager.GetMoney());
         Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
     }
@@ -178,17 +178,17 @@ public sealed class EarnedMoneyPopupTests : HudTest
     [Fact]
     public void A_rewarded_video_pays_double_without_an_interstitial()
     {
-        ads.VideoAvailable = true;
-        ads.Rewarded = true;
+        Ads.VideoAvailable = true;
+        Ads.Rewarded = true;
         StartRace();
         NearMiss(5);
         EventManager.RaiseOnGameOver();
         Wait(1.5f);
-        ads.Calls.Clear();
+        Ads.Calls.Clear();
 
-        Tap(ui.earnedmoney_doubleButton);
+        Tap(Ui.earnedmoney_doubleButton);
 
-        Assert.Equal(new[] { "ShowRewardedVideo" }, ads.Calls);
+        Assert.Equal(new[] { "ShowRewardedVideo" }, Ads.Calls);
         Assert.Equal(10UL, SaveManager.GetMoney());
         Assert.False(PopupShown);
     }
@@ -203,11 +203,11 @@ public sealed class EarnedMoneyPopupTests : HudTest
 
         Wait(1f);
         Assert.False(DoubleOffered);
-        ads.VideoAvailable = true;
+        Ads.VideoAvailable = true;
         Wait(0.3f);
         Assert.True(DoubleOffered);
         Assert.False(PlaceholderShown);
-        Assert.False(ui.c_checkRVAvailable!.IsRunning);
+        Assert.False(Ui.c_checkRVAvailable!.IsRunning);
     }
 
     [Fact]
@@ -216,36 +216,36 @@ public sealed class EarnedMoneyPopupTests : HudTest
         StartRace();
         EventManager.RaiseOnGameOver();
         Wait(1.5f);
-        Assert.True(ui.c_checkRVAvailable!.IsRunning);
+        Assert.True(Ui.c_checkRVAvailable!.IsRunning);
 
-        ui.earnedmoney_simpleButton.Press();
-        int asked = ads.AvailabilityQueries;
+        Ui.earnedmoney_simpleButton.Press();
+        int asked = Ads.AvailabilityQueries;
         Wait(2f);
 
-        Assert.False(ui.c_checkRVAvailable.IsRunning);
-        Assert.Equal(asked, ads.AvailabilityQueries);
+        Assert.False(Ui.c_checkRVAvailable.IsRunning);
+        Assert.Equal(asked, Ads.AvailabilityQueries);
     }
 
     [Fact]
     public void A_popup_asked_for_over_an_open_one_waits_its_turn_and_a_single_poll_runs()
     {
         StartLevel();
-        ui.ShowEarnedMoney(1f, 40);
-        var first = ui.c_checkRVAvailable!;
-        ui.ShowEarnedMoney(1f, 60);
+        Ui.ShowEarnedMoney(1f, 40);
+        var first = Ui.c_checkRVAvailable!;
+        Ui.ShowEarnedMoney(1f, 60);
         Assert.True(first.IsRunning);
-        Assert.Equal(Money(40), ui.earnedmoney_earn.Value);
+        Assert.Equal(Money(40), Ui.earnedmoney_earn.Value);
 
-        ui.earnedmoney_simpleButton.Press();
+        Ui.earnedmoney_simpleButton.Press();
         Assert.False(first.IsRunning);
         Assert.Equal(40UL, SaveManager.GetMoney());
         Assert.True(PopupShown);
-        Assert.Equal(Money(60), ui.earnedmoney_earn.Value);
+        Assert.Equal(Money(60), Ui.earnedmoney_earn.Value);
 
-        ui.earnedmoney_simpleButton.Press();
-        int asked = ads.AvailabilityQueries;
+        Ui.earnedmoney_simpleButton.Press();
+        int asked = Ads.AvailabilityQueries;
         Wait(1f);
-        Assert.Equal(asked, ads.AvailabilityQueries);
+        Assert.Equal(asked, Ads.AvailabilityQueries);
         Assert.Equal(100UL, SaveManager.GetMoney());
         Assert.False(PopupShown);
     }
@@ -254,9 +254,9 @@ public sealed class EarnedMoneyPopupTests : HudTest
     public void Opening_the_popup_hides_the_cross_promotion_and_the_backdrop_takes_taps()
     {
         StartLevel();
-        ads.Calls.Clear();
-        ui.ShowEarnedMoney(1f, 40);
-        Assert.Equal("HideCrossPromo", ads.Calls[0]);
+        Ads.Calls.Clear();
+        Ui.ShowEarnedMoney(1f, 40);
+        Assert.Equal("HideCrossPromo", Ads.Calls[0]);
 
         // In Waiting (offline earnings at start) a tap on the popup must not start the race.
         Tap(new System.Numerics.Vector2(100f, 600f));
@@ -269,11 +269,11 @@ public sealed class EarnedMoneyPopupTests : HudTest
         StartLevel();
         Prefs.SetInt(Constants.save_actualLevel, 9);
 
-        ui.EarnMoney();
+        Ui.EarnMoney();
         Assert.Equal("10000000000000", Prefs.GetString(Constants.save_actualMoney));
         Assert.True(App.QuitRequested);
 
-        ui.ResetSettingsStore();
+        Ui.ResetSettingsStore();
         Assert.False(Prefs.HasKey(Constants.save_actualMoney));
         Assert.False(Prefs.HasKey(Constants.save_actualLevel));
     }

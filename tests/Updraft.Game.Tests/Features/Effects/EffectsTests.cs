@@ -9,16 +9,16 @@ namespace Updraft.Game.Tests.Features.Effects;
 
 public sealed class EffectsTests : HudTest
 {
-    private int Copies(string name) => camera.SceneObject.Transform.Children.Count(c => c.SceneObject.Name == name && c.SceneObject.ActiveSelf && !c.SceneObject.IsDestroyed);
+    private int Copies(string name) => Camera.SceneObject.Transform.Children.Count(c => c.SceneObject.Name == name && c.SceneObject.ActiveSelf && !c.SceneObject.IsDestroyed);
 
     [Fact]
     public void The_speed_lines_are_off_until_the_player_takes_a_ring()
     {
         StartRace(withFx: true);
-        Assert.False(fx.speedParticles.Emitting);
+        Assert.False(Fx.speedParticles.Emitting);
 
-        EventManager.RaiseOnPlayerSpeedUp(racers[5]);
-        Assert.False(fx.speedParticles.Emitting);
+        EventManager.RaiseOnPlayerSpeedUp(Racers[5]);
+        Assert.False(Fx.speedParticles.Emitting);
         Assert.Equal(0, Copies("fx_checkpoint"));
     }
 
@@ -26,9 +26,9 @@ public sealed class EffectsTests : HudTest
     public void The_speed_lines_are_a_stream_of_streaks_many_times_longer_than_wide()
     {
         StartRace(withFx: true);
-        var lines = fx.speedParticles;
+        var lines = Fx.speedParticles;
         Assert.True(lines.StretchSeconds * lines.StartVelocity.Length() >= 20f * lines.Size);
-        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
+        EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
         Wait(0.5f);
         Assert.True(lines.ParticleCount >= 40, $"{lines.ParticleCount} lines");
     }
@@ -37,22 +37,22 @@ public sealed class EffectsTests : HudTest
     public void Each_burst_lives_nine_seconds_and_the_first_sequence_stops_the_lines_at_four()
     {
         StartRace(withFx: true);
-        racers[0].Transform.Position = new Vector3(3f, 2f, 40f);
-        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
+        Racers[0].Transform.Position = new Vector3(3f, 2f, 40f);
+        EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
 
-        var burst = camera.SceneObject.Transform.Children.Single(c => c.SceneObject.Name == "fx_checkpoint");
+        var burst = Camera.SceneObject.Transform.Children.Single(c => c.SceneObject.Name == "fx_checkpoint");
         Assert.Equal(new Vector3(3f, 2f, 40f), burst.Position);
         Assert.Equal(new Vector3(5f, 5f, 5f), burst.LocalScale);
-        Assert.True(fx.speedParticles.Emitting);
+        Assert.True(Fx.speedParticles.Emitting);
 
         Wait(2f);
-        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
+        EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
         Assert.Equal(2, Copies("fx_checkpoint"));
 
         Wait(2f - Dt);
-        Assert.True(fx.speedParticles.Emitting);
+        Assert.True(Fx.speedParticles.Emitting);
         Step();
-        Assert.False(fx.speedParticles.Emitting);
+        Assert.False(Fx.speedParticles.Emitting);
 
         Wait(5f - Dt);
         Assert.Equal(2, Copies("fx_checkpoint"));
@@ -66,40 +66,40 @@ public sealed class EffectsTests : HudTest
     public void A_spent_burst_is_used_again_for_the_next_ring_with_a_full_ring_of_sparks()
     {
         StartRace(withFx: true);
-        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
-        var first = camera.SceneObject.Transform.Children.Single(c => c.SceneObject.Name == "fx_checkpoint").SceneObject;
+        EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
+        var first = Camera.SceneObject.Transform.Children.Single(c => c.SceneObject.Name == "fx_checkpoint").SceneObject;
         Wait(9.5f);
         Assert.Equal(0, Copies("fx_checkpoint"));
 
-        racers[0].Transform.Position = new Vector3(1f, 2f, 90f);
-        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
-        var again = camera.SceneObject.Transform.Children.Single(c => c.SceneObject.ActiveSelf && c.SceneObject.Name == "fx_checkpoint").SceneObject;
+        Racers[0].Transform.Position = new Vector3(1f, 2f, 90f);
+        EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
+        var again = Camera.SceneObject.Transform.Children.Single(c => c.SceneObject.ActiveSelf && c.SceneObject.Name == "fx_checkpoint").SceneObject;
         Assert.Same(first, again);
         Assert.Equal(new Vector3(1f, 2f, 90f), again.Transform.Position);
         Assert.Equal(48, again.GetComponent<ParticleEmitter>()!.ParticleCount);
-        Assert.True(fx.speedParticles.Emitting);
+        Assert.True(Fx.speedParticles.Emitting);
     }
 
     [Fact]
     public void A_new_level_clears_the_bursts_of_the_last_race_and_their_timers_then_do_nothing()
     {
         StartRace(withFx: true);
-        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
+        EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
         Wait(1f);
-        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
+        EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
         Assert.Equal(2, Copies("fx_checkpoint"));
 
         EventManager.RaiseOnInitialize();
         Step();
         Assert.Equal(0, Copies("fx_checkpoint"));
-        Assert.False(fx.speedParticles.Emitting);
+        Assert.False(Fx.speedParticles.Emitting);
 
         // A ring taken early in the next race keeps its lines for its own four seconds.
         EventManager.RaiseOnStartGame();
         Step();
-        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
+        EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
         Wait(3.5f);
-        Assert.True(fx.speedParticles.Emitting);
+        Assert.True(Fx.speedParticles.Emitting);
         Assert.Equal(1, Copies("fx_checkpoint"));
     }
 
@@ -108,11 +108,11 @@ public sealed class EffectsTests : HudTest
     {
         StartRace(withFx: true);
         // Glider straight ahead of the camera on its axis: the direction from the camera is world +z.
-        camera.Transform.Position = new Vector3(0f, 2f, 0f);
-        racers[0].Transform.Position = new Vector3(0f, 2f, 20f);
+        Camera.Transform.Position = new Vector3(0f, 2f, 0f);
+        Racers[0].Transform.Position = new Vector3(0f, 2f, 20f);
         EventManager.RaiseOnMainPlayerCloseOf(new Vector3(0f, 2f, 25f), 1234);
 
-        var copy = camera.SceneObject.Transform.Children.Single(c => c.SceneObject.Name == "fx_addPoints");
+        var copy = Camera.SceneObject.Transform.Children.Single(c => c.SceneObject.Name == "fx_addPoints");
         Assert.Equal(new Vector3(0f, EffectTemplates.AddPointsY, 1f), copy.LocalPosition);
         Assert.Equal(Vector3.One, copy.LocalScale);
         var label = copy.SceneObject.GetComponent<TextLabel3D>()!;
@@ -141,8 +141,8 @@ public sealed class EffectsTests : HudTest
     public void The_ring_burst_throws_its_sparks_out_in_a_flat_ring()
     {
         StartRace(withFx: true);
-        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
-        var burst = camera.SceneObject.Transform.Children.Single(c => c.SceneObject.Name == "fx_checkpoint");
+        EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
+        var burst = Camera.SceneObject.Transform.Children.Single(c => c.SceneObject.Name == "fx_checkpoint");
         var sparks = burst.SceneObject.GetComponent<ParticleEmitter>()!;
         Assert.Equal(48, sparks.ParticleCount);
         foreach (var p in sparks.Particles) Assert.Equal(0f, p.Velocity.Z, 5);

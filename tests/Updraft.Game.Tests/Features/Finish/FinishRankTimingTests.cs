@@ -18,21 +18,21 @@ public sealed class FinishRankTimingTests : HudTest
     {
         StartRace();
         NearMiss(7);
-        race.mainPlayerRank = shown;
+        Race.mainPlayerRank = shown;
         Step();
-        Assert.Equal(shown, ui.lastRank);
+        Assert.Equal(shown, Ui.lastRank);
 
         // The race manager re-ranks, then finds the finish, in one frame.
-        var order = new List<Player>(racers);
-        order.Remove(racers[0]);
-        order.Insert(atFinish, racers[0]);
-        race.players = order;
-        race.mainPlayerRank = atFinish;
+        var order = new List<Player>(Racers);
+        order.Remove(Racers[0]);
+        order.Insert(atFinish, Racers[0]);
+        Race.players = order;
+        Race.mainPlayerRank = atFinish;
         EventManager.RaiseOnFinishGame();
 
-        for (int i = 0; i < ui.finishRankList.Length; i++)
-            Assert.Equal(i == atFinish, ui.finishRankList[i].GetComponent<Image>()!.Color == FinishScreen.PlayerRow);
-        ui.ShowEarnedFinish();
-        Assert.Equal(Money(7UL * factor), ui.earnedmoney_earn.Value);
+        for (int i = 0; i < Ui.finishRankList.Length; i++)
+            Assert.Equal(i == atFinish, Ui.finishRankList[i].GetComponent<Image>()!.Color == FinishScreen.PlayerRow);
+        Ui.ShowEarnedFinish();
+        Assert.Equal(Money(7UL * factor), Ui.earnedmoney_earn.Value);
     }
 }

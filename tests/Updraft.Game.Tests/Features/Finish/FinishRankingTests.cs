@@ -12,9 +12,9 @@ namespace Updraft.Game.Tests.Features.Finish;
 
 public sealed class FinishRankingTests : HudTest
 {
-    private static readonly Color Even = new(0.1f, 0.2f, 0.3f, 1f);
-    private static readonly Color Odd = new(0.4f, 0.5f, 0.6f, 1f);
-    private static readonly Color Mine = new(1f, 0.8f, 0f, 1f);
+    private static readonly Color even = new(0.1f, 0.2f, 0.3f, 1f);
+    private static readonly Color odd = new(0.4f, 0.5f, 0.6f, 1f);
+    private static readonly Color mine = new(1f, 0.8f, 0f, 1f);
 
     [Fact]
     public void Rows_alternate_from_the_odd_colour_at_the_top_and_the_player_keeps_its_own()
@@ -25,8 +25,8 @@ public sealed class FinishRankingTests : HudTest
         rows[2].Init(false, 3, "C", "$3");
         rows[3].Init(false, 4, "D", "$4");
 
-        Assert.Equal(new[] { Odd, Mine, Odd, Even }, rows.Select(r => r.GetComponent<Image>()!.Color));
-        Assert.Equal(new[] { Odd, Mine, Odd, Even }, rows.Select(r => r.colorizedList[0].Color));
+        Assert.Equal(new[] { odd, mine, odd, even }, rows.Select(r => r.GetComponent<Image>()!.Color));
+        Assert.Equal(new[] { odd, mine, odd, even }, rows.Select(r => r.colorizedList[0].Color));
         Assert.Equal("3", rows[2].finish_rank.Value);
         Assert.Equal("C", rows[2].finish_name.Value);
         Assert.Equal("$3", rows[2].finish_money.Value);
@@ -37,32 +37,32 @@ public sealed class FinishRankingTests : HudTest
     {
         var row = Row(withExtra: false);
         row.Init(false, 2, "B", "$0");
-        Assert.Equal(Even, row.GetComponent<Image>()!.Color);
+        Assert.Equal(even, row.GetComponent<Image>()!.Color);
     }
 
     [Fact]
     public void The_finish_screen_lists_the_racers_in_order_with_the_player_exact_and_rivals_drawn_afresh()
     {
         StartRace();
-        race.mainPlayerRank = 2;
+        Race.mainPlayerRank = 2;
         Step();
-        for (int i = 0; i < racers.Count; i++) racers[i].score = 100UL * (ulong)(i + 1);
+        for (int i = 0; i < Racers.Count; i++) Racers[i].score = 100UL * (ulong)(i + 1);
         // The race manager's list is in rank order: the player is third.
-        race.players = new List<Player> { racers[1], racers[2], racers[0], racers[3], racers[4], racers[5], racers[6], racers[7] };
+        Race.players = new List<Player> { Racers[1], Racers[2], Racers[0], Racers[3], Racers[4], Racers[5], Racers[6], Racers[7] };
         Prefs.SetInt(Constants.save_actualLevel, 4);
 
         EventManager.RaiseOnFinishGame();
-        Assert.True(ui.panel_finish.ActiveSelf);
-        Assert.False(ui.panel_ingame.ActiveSelf);
-        Assert.Equal("race 4", ui.finish_raceNumber.Value);
-        Assert.Equal(8, ui.finishRankList.Length);
+        Assert.True(Ui.panel_finish.ActiveSelf);
+        Assert.False(Ui.panel_ingame.ActiveSelf);
+        Assert.Equal("race 4", Ui.finish_raceNumber.Value);
+        Assert.Equal(8, Ui.finishRankList.Length);
         var first = Amounts();
 
         for (int i = 0; i < 8; i++)
         {
-            var row = ui.finishRankList[i];
-            var racer = race.players[i];
-            Assert.Equal((i + 1).ToString(), row.finish_rank.Value);
+            var row = Ui.finishRankList[i];
+            var racer = Race.players[i];
+            Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), row.finish_rank.Value);
             Assert.Equal(racer.playerName, row.finish_name.Value);
             if (i == 2)
             {
@@ -84,7 +84,7 @@ public sealed class FinishRankingTests : HudTest
         Assert.NotEqual(first.Where((_, i) => i != 2), second.Where((_, i) => i != 2));
     }
 
-    private ulong[] Amounts() => ui.finishRankList
+    private ulong[] Amounts() => Ui.finishRankList
         .Select(r => ulong.Parse(r.finish_money.Value.Replace("$", ""), System.Globalization.NumberStyles.Number, Strings.Culture))
         .ToArray();
 
@@ -97,9 +97,9 @@ public sealed class FinishRankingTests : HudTest
             finish_rank = obj.CreateChild("Rank").AddComponent<Text>(),
             finish_name = obj.CreateChild("Name").AddComponent<Text>(),
             finish_money = obj.CreateChild("Money").AddComponent<Text>(),
-            color1 = Even,
-            color2 = Odd,
-            colorMainPlayer = Mine,
+            color1 = even,
+            color2 = odd,
+            colorMainPlayer = mine,
         });
         if (withExtra) row.colorizedList = new[] { obj.CreateChild("Badge").AddComponent<Image>() };
         return row;

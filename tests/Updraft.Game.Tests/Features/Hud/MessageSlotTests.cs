@@ -25,11 +25,11 @@ public sealed class MessageSlotTests : HudTest
     /// <summary>Lifts the glider until "NEAR MISS!" above it lands on the middle of "SPEED UP!".</summary>
     private void PutNearMissOnSpeedUp()
     {
-        float target = ui.speedUpText.RectTransform.ScreenRect.Center().Y;
-        float tanHalf = MathF.Tan(camera.VerticalFieldOfView * MathF.PI / 360f);
-        float z = StartZ - camera.Transform.Position.Z;
-        float labelY = camera.Transform.Position.Y + (target / Screen.Height - 0.5f) * 2f * tanHalf * z;
-        racers[0].Transform.Position = new Vector3(0f, labelY - 1.5f, StartZ);
+        float target = Ui.speedUpText.RectTransform.ScreenRect.Center().Y;
+        float tanHalf = MathF.Tan(Camera.VerticalFieldOfView * MathF.PI / 360f);
+        float z = StartZ - Camera.Transform.Position.Z;
+        float labelY = Camera.Transform.Position.Y + (target / Screen.Height - 0.5f) * 2f * tanHalf * z;
+        Racers[0].Transform.Position = new Vector3(0f, labelY - 1.5f, StartZ);
     }
 
     private static void AssertApart(IReadOnlyList<RectF> rects)
@@ -44,28 +44,28 @@ public sealed class MessageSlotTests : HudTest
     {
         StartRaceWithSlot();
         PutNearMissOnSpeedUp();
-        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
+        EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
         // Two contact points a little apart: two floating amounts, nearly at the same spot.
-        EventManager.RaiseOnMainPlayerCloseOf(racers[0].Transform.Position + new Vector3(1f, 0.1f, 0f), 12);
-        EventManager.RaiseOnMainPlayerCloseOf(racers[0].Transform.Position + new Vector3(1f, 0f, 0f), 7);
+        EventManager.RaiseOnMainPlayerCloseOf(Racers[0].Transform.Position + new Vector3(1f, 0.1f, 0f), 12);
+        EventManager.RaiseOnMainPlayerCloseOf(Racers[0].Transform.Position + new Vector3(1f, 0f, 0f), 7);
         Step();
 
         // Where each would stand on its own: "NEAR MISS!" on "SPEED UP!", the two amounts on each other.
-        var speedUp = ui.speedUpText.RectTransform.ScreenRect;
-        var nearHome = ui.nearImage.RectTransform.ScreenRect with
+        var speedUp = Ui.speedUpText.RectTransform.ScreenRect;
+        var nearHome = Ui.nearImage.RectTransform.ScreenRect with
         {
-            Y = camera.WorldToScreenPoint(racers[0].Transform.Position + new Vector3(0f, 1.5f, 0f)).Y,
+            Y = Camera.WorldToScreenPoint(Racers[0].Transform.Position + new Vector3(0f, 1.5f, 0f)).Y,
         };
         Assert.True(nearHome.Overlaps(speedUp));
-        var money = TextLabel3D.ActiveLabels.Where(l => l.Transform.Parent == camera.Transform).ToList();
+        var money = TextLabel3D.ActiveLabels.Where(l => l.Transform.Parent == Camera.Transform).ToList();
         Assert.Equal(2, money.Count);
-        var homes = money.Select(l => MessageSlot.MoneyRect(l, camera)!.Value).ToList();
+        var homes = money.Select(l => MessageSlot.MoneyRect(l, Camera)!.Value).ToList();
         Assert.True(homes[0].Overlaps(homes[1]));
 
         Assert.Equal(4, slot.Shown.Count);
         AssertApart(slot.Shown);
         // What is drawn is what was stacked: "NEAR MISS!" moved, the amounts carry their offsets.
-        Assert.Equal(slot.Shown[1].Y, ui.nearImage.RectTransform.ScreenRect.Y, 3);
+        Assert.Equal(slot.Shown[1].Y, Ui.nearImage.RectTransform.ScreenRect.Y, 3);
         for (int i = 0; i < money.Count; i++)
             Assert.Equal(slot.Shown[2 + i].Y, homes[i].Y + money[i].ScreenOffset.Y, 3);
     }
@@ -75,7 +75,7 @@ public sealed class MessageSlotTests : HudTest
     {
         StartRaceWithSlot();
         PutNearMissOnSpeedUp();
-        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
+        EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
         NearMiss(5);
         for (int frame = 0; frame < 40; frame++)
         {
@@ -97,9 +97,9 @@ public sealed class MessageSlotTests : HudTest
         StartRaceWithSlot();
         NearMiss(5);
         Step();
-        var label = TextLabel3D.ActiveLabels.Single(l => l.Transform.Parent == camera.Transform);
+        var label = TextLabel3D.ActiveLabels.Single(l => l.Transform.Parent == Camera.Transform);
         Assert.Equal(Vector2.Zero, label.ScreenOffset);
-        var p = camera.WorldToScreenPoint(racers[0].Transform.Position + new Vector3(0f, 1.5f, 0f));
-        Assert.Equal(p.X / ui.nearImage.RectTransform.LossyScale.X, ui.nearImage.RectTransform.AnchoredPosition.X, 3);
+        var p = Camera.WorldToScreenPoint(Racers[0].Transform.Position + new Vector3(0f, 1.5f, 0f));
+        Assert.Equal(p.X / Ui.nearImage.RectTransform.LossyScale.X, Ui.nearImage.RectTransform.AnchoredPosition.X, 3);
     }
 }

@@ -18,31 +18,31 @@ public sealed class RaceHudTests : HudTest
     [InlineData(7, "8th")]
     public void The_rank_shows_its_suffix(int rank, string shown)
     {
-        race.mainPlayerRank = rank;
+        Race.mainPlayerRank = rank;
         StartRace();
-        Assert.Equal(shown, ui.ingameRank.Value);
+        Assert.Equal(shown, Ui.ingameRank.Value);
     }
 
     [Fact]
     public void The_rank_text_is_rebuilt_only_when_the_rank_changes_and_at_each_level_start()
     {
-        race.mainPlayerRank = 4;
+        Race.mainPlayerRank = 4;
         StartRace();
-        ui.ingameRank.Value = "untouched";
+        Ui.ingameRank.Value = "untouched";
         Step(3);
-        Assert.Equal("untouched", ui.ingameRank.Value);
+        Assert.Equal("untouched", Ui.ingameRank.Value);
 
-        race.mainPlayerRank = 2;
+        Race.mainPlayerRank = 2;
         Step();
-        Assert.Equal("3rd", ui.ingameRank.Value);
+        Assert.Equal("3rd", Ui.ingameRank.Value);
 
         // Same rank in the next race: the first frame of that race still writes it.
         EventManager.RaiseOnGameOver();
         EventManager.RaiseOnInitialize();
-        ui.ingameRank.Value = "stale";
+        Ui.ingameRank.Value = "stale";
         EventManager.RaiseOnStartGame();
         Step();
-        Assert.Equal("3rd", ui.ingameRank.Value);
+        Assert.Equal("3rd", Ui.ingameRank.Value);
     }
 
     [Theory]
@@ -53,9 +53,9 @@ public sealed class RaceHudTests : HudTest
     public void Progress_runs_from_the_begin_block_to_fifty_past_the_finish_block(float z, float expected)
     {
         StartRace();
-        racers[0].Transform.Position = new Vector3(0f, 2f, z);
+        Racers[0].Transform.Position = new Vector3(0f, 2f, z);
         Step();
-        Assert.Equal(expected, ui.progress.Value, 4);
+        Assert.Equal(expected, Ui.progress.Value, 4);
     }
 
     [Fact]
@@ -64,12 +64,12 @@ public sealed class RaceHudTests : HudTest
         StartRace();
         NearMiss(7);
         NearMiss(5);
-        Assert.Equal(12UL, ui.GetScore());
-        Assert.Equal(Money(12), ui.ingameScore.Value);
+        Assert.Equal(12UL, Ui.GetScore());
+        Assert.Equal(Money(12), Ui.ingameScore.Value);
 
         EventManager.RaiseOnInitialize();
-        Assert.Equal(0UL, ui.GetScore());
-        Assert.Equal(Money(0), ui.ingameScore.Value);
+        Assert.Equal(0UL, Ui.GetScore());
+        Assert.Equal(Money(0), Ui.ingameScore.Value);
     }
 
     [Fact]
@@ -78,20 +78,20 @@ public sealed class RaceHudTests : HudTest
         StartRace();
         NearMiss(3);
         Step();
-        Assert.Equal(0.5f, ui.nearImage.Color.A);
+        Assert.Equal(0.5f, Ui.nearImage.Color.A);
         Wait(0.5f - Dt);
-        Assert.Equal(0.5f, ui.nearImage.Color.A);
+        Assert.Equal(0.5f, Ui.nearImage.Color.A);
         Wait(0.25f);
-        Assert.Equal(0.25f, ui.nearImage.Color.A, 5);
+        Assert.Equal(0.25f, Ui.nearImage.Color.A, 5);
 
         // A second near miss restarts the full second.
         NearMiss(3);
         Wait(0.5f);
-        Assert.Equal(0.5f, ui.nearImage.Color.A);
+        Assert.Equal(0.5f, Ui.nearImage.Color.A);
         Wait(0.5f - Dt);
-        Assert.True(ui.nearImage.Color.A > 0f);
+        Assert.True(Ui.nearImage.Color.A > 0f);
         Step();
-        Assert.Equal(0f, ui.nearImage.Color.A);
+        Assert.Equal(0f, Ui.nearImage.Color.A);
     }
 
     [Fact]
@@ -100,20 +100,20 @@ public sealed class RaceHudTests : HudTest
         Screen.Width = 1920;
         Screen.Height = 1080;
         StartRace();
-        racers[0].Transform.Position = new Vector3(0f, 2f, 30f);
+        Racers[0].Transform.Position = new Vector3(0f, 2f, 30f);
         NearMiss(3);
         Step();
 
-        var screen = camera.WorldToScreenPoint(racers[0].Transform.Position + new Vector3(0f, 1.5f, 0f));
-        float scale = ui.nearImage.Canvas!.ScaleFactor;
+        var screen = Camera.WorldToScreenPoint(Racers[0].Transform.Position + new Vector3(0f, 1.5f, 0f));
+        float scale = Ui.nearImage.Canvas!.ScaleFactor;
         Assert.Equal(1f, scale, 4);
-        Assert.Equal(new Vector2(screen.X, screen.Y), ui.nearImage.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(screen.X, screen.Y), Ui.nearImage.RectTransform.AnchoredPosition);
 
         Screen.Width = 960;
         Screen.Height = 540;
         Step();
-        screen = camera.WorldToScreenPoint(racers[0].Transform.Position + new Vector3(0f, 1.5f, 0f));
-        Assert.Equal(new Vector2(screen.X, screen.Y) * 2f, ui.nearImage.RectTransform.AnchoredPosition);
+        screen = Camera.WorldToScreenPoint(Racers[0].Transform.Position + new Vector3(0f, 1.5f, 0f));
+        Assert.Equal(new Vector2(screen.X, screen.Y) * 2f, Ui.nearImage.RectTransform.AnchoredPosition);
     }
 
     [Fact]
@@ -124,41 +124,41 @@ public sealed class RaceHudTests : HudTest
         Wait(0.25f);
         EventManager.RaiseOnGameOver();
         Wait(0.5f);
-        Assert.Equal(0.5f, ui.nearImage.Color.A);
+        Assert.Equal(0.5f, Ui.nearImage.Color.A);
 
         EventManager.RaiseOnInitialize();
         EventManager.RaiseOnStartGame();
         Step();
-        Assert.Equal(0f, ui.nearImage.Color.A);
+        Assert.Equal(0f, Ui.nearImage.Color.A);
     }
 
     [Fact]
     public void The_speed_up_label_flashes_for_the_player_only()
     {
         StartRace();
-        EventManager.RaiseOnPlayerSpeedUp(racers[3]);
-        Assert.Equal(0f, ui.speedUpText.Color.A);
+        EventManager.RaiseOnPlayerSpeedUp(Racers[3]);
+        Assert.Equal(0f, Ui.speedUpText.Color.A);
 
-        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
-        Assert.Equal(Color.White, ui.speedUpText.Color);
+        EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
+        Assert.Equal(Color.White, Ui.speedUpText.Color);
         Wait(1f);
-        Assert.Equal(0.5f, ui.speedUpText.Color.A, 4);
-        Assert.Equal(1.15f, ui.speedUpText.Transform.LocalScale.X, 4);
+        Assert.Equal(0.5f, Ui.speedUpText.Color.A, 4);
+        Assert.Equal(1.15f, Ui.speedUpText.Transform.LocalScale.X, 4);
 
         // A second speed-up starts the flash over.
-        EventManager.RaiseOnPlayerSpeedUp(racers[0]);
-        Assert.Equal(1f, ui.speedUpText.Color.A);
-        Assert.Equal(Vector3.One, ui.speedUpText.Transform.LocalScale);
+        EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
+        Assert.Equal(1f, Ui.speedUpText.Color.A);
+        Assert.Equal(Vector3.One, Ui.speedUpText.Transform.LocalScale);
         Wait(2f);
-        Assert.Equal(0f, ui.speedUpText.Color.A);
-        Assert.Equal(1.3f, ui.speedUpText.Transform.LocalScale.X, 4);
+        Assert.Equal(0f, Ui.speedUpText.Color.A);
+        Assert.Equal(1.3f, Ui.speedUpText.Transform.LocalScale.X, 4);
     }
 
     [Fact]
     public void A_tap_on_a_control_in_waiting_does_not_start_the_race_and_a_tap_elsewhere_does()
     {
         StartLevel();
-        var vibrationSwitch = vibration.vibrationOption.Transform.Parent!.SceneObject.GetComponent<Button>()!;
+        var vibrationSwitch = Vibration.vibrationOption.Transform.Parent!.SceneObject.GetComponent<Button>()!;
 
         Tap(vibrationSwitch);
         Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
@@ -166,8 +166,8 @@ public sealed class RaceHudTests : HudTest
 
         Tap(new Vector2(640f, 300f));
         Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
-        Assert.False(ui.panel_intro.ActiveSelf);
-        Assert.True(ui.panel_ingame.ActiveSelf);
+        Assert.False(Ui.panel_intro.ActiveSelf);
+        Assert.True(Ui.panel_ingame.ActiveSelf);
     }
 
     [Fact]
@@ -190,21 +190,21 @@ public sealed class RaceHudTests : HudTest
     {
         Constants.force_showUI = showUI;
         StartLevel();
-        Assert.True(ui.panel_intro.ActiveSelf);
-        Assert.Equal(showUI, ui.panel_incremental.ActiveSelf);
+        Assert.True(Ui.panel_intro.ActiveSelf);
+        Assert.Equal(showUI, Ui.panel_incremental.ActiveSelf);
 
         Tap(new Vector2(640f, 300f));
         Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
-        Assert.Equal(showUI, ui.panel_ingame.ActiveSelf);
+        Assert.Equal(showUI, Ui.panel_ingame.ActiveSelf);
 
         EventManager.RaiseOnGameOver();
-        Assert.True(ui.panel_gameover.ActiveSelf);
+        Assert.True(Ui.panel_gameover.ActiveSelf);
         Assert.True(PopupShown);
 
         EventManager.RaiseOnInitialize();
         EventManager.RaiseOnStartGame();
         EventManager.RaiseOnFinishGame();
-        Assert.True(ui.panel_finish.ActiveSelf);
+        Assert.True(Ui.panel_finish.ActiveSelf);
     }
 
     [Fact]
@@ -213,15 +213,15 @@ public sealed class RaceHudTests : HudTest
         Prefs.SetInt(Constants.save_actualLevel, 6);
         StartLevel();
 
-        Assert.True(ui.panel_intro.ActiveSelf);
-        Assert.False(ui.panel_ingame.ActiveSelf);
-        Assert.False(ui.panel_gameover.ActiveSelf);
-        Assert.False(ui.panel_finish.ActiveSelf);
+        Assert.True(Ui.panel_intro.ActiveSelf);
+        Assert.False(Ui.panel_ingame.ActiveSelf);
+        Assert.False(Ui.panel_gameover.ActiveSelf);
+        Assert.False(Ui.panel_finish.ActiveSelf);
         Assert.False(PopupShown);
-        Assert.False(ui.finishLeagueUISlider.SceneObject.ActiveSelf);
-        Assert.Equal("6", ui.actualLvl.Value);
-        Assert.Equal("7", ui.nextLvl.Value);
-        Assert.Equal(-1, ui.lastRank);
-        Assert.Equal(0f, ui.progress.Value);
+        Assert.False(Ui.finishLeagueUISlider.SceneObject.ActiveSelf);
+        Assert.Equal("6", Ui.actualLvl.Value);
+        Assert.Equal("7", Ui.nextLvl.Value);
+        Assert.Equal(-1, Ui.lastRank);
+        Assert.Equal(0f, Ui.progress.Value);
     }
 }

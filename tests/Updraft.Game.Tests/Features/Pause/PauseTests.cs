@@ -36,7 +36,7 @@ public sealed class PauseTests : DesktopTest
 
         Tap(key);
         Assert.True(Pause.IsPaused);
-        Assert.True(Pause.pausePanel.ActiveInHierarchy);
+        Assert.True(Pause.PausePanel.ActiveInHierarchy);
         Assert.Equal(0f, Time.TimeScale);
         var z = racer.Transform.Position.Z;
         var rivalZ = rival.Transform.Position.Z;
@@ -51,12 +51,12 @@ public sealed class PauseTests : DesktopTest
         Assert.Equal(cameraAt, Camera.Main.Transform.Position);
         Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
         // The overlay's own fade runs on real time while the game stands still.
-        Assert.Equal(PauseMenu.BackdropAlpha, Pause.backdrop.Color.A, 3);
-        Assert.Equal(0f, Pause.window.AnchoredPosition.Y, 3);
+        Assert.Equal(PauseMenu.BackdropAlpha, Pause.Backdrop.Color.A, 3);
+        Assert.Equal(0f, Pause.Window.AnchoredPosition.Y, 3);
 
         Tap(key);
         Assert.False(Pause.IsPaused);
-        Assert.False(Pause.pausePanel.ActiveInHierarchy);
+        Assert.False(Pause.PausePanel.ActiveInHierarchy);
         Assert.Equal(1f, Time.TimeScale);
         Step(17);
         Assert.True(waited);
@@ -74,7 +74,7 @@ public sealed class PauseTests : DesktopTest
         Step(8);
         Pause.Resume();
         Tap(Key.Escape);
-        Pause.quitButton.Press();
+        Pause.QuitButton.Press();
         Assert.True(App.QuitRequested);
         Assert.False(Prefs.HasKey(OfflineEarning.lastConnectionDayPrefs));
 
@@ -126,16 +126,16 @@ public sealed class PauseTests : DesktopTest
         LoadGame();
         StartRace();
         Tap(Key.Escape);
-        Pause.optionsButton.Press();
+        Pause.OptionsButton.Press();
         var options = OptionsMenu.Instance!;
         Assert.True(options.IsOpen);
 
         Tap(Key.Escape);
         Assert.False(options.IsOpen);
         Assert.True(Pause.IsPaused);
-        Assert.Same(Pause.optionsButton, EventSystem.Focused);
+        Assert.Same(Pause.OptionsButton, EventSystem.Focused);
 
-        Pause.optionsButton.Press();
+        Pause.OptionsButton.Press();
         // The tester panel restarts the level on every change, also while paused.
         EventManager.RaiseOnInitialize();
         Assert.False(Pause.IsPaused);

@@ -17,7 +17,7 @@ public sealed class RebindingTests : DesktopTest
         var options = OptionsMenu.Instance!;
         options.Open();
         Step();
-        var controls = options.optionsPanel.Transform.Find("Window")!.Find("Controls Button")!.SceneObject.GetComponent<Button>()!;
+        var controls = options.OptionsPanel.Transform.Find("Window")!.Find("Controls Button")!.SceneObject.GetComponent<Button>()!;
         EventSystem.Focused = controls;
         Tap(Key.Enter);
         var page = ControlsPage.Instance!;
@@ -26,7 +26,7 @@ public sealed class RebindingTests : DesktopTest
     }
 
     private static string SlotText(ControlsPage page, GameAction action, int slot) =>
-        page.slots[(int)action][slot].SceneObject.GetComponentInChildren<Text>()!.Value;
+        page.Slots[(int)action][slot].SceneObject.GetComponentInChildren<Text>()!.Value;
 
     [Fact]
     public void Pressing_a_slot_then_a_key_rebinds_it_the_new_key_steers_and_the_old_one_no_longer_does()
@@ -34,9 +34,9 @@ public sealed class RebindingTests : DesktopTest
         LoadGame();
         var page = OpenPage();
         // Walk to "steer left", second key slot (A), with the keys alone.
-        Assert.Same(page.slots[0][0], EventSystem.Focused);
+        Assert.Same(page.Slots[0][0], EventSystem.Focused);
         Tap(Key.Tab);
-        Assert.Same(page.slots[0][1], EventSystem.Focused);
+        Assert.Same(page.Slots[0][1], EventSystem.Focused);
         Tap(Key.Enter);
         Assert.True(page.IsCapturing);
         Assert.Equal("…", SlotText(page, GameAction.SteerLeft, 1));
@@ -46,10 +46,10 @@ public sealed class RebindingTests : DesktopTest
         Assert.False(page.IsCapturing);
         Assert.Equal(Key.J, Bindings.KeysOf(GameAction.SteerLeft)[1]);
         Assert.Equal("J", SlotText(page, GameAction.SteerLeft, 1));
-        Assert.Equal("Steer left: J", page.message.Value);
+        Assert.Equal("Steer left: J", page.Message.Value);
         Assert.Equal("Left,J,PadLeft", Prefs.GetString("bind_steer_left"));
         // The key that ended the wait pressed nothing else.
-        Assert.Same(page.slots[0][1], EventSystem.Focused);
+        Assert.Same(page.Slots[0][1], EventSystem.Focused);
         Assert.True(page.IsOpen);
 
         Tap(Key.Escape);
@@ -81,7 +81,7 @@ public sealed class RebindingTests : DesktopTest
         page.BeginCapture((int)action, slot);
         Step();
         Tap(key);
-        Assert.Equal(message, page.message.Value);
+        Assert.Equal(message, page.Message.Value);
         Assert.Equal(before, Bindings.KeysOf(action));
         Assert.False(Prefs.HasKey(Bindings.SaveKey(action)));
     }
@@ -101,7 +101,7 @@ public sealed class RebindingTests : DesktopTest
         page.BeginCapture((int)GameAction.Start, Bindings.PadSlot);
         Step((int)(ControlsPage.CaptureSeconds / Dt) + 2);
         Assert.False(page.IsCapturing);
-        Assert.Equal("No change.", page.message.Value);
+        Assert.Equal("No change.", page.Message.Value);
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public sealed class RebindingTests : DesktopTest
             var page = OpenPage();
             Assert.Equal("I", SlotText(page, GameAction.SteerUp, 1));
 
-            page.defaultsButton.Press();
+            page.DefaultsButton.Press();
             Assert.Equal(new[] { Key.Up, Key.W, Key.PadUp }, Bindings.KeysOf(GameAction.SteerUp));
             Assert.Equal("W", SlotText(page, GameAction.SteerUp, 1));
             Assert.False(Prefs.HasKey("bind_steer_up"));

@@ -13,7 +13,7 @@ namespace Updraft.Game.Tests.Features.TesterPanel;
 public sealed class ABTestManagerTests : GameTest
 {
     private const float Dt = 1f / 60f;
-    private static readonly string[] Roads = { "Canyon", "Glacier", "Dunes" };
+    private static readonly string[] roads = { "Canyon", "Glacier", "Dunes" };
     private readonly FaultyLayer layer = new();
     private ABTestManager manager = null!;
     private int restarts;
@@ -28,7 +28,7 @@ public sealed class ABTestManagerTests : GameTest
     /// <summary>The panel's scene on its first frame, with the restart count back at zero afterwards.</summary>
     private void Start()
     {
-        SceneManager.CreateScene("t", s => manager = TesterPanelScreen.Build(s, () => Roads, () => earned++));
+        SceneManager.CreateScene("t", s => manager = TesterPanelScreen.Build(s, () => roads, () => earned++));
         Runtime.Step(Dt);
         restarts = 0;
     }
@@ -38,7 +38,7 @@ public sealed class ABTestManagerTests : GameTest
     [Fact]
     public void A_fresh_install_applies_neutral_overrides_once_at_start()
     {
-        SceneManager.CreateScene("t", s => manager = TesterPanelScreen.Build(s, () => Roads, () => earned++));
+        SceneManager.CreateScene("t", s => manager = TesterPanelScreen.Build(s, () => roads, () => earned++));
         Assert.False(PanelOpen);
         Constants.force_showUI = false;
 
@@ -158,7 +158,7 @@ public sealed class ABTestManagerTests : GameTest
         manager.force_selectSpeed.Value = 3;
 
         Assert.Equal(6, restarts);
-        Assert.Equal(1, log.Count("SetInvinsible"));
+        Assert.Equal(1, CapturedLog.Count("SetInvinsible"));
         Assert.True(Constants.force_invinsible);
         Assert.True(Constants.force_backgroundColor);
         Assert.True(Constants.force_alwaysFirst);
@@ -209,7 +209,7 @@ public sealed class ABTestManagerTests : GameTest
 
         Assert.Equal(stored != null, Store.HasKey("Quindle_Cohort"));
         if (stored != null) Assert.Equal(stored, Store.GetString("Quindle_Cohort"));
-        Assert.Equal(1, log.Count("setstring " + cohort));
+        Assert.Equal(1, CapturedLog.Count("setstring " + cohort));
         Assert.True(App.QuitRequested);
     }
 

@@ -11,12 +11,12 @@ namespace Updraft.Game.Tests.Features.TesterPanel;
 public sealed class TesterPanelChoiceTests : GameTest
 {
     private const float Dt = 1f / 60f;
-    private static readonly string[] Roads = { "Canyon", "Glacier", "Dunes" };
+    private static readonly string[] roads = { "Canyon", "Glacier", "Dunes" };
     private ABTestManager manager = null!;
 
     public TesterPanelChoiceTests() => Quindle.Use(new FaultyLayer());
 
-    private void Start() => SceneManager.CreateScene("t", s => manager = TesterPanelScreen.Build(s, () => Roads, () => { }));
+    private void Start() => SceneManager.CreateScene("t", s => manager = TesterPanelScreen.Build(s, () => roads, () => { }));
 
     [Theory]
     // A stored choice the lists do not hold is the neutral choice, not the last entry (speed 2.0, the last road).
@@ -28,8 +28,8 @@ public sealed class TesterPanelChoiceTests : GameTest
     [InlineData(1, 1, 1, -1)]
     public void A_stored_choice_outside_the_lists_reads_as_the_neutral_choice(int storedSpeed, int storedRoad, int speedFlag, int roadFlag)
     {
-        Prefs.SetInt(ABTestManager.save_selectSpeed, storedSpeed);
-        Prefs.SetInt(ABTestManager.save_selectLevel, storedRoad);
+        Prefs.SetInt(ABTestManager.SaveSelectSpeed, storedSpeed);
+        Prefs.SetInt(ABTestManager.SaveSelectLevel, storedRoad);
         Start();
         Runtime.Step(Dt);
 
@@ -37,7 +37,7 @@ public sealed class TesterPanelChoiceTests : GameTest
         Assert.Equal(roadFlag, Constants.force_selectLevel);
         Assert.Equal(speedFlag, manager.force_selectSpeed.Value);
         // Nothing is written back: the stored value is the tester's to change.
-        Assert.Equal(storedSpeed, Prefs.GetInt(ABTestManager.save_selectSpeed));
+        Assert.Equal(storedSpeed, Prefs.GetInt(ABTestManager.SaveSelectSpeed));
     }
 
     [Theory]

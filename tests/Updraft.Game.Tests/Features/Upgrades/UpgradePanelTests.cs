@@ -289,14 +289,14 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
         var m = Panel(money: 700);
         Assert.Equal(0, m.actualMenu);
         Assert.True(Shown(m.tutorial));
-        Assert.Equal(1, log.Count(HintLine));
+        Assert.Equal(1, CapturedLog.Count(HintLine));
 
-        log.Clear();
+        CapturedLog.Clear();
         m.SelectMenu(1);
         Assert.Equal(0, m.actualMenu);
         Assert.True(Shown(m.tutorial));
         Assert.Equal("Top speed", m.text_incrementalTitle!.Value);
-        Assert.Equal(2, log.Count(HintLine));
+        Assert.Equal(2, CapturedLog.Count(HintLine));
 
         m.SelectMenu(2);
         Assert.Equal(0, m.actualMenu);
@@ -311,11 +311,11 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
         m.SelectMenu(0);
         m.BuyIncrementalLevel();
         Assert.False(Shown(m.tutorial));
-        log.Clear();
+        CapturedLog.Clear();
         m.SelectMenu(1);
         Assert.Equal(1, m.actualMenu);
         Assert.False(Shown(m.tutorial));
-        Assert.Equal(0, log.Count(HintLine));
+        Assert.Equal(0, CapturedLog.Count(HintLine));
     }
 
     [Fact]
@@ -325,7 +325,7 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
         Assert.False(Shown(m.tutorial));
         m.SelectMenu(2);
         Assert.Equal(2, m.actualMenu);
-        Assert.Equal(0, log.Count(HintLine));
+        Assert.Equal(0, CapturedLog.Count(HintLine));
 
         // Rich, but the money-earning upgrade was bought before.
         Prefs.SetInt("incremental2", 2);
@@ -333,7 +333,7 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
         m.SelectMenu(1);
         Assert.Equal(1, m.actualMenu);
         Assert.False(Shown(m.tutorial));
-        Assert.Equal(0, log.Count(HintLine));
+        Assert.Equal(0, CapturedLog.Count(HintLine));
     }
 
     [Fact]
@@ -449,24 +449,24 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
         var m = Panel(money: 5000);
         m.SelectMenu(IncrementalManager.OptionsTab);
         var options = m.optionPanel!.GetComponent<UpgradePanelOptions>()!;
-        var reset = options.resetButton!.GetComponent<Button>()!;
+        var reset = options.ResetButton!.GetComponent<Button>()!;
 
         reset.Press();
-        Assert.False(Shown(options.resetButton));
-        Assert.True(Shown(options.confirmRow));
+        Assert.False(Shown(options.ResetButton));
+        Assert.True(Shown(options.ConfirmRow));
         Assert.Equal(5000UL, SaveManager.GetMoney());
 
-        Button(options.confirmRow!, "No").Press();
-        Assert.True(Shown(options.resetButton));
-        Assert.False(Shown(options.confirmRow));
+        Button(options.ConfirmRow!, "No").Press();
+        Assert.True(Shown(options.ResetButton));
+        Assert.False(Shown(options.ConfirmRow));
         Assert.Equal(5000UL, SaveManager.GetMoney());
 
         // Leaving the tab puts an open question away.
         reset.Press();
         m.SelectMenu(0);
         m.SelectMenu(IncrementalManager.OptionsTab);
-        Assert.True(Shown(options.resetButton));
-        Assert.False(Shown(options.confirmRow));
+        Assert.True(Shown(options.ResetButton));
+        Assert.False(Shown(options.ConfirmRow));
     }
 
     [Fact]
@@ -485,9 +485,9 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
         m.incrementalButton[3].Press();
         var options = m.optionPanel!.GetComponent<UpgradePanelOptions>()!;
 
-        options.resetButton!.GetComponent<Button>()!.Press();
+        options.ResetButton!.GetComponent<Button>()!.Press();
         Assert.False(App.QuitRequested);
-        Button(options.confirmRow!, "Yes").Press();
+        Button(options.ConfirmRow!, "Yes").Press();
 
         Assert.Empty(Store.Snapshot());
         Assert.True(App.QuitRequested);
@@ -502,19 +502,19 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
         var vibration = Runtime.FindObjectOfType<VibrationManager>()!;
         m.incrementalButton[3].Press();
         var options = m.optionPanel!.GetComponent<UpgradePanelOptions>()!;
-        var press = options.vibrationButton!;
-        Assert.Same(VibrationSwitch.On, options.vibrationIcon!.Sprite);
+        var press = options.VibrationButton!;
+        Assert.Same(VibrationSwitch.On, options.VibrationIcon!.Sprite);
 
         press.Press();
         Assert.Equal((0, 0), (Prefs.GetInt("vibration", 1), vibration.vibrationActive));
-        Assert.Same(VibrationSwitch.Off, options.vibrationIcon.Sprite);
+        Assert.Same(VibrationSwitch.Off, options.VibrationIcon.Sprite);
         Assert.Same(VibrationSwitch.Off, vibration.vibrationOption.Sprite);
 
         // The intro screen's switch: the options follow it.
         vibration.ChangeVibrationSetting();
         Runtime.Step(0.02f);
         Assert.Equal(1, Prefs.GetInt("vibration", 1));
-        Assert.Same(VibrationSwitch.On, options.vibrationIcon.Sprite);
+        Assert.Same(VibrationSwitch.On, options.VibrationIcon.Sprite);
     }
 
     [Fact]
