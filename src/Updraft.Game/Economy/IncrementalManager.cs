@@ -17,8 +17,9 @@ namespace Updraft.Game.Economy;
 /// <summary>
 /// The upgrades: the model turns the stored level of each upgrade into its price and its force, the value
 /// the rest of the game uses in place of a fixed number (top speed and track length, ring boost,
-/// money per near miss and per second away). Nothing is cached: every call reads the stored levels
-/// and money anew, so a purchase takes effect on the very next call.
+/// money per near miss and per second away); the arithmetic itself is <see cref="UpgradeMath"/>'s. Nothing
+/// is cached: every call reads the stored levels and money anew, so a purchase takes effect on the very
+/// next call.
 /// <para>
 /// The same component drives the upgrade panel at the bottom of the screen: four tabs (the three
 /// upgrades, then options), the texts of the selected upgrade, the buy button, the price labels, badges

@@ -15,7 +15,7 @@ public static class RaceForces
     private static float maxSpeed;
     private static IncrementalManager? source;
 
-    /// <summary><see cref="IncrementalManager.GetIncrementalForce"/> of <see cref="IncrementalItem.MaxSpeed"/>.</summary>
+    /// <summary><see cref="IncrementalManager.GetIncrementalForce(IncrementalItem)"/> of <see cref="IncrementalItem.MaxSpeed"/>.</summary>
     public static float MaxSpeed()
     {
         var manager = IncrementalManager.Instance!;

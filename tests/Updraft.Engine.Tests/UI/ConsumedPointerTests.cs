@@ -1,13 +1,13 @@
 using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Input;
+using Updraft.Engine.Mathx;
 using Updraft.Engine.UI;
 
 namespace Updraft.Engine.Tests.UI;
 
 // These classes share their folder's name, which here would mean the folder.
 using Input = Updraft.Engine.Input.Input;
-using Updraft.Engine.Mathx;
 
 /// <summary>A pointer taken by something drawn over the game (<see cref="Input.ConsumePointer"/>) reaches no button, and only for the frame it was taken.</summary>
 [Collection("Engine")]

@@ -79,8 +79,8 @@ public static class SoundSynth
         return ToPcm(loop);
     }
 
-    /// <summary>The samples as little-endian bytes, the layout sound outputs take.</summary>
-    public static byte[] ToBytes(short[] pcm)
+    /// <summary>The samples as little-endian bytes, the layout of a WAV file's data.</summary>
+    private static byte[] ToBytes(short[] pcm)
     {
         var bytes = new byte[pcm.Length * 2];
         for (int i = 0; i < pcm.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), pcm[i]);
