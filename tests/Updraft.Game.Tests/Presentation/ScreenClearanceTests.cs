@@ -4,12 +4,11 @@ using Updraft.Engine.UI;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.Options;
 using Updraft.Game.Presentation.Settings;
-using Updraft.Game.Tests.Desktop;
 
 namespace Updraft.Game.Tests.Presentation;
 
 /// <summary>Widgets a player met touching, on every window and UI size: the options tab's buttons stand apart.</summary>
-public sealed class ScreenClearanceTests : DesktopTest, IDisposable
+public sealed class ScreenClearanceTests : PlayTest, IDisposable
 {
     private void Open(int width, int height, int scale)
     {

@@ -13,7 +13,6 @@ using Updraft.Game.Features.TesterPanel;
 using Updraft.Game.Presentation.Layout;
 using Updraft.Game.Presentation.Settings;
 using Updraft.Game.Race;
-using Updraft.Game.Tests.Desktop;
 
 namespace Updraft.Game.Tests.Presentation;
 
@@ -21,7 +20,7 @@ namespace Updraft.Game.Tests.Presentation;
 /// The whole game scene laid out on the window sizes and UI sizes players use: the boxes of the widgets
 /// that matter must lie on the screen and must not overlap where a player met them piled up.
 /// </summary>
-public sealed class ScreenLayoutTests : DesktopTest, IDisposable
+public sealed class ScreenLayoutTests : PlayTest, IDisposable
 {
     public static readonly TheoryData<int, int, int> Windows = new()
     {

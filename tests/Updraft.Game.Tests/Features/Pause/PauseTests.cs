@@ -13,11 +13,10 @@ using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Pause;
 using Updraft.Game.Presentation.Settings;
 using Updraft.Game.Race;
-using Updraft.Game.Tests.Desktop;
 
 namespace Updraft.Game.Tests.Features.Pause;
 
-public sealed class PauseTests : DesktopTest
+public sealed class PauseTests : PlayTest
 {
     private static PauseMenu Pause => PauseMenu.Instance!;
 

@@ -6,11 +6,10 @@ using Updraft.Game.Controls;
 using Updraft.Game.Core;
 using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Rebinding;
-using Updraft.Game.Tests.Desktop;
 
 namespace Updraft.Game.Tests.Features.Rebinding;
 
-public sealed class RebindingTests : DesktopTest
+public sealed class RebindingTests : PlayTest
 {
     private static ControlsPage OpenPage()
     {

@@ -13,14 +13,14 @@ using Updraft.Game.Features.Pause;
 using Updraft.Game.Presentation.Audio;
 using Updraft.Game.Publisher;
 
-namespace Updraft.Game.Tests.Desktop;
+namespace Updraft.Game.Tests.Controls;
 
 /// <summary>
 /// A player without a mouse: the consent card, the upgrade panel, the race, the pause overlay, the
 /// options, the finish screen, the earned-money popup and the ad's placeholder, answered with the
 /// keyboard alone and with a pad alone. The pointer is never touched.
 /// </summary>
-public sealed class NoMouseTests : DesktopTest
+public sealed class NoMouseTests : PlayTest
 {
     /// <summary>One way of pressing the menu's keys: the keyboard's, or a pad's buttons.</summary>
     public sealed class Hands

@@ -5,13 +5,13 @@ using Updraft.Game.Content;
 using Updraft.Game.Controls;
 using Updraft.Game.Core;
 
-namespace Updraft.Game.Tests.Desktop;
+namespace Updraft.Game.Tests;
 
 /// <summary>
 /// Keys, pause and options in the real game scene (or in a small steering scene): frames of 1/64 s so
 /// that rates add up exactly, keys held or tapped through <see cref="Input"/> as the window would.
 /// </summary>
-public abstract class DesktopTest : GameTest
+public abstract class PlayTest : GameTest
 {
     protected const float Dt = 1f / 64f;
 

@@ -1,9 +1,9 @@
 using Updraft.Engine.Input;
 using Updraft.Game.Race;
 
-namespace Updraft.Game.Tests.Desktop;
+namespace Updraft.Game.Tests.Controls;
 
-public sealed class KeyResponseTests : DesktopTest
+public sealed class KeyResponseTests : PlayTest
 {
     [Fact]
     public void A_key_moves_the_glider_in_the_frame_it_goes_down_and_letting_go_flies_it_straight_within_a_fifth_of_a_second()

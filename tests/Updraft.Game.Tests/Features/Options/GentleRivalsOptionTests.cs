@@ -3,9 +3,9 @@ using Updraft.Game.Features.Options;
 using Updraft.Game.Presentation.Settings;
 using Updraft.Game.Race;
 
-namespace Updraft.Game.Tests.Desktop;
+namespace Updraft.Game.Tests.Features.Options;
 
-public sealed class GentleRivalsOptionTests : DesktopTest
+public sealed class GentleRivalsOptionTests : PlayTest
 {
     [Fact]
     public void The_options_switch_starts_off_stores_its_own_key_and_is_kept_with_the_players_settings()

@@ -3,9 +3,9 @@ using Updraft.Engine.Input;
 using Updraft.Game.Controls;
 using Updraft.Game.Core;
 
-namespace Updraft.Game.Tests.Desktop;
+namespace Updraft.Game.Tests.Controls;
 
-public sealed class SteeringKeysTests : DesktopTest
+public sealed class SteeringKeysTests : PlayTest
 {
     [Theory]
     [InlineData(Key.Right, 1f, 0f)]

@@ -9,9 +9,9 @@ using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Pause;
 using Updraft.Game.Presentation.Audio;
 
-namespace Updraft.Game.Tests.Desktop;
+namespace Updraft.Game.Tests.Controls;
 
-public sealed class MenuKeysTests : DesktopTest
+public sealed class MenuKeysTests : PlayTest
 {
     [Theory]
     [InlineData(Key.Enter)]

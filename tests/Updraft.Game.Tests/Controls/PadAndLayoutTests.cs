@@ -5,10 +5,10 @@ using Updraft.Game.Controls;
 using Updraft.Game.Core;
 using Updraft.Game.Features.Pause;
 
-namespace Updraft.Game.Tests.Desktop;
+namespace Updraft.Game.Tests.Controls;
 
 /// <summary>Fake pads and keyboards at the input layer: what the window hands the engine each frame.</summary>
-public sealed class PadAndLayoutTests : DesktopTest
+public sealed class PadAndLayoutTests : PlayTest
 {
     private static readonly List<Key> held = new();
 

@@ -5,9 +5,9 @@ using Updraft.Game.Controls;
 using Updraft.Game.Core;
 using Updraft.Game.Race;
 
-namespace Updraft.Game.Tests.Desktop;
+namespace Updraft.Game.Tests.Track;
 
-public sealed class UpperBoundTests : DesktopTest
+public sealed class UpperBoundTests : PlayTest
 {
     [Theory]
     [InlineData(true)]

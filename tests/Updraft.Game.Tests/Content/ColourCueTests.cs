@@ -6,10 +6,10 @@ using Updraft.Game.Core;
 using Updraft.Game.Race;
 using Updraft.Game.Track;
 
-namespace Updraft.Game.Tests.Desktop;
+namespace Updraft.Game.Tests.Content;
 
 /// <summary>Rings, obstacles and the player's glider tell apart by shape and light, not by hue alone.</summary>
-public sealed class ColourCueTests : DesktopTest
+public sealed class ColourCueTests : PlayTest
 {
     private static float Luma(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 

@@ -9,9 +9,9 @@ using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Upgrades;
 using Updraft.Game.Presentation.Settings;
 
-namespace Updraft.Game.Tests.Desktop;
+namespace Updraft.Game.Tests.Presentation.Settings;
 
-public sealed class SettingsTests : DesktopTest
+public sealed class SettingsTests : PlayTest
 {
     [Fact]
     public void A_fresh_store_reads_the_defaults_and_writes_nothing()

@@ -6,9 +6,9 @@ using Updraft.Game.Features.Upgrades;
 using Updraft.Game.Presentation.Audio;
 using Updraft.Game.Presentation.Settings;
 
-namespace Updraft.Game.Tests.Desktop;
+namespace Updraft.Game.Tests.Features.Options;
 
-public sealed class KeepSettingsTests : DesktopTest
+public sealed class KeepSettingsTests : PlayTest
 {
     private static UpgradePanelOptions PanelOptions() => Runtime.FindObjectsOfType<UpgradePanelOptions>(includeInactive: true).Single();
 
