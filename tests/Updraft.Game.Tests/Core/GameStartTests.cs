@@ -7,7 +7,7 @@ using Updraft.Game.Economy;
 using Updraft.Game.Features.TesterPanel;
 using Updraft.Game.Presentation.Audio;
 using Updraft.Game.Race;
-using Updraft.Game.Tests.Audio;
+using Updraft.Game.Tests.Presentation.Audio;
 using Updraft.Game.Track;
 
 namespace Updraft.Game.Tests.Core;

@@ -4,7 +4,7 @@ using Updraft.Game.Core;
 using Updraft.Game.Presentation.Audio;
 using Updraft.Game.Race;
 
-namespace Updraft.Game.Tests.Audio;
+namespace Updraft.Game.Tests.Presentation.Audio;
 
 /// <summary>The sound manager inside the real game scene, with the race manager's own racers.</summary>
 public sealed class GameSceneSoundTests : GameTest

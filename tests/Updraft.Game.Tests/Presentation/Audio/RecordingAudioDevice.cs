@@ -1,6 +1,6 @@
 using Updraft.Game.Presentation.Audio;
 
-namespace Updraft.Game.Tests.Audio;
+namespace Updraft.Game.Tests.Presentation.Audio;
 
 /// <summary>An output that keeps what it was asked to play, for the sound tests to read back.</summary>
 internal sealed class RecordingAudioDevice : IAudioDevice

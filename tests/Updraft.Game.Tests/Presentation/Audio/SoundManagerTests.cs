@@ -5,7 +5,7 @@ using Updraft.Game.Core;
 using Updraft.Game.Presentation.Audio;
 using Updraft.Game.Race;
 
-namespace Updraft.Game.Tests.Audio;
+namespace Updraft.Game.Tests.Presentation.Audio;
 
 public sealed class SoundManagerTests : GameTest
 {

@@ -1,7 +1,7 @@
 using Updraft.Engine.Core;
 using Updraft.Game.Presentation.Audio;
 
-namespace Updraft.Game.Tests.Audio;
+namespace Updraft.Game.Tests.Presentation.Audio;
 
 public sealed class SoundSynthTests : GameTest
 {

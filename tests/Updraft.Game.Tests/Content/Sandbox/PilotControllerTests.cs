@@ -5,7 +5,7 @@ using Updraft.Engine.Input;
 using Updraft.Engine.Mathx;
 using Updraft.Game.Util;
 
-namespace Updraft.Game.Tests.Sandbox;
+namespace Updraft.Game.Tests.Content.Sandbox;
 
 public sealed class PilotControllerTests : GameTest
 {

@@ -1,7 +1,7 @@
 using Updraft.Engine.Devices;
 using Updraft.Game.Presentation.Audio;
 
-namespace Updraft.Game.Tests.Audio;
+namespace Updraft.Game.Tests.Presentation.Audio;
 
 /// <summary>The game's cues on a sound output that knows only numbered sounds: each cue rendered into the set at its own number, played as that number.</summary>
 public sealed class SoundOutputAudioTests

@@ -5,7 +5,7 @@ using Updraft.Engine.Rendering;
 using Updraft.Engine.UI;
 using Updraft.Game.Presentation;
 
-namespace Updraft.Game.Tests.Sandbox;
+namespace Updraft.Game.Tests.Content.Sandbox;
 
 public sealed class ColourThemeTests : GameTest
 {

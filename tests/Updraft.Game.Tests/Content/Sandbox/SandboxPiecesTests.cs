@@ -6,7 +6,7 @@ using Updraft.Engine.Rendering;
 using Updraft.Engine.UI;
 using Updraft.Game.Util;
 
-namespace Updraft.Game.Tests.Sandbox;
+namespace Updraft.Game.Tests.Content.Sandbox;
 
 public sealed class SandboxPiecesTests : GameTest
 {

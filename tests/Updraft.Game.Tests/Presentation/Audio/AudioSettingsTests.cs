@@ -1,7 +1,7 @@
 using Updraft.Engine.Storage;
 using Updraft.Game.Presentation.Audio;
 
-namespace Updraft.Game.Tests.Audio;
+namespace Updraft.Game.Tests.Presentation.Audio;
 
 public sealed class AudioSettingsTests : GameTest
 {

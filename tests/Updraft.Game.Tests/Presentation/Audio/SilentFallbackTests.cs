@@ -4,7 +4,7 @@ using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Presentation.Audio;
 
-namespace Updraft.Game.Tests.Audio;
+namespace Updraft.Game.Tests.Presentation.Audio;
 
 public sealed class SilentFallbackTests : GameTest
 {

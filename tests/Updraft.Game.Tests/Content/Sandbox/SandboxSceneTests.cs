@@ -9,7 +9,7 @@ using Updraft.Game.Core;
 using Updraft.Game.Presentation;
 using Updraft.Game.Util;
 
-namespace Updraft.Game.Tests.Sandbox;
+namespace Updraft.Game.Tests.Content.Sandbox;
 
 public sealed class SandboxSceneTests : GameTest
 {
