@@ -1,6 +1,6 @@
 namespace QuindleServices;
 
-/// <summary>A control of the consent card, numbered as the card lays out its two choices (refuse left, accept right).</summary>
+/// <summary>A control of the consent card, numbered as the card lays out its two choices (refuse left, accept right) and as the focus keys walk them (then the close control).</summary>
 public enum ConsentControl
 {
     None = -1,

@@ -51,7 +51,7 @@ public static class QuindleHost
         var router = new QuindlePointerRouter(options.Autoplay);
         host.InputWritten += () => router.Filter(Screen.Width, Screen.Height);
         // The banner strip and the promotion tile go under the game's screens, the full-window screens over them.
-        Func<ConsentControl> focus = () => (ConsentControl)(int)MenuKeys.ConsentFocused;
+        Func<ConsentControl> focus = () => MenuKeys.ConsentFocused;
         var strip = new QuindleOverlayDrawer(host.Fonts, QuindleOverlayDrawer.Part.BannerStrip, Strings.Tr, focus);
         var screens = new QuindleOverlayDrawer(host.Fonts, QuindleOverlayDrawer.Part.Screens, Strings.Tr, focus);
         host.Overlays.Insert(0, strip);

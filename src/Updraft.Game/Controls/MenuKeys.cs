@@ -36,8 +36,8 @@ public sealed class MenuKeys : Component
     /// <summary>True once the keys have moved through or answered a menu, until the next mouse press: the focus rim shows.</summary>
     public static bool KeyNavigation { get; set; }
 
-    /// <summary>The consent card's control the keys have reached, the host draws a rim round it; <see cref="ConsentFocus.None"/> before any.</summary>
-    public static ConsentFocus ConsentFocused { get; set; } = ConsentFocus.None;
+    /// <summary>The consent card's control the keys have reached, the host draws a rim round it; <see cref="ConsentControl.None"/> before any.</summary>
+    public static ConsentControl ConsentFocused { get; set; } = ConsentControl.None;
 
     private bool popupWasOpen;
 
@@ -66,7 +66,7 @@ public sealed class MenuKeys : Component
             Overlay(overlay, confirm, pauseKey || backKey, next || right || down ? 1 : previous || left || up ? -1 : 0);
             return;
         }
-        ConsentFocused = ConsentFocus.None;
+        ConsentFocused = ConsentControl.None;
 
         var screen = KeyScreen.Top();
         if (pauseKey || backKey)
@@ -132,7 +132,7 @@ public sealed class MenuKeys : Component
         if (overlay is not (OverlayKind.ConsentBanner or OverlayKind.ConsentSettings)) return;
         if (back)
         {
-            ConsentFocused = ConsentFocus.None;
+            ConsentFocused = ConsentControl.None;
             Quindle.CloseOverlay();
             return;
         }
@@ -141,19 +141,19 @@ public sealed class MenuKeys : Component
             KeyNavigation = true;
             int at = (int)ConsentFocused;
             int count = 3;
-            ConsentFocused = (ConsentFocus)(at < 0 ? (step > 0 ? 0 : count - 1) : ((at + step) % count + count) % count);
+            ConsentFocused = (ConsentControl)(at < 0 ? (step > 0 ? 0 : count - 1) : ((at + step) % count + count) % count);
             return;
         }
         if (!confirm) return;
         var chosen = ConsentFocused;
         switch (chosen)
         {
-            case ConsentFocus.Refuse: Quindle.RefuseConsent(); break;
-            case ConsentFocus.Accept: Quindle.AcceptConsent(); break;
-            case ConsentFocus.Close: Quindle.CloseOverlay(); break;
+            case ConsentControl.Refuse: Quindle.RefuseConsent(); break;
+            case ConsentControl.Accept: Quindle.AcceptConsent(); break;
+            case ConsentControl.Close: Quindle.CloseOverlay(); break;
             default: return;
         }
-        ConsentFocused = ConsentFocus.None;
+        ConsentFocused = ConsentControl.None;
     }
 
     /// <summary>Esc: close the rebinding page, else the options, else resume a paused race, else (when <paramref name="mayPause"/>) pause a running one.</summary>

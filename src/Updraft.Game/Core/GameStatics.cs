@@ -1,3 +1,4 @@
+using QuindleServices;
 using Updraft.Engine.Core;
 using Updraft.Engine.Storage;
 using Updraft.Game.Controls;
@@ -45,7 +46,7 @@ public static class GameStatics
         Register(typeof(MenuKeys), static () =>
         {
             MenuKeys.KeyNavigation = false;
-            MenuKeys.ConsentFocused = ConsentFocus.None;
+            MenuKeys.ConsentFocused = ConsentControl.None;
         });
         Register(typeof(Bindings), Bindings.ResetStatics);
         Register(typeof(Strings), Strings.ResetStatics);

@@ -95,9 +95,9 @@ public sealed class NoMouseTests : PlayTest
             hands.Confirm();
             Assert.Equal(OverlayKind.ConsentBanner, Quindle.Overlay.Kind);
             hands.Next();
-            Assert.Equal(ConsentFocus.Refuse, MenuKeys.ConsentFocused);
+            Assert.Equal(ConsentControl.Refuse, MenuKeys.ConsentFocused);
             hands.Next();
-            Assert.Equal(ConsentFocus.Accept, MenuKeys.ConsentFocused);
+            Assert.Equal(ConsentControl.Accept, MenuKeys.ConsentFocused);
             hands.Confirm();
             Assert.Equal(OverlayKind.None, Quindle.Overlay.Kind);
             Assert.Equal(1, Prefs.GetInt(DesktopLayer.ConsentKey, -1));
