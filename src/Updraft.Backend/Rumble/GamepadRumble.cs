@@ -37,9 +37,6 @@ public sealed class GamepadRumble : GameComponent, IHapticDevice
         game.Exiting += (_, _) => Stop();
     }
 
-    /// <summary>True while a gamepad is rumbling.</summary>
-    public bool IsRumbling => pad >= 0;
-
     public void Vibrate(long milliseconds) => Start(milliseconds);
 
     public void VibrateDefault() => Start(DefaultMilliseconds);

@@ -125,9 +125,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     public HostFonts Fonts => fonts;
 
-    /// <summary>Frames drawn so far.</summary>
-    public int FramesDrawn => framesDrawn;
-
     /// <summary>0 after a normal run; 1 when the screenshot could not be saved.</summary>
     public int ExitCode { get; private set; }
 
