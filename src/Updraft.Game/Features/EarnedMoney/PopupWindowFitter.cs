@@ -10,7 +10,7 @@ namespace Updraft.Game.Features.EarnedMoney;
 /// <see cref="MaxShare"/> of the height, so a large UI size leaves room above it for the crash card. It
 /// only shrinks, about its lower edge, so the slide from below the screen is unchanged.
 /// </summary>
-public sealed class PopupWindowFitter : Component
+public sealed class PopupWindowFitter : ShrinkFitter
 {
     /// <summary>Share of the screen's height the window may take when it has risen.</summary>
     public float MaxShare { get; set; } = 0.6f;
@@ -21,17 +21,9 @@ public sealed class PopupWindowFitter : Component
     /// <summary>Canvas units of the window that stay below the screen's edge at rest.</summary>
     public float HiddenBelow { get; set; } = 50f;
 
-    private RectTransform? rect;
-    private Canvas? canvas;
-
-    protected override void OnEnable() => Fit();
-
-    protected override void LateUpdate() => Fit();
-
-    internal void Fit()
+    protected override void FitBlock(RectTransform rect, float f)
     {
-        if (!ShrinkFit.Measure(this, ref rect, ref canvas, out float f)) return;
-        var size = rect!.SizeDelta;
+        var size = rect.SizeDelta;
         if (size.X <= 0f || size.Y <= HiddenBelow) return;
         // The shown part (all but what hides below the edge) fits under maxShare of the height.
         ShrinkFit.Apply(Transform, ShrinkFit.Between(Screen.Height * MaxShare, Screen.BottomInset,

@@ -11,7 +11,7 @@ namespace Updraft.Game.Features.GameOver;
 /// second after the crash: the card shrinks, never grows, until its lower edge clears where the popup's
 /// window comes to rest, and until it fits the window's width. Pinned by its top centre.
 /// </summary>
-public sealed class GameOverCardFitter : Component
+public sealed class GameOverCardFitter : ShrinkFitter
 {
     /// <summary>Canvas units kept free between the card and the popup's window, and at the sides.</summary>
     public float Gap { get; set; } = 16f;
@@ -19,17 +19,9 @@ public sealed class GameOverCardFitter : Component
     /// <summary>The smallest scale the card is given.</summary>
     public float MinScale { get; set; } = 0.35f;
 
-    private RectTransform? rect;
-    private Canvas? canvas;
-
-    protected override void OnEnable() => Fit();
-
-    protected override void LateUpdate() => Fit();
-
-    internal void Fit()
+    protected override void FitBlock(RectTransform rect, float f)
     {
-        if (!ShrinkFit.Measure(this, ref rect, ref canvas, out float f)) return;
-        var size = rect!.SizeDelta;
+        var size = rect.SizeDelta;
         float top = Screen.Height + rect.AnchoredPosition.Y * f;
         float bottom = MathF.Max(Screen.BottomInset, PopupRestTop() ?? 0f) + Gap * f;
         ShrinkFit.Apply(Transform, ShrinkFit.Between(top, bottom, size.X * f, size.Y * f, Gap * f, MinScale));

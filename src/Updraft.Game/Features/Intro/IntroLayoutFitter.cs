@@ -13,7 +13,7 @@ namespace Updraft.Game.Features.Intro;
 /// its lower edge clears the upgrade panel and the banner strip and it fits the window's width. Pinned by
 /// its top centre.
 /// </summary>
-public sealed class IntroLayoutFitter : Component
+public sealed class IntroLayoutFitter : ShrinkFitter
 {
     /// <summary>Canvas units kept free between the block and what it keeps clear of.</summary>
     public float Gap { get; set; } = 14f;
@@ -21,18 +21,11 @@ public sealed class IntroLayoutFitter : Component
     /// <summary>The smallest scale the block is given, so it stays readable on a tiny window.</summary>
     public float MinScale { get; set; } = 0.4f;
 
-    private RectTransform? rect;
-    private Canvas? canvas;
     private readonly List<RectF> corners = new();
 
-    protected override void OnEnable() => Fit();
-
-    protected override void LateUpdate() => Fit();
-
-    internal void Fit()
+    protected override void FitBlock(RectTransform rect, float f)
     {
-        if (!ShrinkFit.Measure(this, ref rect, ref canvas, out float f)) return;
-        float w = rect!.SizeDelta.X * f, h = rect.SizeDelta.Y * f;
+        float w = rect.SizeDelta.X * f, h = rect.SizeDelta.Y * f;
         float left = (Screen.Width - w) * 0.5f, right = left + w;
 
         float top = Screen.Height;

@@ -8,7 +8,7 @@ namespace Updraft.Game.Presentation.Layout;
 /// Keeps a column of a screen (a block pinned by its top centre) whole: it shrinks, never grows, until its
 /// lower edge clears <see cref="KeepAbove"/> (or the banner strip) and it fits the window's width.
 /// </summary>
-public sealed class ColumnFitter : Component
+public sealed class ColumnFitter : ShrinkFitter
 {
     /// <summary>What the column stays above, such as the finish screen's continue button.</summary>
     public RectTransform? KeepAbove { get; set; }
@@ -18,17 +18,9 @@ public sealed class ColumnFitter : Component
 
     public float MinScale { get; set; } = 0.35f;
 
-    private RectTransform? rect;
-    private Canvas? canvas;
-
-    protected override void OnEnable() => Fit();
-
-    protected override void LateUpdate() => Fit();
-
-    internal void Fit()
+    protected override void FitBlock(RectTransform rect, float f)
     {
-        if (!ShrinkFit.Measure(this, ref rect, ref canvas, out float f)) return;
-        var size = rect!.SizeDelta;
+        var size = rect.SizeDelta;
         if (size.X <= 0f || size.Y <= 0f) return;
         float top = Screen.Height + rect.AnchoredPosition.Y * f;
         float bottom = Screen.BottomInset;

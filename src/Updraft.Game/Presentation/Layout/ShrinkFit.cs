@@ -1,31 +1,16 @@
 using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Input;
-using Updraft.Engine.UI;
 
 namespace Updraft.Game.Presentation.Layout;
 
 /// <summary>
-/// The measuring and shrinking the screen fitters share: find the block's box and canvas once, size the
+/// The shrinking the screen fitters (<see cref="ShrinkFitter"/>) share: size the
 /// block down (never up) between a top and a bottom edge and within the window's width, and set the scale
 /// only when it has really changed so a steady frame touches nothing.
 /// </summary>
 internal static class ShrinkFit
 {
-    /// <summary>
-    /// Looks up (once) the owner's box and canvas; false while there is nothing to measure yet: no box, no
-    /// canvas, an empty window or a canvas without a scale.
-    /// </summary>
-    public static bool Measure(Component owner, ref RectTransform? rect, ref Canvas? canvas, out float factor)
-    {
-        factor = 0f;
-        rect ??= owner.GetComponent<RectTransform>();
-        canvas ??= rect?.GetCanvas();
-        if (rect == null || canvas == null || Screen.Width <= 0 || Screen.Height <= 0) return false;
-        factor = canvas.ScaleFactor;
-        return factor > 0f;
-    }
-
     /// <summary>Scale at which a block <paramref name="width"/> pixels wide keeps <paramref name="side"/> pixels free at each side.</summary>
     public static float WidthScale(float width, float side) => (Screen.Width - 2f * side) / width;
 
