@@ -1,9 +1,11 @@
+using QuindleServices;
 using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Input;
 using Updraft.Game.Content;
 using Updraft.Game.Controls;
 using Updraft.Game.Core;
+using Updraft.Game.Presentation.Settings;
 
 namespace Updraft.Game.Tests;
 
@@ -21,6 +23,19 @@ public abstract class PlayTest : GameTest
         GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
         Step(2);
         Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+    }
+
+    /// <summary>
+    /// The whole game scene on a window of this size and UI size, with the banner strip's height reserved
+    /// as the window reserves it; the reset after the test puts the window back.
+    /// </summary>
+    protected void LoadGameOn(int width, int height, int uiScale)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        Screen.BottomInset = QuindleOverlayLayout.Banner(width, height).Height;
+        DisplaySettings.UiScale = uiScale;
+        LoadGame();
     }
 
     /// <summary>A scene with only the game manager, the drag steering and the key steering, at its waiting level.</summary>

@@ -1,32 +1,17 @@
 using Updraft.Engine.Core;
-using Updraft.Engine.Input;
 using Updraft.Engine.UI;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.Options;
-using Updraft.Game.Presentation.Settings;
 
 namespace Updraft.Game.Tests.Presentation;
 
 /// <summary>Widgets a player met touching, on every window and UI size: the options tab's buttons stand apart.</summary>
-public sealed class ScreenClearanceTests : PlayTest, IDisposable
+public sealed class ScreenClearanceTests : PlayTest
 {
     private void Open(int width, int height, int scale)
     {
-        Screen.Width = width;
-        Screen.Height = height;
-        // The banner strip's height, as the window reserves it.
-        Screen.BottomInset = (int)MathF.Round(50f * MathF.Max(0.5f, MathF.Min(width / 1280f, height / 720f)));
-        DisplaySettings.UiScale = scale;
-        LoadGame();
+        LoadGameOn(width, height, scale);
         Step(90);
-    }
-
-    void IDisposable.Dispose()
-    {
-        Screen.Width = 1280;
-        Screen.Height = 720;
-        Screen.BottomInset = 0;
-        Dispose();
     }
 
     [Theory]

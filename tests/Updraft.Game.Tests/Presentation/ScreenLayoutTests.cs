@@ -11,7 +11,6 @@ using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Pause;
 using Updraft.Game.Features.TesterPanel;
 using Updraft.Game.Presentation.Layout;
-using Updraft.Game.Presentation.Settings;
 using Updraft.Game.Race;
 
 namespace Updraft.Game.Tests.Presentation;
@@ -20,7 +19,7 @@ namespace Updraft.Game.Tests.Presentation;
 /// The whole game scene laid out on the window sizes and UI sizes players use: the boxes of the widgets
 /// that matter must lie on the screen and must not overlap where a player met them piled up.
 /// </summary>
-public sealed class ScreenLayoutTests : PlayTest, IDisposable
+public sealed class ScreenLayoutTests : PlayTest
 {
     public static readonly TheoryData<int, int, int> Windows = new()
     {
@@ -32,24 +31,11 @@ public sealed class ScreenLayoutTests : PlayTest, IDisposable
 
     private void Open(int width, int height, int scale)
     {
-        Screen.Width = width;
-        Screen.Height = height;
-        // The banner strip's height, as the window reserves it.
-        Screen.BottomInset = (int)MathF.Round(50f * MathF.Max(0.5f, MathF.Min(width / 1280f, height / 720f)));
-        DisplaySettings.UiScale = scale;
-        LoadGame();
+        LoadGameOn(width, height, scale);
         // The consent rules apply to this player: the privacy button shows under the logo.
         Button("GDPRButton").SceneObject.SetActive(true);
         // The upgrade panel's opening slide ends.
         Step(90);
-    }
-
-    void IDisposable.Dispose()
-    {
-        Screen.Width = 1280;
-        Screen.Height = 720;
-        Screen.BottomInset = 0;
-        Dispose();
     }
 
     [Theory]
