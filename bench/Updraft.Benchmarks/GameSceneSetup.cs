@@ -21,4 +21,26 @@ internal static class GameSceneSetup
         Runtime.Step(Dt);
         Runtime.Step(Dt);
     }
+
+    /// <summary>A new level: the track is laid out again and the racers stand on the line.</summary>
+    public static void LayOutNewLevel()
+    {
+        EventManager.RaiseOnInitialize();
+        Runtime.Step(Dt);
+        Runtime.Step(Dt);
+    }
+
+    /// <summary>The start, as a press in the waiting phase gives it, and its first frame.</summary>
+    public static void StartFromTheLine()
+    {
+        EventManager.RaiseOnStartGame();
+        Runtime.Step(Dt);
+    }
+
+    /// <summary>Stops a bench whose frames would not all be racing frames, saying why.</summary>
+    public static void RequireRacing(string otherwise)
+    {
+        if (GameManager.gamePhase != GamePhase.Playing)
+            throw new InvalidOperationException(otherwise + ": phase " + GameManager.gamePhase);
+    }
 }

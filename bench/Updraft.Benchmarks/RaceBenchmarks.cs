@@ -27,13 +27,9 @@ public class RaceBenchmarks
     [IterationSetup]
     public void NewRace()
     {
-        EventManager.RaiseOnInitialize();
-        Runtime.Step(Dt);
-        Runtime.Step(Dt);
-        EventManager.RaiseOnStartGame();
-        Runtime.Step(Dt);
-        if (GameManager.gamePhase != GamePhase.Playing)
-            throw new InvalidOperationException("The race did not start: phase " + GameManager.gamePhase);
+        GameSceneSetup.LayOutNewLevel();
+        GameSceneSetup.StartFromTheLine();
+        GameSceneSetup.RequireRacing("The race did not start");
     }
 
     [Benchmark(OperationsPerInvoke = FramesPerIteration)]
@@ -46,8 +42,7 @@ public class RaceBenchmarks
     [IterationCleanup]
     public void CheckStillRacing()
     {
-        if (GameManager.gamePhase != GamePhase.Playing)
-            throw new InvalidOperationException("The race ended inside the measured frames: phase " + GameManager.gamePhase);
+        GameSceneSetup.RequireRacing("The race ended inside the measured frames");
     }
 
     [GlobalCleanup]

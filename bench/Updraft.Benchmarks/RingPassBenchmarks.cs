@@ -29,11 +29,8 @@ public class RingPassBenchmarks
     {
         if (GameManager.gamePhase != GamePhase.Playing)
         {
-            EventManager.RaiseOnInitialize();
-            Runtime.Step(Dt);
-            Runtime.Step(Dt);
-            EventManager.RaiseOnStartGame();
-            Runtime.Step(Dt);
+            GameSceneSetup.LayOutNewLevel();
+            GameSceneSetup.StartFromTheLine();
             // The first passes of a race make the tweens and bursts later passes keep using.
             for (int pass = 0; pass < 3; pass++) PassAndWait();
         }

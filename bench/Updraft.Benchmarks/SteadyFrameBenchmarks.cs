@@ -50,14 +50,10 @@ public class SteadyFrameBenchmarks
         wrecks.Clear();
         float baseForce = Constants.incremental_maxspeedForceBase;
         Constants.incremental_maxspeedForceBase = baseForce * TrackScale;
-        EventManager.RaiseOnInitialize();
-        Runtime.Step(Dt);
-        Runtime.Step(Dt);
+        GameSceneSetup.LayOutNewLevel();
         Constants.incremental_maxspeedForceBase = baseForce;
-        EventManager.RaiseOnStartGame();
-        Runtime.Step(Dt);
-        if (GameManager.gamePhase != GamePhase.Playing)
-            throw new InvalidOperationException("The race did not start: phase " + GameManager.gamePhase);
+        GameSceneSetup.StartFromTheLine();
+        GameSceneSetup.RequireRacing("The race did not start");
         if (!withWrecks) return;
         // Wrecks dropped beside the start line; two seconds later their pieces lie still on the track.
         var wreck = GliderTemplates.Wreck();
@@ -97,8 +93,7 @@ public class SteadyFrameBenchmarks
     [IterationCleanup]
     public void CheckStillRacing()
     {
-        if (GameManager.gamePhase != GamePhase.Playing)
-            throw new InvalidOperationException("The race ended inside the measured frames: phase " + GameManager.gamePhase);
+        GameSceneSetup.RequireRacing("The race ended inside the measured frames");
     }
 
     [GlobalCleanup]
