@@ -20,6 +20,10 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
 
     private readonly Dictionary<int, Texture2D> discs = new();
     private readonly Dictionary<(string Icon, int Size), Texture2D> icons = new();
+    // An outlined icon is drawn nine times over in a row at one size: the last texture found serves them.
+    private string? lastIconName;
+    private int lastIconSize;
+    private Texture2D? lastIcon;
     private readonly Dictionary<Sprite, Texture2D> gradients = new(ReferenceEqualityComparer.Instance);
     private GraphicsDevice? device;
     private SpriteBatch? batch;
@@ -45,7 +49,16 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
 
     public void Disc(Rectangle box, XColor color) => batch!.Draw(DiscTexture(Math.Max(box.Width, box.Height)), box, color);
 
-    public void Icon(string name, Rectangle square, XColor color) => batch!.Draw(IconTexture(name, square.Width), square, color);
+    public void Icon(string name, Rectangle square, XColor color)
+    {
+        if (lastIcon == null || lastIconSize != square.Width || !ReferenceEquals(lastIconName, name))
+        {
+            lastIcon = IconTexture(name, square.Width);
+            lastIconName = name;
+            lastIconSize = square.Width;
+        }
+        batch!.Draw(lastIcon, square, color);
+    }
 
     public void Gradient(Sprite sprite, Rectangle box, XColor color) => batch!.Draw(GradientTexture(sprite), box, color);
 
@@ -135,5 +148,6 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
         discs.Clear();
         icons.Clear();
         gradients.Clear();
+        lastIcon = null;
     }
 }
