@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Microsoft.Xna.Framework.Audio;
 using Updraft.Engine.Devices;
 
@@ -23,7 +22,7 @@ public sealed class MonoGameAudioDevice : ISoundOutput, IDisposable
         {
             // The first buffer opens the sound device; this is where a machine without one fails.
             foreach (var pcm in sounds.Sounds)
-                effects.Add(new SoundEffect(ToBytes(pcm), sampleRate, AudioChannels.Mono));
+                effects.Add(new SoundEffect(SoundSet.LittleEndianBytes(pcm), sampleRate, AudioChannels.Mono));
         }
         catch
         {
@@ -91,14 +90,6 @@ public sealed class MonoGameAudioDevice : ISoundOutput, IDisposable
     /// <summary>The framework takes pitch in octaves from −1 to 1; the caller gives a playback rate.</summary>
     private static float ToOctaves(float rate) => Math.Clamp(MathF.Log2(Math.Max(rate, 0.01f)), -1f, 1f);
 
-    /// <summary>16-bit samples as the little-endian bytes the framework's buffers take.</summary>
-    private static byte[] ToBytes(short[] pcm)
-    {
-        var bytes = new byte[pcm.Length * 2];
-        for (int i = 0; i < pcm.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), pcm[i]);
-        return bytes;
-    }
-
     private static bool IsMissingAudio(Exception e) => e switch
     {
         NoAudioHardwareException or DllNotFoundException or EntryPointNotFoundException => true,
@@ -117,7 +108,7 @@ public sealed class MonoGameAudioDevice : ISoundOutput, IDisposable
         public Loop(short[] pcm, int sampleRate)
         {
             Pcm = pcm;
-            effect = new SoundEffect(ToBytes(pcm), sampleRate, AudioChannels.Mono);
+            effect = new SoundEffect(SoundSet.LittleEndianBytes(pcm), sampleRate, AudioChannels.Mono);
             instance = effect.CreateInstance();
             instance.IsLooped = true;
         }

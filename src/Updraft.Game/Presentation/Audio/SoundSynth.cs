@@ -1,5 +1,5 @@
-using System.Buffers.Binary;
 using System.Text;
+using Updraft.Engine.Devices;
 
 namespace Updraft.Game.Presentation.Audio;
 
@@ -79,18 +79,10 @@ public static class SoundSynth
         return ToPcm(loop);
     }
 
-    /// <summary>The samples as little-endian bytes, the layout of a WAV file's data.</summary>
-    private static byte[] ToBytes(short[] pcm)
-    {
-        var bytes = new byte[pcm.Length * 2];
-        for (int i = 0; i < pcm.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), pcm[i]);
-        return bytes;
-    }
-
     /// <summary>Writes a buffer as a 16-bit mono WAV file, to listen to a sound or measure it with other tools.</summary>
     public static void WriteWav(string path, short[] pcm)
     {
-        var data = ToBytes(pcm);
+        var data = SoundSet.LittleEndianBytes(pcm);
         using var file = File.Create(path);
         using var w = new BinaryWriter(file, Encoding.ASCII);
         w.Write(Encoding.ASCII.GetBytes("RIFF"));
