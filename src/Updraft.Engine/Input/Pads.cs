@@ -41,9 +41,6 @@ public static class Pads
     private static readonly List<PadState> connected = new(4);
     private static readonly List<PadState> previous = new(4);
 
-    /// <summary>The pads connected in this frame.</summary>
-    public static IReadOnlyList<PadState> Connected => connected;
-
     /// <summary>Slot of the pad that pressed a button or moved its stick last, while it stays connected; −1 for none.</summary>
     public static int LastUsed { get; private set; } = -1;
 

@@ -69,9 +69,6 @@ public static class Bindings
     /// <summary>The three slots of an action (<see cref="Key.None"/> where empty).</summary>
     public static IReadOnlyList<Key> KeysOf(GameAction action) => Current[action];
 
-    /// <summary>The default slots of an action.</summary>
-    public static IReadOnlyList<Key> DefaultsOf(GameAction action) => defaults[action];
-
     /// <summary>True while a key or button of the action is held.</summary>
     public static bool Held(GameAction action)
     {
@@ -152,9 +149,6 @@ public static class Bindings
             if (i != PadSlot && keys[i] != Key.None) names.Add(KeyName(keys[i]));
         return string.Join(" / ", names);
     }
-
-    /// <summary>Reads the stored bindings again (after a restart, or tests).</summary>
-    public static void Reload() => current = null;
 
     /// <summary>Forgets the cached bindings and the listeners (tests).</summary>
     public static void ResetStatics()
