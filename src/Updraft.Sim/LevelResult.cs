@@ -2,8 +2,11 @@ using System.Globalization;
 
 namespace Updraft.Sim;
 
-/// <summary>How one level went: its number, the road, finish or crash, the player's place, the race money and its length in frames.</summary>
-public sealed record LevelResult(int Level, string Road, string Result, int Rank, ulong RaceMoney, int Frames, float TrackLength)
+/// <summary>
+/// How one race went: its level, the road, finish or crash, the player's place, the race money, its
+/// length in frames and how many attempts at this level it was (1 for the first).
+/// </summary>
+public sealed record LevelResult(int Level, string Road, string Result, int Rank, ulong RaceMoney, int Frames, float TrackLength, int Attempt = 1)
 {
     public const string Finish = "finish";
     public const string GameOver = "gameover";

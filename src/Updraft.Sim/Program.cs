@@ -24,9 +24,13 @@ string? settingsDir = null;
 bool json = false;
 bool verbose = false;
 int? road = null;
-bool ideal = false;
+Pilot pilot = Pilot.Auto;
+int? startLevel = null;
+int? finishesWanted = null;
 string? recordFile = null;
-const string usage = "Usage: Updraft.Sim [--levels N] [--settings-dir DIR] [--json] [--road N] [--pilot auto|ideal] [--verbose] [--record FILE]\n" +
+// A level not finished in this many attempts leaves the player stuck on it for good.
+const int maxAttemptsPerLevel = 30;
+const string usage = "Usage: Updraft.Sim [--levels N | --finishes N] [--start-level L] [--settings-dir DIR] [--json] [--road N] [--pilot auto|ideal|good|casual|late] [--verbose] [--record FILE]\n" +
     "       Updraft.Sim --replay FILE | --replay-check\n" +
     "Exit codes: 0 done (a damaged store recovered is a warning; a replay that matches its recording), 1 errors, a stuck level or a replay that differs, " +
     "2 bad command line or an unusable recording, 5 the settings folder is in use.";
@@ -56,9 +60,18 @@ for (int i = 0; i < args.Length; i++)
             road = r;
             i++;
             break;
-        // auto: the player's glider flies by the rivals' own rules; ideal: by the drag's rules, through every ring.
-        case "--pilot" when i + 1 < args.Length && args[i + 1] is "auto" or "ideal":
-            ideal = args[++i] == "ideal";
+        case "--finishes" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0:
+            finishesWanted = f;
+            i++;
+            break;
+        case "--start-level" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var l) && l > 0:
+            startLevel = l;
+            i++;
+            break;
+        // auto: the player's glider flies by the rivals' own rules; ideal: by the drag's rules, through every
+        // ring; good, casual, late: by the drag's rules as players of those kinds fly.
+        case "--pilot" when i + 1 < args.Length && args[i + 1] is "auto" or "ideal" or "good" or "casual" or "late":
+            pilot = args[++i] switch { "ideal" => Pilot.Ideal, "good" => Pilot.Good, "casual" => Pilot.Casual, "late" => Pilot.Late, _ => Pilot.Auto };
             break;
         case "--record" when i + 1 < args.Length:
             recordFile = args[++i];
@@ -92,8 +105,13 @@ if (settings != null)
     if (settings.Notice != null) Console.Error.WriteLine("updraft-sim: " + settings.Notice);
 }
 var deaths = new DeathWatch(verbose);
-GameStart.Start(new GameStartOptions(GameScenes.BootIndex, Autoplay: true, Road: road, Pilot: ideal ? Pilot.Ideal : Pilot.Auto),
-    new GameServices(Store: settings?.Store));
+var startOptions = new GameStartOptions(GameScenes.BootIndex, Autoplay: true, Road: road, Pilot: pilot);
+GameStart.Use(new GameServices(Store: settings?.Store));
+// A launch of the game at that level: the level is stored before the scene loads, so the rivals' speeds
+// are drawn after that level's reseed, as they would be.
+if (startLevel is int first) Prefs.SetInt(Constants.save_actualLevel, first);
+GameStart.Prepare(startOptions);
+GameStart.LoadFirstScene(startOptions);
 
 var results = new List<LevelResult>();
 var watch = new Stopwatch();
@@ -109,6 +127,9 @@ int levelFrames = 0;
 int raceLevel = SaveManager.GetActualLevel();
 var lastPhase = GameManager.gamePhase;
 bool stuck = false;
+int attemptsThisLevel = 0;
+int? stuckLevel = null;
+float? fastestRival = null;
 int? liveObjectsFirst = null;
 int liveObjectsLast = 0;
 double? workingSetAfter50 = null;
@@ -139,12 +160,18 @@ while (true)
     }
 
     var phase = GameManager.gamePhase;
-    if (phase == GamePhase.Playing && lastPhase != GamePhase.Playing) raceLevel = SaveManager.GetActualLevel();
+    if (phase == GamePhase.Playing && lastPhase != GamePhase.Playing)
+    {
+        raceLevel = SaveManager.GetActualLevel();
+        fastestRival ??= FastestRival();
+    }
     if ((phase == GamePhase.Finish || phase == GamePhase.GameOver) && lastPhase == GamePhase.Playing)
     {
         var manager = GamePlayerManager.Instance!;
+        attemptsThisLevel++;
         results.Add(new LevelResult(raceLevel, RoadName(), phase == GamePhase.Finish ? LevelResult.Finish : LevelResult.GameOver,
-            manager.GetMainPLayerRank() + 1, manager.GetMainPlayer().GetScore(), levelFrames, TrackLength()));
+            manager.GetMainPLayerRank() + 1, manager.GetMainPlayer().GetScore(), levelFrames, TrackLength(), attemptsThisLevel));
+        if (phase == GamePhase.Finish) attemptsThisLevel = 0;
         if (!json) Console.WriteLine(results[^1].ToLine());
         if (recordFile != null && phase == GamePhase.Finish && RaceRecorder.LastRace is RaceTape tape) File.WriteAllBytes(recordFile, tape.ToBytes());
     }
@@ -152,7 +179,17 @@ while (true)
     if (phase == GamePhase.Waiting && lastPhase != GamePhase.Waiting)
     {
         levelFrames = 0;
-        if (results.Count >= levels) break;
+        if (finishesWanted is int wanted)
+        {
+            if (results.Count(r => r.Result == LevelResult.Finish) >= wanted) break;
+            if (attemptsThisLevel >= maxAttemptsPerLevel)
+            {
+                stuckLevel = SaveManager.GetActualLevel();
+                Console.Error.WriteLine($"updraft-sim: level {stuckLevel} not finished in {maxAttemptsPerLevel} attempts: the player is stuck");
+                break;
+            }
+        }
+        else if (results.Count >= levels) break;
     }
     // A few frames into every level the new track and racers stand; what is alive then must not grow
     // from level to level.
@@ -200,6 +237,10 @@ var summary = new Summary
     LiveObjectsFirst = liveObjectsFirst ?? 0,
     LiveObjectsLast = liveObjectsLast,
     RankHistogram = Summary.Histogram(results),
+    AttemptsPerFinish = Summary.AttemptsPerFinishOf(results),
+    MeanRank = Summary.MeanRankOf(results),
+    FastestRivalSpeed = fastestRival,
+    StuckLevel = stuckLevel,
     Warnings = problems.Warnings,
     Errors = problems.Errors,
 };
@@ -241,6 +282,17 @@ static float TrackLength()
 {
     var ground = GroundManager.Instance;
     return ground == null || ground.grounds.Count == 0 ? 0f : ground.GetFinishGround().Transform.Position.Z;
+}
+
+// The rivals' speed factors are drawn once per run; the fastest of them is the pace a player has to beat.
+static float FastestRival()
+{
+    var manager = GamePlayerManager.Instance;
+    float best = 0f;
+    if (manager == null) return best;
+    foreach (var player in manager.players)
+        if (player != manager.mainPlayer) best = MathF.Max(best, player.randomSpeed);
+    return best;
 }
 
 static string RoadName()

@@ -30,14 +30,24 @@ public sealed class Summary
     public int LiveObjectsLast { get; init; }
     /// <summary>Finishes per place: entry 0 counts the 1st places, entry 7 the 8th.</summary>
     public int[] RankHistogram { get; init; } = new int[8];
+    /// <summary>Races flown per level finished (every race counts, the finishing one too); none without a finish.</summary>
+    public double? AttemptsPerFinish { get; init; }
+    /// <summary>The player's mean place over its finishes, 1 for first; none without a finish.</summary>
+    public double? MeanRank { get; init; }
+    /// <summary>The highest speed factor of the seven rivals, drawn once per run.</summary>
+    public float? FastestRivalSpeed { get; init; }
+    /// <summary>The level the player could not finish in the attempts allowed, if the run ended there.</summary>
+    public int? StuckLevel { get; init; }
     public int Warnings { get; init; }
     public int Errors { get; init; }
 
     public string ToLine() => string.Format(CultureInfo.InvariantCulture,
-        "levels {0}  finishes {1}  game overs {2}  opponent crashes {11:0.00}/race  frames {3}  money {4}  upgrades {5}  sim {6:0.0} us/frame (racing {7:0.0})  allocated {8:0.0} B/frame (racing {10:0.0})  working set {9:0.0} MB  live objects {12} then {13}  places {14}",
+        "levels {0}  finishes {1}  game overs {2}  opponent crashes {11:0.00}/race  frames {3}  money {4}  upgrades {5}  sim {6:0.0} us/frame (racing {7:0.0})  allocated {8:0.0} B/frame (racing {10:0.0})  working set {9:0.0} MB  live objects {12} then {13}  places {14}  attempts/finish {15}  mean place {16}  fastest rival {17}",
         Levels, Finishes, GameOvers, Frames, Money, string.Join("/", UpgradeLevels), SimMicrosPerFrame, RacingMicrosPerFrame,
         AllocatedBytesPerFrame, WorkingSetMB, RacingAllocatedBytesPerFrame, OpponentDeathsPerRace, LiveObjectsFirst, LiveObjectsLast,
-        string.Join("/", RankHistogram));
+        string.Join("/", RankHistogram), AttemptsPerFinish is double a ? a.ToString("0.00", CultureInfo.InvariantCulture) : "-",
+        MeanRank is double m ? m.ToString("0.00", CultureInfo.InvariantCulture) : "-",
+        FastestRivalSpeed is float f ? f.ToString("0.0000", CultureInfo.InvariantCulture) : "-");
 
     /// <summary>How many finishes ended in each place (crashes are not places).</summary>
     public static int[] Histogram(IEnumerable<LevelResult> levelResults)
@@ -46,6 +56,18 @@ public sealed class Summary
         foreach (var r in levelResults)
             if (r.Result == LevelResult.Finish && r.Rank >= 1 && r.Rank <= counts.Length) counts[r.Rank - 1]++;
         return counts;
+    }
+
+    public static double? AttemptsPerFinishOf(IReadOnlyCollection<LevelResult> levelResults)
+    {
+        int finishes = levelResults.Count(r => r.Result == LevelResult.Finish);
+        return finishes == 0 ? null : levelResults.Count / (double)finishes;
+    }
+
+    public static double? MeanRankOf(IReadOnlyCollection<LevelResult> levelResults)
+    {
+        var finishes = levelResults.Where(r => r.Result == LevelResult.Finish).ToList();
+        return finishes.Count == 0 ? null : finishes.Average(r => r.Rank);
     }
 
     /// <summary>One JSON object: the figures, then every level's result.</summary>
@@ -78,6 +100,10 @@ public sealed class Summary
             w.WriteStartArray("rankHistogram");
             foreach (int count in RankHistogram) w.WriteNumberValue(count);
             w.WriteEndArray();
+            WriteOrNull(w, "attemptsPerFinish", AttemptsPerFinish is double a ? Math.Round(a, 3) : null);
+            WriteOrNull(w, "meanRank", MeanRank is double m ? Math.Round(m, 3) : null);
+            WriteOrNull(w, "fastestRivalSpeed", FastestRivalSpeed is float s ? Math.Round(s, 4) : null);
+            WriteOrNull(w, "stuckLevel", StuckLevel);
             w.WriteNumber("warnings", Warnings);
             w.WriteNumber("errors", Errors);
             w.WriteStartArray("results");
@@ -91,11 +117,18 @@ public sealed class Summary
                 w.WriteNumber("raceMoney", r.RaceMoney);
                 w.WriteNumber("frames", r.Frames);
                 w.WriteNumber("trackLength", Math.Round(r.TrackLength, 1));
+                w.WriteNumber("attempt", r.Attempt);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void WriteOrNull(Utf8JsonWriter w, string name, double? value)
+    {
+        if (value is double v) w.WriteNumber(name, v);
+        else w.WriteNull(name);
     }
 }

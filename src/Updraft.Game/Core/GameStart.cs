@@ -19,6 +19,15 @@ public enum Pilot
 
     /// <summary>By the drag's rules, through every ring.</summary>
     Ideal,
+
+    /// <summary>By the drag's rules as a practised player would (<see cref="PilotProfile.Good"/>).</summary>
+    Good,
+
+    /// <summary>By the drag's rules as someone trying the game would (<see cref="PilotProfile.Casual"/>).</summary>
+    Casual,
+
+    /// <summary>By the drag's rules with a slow hand (<see cref="PilotProfile.Late"/>).</summary>
+    Late,
 }
 
 /// <summary>What a program asks of the game at start: the first scene, the autopilot, a forced road.</summary>
@@ -66,7 +75,14 @@ public static class GameStart
     {
         GameScenes.Register();
         Autopilot.Enabled = options.Autoplay;
-        Autopilot.Ideal = options.Pilot == Pilot.Ideal;
+        Autopilot.Ideal = options.Pilot != Pilot.Auto;
+        Autopilot.Human = options.Pilot switch
+        {
+            Pilot.Good => new HumanPilot(PilotProfile.Good),
+            Pilot.Casual => new HumanPilot(PilotProfile.Casual),
+            Pilot.Late => new HumanPilot(PilotProfile.Late),
+            _ => null,
+        };
         // Stored as the tester panel's road choice (entry = road + 2), which it applies on its first frame.
         if (options.Road is int road)
         {

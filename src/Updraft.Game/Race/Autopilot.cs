@@ -14,6 +14,12 @@ public static class Autopilot
     /// </summary>
     public static bool Ideal { get; set; }
 
+    /// <summary>
+    /// With <see cref="Ideal"/>: a human-like pilot flies the glider by the drag's rules in place of the
+    /// perfect one; none flies it perfectly.
+    /// </summary>
+    public static HumanPilot? Human { get; set; }
+
     /// <summary>True when the human racer flies by the computer-driven rules.</summary>
     public static bool FliesByRivalRules => Enabled && !Ideal;
 
@@ -26,6 +32,7 @@ public static class Autopilot
     public static void OnLevelStart(Player main)
     {
         if (!Enabled) return;
+        Human?.OnLevelStart();
         main.randomRotation = 0.7f + 0.6f * (float)attempts.NextDouble();
     }
 
@@ -34,6 +41,7 @@ public static class Autopilot
     {
         Enabled = false;
         Ideal = false;
+        Human = null;
         attempts = new Random(1);
     }
 }

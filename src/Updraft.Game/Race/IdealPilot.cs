@@ -48,15 +48,29 @@ public static class IdealPilot
     public static void Steer(Player player, InputManager input)
     {
         var p = player.Transform.Position;
-        var ring = NextRing(p);
+        input.direction = SteeringTowards(player, input, p, Target(p));
+    }
+
+    /// <summary>Where the racer at <paramref name="position"/> flies for: the next ring of its branch, else the middle of the finish line.</summary>
+    public static Vector3? Target(Vector3 position)
+    {
+        var ring = NextRing(position);
+        if (ring != null) return ring.Transform.Position;
         var ground = GroundManager.Instance;
+        // After the last ring: the middle of the finish line, between its towers.
+        return ground != null && ground.grounds.Count > 0 ? FinishPoint(ground, position) : null;
+    }
+
+    /// <summary>
+    /// The steering vector (within the drag's length limit) whose heading carries a racer at
+    /// <paramref name="from"/> straight to <paramref name="target"/>; straight ahead with none.
+    /// </summary>
+    public static Vector3 SteeringTowards(Player player, InputManager input, Vector3 from, Vector3? target)
+    {
         float a = 0f, b = 0f;
-        Vector3? target = ring != null ? ring.Transform.Position
-            // After the last ring: the middle of the finish line, between its towers.
-            : ground != null && ground.grounds.Count > 0 ? FinishPoint(ground, p) : null;
         if (target is Vector3 t)
         {
-            var to = t - p;
+            var to = t - from;
             // The racer moves 0.7 forward per unit of heading sideways or up, whatever the heading.
             float forward = MathF.Max(to.Z, 0.5f);
             a = 0.7f * to.X / forward;
@@ -74,7 +88,7 @@ public static class IdealPilot
         var steering = new Vector3(a * scale, b * scale, 1f);
         float length = steering.Length();
         if (length > input.maxMagnitude) steering *= input.maxMagnitude / length;
-        input.direction = steering;
+        return steering;
     }
 
     private static Vector3 FinishPoint(GroundManager ground, Vector3 position)

@@ -267,7 +267,11 @@ public class Player : Component
     private void MovementManual()
     {
         var input = InputManager.Instance!;
-        if (Autopilot.Enabled && Autopilot.Ideal) IdealPilot.Steer(this, input);
+        if (Autopilot.Enabled && Autopilot.Ideal)
+        {
+            if (Autopilot.Human != null) Autopilot.Human.Steer(this, input);
+            else IdealPilot.Steer(this, input);
+        }
         if (immortal && hitUp.Collider != null && hitDown.Collider == null)
         {
             // Below the track: lift it just above what is overhead and point the steering up.
