@@ -105,6 +105,7 @@ if (settings != null)
     if (settings.Notice != null) Console.Error.WriteLine("updraft-sim: " + settings.Notice);
 }
 var deaths = new DeathWatch(verbose);
+var raceWatch = new RaceWatch();
 var startOptions = new GameStartOptions(GameScenes.BootIndex, Autoplay: true, Road: road, Pilot: pilot);
 GameStart.Use(new GameServices(Store: settings?.Store));
 // A launch of the game at that level: the level is stored before the scene loads, so the rivals' speeds
@@ -241,6 +242,9 @@ var summary = new Summary
     MeanRank = Summary.MeanRankOf(results),
     FastestRivalSpeed = fastestRival,
     StuckLevel = stuckLevel,
+    PlayerRingsPerRace = raceWatch.PlayerRingsPerRace,
+    RivalRingsPerRace = raceWatch.RivalRingsPerRace,
+    MeanFinishLeadSeconds = raceWatch.MeanFinishLeadSeconds,
     Warnings = problems.Warnings,
     Errors = problems.Errors,
 };

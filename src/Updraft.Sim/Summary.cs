@@ -38,6 +38,11 @@ public sealed class Summary
     public float? FastestRivalSpeed { get; init; }
     /// <summary>The level the player could not finish in the attempts allowed, if the run ended there.</summary>
     public int? StuckLevel { get; init; }
+    /// <summary>Rings the player and one rival (on average) flew through per race.</summary>
+    public double PlayerRingsPerRace { get; init; }
+    public double RivalRingsPerRace { get; init; }
+    /// <summary>At a finish, the player's lead over the best rival in seconds (negative: behind); none without a finish.</summary>
+    public double? MeanFinishLeadSeconds { get; init; }
     public int Warnings { get; init; }
     public int Errors { get; init; }
 
@@ -104,6 +109,9 @@ public sealed class Summary
             WriteOrNull(w, "meanRank", MeanRank is double m ? Math.Round(m, 3) : null);
             WriteOrNull(w, "fastestRivalSpeed", FastestRivalSpeed is float s ? Math.Round(s, 4) : null);
             WriteOrNull(w, "stuckLevel", StuckLevel);
+            w.WriteNumber("playerRingsPerRace", Math.Round(PlayerRingsPerRace, 2));
+            w.WriteNumber("rivalRingsPerRace", Math.Round(RivalRingsPerRace, 2));
+            WriteOrNull(w, "meanFinishLeadSeconds", MeanFinishLeadSeconds is double lead ? Math.Round(lead, 3) : null);
             w.WriteNumber("warnings", Warnings);
             w.WriteNumber("errors", Errors);
             w.WriteStartArray("results");

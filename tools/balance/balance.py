@@ -40,6 +40,9 @@ def figures(summary, first_levels):
         "fastest": summary.get("fastestRivalSpeed"),
         "stuck": summary.get("stuckLevel"),
         "finishes": len(finished),
+        "rings": summary.get("playerRingsPerRace", 0),
+        "rivalRings": summary.get("rivalRingsPerRace", 0),
+        "lead": summary.get("meanFinishLeadSeconds") or float("nan"),
     }
 
 
@@ -57,13 +60,13 @@ def main():
     jobs = [(p, l) for p in pilots for l in launches]
     with ThreadPoolExecutor(a.jobs) as pool:
         results = dict(zip(jobs, pool.map(lambda j: run(j[0], j[1], a.finishes, a.extra), jobs)))
-    print(f"{'pilot':7} {'launch':>6} {'rival':>7} {'races/level':>11} {'(first 3)':>9} {'wins':>6} {'mean place':>10}  stuck")
+    print(f"{'pilot':7} {'launch':>6} {'rival':>7} {'races/level':>11} {'(first 3)':>9} {'wins':>6} {'mean place':>10} {'rings':>6} {'rival':>6} {'lead s':>7}  stuck")
     for p in pilots:
         rows = [figures(results[(p, l)], 3) for l in launches]
         for l, f in zip(launches, rows):
-            print(f"{p:7} {l:6} {f['fastest'] or 0:7.4f} {f['all']:11.2f} {f['first3']:9.2f} {f['wins']:6.0%} {f['meanRank']:10.2f}  {f['stuck'] or ''}")
+            print(f"{p:7} {l:6} {f['fastest'] or 0:7.4f} {f['all']:11.2f} {f['first3']:9.2f} {f['wins']:6.0%} {f['meanRank']:10.2f} {f['rings']:6.1f} {f['rivalRings']:6.1f} {f['lead']:7.2f}  {f['stuck'] or ''}")
         avg = lambda k: sum(r[k] for r in rows) / len(rows)
-        print(f"{p:7} {'mean':>6} {'':7} {avg('all'):11.2f} {avg('first3'):9.2f} {avg('wins'):6.0%} {avg('meanRank'):10.2f}")
+        print(f"{p:7} {'mean':>6} {'':7} {avg('all'):11.2f} {avg('first3'):9.2f} {avg('wins'):6.0%} {avg('meanRank'):10.2f} {avg('rings'):6.1f} {avg('rivalRings'):6.1f} {avg('lead'):7.2f}")
         print(f"{p:7} {'worst':>6} {'':7} {max(r['all'] for r in rows):11.2f} {max(r['first3'] for r in rows):9.2f} {min(r['wins'] for r in rows):6.0%} {max(r['meanRank'] for r in rows):10.2f}")
 
 

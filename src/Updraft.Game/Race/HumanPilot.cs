@@ -44,6 +44,10 @@ public sealed class HumanPilot
     // The wobble of the hand: a slowly wandering offset of the steering, in steering units.
     private const float WobbleSize = 1.5f, WobbleSeconds = 0.4f;
 
+    // A hand does not crank the turn harder and harder as a ring comes close: it steers as if the ring
+    // were at least this far ahead.
+    public static float Horizon { get; set; } = 8f;
+
     private readonly PilotProfile profile;
     private Random rng;
     private readonly int seed;
@@ -106,7 +110,7 @@ public sealed class HumanPilot
             target = IdealPilot.Target(from);
         }
 
-        var wanted = IdealPilot.SteeringTowards(player, input, from, target);
+        var wanted = IdealPilot.SteeringTowards(player, input, from, target, Horizon);
         Wander(dt);
         wanted += new Vector3(wobble, 0f);
         var current = input.direction;

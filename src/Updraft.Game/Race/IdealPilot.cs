@@ -65,14 +65,16 @@ public static class IdealPilot
     /// The steering vector (within the drag's length limit) whose heading carries a racer at
     /// <paramref name="from"/> straight to <paramref name="target"/>; straight ahead with none.
     /// </summary>
-    public static Vector3 SteeringTowards(Player player, InputManager input, Vector3 from, Vector3? target)
+    /// <param name="nearest">The shortest way ahead it steers by: the closer a ring, the harder a turn would
+    /// be needed to reach it, and a player with a glider's length of way left stops correcting.</param>
+    public static Vector3 SteeringTowards(Player player, InputManager input, Vector3 from, Vector3? target, float nearest = 0.5f)
     {
         float a = 0f, b = 0f;
         if (target is Vector3 t)
         {
             var to = t - from;
             // The racer moves 0.7 forward per unit of heading sideways or up, whatever the heading.
-            float forward = MathF.Max(to.Z, 0.5f);
+            float forward = MathF.Max(to.Z, nearest);
             a = 0.7f * to.X / forward;
             b = 0.7f * to.Y / forward;
             float slope = MathF.Sqrt(a * a + b * b);
