@@ -3,6 +3,7 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Physics;
 using Updraft.Engine.Rendering;
 using Updraft.Game.Controls;
+using Updraft.Game.Core;
 using Updraft.Game.Race;
 using Updraft.Game.Track;
 
@@ -13,6 +14,9 @@ namespace Updraft.Game.Content.Roads;
 /// is merged once into a single mesh that every copy shares; each copy then gets only light objects: its
 /// "End" markers first (the track assembly reads the leading children), then the looks and invisible
 /// solid volumes of the obstacles, the rings, the optional objects and the decorations.
+/// Obstacles come in with the level: each one (a <see cref="Hazard"/>, its looks and solids together)
+/// is measured against the ways a glider flies from ring to ring through the block, and the less room
+/// it leaves them, the later the level from which copies carry it (<see cref="Difficulty"/>).
 /// </summary>
 public sealed class BlockBuilder
 {
@@ -24,6 +28,17 @@ public sealed class BlockBuilder
     private readonly List<Vector3> ends = new();
     private readonly List<Action<SceneObject>> pieces = new();
     private readonly Mesh ringMesh;
+    private readonly List<Vector3> rings = new();
+    private readonly List<HazardGroup> hazards = new();
+    private readonly List<Vector3> entries = new();
+    private HazardGroup? open;
+
+    // One obstacle: its pieces, its solids, and (once the block is built) the first level that has it.
+    private sealed class HazardGroup
+    {
+        public readonly List<Solid> Solids = new();
+        public int FirstLevel = 1;
+    }
 
     public BlockBuilder(string name, RoadTheme theme, float length, Mesh ringMesh)
     {
@@ -37,6 +52,50 @@ public sealed class BlockBuilder
     public string Name { get; }
     public float Length { get; }
     public RoadTheme Theme => theme;
+
+    /// <summary>
+    /// One obstacle made of the pieces <paramref name="add"/> puts in (looks and solids): measured as a
+    /// whole, present as a whole from its level on.
+    /// </summary>
+    public BlockBuilder Hazard(Action add)
+    {
+        if (open != null) throw new InvalidOperationException("Hazards do not nest.");
+        open = new HazardGroup();
+        hazards.Add(open);
+        try { add(); }
+        finally { open = null; }
+        return this;
+    }
+
+    /// <summary>
+    /// A point gliders come from into the block (besides the rings around its axis), such as a branch of
+    /// a fork they leave for a block in the middle: the ways from it to the first rings must be left room too.
+    /// </summary>
+    public BlockBuilder Entry(Vector3 at)
+    {
+        entries.Add(at);
+        return this;
+    }
+
+
+    private void Add(Action<SceneObject> piece)
+    {
+        var group = open;
+        if (group == null)
+        {
+            pieces.Add(piece);
+            return;
+        }
+        pieces.Add(root =>
+        {
+            if (CopyLevel() >= group.FirstLevel) piece(root);
+        });
+    }
+
+    private void Record(Solid solid) => open?.Solids.Add(solid);
+
+    // The level the copy is laid out for: the level of the track being assembled.
+    private static int CopyLevel() => SaveManager.GetActualLevel();
 
     /// <summary>A place where a following block goes (two or more make a fork).</summary>
     public BlockBuilder End(Vector3 at)
@@ -60,7 +119,7 @@ public sealed class BlockBuilder
     {
         var rot = rotation ?? Quaternion.Identity;
         var size = scale ?? Vector3.One;
-        pieces.Add(root =>
+        Add(root =>
         {
             var o = Child(root, "ObstacleLook", position, rot);
             o.Transform.LocalScale = size;
@@ -71,32 +130,29 @@ public sealed class BlockBuilder
     }
 
     /// <summary>An invisible solid box (the look comes with the scenery).</summary>
-    public BlockBuilder SolidBox(string name, Vector3 center, Vector3 size, Quaternion? rotation = null)
-    {
-        var rot = rotation ?? Quaternion.Identity;
-        pieces.Add(root => Child(root, name, center, rot).AddComponent(new BoxCollider { Size = size }));
-        return this;
-    }
+    public BlockBuilder SolidBox(string name, Vector3 center, Vector3 size, Quaternion? rotation = null) =>
+        Solid(name, new SolidBoxShape(center, size, rotation ?? Quaternion.Identity));
 
     /// <summary>An invisible solid ball.</summary>
-    public BlockBuilder SolidBall(string name, Vector3 center, float radius)
-    {
-        pieces.Add(root => root.CreateChild(name, center).AddComponent(new SphereCollider { Radius = radius }));
-        return this;
-    }
+    public BlockBuilder SolidBall(string name, Vector3 center, float radius) => Solid(name, new SolidBallShape(center, radius));
 
     /// <summary>An invisible solid upright capsule standing on <paramref name="foot"/>.</summary>
-    public BlockBuilder SolidPost(string name, Vector3 foot, float radius, float height)
+    public BlockBuilder SolidPost(string name, Vector3 foot, float radius, float height) => Solid(name, new SolidPostShape(foot, radius, height));
+
+    /// <summary>An invisible solid volume.</summary>
+    public BlockBuilder Solid(string name, Solid solid)
     {
-        pieces.Add(root => root.CreateChild(name, foot + new Vector3(0, height * 0.5f, 0))
-            .AddComponent(new CapsuleCollider { Radius = radius, Height = height, Direction = 1 }));
+        Record(solid);
+        Add(root => solid.Add(root, name));
         return this;
     }
 
     /// <summary>A checkpoint ring; an optional one vanishes in about half of the levels.</summary>
     public BlockBuilder Ring(Vector3 at, float scale = 1f, bool optional = false)
     {
-        pieces.Add(root =>
+        if (open != null) throw new InvalidOperationException("A ring is not part of an obstacle.");
+        rings.Add(at);
+        Add(root =>
         {
             var o = root.CreateChild(optional ? "BonusRing" : "Ring", at);
             o.Tag = Player.CheckpointTag;
@@ -110,19 +166,20 @@ public sealed class BlockBuilder
     }
 
     /// <summary>
-    /// An optional obstacle: its own mesh and solid volume, present in about half of the levels.
-    /// <paramref name="solid"/> adds the collider to the object.
+    /// An optional obstacle: its own mesh and solid volume (<paramref name="solid"/>, anchored at
+    /// <paramref name="position"/>), present in about half of the levels that have it.
     /// </summary>
-    public BlockBuilder Optional(string name, Mesh mesh, Vector3 position, Action<SceneObject> solid, Quaternion? rotation = null)
+    public BlockBuilder Optional(string name, Mesh mesh, Vector3 position, Solid solid, Quaternion? rotation = null)
     {
         var rot = rotation ?? Quaternion.Identity;
-        pieces.Add(root =>
+        Record(solid);
+        Add(root =>
         {
             var o = Child(root, name, position, rot);
             o.AddComponent<SpeedUp>();
             o.AddComponent<ObstacleLook>();
             AddRenderer(o, mesh);
-            solid(o);
+            solid.AddOn(o);
         });
         return this;
     }
@@ -131,7 +188,7 @@ public sealed class BlockBuilder
     public BlockBuilder Decoration(string name, Mesh mesh, Vector3 position, Quaternion? rotation = null)
     {
         var rot = rotation ?? Quaternion.Identity;
-        pieces.Add(root =>
+        Add(root =>
         {
             var o = Child(root, name, position, rot);
             o.AddComponent<Coin>();
@@ -150,6 +207,7 @@ public sealed class BlockBuilder
     /// <summary>The block's template. The merged scenery is built here, once.</summary>
     public Template Build(Action<SceneObject>? firstChild = null)
     {
+        MeasureHazards();
         var mesh = scenery.Build();
         var endsCopy = ends.ToArray();
         var piecesCopy = pieces.ToArray();
@@ -162,6 +220,67 @@ public sealed class BlockBuilder
             foreach (var add in piecesCopy) add(root);
             return root;
         });
+    }
+
+    // Every obstacle's room: its least distance from the ways through the block, which fixes its first level.
+    private void MeasureHazards()
+    {
+        var ways = Ways();
+        foreach (var hazard in hazards)
+        {
+            float room = float.PositiveInfinity;
+            foreach (var (a, b) in ways)
+                foreach (var solid in hazard.Solids)
+                    room = MathF.Min(room, SegmentDistance(a, b, solid));
+            // Too close to the line ever to be fair: it stays off every track.
+            hazard.FirstLevel = Difficulty.FirstLevel(room) ?? int.MaxValue;
+        }
+    }
+
+    /// <summary>
+    /// The ways gliders fly through the block: from ring to ring (each ring to the rings of the next two
+    /// steps along on its side, so a skipped bonus ring or ring is covered), in from the rings of the
+    /// block before (anywhere on the weave) and from the block's own entries, out to the next block's
+    /// first rings at every end, and from the end towards a block in the middle (after a fork).
+    /// </summary>
+    private List<(Vector3 A, Vector3 B)> Ways()
+    {
+        var ways = new List<(Vector3, Vector3)>();
+        var sorted = rings.OrderBy(r => r.Z).ToList();
+        var before = RingLine.Corners(-RingLine.Spacing / 2f).Concat(entries).ToList();
+        var after = new List<Vector3>();
+        foreach (var e in ends)
+        {
+            after.AddRange(RingLine.Corners(RingLine.Spacing / 2f).Select(c => c + new Vector3(e.X, 0f, e.Z)));
+            if (ends.Count == 1)
+                foreach (float side in new[] { -1f, 1f })
+                    after.Add(new Vector3(e.X + side * RoadKit.ForkOffset, RingLine.Middle, e.Z + RingLine.Spacing));
+        }
+        const float reach = 2f * RingLine.Spacing + 1f;
+        foreach (var r in sorted)
+        {
+            foreach (var p in before)
+                if (r.Z - p.Z <= reach + RingLine.Spacing && NearFirst(sorted, r)) ways.Add((p, r));
+            foreach (var q in sorted)
+                if (q.Z > r.Z && q.Z - r.Z <= reach && MathF.Abs(q.X - r.X) <= 2f * RingLine.HalfWidth + 4f) ways.Add((r, q));
+            if (NearLast(sorted, r))
+                foreach (var p in after)
+                    if (p.Z - r.Z <= reach + RingLine.Spacing) ways.Add((r, p));
+        }
+        return ways;
+    }
+
+    // The rings a glider coming into the block can fly to first: those of the first step.
+    private static bool NearFirst(List<Vector3> sorted, Vector3 r) => r.Z - sorted[0].Z <= 1f;
+
+    private static bool NearLast(List<Vector3> sorted, Vector3 r) => sorted[^1].Z - r.Z <= 1f;
+
+    private static float SegmentDistance(Vector3 a, Vector3 b, Solid solid)
+    {
+        int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / 0.5f));
+        float best = float.PositiveInfinity;
+        for (int i = 0; i <= steps; i++) best = MathF.Min(best, solid.Distance(Vector3.Lerp(a, b, i / (float)steps)));
+        return best;
     }
 
     private static SceneObject Child(SceneObject root, string name, Vector3 position, Quaternion rotation)

@@ -114,26 +114,29 @@ public static class CanyonRoad
         RingMesh = RoadKit.RingMesh(Theme.Ring),
     };
 
-    /// <summary>The narrows: mesa walls close in to a slot with a natural bridge high over it.</summary>
+    /// <summary>
+    /// The narrows: mesa walls close in on the ring line from both sides, a natural bridge high over it.
+    /// The rings weave only a little here, up and down more than sideways; the walls step in with the
+    /// levels, from a wide canyon to a slot.
+    /// </summary>
     private static Template Narrows(RoadStyle style)
     {
-        var b = RoadKit.Custom("CanyonNarrows", style, 90f);
-        // The slot is 18 wide: the ring line runs down its middle, a glider that drifts brushes the walls.
-        foreach (float side in new[] { -1f, 1f })
-        {
-            var min = new Vector3(side > 0 ? 9f : -26f, RoadKit.Foot, 22f);
-            var max = new Vector3(side > 0 ? 26f : -9f, 24f, 70f);
-            RoadKit.Wall(b, style, "NarrowsWall", min, max, 40 + (int)side);
-        }
-        var bridgeMin = new Vector3(-10f, 10.5f, 40f);
-        var bridgeMax = new Vector3(10f, 14.5f, 50f);
-        RoadKit.Wall(b, style, "Bridge", bridgeMin, bridgeMax, 44);
-        b.Ring(new Vector3(3f, 2f, 14f));
-        b.Ring(new Vector3(-3f, 5f, 45f));
-        b.Ring(new Vector3(3f, 2f, 78f));
-        RoadKit.OptionalBoulder(b, style, new Vector3(7f, 8.5f, 62f), 2.3f, 45);
-        b.Ring(new Vector3(0, 5.5f, 30f), optional: true);
-        RoadKit.Decorations(b, style, 0f, 90f, 3, 46);
+        const float length = 96f;
+        var b = RoadKit.Custom("CanyonNarrows", style, length);
+        var rings = RingLine.Along(44, length).Select(r => new Vector3(r.X * 0.4f, r.Y, r.Z)).ToArray();
+        foreach (var r in rings) b.Ring(r);
+        // Outer walls from the first level, then two steps in.
+        foreach (var (inner, outer) in new[] { (15f, 30f), (12f, 15f), (10.2f, 12f) })
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var min = new Vector3(side > 0 ? inner : -outer, RoadKit.Foot, 24f);
+                var max = new Vector3(side > 0 ? outer : -inner, 24f, 72f);
+                RoadKit.Wall(b, style, "NarrowsWall", min, max, 40 + (int)(side * inner));
+            }
+        RoadKit.Wall(b, style, "Bridge", new Vector3(-15f, 17.8f, 42f), new Vector3(15f, 21f, 52f), 44);
+        RoadKit.OptionalBoulder(b, style, new Vector3(6f, 14.5f, 62f), 2f, 45);
+        b.Ring(Vector3.Lerp(rings[0], rings[1], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
+        RoadKit.Decorations(b, style, 0f, length, 3, 46);
         return b.Build();
     }
 

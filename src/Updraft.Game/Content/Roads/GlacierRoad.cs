@@ -124,29 +124,32 @@ public static class GlacierRoad
     /// <summary>The crevasse: leaning ice shards burst from the snow on both sides of the ring line, leaning away from it.</summary>
     private static Template Crevasse(RoadStyle style)
     {
-        const float length = 100f;
+        const float length = 96f;
         var b = RoadKit.Custom("GlacierCrevasse", style, length);
+        var rings = RingLine.Along(77, length);
+        foreach (var r in rings) b.Ring(r);
+        // Shards in two rows a side: the outer row from the first level, the inner ones later.
         var shards = new (float X, float Z, float Lean, float Height)[]
         {
-            (-9f, 16f, 22f, 26f), (9.5f, 28f, -20f, 30f), (-8.5f, 40f, 16f, 18f), (10f, 52f, -24f, 28f),
-            (-10f, 64f, 22f, 32f), (9f, 76f, -16f, 20f), (-9.5f, 88f, 18f, 24f),
+            (-21f, 16f, 22f, 26f), (22f, 30f, -20f, 30f), (-22f, 44f, 16f, 18f), (21.5f, 58f, -24f, 28f),
+            (-21f, 72f, 22f, 32f), (22f, 86f, -16f, 20f),
+            (-15.5f, 28f, 14f, 22f), (16f, 50f, -14f, 24f), (-16f, 66f, 12f, 20f), (15.5f, 80f, -14f, 22f),
         };
         for (int i = 0; i < shards.Length; i++)
         {
             var (x, z, lean, height) = shards[i];
             var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, lean * MathF.PI / 180f);
             var foot = new Vector3(x, RoadKit.Foot, z);
-            b.Obstacle(Spire(height, 70 + i), foot, rot);
-            var centre = foot + Vector3.Transform(new Vector3(0, height * 0.4f, 0), rot);
-            b.SolidBox("Shard", centre, new Vector3(3.4f, height * 0.8f, 3.4f), rot);
+            b.Hazard(() =>
+            {
+                b.Obstacle(Spire(height, 70 + i), foot, rot);
+                var centre = foot + Vector3.Transform(new Vector3(0, height * 0.4f, 0), rot);
+                b.SolidBox("Shard", centre, new Vector3(3.4f, height * 0.8f, 3.4f), rot);
+            });
         }
-        // The shards nearest the rings all stand on one side, so the rings weave up and down instead.
-        b.Ring(new Vector3(2.5f, 1.5f, 14f));
-        b.Ring(new Vector3(1f, 6.5f, 36f));
-        b.Ring(new Vector3(3f, 1.5f, 60f));
-        b.Ring(new Vector3(0.5f, 6.5f, 84f));
-        RoadKit.OptionalBoulder(b, style, new Vector3(7f, 8.5f, 46f), 2.2f, 78);
-        b.Ring(new Vector3(0f, 6f, 72f), optional: true);
+        var rock = RoadKit.Beside(rings[1], rings[2], 0.5f, 5.8f + 2.2f * 0.85f);
+        RoadKit.OptionalBoulder(b, style, new Vector3(rock.X, rings[1].Y + 1f, rock.Y), 2.2f, 78);
+        b.Ring(Vector3.Lerp(rings[2], rings[3], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
         RoadKit.Decorations(b, style, 0f, length, 4, 79);
         return b.Build();
     }

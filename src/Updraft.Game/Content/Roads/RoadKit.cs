@@ -107,22 +107,28 @@ public static class RoadKit
 
     // ---- pieces -----------------------------------------------------------------------------------
 
-    /// <summary>A pillar planted at (x, z) with its solid post.</summary>
-    public static void Pillar(BlockBuilder b, RoadStyle style, float x, float z, float height, int seed)
+    /// <summary>A pillar planted at (x, z) with its solid post: one obstacle.</summary>
+    public static void Pillar(BlockBuilder b, RoadStyle style, float x, float z, float height, int seed) =>
+        b.Hazard(() => PillarPieces(b, style, x, z, height, seed));
+
+    private static void PillarPieces(BlockBuilder b, RoadStyle style, float x, float z, float height, int seed)
     {
         b.Obstacle(style.Pillar(height, seed), new Vector3(x, Foot, z));
         b.SolidPost("Pillar", new Vector3(x, Foot, z), style.PillarRadius, height);
     }
 
     /// <summary>A floating boulder with its solid ball.</summary>
-    public static void Boulder(BlockBuilder b, RoadStyle style, Vector3 at, float size, int seed)
+    public static void Boulder(BlockBuilder b, RoadStyle style, Vector3 at, float size, int seed) => b.Hazard(() =>
     {
         b.Obstacle(style.Boulder(new Vector3(size, size * 0.8f, size), seed), at);
         b.SolidBall("Boulder", at, size * 0.85f);
-    }
+    });
 
     /// <summary>A solid wall piece of the road's look filling the box from min to max.</summary>
-    public static void Wall(BlockBuilder b, RoadStyle style, string name, Vector3 min, Vector3 max, int seed)
+    public static void Wall(BlockBuilder b, RoadStyle style, string name, Vector3 min, Vector3 max, int seed) =>
+        b.Hazard(() => WallPieces(b, style, name, min, max, seed));
+
+    private static void WallPieces(BlockBuilder b, RoadStyle style, string name, Vector3 min, Vector3 max, int seed)
     {
         b.Obstacle(style.Wall(min, max, seed), Vector3.Zero);
         b.SolidBox(name, (min + max) * 0.5f, max - min);
@@ -131,8 +137,8 @@ public static class RoadKit
     /// <summary>
     /// A wall across the lane (x from −26 to 26, up to y = 15, 3 thick) with a window of
     /// 2 <paramref name="halfX"/> × 2 <paramref name="halfY"/> whose centre is (gx, gy), and a ring in its
-    /// middle: four pieces around the window, each solid. The window is far wider than the ring, so a
-    /// glider still swinging into line from the last ring gets through.
+    /// middle: four pieces around the window, each an obstacle of its own, so the sides of the window
+    /// come onto the track before its sill and lintel close it in.
     /// </summary>
     public static void WallWithGap(BlockBuilder b, RoadStyle style, float z, float gx, float gy, int seed,
         float halfX = 9f, float halfY = 7f, float halfWidth = 26f)
@@ -155,13 +161,13 @@ public static class RoadKit
         b.Ring(new Vector3(gx, gy, z));
     }
 
-    /// <summary>An arch over the lane: two legs at ±span/2 and a curved top beam reaching <paramref name="height"/>.</summary>
-    public static void Arch(BlockBuilder b, RoadStyle style, float z, float span, float height, int seed)
+    /// <summary>An arch over the lane: two legs at ±span/2 and a curved top beam reaching <paramref name="height"/>; one obstacle.</summary>
+    public static void Arch(BlockBuilder b, RoadStyle style, float z, float span, float height, int seed) => b.Hazard(() =>
     {
         float half = span * 0.5f;
         float legTop = height - 3f;
-        Pillar(b, style, -half, z, legTop - Foot, seed);
-        Pillar(b, style, half, z, legTop - Foot, seed + 1);
+        PillarPieces(b, style, -half, z, legTop - Foot, seed);
+        PillarPieces(b, style, half, z, legTop - Foot, seed + 1);
         const int pieces = 7;
         for (int i = 0; i < pieces; i++)
         {
@@ -175,7 +181,7 @@ public static class RoadKit
             b.Obstacle(piece, mid, rot);
         }
         b.SolidBox("ArchTop", new Vector3(0, legTop + 1.8f, z), new Vector3(span + 2f, 4.5f, 3.6f));
-    }
+    });
 
     /// <summary>A few roadside decorations beyond the lane, marked as coins.</summary>
     public static void Decorations(BlockBuilder b, RoadStyle style, float z0, float z1, int count, int seed)
@@ -190,19 +196,28 @@ public static class RoadKit
         }
     }
 
-    /// <summary>An optional pillar in the lane (an extra obstacle in about half of the levels).</summary>
-    public static void OptionalPillar(BlockBuilder b, RoadStyle style, float x, float z, float height, int seed)
-    {
-        float radius = style.PillarRadius;
-        b.Optional("ExtraPillar", style.Pillar(height, seed), new Vector3(x, Foot, z),
-            o => o.AddComponent(new CapsuleCollider { Center = new Vector3(0, height * 0.5f, 0), Radius = radius, Height = height }));
-    }
+    /// <summary>An optional pillar (an extra obstacle in about half of the levels that have it).</summary>
+    public static void OptionalPillar(BlockBuilder b, RoadStyle style, float x, float z, float height, int seed) =>
+        b.Hazard(() => b.Optional("ExtraPillar", style.Pillar(height, seed), new Vector3(x, Foot, z),
+            new SolidPostShape(new Vector3(x, Foot, z), style.PillarRadius, height)));
 
     /// <summary>An optional floating boulder.</summary>
-    public static void OptionalBoulder(BlockBuilder b, RoadStyle style, Vector3 at, float size, int seed)
+    public static void OptionalBoulder(BlockBuilder b, RoadStyle style, Vector3 at, float size, int seed) =>
+        b.Hazard(() => b.Optional("ExtraBoulder", style.Boulder(new Vector3(size, size * 0.8f, size), seed), at,
+            new SolidBallShape(at, size * 0.85f)));
+
+    /// <summary>
+    /// The point beside the way from <paramref name="from"/> to <paramref name="to"/>, at the fraction
+    /// <paramref name="t"/> along it, <paramref name="offset"/> units off it across the track (positive
+    /// towards +x as the way runs forward): where an upright obstacle leaves that much room.
+    /// </summary>
+    public static Vector2 Beside(Vector3 from, Vector3 to, float t, float offset)
     {
-        b.Optional("ExtraBoulder", style.Boulder(new Vector3(size, size * 0.8f, size), seed), at,
-            o => o.AddComponent(new SphereCollider { Radius = size * 0.85f }));
+        var at = Vector3.Lerp(from, to, t);
+        var run = new Vector2(to.X - from.X, to.Z - from.Z);
+        run /= MathF.Max(run.Length(), 1e-4f);
+        var across = new Vector2(run.Y, -run.X);
+        return new Vector2(at.X, at.Z) + across * offset;
     }
 
     // ---- blocks -----------------------------------------------------------------------------------
@@ -217,7 +232,7 @@ public static class RoadKit
     /// <summary>
     /// The start platform: a deck below the line-up (eight gliders at x = 0, ±2 … −8, y = 0, z = 0),
     /// lamp posts beside it, terrain from 40 units behind (the camera's view), and the first 40 units
-    /// ahead left clear; one ring at z = 50.
+    /// ahead left clear; one ring at z = 48, half a ring step before the first block's first ring.
     /// </summary>
     public static Template Begin(string name, RoadStyle style, int seed)
     {
@@ -241,7 +256,7 @@ public static class RoadKit
                 b.Scenery(style.Pillar(9f, seed + k), at, null, new Vector3(0.45f, 1f, 0.45f));
                 b.Scenery(RoadShapes.Rock(new Vector3(0.8f), seed + k, RoadShapes.Plain(theme.Glow, 1), 0), at + new Vector3(0, 9.6f, 0));
             }
-        b.Ring(new Vector3(0, 1f, 50f));
+        b.Ring(new Vector3(0, 3f, 48f));
         Decorations(b, style, -30f, length, 4, seed);
         return b.Build();
     }
@@ -299,204 +314,203 @@ public static class RoadKit
         return m.Build();
     }
 
-    // The rings of a block weave from side to side (or up and down) about its axis, within |x| ≤ 8 and
-    // y from 1.5 to 8 (the "ring line"), and it starts and ends near the axis, so blocks chain in any
-    // order. The weave is what makes flying well pay: a glider that takes ring after ring keeps its
-    // boost, while one that heads straight for a ring several rings ahead (the rivals now and then do)
-    // flies past the rings between, which sit off that straight way. Fixed obstacles stand about 7
-    // units off the straight ways from ring to ring or more (a brush pays near misses), optional ones a
-    // little closer; nothing hangs below y = 10 over the line. Bonus rings sit on or just above it.
+    // Every block lays its rings on the ring line (see RingLine) and places its obstacles beside the ways
+    // between them at several distances; the block measures each obstacle's room, and the closer it
+    // stands, the later the level from which it is there (see Difficulty). So the first levels show the
+    // block's shape with a clear line through it, and the same block closes in as the levels go by.
+    // Flanking pieces stand far enough out to be there from the first level on.
 
-    /// <summary>How far the rings of a block swing to either side of its axis.</summary>
-    public const float Weave = 8f;
+    private static void Rings(BlockBuilder b, IEnumerable<Vector3> rings)
+    {
+        foreach (var r in rings) b.Ring(r);
+    }
 
-    /// <summary>Staggered pillars to weave past along a straight ring line; tall pillars on both flanks; one optional pillar and one bonus ring.</summary>
+    /// <summary>Staggered pillars beside the weave, tall pillars on both flanks; optional pillars and a bonus ring.</summary>
     public static Template Slalom(string name, RoadStyle style, int seed)
     {
-        const float length = 100f;
+        const float length = 96f;
         var b = Start(name, style, length).End(new Vector3(0, 0, length));
-        float flip = RoadShapes.Hash(seed, 3) < 0.5f ? -1f : 1f;
-        float[] ringZ = { 14f, 38f, 62f, 86f };
-        // Each ring on the other side of the axis from the last, so the way between them passes each pillar in its middle.
-        Vector3 Line(float z)
+        var rings = RingLine.Along(seed, length);
+        Rings(b, rings);
+        float r = style.PillarRadius;
+        for (int i = 0; i + 1 < rings.Length; i++)
         {
-            float t = Math.Clamp((z - ringZ[0]) / (ringZ[^1] - ringZ[0]), 0f, 1f) * (ringZ.Length - 1);
-            int k = Math.Min((int)t, ringZ.Length - 2);
-            float u = t - k;
-            float x0 = (k % 2 == 0 ? 1f : -1f) * Weave, x1 = -x0;
-            // Low on one side, high on the other.
-            return new(flip * VectorMath.Lerp(x0, x1, u), VectorMath.Lerp(k % 2 == 0 ? 1.5f : 8f, k % 2 == 0 ? 8f : 1.5f, u), z);
+            float side = (i + seed) % 2 == 0 ? 1f : -1f;
+            // One pillar a way on alternate sides, the next level band's one on the other side.
+            var near = Beside(rings[i], rings[i + 1], 0.5f, side * (8.6f + r));
+            Pillar(b, style, near.X, near.Y, 24f + 8f * RoadShapes.Hash(seed, i), seed + i);
+            var closer = Beside(rings[i], rings[i + 1], 0.45f, -side * (6.8f + r));
+            Pillar(b, style, closer.X, closer.Y, 20f + 8f * RoadShapes.Hash(seed, i, 5), seed + 20 + i);
         }
-        foreach (float z in ringZ) b.Ring(Line(z));
-        float[] zs = { 26f, 50f, 74f };
-        for (int i = 0; i < zs.Length; i++)
-        {
-            // Between two rings, where the way from ring to ring passes it in the middle, on the side of
-            // the ring after it: a glider leaving the ring before still flies straight on for a moment.
-            float side = (i % 2 == 0 ? -1f : 1f) * flip;
-            Pillar(b, style, side * 10.5f, zs[i], 24f + 8f * RoadShapes.Hash(seed, i), seed + i);
-        }
-        Pillar(b, style, 19f, 32f, 30f, seed + 10);
-        Pillar(b, style, -18f, 52f, 26f, seed + 11);
-        Pillar(b, style, 18f, 78f, 22f, seed + 12);
-        Pillar(b, style, -20f, 90f, 34f, seed + 13);
-        OptionalPillar(b, style, -flip * 9f, 62f, 20f, seed + 14);
-        b.Ring(Line(50f) + new Vector3(0, 3.5f, 0), optional: true);
+        var extra = Beside(rings[1], rings[2], 0.5f, 5.9f + r);
+        OptionalPillar(b, style, extra.X, extra.Y, 20f, seed + 14);
+        Pillar(b, style, 23f, 24f, 30f, seed + 10);
+        Pillar(b, style, -24f, 46f, 26f, seed + 11);
+        Pillar(b, style, 23.5f, 70f, 22f, seed + 12);
+        Pillar(b, style, -23f, 88f, 34f, seed + 13);
+        b.Ring(Vector3.Lerp(rings[2], rings[3], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
         Decorations(b, style, 0f, length, 3, seed);
         return b.Build();
     }
 
     /// <summary>
-    /// Three walls across the lane, a ring in each window; the windows sit almost in one line, so
-    /// whatever a glider sees through one window it reaches through the next. An optional boulder and a
-    /// bonus ring between the walls.
+    /// Two walls across the lane, a ring in each window, gate posts beside them; the windows' sides come
+    /// in first, then their sills and lintels. An optional boulder and a bonus ring between the walls.
     /// </summary>
     public static Template Gates(string name, RoadStyle style, int seed)
     {
-        const float length = 110f;
+        const float length = 120f;
         var b = Start(name, style, length).End(new Vector3(0, 0, length));
-        float flip = RoadShapes.Hash(seed, 4) < 0.5f ? -1f : 1f;
-        // The windows weave too, less than the open blocks' rings: the walls already hide every ring but
-        // the next window's, and a rival swinging into line from a ring ahead must still get through.
-        WallWithGap(b, style, 30f, -5f * flip, 3f, seed);
-        WallWithGap(b, style, 64f, 5f * flip, 4f, seed + 1);
-        WallWithGap(b, style, 98f, -5f * flip, 3f, seed + 2);
-        OptionalBoulder(b, style, new Vector3(-7.5f * flip, 8.5f, 47f), 2.4f, seed + 3);
-        // Low and right behind a wall, on the way to the next window, so a glider taking it has settled again before that window.
-        b.Ring(new Vector3(-1f * flip, 5.5f, 40f), optional: true);
+        var rings = RingLine.Along(seed, length);
+        for (int k = 0; k < rings.Length; k++)
+        {
+            if (k % 2 == 1) WallWithGap(b, style, rings[k].Z, rings[k].X, rings[k].Y, seed + k);
+            else b.Ring(rings[k]);
+        }
+        foreach (int k in new[] { 1, 3 })
+            foreach (float side in new[] { -1f, 1f })
+                Pillar(b, style, side * 24f, rings[k].Z, 26f, seed + 40 + k + (int)side);
+        var rock = Beside(rings[2], rings[3], 0.5f, 6.2f + 2.2f * 0.85f);
+        OptionalBoulder(b, style, new Vector3(rock.X, rings[2].Y + 1f, rock.Y), 2.2f, seed + 3);
+        b.Ring(Vector3.Lerp(rings[1], rings[2], 0.5f) + new Vector3(0, 2f, 0), optional: true);
         Decorations(b, style, 0f, length, 3, seed + 5);
         return b.Build();
     }
 
-    /// <summary>Arches to fly under, rings beneath them, boulders beside the line; an optional boulder near it and a bonus ring.</summary>
+    /// <summary>Two arches to fly under, a ring beneath each, boulders beside the line; an optional boulder and a bonus ring.</summary>
     public static Template Arches(string name, RoadStyle style, int seed)
     {
-        const float length = 100f;
+        const float length = 96f;
         var b = Start(name, style, length).End(new Vector3(0, 0, length));
-        float flip = RoadShapes.Hash(seed, 5) < 0.5f ? -1f : 1f;
-        // Under each arch the ring sits on the other side, high under the middle one, low under the others.
-        Vector3 Line(float z)
+        var rings = RingLine.Along(seed, length);
+        Rings(b, rings);
+        Arch(b, style, rings[0].Z, 40f, 20.5f, seed);
+        Arch(b, style, rings[2].Z, 40f, 20.5f, seed + 2);
+        // Boulders beside the ways, each band of levels one step closer.
+        float[] rooms = { 12f, 9f, 7f, 6f };
+        for (int i = 0; i + 1 < rings.Length; i++)
         {
-            float u = Math.Clamp((z - 22f) / 30f, 0f, 2f);
-            float x = u <= 1f ? VectorMath.Lerp(3.5f, -3.5f, u) : VectorMath.Lerp(-3.5f, 3.5f, u - 1f);
-            float y = u <= 1f ? VectorMath.Lerp(2f, 5f, u) : VectorMath.Lerp(5f, 2f, u - 1f);
-            return new(flip * x, y, z);
+            float side = (i + seed) % 2 == 0 ? 1f : -1f;
+            float size = 2.4f + 1.2f * RoadShapes.Hash(seed, i, 7);
+            for (int k = 0; k < rooms.Length; k += 2)
+            {
+                float room = rooms[k + (i % 2)];
+                var at = Beside(rings[i], rings[i + 1], 0.35f + 0.3f * (k / 2), (k == 0 ? side : -side) * (room + size * 0.85f));
+                float y = VectorMath.Lerp(rings[i].Y, rings[i + 1].Y, 0.5f);
+                Boulder(b, style, new Vector3(at.X, y, at.Y), size, seed + 6 + i * 4 + k);
+            }
         }
-        Arch(b, style, 22f, 20f, 15f, seed);
-        Arch(b, style, 52f, 22f, 17f, seed + 2);
-        Arch(b, style, 82f, 20f, 14.5f, seed + 4);
-        foreach (float z in new[] { 22f, 52f, 82f }) b.Ring(Line(z));
-        Boulder(b, style, new Vector3(-10f * flip, 6f, 37f), 3.2f, seed + 6);
-        Boulder(b, style, new Vector3(10.6f * flip, 4.5f, 67f), 3.6f, seed + 7);
-        Boulder(b, style, new Vector3(-5f * flip, 12.5f, 70f), 2.4f, seed + 8);
-        OptionalBoulder(b, style, new Vector3(7.5f * flip, 8f, 37f), 2.2f, seed + 9);
-        b.Ring(Line(66f) + new Vector3(0, 3.5f, 0), optional: true);
+        var spare = Beside(rings[1], rings[2], 0.5f, -(5.8f + 2.2f * 0.85f));
+        OptionalBoulder(b, style, new Vector3(spare.X, rings[1].Y, spare.Y), 2.2f, seed + 30);
+        b.Ring(Vector3.Lerp(rings[1], rings[2], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
         Decorations(b, style, 0f, length, 3, seed + 10);
         return b.Build();
     }
 
-    /// <summary>A field of floating boulders with the rings threading a gently winding line through it.</summary>
+    /// <summary>A field of floating boulders with the rings threading their weave through it.</summary>
     public static Template Boulders(string name, RoadStyle style, int seed)
     {
         const float length = 120f;
         var b = Start(name, style, length).End(new Vector3(0, 0, length));
-        float side = seed % 2 == 0 ? 1f : -1f;
-        float[] ringZ = { 14f, 38f, 62f, 86f, 110f };
-        // The rings swing from side to side through the field, the first and last near the axis.
-        float[] ringX = { 0f, Weave, -Weave, Weave, 0f };
-        Vector3 Line(float z)
+        var rings = RingLine.Along(seed, length);
+        Rings(b, rings);
+        // The least room any way between two rings leaves a ball at that point.
+        float Room(Vector3 at, float radius)
         {
-            float t = Math.Clamp((z - ringZ[0]) / (ringZ[^1] - ringZ[0]), 0f, 1f) * (ringZ.Length - 1);
-            int k = Math.Min((int)t, ringZ.Length - 2);
-            float y0 = k % 2 == 0 ? 1.5f : 8f, y1 = k % 2 == 0 ? 8f : 1.5f;
-            return new(side * VectorMath.Lerp(ringX[k], ringX[k + 1], t - k), VectorMath.Lerp(y0, y1, t - k), z);
-        }
-        foreach (float z in ringZ) b.Ring(Line(z));
-        // The band every straight way between two rings of the field stays in.
-        static float BandGap(Vector3 at)
-        {
-            float dx = MathF.Max(0f, MathF.Abs(at.X) - Weave - 0.5f);
-            float dy = MathF.Max(0f, MathF.Max(1.5f - at.Y, at.Y - 8f));
-            return MathF.Sqrt(dx * dx + dy * dy);
+            float best = float.PositiveInfinity;
+            for (int i = 0; i + 1 < rings.Length; i++)
+                for (int s = 0; s <= 24; s++)
+                    best = MathF.Min(best, Vector3.Distance(Vector3.Lerp(rings[i], rings[i + 1], s / 24f), at) - radius);
+            return best;
         }
         int placed = 0;
-        for (int k = 0; k < 60 && placed < 14; k++)
+        for (int k = 0; k < 80 && placed < 16; k++)
         {
-            var at = new Vector3(-22f + 44f * RoadShapes.Hash(seed, k, 1), -2f + 16f * RoadShapes.Hash(seed, k, 2), 16f + 90f * RoadShapes.Hash(seed, k, 3));
+            var at = new Vector3(-24f + 48f * RoadShapes.Hash(seed, k, 1), -2f + 18f * RoadShapes.Hash(seed, k, 2), 18f + 84f * RoadShapes.Hash(seed, k, 3));
             float size = 1.8f + 2.4f * RoadShapes.Hash(seed, k, 4);
-            if (BandGap(at) < size * 0.85f + 5.5f) continue;
+            // Each fifth boulder anywhere from the first band on; the rest no nearer than the last band allows.
+            if (Room(at, size * 0.85f) < (k % 5 == 0 ? 11.5f : 6f)) continue;
             Boulder(b, style, at, size, seed * 50 + k);
             placed++;
         }
-        OptionalBoulder(b, style, new Vector3(7f, 8f, 50f), 2.2f, seed + 60);
-        OptionalPillar(b, style, -9f, 98f, 18f, seed + 61);
-        b.Ring(Line(74f) + new Vector3(0, 3f, 0), optional: true);
+        var extra = Beside(rings[1], rings[2], 0.5f, 5.8f + 2.2f * 0.85f);
+        OptionalBoulder(b, style, new Vector3(extra.X, rings[1].Y + 1f, extra.Y), 2.2f, seed + 60);
+        var post = Beside(rings[3], rings[4], 0.5f, -(5.8f + style.PillarRadius));
+        OptionalPillar(b, style, post.X, post.Y, 18f, seed + 61);
+        b.Ring(Vector3.Lerp(rings[2], rings[3], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
         Decorations(b, style, 0f, length, 4, seed + 62);
         return b.Build();
     }
 
     /// <summary>
-    /// The fork: a massif rises in the middle and splits the lane; the block ends on two markers at
-    /// x = ±25, where the following blocks go side by side. Its name carries "Start2", so when it comes
-    /// up while the track is already split it first brings the branches back together (it is placed
-    /// once, in the middle) and splits them again, instead of splitting each branch in two.
+    /// The fork: the rings part into two lanes that end on two markers at x = ±25, where the following
+    /// blocks go side by side; from the fourth level on a massif rises between them. Its name carries
+    /// "Start2", so when it comes up while the track is already split it first brings the branches
+    /// back together (it is placed once, in the middle) and splits them again.
     /// </summary>
     public static Template Fork(string name, RoadStyle style, int seed)
     {
         if (!name.Contains("Start2", StringComparison.Ordinal)) throw new ArgumentException("A fork's name contains \"Start2\".", nameof(name));
-        const float length = 90f;
+        const float length = 96f;
         var b = Start(name, style, length)
             .End(new Vector3(-ForkOffset, 0, length))
             .End(new Vector3(ForkOffset, 0, length));
-        b.Ring(new Vector3(-12.5f, 2f, 62f));
-        b.Ring(new Vector3(12.5f, 2f, 62f));
-        // The massif: a wedge of wall pieces, narrow at its nose, widest two thirds along, its tail
-        // narrowing again so that gliders leaving the branch rings for a block in the middle clear it.
-        float[] halves = { 2f, 4.3f, 6.6f, 3.5f };
+        // Gliders may come to it from two branches as well as from one lane.
+        foreach (float side in new[] { -1f, 1f }) b.Entry(new Vector3(side * (ForkOffset + RingLine.HalfWidth), RingLine.Middle, -RingLine.Spacing));
+        b.Ring(new Vector3(0f, 8f, 12f));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            b.Ring(new Vector3(side * 10f, 6f, 36f));
+            b.Ring(new Vector3(side * 18f, 10f, 60f));
+            b.Ring(new Vector3(side * 24f, 7f, 84f));
+        }
+        // The massif: a wedge of wall pieces, narrow at its nose, widest two thirds along.
+        float[] halves = { 1f, 2.5f, 3.5f, 2.5f };
         for (int i = 0; i < 4; i++)
         {
-            float z0 = 40f + i * 12.5f, z1 = z0 + 12.5f;
-            float half = halves[i];
+            float z0 = 44f + i * 13f, z1 = i == 3 ? length + 0.5f : z0 + 13f;
             float top = 10f + i * 5f + 4f * RoadShapes.Hash(seed, i);
-            var min = new Vector3(-half, Foot, z0);
-            var max = new Vector3(half, top, z1 + 0.5f);
-            Wall(b, style, "Massif", min, max, seed + i);
+            Wall(b, style, "Massif", new Vector3(-halves[i], Foot, z0), new Vector3(halves[i], top, z1), seed + i);
         }
-        Pillar(b, style, -24f, 44f, 28f, seed + 5);
-        Pillar(b, style, 24f, 48f, 24f, seed + 6);
-        OptionalBoulder(b, style, new Vector3(-13f, 6.5f, 80f), 2.4f, seed + 7);
+        Pillar(b, style, -36f, 50f, 28f, seed + 5);
+        Pillar(b, style, 36f, 54f, 24f, seed + 6);
+        OptionalBoulder(b, style, new Vector3(-13f, 12f, 76f), 2.2f, seed + 7);
         Decorations(b, style, 0f, length, 3, seed + 8);
         return b.Build();
     }
 
     /// <summary>
     /// The joining block (its name must contain "Start2"): placed once between the branches of a fork,
-    /// the tail of the middle massif sinks into the ground and the lanes meet again on one line. Placed
-    /// on a single lane it is a plain stretch with the sunken spine below.
+    /// the lanes meet again on one line; from the tenth level on the sunken tail of the middle massif
+    /// shows under the first ring. Placed on a single lane it is a plain stretch.
     /// </summary>
     public static Template Join(string name, RoadStyle style, int seed)
     {
         if (!name.Contains("Start2", StringComparison.Ordinal)) throw new ArgumentException("A joining block's name contains \"Start2\".", nameof(name));
-        const float length = 80f;
+        const float length = 96f;
         var b = Start(name, style, length).End(new Vector3(0, 0, length));
+        foreach (float side in new[] { -1f, 1f })
+            foreach (float off in new[] { -RingLine.HalfWidth, RingLine.HalfWidth })
+                b.Entry(new Vector3(side * ForkOffset + off, RingLine.Middle, -RingLine.Spacing / 2f));
         for (int i = 0; i < 2; i++)
         {
             float z0 = 4f + i * 12f, z1 = z0 + 12.5f;
             float half = 6f - i * 3f;
-            var min = new Vector3(-half, Foot, z0);
-            var max = new Vector3(half, -3.5f - i * 1f, z1);
-            Wall(b, style, "MassifTail", min, max, seed + i);
+            Wall(b, style, "MassifTail", new Vector3(-half, Foot, z0), new Vector3(half, -3.5f - i * 1f, z1), seed + i);
         }
-        // The first ring in the middle: gliders come to it from either branch, past the sinking massif.
-        b.Ring(new Vector3(0, 2.5f, 24f));
-        b.Ring(new Vector3(-6f, 7.5f, 48f));
-        b.Ring(new Vector3(6f, 1.8f, 72f));
-        Pillar(b, style, -10f, 58f, 22f, seed + 3);
-        Pillar(b, style, 10.5f, 62f, 26f, seed + 4);
-        Pillar(b, style, -18f, 30f, 30f, seed + 7);
-        Pillar(b, style, 18f, 36f, 26f, seed + 8);
-        OptionalBoulder(b, style, new Vector3(7.5f, 8.5f, 36f), 2.2f, seed + 5);
-        b.Ring(new Vector3(0, 6f, 60f), optional: true);
+        // The first ring in the middle, far enough on that gliders from either branch swing in to it.
+        var rings = new[] { new Vector3(0f, 5f, 24f), RingLine.At(seed, 1, 44f), RingLine.At(seed, 2, 64f), RingLine.At(seed, 3, 84f) };
+        Rings(b, rings);
+        float r = style.PillarRadius;
+        var a = Beside(rings[1], rings[2], 0.5f, 8.5f + r);
+        Pillar(b, style, a.X, a.Y, 22f, seed + 3);
+        var c = Beside(rings[2], rings[3], 0.5f, -(6.8f + r));
+        Pillar(b, style, c.X, c.Y, 26f, seed + 4);
+        Pillar(b, style, -22f, 30f, 30f, seed + 7);
+        Pillar(b, style, 22f, 36f, 26f, seed + 8);
+        var rock = Beside(rings[0], rings[1], 0.5f, 5.8f + 2.2f * 0.85f);
+        OptionalBoulder(b, style, new Vector3(rock.X, 8f, rock.Y), 2.2f, seed + 5);
+        b.Ring(Vector3.Lerp(rings[1], rings[2], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
         Decorations(b, style, 0f, length, 3, seed + 6);
         return b.Build();
     }

@@ -128,28 +128,36 @@ public static class VolcanicRoad
         RingMesh = RoadKit.RingMesh(Theme.Ring),
     };
 
-    /// <summary>The lava falls: a river of lava crosses the lane under a basalt bridge, flanked by glowing chimneys.</summary>
+    /// <summary>The lava falls: a river of lava crosses the lane under a basalt bridge high above the rings, flanked by glowing chimneys.</summary>
     private static Template LavaFalls(RoadStyle style)
     {
-        const float length = 100f;
+        const float length = 96f;
         var b = RoadKit.Custom("EmberLavaFalls", style, length);
         var river = Slab(new Vector3(-70f, -6.5f, 42f), new Vector3(70f, -6.3f, 58f), (at, _) => Ember(at, 91), jitter: 0.1f, seed: 91);
         b.Scenery(river, Vector3.Zero);
-        var deckMin = new Vector3(-24f, 10f, 46f);
-        var deckMax = new Vector3(24f, 13f, 54f);
-        RoadKit.Wall(b, style, "Bridge", deckMin, deckMax, 92);
-        var chimneys = new (float X, float Z, float H)[] { (-10f, 18f, 30f), (10f, 32f, 26f), (-10f, 70f, 34f), (10.5f, 84f, 22f) };
+        var rings = RingLine.Along(90, length);
+        foreach (var r in rings) b.Ring(r);
+        RoadKit.Wall(b, style, "Bridge", new Vector3(-24f, 17.8f, 44f), new Vector3(24f, 21f, 52f), 92);
+        // Chimneys: the outer ones from the first level, the inner ones later.
+        var chimneys = new (float X, float Z, float H)[]
+        {
+            (-23f, 18f, 30f), (22f, 32f, 26f), (-22f, 70f, 34f), (23f, 84f, 22f),
+            (15.5f, 20f, 24f), (-16f, 58f, 28f), (16.5f, 76f, 20f),
+        };
         for (int i = 0; i < chimneys.Length; i++)
         {
             var (x, z, h) = chimneys[i];
-            RoadKit.Pillar(b, style, x, z, h, 93 + i);
-            b.Obstacle(Rock(new Vector3(1.2f, 0.8f, 1.2f), 93 + i, (at, _) => Ember(at, 93 + i), 0, 0.2f), new Vector3(x, RoadKit.Foot + h + 0.6f, z));
+            int seed = 93 + i;
+            b.Hazard(() =>
+            {
+                b.Obstacle(style.Pillar(h, seed), new Vector3(x, RoadKit.Foot, z));
+                b.SolidPost("Pillar", new Vector3(x, RoadKit.Foot, z), style.PillarRadius, h);
+                b.Obstacle(Rock(new Vector3(1.2f, 0.8f, 1.2f), seed, (at, _) => Ember(at, seed), 0, 0.2f), new Vector3(x, RoadKit.Foot + h + 0.6f, z));
+            });
         }
-        b.Ring(new Vector3(3.5f, 2f, 20f));
-        b.Ring(new Vector3(-3.5f, 5f, 50f));
-        b.Ring(new Vector3(-2f, 1.5f, 78f));
-        RoadKit.OptionalPillar(b, style, -9f, 42f, 14f, 97);
-        b.Ring(new Vector3(0, 5.5f, 64f), optional: true);
+        var post = RoadKit.Beside(rings[1], rings[2], 0.5f, -(5.8f + style.PillarRadius));
+        RoadKit.OptionalPillar(b, style, post.X, post.Y, 14f, 97);
+        b.Ring(Vector3.Lerp(rings[2], rings[3], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
         RoadKit.Decorations(b, style, 0f, length, 4, 98);
         return b.Build();
     }
