@@ -109,11 +109,12 @@ public static class OptionsScreen
         var row = Row(column, name, index).SceneObject;
         var label = Label(row, "Label", caption, 36f, TextAnchor.MiddleLeft);
         label.ShrinkToFit = true;
-        label.RectTransform.Set(new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(180f, 0f), new Vector2(0f, 0.5f));
+        // Room for the longer captions of the race's rows ("Rythme adverse", "Gegnertempo") at full size.
+        label.RectTransform.Set(new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(230f, 0f), new Vector2(0f, 0.5f));
 
         var slider = UiFactory.Slider(row, "Slider", min, max, min, ScreenStyle.Track, Sky, Color.White, 44f);
         slider.WholeNumbers = true;
-        slider.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(240f, 22f), new Vector2(0f, 0.5f));
+        slider.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(245f, 0f), new Vector2(190f, 22f), new Vector2(0f, 0.5f));
         slider.SceneObject.AddComponent(new SliderKeyStep { Step = step });
         slider.SceneObject.AddComponent<FocusHighlight>();
 
