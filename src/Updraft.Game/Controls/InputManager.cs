@@ -10,7 +10,9 @@ namespace Updraft.Game.Controls;
 /// <summary>
 /// Turns the player's drags into the human racer's steering vector. The steering is positional: each
 /// frame the pointer is held it moves the vector by the distance the pointer travelled, the vector
-/// stays put when the pointer is lifted, and only a new level centres it again.
+/// stays put when the pointer is lifted, and only a new level centres it again. How far a pixel of drag
+/// steers (<see cref="sensibility"/>) follows the window's height and the player's steering sensitivity
+/// (<see cref="SteeringSensitivity"/>), so full lock is the same share of the window at any size.
 /// </summary>
 public class InputManager : Component
 {
@@ -30,6 +32,7 @@ public class InputManager : Component
     /// <summary>Records where a press begins in every phase; steers only before and during the race.</summary>
     protected override void Update()
     {
+        FitToWindow();
         var pointer = Input.PointerPosition;
         if (Input.PointerDown) lastMousePosition = pointer;
 
@@ -50,6 +53,13 @@ public class InputManager : Component
     }
 
     private void OnInitialize() => direction = new Vector3(0f, 0f, 1f);
+
+    // Every frame, so a resized window or a new sensitivity counts from the next pixel dragged. A window
+    // with no height (minimised) keeps the last value.
+    private void FitToWindow()
+    {
+        if (Screen.Height > 0) sensibility = SteeringSensitivity.Sensibility(maxMagnitude, Screen.Height, SteeringSensitivity.Percent);
+    }
 
     private static string Format(Vector3 v) =>
         string.Format(CultureInfo.InvariantCulture, "({0:F1}, {1:F1}, {2:F1})", v.X, v.Y, v.Z);

@@ -358,7 +358,9 @@ public class Player : Component
         {
             s = randomSpeed;
             b = force * 0.001f;
-            if (Constants.force_alwaysFirst || RaceAssists.GentleRivals) force /= AlwaysFirstDivisor;
+            // The tester panel's slower opponents are already the gentlest pace: the player's choice adds nothing to them.
+            if (Constants.force_alwaysFirst) force /= AlwaysFirstDivisor;
+            else force = RaceAssists.RivalForce(force, RaceAssists.RivalPace);
         }
 
         var delta = new Vector3(direction.X, direction.Y, ForwardShare) * (force / 2f) * dt * (b + (addSpeed / BoostDivisor + 1f)) * s;

@@ -33,7 +33,7 @@ public sealed class PracticeStore : ISettingsStore
 
     /// <summary>
     /// Sets a value for this practice only: a progress value, or an option the race was flown with (a
-    /// replay's "Gentle rivals"), which then reads as held while the player's own stays as it is.
+    /// replay's "Rival pace"), which then reads as held while the player's own stays as it is.
     /// </summary>
     public void Hold(string key, int value) => progress[key] = value;
 

@@ -103,7 +103,7 @@ public static class RaceRecorder
         live.Invincible = Constants.force_invinsible;
         live.Autopilot = Autopilot.Enabled;
         live.IdealPilot = Autopilot.Ideal;
-        live.GentleRivals = RaceAssists.GentleRivals;
+        live.RivalPace = RaceAssists.RivalPace;
         (live.RngState0, live.RngState1) = Rng.State;
         live.PhysicsAccumulator = Runtime.PhysicsAccumulator;
         live.NearMissTimer = NearMissSensor(manager)?.timer ?? 0f;

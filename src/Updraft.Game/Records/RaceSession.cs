@@ -105,7 +105,7 @@ public static class RaceSession
         Constants.force_invinsible = recording.Invincible;
         Autopilot.Enabled = recording.Autopilot;
         Autopilot.Ideal = recording.IdealPilot;
-        store.Hold(RaceAssists.SaveGentleRivals, recording.GentleRivals ? 1 : 0);
+        store.Hold(RaceAssists.SaveRivalPace, recording.RivalPace);
         tape = recording;
         replayOver = false;
         replayWentAnotherWay = false;

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using Updraft.Game.Race;
 
 namespace Updraft.Game.Records;
 
@@ -13,7 +14,10 @@ public sealed class RaceTape
 {
     /// <summary>First bytes of a tape file.</summary>
     public static ReadOnlySpan<byte> Magic => "UPDRTAPE"u8;
-    public const int Version = 2;
+    /// <summary>The form written now; it carries the rivals' pace where version 2 had the gentle switch.</summary>
+    public const int Version = 3;
+    /// <summary>The oldest form still read: its gentle switch reads as the gentlest pace, off as the full one.</summary>
+    public const int OldestVersion = 2;
     /// <summary>Ghost poses are taken every this many moving frames.</summary>
     public const int GhostEvery = 3;
     /// <summary>Largest tape accepted when reading a file (about an hour of racing).</summary>
@@ -38,8 +42,8 @@ public sealed class RaceTape
     public bool Autopilot { get; set; }
     /// <summary>The autopilot steered by the drag's rules (the ideal pilot) rather than the rivals'.</summary>
     public bool IdealPilot { get; set; }
-    /// <summary>The "Gentle rivals" option was on.</summary>
-    public bool GentleRivals { get; set; }
+    /// <summary>The "Rival pace" option in percent (<see cref="RaceAssists.Paces"/>).</summary>
+    public int RivalPace { get; set; } = RaceAssists.FullPace;
     public ulong RngState0 { get; set; }
     public ulong RngState1 { get; set; }
     public double PhysicsAccumulator { get; set; }
@@ -210,7 +214,7 @@ public sealed class RaceTape
     {
         int bytes = includeFrames ? frameBytes : 0;
         // Exactly what is written below: the header, the racers, the frames and the poses.
-        var w = new TapeWriter(encodeBuffer, Magic.Length + 5 * 4 + 4 + 4 * UpgradeLevels.Length + 8 + 5 + 16 + 8 + 4 + 4 + RacerStart.Bytes * Racers.Length +
+        var w = new TapeWriter(encodeBuffer, Magic.Length + 5 * 4 + 4 + 4 * UpgradeLevels.Length + 8 + 4 + 4 + 16 + 8 + 4 + 4 + RacerStart.Bytes * Racers.Length +
             1 + 4 + 4 + 8 + 8 + bytes + 4 + GhostPose.Bytes * poseCount);
         w.Raw(Magic);
         w.Int(Version);
@@ -218,7 +222,7 @@ public sealed class RaceTape
         w.Int(UpgradeLevels.Length);
         foreach (int u in UpgradeLevels) w.Int(u);
         w.Int(SelectLevel); w.Int(SelectSpeed);
-        w.Bool(AlwaysFirst); w.Bool(Invincible); w.Bool(Autopilot); w.Bool(IdealPilot); w.Bool(GentleRivals);
+        w.Bool(AlwaysFirst); w.Bool(Invincible); w.Bool(Autopilot); w.Bool(IdealPilot); w.Int(RivalPace);
         w.ULong(RngState0); w.ULong(RngState1);
         w.Double(PhysicsAccumulator);
         w.Float(NearMissTimer);
@@ -243,13 +247,15 @@ public sealed class RaceTape
         {
             if (!r.Raw(Magic.Length).AsSpan().SequenceEqual(Magic)) { problem = "it is not a race recording"; return null; }
             int version = r.Int();
-            if (version != Version) { problem = "it was written by another version of the game (" + version + ")"; return null; }
+            if (version is < OldestVersion or > Version) { problem = "it was written by another version of the game (" + version + ")"; return null; }
             var t = new RaceTape(false) { Level = r.Int(), LastRoad = r.Int(), TrackSpeedLevel = r.Int(), Lineup = r.Int() };
             int ups = r.Count(8);
             t.UpgradeLevels = new int[ups];
             for (int i = 0; i < ups; i++) t.UpgradeLevels[i] = r.Int();
             t.SelectLevel = r.Int(); t.SelectSpeed = r.Int();
-            t.AlwaysFirst = r.Bool(); t.Invincible = r.Bool(); t.Autopilot = r.Bool(); t.IdealPilot = r.Bool(); t.GentleRivals = r.Bool();
+            t.AlwaysFirst = r.Bool(); t.Invincible = r.Bool(); t.Autopilot = r.Bool(); t.IdealPilot = r.Bool();
+            t.RivalPace = version == OldestVersion ? (r.Bool() ? RaceAssists.GentlestPace : RaceAssists.FullPace)
+                : RaceAssists.NearestPace(r.Int());
             t.RngState0 = r.ULong(); t.RngState1 = r.ULong();
             t.PhysicsAccumulator = r.Double();
             t.NearMissTimer = r.Float();

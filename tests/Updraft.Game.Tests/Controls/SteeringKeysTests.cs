@@ -7,6 +7,9 @@ namespace Updraft.Game.Tests.Controls;
 
 public sealed class SteeringKeysTests : PlayTest
 {
+    // A pixel of drag on the 720-pixel-high window the tests start with: full lock (70) takes 144.
+    private const float DragPerPixel = 70f / 144f;
+
     [Theory]
     [InlineData(Key.Right, 1f, 0f)]
     [InlineData(Key.D, 1f, 0f)]
@@ -47,7 +50,8 @@ public sealed class SteeringKeysTests : PlayTest
         Step();
         Input.SetPointer(new Vector2(112f, 100f), false);
         Step();
-        Assert.Equal(12f, Steering.X, 3);
+        const float dragged = 12f * DragPerPixel;
+        Assert.Equal(dragged, Steering.X, 3);
 
         Hold(Key.Right);
         Step(20);
@@ -55,9 +59,33 @@ public sealed class SteeringKeysTests : PlayTest
         Step(8);
         Hold();
         Step(13);
-        // The keys gave back all they put in; the drag's 12 stay, as a drag's always do.
-        Assert.Equal(12f, Steering.X, 3);
+        // The keys gave back all they put in; the drag's share stays, as a drag's always does.
+        Assert.Equal(dragged, Steering.X, 3);
         Assert.Equal(0f, Steering.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(360, 200)]
+    [InlineData(2160, 50)]
+    public void The_keys_and_the_stick_keep_their_reach_and_rate_whatever_the_window_and_the_drags_sensitivity(int height, int percent)
+    {
+        Screen.Height = height;
+        SteeringSensitivity.Percent = percent;
+        LoadSteering();
+        Assert.NotEqual(DragPerPixel, InputManager.Instance!.sensibility, 3);
+
+        Hold(Key.Right);
+        Step();
+        Assert.Equal(7.5f, Steering.X, 3);
+        Step(15);
+        Assert.Equal(40f, Steering.X, 3);
+        Hold();
+        Input.SetAxis("Horizontal", 1f);
+        Step(16);
+        Assert.Equal(40f, Steering.X, 3);
+        Input.SetAxis("Horizontal", 0f);
+        Step(12);
+        Assert.Equal(0f, Steering.X, 3);
     }
 
     [Theory]
@@ -195,6 +223,6 @@ public sealed class SteeringKeysTests : PlayTest
         Input.SetPointer(new Vector2(205f, 100f), true);
         Step();
         // Only the 5 pixels moved since the release steer, not the 100 moved while held.
-        Assert.Equal(5f, Steering.X, 3);
+        Assert.Equal(5f * DragPerPixel, Steering.X, 3);
     }
 }

@@ -28,13 +28,14 @@ public sealed class ReplayTests : RecordsTest
     }
 
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    public void A_recorded_race_replays_to_the_same_time_rank_money_and_place_and_leaves_the_progress_alone(bool autopilot, bool gentleRivals)
+    [InlineData(true, 100)]
+    [InlineData(false, 100)]
+    [InlineData(true, 94)]
+    [InlineData(false, 77)]
+    public void A_recorded_race_replays_to_the_same_time_rank_money_and_place_and_leaves_the_progress_alone(bool autopilot, int pace)
     {
         if (!autopilot) Prefs.SetInt(ABTestManager.SaveInvinsible, 1);
-        RaceAssists.GentleRivals = gentleRivals;
+        RaceAssists.RivalPace = pace;
         LoadGame(autopilot);
         FlyRace(autopilot ? null : ZigZag);
         Assert.Equal(GamePhase.Finish, GameManager.gamePhase);
@@ -43,14 +44,16 @@ public sealed class ReplayTests : RecordsTest
         Assert.Equal(flown.Time, tape.FinishTime);
         Assert.Equal(flown.Rank, tape.FinishRank);
         Assert.Equal(flown.Money, tape.NearMissMoney);
+        Assert.Equal(pace, tape.RivalPace);
         int level = SaveManager.GetActualLevel();
         int road = SaveManager.GetLastRoad();
         ulong money = SaveManager.GetMoney();
         // The option changed after the race: the replay still flies the race as it was, and the option stays changed.
-        RaceAssists.GentleRivals = !gentleRivals;
+        int changed = pace == 100 ? 77 : 100;
+        RaceAssists.RivalPace = changed;
 
         var replayed = ReplayLast();
-        Assert.Equal(!gentleRivals, RaceAssists.GentleRivals);
+        Assert.Equal(changed, RaceAssists.RivalPace);
 
         Assert.Equal(GamePhase.Finish, GameManager.gamePhase);
         Assert.False(RaceSession.IsReplay);
@@ -102,5 +105,34 @@ public sealed class ReplayTests : RecordsTest
         wrongVersion[8] = 99;
         Assert.Null(RaceTape.FromBytes(wrongVersion, out problem));
         Assert.Contains("another version", problem);
+    }
+
+    // The form of the tapes before the rivals' pace: version 2, with a one-byte gentle switch where the pace's four bytes are now.
+    private static byte[] VersionTwo(byte[] current, bool gentle, int upgrades)
+    {
+        int pace = 8 + 4 + 4 * 4 + 4 + 4 * upgrades + 2 * 4 + 4;
+        var old = new List<byte>(current.AsSpan(0, pace).ToArray()) { gentle ? (byte)1 : (byte)0 };
+        old.AddRange(current.AsSpan(pace + 4).ToArray());
+        old[8] = 2;
+        return old.ToArray();
+    }
+
+    [Theory]
+    [InlineData(true, 77)]
+    [InlineData(false, 100)]
+    public void A_tape_from_before_the_rivals_pace_reads_its_gentle_switch_as_a_pace(bool gentle, int pace)
+    {
+        LoadGame(autopilot: true);
+        FlyRace();
+        var tape = RaceRecorder.LastRace!;
+        var old = VersionTwo(tape.ToBytes(), gentle, tape.UpgradeLevels.Length);
+
+        var back = RaceTape.FromBytes(old, out string? problem);
+
+        Assert.Null(problem);
+        Assert.Equal(pace, back!.RivalPace);
+        // Everything else of the race reads as it was recorded: written again, it is today's tape at that pace.
+        tape.RivalPace = pace;
+        Assert.Equal(tape.ToBytes(), back.ToBytes());
     }
 }

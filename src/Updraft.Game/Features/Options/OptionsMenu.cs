@@ -12,7 +12,8 @@ namespace Updraft.Game.Features.Options;
 /// <summary>
 /// The options screen: master, effects and music volumes and mute (<see cref="AudioSettings"/>), and the
 /// UI size, vertical sync, fullscreen and pause-on-focus-loss switches (<see cref="DisplaySettings"/>),
-/// and the gentle rivals assist (<see cref="RaceAssists"/>).
+/// the drag's steering sensitivity (<see cref="SteeringSensitivity"/>) and the rivals' pace
+/// (<see cref="RaceAssists"/>), a slider stepping through its four values.
 /// Every change is stored at once. It opens over the pause overlay or from the upgrade panel's options
 /// tab, holds the steering while it is up (so dragging a slider before a race does not steer), and
 /// gives the focus back to the button that opened it when it closes.
@@ -34,7 +35,11 @@ public sealed class OptionsMenu : Component
     public Toggle VsyncToggle { get; set; } = null!;
     public Toggle FullscreenToggle { get; set; } = null!;
     public Toggle PauseOnFocusLossToggle { get; set; } = null!;
-    public Toggle GentleRivalsToggle { get; set; } = null!;
+    public Slider SteeringSlider { get; set; } = null!;
+    public Text SteeringValue { get; set; } = null!;
+    /// <summary>Stop 0 is the slowest pace, the last stop the full one.</summary>
+    public Slider RivalPaceSlider { get; set; } = null!;
+    public Text RivalPaceValue { get; set; } = null!;
     public Button BackButton { get; set; } = null!;
 
     private Selectable? returnFocus;
@@ -55,7 +60,8 @@ public sealed class OptionsMenu : Component
         VsyncToggle.OnValueChanged.AddListener(on => DisplaySettings.Vsync = on);
         FullscreenToggle.OnValueChanged.AddListener(on => DisplaySettings.Fullscreen = on);
         PauseOnFocusLossToggle.OnValueChanged.AddListener(on => DisplaySettings.PauseOnFocusLoss = on);
-        GentleRivalsToggle.OnValueChanged.AddListener(on => RaceAssists.GentleRivals = on);
+        SteeringSlider.OnValueChanged.AddListener(OnSteeringMoved);
+        RivalPaceSlider.OnValueChanged.AddListener(OnRivalPaceMoved);
         BackButton.OnClick.AddListener(Close);
         DisplaySettings.Changed += OnDisplayChanged;
     }
@@ -120,7 +126,10 @@ public sealed class OptionsMenu : Component
         VsyncToggle.SetIsOnWithoutNotify(DisplaySettings.Vsync);
         FullscreenToggle.SetIsOnWithoutNotify(DisplaySettings.Fullscreen);
         PauseOnFocusLossToggle.SetIsOnWithoutNotify(DisplaySettings.PauseOnFocusLoss);
-        GentleRivalsToggle.SetIsOnWithoutNotify(RaceAssists.GentleRivals);
+        SteeringSlider.SetValueWithoutNotify(SteeringSensitivity.Percent);
+        ShowSteering(SteeringSensitivity.Percent);
+        RivalPaceSlider.SetValueWithoutNotify(PaceStop(RaceAssists.RivalPace));
+        ShowRivalPace(RaceAssists.RivalPace);
     }
 
     private void OnUiScaleMoved(float value)
@@ -130,6 +139,36 @@ public sealed class OptionsMenu : Component
         if (MathF.Abs(UiScaleSlider.Value - snapped) > 0.001f) UiScaleSlider.SetValueWithoutNotify(snapped);
         pendingUiScale = snapped == DisplaySettings.UiScale ? null : snapped;
         ShowUiScale(snapped);
+    }
+
+    private void OnSteeringMoved(float value)
+    {
+        int step = SteeringSensitivity.Step;
+        int snapped = Math.Clamp((int)MathF.Round(value / step) * step, SteeringSensitivity.MinPercent, SteeringSensitivity.MaxPercent);
+        if (MathF.Abs(SteeringSlider.Value - snapped) > 0.001f) SteeringSlider.SetValueWithoutNotify(snapped);
+        SteeringSensitivity.Percent = snapped;
+        ShowSteering(snapped);
+    }
+
+    private void OnRivalPaceMoved(float value)
+    {
+        int pace = StopPace(Whole(value));
+        RaceAssists.RivalPace = pace;
+        ShowRivalPace(pace);
+    }
+
+    /// <summary>The pace at slider stop <paramref name="stop"/>: the slowest at 0, the full pace at the last.</summary>
+    internal static int StopPace(int stop)
+    {
+        var paces = RaceAssists.Paces;
+        return paces[paces.Length - 1 - Math.Clamp(stop, 0, paces.Length - 1)];
+    }
+
+    /// <summary>The slider stop showing <paramref name="pace"/>, one of <see cref="RaceAssists.Paces"/>.</summary>
+    internal static int PaceStop(int pace)
+    {
+        var paces = RaceAssists.Paces;
+        return paces.Length - 1 - Math.Max(0, paces.IndexOf(RaceAssists.NearestPace(pace)));
     }
 
     // F11 in the window changes fullscreen while the screen may be up.
@@ -146,6 +185,10 @@ public sealed class OptionsMenu : Component
     }
 
     private void ShowUiScale(int percent) => UiScaleValue.Value = Percent(percent);
+
+    private void ShowSteering(int percent) => SteeringValue.Value = Percent(percent);
+
+    private void ShowRivalPace(int pace) => RivalPaceValue.Value = Percent(pace);
 
     private static int Whole(float value) => (int)MathF.Round(value);
 

@@ -8,6 +8,7 @@ using Updraft.Game.Features.Pause;
 using Updraft.Game.Presentation.Audio;
 using Updraft.Game.Presentation.Layout;
 using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Race;
 using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
 namespace Updraft.Game.Features.Options;
@@ -15,7 +16,8 @@ namespace Updraft.Game.Features.Options;
 /// <summary>
 /// The options screen's layout: a canvas over the pause overlay with a dimming backdrop that takes every
 /// press, and a window of two columns — sound (master, effects, music, mute) and display (UI size,
-/// vertical sync, fullscreen, pause when the window loses focus, gentle rivals) — over a Back button. Sized so that it
+/// vertical sync, fullscreen, pause when the window loses focus, then the race's two sliders: the drag's
+/// steering sensitivity and the rivals' pace) — over a Back button. Sized so that it
 /// fits whole at the largest UI size on a 16:9 window; <see cref="OptionsWindowFitter"/> shrinks it on
 /// other shapes.
 /// </summary>
@@ -25,11 +27,11 @@ public static class OptionsScreen
     /// <summary>Over the pause overlay (<see cref="PauseOverlay.SortOrder"/>), under the tester panel.</summary>
     public const int SortOrder = 50;
 
-    public static readonly Vector2 WindowSize = new(1240f, 760f);
+    public static readonly Vector2 WindowSize = new(1240f, 836f);
     internal const float ColumnWidth = 560f;
     internal const float ColumnX = 300f;
     internal const float RowHeight = 76f;
-    private const float FirstRowY = 120f;
+    private const float FirstRowY = 158f;
 
     /// <summary>Height of the centre of a column's row <paramref name="index"/> in the window (0 is the first row).</summary>
     internal static float RowY(int index) => FirstRowY - index * RowHeight;
@@ -70,7 +72,12 @@ public static class OptionsScreen
         menu.VsyncToggle = ToggleRow(display, "Vsync", "Vertical sync", 1);
         menu.FullscreenToggle = ToggleRow(display, "Fullscreen", "Fullscreen (F11)", 2);
         menu.PauseOnFocusLossToggle = ToggleRow(display, "PauseOnFocusLoss", "Pause when the window loses focus", 3);
-        menu.GentleRivalsToggle = ToggleRow(display, "GentleRivals", "Gentle rivals (slower opponents)", 4);
+        menu.SteeringSlider = SliderRow(display, "Steering", "Steering", 4, SteeringSensitivity.MinPercent, SteeringSensitivity.MaxPercent,
+            SteeringSensitivity.Step, out var steeringValue);
+        menu.SteeringValue = steeringValue;
+        // One stop per offered pace, the slowest on the left.
+        menu.RivalPaceSlider = SliderRow(display, "RivalPace", "Rival pace", 5, 0f, RaceAssists.Paces.Length - 1, 1f, out var paceValue);
+        menu.RivalPaceValue = paceValue;
 
         var back = Button(content, "Back Button", "BACK", 50f, SkyDeep);
         Place(back.RectTransform, Bottom, new Vector2(0f, 34f), new Vector2(400f, 104f));
@@ -101,11 +108,13 @@ public static class OptionsScreen
     {
         var row = Row(column, name, index).SceneObject;
         var label = Label(row, "Label", caption, 36f, TextAnchor.MiddleLeft);
-        label.RectTransform.Set(new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(180f, 0f), new Vector2(0f, 0.5f));
+        label.ShrinkToFit = true;
+        // Room for the longer captions of the race's rows ("Rythme adverse", "Gegnertempo") at full size.
+        label.RectTransform.Set(new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(230f, 0f), new Vector2(0f, 0.5f));
 
         var slider = UiFactory.Slider(row, "Slider", min, max, min, ScreenStyle.Track, Sky, Color.White, 44f);
         slider.WholeNumbers = true;
-        slider.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(240f, 22f), new Vector2(0f, 0.5f));
+        slider.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(245f, 0f), new Vector2(190f, 22f), new Vector2(0f, 0.5f));
         slider.SceneObject.AddComponent(new SliderKeyStep { Step = step });
         slider.SceneObject.AddComponent<FocusHighlight>();
 

@@ -27,7 +27,10 @@ public static class PlayerSettings
         DisplaySettings.SaveFullscreen,
         DisplaySettings.SavePauseOnFocusLoss,
         FrameTimeOverlay.SaveShowFrameTime,
+        RaceAssists.SaveRivalPace,
+        // An earlier build's switch, kept until the player picks a pace, so a reset keeps that choice too.
         RaceAssists.SaveGentleRivals,
+        SteeringSensitivity.SaveSensitivity,
         RecordsManager.GhostKey,
     };
 

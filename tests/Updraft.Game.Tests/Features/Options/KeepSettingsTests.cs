@@ -1,10 +1,12 @@
 using Updraft.Engine.Core;
 using Updraft.Engine.Storage;
 using Updraft.Engine.UI;
+using Updraft.Game.Controls;
 using Updraft.Game.Core;
 using Updraft.Game.Features.Upgrades;
 using Updraft.Game.Presentation.Audio;
 using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Race;
 
 namespace Updraft.Game.Tests.Features.Options;
 
@@ -19,6 +21,8 @@ public sealed class KeepSettingsTests : PlayTest
         DisplaySettings.UiScale = 140;
         DisplaySettings.Vsync = false;
         DisplaySettings.PauseOnFocusLoss = false;
+        RaceAssists.RivalPace = 94;
+        SteeringSensitivity.Percent = 150;
         SaveManager.AddMoney(5000);
         Prefs.SetInt(Constants.save_actualLevel, 7);
     }
@@ -47,6 +51,8 @@ public sealed class KeepSettingsTests : PlayTest
         Assert.Equal(140, Prefs.GetInt("ui_scale"));
         Assert.Equal(0, Prefs.GetInt("vsync"));
         Assert.Equal(0, Prefs.GetInt("pause_on_focus_loss"));
+        Assert.Equal(94, Prefs.GetInt("assist_rivalPace"));
+        Assert.Equal(150, Prefs.GetInt("steer_sensitivity"));
         Assert.False(Prefs.HasKey("audio_effects"));
         Assert.False(Prefs.HasKey("fullscreen"));
     }

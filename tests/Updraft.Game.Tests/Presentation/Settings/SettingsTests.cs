@@ -24,7 +24,7 @@ public sealed class SettingsTests : PlayTest
         Assert.Equal(new[]
         {
             "audio_master", "audio_effects", "audio_music", "audio_mute", "ui_scale", "vsync", "fullscreen", "pause_on_focus_loss", "show_frame_time",
-            "assist_gentleRivals", "ghost",
+            "assist_rivalPace", "assist_gentleRivals", "steer_sensitivity", "ghost",
         }, PlayerSettings.Keys);
     }
 
