@@ -150,6 +150,7 @@ public static class CanyonRoad
             RoadKit.Arches("CanyonArches", style, 13),
             RoadKit.Fork("CanyonForkStart2", style, 14),
             RoadKit.Join("CanyonStart2Confluence", style, 15),
+            RoadKit.Join("CanyonStart2Ford", style, 18),
             RoadKit.Boulders("CanyonRockfall", style, 16),
             Narrows(style),
         };

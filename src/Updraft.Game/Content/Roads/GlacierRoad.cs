@@ -164,6 +164,7 @@ public static class GlacierRoad
             RoadKit.Arches("GlacierIceBridges", style, 23),
             RoadKit.Fork("GlacierForkStart2", style, 24),
             RoadKit.Join("GlacierStart2Meltwater", style, 25),
+            RoadKit.Join("GlacierStart2Moraine", style, 28),
             RoadKit.Boulders("GlacierIceFloe", style, 26),
             Crevasse(style),
         };

@@ -172,6 +172,7 @@ public static class VolcanicRoad
             RoadKit.Arches("EmberArches", style, 33),
             RoadKit.Fork("EmberForkStart2", style, 34),
             RoadKit.Join("EmberStart2Caldera", style, 35),
+            RoadKit.Join("EmberStart2Ashfall", style, 38),
             RoadKit.Boulders("EmberBombField", style, 36),
             LavaFalls(style),
         };
