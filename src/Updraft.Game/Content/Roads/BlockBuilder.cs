@@ -29,6 +29,7 @@ public sealed class BlockBuilder
     private readonly List<Action<SceneObject>> pieces = new();
     private readonly Mesh ringMesh;
     private readonly List<Vector3> rings = new();
+    private readonly List<bool> bonus = new();
     private readonly List<HazardGroup> hazards = new();
     private readonly List<Vector3> entries = new();
     private HazardGroup? open;
@@ -152,6 +153,7 @@ public sealed class BlockBuilder
     {
         if (open != null) throw new InvalidOperationException("A ring is not part of an obstacle.");
         rings.Add(at);
+        bonus.Add(optional);
         Add(root =>
         {
             var o = root.CreateChild(optional ? "BonusRing" : "Ring", at);
@@ -238,42 +240,55 @@ public sealed class BlockBuilder
     }
 
     /// <summary>
-    /// The ways gliders fly through the block: from ring to ring (each ring to the rings of the next two
-    /// steps along on its side, so a skipped bonus ring or ring is covered), in from the rings of the
-    /// block before (anywhere on the weave) and from the block's own entries, out to the next block's
-    /// first rings at every end, and from the end towards a block in the middle (after a fork).
+    /// The ways gliders fly through the block: from each ring to the rings of the next step along on its
+    /// side (a bonus ring adds the ways through it), in from the rings of the block before (anywhere on
+    /// the weave) and from the block's own entries, out to the next block's first rings at every end,
+    /// and from the end towards a block in the middle (after a fork).
     /// </summary>
     private List<(Vector3 A, Vector3 B)> Ways()
     {
         var ways = new List<(Vector3, Vector3)>();
-        var sorted = rings.OrderBy(r => r.Z).ToList();
+        // Rings side by side (a fork's two lanes) make one step.
+        var steps = new List<List<Vector3>>();
+        foreach (var r in rings.Where((_, i) => !bonus[i]).OrderBy(r => r.Z))
+        {
+            if (steps.Count > 0 && r.Z - steps[^1][0].Z <= 1f) steps[^1].Add(r);
+            else steps.Add(new List<Vector3> { r });
+        }
+        if (steps.Count == 0) return ways;
+        const float sameSide = 2f * RingLine.HalfWidth * 0.5f + 12f;
+        void Link(IEnumerable<Vector3> from, IEnumerable<Vector3> to)
+        {
+            foreach (var a in from)
+                foreach (var c in to)
+                    if (MathF.Abs(c.X - a.X) <= sameSide) ways.Add((a, c));
+        }
         var before = RingLine.Corners(-RingLine.Spacing / 2f).Concat(entries).ToList();
-        var after = new List<Vector3>();
+        foreach (var p in before)
+            foreach (var r in steps[0]) ways.Add((p, r));
+        for (int i = 0; i + 1 < steps.Count; i++) Link(steps[i], steps[i + 1]);
         foreach (var e in ends)
         {
-            after.AddRange(RingLine.Corners(RingLine.Spacing / 2f).Select(c => c + new Vector3(e.X, 0f, e.Z)));
+            var after = RingLine.Corners(RingLine.Spacing / 2f).Select(c => c + new Vector3(e.X, 0f, e.Z)).ToList();
             if (ends.Count == 1)
                 foreach (float side in new[] { -1f, 1f })
                     after.Add(new Vector3(e.X + side * RoadKit.ForkOffset, RingLine.Middle, e.Z + RingLine.Spacing));
-        }
-        const float reach = 2f * RingLine.Spacing + 1f;
-        foreach (var r in sorted)
-        {
-            foreach (var p in before)
-                if (r.Z - p.Z <= reach + RingLine.Spacing && NearFirst(sorted, r)) ways.Add((p, r));
-            foreach (var q in sorted)
-                if (q.Z > r.Z && q.Z - r.Z <= reach && MathF.Abs(q.X - r.X) <= 2f * RingLine.HalfWidth + 4f) ways.Add((r, q));
-            if (NearLast(sorted, r))
+            foreach (var r in steps[^1])
                 foreach (var p in after)
-                    if (p.Z - r.Z <= reach + RingLine.Spacing) ways.Add((r, p));
+                    if (ends.Count == 1 || MathF.Sign(p.X) == MathF.Sign(r.X)) ways.Add((r, p));
+        }
+        // A bonus ring: the ways through it from the step before to the step after.
+        for (int i = 0; i < rings.Count; i++)
+        {
+            if (!bonus[i]) continue;
+            var at = rings[i];
+            var prev = steps.LastOrDefault(s => s[0].Z < at.Z) ?? new List<Vector3>(before);
+            var next = steps.FirstOrDefault(s => s[0].Z > at.Z) ?? new List<Vector3>(RingLine.Corners(Length + RingLine.Spacing / 2f));
+            Link(prev, new[] { at });
+            Link(new[] { at }, next);
         }
         return ways;
     }
-
-    // The rings a glider coming into the block can fly to first: those of the first step.
-    private static bool NearFirst(List<Vector3> sorted, Vector3 r) => r.Z - sorted[0].Z <= 1f;
-
-    private static bool NearLast(List<Vector3> sorted, Vector3 r) => sorted[^1].Z - r.Z <= 1f;
 
     private static float SegmentDistance(Vector3 a, Vector3 b, Solid solid)
     {

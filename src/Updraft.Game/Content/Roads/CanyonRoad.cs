@@ -136,6 +136,7 @@ public static class CanyonRoad
         RoadKit.Wall(b, style, "Bridge", new Vector3(-15f, 17.8f, 42f), new Vector3(15f, 21f, 52f), 44);
         RoadKit.OptionalBoulder(b, style, new Vector3(6f, 14.5f, 62f), 2f, 45);
         b.Ring(Vector3.Lerp(rings[0], rings[1], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
+        RoadKit.RingGuards(b, style, rings, 47);
         RoadKit.Decorations(b, style, 0f, length, 3, 46);
         return b.Build();
     }

@@ -15,6 +15,7 @@ public static class Difficulty
         (8f, 4),
         (6.5f, 10),
         (5.5f, 20),
+        (4.8f, 30),
     };
 
     /// <summary>The first level that has an obstacle with this much room, or null when it is too close ever to be fair.</summary>

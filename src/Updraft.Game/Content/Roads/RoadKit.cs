@@ -158,6 +158,19 @@ public static class RoadKit
             if (max.X - min.X < 0.1f || max.Y - min.Y < 0.1f) continue;
             Wall(b, style, "Wall", min, max, seed * 4 + i);
         }
+        // On the later levels the window's frame thickens inwards, leaving a tighter hole round the ring.
+        const float innerX = 6.2f, innerY = 5.4f;
+        if (halfX > innerX + 0.5f && halfY > innerY + 0.5f)
+        {
+            var frame = new (Vector3 Min, Vector3 Max)[]
+            {
+                (new(gl, gb, z - half * 0.6f), new(gx - innerX, gt, z + half * 0.6f)),
+                (new(gx + innerX, gb, z - half * 0.6f), new(gr, gt, z + half * 0.6f)),
+                (new(gx - innerX, gb, z - half * 0.6f), new(gx + innerX, gy - innerY, z + half * 0.6f)),
+                (new(gx - innerX, gy + innerY, z - half * 0.6f), new(gx + innerX, gt, z + half * 0.6f)),
+            };
+            for (int i = 0; i < frame.Length; i++) Wall(b, style, "Wall", frame[i].Min, frame[i].Max, seed * 4 + 10 + i);
+        }
         b.Ring(new Vector3(gx, gy, z));
     }
 
@@ -207,17 +220,39 @@ public static class RoadKit
             new SolidBallShape(at, size * 0.85f)));
 
     /// <summary>
+    /// Small boulders hard by every other ring, just clear of its rim: on the late levels a glider that
+    /// lets such a ring go on the wrong side meets the rock instead.
+    /// </summary>
+    public static void RingGuards(BlockBuilder b, RoadStyle style, IReadOnlyList<Vector3> rings, int seed)
+    {
+        const float size = 1.5f;
+        for (int i = seed % 2; i < rings.Count; i += 2)
+        {
+            // Outwards from the middle of the weave, away from the ways to the rings either side.
+            var r = rings[i];
+            var outwards = new Vector2(r.X / RingLine.HalfWidth, (r.Y - RingLine.Middle) / RingLine.HalfHeight);
+            outwards = outwards.LengthSquared() < 1e-4f ? Vector2.UnitY : Vector2.Normalize(outwards);
+            var at = r + new Vector3(outwards, 0f) * (4.9f + size * 0.85f);
+            Boulder(b, style, at, size, seed * 7 + i);
+        }
+    }
+
+    /// <summary>
     /// The point beside the way from <paramref name="from"/> to <paramref name="to"/>, at the fraction
-    /// <paramref name="t"/> along it, <paramref name="offset"/> units off it across the track (positive
-    /// towards +x as the way runs forward): where an upright obstacle leaves that much room.
+    /// <paramref name="t"/> along it, <paramref name="offset"/> units off it across the track on the side
+    /// away from the middle of the weave: where an upright obstacle leaves that much room. The middle
+    /// stays open, so a glider cutting across the weave for a ring further on (the rivals do) is not
+    /// flying into a forest.
     /// </summary>
     public static Vector2 Beside(Vector3 from, Vector3 to, float t, float offset)
     {
         var at = Vector3.Lerp(from, to, t);
         var run = new Vector2(to.X - from.X, to.Z - from.Z);
         run /= MathF.Max(run.Length(), 1e-4f);
-        var across = new Vector2(run.Y, -run.X);
-        return new Vector2(at.X, at.Z) + across * offset;
+        var across = new Vector2(run.Y, -run.X) * MathF.Abs(offset);
+        var a = new Vector2(at.X, at.Z) + across;
+        var c = new Vector2(at.X, at.Z) - across;
+        return MathF.Abs(a.X) >= MathF.Abs(c.X) ? a : c;
     }
 
     // ---- blocks -----------------------------------------------------------------------------------
@@ -339,16 +374,19 @@ public static class RoadKit
             // One pillar a way on alternate sides, the next level band's one on the other side.
             var near = Beside(rings[i], rings[i + 1], 0.5f, side * (8.6f + r));
             Pillar(b, style, near.X, near.Y, 24f + 8f * RoadShapes.Hash(seed, i), seed + i);
-            var closer = Beside(rings[i], rings[i + 1], 0.45f, -side * (6.8f + r));
-            Pillar(b, style, closer.X, closer.Y, 20f + 8f * RoadShapes.Hash(seed, i, 5), seed + 20 + i);
+            var closest = Beside(rings[i], rings[i + 1], 0.8f, side * (5.1f + r));
+            Pillar(b, style, closest.X, closest.Y, 18f + 8f * RoadShapes.Hash(seed, i, 6), seed + 30 + i);
         }
         var extra = Beside(rings[1], rings[2], 0.5f, 5.9f + r);
         OptionalPillar(b, style, extra.X, extra.Y, 20f, seed + 14);
+        var tight = Beside(rings[2], rings[3], 0.55f, -(4.9f + r));
+        Pillar(b, style, tight.X, tight.Y, 22f, seed + 15);
         Pillar(b, style, 23f, 24f, 30f, seed + 10);
         Pillar(b, style, -24f, 46f, 26f, seed + 11);
         Pillar(b, style, 23.5f, 70f, 22f, seed + 12);
         Pillar(b, style, -23f, 88f, 34f, seed + 13);
         b.Ring(Vector3.Lerp(rings[2], rings[3], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
+        RingGuards(b, style, rings, seed);
         Decorations(b, style, 0f, length, 3, seed);
         return b.Build();
     }
@@ -383,11 +421,13 @@ public static class RoadKit
         const float length = 96f;
         var b = Start(name, style, length).End(new Vector3(0, 0, length));
         var rings = RingLine.Along(seed, length);
+        // The rings under the arches stay low, well below their beams.
+        foreach (int k in new[] { 0, 2 }) rings[k].Y = MathF.Min(rings[k].Y, 7f);
         Rings(b, rings);
-        Arch(b, style, rings[0].Z, 40f, 20.5f, seed);
-        Arch(b, style, rings[2].Z, 40f, 20.5f, seed + 2);
+        Arch(b, style, rings[0].Z, 48f, 20.5f, seed);
+        Arch(b, style, rings[2].Z, 48f, 20.5f, seed + 2);
         // Boulders beside the ways, each band of levels one step closer.
-        float[] rooms = { 12f, 9f, 7f, 6f };
+        float[] rooms = { 12f, 9f, 7f, 5f };
         for (int i = 0; i + 1 < rings.Length; i++)
         {
             float side = (i + seed) % 2 == 0 ? 1f : -1f;
@@ -403,6 +443,7 @@ public static class RoadKit
         var spare = Beside(rings[1], rings[2], 0.5f, -(5.8f + 2.2f * 0.85f));
         OptionalBoulder(b, style, new Vector3(spare.X, rings[1].Y, spare.Y), 2.2f, seed + 30);
         b.Ring(Vector3.Lerp(rings[1], rings[2], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
+        RingGuards(b, style, rings, seed);
         Decorations(b, style, 0f, length, 3, seed + 10);
         return b.Build();
     }
@@ -424,12 +465,15 @@ public static class RoadKit
             return best;
         }
         int placed = 0;
-        for (int k = 0; k < 80 && placed < 16; k++)
+        for (int k = 0; k < 120 && placed < 22; k++)
         {
             var at = new Vector3(-24f + 48f * RoadShapes.Hash(seed, k, 1), -2f + 18f * RoadShapes.Hash(seed, k, 2), 18f + 84f * RoadShapes.Hash(seed, k, 3));
             float size = 1.8f + 2.4f * RoadShapes.Hash(seed, k, 4);
             // Each fifth boulder anywhere from the first band on; the rest no nearer than the last band allows.
-            if (Room(at, size * 0.85f) < (k % 5 == 0 ? 11.5f : 6f)) continue;
+            if (Room(at, size * 0.85f) < (k % 5 == 0 ? 11.5f : 5f)) continue;
+            // The middle of the weave stays open (see Beside).
+            float inner = MathF.Pow(at.X / RingLine.HalfWidth, 2) + MathF.Pow((at.Y - RingLine.Middle) / RingLine.HalfHeight, 2);
+            if (inner < 1.2f) continue;
             Boulder(b, style, at, size, seed * 50 + k);
             placed++;
         }
@@ -438,6 +482,7 @@ public static class RoadKit
         var post = Beside(rings[3], rings[4], 0.5f, -(5.8f + style.PillarRadius));
         OptionalPillar(b, style, post.X, post.Y, 18f, seed + 61);
         b.Ring(Vector3.Lerp(rings[2], rings[3], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
+        RingGuards(b, style, rings, seed);
         Decorations(b, style, 0f, length, 4, seed + 62);
         return b.Build();
     }
@@ -506,11 +551,14 @@ public static class RoadKit
         Pillar(b, style, a.X, a.Y, 22f, seed + 3);
         var c = Beside(rings[2], rings[3], 0.5f, -(6.8f + r));
         Pillar(b, style, c.X, c.Y, 26f, seed + 4);
+        var d = Beside(rings[1], rings[2], 0.6f, -(4.9f + r));
+        Pillar(b, style, d.X, d.Y, 20f, seed + 9);
         Pillar(b, style, -22f, 30f, 30f, seed + 7);
         Pillar(b, style, 22f, 36f, 26f, seed + 8);
         var rock = Beside(rings[0], rings[1], 0.5f, 5.8f + 2.2f * 0.85f);
         OptionalBoulder(b, style, new Vector3(rock.X, 8f, rock.Y), 2.2f, seed + 5);
         b.Ring(Vector3.Lerp(rings[1], rings[2], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
+        RingGuards(b, style, rings, seed);
         Decorations(b, style, 0f, length, 3, seed + 6);
         return b.Build();
     }
