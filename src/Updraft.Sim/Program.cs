@@ -112,7 +112,6 @@ GameStart.Use(new GameServices(Store: settings?.Store));
 // are drawn after that level's reseed, as they would be.
 if (startLevel is int first) Prefs.SetInt(Constants.save_actualLevel, first);
 GameStart.Prepare(startOptions);
-if (Environment.GetEnvironmentVariable("HACK_INV") == "1") Prefs.SetInt("force_invinsible", 1);
 GameStart.LoadFirstScene(startOptions);
 
 var results = new List<LevelResult>();

@@ -67,6 +67,15 @@ def main():
             print(f"{p:7} {l:6} {f['fastest'] or 0:7.4f} {f['all']:11.2f} {f['first3']:9.2f} {f['wins']:6.0%} {f['meanRank']:10.2f} {f['rings']:6.1f} {f['rivalRings']:6.1f} {f['lead']:7.2f}  {f['stuck'] or ''}")
         avg = lambda k: sum(r[k] for r in rows) / len(rows)
         print(f"{p:7} {'mean':>6} {'':7} {avg('all'):11.2f} {avg('first3'):9.2f} {avg('wins'):6.0%} {avg('meanRank'):10.2f} {avg('rings'):6.1f} {avg('rivalRings'):6.1f} {avg('lead'):7.2f}")
+        pts = [(r["fastest"], r["lead"]) for r in rows if r["fastest"] and r["lead"] == r["lead"]]
+        if len(pts) >= 3:
+            mx = sum(x for x, _ in pts) / len(pts)
+            my = sum(y for _, y in pts) / len(pts)
+            sxx = sum((x - mx) ** 2 for x, _ in pts)
+            slope = sum((x - mx) * (y - my) for x, y in pts) / sxx if sxx > 0 else 0.0
+            at = lambda v: my + slope * (v - mx)
+            even = mx - my / slope if slope < 0 else float("nan")
+            print(f"{p:7} {'fit':>6}  lead at rival 0.980 {at(0.98):+.2f} s, 0.990 {at(0.99):+.2f} s, 1.000 {at(1.0):+.2f} s; even at {even:.4f}")
         print(f"{p:7} {'worst':>6} {'':7} {max(r['all'] for r in rows):11.2f} {max(r['first3'] for r in rows):9.2f} {min(r['wins'] for r in rows):6.0%} {max(r['meanRank'] for r in rows):10.2f}")
 
 

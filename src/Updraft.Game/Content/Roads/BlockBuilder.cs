@@ -240,8 +240,8 @@ public sealed class BlockBuilder
     }
 
     /// <summary>
-    /// The ways gliders fly through the block: from each ring to the rings of the next step along on its
-    /// side (a bonus ring adds the ways through it), in from the rings of the block before (anywhere on
+    /// The ways gliders fly through the block: from each ring to the rings of the next two steps along on
+    /// its side (a bonus ring adds the ways through it), in from the rings of the block before (anywhere on
     /// the weave) and from the block's own entries, out to the next block's first rings at every end,
     /// and from the end towards a block in the middle (after a fork).
     /// </summary>
@@ -267,6 +267,8 @@ public sealed class BlockBuilder
         foreach (var p in before)
             foreach (var r in steps[0]) ways.Add((p, r));
         for (int i = 0; i + 1 < steps.Count; i++) Link(steps[i], steps[i + 1]);
+        // A player who lets a ring go heads for the one after it.
+        for (int i = 0; i + 2 < steps.Count; i++) Link(steps[i], steps[i + 2]);
         foreach (var e in ends)
         {
             var after = RingLine.Corners(RingLine.Spacing / 2f).Select(c => c + new Vector3(e.X, 0f, e.Z)).ToList();
