@@ -46,7 +46,7 @@ public sealed class HumanPilot
 
     // A hand does not crank the turn harder and harder as a ring comes close: it steers as if the ring
     // were at least this far ahead.
-    public static float Horizon { get; set; } = 8f;
+    private const float Horizon = 8f;
 
     private readonly PilotProfile profile;
     private Random rng;

@@ -39,6 +39,7 @@ public sealed class BlockBuilder
     {
         public readonly List<Solid> Solids = new();
         public int FirstLevel = 1;
+        public int LeastLevel = 1;
     }
 
     public BlockBuilder(string name, RoadTheme theme, float length, Mesh ringMesh)
@@ -58,10 +59,12 @@ public sealed class BlockBuilder
     /// One obstacle made of the pieces <paramref name="add"/> puts in (looks and solids): measured as a
     /// whole, present as a whole from its level on.
     /// </summary>
-    public BlockBuilder Hazard(Action add)
+    /// <param name="fromLevel">A first level it never comes before, however much room it leaves: for
+    /// pieces such as a fork's massif, which the rivals cut past on their way from lane to lane.</param>
+    public BlockBuilder Hazard(Action add, int fromLevel = 1)
     {
         if (open != null) throw new InvalidOperationException("Hazards do not nest.");
-        open = new HazardGroup();
+        open = new HazardGroup { LeastLevel = fromLevel };
         hazards.Add(open);
         try { add(); }
         finally { open = null; }
@@ -235,7 +238,7 @@ public sealed class BlockBuilder
                 foreach (var solid in hazard.Solids)
                     room = MathF.Min(room, SegmentDistance(a, b, solid));
             // Too close to the line ever to be fair: it stays off every track.
-            hazard.FirstLevel = Difficulty.FirstLevel(room) ?? int.MaxValue;
+            hazard.FirstLevel = Math.Max(hazard.LeastLevel, Difficulty.FirstLevel(room) ?? int.MaxValue);
         }
     }
 

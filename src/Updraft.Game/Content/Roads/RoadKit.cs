@@ -125,8 +125,8 @@ public static class RoadKit
     });
 
     /// <summary>A solid wall piece of the road's look filling the box from min to max.</summary>
-    public static void Wall(BlockBuilder b, RoadStyle style, string name, Vector3 min, Vector3 max, int seed) =>
-        b.Hazard(() => WallPieces(b, style, name, min, max, seed));
+    public static void Wall(BlockBuilder b, RoadStyle style, string name, Vector3 min, Vector3 max, int seed, int fromLevel = 1) =>
+        b.Hazard(() => WallPieces(b, style, name, min, max, seed), fromLevel);
 
     private static void WallPieces(BlockBuilder b, RoadStyle style, string name, Vector3 min, Vector3 max, int seed)
     {
@@ -515,7 +515,7 @@ public static class RoadKit
         {
             float z0 = 44f + i * 13f, z1 = i == 3 ? length + 0.5f : z0 + 13f;
             float top = 10f + i * 5f + 4f * RoadShapes.Hash(seed, i);
-            Wall(b, style, "Massif", new Vector3(-halves[i], Foot, z0), new Vector3(halves[i], top, z1), seed + i);
+            Wall(b, style, "Massif", new Vector3(-halves[i], Foot, z0), new Vector3(halves[i], top, z1), seed + i, fromLevel: Difficulty.Steps[1].Level);
         }
         Pillar(b, style, -36f, 50f, 28f, seed + 5);
         Pillar(b, style, 36f, 54f, 24f, seed + 6);
