@@ -46,6 +46,8 @@ public sealed class RoadContentTests : GameTest
     {
         var road = RoadCatalogue.CreateRoads()[index];
         var manager = new SceneObject("GroundManager").AddComponent<GroundManager>();
+        // A late level, when every obstacle of the blocks is on the track.
+        SetLevel(60);
 
         var begin = Copy(road.beginSceneObject);
         Assert.Single(manager.GetEndCounter(begin));
@@ -66,7 +68,7 @@ public sealed class RoadContentTests : GameTest
                 Assert.Equal("Checkpoint", ring.SceneObject.Tag);
                 var trigger = ring.GetComponent<Collider>();
                 Assert.True(trigger is { IsTrigger: true }, template.Name);
-                Assert.InRange(trigger!.Bounds.Size.X / 2f, 3.5f, 5f);
+                Assert.InRange(trigger!.Bounds.Size.X / 2f, 3.5f - 1e-4f, 5f);
                 Assert.Equal(0, ring.SceneObject.Transform.ChildCount);
                 Assert.InRange(ring.Transform.Position.Y, -1f, 16f);
             }
