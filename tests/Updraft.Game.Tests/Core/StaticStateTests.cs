@@ -24,7 +24,7 @@ public sealed class StaticStateTests : GameTest
             "RecordsScreens.columnX", "ReplayDirector.Speeds", "KeyNames.byUsage", "KeyNames.usageOf", "KeyNames.padNames",
             "Pads.buttonKeys",
             "SandboxMeshes.GliderParts", "SandboxPanel.HueStops", "TesterPanelScreen.RoadChoiceLeading",
-            "TesterPanelScreen.SpeedChoices", "TesterPanelScreen.CohortButtons", "UpgradePanel.tabs",
+            "TesterPanelScreen.SpeedChoices", "TesterPanelScreen.CohortButtons", "UpgradePanel.tabs", "RaceTips.Ids",
         }),
         ("mesh built once from fixed numbers on first use, the same every time", new[]
         {
