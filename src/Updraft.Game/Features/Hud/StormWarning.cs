@@ -29,7 +29,7 @@ public sealed class StormWarning : Component
 
     private static readonly Color red = new(0.9f, 0.05f, 0.08f, 1f);
 
-    /// <summary>The warning text, its home beside the speed-up flash's.</summary>
+    /// <summary>The warning text; its home is where the speed-up flash stands.</summary>
     public Text Label { get; set; } = null!;
     /// <summary>The speed-up flash, whose place the text shares (the message slot stacks them when both show).</summary>
     public RectTransform SpeedUp { get; set; } = null!;
