@@ -20,11 +20,11 @@ public sealed class StaticStateTests : GameTest
         {
             "EconomyCurves.priceKeys", "EconomyCurves.percentKeys", "GameScenes.gameSceneSteps", "SandboxScene.steps",
             "IconShapes.shapes", "IconShapes.names", "IconShapes.arrowPoints", "IconShapes.boltPoints", "IconShapes.playPoints",
-            "IconShapes.lensPoints", "IconShapes.clothPoints", "IconShapes.starPoints", "RoadKit.columns", "RoadKit.StartSlots", "GlacierRoad.obstacleBands",
+            "IconShapes.lensPoints", "IconShapes.clothPoints", "IconShapes.starPoints", "RoadKit.columns", "RoadKit.StartSlots", "GlacierRoad.obstacleBands", "CanyonRoad.obstacleBands",
             "RecordsScreens.columnX", "ReplayDirector.Speeds", "KeyNames.byUsage", "KeyNames.usageOf", "KeyNames.padNames",
             "Pads.buttonKeys",
             "SandboxMeshes.GliderParts", "SandboxPanel.HueStops", "TesterPanelScreen.RoadChoiceLeading",
-            "TesterPanelScreen.SpeedChoices", "TesterPanelScreen.CohortButtons", "UpgradePanel.tabs",
+            "TesterPanelScreen.SpeedChoices", "TesterPanelScreen.CohortButtons", "UpgradePanel.tabs", "RaceTips.Ids",
         }),
         ("mesh built once from fixed numbers on first use, the same every time", new[]
         {

@@ -130,6 +130,36 @@ public sealed class ScreenLayoutTests : PlayTest
 
     [Theory]
     [MemberData(nameof(Windows))]
+    public void The_first_races_rules_and_the_storm_warning_lie_on_the_screen_clear_of_the_glider_and_the_hud(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        StartRace();
+        var ui = UIManager.Instance!;
+        Step((int)((RaceTips.FirstAt + 0.5f) / Dt));
+        var glider = ScreenRects.OfMesh(GamePlayerManager.Instance!.GetMainPlayer().playerRenderer.SceneObject);
+        Assert.NotNull(glider);
+        var hud = ui.panel_ingame.Transform;
+        var panels = new[] { "Rank Panel", "Money Panel", "Progress Bar" }
+            .Select(n => hud.Find(n)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect).ToList();
+        var tabs = ScreenRects.UpgradePanel();
+        Assert.NotNull(tabs);
+
+        // Every line, the longest of them too, where the first one shows.
+        var box = ui.Tips.Shown!.RectTransform.ScreenRect;
+        OnScreen(box);
+        Assert.True(box.Y >= Screen.BottomInset, $"{box} runs into the banner's strip");
+        Assert.False(box.Overlaps(glider.Value), $"{box} covers the glider {glider}");
+        Assert.False(box.Overlaps(tabs.Value), $"{box} runs over the upgrade tabs {tabs}");
+        foreach (var p in panels) Assert.False(box.Overlaps(p), $"{box} runs over {p}");
+
+        var warning = ui.Storm.Label.RectTransform.ScreenRect;
+        OnScreen(warning);
+        Assert.False(warning.Overlaps(glider.Value), $"the storm warning {warning} covers the glider {glider}");
+        foreach (var p in panels) Assert.False(warning.Overlaps(p), $"the storm warning {warning} runs over {p}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
     public void The_finish_screen_shows_its_title_all_eight_rows_and_the_continue_button_on_the_screen(int width, int height, int scale)
     {
         Open(width, height, scale);

@@ -18,6 +18,13 @@ public static class CanyonRoad
     private static readonly Color sandDark = new(0.74f, 0.45f, 0.28f);
     private static readonly Color capRock = new(0.46f, 0.24f, 0.17f);
     private static readonly Color cliffTop = new(0.93f, 0.72f, 0.5f);
+    // The obstacles' stone: violet, shadowed rock, darker and cooler than every band of the cliffs and
+    // the sand behind it, so a hoodoo, a mesa or a boulder never melts into the strata or the hazy sky.
+    private static readonly Color[] obstacleBands =
+    {
+        new(0.25f, 0.16f, 0.35f), new(0.32f, 0.21f, 0.42f), new(0.19f, 0.13f, 0.29f), new(0.28f, 0.18f, 0.38f),
+    };
+    private static readonly Color obstacleCap = new(0.14f, 0.09f, 0.19f);
     private static readonly Color cactus = new(0.33f, 0.52f, 0.27f);
     private static readonly Color cactusDark = new(0.22f, 0.4f, 0.2f);
 
@@ -54,17 +61,27 @@ public static class CanyonRoad
     private static Paint TerrainPaint(Vector3 at, Vector3 n) =>
         n.Y > 0.92f && at.Y < -5f ? new Paint(Vary(sand, sandDark, at, 0.07f)) : Strata(at, n);
 
+    /// <summary>The obstacles' strata: bands of violet stone by height, the top bleached like the cliffs'.</summary>
+    private static Paint ObstacleStrata(Vector3 at, Vector3 n, int seed = 0)
+    {
+        if (n.Y > 0.85f && at.Y > -4f) return new Paint(Vary(cliffTop, sand, at, 0.06f, seed));
+        var bands = obstacleBands;
+        int band = (int)MathF.Floor((at.Y + 8f) / 3.2f);
+        band = ((band % bands.Length) + bands.Length) % bands.Length;
+        return new Paint(Vary(bands[band], bands[(band + 1) % bands.Length], at, 0.07f, seed));
+    }
+
     private static Mesh Hoodoo(float height, int seed)
     {
-        var column = Column(7, 2.5f, 1.5f, height, (at, n) => Strata(at, n, seed), rings: 4, wobble: 0.28f, seed: seed);
-        var cap = Rock(new Vector3(3.1f, 1.1f, 3.1f), seed, Speckled(capRock, Theme.CliffBands[4], seed), 1, 0.2f);
+        var column = Column(7, 2.5f, 1.5f, height, (at, n) => ObstacleStrata(at, n, seed), rings: 4, wobble: 0.28f, seed: seed);
+        var cap = Rock(new Vector3(3.1f, 1.1f, 3.1f), seed, Speckled(obstacleCap, obstacleBands[2], seed), 1, 0.2f);
         return ProceduralMesh.Merge("Hoodoo", new MeshPart(column, Matrix4x4.Identity), new MeshPart(cap, Matrix4x4.CreateTranslation(0, height + 0.4f, 0)));
     }
 
-    /// <summary>Mesa rock: stacked sandstone layers, each its own band of colour, the top bleached.</summary>
+    /// <summary>Mesa rock: stacked layers of the obstacles' stone, each its own band of colour, the top bleached.</summary>
     private static Mesh Mesa(Vector3 min, Vector3 max, int seed)
     {
-        var bands = Theme.CliffBands;
+        var bands = obstacleBands;
         return Layered(min, max, 3f, 0.45f, (at, n, layer) =>
         {
             if (n.Y > 0.85f) return new Paint(Vary(cliffTop, sand, at, 0.06f, seed));
@@ -75,6 +92,10 @@ public static class CanyonRoad
 
     private static Mesh Sandstone(Vector3 size, int seed) =>
         Rock(size, seed, (at, n) => new Paint(Vary(Theme.CliffBands[seed & 3], capRock, at, 0.08f, seed)), 1, 0.26f);
+
+    /// <summary>A fallen boulder of the obstacles' stone (the sandstone lumps on the floor stay the cliffs' colour).</summary>
+    private static Mesh FallenRock(Vector3 size, int seed) =>
+        Rock(size, seed, (at, n) => new Paint(Vary(obstacleBands[seed & 3], obstacleCap, at, 0.08f, seed)), 1, 0.26f);
 
     private static Mesh Saguaro(int seed)
     {
@@ -108,7 +129,7 @@ public static class CanyonRoad
         Pillar = Hoodoo,
         PillarRadius = 2.2f,
         Wall = Mesa,
-        Boulder = Sandstone,
+        Boulder = FallenRock,
         Decoration = Saguaro,
         Dressing = Dress,
         RingMesh = RoadKit.RingMesh(Theme.Ring),

@@ -20,12 +20,13 @@ public static class GlacierRoad
     private static readonly Color snowShade = new(0.74f, 0.83f, 0.94f);
     private static readonly Color ice = new(0.56f, 0.78f, 0.93f);
     private static readonly Color iceDeep = new(0.36f, 0.6f, 0.85f);
-    // The obstacles' ice: deep enough to read against the sky's pale horizon (about four times darker).
-    private static readonly Color obstacleIce = new(0.16f, 0.42f, 0.74f);
-    private static readonly Color obstacleIceDeep = new(0.07f, 0.22f, 0.5f);
+    // The obstacles' ice: deep enough to read against the sky's pale horizon and haze (ten times darker)
+    // and against the deepest blue band of the ice cliffs behind (three times darker).
+    private static readonly Color obstacleIce = new(0.08f, 0.26f, 0.56f);
+    private static readonly Color obstacleIceDeep = new(0.05f, 0.17f, 0.42f);
     private static readonly Color[] obstacleBands =
     {
-        obstacleIce, obstacleIceDeep, new(0.12f, 0.33f, 0.64f), new(0.22f, 0.5f, 0.8f),
+        obstacleIce, obstacleIceDeep, new(0.06f, 0.21f, 0.49f), new(0.1f, 0.29f, 0.6f),
     };
     private static readonly Color icePale = new(0.78f, 0.92f, 0.99f);
     private static readonly Color pine = new(0.14f, 0.34f, 0.3f);

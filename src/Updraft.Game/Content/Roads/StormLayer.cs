@@ -12,8 +12,12 @@ namespace Updraft.Game.Content.Roads;
 /// </summary>
 public static class StormLayer
 {
-    /// <summary>Height of the storm's underside: above every ring and most obstacles, below the cliff tops.</summary>
-    public const float Bottom = 22f;
+    /// <summary>
+    /// Height of the storm's underside: above every ring and most obstacles, and high enough that a glider
+    /// holding the climb key from the start line lives for more than a second (it climbs about 24 units a
+    /// second), so the warning can come on above the ring line and still leave time to dive.
+    /// </summary>
+    public const float Bottom = 28f;
     /// <summary>Thick enough that no glider crosses it within one physics step.</summary>
     private const float Depth = 60f;
     private const float HalfWidth = 150f;

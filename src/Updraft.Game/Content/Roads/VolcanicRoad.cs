@@ -17,7 +17,12 @@ public static class VolcanicRoad
     private static readonly Color basalt = new(0.17f, 0.14f, 0.14f);
     private static readonly Color basaltLight = new(0.27f, 0.21f, 0.2f);
     private static readonly Color ash = new(0.34f, 0.28f, 0.27f);
+    // Ash-crusted basalt, the obstacles' pale faces: three times lighter than the dusk haze and the black
+    // cliffs, so a column or a wall shows against them; their dark faces and glowing seams show against the red sky.
+    private static readonly Color ashPale = new(0.66f, 0.6f, 0.56f);
     private static readonly Color lava = new(0.92f, 0.3f, 0.04f);
+    // The obstacles' glow: hotter and yellower than the lava of the floor, so it shows against the red sky too.
+    private static readonly Color seamHot = new(1f, 0.82f, 0.4f);
     private static readonly Color lavaHot = new(1f, 0.6f, 0.12f);
 
     public static readonly RoadTheme Theme = new("Ember Fields")
@@ -37,6 +42,9 @@ public static class VolcanicRoad
     };
 
     private static Paint Ember(Vector3 at, int seed) => new(Vary(lava, lavaHot, at, 0.1f, seed), 1);
+
+    /// <summary>The glow of an obstacle's seams and cracks.</summary>
+    private static Paint Seam(Vector3 at, int seed) => new(Vary(lavaHot, seamHot, at, 0.05f, seed), 1);
 
     /// <summary>Dark rock; a few faces are glowing veins.</summary>
     private static Paint Veined(Vector3 at, Vector3 n, int seed, float veins)
@@ -58,6 +66,24 @@ public static class VolcanicRoad
         return Veined(at, n, 13, 0.025f);
     }
 
+    /// <summary>An obstacle's pale, ash-crusted face.</summary>
+    private static Paint Ashen(Vector3 at, int seed) => new(Vary(ashPale, Shade(ashPale, 0.92f), at, 0.04f, seed));
+
+    /// <summary>Height of a band of a basalt column: every third band is a glowing seam.</summary>
+    private const float SeamBand = 2.5f;
+
+    /// <summary>
+    /// A basalt column's side: glowing seams ring it every third band; between them its faces turn
+    /// pale and dark in turn round the column, so its edges show in the dusk.
+    /// </summary>
+    private static Paint ColumnSide(Vector3 at, Vector3 n, int seed)
+    {
+        int band = (int)MathF.Floor(at.Y / SeamBand);
+        if (band % 3 == 2) return Seam(at, seed);
+        int face = ((int)MathF.Round(MathF.Atan2(n.Z, n.X) / MathF.Tau * 6f) % 6 + 6) % 6;
+        return face % 2 == 0 ? Ashen(at, seed) : Veined(at, n, seed, 0.04f);
+    }
+
     /// <summary>A cluster of hexagonal basalt columns of different heights.</summary>
     private static Mesh Columns(float height, int seed)
     {
@@ -68,7 +94,10 @@ public static class VolcanicRoad
             float a = MathF.Tau * i / count + Hash(seed, i, 2);
             float d = i == 0 ? 0f : 1.4f;
             float h = height * (i == 0 ? 1f : 0.55f + 0.4f * Hash(seed, i, 3));
-            var col = Column(6, 1.05f, 1.05f, h, (at, n) => n.Y > 0.9f ? new Paint(Vary(ash, basaltLight, at, 0.1f, seed)) : Veined(at, n, seed + i, 0.04f), seed: seed + i);
+            int k = seed + i;
+            // Split into bands for the seams only: a column of one radius keeps its shape.
+            int rings = Math.Max(1, (int)MathF.Round(h / SeamBand));
+            var col = Column(6, 1.05f, 1.05f, h, (at, n) => n.Y > 0.9f ? new Paint(Vary(ash, basaltLight, at, 0.1f, seed)) : ColumnSide(at, n, k), rings: rings, seed: k);
             parts.Add(new(col, Matrix4x4.CreateTranslation(MathF.Cos(a) * d, 0, MathF.Sin(a) * d)));
         }
         return ProceduralMesh.Merge("BasaltColumns", parts.ToArray());
@@ -86,13 +115,22 @@ public static class VolcanicRoad
             float top = max.Y + (Hash(seed, i, 1) * 2f - 1f) * 0.9f;
             float bulge = 0.4f * Hash(seed, i, 2);
             var strip = Slab(new Vector3(x0, min.Y, min.Z - bulge), new Vector3(x1, MathF.Max(top, min.Y + 0.2f), max.Z + bulge),
-                (at, n) => n.Y > 0.9f ? new Paint(Vary(ash, basaltLight, at, 0.1f, seed)) : Veined(at, n, seed + i, at.Y < -4f ? 0.5f : 0.03f));
+                (at, n) => n.Y > 0.9f ? new Paint(Vary(ash, basaltLight, at, 0.1f, seed)) : WallStrip(at, n, seed + i, i));
             parts.Add(new(strip, Matrix4x4.Identity));
         }
         return ProceduralMesh.Merge("ColumnWall", parts.ToArray());
     }
 
-    private static Mesh LavaBomb(Vector3 size, int seed) => Rock(size, seed, (at, n) => Veined(at, n, seed, 0.16f), 1, 0.3f);
+    /// <summary>A strip of a column wall: two of every three pale with ash, the third dark; lava glows at the foot.</summary>
+    private static Paint WallStrip(Vector3 at, Vector3 n, int seed, int strip)
+    {
+        if (at.Y < -4f && Hash(at, seed + 5) < 0.5f) return Seam(at, seed);
+        return strip % 3 == 2 ? Veined(at, n, seed, 0.03f) : Ashen(at, seed);
+    }
+
+    /// <summary>A lava bomb: a crust of pale ash split by glowing cracks.</summary>
+    private static Mesh LavaBomb(Vector3 size, int seed) =>
+        Rock(size, seed, (at, n) => Hash(at, seed + 5) < 0.4f ? Seam(at, seed) : Ashen(at, seed), 1, 0.3f);
 
     private static Mesh Vent(int seed)
     {
@@ -152,7 +190,7 @@ public static class VolcanicRoad
             {
                 b.Obstacle(style.Pillar(h, seed), new Vector3(x, RoadKit.Foot, z));
                 b.SolidPost("Pillar", new Vector3(x, RoadKit.Foot, z), style.PillarRadius, h);
-                b.Obstacle(Rock(new Vector3(1.2f, 0.8f, 1.2f), seed, (at, _) => Ember(at, seed), 0, 0.2f), new Vector3(x, RoadKit.Foot + h + 0.6f, z));
+                b.Obstacle(Rock(new Vector3(1.2f, 0.8f, 1.2f), seed, (at, _) => Seam(at, seed), 0, 0.2f), new Vector3(x, RoadKit.Foot + h + 0.6f, z));
             });
         }
         var post = RoadKit.Beside(rings[1], rings[2], 0.5f, -(5.8f + style.PillarRadius));

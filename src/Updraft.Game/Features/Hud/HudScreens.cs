@@ -38,6 +38,9 @@ public static class HudScreens
 
         var obj = scene.Create("UIManager");
         obj.AddComponent(ui);
+        // On the always-live object: the race HUD's screen is hidden, and so asleep, until the race starts.
+        obj.AddComponent(ui.Tips);
+        obj.AddComponent(ui.Storm);
         obj.AddComponent(new AutoplayScreens { ContinueButton = continueButton });
         return ui;
     }

@@ -8,11 +8,11 @@ using Updraft.Engine.UI;
 namespace Updraft.Game.Features.Hud;
 
 /// <summary>
-/// The race's one message slot: "SPEED UP!", "NEAR MISS!" and the floating money of near misses each
-/// keep their own place and timing, but whatever is shown at the same moment is stacked so that nothing
-/// lands on anything else. "SPEED UP!" stays where it is; "NEAR MISS!" moves down below it when they
-/// would meet, and each floating amount below those shown before it (or above, when there is no room
-/// below). Runs after the camera has followed the glider, so it stacks what this frame draws.
+/// The race's one message slot: "SPEED UP!", the first races' rules, the storm warning, "NEAR MISS!" and
+/// the floating money of near misses each keep their own place and timing, but whatever is shown at the
+/// same moment is stacked so that nothing lands on anything else. "SPEED UP!" and the rules stay where
+/// they are; the storm warning, then "NEAR MISS!", move down below what they would meet, and each
+/// floating amount below those shown before it (or above, when there is no room below). Runs after the camera has followed the glider, so it stacks what this frame draws.
 /// </summary>
 public sealed class MessageSlot : Component
 {
@@ -43,16 +43,19 @@ public sealed class MessageSlot : Component
         if (ui.speedUpText != null && ui.speedUpText.Color.A > ShownAlpha && ui.speedUpText.SceneObject.ActiveInHierarchy)
             Keep(ui.speedUpText.RectTransform.ScreenRect);
 
-        if (ui.nearImage != null && ui.nearImage.Color.A > ShownAlpha && ui.nearImage.SceneObject.ActiveInHierarchy)
+        // The first races' rules keep their place low in the middle.
+        if (ui.Tips?.Shown is Text tip)
         {
-            var rect = ui.nearImage.RectTransform;
-            var home = rect.ScreenRect;
-            var at = Place(home);
-            float perUnit = rect.LossyScale.Y;
-            if (at.Y != home.Y && perUnit > 0f)
-                rect.AnchoredPosition += new Vector2(0f, (at.Y - home.Y) / perUnit);
-            Keep(at);
+            ui.Tips.Fit();
+            Keep(tip.RectTransform.ScreenRect);
         }
+
+        // The storm warning shares the flash's place and goes below it when both show.
+        var storm = ui.Storm?.Label;
+        if (storm != null && storm.Color.A > ShownAlpha && storm.SceneObject.ActiveInHierarchy) PlaceLabel(storm.RectTransform);
+
+        if (ui.nearImage != null && ui.nearImage.Color.A > ShownAlpha && ui.nearImage.SceneObject.ActiveInHierarchy)
+            PlaceLabel(ui.nearImage.RectTransform);
 
         var camera = Camera.Main;
         if (camera == null) return;
@@ -78,6 +81,17 @@ public sealed class MessageSlot : Component
         float h = label.PixelHeight(camera, p.Z, Screen.Height);
         float w = h * MoneyCharWidth * label.Text.Length;
         return new RectF(p.X - w * 0.5f, p.Y - h * 0.5f, w, h);
+    }
+
+    /// <summary>Moves a label placed at its home this frame off what is already placed, and keeps it.</summary>
+    private void PlaceLabel(RectTransform rect)
+    {
+        var home = rect.ScreenRect;
+        var at = Place(home);
+        float perUnit = rect.LossyScale.Y;
+        if (at.Y != home.Y && perUnit > 0f)
+            rect.AnchoredPosition += new Vector2(0f, (at.Y - home.Y) / perUnit);
+        Keep(at);
     }
 
     private void Keep(RectF r)

@@ -3,6 +3,7 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.UI;
+using Updraft.Game.Presentation.Language;
 using Updraft.Game.Presentation.Layout;
 using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
@@ -11,7 +12,8 @@ namespace Updraft.Game.Features.Hud;
 /// <summary>
 /// The in-race HUD: the progress bar between the level and the next at the top, the big rank at the
 /// top left, the race money at the top right, the speed-up flash in the upper middle and the near-miss
-/// label that follows the glider.
+/// label that follows the glider; the storm's red glow along the top, behind all of them, with its warning
+/// beside the flash; and the rules of the first races at the foot, behind the glider.
 /// </summary>
 internal static class RaceHud
 {
@@ -25,6 +27,9 @@ internal static class RaceHud
     {
         var screen = Screen(canvas, "panel_ingame");
         ui.panel_ingame = screen;
+
+        // First, so the panels and the texts are drawn over it.
+        var tint = BuildStormTint(screen);
 
         BuildProgress(screen, ui);
 
@@ -56,12 +61,56 @@ internal static class RaceHud
             SpeedUp = ui.speedUpText.RectTransform,
         });
 
+        var warning = Label(screen, "stormWarning", "STORM ABOVE — DIVE!", 84f, bold: true, outline: true);
+        warning.OutlineColor = new Color(0.45f, 0f, 0.02f, 1f);
+        warning.OutlineWidth = 6f;
+        warning.Color = Color.White.WithAlpha(0f);
+        Place(warning.RectTransform, Centre, new Vector2(0f, 250f), new Vector2(760f, 110f));
+        ui.Storm = new StormWarning { Label = warning, SpeedUp = ui.speedUpText.RectTransform, Tint = tint };
+
+        ui.Tips = BuildTips(screen);
+
         // Placed each frame in canvas units from the lower-left corner, so anchored there.
         ui.nearImage = Label(screen, "nearImage", "NEAR MISS!", 52f, bold: true, outline: true);
         ui.nearImage.OutlineColor = Ember;
         ui.nearImage.OutlineWidth = 5f;
         ui.nearImage.Color = Color.White.WithAlpha(0f);
         Place(ui.nearImage.RectTransform, BottomLeft, Vector2.Zero, new Vector2(460f, 70f), Bottom);
+    }
+
+    /// <summary>The storm's glow: strips across the top two fifths of the screen, coloured by <see cref="StormWarning"/>.</summary>
+    private static Image[] BuildStormTint(SceneObject screen)
+    {
+        const int strips = 12;
+        const float foot = 0.6f;
+        var holder = UiFactory.Rect(screen, "Storm Tint");
+        holder.Set(new Vector2(0f, foot), Vector2.One, Vector2.Zero, Vector2.Zero);
+        var tint = new Image[strips];
+        for (int i = 0; i < strips; i++)
+        {
+            var strip = UiFactory.Image(holder.SceneObject, "Strip " + i, Color.Clear);
+            strip.RaycastTarget = false;
+            strip.RectTransform.Set(new Vector2(0f, 1f - (i + 1f) / strips), new Vector2(1f, 1f - (float)i / strips), Vector2.Zero, Vector2.Zero);
+            tint[i] = strip;
+        }
+        return tint;
+    }
+
+    /// <summary>The rules of the first races: one label per line in one box at the foot of the screen, all hidden.</summary>
+    private static RaceTips BuildTips(SceneObject screen)
+    {
+        var box = UiFactory.Rect(screen, "Race Tips");
+        Place(box, Bottom, new Vector2(0f, 140f), new Vector2(1240f, 96f));
+        var lines = new Text[RaceTips.Ids.Length];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = Label(box.SceneObject, "Tip " + i, Strings.Get(Language.English, RaceTips.Ids[i]), 64f, bold: true, outline: true);
+            line.OutlineWidth = 5f;
+            line.Color = Color.White.WithAlpha(0f);
+            line.RectTransform.Stretch(0f);
+            lines[i] = line;
+        }
+        return new RaceTips { Lines = lines, Box = box };
     }
 
     private static void BuildProgress(SceneObject screen, UIManager ui)

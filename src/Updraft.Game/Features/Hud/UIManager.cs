@@ -89,6 +89,10 @@ public class UIManager : Component
     public float nearTimer;
     /// <summary>Near-miss label that follows the player's glider on screen.</summary>
     public Text nearImage = null!;
+    /// <summary>The rules said at the start of the first races.</summary>
+    public RaceTips Tips { get; set; } = null!;
+    /// <summary>The storm deck's warning: the red glow at the top and its text.</summary>
+    public StormWarning Storm { get; set; } = null!;
 
     // The rank texts, made once: a rank change then costs no text layout of its own.
     private readonly List<Graphic> hits = new();

@@ -23,6 +23,10 @@ public static class StringsEnglish
         ["hud.rank"] = "RANK",
         ["hud.speedup"] = "SPEED UP!",
         ["hud.nearmiss"] = "NEAR MISS!",
+        ["hud.tip_rings"] = "Fly through rings to speed up",
+        ["hud.tip_touch"] = "Touch anything and your run ends",
+        ["hud.tip_storm"] = "The storm above is deadly",
+        ["hud.storm_warning"] = "STORM ABOVE — DIVE!",
         ["racer.you"] = "You",
 
         // Game over and finish

@@ -3,7 +3,9 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
 using Updraft.Engine.Input;
 using Updraft.Engine.Rendering;
+using Updraft.Engine.Storage;
 using Updraft.Engine.UI;
+using Updraft.Game.Content.Roads;
 using Updraft.Game.Core;
 using Updraft.Game.Features.Hud;
 using Updraft.Game.Tests.Presentation;
@@ -15,8 +17,10 @@ public sealed class MessageSlotTests : HudTest
 {
     private MessageSlot slot = null!;
 
-    private void StartRaceWithSlot()
+    /// <summary>A race past the first levels (their rules would add a message of their own), with the slot.</summary>
+    private void StartRaceWithSlot(int level = RaceTips.LastTaughtLevel + 1)
     {
+        Prefs.SetInt(Constants.save_actualLevel, level);
         StartRace(withFx: true);
         SceneManager.CreateScene("slot", s => slot = s.Create("MessageSlot").AddComponent<MessageSlot>());
         Step();
@@ -101,5 +105,34 @@ public sealed class MessageSlotTests : HudTest
         Assert.Equal(Vector2.Zero, label.ScreenOffset);
         var p = Camera.WorldToScreenPoint(Racers[0].Transform.Position + new Vector3(0f, 1.5f, 0f));
         Assert.Equal(p.X / Ui.nearImage.RectTransform.LossyScale.X, Ui.nearImage.RectTransform.AnchoredPosition.X, 3);
+    }
+
+    [Fact]
+    public void The_first_races_rule_and_the_storm_warning_take_their_places_in_the_stack_with_the_flash_and_the_near_miss()
+    {
+        StartRaceWithSlot(level: 1);
+        Wait(RaceTips.FirstAt + 0.5f);
+        Assert.NotNull(Ui.Tips.Shown);
+        var tip = Ui.Tips.Shown!.RectTransform.ScreenRect;
+
+        // The glider right under the deck, "NEAR MISS!" on the flash (the camera goes up with it): the
+        // warning, the flash and a near miss all at once.
+        PutNearMissOnSpeedUp();
+        var lift = new Vector3(0f, StormLayer.Bottom - 1f - Racers[0].Transform.Position.Y, 0f);
+        Racers[0].Transform.Position += lift;
+        Camera.Transform.Position += lift;
+        EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
+        NearMiss(5);
+        Step();
+
+        var warning = Ui.Storm.Label.RectTransform.ScreenRect;
+        Assert.Equal(1f, Ui.Storm.Label.Color.A);
+        foreach (var message in new[] { warning, tip, Ui.speedUpText.RectTransform.ScreenRect, Ui.nearImage.RectTransform.ScreenRect })
+            Assert.Contains(slot.Shown, r => MathF.Abs(r.X - message.X) < 0.01f && MathF.Abs(r.Y - message.Y) < 0.01f);
+        Assert.Equal(5, slot.Shown.Count);
+        AssertApart(slot.Shown);
+        // The warning shares the flash's column and goes below it; the rule keeps its place at the foot.
+        Assert.True(warning.YMax() <= Ui.speedUpText.RectTransform.ScreenRect.Y);
+        Assert.Equal(tip, Ui.Tips.Shown!.RectTransform.ScreenRect);
     }
 }
