@@ -44,7 +44,7 @@ public sealed class GhostTests : RecordsTest
         {
             Prefs.Store = new FileSettingsStore(folder);
             LoadGame(autopilot: true);
-            FlyRace();
+            FinishRace();
             Assert.Equal(GamePhase.Finish, GameManager.gamePhase);
             // The records are written in the frame after the finish.
             Runtime.Step(Dt);
@@ -87,7 +87,7 @@ public sealed class GhostTests : RecordsTest
     public void With_the_ghost_switched_off_it_stays_hidden_and_the_switch_is_a_key_of_its_own()
     {
         LoadGame(autopilot: true);
-        FlyRace();
+        FinishRace();
         RecordsManager.GhostEnabled = false;
         Assert.Equal(0, Prefs.GetInt(RecordsManager.GhostKey, 1));
         var ghost = Runtime.FindObjectOfType<GhostGlider>()!;

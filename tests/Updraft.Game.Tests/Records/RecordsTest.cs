@@ -52,6 +52,20 @@ public abstract class RecordsTest : GameTest
         Input.SetPointer(Vector2.Zero, false);
     }
 
+    /// <summary>
+    /// Flies the level until a race of it finishes: the self-flying glider turns a little differently on
+    /// every attempt, and whether its first attempt gets through depends on the level's layout.
+    /// </summary>
+    protected static void FinishRace()
+    {
+        for (int attempt = 0; attempt < 10; attempt++)
+        {
+            FlyRace();
+            if (GameManager.gamePhase == GamePhase.Finish) return;
+        }
+        Assert.Fail("no attempt of the level finished");
+    }
+
     /// <summary>A slow sideways zig-zag of the pointer, so the human racer weaves the whole race.</summary>
     protected static Vector2? ZigZag(int frame) => new(400f + 120f * MathF.Sin(frame / 50f), 300f + 40f * MathF.Sin(frame / 83f));
 }

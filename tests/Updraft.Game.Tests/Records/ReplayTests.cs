@@ -37,7 +37,8 @@ public sealed class ReplayTests : RecordsTest
         if (!autopilot) Prefs.SetInt(ABTestManager.SaveInvinsible, 1);
         RaceAssists.RivalPace = pace;
         LoadGame(autopilot);
-        FlyRace(autopilot ? null : ZigZag);
+        if (autopilot) FinishRace();
+        else FlyRace(ZigZag);
         Assert.Equal(GamePhase.Finish, GameManager.gamePhase);
         var flown = Outcome();
         var tape = RaceRecorder.LastRace!;
@@ -68,7 +69,7 @@ public sealed class ReplayTests : RecordsTest
     public void A_replay_held_and_played_slower_and_faster_still_flies_the_same_race()
     {
         LoadGame(autopilot: true);
-        FlyRace();
+        FinishRace();
         var flown = Outcome();
         Assert.True(RaceSession.TryStartReplay(RaceRecorder.LastRace, out _));
         var director = ReplayDirector.Instance!;
@@ -91,7 +92,7 @@ public sealed class ReplayTests : RecordsTest
     public void The_runner_file_form_of_a_tape_reads_back_and_damaged_files_are_refused_with_a_reason()
     {
         LoadGame(autopilot: true);
-        FlyRace();
+        FinishRace();
         var bytes = RaceRecorder.LastRace!.ToBytes();
         var back = RaceTape.FromBytes(bytes, out string? problem);
         Assert.Null(problem);
@@ -123,7 +124,7 @@ public sealed class ReplayTests : RecordsTest
     public void A_tape_from_before_the_rivals_pace_reads_its_gentle_switch_as_a_pace(bool gentle, int pace)
     {
         LoadGame(autopilot: true);
-        FlyRace();
+        FinishRace();
         var tape = RaceRecorder.LastRace!;
         var old = VersionTwo(tape.ToBytes(), gentle, tape.UpgradeLevels.Length);
 

@@ -75,7 +75,7 @@ public sealed class TrackCodeTests : RecordsTest
     public void A_code_race_lays_out_the_same_track_and_rivals_choose_the_same_rings_as_the_level_it_came_from_and_pays_nothing()
     {
         LoadGame(autopilot: true);
-        FlyRace();
+        FinishRace();
         // The second level: its road is drawn against the first level's.
         StepUntil(() => GameManager.gamePhase == GamePhase.Waiting);
         Runtime.Step(Dt);
@@ -86,7 +86,7 @@ public sealed class TrackCodeTests : RecordsTest
         Runtime.Step(2, Dt);
         var targets = FirstTargets();
         Assert.DoesNotContain(targets, t => float.IsNaN(t.X));
-        FlyRace();
+        FinishRace();
         StepUntil(() => GameManager.gamePhase == GamePhase.Waiting);
         Runtime.Step(Dt);
         Assert.NotEqual(code, RaceRecorder.CurrentCode);
@@ -142,7 +142,7 @@ public sealed class TrackCodeTests : RecordsTest
         var ui = UIManager.Instance!;
         var block = ui.panel_finish.Transform.Find("Records");
         Assert.NotNull(block);
-        FlyRace();
+        FinishRace();
         Runtime.Step(Dt);
         var texts = block!.SceneObject.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
         Assert.Contains("FIRST FINISH", texts);
@@ -159,7 +159,7 @@ public sealed class TrackCodeTests : RecordsTest
     public void On_the_code_page_typed_letters_fill_the_box_and_Enter_races_the_code_or_shows_why_not_instead_of_starting_the_race()
     {
         LoadGame(autopilot: true);
-        FlyRace();
+        FinishRace();
         StepUntil(() => GameManager.gamePhase == GamePhase.Waiting);
         Autopilot.Enabled = false;
         var view = RecordsView.Instance!;

@@ -31,7 +31,8 @@ public sealed class ObstacleContrastTests : GameTest
         var backdrops = new List<(string Name, Color Color)> { ("horizon", theme.Sky.Horizon), ("haze", theme.Fog), ("ground", theme.Ground), ("ground", theme.GroundAlt) };
         backdrops.AddRange(theme.CliffBands.Select((c, i) => ("cliff band " + i, c)));
 
-        // Every obstacle's own mesh, each kind under its mesh's name.
+        // Every obstacle's own mesh, each kind under its mesh's name: at a late level, when all of them are on the track.
+        TrackFixtures.SetLevel(60);
         var meshes = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
         var templates = new List<Template> { road.beginSceneObject, road.finishSceneObject };
         templates.AddRange(road.pathsList);
