@@ -27,10 +27,11 @@ int? road = null;
 Pilot pilot = Pilot.Auto;
 int? startLevel = null;
 int? finishesWanted = null;
+int? rivalPace = null;
 string? recordFile = null;
 // A level not finished in this many attempts leaves the player stuck on it for good.
 const int maxAttemptsPerLevel = 30;
-const string usage = "Usage: Updraft.Sim [--levels N | --finishes N] [--start-level L] [--settings-dir DIR] [--json] [--road N] [--pilot auto|ideal|good|casual|late] [--verbose] [--record FILE]\n" +
+const string usage = "Usage: Updraft.Sim [--levels N | --finishes N] [--start-level L] [--settings-dir DIR] [--json] [--road N] [--pilot auto|ideal|good|casual|late] [--rival-pace 100|97|94|77] [--verbose] [--record FILE]\n" +
     "       Updraft.Sim --replay FILE | --replay-check\n" +
     "Exit codes: 0 done (a damaged store recovered is a warning; a replay that matches its recording), 1 errors, a stuck level or a replay that differs, " +
     "2 bad command line or an unusable recording, 5 the settings folder is in use.";
@@ -63,6 +64,9 @@ for (int i = 0; i < args.Length; i++)
         case "--finishes" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0:
             finishesWanted = f;
             i++;
+            break;
+        case "--rival-pace" when i + 1 < args.Length && args[i + 1] is "100" or "97" or "94" or "77":
+            rivalPace = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
         case "--start-level" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var l) && l > 0:
             startLevel = l;
@@ -112,6 +116,8 @@ GameStart.Use(new GameServices(Store: settings?.Store));
 // are drawn after that level's reseed, as they would be.
 if (startLevel is int first) Prefs.SetInt(Constants.save_actualLevel, first);
 GameStart.Prepare(startOptions);
+// The player's own assist, as the options store it.
+if (rivalPace is int pace) RaceAssists.RivalPace = pace;
 GameStart.LoadFirstScene(startOptions);
 
 var results = new List<LevelResult>();
