@@ -6,8 +6,8 @@ namespace Updraft.Game.Content.Roads;
 /// Where a block's rings stand: one every <see cref="Spacing"/> units along the block, winding round an
 /// oval about the axis (x within ±<see cref="HalfWidth"/>, y from 2 to 13), a sixth of a turn a ring, the
 /// way round set by the block. A glider that heads straight for a ring several rings ahead (as the
-/// rivals do, picking any ring in view) cuts across the oval and flies past the rings between, losing
-/// their boost; a player who takes ring after ring keeps it. The oval is wide because the rivals are
+/// rivals do, picking any ring in view) cuts across the oval and flies past almost all the rings
+/// between, losing their boost; a player who takes ring after ring keeps it. The oval is wide because the rivals are
 /// quick: the fastest of them outruns a player who takes every ring unless it takes few of its own. The
 /// rings sit high enough that a glider letting one go below it still clears the ground, and low enough
 /// that one letting one go above it stays out of the storm.
@@ -19,8 +19,10 @@ public static class RingLine
     public const float HalfWidth = 16f;
     public const float Middle = 7.5f;
     public const float HalfHeight = 5.5f;
-    // A sixth of a turn a ring: the line winds round the lane, and no chord from a ring to one further
-    // on passes through the rings between.
+    // A sixth of a turn a ring: the line winds round the lane, and the chord from a ring to one further
+    // on passes the rings between outside their hole, but where the oval is flattest (at its top and
+    // bottom) and the chord skips a single ring. A quarter turn would leave no such chord, but makes
+    // every turn so sharp that a player a little late to it meets what stands beside the line.
     private const float Step = MathF.PI / 3f;
 
     /// <summary>The ring of step <paramref name="k"/> of a block whose weave starts at <paramref name="seed"/>'s angle.</summary>
