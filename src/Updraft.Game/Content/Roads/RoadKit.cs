@@ -298,7 +298,7 @@ public static class RoadKit
 
     /// <summary>
     /// The finish: its first child is the finish line, a glowing chequered banner at z = 50 (where the race
-    /// ends) that the game holds at the player's height; two tall towers flank it.
+    /// ends) that the game holds at the player's height; two tall towers flank it, two rings lead to it.
     /// </summary>
     public static Template Finish(string name, RoadStyle style, int seed)
     {
@@ -314,6 +314,9 @@ public static class RoadKit
                 b.Scenery(RoadShapes.Rock(new Vector3(1.1f), seed + k, RoadShapes.Plain(theme.Glow, 1), 0), foot + new Vector3(-side * 3f, 8f + k * 10f, 0));
         }
         Decorations(b, style, 70f, length, 4, seed);
+        // Two last rings on the way to the line: a player who has kept to the rings crosses it boosted.
+        b.Ring(new Vector3(0f, 7f, 12f));
+        b.Ring(new Vector3(0f, 7f, 36f));
         var banner = Banner(theme);
         return b.Build(root =>
         {
