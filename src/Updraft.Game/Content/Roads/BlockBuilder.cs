@@ -34,6 +34,9 @@ public sealed class BlockBuilder
     private readonly List<Vector3> entries = new();
     private HazardGroup? open;
 
+    // How far a rival flies straight on past a ring before it has turned for the next one.
+    private const float StraightOn = 16f;
+
     // One obstacle: its pieces, its solids, and (once the block is built) the first level that has it.
     private sealed class HazardGroup
     {
@@ -246,7 +249,7 @@ public sealed class BlockBuilder
     /// The ways gliders fly through the block: from each ring to the rings of the next two steps along on
     /// its side (a bonus ring adds the ways through it), in from the rings of the block before (anywhere on
     /// the weave) and from the block's own entries, out to the next block's first rings at every end,
-    /// and from the end towards a block in the middle (after a fork).
+    /// from the end towards a block in the middle (after a fork), and straight on past each ring.
     /// </summary>
     private List<(Vector3 A, Vector3 B)> Ways()
     {
@@ -272,6 +275,9 @@ public sealed class BlockBuilder
         for (int i = 0; i + 1 < steps.Count; i++) Link(steps[i], steps[i + 1]);
         // A player who lets a ring go heads for the one after it.
         for (int i = 0; i + 2 < steps.Count; i++) Link(steps[i], steps[i + 2]);
+        // A rival that has passed the ring it flew for goes straight on for a moment before it picks the next.
+        foreach (var step in steps)
+            foreach (var r in step) ways.Add((r, r + new Vector3(0f, 0f, StraightOn)));
         foreach (var e in ends)
         {
             var after = RingLine.Corners(RingLine.Spacing / 2f).Select(c => c + new Vector3(e.X, 0f, e.Z)).ToList();
