@@ -522,7 +522,7 @@ public static class RoadKit
         }
         Pillar(b, style, -36f, 50f, 28f, seed + 5);
         Pillar(b, style, 36f, 54f, 24f, seed + 6);
-        OptionalBoulder(b, style, new Vector3(-13f, 12f, 76f), 2.2f, seed + 7);
+        OptionalBoulder(b, style, new Vector3(-33f, 12f, 72f), 2.2f, seed + 7);
         Decorations(b, style, 0f, length, 3, seed + 8);
         return b.Build();
     }
