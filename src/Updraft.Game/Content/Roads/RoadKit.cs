@@ -220,13 +220,13 @@ public static class RoadKit
             new SolidBallShape(at, size * 0.85f)));
 
     /// <summary>
-    /// Small boulders hard by every other ring, just clear of its rim: on the late levels a glider that
+    /// Small boulders hard by the rings, just clear of their rims: on the late levels a glider that
     /// lets such a ring go on the wrong side meets the rock instead.
     /// </summary>
     public static void RingGuards(BlockBuilder b, RoadStyle style, IReadOnlyList<Vector3> rings, int seed)
     {
         const float size = 1.5f;
-        for (int i = seed % 2; i < rings.Count; i += 2)
+        for (int i = 0; i < rings.Count; i++)
         {
             // Outwards from the middle of the weave, away from the ways to the rings either side.
             var r = rings[i];
