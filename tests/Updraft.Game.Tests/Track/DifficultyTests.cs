@@ -141,4 +141,32 @@ public sealed class DifficultyTests : GameTest
             }
         Assert.True(culprit.Length == 0, $"level {level}: {worst:0.0} units beside the way ({culprit})");
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void On_the_first_levels_a_glider_flying_straight_on_down_the_middle_meets_nothing(int road)
+    {
+        var (manager, starter) = CreateScene(RoadCatalogue.CreateRoads());
+        Constants.force_selectLevel = road;
+        int blocked = 0;
+        foreach (int level in new[] { 1, 2, 3, 12, 25, 40 })
+        {
+            SetLevel(level);
+            Assemble(starter);
+            float length = manager.GetLevelDistance() + GamePlayerManager.FinishMargin;
+            var hits = new List<string>();
+            foreach (float y in new[] { 0f, 4f, 8f, 12f })
+            {
+                // The middle of the lane, which is also the middle between the branches of a split.
+                if (Physics.Raycast(new Vector3(0f, y, 1f), Vector3.UnitZ, out var hit, length, Physics.AllLayers, QueryTriggers.Ignore))
+                    hits.Add($"{hit.Collider!.SceneObject.Name} at {hit.Point}");
+            }
+            if (level <= 3) Assert.True(hits.Count == 0, $"level {level}: {string.Join(", ", hits)}");
+            else blocked += hits.Count;
+        }
+        // Later on the middle is no longer kept clear.
+        Assert.True(blocked > 0);
+    }
 }

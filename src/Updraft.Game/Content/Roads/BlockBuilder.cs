@@ -242,6 +242,9 @@ public sealed class BlockBuilder
                     room = MathF.Min(room, SegmentDistance(a, b, solid));
             // Too close to the line ever to be fair: it stays off every track.
             hazard.FirstLevel = Math.Max(hazard.LeastLevel, Difficulty.FirstLevel(room) ?? int.MaxValue);
+            // A newcomer who flies straight on, down the middle of the lane or of a split, meets nothing at first.
+            if (hazard.FirstLevel < Difficulty.StraightOnFrom && StraightRoom(hazard) < Difficulty.StraightOnRoom)
+                hazard.FirstLevel = Difficulty.StraightOnFrom;
         }
     }
 
@@ -299,6 +302,19 @@ public sealed class BlockBuilder
             Link(new[] { at }, next);
         }
         return ways;
+    }
+
+    // The least room an obstacle leaves the straight lines down the block: its axis, and the middle
+    // between two branches when the block is one of them (25 either side), at any flying height.
+    private float StraightRoom(HazardGroup hazard)
+    {
+        float best = float.PositiveInfinity;
+        foreach (float x in new[] { 0f, -RoadKit.ForkOffset, RoadKit.ForkOffset })
+            for (float y = -1f; y <= 13f; y += 2f)
+                for (float z = 0f; z <= Length; z += 2f)
+                    foreach (var solid in hazard.Solids)
+                        best = MathF.Min(best, solid.Distance(new Vector3(x, y, z)));
+        return best;
     }
 
     private static float SegmentDistance(Vector3 a, Vector3 b, Solid solid)

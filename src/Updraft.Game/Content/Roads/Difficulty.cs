@@ -18,6 +18,15 @@ public static class Difficulty
         (4.8f, 30),
     };
 
+    /// <summary>
+    /// Until this level nothing stands within <see cref="StraightOnRoom"/> of the straight lines down a
+    /// block (its axis, and the middle of a split): a newcomer who just flies straight on gets through.
+    /// </summary>
+    public const int StraightOnFrom = 4;
+
+    /// <summary>Room kept beside the straight lines on the first levels.</summary>
+    public const float StraightOnRoom = 8f;
+
     /// <summary>The first level that has an obstacle with this much room, or null when it is too close ever to be fair.</summary>
     public static int? FirstLevel(float room)
     {

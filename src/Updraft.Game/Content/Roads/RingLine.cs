@@ -4,7 +4,7 @@ namespace Updraft.Game.Content.Roads;
 
 /// <summary>
 /// Where a block's rings stand: one every <see cref="Spacing"/> units along the block, winding round an
-/// oval about the axis (x within ±<see cref="HalfWidth"/>, y from 2 to 13), a sixth of a turn a ring, the
+/// oval about the axis (x within ±<see cref="HalfWidth"/>, y from 3.5 to 13.5), a sixth of a turn a ring, the
 /// way round set by the block. A glider that heads straight for a ring several rings ahead (as the
 /// rivals do, picking any ring in view) cuts across the oval and flies past almost all the rings
 /// between, losing their boost; a player who takes ring after ring keeps it. The oval is wide because the rivals are
@@ -17,8 +17,8 @@ public static class RingLine
     /// <summary>Units from ring to ring: a little under a second of flight.</summary>
     public const float Spacing = 24f;
     public const float HalfWidth = 16f;
-    public const float Middle = 7.5f;
-    public const float HalfHeight = 5.5f;
+    public const float Middle = 8.5f;
+    public const float HalfHeight = 5f;
     // A sixth of a turn a ring: the line winds round the lane, and the chord from a ring to one further
     // on passes the rings between outside their hole, but where the oval is flattest (at its top and
     // bottom) and the chord skips a single ring. A quarter turn would leave no such chord, but makes
