@@ -239,7 +239,12 @@ public sealed class BlockBuilder
             float room = float.PositiveInfinity;
             foreach (var (a, b) in ways)
                 foreach (var solid in hazard.Solids)
+                {
+                    // Beyond the widest room that still matters the exact figure changes nothing.
+                    var (centre, radius) = solid.Bound;
+                    if (PointSegmentDistance(centre, a, b) - radius > Difficulty.Steps[0].Room) continue;
                     room = MathF.Min(room, SegmentDistance(a, b, solid));
+                }
             // Too close to the line ever to be fair: it stays off every track.
             hazard.FirstLevel = Math.Max(hazard.LeastLevel, Difficulty.FirstLevel(room) ?? int.MaxValue);
             // A newcomer who flies straight on, down the middle of the lane or of a split, meets nothing at first.
@@ -310,11 +315,22 @@ public sealed class BlockBuilder
     {
         float best = float.PositiveInfinity;
         foreach (float x in new[] { 0f, -RoadKit.ForkOffset, RoadKit.ForkOffset })
-            for (float y = -1f; y <= 13f; y += 2f)
-                for (float z = 0f; z <= Length; z += 2f)
-                    foreach (var solid in hazard.Solids)
+            foreach (var solid in hazard.Solids)
+            {
+                var (centre, radius) = solid.Bound;
+                if (MathF.Abs(centre.X - x) - radius > Difficulty.StraightOnRoom) continue;
+                for (float y = -1f; y <= 13f; y += 2f)
+                    for (float z = 0f; z <= Length; z += 2f)
                         best = MathF.Min(best, solid.Distance(new Vector3(x, y, z)));
+            }
         return best;
+    }
+
+    private static float PointSegmentDistance(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+        return Vector3.Distance(p, a + ab * t);
     }
 
     private static float SegmentDistance(Vector3 a, Vector3 b, Solid solid)

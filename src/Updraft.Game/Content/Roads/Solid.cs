@@ -14,6 +14,9 @@ public abstract record Solid
     /// <summary>Distance from <paramref name="p"/> to the surface (0 inside).</summary>
     public abstract float Distance(Vector3 p);
 
+    /// <summary>A ball that holds the whole solid: what is farther than its radius from its centre is farther from the solid.</summary>
+    public abstract (Vector3 Center, float Radius) Bound { get; }
+
     /// <summary>Adds the collider as a child of <paramref name="root"/> named <paramref name="name"/>.</summary>
     public abstract void Add(SceneObject root, string name);
 
@@ -24,6 +27,8 @@ public abstract record Solid
 /// <summary>A box centred on <paramref name="Center"/>, turned by <paramref name="Rotation"/>.</summary>
 public sealed record SolidBoxShape(Vector3 Center, Vector3 Size, Quaternion Rotation) : Solid
 {
+    public override (Vector3 Center, float Radius) Bound => (Center, Size.Length() * 0.5f);
+
     public override float Distance(Vector3 p)
     {
         var local = Vector3.Transform(p - Center, Quaternion.Inverse(Rotation));
@@ -45,6 +50,8 @@ public sealed record SolidBoxShape(Vector3 Center, Vector3 Size, Quaternion Rota
 /// <summary>A ball.</summary>
 public sealed record SolidBallShape(Vector3 Center, float Radius) : Solid
 {
+    public override (Vector3 Center, float Radius) Bound => (Center, Radius);
+
     public override float Distance(Vector3 p) => MathF.Max(0f, Vector3.Distance(p, Center) - Radius);
 
     public override void Add(SceneObject root, string name) => AddOn(root.CreateChild(name, Center));
@@ -55,6 +62,9 @@ public sealed record SolidBallShape(Vector3 Center, float Radius) : Solid
 /// <summary>An upright post (a capsule) standing on <paramref name="Foot"/>.</summary>
 public sealed record SolidPostShape(Vector3 Foot, float Radius, float Height) : Solid
 {
+    public override (Vector3 Center, float Radius) Bound =>
+        (Foot + new Vector3(0f, Height * 0.5f, 0f), MathF.Sqrt(Height * Height * 0.25f + Radius * Radius));
+
     public override float Distance(Vector3 p)
     {
         var axis = new Vector3(Foot.X, Math.Clamp(p.Y, Foot.Y + Radius, Foot.Y + Height - Radius), Foot.Z);
