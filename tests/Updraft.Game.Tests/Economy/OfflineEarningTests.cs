@@ -350,4 +350,62 @@ public sealed class OfflineEarningTests : GameTest
             Assert.Equal(1080UL * (ulong)cycle, SaveManager.GetMoney());
         }
     }
+
+    /// <summary>Plays <paramref name="seconds"/> of frames with the clock running along.</summary>
+    private void Play(double seconds)
+    {
+        const float dt = 0.25f;
+        for (long i = 0, n = (long)Math.Round(seconds / dt); i < n; i++)
+        {
+            now = now.AddSeconds(dt);
+            Runtime.Step(dt);
+        }
+    }
+
+    public enum RunEnd { Closed, Killed, KilledInBackground, KilledAfterClockSetBack }
+
+    // 44 minutes of play, then the run ends; the next start comes after the given minutes away. Only time
+    // really away pays, whichever way the run ended: 60 minutes pay 1080, 5 minutes pay nothing.
+    public static TheoryData<RunEnd, int, ulong?> RunEndCases => new()
+    {
+        { RunEnd.Closed, 60, 1080UL },
+        { RunEnd.Killed, 60, 1080UL },
+        { RunEnd.Closed, 5, null },
+        { RunEnd.Killed, 5, null },
+        // The last 30 of the 44 minutes in the background (frames still running) are time away: 35 minutes.
+        { RunEnd.KilledInBackground, 5, 630UL },
+        // The clock set back a day during play: the latest time seen still holds the next count back.
+        { RunEnd.KilledAfterClockSetBack, 60, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(RunEndCases))]
+    public void A_run_killed_during_play_pays_only_the_time_really_away_as_a_closed_one_does(RunEnd end, int minutesAway, ulong? money)
+    {
+        StoreLeftAt(start);
+        Game();
+        switch (end)
+        {
+            case RunEnd.KilledInBackground:
+                Play(14 * 60);
+                Runtime.SetAppPaused(true);
+                Play(30 * 60);
+                break;
+            case RunEnd.KilledAfterClockSetBack:
+                Play(10 * 60);
+                now = now.AddDays(-1);
+                Play(34 * 60);
+                break;
+            default:
+                Play(44 * 60);
+                break;
+        }
+        if (end == RunEnd.Closed) Runtime.SetAppPaused(true);
+
+        now = now.AddMinutes(minutesAway);
+        var ui = NextRun();
+
+        Assert.Equal(money != null, ui.earnedmoney_panel.ActiveSelf);
+        if (money is ulong m) Assert.Equal(Money(m), ui.earnedmoney_earn.Value);
+    }
 }
