@@ -49,6 +49,16 @@ public class OfflineEarning : Component
     /// </summary>
     public const float MarkEverySeconds = 60f;
 
+    /// <summary>
+    /// The latest time seen, when a check of this run found the clock at least <see cref="MinSecondsAway"/>
+    /// behind it (the clock was once ahead, or was set back): the start screen says so, once, since every
+    /// absence pays nothing until the clock gets there. Null when there is nothing to say.
+    /// </summary>
+    public static DateTime? ClockBehindMark { get; private set; }
+
+    /// <summary>True once this run has said that the clock is behind, so it is said once.</summary>
+    private static bool clockBehindSaid;
+
     /// <summary>Delay before the popup fades in.</summary>
     private const float PopupDelay = 1f;
 
@@ -104,6 +114,7 @@ public class OfflineEarning : Component
     {
         init = true;
         var now = Clock();
+        NoteClockBehind(now);
         var left = ReadLeft();
         var payout = PayoutForTimeAway(now, left);
         if (payout == null)
@@ -199,6 +210,19 @@ public class OfflineEarning : Component
         return null;
     }
 
+    /// <summary>Keeps the mark for the start screen the first time this run finds the clock well behind it.</summary>
+    private static void NoteClockBehind(DateTime now)
+    {
+        if (clockBehindSaid || ReadHighWater() is not DateTime mark) return;
+        if ((mark - now.ToUniversalTime()).TotalSeconds < MinSecondsAway) return;
+        clockBehindSaid = true;
+        ClockBehindMark = mark;
+        Log.Info("The clock is behind the latest time seen (" + mark.ToString("o", CultureInfo.InvariantCulture) + "); time away counts from then");
+    }
+
+    /// <summary>The start screen has said it (a race began): it is not said again this run.</summary>
+    internal static void ClockNoteShown() => ClockBehindMark = null;
+
     private static DateTime Max(DateTime a, DateTime b) => a >= b ? a : b;
 
     /// <summary>Back to a fresh run: no check made yet, the real clock (the game's reset point).</summary>
@@ -206,5 +230,7 @@ public class OfflineEarning : Component
     {
         init = false;
         Clock = DefaultClock;
+        ClockBehindMark = null;
+        clockBehindSaid = false;
     }
 }

@@ -8,6 +8,7 @@ using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.Hud;
+using Updraft.Game.Features.Intro;
 using Updraft.Game.Presentation.Language;
 
 namespace Updraft.Game.Tests.Economy;
@@ -407,5 +408,47 @@ public sealed class OfflineEarningTests : GameTest
 
         Assert.Equal(money != null, ui.earnedmoney_panel.ActiveSelf);
         if (money is ulong m) Assert.Equal(Money(m), ui.earnedmoney_earn.Value);
+    }
+
+    private static string ClockNoteText(UIManager ui) =>
+        ui.panel_intro.GetComponentInChildren<ClockNote>(includeInactive: true)!.GetComponent<Text>()!.Value;
+
+    // Where the latest time seen stands against the clock at the start, and whether the start screen says
+    // that time away counts from it.
+    public static TheoryData<string, double, bool> ClockBehindCases => new()
+    {
+        { "ten years ahead, from a start with the clock wrong", 10 * 365.25 * 86400, true },
+        { "just over the least absence that pays", MinSecondsAway + 1, true },
+        { "a few minutes ahead, a small correction of the clock", 600, false },
+        { "an hour behind, an honest absence", -3600, false },
+    };
+
+    private const double MinSecondsAway = OfflineEarning.MinSecondsAway;
+
+    [Theory]
+    [MemberData(nameof(ClockBehindCases))]
+    public void The_start_screen_says_once_that_time_away_counts_from_the_latest_time_seen(string why, double markAheadSeconds, bool said)
+    {
+        var mark = start.AddSeconds(markAheadSeconds);
+        StoreLeftAt(mark);
+
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
+        Runtime.Step(2, 1f / 60f);
+        var ui = UIManager.Instance!;
+
+        string expected = said ? Strings.Format("offline.clock_behind", mark.ToString("d", Strings.Culture)) : "";
+        Assert.True(expected == ClockNoteText(ui), why + ": \"" + ClockNoteText(ui) + "\"");
+        if (said) Assert.Contains(mark.ToString("d", Strings.Culture), ClockNoteText(ui));
+
+        // The first race takes the line away; later start screens and comebacks of this run stay quiet.
+        EventManager.RaiseOnStartGame();
+        Runtime.Step(0.02f);
+        EventManager.RaiseOnInitialize();
+        Runtime.SetAppPaused(true);
+        now = now.AddHours(1);
+        Runtime.SetAppPaused(false);
+        Runtime.Step(0.02f);
+        Assert.Equal("", ClockNoteText(ui));
+        Assert.Equal(said ? 1 : 0, Messages(LogLevel.Info).Count(l => l.StartsWith("The clock is behind the latest time seen", StringComparison.Ordinal)));
     }
 }
