@@ -14,7 +14,8 @@ namespace Updraft.Game.Economy;
 /// least 2000 seconds have passed: seconds × the money-earning force × 0.03.
 /// <para>
 /// The clock is the player's to set, so an absence pays once and only for time that really passed:
-/// every payout stores the time it was made; the latest time the game has ever seen is kept as a mark
+/// every payout stores the time it was made, and so does every minute of play in the foreground, so a
+/// game killed or crashed pays no more of its playing time than a game closed normally; the latest time the game has ever seen is kept as a mark
 /// (<see cref="ClockHighWater"/>) and the absence counts from it, so a clock set back and forward again
 /// pays only the real absence and a stored time older than anything the game has seen counts for
 /// nothing; a stored time in the future is replaced by now; and one payout counts at most
@@ -41,22 +42,67 @@ public class OfflineEarning : Component
     /// <summary>The local date and time; tests set their own clock.</summary>
     public static Func<DateTime> Clock { get; set; } = DefaultClock;
 
+    /// <summary>
+    /// Seconds of play in the foreground between two marks of "still here": a game that stops without
+    /// going to the background (killed, crashed, power cut) then pays at most this much of its own playing
+    /// time as time away, which is far below <see cref="MinSecondsAway"/>.
+    /// </summary>
+    public const float MarkEverySeconds = 60f;
+
+    /// <summary>
+    /// The latest time seen, when a check of this run found the clock at least <see cref="MinSecondsAway"/>
+    /// behind it (the clock was once ahead, or was set back): the start screen says so, once, since every
+    /// absence pays nothing until the clock gets there. Null when there is nothing to say.
+    /// </summary>
+    public static DateTime? ClockBehindMark { get; private set; }
+
+    /// <summary>True once this run has said that the clock is behind, so it is said once.</summary>
+    private static bool clockBehindSaid;
+
     /// <summary>Delay before the popup fades in.</summary>
     private const float PopupDelay = 1f;
+
+    /// <summary>True between going to the background and coming back: that time is time away, not play.</summary>
+    private bool inBackground;
+
+    /// <summary>Foreground seconds since the stored time was last moved to now.</summary>
+    private float sinceMark;
 
     internal static DateTime DefaultClock() => DateTime.Now;
 
     /// <summary>Stores the time on the way to the background (in every phase); checks the payout on the way back.</summary>
     protected override void OnAppPause(bool paused)
     {
+        inBackground = paused;
+        sinceMark = 0f;
         if (paused)
         {
-            var now = Clock();
-            Prefs.SetString(lastConnectionDayPrefs, SaveManager.FormatConnectionTime(now));
-            RaiseHighWater(now);
+            MarkStillHere();
             return;
         }
         if (init) CheckOfflineEarning();
+    }
+
+    /// <summary>
+    /// Moves the stored time forward while the game plays, counted in frame time rather than by the
+    /// clock, so a clock moved during play neither hurries nor holds back the mark.
+    /// </summary>
+    protected override void Update()
+    {
+        // Before the first check the stored time is still the one the check has to read.
+        if (!init || inBackground) return;
+        sinceMark += Time.UnscaledDeltaTime;
+        if (sinceMark < MarkEverySeconds) return;
+        sinceMark = 0f;
+        MarkStillHere();
+    }
+
+    /// <summary>Stores now as the time the game was last seen (and raises the latest time seen).</summary>
+    private static void MarkStillHere()
+    {
+        var now = Clock();
+        Prefs.SetString(lastConnectionDayPrefs, SaveManager.FormatConnectionTime(now));
+        RaiseHighWater(now);
     }
 
     /// <summary>
@@ -68,6 +114,7 @@ public class OfflineEarning : Component
     {
         init = true;
         var now = Clock();
+        NoteClockBehind(now);
         var left = ReadLeft();
         var payout = PayoutForTimeAway(now, left);
         if (payout == null)
@@ -163,6 +210,19 @@ public class OfflineEarning : Component
         return null;
     }
 
+    /// <summary>Keeps the mark for the start screen the first time this run finds the clock well behind it.</summary>
+    private static void NoteClockBehind(DateTime now)
+    {
+        if (clockBehindSaid || ReadHighWater() is not DateTime mark) return;
+        if ((mark - now.ToUniversalTime()).TotalSeconds < MinSecondsAway) return;
+        clockBehindSaid = true;
+        ClockBehindMark = mark;
+        Log.Info("The clock is behind the latest time seen (" + mark.ToString("o", CultureInfo.InvariantCulture) + "); time away counts from then");
+    }
+
+    /// <summary>The start screen has said it (a race began): it is not said again this run.</summary>
+    internal static void ClockNoteShown() => ClockBehindMark = null;
+
     private static DateTime Max(DateTime a, DateTime b) => a >= b ? a : b;
 
     /// <summary>Back to a fresh run: no check made yet, the real clock (the game's reset point).</summary>
@@ -170,5 +230,7 @@ public class OfflineEarning : Component
     {
         init = false;
         Clock = DefaultClock;
+        ClockBehindMark = null;
+        clockBehindSaid = false;
     }
 }

@@ -8,6 +8,7 @@ using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.Hud;
+using Updraft.Game.Features.Intro;
 using Updraft.Game.Presentation.Language;
 
 namespace Updraft.Game.Tests.Economy;
@@ -349,5 +350,105 @@ public sealed class OfflineEarningTests : GameTest
             Collect(ui);
             Assert.Equal(1080UL * (ulong)cycle, SaveManager.GetMoney());
         }
+    }
+
+    /// <summary>Plays <paramref name="seconds"/> of frames with the clock running along.</summary>
+    private void Play(double seconds)
+    {
+        const float dt = 0.25f;
+        for (long i = 0, n = (long)Math.Round(seconds / dt); i < n; i++)
+        {
+            now = now.AddSeconds(dt);
+            Runtime.Step(dt);
+        }
+    }
+
+    public enum RunEnd { Closed, Killed, KilledInBackground, KilledAfterClockSetBack }
+
+    // 44 minutes of play, then the run ends; the next start comes after the given minutes away. Only time
+    // really away pays, whichever way the run ended: 60 minutes pay 1080, 5 minutes pay nothing.
+    public static TheoryData<RunEnd, int, ulong?> RunEndCases => new()
+    {
+        { RunEnd.Closed, 60, 1080UL },
+        { RunEnd.Killed, 60, 1080UL },
+        { RunEnd.Closed, 5, null },
+        { RunEnd.Killed, 5, null },
+        // The last 30 of the 44 minutes in the background (frames still running) are time away: 35 minutes.
+        { RunEnd.KilledInBackground, 5, 630UL },
+        // The clock set back a day during play: the latest time seen still holds the next count back.
+        { RunEnd.KilledAfterClockSetBack, 60, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(RunEndCases))]
+    public void A_run_killed_during_play_pays_only_the_time_really_away_as_a_closed_one_does(RunEnd end, int minutesAway, ulong? money)
+    {
+        StoreLeftAt(start);
+        Game();
+        switch (end)
+        {
+            case RunEnd.KilledInBackground:
+                Play(14 * 60);
+                Runtime.SetAppPaused(true);
+                Play(30 * 60);
+                break;
+            case RunEnd.KilledAfterClockSetBack:
+                Play(10 * 60);
+                now = now.AddDays(-1);
+                Play(34 * 60);
+                break;
+            default:
+                Play(44 * 60);
+                break;
+        }
+        if (end == RunEnd.Closed) Runtime.SetAppPaused(true);
+
+        now = now.AddMinutes(minutesAway);
+        var ui = NextRun();
+
+        Assert.Equal(money != null, ui.earnedmoney_panel.ActiveSelf);
+        if (money is ulong m) Assert.Equal(Money(m), ui.earnedmoney_earn.Value);
+    }
+
+    private static string ClockNoteText(UIManager ui) =>
+        ui.panel_intro.GetComponentInChildren<ClockNote>(includeInactive: true)!.GetComponent<Text>()!.Value;
+
+    // Where the latest time seen stands against the clock at the start, and whether the start screen says
+    // that time away counts from it.
+    public static TheoryData<string, double, bool> ClockBehindCases => new()
+    {
+        { "ten years ahead, from a start with the clock wrong", 10 * 365.25 * 86400, true },
+        { "just over the least absence that pays", MinSecondsAway + 1, true },
+        { "a few minutes ahead, a small correction of the clock", 600, false },
+        { "an hour behind, an honest absence", -3600, false },
+    };
+
+    private const double MinSecondsAway = OfflineEarning.MinSecondsAway;
+
+    [Theory]
+    [MemberData(nameof(ClockBehindCases))]
+    public void The_start_screen_says_once_that_time_away_counts_from_the_latest_time_seen(string why, double markAheadSeconds, bool said)
+    {
+        var mark = start.AddSeconds(markAheadSeconds);
+        StoreLeftAt(mark);
+
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
+        Runtime.Step(2, 1f / 60f);
+        var ui = UIManager.Instance!;
+
+        string expected = said ? Strings.Format("offline.clock_behind", mark.ToString("d", Strings.Culture)) : "";
+        Assert.True(expected == ClockNoteText(ui), why + ": \"" + ClockNoteText(ui) + "\"");
+        if (said) Assert.Contains(mark.ToString("d", Strings.Culture), ClockNoteText(ui));
+
+        // The first race takes the line away; later start screens and comebacks of this run stay quiet.
+        EventManager.RaiseOnStartGame();
+        Runtime.Step(0.02f);
+        EventManager.RaiseOnInitialize();
+        Runtime.SetAppPaused(true);
+        now = now.AddHours(1);
+        Runtime.SetAppPaused(false);
+        Runtime.Step(0.02f);
+        Assert.Equal("", ClockNoteText(ui));
+        Assert.Equal(said ? 1 : 0, Messages(LogLevel.Info).Count(l => l.StartsWith("The clock is behind the latest time seen", StringComparison.Ordinal)));
     }
 }

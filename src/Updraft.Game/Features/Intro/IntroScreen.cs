@@ -67,6 +67,11 @@ internal static class IntroScreen
         Place(hint.RectTransform, Top, new Vector2(0f, -474f), new Vector2(380f, 48f));
         hint.SceneObject.AddComponent<StartHintClearance>();
 
+        // Under the hint, empty unless the clock reads earlier than the latest time the game has seen.
+        var clockNote = Label(b, ClockNote.ObjectName, "", 30f, outline: true);
+        Place(clockNote.RectTransform, Top, new Vector2(0f, -530f), new Vector2(BlockWidth + 240f, 40f));
+        clockNote.SceneObject.AddComponent<ClockNote>();
+
         block.SceneObject.AddComponent<IntroLayoutFitter>();
 
         var corner = UiFactory.Rect(screen, CornerName);

@@ -149,6 +149,7 @@ public static class StringsEnglish
         ["payout.race_detail"] = "near misses before the crash",
         ["payout.offline_capped"] = "{0} away: {1} counted, the most one absence pays",
         ["payout.offline_detail"] = "{0} away",
+        ["offline.clock_behind"] = "Your clock reads earlier than the game last saw: time away counts from {0}",
         ["duration.d_h"] = "{0} d {1} h",
         ["duration.d"] = "{0} d",
         ["duration.h_min"] = "{0} h {1} min",

@@ -126,6 +126,7 @@ public static class StringsFrench
         ["payout.race_detail"] = "frôlements avant le crash",
         ["payout.offline_capped"] = "{0} d’absence : {1} comptés, le maximum par absence",
         ["payout.offline_detail"] = "{0} d’absence",
+        ["offline.clock_behind"] = "Votre horloge retarde sur la dernière heure vue : l’absence compte à partir du {0}",
         ["duration.d_h"] = "{0} j {1} h",
         ["duration.d"] = "{0} j",
         ["duration.h_min"] = "{0} h {1} min",

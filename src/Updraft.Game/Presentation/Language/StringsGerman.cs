@@ -126,6 +126,7 @@ public static class StringsGerman
         ["payout.race_detail"] = "Beinahe-Treffer vor dem Absturz",
         ["payout.offline_capped"] = "{0} weg: {1} gezählt, das Höchste pro Abwesenheit",
         ["payout.offline_detail"] = "{0} weg",
+        ["offline.clock_behind"] = "Deine Uhr geht hinter der zuletzt gesehenen Zeit: Abwesenheit zählt ab {0}",
         ["duration.d_h"] = "{0} T. {1} Std.",
         ["duration.d"] = "{0} T.",
         ["duration.h_min"] = "{0} Std. {1} Min.",

@@ -126,6 +126,7 @@ public static class StringsJapanese
         ["payout.race_detail"] = "墜落までのニアミス",
         ["payout.offline_capped"] = "不在 {0}：そのうち {1} を計算（1回の不在の上限）",
         ["payout.offline_detail"] = "不在 {0}",
+        ["offline.clock_behind"] = "時計が前回の記録より前です：不在時間は {0} から数えます",
         ["duration.d_h"] = "{0}日{1}時間",
         ["duration.d"] = "{0}日",
         ["duration.h_min"] = "{0}時間{1}分",

@@ -126,6 +126,7 @@ public static class StringsSpanish
         ["payout.race_detail"] = "roces antes del choque",
         ["payout.offline_capped"] = "{0} fuera: {1} contados, lo máximo por ausencia",
         ["payout.offline_detail"] = "{0} fuera",
+        ["offline.clock_behind"] = "Tu reloj va por detrás de la última hora vista: la ausencia cuenta desde el {0}",
         ["duration.d_h"] = "{0} d {1} h",
         ["duration.d"] = "{0} d",
         ["duration.h_min"] = "{0} h {1} min",
