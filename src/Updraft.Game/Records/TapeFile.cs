@@ -12,6 +12,15 @@ public static class TapeFile
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>; <paramref name="durable"/> waits for the disk first.</summary>
     public static bool Write(string path, ReadOnlySpan<byte> bytes, bool durable)
     {
+        if (TryWrite(path, bytes, durable, out string? problem)) return true;
+        Log.Warning("Could not write " + path + ": " + problem);
+        return false;
+    }
+
+    /// <summary>As <see cref="Write"/>, but the reason for a failure is handed back instead of logged.</summary>
+    public static bool TryWrite(string path, ReadOnlySpan<byte> bytes, bool durable, out string? problem)
+    {
+        problem = null;
         string temp = path + ".tmp";
         try
         {
@@ -25,7 +34,7 @@ public static class TapeFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Could not write " + path + ": " + e.Message);
+            problem = e.Message;
             try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             return false;
         }
