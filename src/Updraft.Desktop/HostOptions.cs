@@ -63,7 +63,10 @@ public sealed record HostOptions(
             switch (a)
             {
                 case "--settings-dir":
-                    o = o with { SettingsDir = Value(args, ref i) };
+                    string dir = Value(args, ref i);
+                    // An empty name would put the player's files nowhere the store can resolve.
+                    if (string.IsNullOrWhiteSpace(dir)) throw new HostOptionsException("--settings-dir needs a folder name, not an empty one.");
+                    o = o with { SettingsDir = dir };
                     break;
                 case "--scene":
                     string scene = Value(args, ref i);

@@ -19,79 +19,47 @@ const float frameDt = 1f / 60f;
 // A level that has neither finished nor ended in a crash after ten minutes of game time is stuck.
 const int maxFramesPerLevel = 60 * 600;
 
-int levels = 10;
-string? settingsDir = null;
-bool json = false;
-bool verbose = false;
-int? road = null;
-Pilot pilot = Pilot.Auto;
-int? startLevel = null;
-int? finishesWanted = null;
-int? rivalPace = null;
-string? recordFile = null;
 // A level not finished in this many attempts leaves the player stuck on it for good.
 const int maxAttemptsPerLevel = 30;
-const string usage = "Usage: Updraft.Sim [--levels N | --finishes N] [--start-level L] [--settings-dir DIR] [--json] [--road N] [--pilot auto|ideal|good|casual|late] [--rival-pace 100|97|94|77] [--verbose] [--record FILE]\n" +
-    "       Updraft.Sim --replay FILE | --replay-check\n" +
-    "Exit codes: 0 done (a damaged store recovered is a warning; a replay that matches its recording), 1 errors, a stuck level or a replay that differs, " +
-    "2 bad command line or an unusable recording, 5 the settings folder is in use.";
-for (int i = 0; i < args.Length; i++)
+SimOptions options;
+try
 {
-    switch (args[i])
-    {
-        case "--levels" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0:
-            levels = n;
-            i++;
-            break;
-        case "--settings-dir" when i + 1 < args.Length:
-            settingsDir = args[++i];
-            break;
-        case "--json":
-            json = true;
-            break;
-        case "--verbose":
-            verbose = true;
-            break;
-        case "--road" when i + 1 < args.Length:
-            if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var r) || r >= RoadCatalogue.RoadCount)
-            {
-                Console.Error.WriteLine("updraft-sim: --road needs a whole number from 0 to " + (RoadCatalogue.RoadCount - 1).ToString(CultureInfo.InvariantCulture) + ", not \"" + args[i + 1] + "\"");
-                return 2;
-            }
-            road = r;
-            i++;
-            break;
-        case "--finishes" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0:
-            finishesWanted = f;
-            i++;
-            break;
-        case "--rival-pace" when i + 1 < args.Length && args[i + 1] is "100" or "97" or "94" or "77":
-            rivalPace = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            break;
-        case "--start-level" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var l) && l > 0:
-            startLevel = l;
-            i++;
-            break;
-        // auto: the player's glider flies by the rivals' own rules; ideal: by the drag's rules, through every
-        // ring; good, casual, late: by the drag's rules as players of those kinds fly.
-        case "--pilot" when i + 1 < args.Length && args[i + 1] is "auto" or "ideal" or "good" or "casual" or "late":
-            pilot = args[++i] switch { "ideal" => Pilot.Ideal, "good" => Pilot.Good, "casual" => Pilot.Casual, "late" => Pilot.Late, _ => Pilot.Auto };
-            break;
-        case "--record" when i + 1 < args.Length:
-            recordFile = args[++i];
-            break;
-        case "--replay" when i + 1 < args.Length:
-            return ReplayRunner.Replay(args[i + 1]);
-        case "--replay-check":
-            return ReplayRunner.Check(level: 1);
-        case "--help" or "-h":
-            Console.WriteLine(usage);
-            return 0;
-        default:
-            Console.Error.WriteLine("updraft-sim: unknown or incomplete option " + args[i]);
-            Console.Error.WriteLine(usage);
-            return 2;
-    }
+    options = SimOptions.Parse(args);
+}
+catch (SimOptionsException e)
+{
+    Console.Error.WriteLine("updraft-sim: " + e.Message);
+    Console.Error.WriteLine(SimOptions.Usage);
+    return 2;
+}
+switch (options.Mode)
+{
+    case SimMode.Help:
+        Console.WriteLine(SimOptions.Usage);
+        return 0;
+    case SimMode.Version:
+        Console.WriteLine("Updraft.Sim " + GameVersion.Text);
+        return 0;
+    case SimMode.Replay:
+        return ReplayRunner.Replay(options.ReplayFile!);
+    case SimMode.ReplayCheck:
+        return ReplayRunner.Check(level: 1);
+}
+int levels = options.Levels;
+string? settingsDir = options.SettingsDir;
+bool json = options.Json;
+bool verbose = options.Verbose;
+int? road = options.Road;
+Pilot pilot = options.Pilot;
+int? startLevel = options.StartLevel;
+int? finishesWanted = options.Finishes;
+int? rivalPace = options.RivalPace;
+string? recordFile = options.RecordFile;
+// A long run must not be lost at its first finish for want of a place to keep the recording.
+if (recordFile != null && RecordFile.Problem(recordFile) is string recordProblem)
+{
+    Console.Error.WriteLine("updraft-sim: --record " + recordFile + ": " + recordProblem);
+    return 2;
 }
 
 GameStatics.Reset();
@@ -140,6 +108,7 @@ float? fastestRival = null;
 int? liveObjectsFirst = null;
 int liveObjectsLast = 0;
 double? workingSetAfter50 = null;
+int recordFailures = 0;
 
 while (true)
 {
@@ -180,7 +149,7 @@ while (true)
             manager.GetMainPLayerRank() + 1, manager.GetMainPlayer().GetScore(), levelFrames, TrackLength(), attemptsThisLevel));
         if (phase == GamePhase.Finish) attemptsThisLevel = 0;
         if (!json) Console.WriteLine(results[^1].ToLine());
-        if (recordFile != null && phase == GamePhase.Finish && RaceRecorder.LastRace is RaceTape tape) File.WriteAllBytes(recordFile, tape.ToBytes());
+        if (recordFile != null && phase == GamePhase.Finish && RaceRecorder.LastRace is RaceTape tape && !RecordFile.Write(recordFile, tape.Encode(), Console.Error)) recordFailures++;
     }
     // A level runs from one level start to the next, so the payout of its finish is in before it counts as done.
     if (phase == GamePhase.Waiting && lastPhase != GamePhase.Waiting)
@@ -255,7 +224,7 @@ var summary = new Summary
     Errors = problems.Errors,
 };
 Console.WriteLine(json ? summary.ToJson(results) : summary.ToLine());
-return stuck || problems.Errors > 0 ? 1 : 0;
+return stuck || problems.Errors > 0 || recordFailures > 0 ? 1 : 0;
 
 // Read after a full collection, so the figure is what the game holds, not garbage not yet collected.
 static double WorkingSetMB()

@@ -17,6 +17,8 @@ public static class ReplayRunner
 {
     private const float FrameDt = 1f / 60f;
     private const int MaxFrames = 60 * 600;
+    // Ten seconds of frames in which a replayed race's clock does not move.
+    private const int StillFramesAllowed = 60 * 10;
 
     public readonly record struct Outcome(bool Finished, float Time, int Rank, ulong Money)
     {
@@ -27,23 +29,22 @@ public static class ReplayRunner
     /// <summary><c>--replay FILE</c>: exit code 0 when the replay ends as the recording did, 1 when not, 2 for a bad file.</summary>
     public static int Replay(string file)
     {
-        byte[] bytes;
-        try
+        var read = TapeFile.ReadBytes(file, out byte[] bytes, out string? problem);
+        if (read != TapeFile.Outcome.Read)
         {
-            var info = new FileInfo(file);
-            if (!info.Exists) { Console.Error.WriteLine("updraft-sim: no recording at " + file); return 2; }
-            if (info.Length > RaceTape.MaxBytes) { Console.Error.WriteLine("updraft-sim: " + file + " is too large for a recording"); return 2; }
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine("updraft-sim: cannot read " + file + ": " + e.Message);
+            Console.Error.WriteLine("updraft-sim: " + (read == TapeFile.Outcome.Missing ? "no recording at " + file : "cannot use " + file + ": " + problem));
             return 2;
         }
-        var tape = RaceTape.FromBytes(bytes, out string? problem);
+        var tape = RaceTape.FromBytes(bytes, out problem);
         if (tape == null)
         {
             Console.Error.WriteLine("updraft-sim: " + file + " is not a usable recording: " + problem);
+            return 2;
+        }
+        // A ghost keeps a best run's poses only: there is no steering in it to fly the race again.
+        if (tape.FrameCount == 0)
+        {
+            Console.Error.WriteLine("updraft-sim: " + file + " is a ghost (the poses of a best run), not a replay: it holds no steering to play");
             return 2;
         }
         var recorded = new Outcome(tape.Finished, tape.FinishTime, tape.FinishRank, tape.NearMissMoney);
@@ -93,10 +94,24 @@ public static class ReplayRunner
     private static Outcome RunUntilEnd(RaceTape? startReplay)
     {
         bool replayStarted = false;
+        float lastRaceTime = 0f;
+        int stillFrames = 0;
         for (int frame = 0; frame < MaxFrames; frame++)
         {
             Runtime.Step(FrameDt);
             var phase = GameManager.gamePhase;
+            // A replayed race whose clock stands still would run to the frame limit and say nothing useful.
+            if (replayStarted && RaceSession.IsReplay && phase == GamePhase.Playing)
+            {
+                stillFrames = RaceRecorder.RaceTime > lastRaceTime ? 0 : stillFrames + 1;
+                lastRaceTime = RaceRecorder.RaceTime;
+                if (stillFrames > StillFramesAllowed)
+                {
+                    Console.Error.WriteLine("updraft-sim: the replay makes no progress: its race clock stood at " +
+                        lastRaceTime.ToString("F3", CultureInfo.InvariantCulture) + " s for " + StillFramesAllowed.ToString(CultureInfo.InvariantCulture) + " frames");
+                    return default;
+                }
+            }
             if (startReplay != null && !replayStarted && phase == GamePhase.Waiting)
             {
                 if (!RaceSession.TryStartReplay(startReplay, out string message))

@@ -23,4 +23,13 @@ public sealed class HostOptionsLimitsTests
         Assert.Equal((8192, 8192, 2), (o.Width, o.Height, o.Road));
         Assert.Equal(Updraft.Game.Content.Roads.RoadCatalogue.RoadCount, Updraft.Game.Content.Roads.RoadCatalogue.CreateRoads().Count);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    public void An_empty_settings_folder_name_is_a_bad_command_line(string dir)
+    {
+        var e = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(new[] { "--settings-dir", dir }));
+        Assert.Contains("--settings-dir needs a folder name", e.Message);
+    }
 }

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Game.Content.Roads;
 using Updraft.Game.Race;
 
 namespace Updraft.Game.Records;
@@ -14,8 +16,10 @@ public sealed class RaceTape
 {
     /// <summary>First bytes of a tape file.</summary>
     public static ReadOnlySpan<byte> Magic => "UPDRTAPE"u8;
-    /// <summary>The form written now; it carries the rivals' pace where version 2 had the gentle switch.</summary>
-    public const int Version = 3;
+    /// <summary>The form written now: version 3's, ended by a checksum of everything before it.</summary>
+    public const int Version = 4;
+    /// <summary>The first form that ends with a checksum; older files read without one, checked field by field all the same.</summary>
+    public const int ChecksumVersion = 4;
     /// <summary>The oldest form still read: its gentle switch reads as the gentlest pace, off as the full one.</summary>
     public const int OldestVersion = 2;
     /// <summary>Ghost poses are taken every this many moving frames.</summary>
@@ -215,7 +219,7 @@ public sealed class RaceTape
         int bytes = includeFrames ? frameBytes : 0;
         // Exactly what is written below: the header, the racers, the frames and the poses.
         var w = new TapeWriter(encodeBuffer, Magic.Length + 5 * 4 + 4 + 4 * UpgradeLevels.Length + 8 + 4 + 4 + 16 + 8 + 4 + 4 + RacerStart.Bytes * Racers.Length +
-            1 + 4 + 4 + 8 + 8 + bytes + 4 + GhostPose.Bytes * poseCount);
+            1 + 4 + 4 + 8 + 8 + bytes + 4 + GhostPose.Bytes * poseCount + 4);
         w.Raw(Magic);
         w.Int(Version);
         w.Int(Level); w.Int(LastRoad); w.Int(TrackSpeedLevel); w.Int(Lineup);
@@ -233,6 +237,7 @@ public sealed class RaceTape
         w.Raw(frames.AsSpan(0, bytes));
         w.Int(poseCount);
         for (int i = 0; i < poseCount; i++) poses[i].Write(w);
+        w.UInt(TapeChecksum.Of(w.Written));
         encodeBuffer = w.Buffer;
         return w.Written;
     }
@@ -242,14 +247,20 @@ public sealed class RaceTape
     {
         problem = null;
         if (bytes.Length > MaxBytes) { problem = "it is larger than " + MaxBytes + " bytes"; return null; }
-        var r = new TapeReader(bytes.ToArray());
+        if (bytes.Length < Magic.Length + 4 || !bytes[..Magic.Length].SequenceEqual(Magic)) { problem = "it is not a race recording"; return null; }
+        int version = BinaryPrimitives.ReadInt32LittleEndian(bytes[Magic.Length..]);
+        if (version is < OldestVersion or > Version) { problem = "it was written by another version of the game (" + version + ")"; return null; }
+        // The checksum is the last four bytes; it is compared once the rest has read, so a file cut short says so.
+        bool summed = version >= ChecksumVersion;
+        if (summed && bytes.Length < Magic.Length + 8) { problem = "it ends before its data does"; return null; }
+        var body = summed ? bytes[..^4] : bytes;
+        var r = new TapeReader(body.ToArray());
         try
         {
-            if (!r.Raw(Magic.Length).AsSpan().SequenceEqual(Magic)) { problem = "it is not a race recording"; return null; }
-            int version = r.Int();
-            if (version is < OldestVersion or > Version) { problem = "it was written by another version of the game (" + version + ")"; return null; }
+            r.Raw(Magic.Length);
+            r.Int();
             var t = new RaceTape(false) { Level = r.Int(), LastRoad = r.Int(), TrackSpeedLevel = r.Int(), Lineup = r.Int() };
-            int ups = r.Count(8);
+            int ups = r.Count(8, 4);
             t.UpgradeLevels = new int[ups];
             for (int i = 0; i < ups; i++) t.UpgradeLevels[i] = r.Int();
             t.SelectLevel = r.Int(); t.SelectSpeed = r.Int();
@@ -259,18 +270,23 @@ public sealed class RaceTape
             t.RngState0 = r.ULong(); t.RngState1 = r.ULong();
             t.PhysicsAccumulator = r.Double();
             t.NearMissTimer = r.Float();
-            int n = r.Count(64);
+            int n = r.Count(MaxRacers, RacerStart.Bytes);
             t.Racers = new RacerStart[n];
             for (int i = 0; i < n; i++) t.Racers[i] = RacerStart.Read(r);
             t.Finished = r.Bool(); t.FinishTime = r.Float(); t.FinishRank = r.Int(); t.NearMissMoney = r.ULong();
-            t.frameCount = r.Count(int.MaxValue);
-            t.frameBytes = r.Count(MaxBytes);
+            t.frameCount = r.Count(MaxBytes);
+            t.frameBytes = r.Count(MaxBytes, 1);
+            // Every frame takes its flag byte at least.
+            if (t.frameCount > t.frameBytes) { problem = "its frames are cut short"; return null; }
             t.frames = r.Raw(t.frameBytes);
-            t.poseCount = r.Count(MaxBytes);
+            t.poseCount = r.Count(MaxBytes, GhostPose.Bytes);
             t.poses = new GhostPose[Math.Max(1, t.poseCount)];
             for (int i = 0; i < t.poseCount; i++) t.poses[i] = GhostPose.Read(r);
-            if (t.Level < 1) { problem = "its level " + t.Level + " is not a level"; return null; }
-            if (!t.CheckFrames()) { problem = "its frames are cut short"; return null; }
+            if (!r.AtEnd) { problem = "it has bytes after its data"; return null; }
+            if (summed && TapeChecksum.Of(body) != BinaryPrimitives.ReadUInt32LittleEndian(bytes[^4..])) { problem = "its checksum does not match: the file is damaged"; return null; }
+            problem = t.HeaderProblem();
+            if (problem != null) return null;
+            if (!t.CheckFrames()) { problem = "its frames are cut short or hold values no race has"; return null; }
             return t;
         }
         catch (TapeReader.CutShortException)
@@ -279,6 +295,46 @@ public sealed class RaceTape
             return null;
         }
     }
+
+    /// <summary>Most racers a tape may list.</summary>
+    public const int MaxRacers = 64;
+    // Far beyond any race, yet small enough that no sum or step count built on them can overflow or stall.
+    private const float MaxCoordinate = 1e7f;
+    private const int MaxLevelNumber = 100_000_000;
+
+    // What the race started from and how it ended, each in the range the game can produce: a value
+    // outside it (an accumulator of 1e30 would keep the fixed-step loop from ever catching up) is damage.
+    private string? HeaderProblem()
+    {
+        if (Level is < 1 or > MaxLevelNumber) return "its level " + Level + " is not a level";
+        if (LastRoad < -1 || LastRoad >= RoadCatalogue.RoadCount) return "its road " + LastRoad + " is not a road";
+        if (TrackSpeedLevel is < 0 or > MaxLevelNumber) return "its track's speed level " + TrackSpeedLevel + " is out of range";
+        if (Lineup is < 0 or >= TrackCode.Lineups) return "its start line " + Lineup + " is out of range";
+        foreach (int u in UpgradeLevels)
+            if (u is < 0 or > MaxLevelNumber) return "an upgrade level " + u + " is out of range";
+        if (SelectLevel < TrackCode.NoForcedRoad || SelectLevel >= RoadCatalogue.RoadCount) return "its forced road " + SelectLevel + " is not a road";
+        if (SelectSpeed is < -2 or > MaxLevelNumber) return "its forced speed " + SelectSpeed + " is out of range";
+        if (!double.IsFinite(PhysicsAccumulator) || PhysicsAccumulator < -0.001 || PhysicsAccumulator > 1.0)
+            return "its physics clock (" + PhysicsAccumulator.ToString(System.Globalization.CultureInfo.InvariantCulture) + ") is out of range";
+        if (!float.IsFinite(NearMissTimer) || MathF.Abs(NearMissTimer) > MaxCoordinate) return "its near-miss timer is out of range";
+        var seen = new HashSet<int>();
+        foreach (var racer in Racers)
+        {
+            if (racer.CreationIndex is < 0 or >= MaxRacers || !seen.Add(racer.CreationIndex)) return "a racer's number " + racer.CreationIndex + " is out of range or repeated";
+            if (!Sane(racer.Position) || !Sane(racer.Direction) || !float.IsFinite(racer.RandomSpeed) || !float.IsFinite(racer.RandomRotation)
+                || MathF.Abs(racer.RandomSpeed) > MaxCoordinate || MathF.Abs(racer.RandomRotation) > MaxCoordinate)
+                return "a racer's start is out of range";
+            var q = racer.Rotation;
+            if (!float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W) || MathF.Abs(q.Length() - 1f) > 0.01f)
+                return "a racer's heading is not a rotation";
+        }
+        if (!float.IsFinite(FinishTime) || FinishTime < 0f || FinishTime > MaxCoordinate) return "its finish time is out of range";
+        if (FinishRank < 0 || FinishRank > MaxRacers) return "its finish place " + FinishRank + " is out of range";
+        return null;
+    }
+
+    private static bool Sane(Vector3 v) =>
+        float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && MathF.Abs(v.X) <= MaxCoordinate && MathF.Abs(v.Y) <= MaxCoordinate && MathF.Abs(v.Z) <= MaxCoordinate;
 
     // Every flag byte must be followed by the values it announces, and every float must be a number.
     private bool CheckFrames()
@@ -294,10 +350,18 @@ public sealed class RaceTape
             if (at > frameBytes) return false;
         }
         if (at != frameBytes) return false;
+        // The frame loop never runs a frame longer than its cap, so a longer one was never recorded.
         while (reader.Next())
-            if (!float.IsFinite(reader.Dt) || reader.Dt < 0f || !float.IsFinite(reader.Steer.X) || !float.IsFinite(reader.Steer.Y) || !float.IsFinite(reader.Steer.Z)) return false;
+            if (!float.IsFinite(reader.Dt) || reader.Dt < 0f || reader.Dt > Time.MaxDeltaTime || !Sane(reader.Steer)) return false;
+        // Poses in time order (the ghost looks them up by halving), each a place and a rotation.
+        float lastTime = 0f;
         for (int i = 0; i < poseCount; i++)
-            if (!float.IsFinite(poses[i].Time) || !float.IsFinite(poses[i].Position.X) || !float.IsFinite(poses[i].Position.Y) || !float.IsFinite(poses[i].Position.Z)) return false;
+        {
+            var p = poses[i];
+            if (!float.IsFinite(p.Time) || p.Time < lastTime || p.Time > MaxCoordinate || !Sane(p.Position)) return false;
+            if (p.Qx == 0 && p.Qy == 0 && p.Qz == 0 && p.Qw == 0) return false;
+            lastTime = p.Time;
+        }
         return true;
     }
 }

@@ -29,6 +29,7 @@ internal sealed class TapeWriter
     public void Int(int v) => BinaryPrimitives.WriteInt32LittleEndian(Take(4), v);
     public void Short(short v) => BinaryPrimitives.WriteInt16LittleEndian(Take(2), v);
     public void ULong(ulong v) => BinaryPrimitives.WriteUInt64LittleEndian(Take(8), v);
+    public void UInt(uint v) => BinaryPrimitives.WriteUInt32LittleEndian(Take(4), v);
     public void Float(float v) => BinaryPrimitives.WriteSingleLittleEndian(Take(4), v);
     public void Double(double v) => BinaryPrimitives.WriteDoubleLittleEndian(Take(8), v);
     public void Bool(bool v) => Take(1)[0] = v ? (byte)1 : (byte)0;
@@ -62,11 +63,45 @@ internal sealed class TapeReader
     public bool Bool() => Take(1)[0] != 0;
     public Vector3 Vec() => new(Float(), Float(), Float());
 
-    /// <summary>A count that must lie in [0, max] and fit in what is left.</summary>
-    public int Count(int max)
+    /// <summary>Bytes not read yet.</summary>
+    public int Remaining => data.Length - at;
+
+    /// <summary>True when every byte has been read.</summary>
+    public bool AtEnd => at == data.Length;
+
+    /// <summary>
+    /// A count that must lie in [0, max] and, at <paramref name="eachBytes"/> bytes an item, fit in what
+    /// is left: checked before anything is made for it, so a damaged count cannot ask for a huge array.
+    /// </summary>
+    public int Count(int max, int eachBytes = 0)
     {
         int n = Int();
-        if (n < 0 || n > max) throw new CutShortException();
+        if (n < 0 || n > max || (long)n * eachBytes > Remaining) throw new CutShortException();
         return n;
+    }
+}
+
+/// <summary>The CRC-32 (the common reflected 0xEDB88320 form) a tape's bytes end with, so a damaged file is told from a race.</summary>
+internal static class TapeChecksum
+{
+    private static readonly uint[] table = BuildTable();
+
+    public static uint Of(ReadOnlySpan<byte> bytes)
+    {
+        uint crc = 0xFFFFFFFFu;
+        foreach (byte b in bytes) crc = table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        return ~crc;
+    }
+
+    private static uint[] BuildTable()
+    {
+        var table = new uint[256];
+        for (uint i = 0; i < 256; i++)
+        {
+            uint c = i;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[i] = c;
+        }
+        return table;
     }
 }

@@ -108,12 +108,13 @@ public sealed class ReplayTests : RecordsTest
         Assert.Contains("another version", problem);
     }
 
-    // The form of the tapes before the rivals' pace: version 2, with a one-byte gentle switch where the pace's four bytes are now.
+    // The form of the tapes before the rivals' pace: version 2, with a one-byte gentle switch where the pace's four bytes are now,
+    // and no checksum at the end.
     private static byte[] VersionTwo(byte[] current, bool gentle, int upgrades)
     {
         int pace = 8 + 4 + 4 * 4 + 4 + 4 * upgrades + 2 * 4 + 4;
         var old = new List<byte>(current.AsSpan(0, pace).ToArray()) { gentle ? (byte)1 : (byte)0 };
-        old.AddRange(current.AsSpan(pace + 4).ToArray());
+        old.AddRange(current.AsSpan(pace + 4, current.Length - pace - 4 - 4).ToArray());
         old[8] = 2;
         return old.ToArray();
     }
