@@ -338,7 +338,7 @@ public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore
         catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && !lost)
         {
             // Everything was read: the next write changes only the form, so the game saves on without the copy.
-            Log.Warning("Settings file " + FilePath + " held " + string.Join(", ", read.Converted) + " in another form and could not be copied to " + target + " (" + e.Message + "); the values are read as they were");
+            Log.Warning("Settings file " + FilePath + " held " + Reformed(read) + " and could not be copied to " + target + " (" + e.Message + "); the values are read as said");
             return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -360,9 +360,18 @@ public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore
         }
         else
         {
-            Log.Warning("Settings file " + FilePath + " held " + string.Join(", ", read.Converted) + " in another form; they are read as the same values and the original file is kept as " + target);
+            Log.Warning("Settings file " + FilePath + " held " + Reformed(read) + "; the original file is kept as " + target);
         }
         Save();
+    }
+
+    // What a file read whole held in another form or out of range, for the log.
+    private static string Reformed(SettingsFileReader.Result read)
+    {
+        var parts = new List<string>();
+        if (read.Converted.Count > 0) parts.Add(string.Join(", ", read.Converted) + " in another form, read as the same values");
+        if (read.Clamped.Count > 0) parts.Add(string.Join(", ", read.Clamped) + " out of range, read as the nearest end of the range");
+        return string.Join("; ", parts);
     }
 
     // ---- saving -------------------------------------------------------------------------------------

@@ -17,11 +17,13 @@ internal static class SettingsFileReader
         public readonly List<string> Dropped = new();
         /// <summary>Keys read from another form than the one the game writes (7.0, "7", 12345 for a text).</summary>
         public readonly List<string> Converted = new();
+        /// <summary>Keys whose number lay outside its range and is read as the nearest end.</summary>
+        public readonly List<string> Clamped = new();
         /// <summary>What is wrong with the file as a whole (not JSON, cut short, not an object), or null.</summary>
         public string? Problem;
 
         /// <summary>True when the file will be written back in another form than it was read.</summary>
-        public bool Changed => Problem != null || Dropped.Count > 0 || Converted.Count > 0;
+        public bool Changed => Problem != null || Dropped.Count > 0 || Converted.Count > 0 || Clamped.Count > 0;
     }
 
     public static Result Parse(ReadOnlySpan<byte> bytes, IReadOnlyDictionary<string, SettingKind>? kinds)
@@ -105,6 +107,7 @@ internal static class SettingsFileReader
         result.Values.Remove(key);
         result.Dropped.Remove(key);
         result.Converted.Remove(key);
+        result.Clamped.Remove(key);
         if (kinds == null || !kinds.TryGetValue(key, out var kind))
         {
             // Not a key of ours: kept as it stands, to be written back unchanged.
@@ -116,8 +119,13 @@ internal static class SettingsFileReader
             result.Dropped.Add(key);
             return;
         }
-        bool sameForm = kind == SettingKind.WholeNumber ? value is int : value is string;
+        bool sameForm = !kind.IsText ? value is int : value is string text && (!kind.IsCount || CountText.IsPlain(text));
         if (!sameForm) result.Converted.Add(key);
+        if (read is int number && (number < kind.Min || number > kind.Max))
+        {
+            read = Math.Clamp(number, kind.Min, kind.Max);
+            result.Clamped.Add(key);
+        }
         result.Values[key] = read;
     }
 }
