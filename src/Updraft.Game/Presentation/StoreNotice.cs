@@ -2,6 +2,7 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
 using Updraft.Engine.Input;
 using Updraft.Engine.Mathx;
+using Updraft.Engine.Storage;
 using Updraft.Game.Core;
 using Updraft.Game.Presentation.Language;
 
@@ -10,7 +11,8 @@ namespace Updraft.Game.Presentation;
 /// <summary>
 /// One line at the top of the screen about the stored progress, set by the program at start: where an
 /// unreadable settings file was kept, or that this run plays without saving. A kept-aside copy is
-/// mentioned until the first race starts; "not saved" stays up whenever no race is running.
+/// mentioned until the first race starts; "not saved" stays up whenever no race is running, and so does
+/// "not being saved" from a save that failed until one succeeds again.
 /// </summary>
 public sealed class StoreNotice : Component
 {
@@ -21,8 +23,11 @@ public sealed class StoreNotice : Component
     private static Language.Language shownIn;
     private static string shown = "";
 
+    /// <summary>The line while the store's writes fail (a full disk, a write-protected file).</summary>
+    public const string SaveFailingText = "Progress is not being saved: the settings file cannot be written";
+
     /// <summary>The line shown now, or null.</summary>
-    public static string? Message => message;
+    public static string? Message => Prefs.Store is ISaveStatus { SaveFailing: true } ? SaveFailingText : message;
 
     /// <summary>
     /// Shows <paramref name="text"/> (nothing when null); <paramref name="whileNotSaving"/> keeps it up for
@@ -50,7 +55,9 @@ public sealed class StoreNotice : Component
 
     protected override void OnGui(ImmediateGui gui)
     {
-        if (message == null || raced || GameManager.gamePhase == GamePhase.Playing) return;
+        bool failing = Prefs.Store is ISaveStatus { SaveFailing: true };
+        string? message = failing ? SaveFailingText : StoreNotice.message;
+        if (message == null || raced && !failing || GameManager.gamePhase == GamePhase.Playing) return;
         // In the player's language, worked out once per message and language.
         if (!ReferenceEquals(message, shownFor) || Strings.Current != shownIn)
         {

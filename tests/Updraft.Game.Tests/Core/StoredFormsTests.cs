@@ -3,6 +3,7 @@ using Updraft.Engine.Storage;
 using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Presentation;
+using Updraft.Game.Presentation.Language;
 
 namespace Updraft.Game.Tests.Core;
 
@@ -145,6 +146,49 @@ public sealed class StoredFormsTests : GameTest, IDisposable
         SaveManager.AddIncrementalLevel(1);
         Assert.Equal(2, SaveManager.GetIncrementalLevel(1));
         Assert.Equal(12UL, SaveManager.GetMoney());
+    }
+
+    // A store whose writes fail from some moment on, as a full disk or a write-protected file does.
+    private sealed class FailingStore : ISettingsStore, ISaveStatus
+    {
+        private readonly MemorySettingsStore inner = new();
+        public bool SaveFailing { get; set; }
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+        public void SetInt(string key, int value) => inner.SetInt(key, value);
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public void SetString(string key, string value) => inner.SetString(key, value);
+        public bool HasKey(string key) => inner.HasKey(key);
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+        public void DeleteAll() => inner.DeleteAll();
+    }
+
+    [Theory]
+    [InlineData(Language.English)]
+    [InlineData(Language.French)]
+    [InlineData(Language.German)]
+    [InlineData(Language.Spanish)]
+    [InlineData(Language.Japanese)]
+    public void A_failing_save_says_progress_is_not_being_saved_until_a_save_succeeds(Language language)
+    {
+        var store = new FailingStore();
+        Prefs.Store = store;
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
+        Strings.Current = language;
+        string line = Strings.Get("store.save_failing");
+        Assert.Equal(language == Language.English, line == StoreNotice.SaveFailingText);
+        Runtime.Step(2, 1f / 60f);
+        Assert.DoesNotContain(Runtime.Gui.Labels, l => l.Text == line);
+
+        GameManager.gamePhase = GamePhase.Playing;
+        Runtime.Step(1, 1f / 60f);
+        store.SaveFailing = true;
+        GameManager.gamePhase = GamePhase.Finish;
+        Runtime.Step(1, 1f / 60f);
+        Assert.Contains(Runtime.Gui.Labels, l => l.Text == line);
+
+        store.SaveFailing = false;
+        Runtime.Step(1, 1f / 60f);
+        Assert.DoesNotContain(Runtime.Gui.Labels, l => l.Text == line);
     }
 
     void IDisposable.Dispose()

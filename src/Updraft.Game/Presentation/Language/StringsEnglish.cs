@@ -161,6 +161,7 @@ public static class StringsEnglish
         ["store.afresh_not_kept"] = "Saved progress could not be read and cannot be kept aside: progress will not be saved",
         ["store.partly_not_copied"] = "Some saved settings could not be read, and the file cannot be copied: progress will not be saved",
         ["store.partly"] = "Some saved settings could not be read; the original file is kept as {0}",
+        ["store.save_failing"] = "Progress is not being saved: the settings file cannot be written",
         ["upgrade.change"] = "{0} → {1} next",
         ["options.steering"] = "Steering",
         ["options.rival_pace"] = "Rival pace",

@@ -138,6 +138,7 @@ public static class StringsFrench
         ["store.afresh_not_kept"] = "La progression n’a pas pu être lue ni mise de côté : la progression ne sera pas sauvegardée",
         ["store.partly_not_copied"] = "Certains réglages n’ont pas pu être lus et le fichier ne peut pas être copié : la progression ne sera pas sauvegardée",
         ["store.partly"] = "Certains réglages n’ont pas pu être lus ; le fichier d’origine est conservé sous {0}",
+        ["store.save_failing"] = "La progression n’est pas enregistrée : le fichier des réglages ne peut pas être écrit",
         ["upgrade.change"] = "{0} → {1} ensuite",
         ["options.steering"] = "Direction",
         ["options.rival_pace"] = "Rythme adverse",

@@ -138,6 +138,7 @@ public static class StringsGerman
         ["store.afresh_not_kept"] = "Der Spielstand war unlesbar und kann nicht beiseitegelegt werden: Der Fortschritt wird nicht gespeichert",
         ["store.partly_not_copied"] = "Einige Einstellungen waren unlesbar, und die Datei kann nicht kopiert werden: Der Fortschritt wird nicht gespeichert",
         ["store.partly"] = "Einige Einstellungen waren unlesbar; die Originaldatei liegt als {0} daneben",
+        ["store.save_failing"] = "Der Fortschritt wird nicht gespeichert: die Einstellungsdatei kann nicht geschrieben werden",
         ["upgrade.change"] = "{0} → {1} danach",
         ["options.steering"] = "Lenkung",
         ["options.rival_pace"] = "Gegnertempo",

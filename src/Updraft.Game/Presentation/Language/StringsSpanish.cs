@@ -138,6 +138,7 @@ public static class StringsSpanish
         ["store.afresh_not_kept"] = "No se pudo leer el progreso ni apartarlo: el progreso no se guardará",
         ["store.partly_not_copied"] = "Algunos ajustes no se pudieron leer y el archivo no se puede copiar: el progreso no se guardará",
         ["store.partly"] = "Algunos ajustes no se pudieron leer; el archivo original se guarda como {0}",
+        ["store.save_failing"] = "El progreso no se está guardando: no se puede escribir el archivo de ajustes",
         ["upgrade.change"] = "{0} → {1} después",
         ["options.steering"] = "Dirección",
         ["options.rival_pace"] = "Ritmo rival",
