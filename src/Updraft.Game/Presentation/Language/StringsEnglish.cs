@@ -162,6 +162,8 @@ public static class StringsEnglish
         ["store.partly_not_copied"] = "Some saved settings could not be read, and the file cannot be copied: progress will not be saved",
         ["store.partly"] = "Some saved settings could not be read; the original file is kept as {0}",
         ["store.save_failing"] = "Progress is not being saved: the settings file cannot be written",
+        ["records.partly"] = "Some records could not be read; the original file is kept as {0}",
+        ["records.lines_kept"] = "Some records could not be read; they are kept as they are in records.json",
         ["upgrade.change"] = "{0} → {1} next",
         ["options.steering"] = "Steering",
         ["options.rival_pace"] = "Rival pace",

@@ -139,6 +139,8 @@ public static class StringsFrench
         ["store.partly_not_copied"] = "Certains réglages n’ont pas pu être lus et le fichier ne peut pas être copié : la progression ne sera pas sauvegardée",
         ["store.partly"] = "Certains réglages n’ont pas pu être lus ; le fichier d’origine est conservé sous {0}",
         ["store.save_failing"] = "La progression n’est pas enregistrée : le fichier des réglages ne peut pas être écrit",
+        ["records.partly"] = "Certains records n’ont pas pu être lus ; le fichier d’origine est conservé sous {0}",
+        ["records.lines_kept"] = "Certains records n’ont pas pu être lus ; ils restent tels quels dans records.json",
         ["upgrade.change"] = "{0} → {1} ensuite",
         ["options.steering"] = "Direction",
         ["options.rival_pace"] = "Rythme adverse",

@@ -139,6 +139,8 @@ public static class StringsGerman
         ["store.partly_not_copied"] = "Einige Einstellungen waren unlesbar, und die Datei kann nicht kopiert werden: Der Fortschritt wird nicht gespeichert",
         ["store.partly"] = "Einige Einstellungen waren unlesbar; die Originaldatei liegt als {0} daneben",
         ["store.save_failing"] = "Der Fortschritt wird nicht gespeichert: die Einstellungsdatei kann nicht geschrieben werden",
+        ["records.partly"] = "Einige Rekorde waren unlesbar; die Originaldatei liegt als {0} daneben",
+        ["records.lines_kept"] = "Einige Rekorde waren unlesbar; sie bleiben unverändert in records.json",
         ["upgrade.change"] = "{0} → {1} danach",
         ["options.steering"] = "Lenkung",
         ["options.rival_pace"] = "Gegnertempo",

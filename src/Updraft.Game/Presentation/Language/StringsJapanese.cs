@@ -139,6 +139,8 @@ public static class StringsJapanese
         ["store.partly_not_copied"] = "一部の設定を読み込めず、ファイルもコピーできません。進行状況は保存されません",
         ["store.partly"] = "一部の設定を読み込めませんでした。元のファイルは {0} として残してあります",
         ["store.save_failing"] = "進行状況が保存されていません。設定ファイルに書き込めません",
+        ["records.partly"] = "一部の記録を読み込めませんでした。元のファイルは {0} として残してあります",
+        ["records.lines_kept"] = "一部の記録を読み込めませんでした。records.json にそのまま残してあります",
         ["upgrade.change"] = "{0} → 次は {1}",
         ["options.steering"] = "操作感度",
         ["options.rival_pace"] = "ライバル速度",

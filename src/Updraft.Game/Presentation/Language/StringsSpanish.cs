@@ -139,6 +139,8 @@ public static class StringsSpanish
         ["store.partly_not_copied"] = "Algunos ajustes no se pudieron leer y el archivo no se puede copiar: el progreso no se guardará",
         ["store.partly"] = "Algunos ajustes no se pudieron leer; el archivo original se guarda como {0}",
         ["store.save_failing"] = "El progreso no se está guardando: no se puede escribir el archivo de ajustes",
+        ["records.partly"] = "Algunos récords no se pudieron leer; el archivo original se guarda como {0}",
+        ["records.lines_kept"] = "Algunos récords no se pudieron leer; se conservan tal cual en records.json",
         ["upgrade.change"] = "{0} → {1} después",
         ["options.steering"] = "Dirección",
         ["options.rival_pace"] = "Ritmo rival",
