@@ -63,7 +63,8 @@ catch (Exception e) when (e is FontNotFoundException or IOException or Unauthori
 // Stored progress: one settings folder per player, guarded so a second copy cannot overwrite it. Any
 // other trouble with the folder plays on without saving, said on screen.
 string settingsDir = options.SettingsDir ?? SettingsLocation.Default("Updraft");
-using var settings = SettingsFolder.Open(settingsDir, SaveKinds.All);
+var storedKinds = SaveKinds.All.Concat(WindowPlacement.Kinds).ToDictionary(static k => k.Key, static k => k.Value, StringComparer.Ordinal);
+using var settings = SettingsFolder.Open(settingsDir, storedKinds);
 if (settings.HeldByAnotherCopy)
 {
     Console.Error.WriteLine("Updraft is already running with the settings folder " + settingsDir);

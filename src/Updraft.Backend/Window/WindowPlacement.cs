@@ -25,6 +25,16 @@ public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool
     /// <summary>The smallest window kept: smaller stored sizes are treated as damage.</summary>
     public const int MinSize = 320;
 
+    /// <summary>The largest window side the command line allows.</summary>
+    public const int MaxSize = 8192;
+
+    /// <summary>The stored sizes' range, so the settings store reads one outside it as the nearest end.</summary>
+    public static IReadOnlyDictionary<string, SettingKind> Kinds { get; } = new Dictionary<string, SettingKind>(StringComparer.Ordinal)
+    {
+        [WidthKey] = SettingKind.WholeNumberIn(MinSize, MaxSize),
+        [HeightKey] = SettingKind.WholeNumberIn(MinSize, MaxSize),
+    };
+
     /// <summary>The stored placement, or null when no size was stored (a first start) or it is not usable.</summary>
     public static WindowPlacement? Load()
     {
@@ -36,9 +46,17 @@ public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool
         return new WindowPlacement(w, h, x, y, Prefs.GetInt(MaximizedKey) != 0);
     }
 
-    /// <summary>Writes the keys whose values changed (each write goes to disk).</summary>
+    /// <summary>
+    /// Writes the keys whose values changed (each write goes to disk). A window smaller than
+    /// <see cref="MinSize"/> (asked for on the command line) keeps the stored size and position.
+    /// </summary>
     public void Save()
     {
+        if (Width < MinSize || Height < MinSize)
+        {
+            Write(MaximizedKey, Maximized ? 1 : 0);
+            return;
+        }
         Write(WidthKey, Width);
         Write(HeightKey, Height);
         if (X is int x && Y is int y)

@@ -17,12 +17,15 @@ namespace Updraft.Engine.Storage;
 /// <see cref="Notice"/> says so in one line for the player.
 /// </para>
 /// </summary>
-public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore
+public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore, ISaveStatus
 {
     public const string FileName = "settings.json";
     /// <summary>The largest settings file read; the real one holds a few hundred bytes.</summary>
     public const int MaxFileBytes = 1024 * 1024;
     private const string TempSuffix = ".tmp";
+    // Where the values go when the file itself cannot be replaced (write-protected, its disk full for a
+    // large write): "settings.unsaved.json", read back at the next start when it is newer than the file.
+    private const string UnsavedSuffix = ".unsaved.json";
 
     private static readonly JsonWriterOptions writerOptions = new() { Indented = true };
 
@@ -69,6 +72,7 @@ public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore
         FilePath = Path.Combine(Folder, fileName);
         fileStem = Path.GetFileNameWithoutExtension(fileName);
         TempPath = FilePath + TempSuffix;
+        UnsavedPath = Path.Combine(Folder, fileStem + UnsavedSuffix);
         Load();
     }
 
@@ -89,6 +93,10 @@ public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore
     public string Folder { get; }
     public string FilePath { get; }
     internal string TempPath { get; }
+    internal string UnsavedPath { get; }
+
+    /// <summary>True from a write of the file that failed until one succeeds again (every change tries again).</summary>
+    public bool SaveFailing { get; private set; }
 
     /// <summary>Where the file (or its copy) was kept aside, if this store found one it could not read whole.</summary>
     public string? DamagedCopyPath { get; private set; }
@@ -173,6 +181,12 @@ public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore
 
     private void Load()
     {
+        LoadFile();
+        if (saving) TakeUnsaved();
+    }
+
+    private void LoadFile()
+    {
         if (!saving)
         {
             canWrite = false;
@@ -204,6 +218,7 @@ public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore
 
         // A temporary file left by a write that was cut short never replaced the real file: drop it.
         TryDelete(TempPath);
+        TryDelete(UnsavedPath + TempSuffix);
         // A folder that takes no new file (read-only, immutable) would fail every save: say so once, now.
         if (!CanCreate(TempPath, out string? refused))
         {
@@ -245,6 +260,39 @@ public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore
             return;
         }
         if (read.Changed) KeepCopy(bytes, read);
+    }
+
+    /// <summary>
+    /// Values a run could not write into the file were kept beside it: when that file is newer than the
+    /// settings file (or the settings file is gone), its values are the player's latest and are taken,
+    /// then written into the settings file; an older one is dropped.
+    /// </summary>
+    private void TakeUnsaved()
+    {
+        if (!canWrite || !File.Exists(UnsavedPath)) return;
+        try
+        {
+            bool newer = !File.Exists(FilePath) || File.GetLastWriteTimeUtc(UnsavedPath) >= File.GetLastWriteTimeUtc(FilePath);
+            if (newer && readFile(UnsavedPath) is byte[] bytes)
+            {
+                var read = SettingsFileReader.Parse(bytes, kinds);
+                if (read.Problem == null && read.Dropped.Count == 0)
+                {
+                    values.Clear();
+                    foreach (var (key, value) in read.Values) values[key] = value;
+                    Log.Warning("Progress the last run could not write to " + FilePath + " was kept in " + UnsavedPath + " and is read from there");
+                    Save();
+                    return;
+                }
+                Log.Warning("The progress kept in " + UnsavedPath + " cannot be read whole; the settings file is read instead");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The progress kept in " + UnsavedPath + " cannot be read (" + e.Message + "); the settings file is read instead");
+            return;
+        }
+        TryDelete(UnsavedPath);
     }
 
     private static bool CanCreate(string path, out string? error)
@@ -338,7 +386,7 @@ public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore
         catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && !lost)
         {
             // Everything was read: the next write changes only the form, so the game saves on without the copy.
-            Log.Warning("Settings file " + FilePath + " held " + string.Join(", ", read.Converted) + " in another form and could not be copied to " + target + " (" + e.Message + "); the values are read as they were");
+            Log.Warning("Settings file " + FilePath + " held " + Reformed(read) + " and could not be copied to " + target + " (" + e.Message + "); the values are read as said");
             return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -360,9 +408,18 @@ public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore
         }
         else
         {
-            Log.Warning("Settings file " + FilePath + " held " + string.Join(", ", read.Converted) + " in another form; they are read as the same values and the original file is kept as " + target);
+            Log.Warning("Settings file " + FilePath + " held " + Reformed(read) + "; the original file is kept as " + target);
         }
         Save();
+    }
+
+    // What a file read whole held in another form or out of range, for the log.
+    private static string Reformed(SettingsFileReader.Result read)
+    {
+        var parts = new List<string>();
+        if (read.Converted.Count > 0) parts.Add(string.Join(", ", read.Converted) + " in another form, read as the same values");
+        if (read.Clamped.Count > 0) parts.Add(string.Join(", ", read.Clamped) + " out of range, read as the nearest end of the range");
+        return string.Join("; ", parts);
     }
 
     // ---- saving -------------------------------------------------------------------------------------
@@ -394,43 +451,78 @@ public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore
         if (!canWrite) return;
         try
         {
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, writerOptions))
-                {
-                    writer.WriteStartObject();
-                    foreach (var (key, value) in values.OrderBy(static p => p.Key, StringComparer.Ordinal))
-                    {
-                        switch (value)
-                        {
-                            case int i:
-                                writer.WriteNumber(key, i);
-                                break;
-                            case RawJson raw:
-                                writer.WritePropertyName(key);
-                                writer.WriteRawValue(raw.Text);
-                                break;
-                            default:
-                                writer.WriteString(key, (string)value);
-                                break;
-                        }
-                    }
-                    writer.WriteEndObject();
-                }
-                // On the disk, not just in the OS cache, before the rename makes it the real file.
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, FilePath, overwrite: true);
+            WriteValues(TempPath, FilePath);
             // The rename is an entry of the folder: without this a power cut may bring the old file back.
             flushFolder(Folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The old file is intact; the value stays in memory for this run.
+            // The old file is intact; the values stay in memory, are tried again at the next change and
+            // are kept beside the file where that can be written.
             Log.Error("Settings could not be written to " + FilePath + ": " + e.Message);
             TryDelete(TempPath);
+            if (!SaveFailing) Log.Warning("Progress is not being saved; every change tries again");
+            SaveFailing = true;
+            KeepUnsaved();
+            return;
+        }
+        if (SaveFailing)
+        {
+            SaveFailing = false;
+            Log.Info("Settings are written to " + FilePath + " again");
+        }
+        if (File.Exists(UnsavedPath)) TryDelete(UnsavedPath);
+    }
+
+    private void KeepUnsaved()
+    {
+        string temp = UnsavedPath + TempSuffix;
+        try
+        {
+            WriteValues(temp, UnsavedPath);
+            flushFolder(Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The unsaved progress could not be kept in " + UnsavedPath + " either: " + e.Message);
+            TryDelete(temp);
         }
     }
+
+    /// <summary>Writes every value to <paramref name="temp"/>, flushed to the disk, then renames it to <paramref name="target"/>.</summary>
+    private void WriteValues(string temp, string target)
+    {
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            using (var writer = new Utf8JsonWriter(stream, writerOptions))
+            {
+                writer.WriteStartObject();
+                foreach (var (key, value) in values.OrderBy(static p => p.Key, StringComparer.Ordinal))
+                {
+                    switch (value)
+                    {
+                        case int i:
+                            writer.WriteNumber(key, i);
+                            break;
+                        case RawJson raw:
+                            writer.WritePropertyName(key);
+                            writer.WriteRawValue(raw.Text);
+                            break;
+                        default:
+                            writer.WriteString(key, (string)value);
+                            break;
+                    }
+                }
+                writer.WriteEndObject();
+            }
+            // On the disk, not just in the OS cache, before the rename makes it the real file.
+            stream.Flush(flushToDisk: true);
+        }
+        ReplaceFile(temp, target);
+    }
+
+    /// <summary>Renames a written file over its target; a test puts a refusing disk here.</summary>
+    internal Action<string, string> ReplaceFile { get; set; } = static (from, to) => File.Move(from, to, overwrite: true);
 
     private static void TryDelete(string path)
     {

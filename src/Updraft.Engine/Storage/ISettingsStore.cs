@@ -12,6 +12,13 @@ public interface ISettingsStore
     void DeleteAll();
 }
 
+/// <summary>A store that can say its last write did not reach the disk, so the game can tell the player.</summary>
+public interface ISaveStatus
+{
+    /// <summary>True from a write that failed until a write succeeds again.</summary>
+    bool SaveFailing { get; }
+}
+
 /// <summary>Store kept in memory only; tests use it, and the host falls back to it if disk is unusable.</summary>
 public sealed class MemorySettingsStore : ISettingsStore
 {

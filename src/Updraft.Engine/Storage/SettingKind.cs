@@ -3,8 +3,69 @@ using System.Text.Json;
 
 namespace Updraft.Engine.Storage;
 
-/// <summary>What a key of the settings store holds, so a value stored in another form can be read back.</summary>
-public enum SettingKind { WholeNumber, Text }
+/// <summary>
+/// What a key of the settings store holds, so a value stored in another form can be read back: a whole
+/// number (optionally within a range, a value outside it read as the nearest end), a text, or a count
+/// (an unsigned 64-bit number kept as decimal digits in a text, such as the balance).
+/// </summary>
+public sealed class SettingKind
+{
+    public static readonly SettingKind WholeNumber = new(isText: false, isCount: false, int.MinValue, int.MaxValue);
+    public static readonly SettingKind Text = new(isText: true, isCount: false, 0, 0);
+    public static readonly SettingKind Count = new(isText: true, isCount: true, 0, 0);
+
+    private SettingKind(bool isText, bool isCount, int min, int max)
+    {
+        IsText = isText;
+        IsCount = isCount;
+        Min = min;
+        Max = max;
+    }
+
+    /// <summary>A whole number of <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public static SettingKind WholeNumberIn(int min, int max)
+    {
+        if (min > max) throw new ArgumentOutOfRangeException(nameof(max), "the range is empty");
+        return new(isText: false, isCount: false, min, max);
+    }
+
+    /// <summary>True when the value is stored as a JSON string (a text or a count).</summary>
+    public bool IsText { get; }
+    /// <summary>True for a count of digits kept as a text.</summary>
+    public bool IsCount { get; }
+    /// <summary>The smallest whole number kept (whole numbers only).</summary>
+    public int Min { get; }
+    /// <summary>The largest whole number kept (whole numbers only).</summary>
+    public int Max { get; }
+}
+
+/// <summary>
+/// Reads a count kept as a text: decimal digits, the forms that are plainly the same number accepted
+/// too (spaces around it, a leading "+", full-width digits). Grouping marks, signs of a negative,
+/// exponents, an empty text or a number past 64 bits are not a count.
+/// </summary>
+public static class CountText
+{
+    public static bool TryParse(string text, out ulong count)
+    {
+        count = 0;
+        ReadOnlySpan<char> s = text.AsSpan().Trim();
+        if (s.StartsWith("+") || s.StartsWith("\uFF0B")) s = s[1..];
+        if (s.IsEmpty) return false;
+        foreach (char c in s)
+        {
+            int digit = c is >= '0' and <= '9' ? c - '0' : c is >= '\uFF10' and <= '\uFF19' ? c - '\uFF10' : -1;
+            if (digit < 0) return false;
+            if (count > (ulong.MaxValue - (ulong)digit) / 10) return false;
+            count = count * 10 + (ulong)digit;
+        }
+        return true;
+    }
+
+    /// <summary>True when <paramref name="text"/> is a count in the form the store writes (plain digits, no leading zero).</summary>
+    public static bool IsPlain(string text) =>
+        TryParse(text, out ulong count) && text == count.ToString(CultureInfo.InvariantCulture);
+}
 
 /// <summary>
 /// A value the store cannot hold as an integer or a text (a fraction, a number past 32 bits, true/false,
@@ -87,13 +148,18 @@ internal static class SettingValues
 
     public static bool TryAs(SettingKind kind, object value, out object result)
     {
-        if (kind == SettingKind.WholeNumber)
+        if (!kind.IsText)
         {
             bool ok = TryAsInt(value, out int i);
             result = i;
             return ok;
         }
         bool okText = TryAsText(value, out string s);
+        if (okText && kind.IsCount)
+        {
+            okText = CountText.TryParse(s, out ulong count);
+            s = count.ToString(CultureInfo.InvariantCulture);
+        }
         result = s;
         return okText;
     }

@@ -9,7 +9,8 @@ namespace Updraft.Game.Core;
 
 /// <summary>
 /// The kind of every key the game itself stores, so the settings file can read a value of one of them
-/// that was stored in another form (7.0, "7", 12345 for the balance) and set aside only what it cannot.
+/// that was stored in another form (7.0, "7", 12345 or " 7" for the balance) and set aside only what it
+/// cannot; a level below the first reads as the first.
 /// </summary>
 public static class SaveKinds
 {
@@ -19,8 +20,8 @@ public static class SaveKinds
     {
         var kinds = new Dictionary<string, SettingKind>(StringComparer.Ordinal)
         {
-            [Constants.save_actualMoney] = SettingKind.Text,
-            [Constants.save_actualLevel] = SettingKind.WholeNumber,
+            [Constants.save_actualMoney] = SettingKind.Count,
+            [Constants.save_actualLevel] = SettingKind.WholeNumberIn(SaveManager.FirstLevel, int.MaxValue),
             [Constants.save_vibration] = SettingKind.WholeNumber,
             [Constants.save_actualLeague] = SettingKind.WholeNumber,
             [Constants.save_lastRoad] = SettingKind.WholeNumber,
@@ -44,7 +45,7 @@ public static class SaveKinds
             [RecordsManager.GhostKey] = SettingKind.WholeNumber,
         };
         foreach (IncrementalItem item in Enum.GetValues<IncrementalItem>())
-            kinds[Constants.save_incrementalLvl + ((int)item).ToString(System.Globalization.CultureInfo.InvariantCulture)] = SettingKind.WholeNumber;
+            kinds[Constants.save_incrementalLvl + ((int)item).ToString(System.Globalization.CultureInfo.InvariantCulture)] = SettingKind.WholeNumberIn(SaveManager.FirstLevel, int.MaxValue);
         return kinds;
     }
 }

@@ -15,14 +15,18 @@ public static class SaveManager
     // The last unreadable money text warned about, so a shop refresh does not repeat the warning.
     private static string? warnedMoneyText;
 
+    /// <summary>The lowest level and upgrade level: a stored one below it reads as it.</summary>
+    public const int FirstLevel = 1;
+
     /// <summary>
-    /// The balance. A stored text that is not a whole number of 0 to 18446744073709551615 (digits only)
-    /// reads as 0 with a warning; the text itself stays until the next write of the balance.
+    /// The balance. A stored text that is not a whole number of 0 to 18446744073709551615 reads as 0 with a
+    /// warning (the file store keeps the file aside and says so); the forms that are plainly a number
+    /// (" 7", "+7", full-width digits) read as that number.
     /// </summary>
     public static ulong GetMoney()
     {
         string text = Prefs.GetString(Constants.save_actualMoney, "0");
-        if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out ulong money)) return money;
+        if (CountText.TryParse(text, out ulong money)) return money;
         if (text != warnedMoneyText)
         {
             warnedMoneyText = text;
@@ -57,16 +61,16 @@ public static class SaveManager
         SetMoney(money - _sub);
     }
 
-    public static int GetIncrementalLevel(int _id) => Prefs.GetInt(IncrementalKey(_id), 1);
+    public static int GetIncrementalLevel(int _id) => Math.Max(FirstLevel, Prefs.GetInt(IncrementalKey(_id), FirstLevel));
 
     /// <summary>Raises an upgrade's level by one; a level at the 32-bit limit stays there (see <see cref="Next"/>).</summary>
     public static void AddIncrementalLevel(int _id)
     {
         string key = IncrementalKey(_id);
-        Prefs.SetInt(key, Next(Prefs.GetInt(key, 1), key));
+        Prefs.SetInt(key, Next(GetIncrementalLevel(_id), key));
     }
 
-    public static int GetActualLevel() => Prefs.GetInt(Constants.save_actualLevel, 1);
+    public static int GetActualLevel() => Math.Max(FirstLevel, Prefs.GetInt(Constants.save_actualLevel, FirstLevel));
 
     public static void AddLevel() => Prefs.SetInt(Constants.save_actualLevel, Next(GetActualLevel(), Constants.save_actualLevel));
 

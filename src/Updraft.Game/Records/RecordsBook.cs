@@ -26,18 +26,77 @@ public sealed class RecordsBook
     private readonly Dictionary<int, byte[]> memoryGhosts = new();
     private string warnedText = "";
 
+    /// <summary>The line for the player when records could not be read, shown at the top of the screen.</summary>
+    public const string LinesKeptNotice = "Some records could not be read; they are kept as they are in records.json";
+
+    /// <summary>The line when the records file as a whole could not be read; the copy's name follows.</summary>
+    public const string FileKeptNoticeStart = "Some records could not be read; the original file is kept as ";
+
     /// <summary>A book on <paramref name="records"/> with its ghosts in memory (tests, a store that could not open).</summary>
     public RecordsBook(ISettingsStore records)
     {
         this.records = records;
+        _ = All();
     }
 
     private RecordsBook(string folder, bool saving)
     {
         this.folder = folder;
         this.saving = saving;
-        records = new FileSettingsStore(folder, RecordsFileName, saving);
+        var file = new FileSettingsStore(folder, RecordsFileName, saving);
+        records = file;
+        if (file.DamagedCopyPath != null)
+        {
+            Notice = FileKeptNoticeStart + Path.GetFileName(file.DamagedCopyPath);
+            if (!records.HasKey(RecordsKey)) Salvage(file.DamagedCopyPath);
+        }
+        else if (!records.HasKey(RecordsKey) && File.Exists(file.FilePath) && new FileInfo(file.FilePath).Length > 2)
+        {
+            // The file reads but its records are under no key of ours (a damaged name): read them line by
+            // line from it, and leave what it holds in place.
+            Salvage(file.FilePath);
+            Notice = LinesKeptNotice;
+        }
+        _ = All();
     }
+
+    /// <summary>
+    /// The records file did not read: every line of the kept copy that still stands whole between its line
+    /// ends is a record of its own, so a bad byte costs only the line it is in.
+    /// </summary>
+    private void Salvage(string copyPath)
+    {
+        string raw;
+        try
+        {
+            var info = new FileInfo(copyPath);
+            if (!info.Exists || info.Length > FileSettingsStore.MaxFileBytes) return;
+            raw = System.Text.Encoding.UTF8.GetString(File.ReadAllBytes(copyPath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The records kept in " + copyPath + " cannot be read again: " + e.Message);
+            return;
+        }
+        var text = new System.Text.StringBuilder();
+        var seen = new HashSet<int>();
+        // Each line is written ending in an escaped line end: what follows the last one is not a whole line.
+        string[] pieces = raw.Split("\\n");
+        for (int i = 0; i < pieces.Length - 1; i++)
+        {
+            string line = pieces[i][(pieces[i].LastIndexOf('"') + 1)..];
+            int cut = line.IndexOf(';');
+            if (cut > 0 && int.TryParse(line.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level > 0 &&
+                LevelRecord.TryParse(level, line[(cut + 1)..], out _) && seen.Add(level))
+                text.Append(line).Append('\n');
+        }
+        if (seen.Count == 0) return;
+        Log.Warning("The records of " + seen.Count.ToString(CultureInfo.InvariantCulture) + " levels were read from the damaged " + RecordsFileName + " line by line");
+        records.SetString(RecordsKey, text.ToString());
+    }
+
+    /// <summary>What the player is told about the records found on opening, or null when they all read.</summary>
+    public string? Notice { get; private set; }
 
     /// <summary>The file of the ghost of <paramref name="level"/>: "ghost-12.updraft-ghost".</summary>
     public static string GhostFileName(int level) => "ghost-" + level.ToString(CultureInfo.InvariantCulture) + ".updraft-ghost";
@@ -85,6 +144,8 @@ public sealed class RecordsBook
         if (all.Count > KeptLevels) all.RemoveRange(0, all.Count - KeptLevels);
         var text = new System.Text.StringBuilder();
         foreach (var r in all) text.Append(r.Level.ToString(CultureInfo.InvariantCulture)).Append(';').Append(r.ToText()).Append('\n');
+        // Lines that do not read are written back as they were: a later build, or a hand, may still read them.
+        foreach (var line in Unreadable()) text.Append(line).Append('\n');
         records.SetString(RecordsKey, text.ToString());
         return new RecordOutcome(previous, current, newRank && previous != null, newTime && previous != null, newMoney && previous != null);
     }
@@ -98,8 +159,18 @@ public sealed class RecordsBook
         return all;
     }
 
-    // One line a level: "level;rank;ms;money;code;order". A line that does not read is left out, with one warning.
-    private List<LevelRecord> All()
+    // One line a level: "level;rank;ms;money;code;order". A line that does not read is left out of the
+    // records (one warning, and the player told once), and kept in the file.
+    private List<LevelRecord> All() => Read(null);
+
+    private List<string> Unreadable()
+    {
+        var bad = new List<string>();
+        Read(bad);
+        return bad;
+    }
+
+    private List<LevelRecord> Read(List<string>? unreadable)
     {
         var list = new List<LevelRecord>();
         string text = records.GetString(RecordsKey, "");
@@ -110,12 +181,17 @@ public sealed class RecordsBook
             if (cut > 0 && int.TryParse(line.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level > 0 &&
                 LevelRecord.TryParse(level, line[(cut + 1)..], out var record) && !list.Exists(r => r.Level == level))
                 list.Add(record);
-            else bad = true;
+            else
+            {
+                bad = true;
+                unreadable?.Add(line);
+            }
         }
         if (bad && text != warnedText)
         {
             warnedText = text;
-            Log.Warning("Some records in " + RecordsFileName + " are unreadable; those levels start new records");
+            Log.Warning("Some records in " + RecordsFileName + " are unreadable; those levels start new records and the lines are kept in the file as they are");
+            Notice ??= LinesKeptNotice;
         }
         return list;
     }

@@ -4,6 +4,8 @@ using Updraft.Engine.Storage;
 using Updraft.Game.Core;
 using Updraft.Game.Race;
 
+using Updraft.Game.Presentation;
+
 namespace Updraft.Game.Records;
 
 /// <summary>
@@ -63,6 +65,8 @@ public sealed class RecordsManager : Component
     {
         // A finish whose records were not written yet (a level start in the very next frame) writes them now.
         if (pendingFinish != null) Update();
+        // The records are opened with the first level, so what could not be read in them is said at once.
+        if (book == null) StoreNotice.Also(Book.Notice);
         RaceSession.OnLevelStart();
         // A race cut short by a level start (the tester panel) is not kept.
         RaceRecorder.Abandon();

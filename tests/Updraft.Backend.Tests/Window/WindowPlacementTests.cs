@@ -45,4 +45,42 @@ public sealed class WindowPlacementTests : IDisposable
         Prefs.SetInt(WindowPlacement.WidthKey, 5);
         Assert.Null(WindowPlacement.Load());
     }
+
+    // A window opened smaller than the game keeps (--width 64) leaves the stored size for the next start.
+    [Theory]
+    [InlineData(64, 720)]
+    [InlineData(1280, 100)]
+    public void A_window_too_small_to_keep_leaves_the_stored_size(int width, int height)
+    {
+        new WindowPlacement(1500, 800, 10, 20, false).Save();
+
+        new WindowPlacement(width, height, 0, 0, true).Save();
+
+        Assert.Equal(new WindowPlacement(1500, 800, 10, 20, true), WindowPlacement.Load());
+    }
+
+    // A stored size outside the window's range reads as the nearest end, with the store's converted copy.
+    [Theory]
+    [InlineData(64, WindowPlacement.MinSize)]
+    [InlineData(-3, WindowPlacement.MinSize)]
+    [InlineData(100000, WindowPlacement.MaxSize)]
+    public void A_stored_size_out_of_range_reads_as_the_nearest_end(int stored, int expected)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "updraft-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, FileSettingsStore.FileName), "{\"window_width\": " + stored + ", \"window_height\": 720}");
+            var store = new FileSettingsStore(dir, WindowPlacement.Kinds);
+
+            Assert.Equal(expected, store.GetInt(WindowPlacement.WidthKey));
+            Assert.Equal(720, store.GetInt(WindowPlacement.HeightKey));
+            Assert.Single(Directory.GetFiles(dir, "settings.converted-*.json"));
+            Assert.Null(store.Notice);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

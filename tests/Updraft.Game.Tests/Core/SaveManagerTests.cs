@@ -100,9 +100,8 @@ public sealed class SaveManagerTests : GameTest
     [InlineData("12.5")]
     [InlineData("1e3")]
     [InlineData("1,000")]
-    [InlineData(" 12")]
-    [InlineData("+3")]
     [InlineData("")]
+    [InlineData("\uFF0D3")]
     [InlineData("lots")]
     [InlineData("18446744073709551616")]
     public void Unreadable_money_reads_as_0_with_one_warning_and_stays_until_the_next_write(string text)
@@ -118,6 +117,22 @@ public sealed class SaveManagerTests : GameTest
 
         SaveManager.AddMoney(7);
         Assert.Equal("7", Prefs.GetString("money"));
+    }
+
+    // Forms that are plainly a number are that number: spaces, a plus sign, full-width digits.
+    [Theory]
+    [InlineData(" 12", 12UL)]
+    [InlineData("+3", 3UL)]
+    [InlineData("\uFF11\uFF12", 12UL)]
+    [InlineData("\t12 ", 12UL)]
+    public void Money_plainly_a_number_is_read_as_it(string text, ulong expected)
+    {
+        Prefs.SetString("money", text);
+
+        Assert.Equal(expected, SaveManager.GetMoney());
+        Assert.Empty(Messages(LogLevel.Warning));
+        SaveManager.AddMoney(1);
+        Assert.Equal((expected + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Prefs.GetString("money"));
     }
 
     [Fact]

@@ -185,5 +185,7 @@ public static class Strings
     {
         current = Language.English;
         Changed = null;
+        // Rebuilt from the fixed tables when next needed.
+        templates = null;
     }
 }
