@@ -52,7 +52,9 @@ public sealed class HumanPilot
     private Random rng;
     private readonly int seed;
     // What it has seen of its glider: position and the game time it was there, oldest first.
-    private readonly Queue<(float Time, Vector3 Position)> seen = new();
+    private readonly List<(float Time, Vector3 Position)> seen = new();
+    // The oldest sample still needed: the last one at or before the moment the pilot sees now.
+    private int oldest;
     private float clock;
     private Vector3? aimRing;
     private Vector3 aimOffset;
@@ -71,6 +73,7 @@ public sealed class HumanPilot
     public void OnLevelStart()
     {
         seen.Clear();
+        oldest = 0;
         clock = 0f;
         aimRing = null;
         wobble = Vector2.Zero;
@@ -89,7 +92,7 @@ public sealed class HumanPilot
         float dt = Time.DeltaTime;
         clock += dt;
         var now = player.Transform.Position;
-        seen.Enqueue((clock, now));
+        seen.Add((clock, now));
         var (perceived, velocity) = Perceived(now);
         var from = profile.Anticipates ? perceived + velocity * profile.LagSeconds : perceived;
 
@@ -126,23 +129,19 @@ public sealed class HumanPilot
     private (Vector3 Position, Vector3 Velocity) Perceived(Vector3 now)
     {
         float at = clock - profile.LagSeconds;
-        while (seen.Count > 2 && SecondTime() <= at) seen.Dequeue();
-        var (t0, p0) = seen.Peek();
-        if (t0 > at || seen.Count < 2) return (p0, Vector3.Zero);
-        var (t1, p1) = Second();
+        while (seen.Count - oldest > 2 && seen[oldest + 1].Time <= at) oldest++;
+        // What is older than that is never looked at again.
+        if (oldest > 120)
+        {
+            seen.RemoveRange(0, oldest);
+            oldest = 0;
+        }
+        var (t0, p0) = seen[oldest];
+        if (t0 > at || seen.Count - oldest < 2) return (p0, Vector3.Zero);
+        var (t1, p1) = seen[oldest + 1];
         var velocity = t1 > t0 ? (p1 - p0) / (t1 - t0) : Vector3.Zero;
         float u = t1 > t0 ? Math.Clamp((at - t0) / (t1 - t0), 0f, 1f) : 0f;
         return (Vector3.Lerp(p0, p1, u), velocity);
-    }
-
-    private float SecondTime() => Second().Time;
-
-    private (float Time, Vector3 Position) Second()
-    {
-        using var e = seen.GetEnumerator();
-        e.MoveNext();
-        e.MoveNext();
-        return e.Current;
     }
 
     private Vector3 DrawAim()

@@ -360,7 +360,7 @@ public class Player : Component
             b = force * 0.001f;
             // The tester panel's slower opponents are already the gentlest pace: the player's choice adds nothing to them.
             if (Constants.force_alwaysFirst) force /= AlwaysFirstDivisor;
-            else force = RaceAssists.RivalForce(force, RaceAssists.RivalPace);
+            else force = RaceAssists.RivalForce(force, RaceForces.RivalPace());
         }
 
         var delta = new Vector3(direction.X, direction.Y, ForwardShare) * (force / 2f) * dt * (b + (addSpeed / BoostDivisor + 1f)) * s;

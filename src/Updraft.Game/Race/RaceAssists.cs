@@ -67,10 +67,11 @@ public static class RaceAssists
     }
 
     /// <summary>
-    /// A rival's force at <paramref name="pace"/>: unchanged at full pace, divided by 1.3 at the gentlest
-    /// (exactly as the slower opponents always were), otherwise scaled by the percentage.
+    /// A rival's force at <paramref name="pace"/> (one of <see cref="Paces"/>, as <see cref="RivalPace"/>
+    /// gives it): unchanged at full pace, divided by 1.3 at the gentlest (exactly as the slower opponents
+    /// always were), otherwise scaled by the percentage.
     /// </summary>
-    public static float RivalForce(float force, int pace) => NearestPace(pace) switch
+    public static float RivalForce(float force, int pace) => pace switch
     {
         FullPace => force,
         GentlestPace => force / GentlestDivisor,

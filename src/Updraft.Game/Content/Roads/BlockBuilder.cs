@@ -28,8 +28,8 @@ public sealed class BlockBuilder
     private readonly List<Vector3> ends = new();
     private readonly List<Action<SceneObject>> pieces = new();
     private readonly Mesh ringMesh;
-    private readonly List<Vector3> rings = new();
-    private readonly List<bool> bonus = new();
+    // Every ring of the block, and whether it is a bonus ring (there in about half of the levels).
+    private readonly List<(Vector3 At, bool Bonus)> rings = new();
     private readonly List<HazardGroup> hazards = new();
     private readonly List<Vector3> entries = new();
     private HazardGroup? open;
@@ -158,8 +158,7 @@ public sealed class BlockBuilder
     public BlockBuilder Ring(Vector3 at, float scale = 1f, bool optional = false)
     {
         if (open != null) throw new InvalidOperationException("A ring is not part of an obstacle.");
-        rings.Add(at);
-        bonus.Add(optional);
+        rings.Add((at, optional));
         Add(root =>
         {
             var o = root.CreateChild(optional ? "BonusRing" : "Ring", at);
@@ -264,7 +263,7 @@ public sealed class BlockBuilder
         var ways = new List<(Vector3, Vector3)>();
         // Rings side by side (a fork's two lanes) make one step.
         var steps = new List<List<Vector3>>();
-        foreach (var r in rings.Where((_, i) => !bonus[i]).OrderBy(r => r.Z))
+        foreach (var r in rings.Where(r => !r.Bonus).Select(r => r.At).OrderBy(r => r.Z))
         {
             if (steps.Count > 0 && r.Z - steps[^1][0].Z <= 1f) steps[^1].Add(r);
             else steps.Add(new List<Vector3> { r });
@@ -297,10 +296,9 @@ public sealed class BlockBuilder
                     if (ends.Count == 1 || MathF.Sign(p.X) == MathF.Sign(r.X)) ways.Add((r, p));
         }
         // A bonus ring: the ways through it from the step before to the step after.
-        for (int i = 0; i < rings.Count; i++)
+        foreach (var (at, isBonus) in rings)
         {
-            if (!bonus[i]) continue;
-            var at = rings[i];
+            if (!isBonus) continue;
             var prev = steps.LastOrDefault(s => s[0].Z < at.Z) ?? new List<Vector3>(before);
             var next = steps.FirstOrDefault(s => s[0].Z > at.Z) ?? new List<Vector3>(RingLine.Corners(Length + RingLine.Spacing / 2f));
             Link(prev, new[] { at });

@@ -145,7 +145,7 @@ public static class CanyonRoad
         const float length = 96f;
         var b = RoadKit.Custom("CanyonNarrows", style, length);
         var rings = RingLine.Along(44, length).Select(r => new Vector3(r.X * 0.4f, r.Y, r.Z)).ToArray();
-        foreach (var r in rings) b.Ring(r);
+        RoadKit.Rings(b, rings);
         // Outer walls from the first level, then two steps in.
         foreach (var (inner, outer) in new[] { (15f, 30f), (12f, 15f), (10.2f, 12f) })
             foreach (float side in new[] { -1f, 1f })

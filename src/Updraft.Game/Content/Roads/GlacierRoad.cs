@@ -128,7 +128,7 @@ public static class GlacierRoad
         const float length = 96f;
         var b = RoadKit.Custom("GlacierCrevasse", style, length);
         var rings = RingLine.Along(77, length);
-        foreach (var r in rings) b.Ring(r);
+        RoadKit.Rings(b, rings);
         // Shards in two rows a side: the outer row from the first level, the inner ones later.
         var shards = new (float X, float Z, float Lean, float Height)[]
         {

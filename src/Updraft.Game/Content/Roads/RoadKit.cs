@@ -111,7 +111,8 @@ public static class RoadKit
     public static void Pillar(BlockBuilder b, RoadStyle style, float x, float z, float height, int seed) =>
         b.Hazard(() => PillarPieces(b, style, x, z, height, seed));
 
-    private static void PillarPieces(BlockBuilder b, RoadStyle style, float x, float z, float height, int seed)
+    /// <summary>A pillar's look and solid post, for an obstacle that has more to it than the pillar.</summary>
+    public static void PillarPieces(BlockBuilder b, RoadStyle style, float x, float z, float height, int seed)
     {
         b.Obstacle(style.Pillar(height, seed), new Vector3(x, Foot, z));
         b.SolidPost("Pillar", new Vector3(x, Foot, z), style.PillarRadius, height);
@@ -239,17 +240,17 @@ public static class RoadKit
 
     /// <summary>
     /// The point beside the way from <paramref name="from"/> to <paramref name="to"/>, at the fraction
-    /// <paramref name="t"/> along it, <paramref name="offset"/> units off it across the track on the side
+    /// <paramref name="t"/> along it, <paramref name="room"/> units off it across the track on the side
     /// away from the middle of the weave: where an upright obstacle leaves that much room. The middle
     /// stays open, so a glider cutting across the weave for a ring further on (the rivals do) is not
     /// flying into a forest.
     /// </summary>
-    public static Vector2 Beside(Vector3 from, Vector3 to, float t, float offset)
+    public static Vector2 Beside(Vector3 from, Vector3 to, float t, float room)
     {
         var at = Vector3.Lerp(from, to, t);
         var run = new Vector2(to.X - from.X, to.Z - from.Z);
         run /= MathF.Max(run.Length(), 1e-4f);
-        var across = new Vector2(run.Y, -run.X) * MathF.Abs(offset);
+        var across = new Vector2(run.Y, -run.X) * room;
         var a = new Vector2(at.X, at.Z) + across;
         var c = new Vector2(at.X, at.Z) - across;
         return MathF.Abs(a.X) >= MathF.Abs(c.X) ? a : c;
@@ -358,7 +359,8 @@ public static class RoadKit
     // block's shape with a clear line through it, and the same block closes in as the levels go by.
     // Flanking pieces stand far enough out to be there from the first level on.
 
-    private static void Rings(BlockBuilder b, IEnumerable<Vector3> rings)
+    /// <summary>The block's rings, one at each point.</summary>
+    public static void Rings(BlockBuilder b, IEnumerable<Vector3> rings)
     {
         foreach (var r in rings) b.Ring(r);
     }
@@ -373,16 +375,15 @@ public static class RoadKit
         float r = style.PillarRadius;
         for (int i = 0; i + 1 < rings.Length; i++)
         {
-            float side = (i + seed) % 2 == 0 ? 1f : -1f;
-            // One pillar a way on alternate sides, the next level band's one on the other side.
-            var near = Beside(rings[i], rings[i + 1], 0.5f, side * (8.6f + r));
+            // One pillar beside each way, and a closer one further along it for the late levels.
+            var near = Beside(rings[i], rings[i + 1], 0.5f, 8.6f + r);
             Pillar(b, style, near.X, near.Y, 24f + 8f * RoadShapes.Hash(seed, i), seed + i);
-            var closest = Beside(rings[i], rings[i + 1], 0.8f, side * (5.1f + r));
+            var closest = Beside(rings[i], rings[i + 1], 0.8f, 5.1f + r);
             Pillar(b, style, closest.X, closest.Y, 18f + 8f * RoadShapes.Hash(seed, i, 6), seed + 30 + i);
         }
         var extra = Beside(rings[1], rings[2], 0.5f, 5.9f + r);
         OptionalPillar(b, style, extra.X, extra.Y, 20f, seed + 14);
-        var tight = Beside(rings[2], rings[3], 0.55f, -(4.9f + r));
+        var tight = Beside(rings[2], rings[3], 0.55f, 4.9f + r);
         Pillar(b, style, tight.X, tight.Y, 22f, seed + 15);
         Pillar(b, style, 23f, 24f, 30f, seed + 10);
         Pillar(b, style, -24f, 46f, 26f, seed + 11);
@@ -433,17 +434,16 @@ public static class RoadKit
         float[] rooms = { 12f, 9f, 7f, 5f };
         for (int i = 0; i + 1 < rings.Length; i++)
         {
-            float side = (i + seed) % 2 == 0 ? 1f : -1f;
             float size = 2.4f + 1.2f * RoadShapes.Hash(seed, i, 7);
             for (int k = 0; k < rooms.Length; k += 2)
             {
                 float room = rooms[k + (i % 2)];
-                var at = Beside(rings[i], rings[i + 1], 0.35f + 0.3f * (k / 2), (k == 0 ? side : -side) * (room + size * 0.85f));
+                var at = Beside(rings[i], rings[i + 1], 0.35f + 0.3f * (k / 2), room + size * 0.85f);
                 float y = VectorMath.Lerp(rings[i].Y, rings[i + 1].Y, 0.5f);
                 Boulder(b, style, new Vector3(at.X, y, at.Y), size, seed + 6 + i * 4 + k);
             }
         }
-        var spare = Beside(rings[1], rings[2], 0.5f, -(5.8f + 2.2f * 0.85f));
+        var spare = Beside(rings[1], rings[2], 0.5f, 5.8f + 2.2f * 0.85f);
         OptionalBoulder(b, style, new Vector3(spare.X, rings[1].Y, spare.Y), 2.2f, seed + 30);
         b.Ring(Vector3.Lerp(rings[1], rings[2], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
         RingGuards(b, style, rings, seed);
@@ -482,7 +482,7 @@ public static class RoadKit
         }
         var extra = Beside(rings[1], rings[2], 0.5f, 5.8f + 2.2f * 0.85f);
         OptionalBoulder(b, style, new Vector3(extra.X, rings[1].Y + 1f, extra.Y), 2.2f, seed + 60);
-        var post = Beside(rings[3], rings[4], 0.5f, -(5.8f + style.PillarRadius));
+        var post = Beside(rings[3], rings[4], 0.5f, 5.8f + style.PillarRadius);
         OptionalPillar(b, style, post.X, post.Y, 18f, seed + 61);
         b.Ring(Vector3.Lerp(rings[2], rings[3], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
         RingGuards(b, style, rings, seed);
@@ -552,9 +552,9 @@ public static class RoadKit
         float r = style.PillarRadius;
         var a = Beside(rings[1], rings[2], 0.5f, 8.5f + r);
         Pillar(b, style, a.X, a.Y, 22f, seed + 3);
-        var c = Beside(rings[2], rings[3], 0.5f, -(6.8f + r));
+        var c = Beside(rings[2], rings[3], 0.5f, 6.8f + r);
         Pillar(b, style, c.X, c.Y, 26f, seed + 4);
-        var d = Beside(rings[1], rings[2], 0.6f, -(4.9f + r));
+        var d = Beside(rings[1], rings[2], 0.6f, 4.9f + r);
         Pillar(b, style, d.X, d.Y, 20f, seed + 9);
         Pillar(b, style, -22f, 30f, 30f, seed + 7);
         Pillar(b, style, 22f, 36f, 26f, seed + 8);

@@ -174,7 +174,7 @@ public static class VolcanicRoad
         var river = Slab(new Vector3(-70f, -6.5f, 42f), new Vector3(70f, -6.3f, 58f), (at, _) => Ember(at, 91), jitter: 0.1f, seed: 91);
         b.Scenery(river, Vector3.Zero);
         var rings = RingLine.Along(90, length);
-        foreach (var r in rings) b.Ring(r);
+        RoadKit.Rings(b, rings);
         RoadKit.Wall(b, style, "Bridge", new Vector3(-24f, 17.8f, 44f), new Vector3(24f, 21f, 52f), 92);
         // Chimneys: the outer ones from the first level, the inner ones later.
         var chimneys = new (float X, float Z, float H)[]
@@ -188,12 +188,11 @@ public static class VolcanicRoad
             int seed = 93 + i;
             b.Hazard(() =>
             {
-                b.Obstacle(style.Pillar(h, seed), new Vector3(x, RoadKit.Foot, z));
-                b.SolidPost("Pillar", new Vector3(x, RoadKit.Foot, z), style.PillarRadius, h);
+                RoadKit.PillarPieces(b, style, x, z, h, seed);
                 b.Obstacle(Rock(new Vector3(1.2f, 0.8f, 1.2f), seed, (at, _) => Seam(at, seed), 0, 0.2f), new Vector3(x, RoadKit.Foot + h + 0.6f, z));
             });
         }
-        var post = RoadKit.Beside(rings[1], rings[2], 0.5f, -(5.8f + style.PillarRadius));
+        var post = RoadKit.Beside(rings[1], rings[2], 0.5f, 5.8f + style.PillarRadius);
         RoadKit.OptionalPillar(b, style, post.X, post.Y, 14f, 97);
         b.Ring(Vector3.Lerp(rings[2], rings[3], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
         RoadKit.RingGuards(b, style, rings, 99);

@@ -108,7 +108,11 @@ public sealed class RaceTips : Component
         }
     }
 
-    protected override void LateUpdate() => Fit();
+    // Only while the rules are being said: the rest of the game has no line to place.
+    protected override void LateUpdate()
+    {
+        if (clock >= 0f) Fit();
+    }
 
     /// <summary>
     /// The box sits just above the upgrade tabs, or the window's foot, and below the glider. The message

@@ -17,13 +17,20 @@ public sealed class ClockNote : Component
     public const string ObjectName = "Clock Note";
 
     private Text? text;
+    // What the line says now: the date and the language it was written for, so it is written only when one changes.
+    private DateTime? shownMark;
+    private Language? shownIn;
 
     protected override void Update()
     {
         text ??= GetComponent<Text>();
         if (text == null) return;
-        text.Value = OfflineEarning.ClockBehindMark is DateTime mark
-            ? Strings.Format("offline.clock_behind", mark.ToLocalTime().ToString("d", Strings.Culture))
+        var mark = OfflineEarning.ClockBehindMark;
+        if (mark == shownMark && shownIn == Strings.Current) return;
+        shownMark = mark;
+        shownIn = Strings.Current;
+        text.Value = mark is DateTime at
+            ? Strings.Format("offline.clock_behind", at.ToLocalTime().ToString("d", Strings.Culture))
             : "";
     }
 
