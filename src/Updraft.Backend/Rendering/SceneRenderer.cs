@@ -185,7 +185,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    private readonly List<float> chunkDistances = new();
+    private readonly List<double> chunkDistances = new();
     private readonly List<int> chunkOrder = new();
     private readonly List<StaticChunk> sortScratch = new();
 
@@ -197,7 +197,9 @@ internal sealed class SceneRenderer : IDisposable
         {
             var b = chunks[i].Bounds;
             var nearest = System.Numerics.Vector3.Clamp(eye, b.Min, b.Max);
-            chunkDistances.Add(System.Numerics.Vector3.DistanceSquared(nearest, eye));
+            // Blocks around the camera (often two where they meet) go by their middle.
+            float d = System.Numerics.Vector3.DistanceSquared(nearest, eye);
+            chunkDistances.Add(d > 0f ? 1e15 + d : System.Numerics.Vector3.DistanceSquared(b.Center, eye));
             chunkOrder.Add(i);
         }
         // Insertion sort: a handful of blocks, already nearly in order from the frame before.

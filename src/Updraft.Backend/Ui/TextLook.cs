@@ -68,14 +68,15 @@ internal readonly record struct TextLook(XColor Fill, XColor Outline, int Outlin
     /// at its offset, the outline as the shape at each outline offset, the fill on top; the doubled
     /// stroke is the shape again <see cref="Bold"/> pixels to the right.
     /// </summary>
-    public void Paint(ReadOnlySpan<byte> coverage, Span<byte> rgba, int width, int height)
+    public void Paint(ReadOnlySpan<byte> coverage, Span<byte> rgba, int width, int height, GlyphScratch? scratch = null)
     {
         int n = width * height;
-        var shape = new float[n];
+        scratch ??= new GlyphScratch();
+        var shape = scratch.Shape(n);
         for (int i = 0; i < n; i++) shape[i] = coverage[i] / 255f;
         if (Bold16 > 0)
         {
-            var doubled = new float[n];
+            var doubled = scratch.Doubled(n);
             for (int y = 0; y < height; y++)
                 for (int x = 0; x < width; x++)
                 {
@@ -122,6 +123,17 @@ internal readonly record struct TextLook(XColor Fill, XColor Outline, int Outlin
                 rgba[p + 2] = Byte(b);
                 rgba[p + 3] = Byte(a);
             }
+    }
+
+    /// <summary>Working room for painting glyphs, kept between glyphs so painting them allocates nothing once it is big enough.</summary>
+    internal sealed class GlyphScratch
+    {
+        private float[] shape = Array.Empty<float>();
+        private float[] doubled = Array.Empty<float>();
+
+        public float[] Shape(int n) => shape.Length >= n ? shape : shape = new float[Math.Max(n, shape.Length * 2)];
+
+        public float[] Doubled(int n) => doubled.Length >= n ? doubled : doubled = new float[Math.Max(n, doubled.Length * 2)];
     }
 
     private static (float R, float G, float B, float A) Floats(XColor c) => (c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);

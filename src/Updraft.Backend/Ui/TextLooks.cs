@@ -19,6 +19,7 @@ internal sealed class TextLooks : IDisposable
     private const int AtlasSide = 256;
 
     private readonly HostFonts fonts;
+    private readonly TextLook.GlyphScratch scratch = new();
     private readonly Dictionary<(FontSystem, TextLook), Entry> entries = new();
     private int frame;
     private int windowStart;
@@ -74,7 +75,7 @@ internal sealed class TextLooks : IDisposable
             TextureWidth = AtlasSide,
             TextureHeight = AtlasSide,
             // The padding a stroked glyph gets is the room the look paints in; the painting is the look's.
-            GlyphRenderer = (coverage, rgba, options) => look.Paint(coverage, rgba, options.Size.X, options.Size.Y),
+            GlyphRenderer = (coverage, rgba, options) => look.Paint(coverage, rgba, options.Size.X, options.Size.Y, scratch),
         };
         var made = fonts.Repaint(system, settings);
         if (made == null) return false;

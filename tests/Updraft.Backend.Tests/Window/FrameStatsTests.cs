@@ -20,6 +20,7 @@ public sealed class FrameStatsTests
         Assert.Equal(4, root.GetProperty("frames").GetInt32());
         Assert.Equal(100.0, root.GetProperty("drawAllocatedBytesPerFrame").GetDouble());
         Assert.Equal(1.25, root.GetProperty("shadedPerPixel").GetDouble());
+        Assert.Equal(1, root.GetProperty("drawAllocatingFrames").GetInt32());
     }
 
     [Fact]
