@@ -9,9 +9,11 @@ namespace Updraft.Backend.Fonts;
 public sealed class HostFonts : IDisposable
 {
     private readonly Dictionary<FontSystem, IReadOnlyList<byte[]>> faces = new(ReferenceEqualityComparer.Instance);
+    private readonly SharedFaces shared;
 
-    private HostFonts(FontSystem regular, FontSystem bold, FontFiles files, FontCoverage coverage)
+    private HostFonts(FontSystem regular, FontSystem bold, FontFiles files, FontCoverage coverage, SharedFaces shared)
     {
+        this.shared = shared;
         Regular = regular;
         Bold = bold;
         Files = files;
@@ -34,16 +36,17 @@ public sealed class HostFonts : IDisposable
 
         var regularFaces = new List<byte[]> { Face(files.Regular) };
         regularFaces.AddRange(fallbacks);
-        var regular = System(regularFaces, null);
+        var shared = new SharedFaces();
+        var regular = System(regularFaces, new FontSystemSettings(), shared);
         var bold = regular;
         List<byte[]>? boldFaces = null;
         if (files.Bold != null)
         {
             boldFaces = new List<byte[]> { Face(files.Bold) };
             boldFaces.AddRange(fallbacks);
-            bold = System(boldFaces, null);
+            bold = System(boldFaces, new FontSystemSettings(), shared);
         }
-        var fonts = new HostFonts(regular, bold, files, coverage);
+        var fonts = new HostFonts(regular, bold, files, coverage, shared);
         fonts.faces[regular] = regularFaces;
         if (boldFaces != null) fonts.faces[bold] = boldFaces;
         return fonts;
@@ -56,12 +59,13 @@ public sealed class HostFonts : IDisposable
     public FontSystem? Repaint(FontSystem system, FontSystemSettings settings)
     {
         if (!faces.TryGetValue(system, out var chain)) return null;
-        return System(chain, settings);
+        return System(chain, settings, shared);
     }
 
-    private static FontSystem System(IReadOnlyList<byte[]> chain, FontSystemSettings? settings)
+    private static FontSystem System(IReadOnlyList<byte[]> chain, FontSystemSettings settings, SharedFaces shared)
     {
-        var system = settings != null ? new FontSystem(settings) : new FontSystem();
+        settings.FontLoader = shared;
+        var system = new FontSystem(settings);
         foreach (var data in chain) system.AddFont(data);
         return system;
     }
