@@ -12,10 +12,13 @@ namespace Updraft.Backend.Fonts;
 /// </summary>
 internal sealed class SharedFaces : IFontLoader
 {
-    // The loader a font system makes for itself when given none.
-    private readonly IFontLoader loader = FontSystemDefaults.FontLoader
-        ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings { UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer });
+    private readonly IFontLoader loader;
     private readonly Dictionary<byte[], IFontSource> loaded = new(ReferenceEqualityComparer.Instance);
+
+    /// <param name="loader">Loads a face from its bytes; by default the loader a font system makes for itself when given none.</param>
+    public SharedFaces(IFontLoader? loader = null) =>
+        this.loader = loader ?? FontSystemDefaults.FontLoader
+            ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings { UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer });
 
     public IFontSource Load(byte[] data)
     {
