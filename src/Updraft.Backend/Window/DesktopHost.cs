@@ -339,7 +339,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             tex.SetData(pixels);
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var file = File.Create(path)) tex.SaveAsPng(file, w, h);
+            using (var file = File.Create(path))
+            {
+                if (ScreenshotFormats.Of(path) == ScreenshotFormat.Jpeg) tex.SaveAsJpeg(file, w, h);
+                else tex.SaveAsPng(file, w, h);
+            }
             Log.Info($"Screenshot saved: {path} ({w}x{h})");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
