@@ -64,7 +64,7 @@ catch (Exception e) when (e is FontNotFoundException or IOException or Unauthori
 // other trouble with the folder plays on without saving, said on screen.
 string settingsDir = options.SettingsDir ?? SettingsLocation.Default("Updraft");
 var storedKinds = SaveKinds.All.Concat(WindowPlacement.Kinds).ToDictionary(static k => k.Key, static k => k.Value, StringComparer.Ordinal);
-using var settings = SettingsFolder.Open(settingsDir, storedKinds);
+using var settings = SettingsFolder.Open(settingsDir, storedKinds, logHeader: RunHeader.Start(fonts.Files));
 if (settings.HeldByAnotherCopy)
 {
     Console.Error.WriteLine("Updraft is already running with the settings folder " + settingsDir);
@@ -84,11 +84,17 @@ if (DisplayCheck.Problem() is string missing)
 }
 
 DesktopHost host;
+DesktopHost? opened = null;
 try
 {
     NativeLibraries.Preload();
     SdlCalls.SetStartHints();
-    host = new DesktopHost(options.Window, new GameDisplayOptions(), fonts, () => GameStart.LoadFirstScene(start));
+    host = opened = new DesktopHost(options.Window, new GameDisplayOptions(), fonts, () =>
+    {
+        var language = LanguageSettings.Wanted();
+        Log.Info(RunHeader.Graphics(opened?.GraphicsRenderer, language, LanguageSettings.Shown(language)));
+        GameStart.LoadFirstScene(start);
+    });
 }
 catch (Exception e) when (NativeLibraries.IsMissingLibrary(e))
 {

@@ -116,6 +116,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// runs, so a screen drawn over the game (the ad placeholders) can take a press before the game sees it.</summary>
     public event Action? InputWritten;
 
+    /// <summary>The OpenGL renderer the window draws with, known once the graphics are ready (for the log's header).</summary>
+    public string? GraphicsRenderer { get; private set; }
+
     /// <summary>
     /// Drawn in order after the 3D view and the world labels, before the GUI labels; add the canvas UI here.
     /// Each drawer gets the sprite batch not yet begun and begins and ends it itself; the viewport is
@@ -233,6 +236,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         SdlPointer.WatchPresses();
         renderer = new SceneRenderer(GraphicsDevice);
         text = new TextPainter(fonts);
+        GraphicsRenderer = SdlCalls.GraphicsRenderer() ?? GraphicsDevice.Adapter.Description;
         if (display.Fullscreen) ToggleFullscreen();
         SyncScreenSize();
         loadFirstScene();
