@@ -83,6 +83,13 @@ if (DisplayCheck.Problem() is string missing)
     return 3;
 }
 
+// The one-file build carries its window and sound libraries inside; they are written out first.
+if (NativeLibraries.Unpack(typeof(RunHeader).Assembly) is string unpackProblem)
+{
+    Console.Error.WriteLine("updraft: " + unpackProblem);
+    return 3;
+}
+
 DesktopHost host;
 DesktopHost? opened = null;
 try
