@@ -45,6 +45,7 @@ switch (options.Mode)
     case SimMode.ReplayCheck:
         return ReplayRunner.Check(level: 1);
 }
+if (options.Players != null) return PartyRunner.Run(options);
 int levels = options.Levels;
 string? settingsDir = options.SettingsDir;
 bool json = options.Json;
