@@ -14,14 +14,20 @@ public enum SeatDevice { Wasd, Arrows, Ijkl, NumberPad, Pad }
 /// </summary>
 public sealed class PartySeat
 {
-    // Up, left, down, right; the number pad's 2 is a second down for those who hold it like arrows.
-    private static readonly Key[][] blocks =
+    private const int Up = 0, Left = 1, Down = 2, Right = 3;
+
+    // Up, left, down, right of each block, by place on the keyboard.
+    private static Key KeyOf(SeatDevice block, int way) => block switch
     {
-        new[] { Key.W, Key.A, Key.S, Key.D },
-        new[] { Key.Up, Key.Left, Key.Down, Key.Right },
-        new[] { Key.I, Key.J, Key.K, Key.L },
-        new[] { Key.Keypad8, Key.Keypad4, Key.Keypad5, Key.Keypad6, Key.Keypad2 },
+        SeatDevice.Wasd => way switch { Up => Key.W, Left => Key.A, Down => Key.S, _ => Key.D },
+        SeatDevice.Arrows => way switch { Up => Key.Up, Left => Key.Left, Down => Key.Down, _ => Key.Right },
+        SeatDevice.Ijkl => way switch { Up => Key.I, Left => Key.J, Down => Key.K, _ => Key.L },
+        SeatDevice.NumberPad => way switch { Up => Key.Keypad8, Left => Key.Keypad4, Down => Key.Keypad5, _ => Key.Keypad6 },
+        _ => Key.None,
     };
+
+    // The number pad's 2 is a second down key, for those who hold the block like the arrows.
+    private static bool HeldDown(SeatDevice block) => Input.GetKey(KeyOf(block, Down)) || (block == SeatDevice.NumberPad && Input.GetKey(Key.Keypad2));
 
     /// <summary>The forward weight of the glider's heading, as the single player's steering starts.</summary>
     public const float Forward = 1f;
@@ -74,10 +80,8 @@ public sealed class PartySeat
         }
         else
         {
-            var keys = blocks[(int)Device];
-            bool down = Input.GetKey(keys[2]) || (keys.Length > 4 && Input.GetKey(keys[4]));
-            d = new Vector2((Input.GetKey(keys[3]) ? 1f : 0f) - (Input.GetKey(keys[1]) ? 1f : 0f),
-                            (Input.GetKey(keys[0]) ? 1f : 0f) - (down ? 1f : 0f));
+            d = new Vector2((Input.GetKey(KeyOf(Device, Right)) ? 1f : 0f) - (Input.GetKey(KeyOf(Device, Left)) ? 1f : 0f),
+                            (Input.GetKey(KeyOf(Device, Up)) ? 1f : 0f) - (HeldDown(Device) ? 1f : 0f));
         }
         float l = d.Length();
         return l > 1f ? d / l : d;
@@ -86,13 +90,15 @@ public sealed class PartySeat
     /// <summary>The key block <paramref name="key"/> belongs to, if any.</summary>
     public static SeatDevice? BlockOf(Key key)
     {
-        for (int b = 0; b < blocks.Length; b++)
-            if (Array.IndexOf(blocks[b], key) >= 0) return (SeatDevice)b;
+        if (key == Key.Keypad2) return SeatDevice.NumberPad;
+        for (var b = SeatDevice.Wasd; b < SeatDevice.Pad; b++)
+            for (int way = Up; way <= Right; way++)
+                if (KeyOf(b, way) == key) return b;
         return null;
     }
 
     /// <summary>True for the key that takes a joined key block out again (its down key).</summary>
-    public static bool IsLeaveKey(Key key) => BlockOf(key) is SeatDevice b && (key == blocks[(int)b][2] || key == Key.Keypad2);
+    public static bool IsLeaveKey(Key key) => key == Key.Keypad2 || (BlockOf(key) is SeatDevice b && key == KeyOf(b, Down));
 
     /// <summary>The block's keys as the player reads them ("W A S D").</summary>
     public static string BlockName(SeatDevice device) => device switch

@@ -247,7 +247,7 @@ public class GamePlayerManager : Component
             Vector3 position;
             if (PartyRace.Active)
             {
-                position = PartyRace.RespawnAnchor(player, out var heading) + new Vector3(a, b, -RespawnBehind);
+                position = PartyRace.RespawnAnchor(player, players, out var heading) + new Vector3(a, b, -RespawnBehind);
                 PartyRace.MarkDown(player, false);
                 player.Respawn(position, heading);
             }

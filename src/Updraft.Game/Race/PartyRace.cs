@@ -155,9 +155,10 @@ public static class PartyRace
 
     /// <summary>
     /// Where a racer comes back: behind the leading human still racing (not through the finish, not
-    /// down), or, when there is none, behind the place it crashed.
+    /// down). When there is none, behind the nearest glider flying ahead of where it crashed (else the
+    /// leading one): brought back behind its own wreck it would fly into the same obstacle again.
     /// </summary>
-    public static Vector3 RespawnAnchor(Player comingBack, out Vector3 direction)
+    public static Vector3 RespawnAnchor(Player comingBack, IReadOnlyList<Player> all, out Vector3 direction)
     {
         PartyRacer? lead = null;
         for (int i = 0; i < racers.Count; i++)
@@ -171,8 +172,24 @@ public static class PartyRace
             direction = lead.Player.GetDirection();
             return lead.Player.Transform.Position;
         }
-        direction = Engine.Mathx.VectorMath.Forward;
-        return comingBack.Transform.Position;
+        float crashedAt = comingBack.Transform.Position.Z;
+        Player? ahead = null, leading = null;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var p = all[i];
+            if (p == comingBack || !p.SceneObject.ActiveSelf) continue;
+            float z = p.Transform.Position.Z;
+            if (leading == null || z > leading.Transform.Position.Z) leading = p;
+            if (z >= crashedAt && (ahead == null || z < ahead.Transform.Position.Z)) ahead = p;
+        }
+        var anchor = ahead ?? leading;
+        if (anchor == null)
+        {
+            direction = Engine.Mathx.VectorMath.Forward;
+            return comingBack.Transform.Position;
+        }
+        direction = anchor.GetDirection();
+        return anchor.Transform.Position;
     }
 
     internal static void MarkDown(Player player, bool down)
