@@ -41,7 +41,7 @@ public static class PartyRunner
     private const int MaxFramesPerRace = 60 * 600;
 
     /// <summary>Plays <paramref name="races"/> party races of <paramref name="players"/> in the game already prepared; null when one makes no end.</summary>
-    public static List<PartyRaceResult>? Play(int players, int races, Action<PartyRaceResult>? each = null)
+    public static List<PartyRaceResult>? Play(int players, int races, TextWriter errors, Action<PartyRaceResult>? each = null)
     {
         var results = new List<PartyRaceResult>();
         int frames = 0;
@@ -69,7 +69,7 @@ public static class PartyRunner
             }
             if (frames > MaxFramesPerRace)
             {
-                Console.Error.WriteLine($"updraft-sim: party race {results.Count + 1} made no end in {MaxFramesPerRace} frames (phase {GameManager.gamePhase})");
+                errors.WriteLine($"updraft-sim: party race {results.Count + 1} made no end in {MaxFramesPerRace} frames (phase {GameManager.gamePhase})");
                 return null;
             }
         }
@@ -79,7 +79,7 @@ public static class PartyRunner
     }
 
     /// <summary>The whole <c>--players</c> run: exit code 0 done, 1 a race made no end or the party changed the progress, 5 the folder is in use.</summary>
-    public static int Run(SimOptions options)
+    public static int Run(SimOptions options, TextWriter output, TextWriter errors)
     {
         int players = options.Players!.Value;
         GameStatics.Reset();
@@ -88,10 +88,10 @@ public static class PartyRunner
         {
             if (settings.HeldByAnotherCopy)
             {
-                Console.Error.WriteLine("updraft-sim: Updraft is already running with the settings folder " + options.SettingsDir);
+                errors.WriteLine("updraft-sim: Updraft is already running with the settings folder " + options.SettingsDir);
                 return 5;
             }
-            if (settings.Notice != null) Console.Error.WriteLine("updraft-sim: " + settings.Notice);
+            if (settings.Notice != null) errors.WriteLine("updraft-sim: " + settings.Notice);
         }
         var start = new GameStartOptions(GameScenes.BootIndex, Autoplay: true, Road: options.Road, Players: players);
         GameStart.Use(new GameServices(Store: settings?.Store));
@@ -105,7 +105,7 @@ public static class PartyRunner
         string moneyBefore = Prefs.GetString(Constants.save_actualMoney, "0");
 
         var watch = Stopwatch.StartNew();
-        var results = Play(players, options.Levels, r => { if (!options.Json) Console.WriteLine(r.ToLine()); });
+        var results = Play(players, options.Levels, errors, r => { if (!options.Json) output.WriteLine(r.ToLine()); });
         watch.Stop();
         if (results == null) return 1;
 
@@ -114,13 +114,13 @@ public static class PartyRunner
         bool unchanged = levelAfter == levelBefore && moneyAfter == moneyBefore;
         long frames = results.Sum(r => (long)r.Frames);
         double microsPerFrame = frames > 0 ? watch.Elapsed.TotalMicroseconds / frames : 0;
-        if (options.Json) Console.WriteLine(Json(players, results, unchanged, microsPerFrame));
+        if (options.Json) output.WriteLine(Json(players, results, unchanged, microsPerFrame));
         else
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{results.Count} party races of {players} players, {frames} race frames, {microsPerFrame:F1} µs a frame; progress {(unchanged ? "unchanged" : "CHANGED")} (level {levelAfter}, money {moneyAfter})"));
         }
-        if (!unchanged) Console.Error.WriteLine("updraft-sim: a party race changed the progress");
+        if (!unchanged) errors.WriteLine("updraft-sim: a party race changed the progress");
         return unchanged ? 0 : 1;
     }
 

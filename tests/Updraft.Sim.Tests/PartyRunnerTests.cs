@@ -14,7 +14,7 @@ public sealed class PartyRunnerTests
         try
         {
             GameStart.Start(new GameStartOptions(GameScenes.BootIndex, Autoplay: true, Players: players));
-            var results = PartyRunner.Play(players, races);
+            var results = PartyRunner.Play(players, races, Console.Error);
             Assert.NotNull(results);
             return (results!.Select(r => r.ToLine()).ToList(), results!, SaveManager.GetActualLevel(), Prefs.GetString(Constants.save_actualMoney, "0"));
         }
