@@ -5,6 +5,7 @@ using Updraft.Game.Core;
 
 namespace Updraft.Sim.Tests;
 
+[Collection("Game runs")]
 public sealed class PartyRunnerTests
 {
     private static (List<string> lines, List<PartyRaceResult> races, int level, string money) Run(int players, int races)
