@@ -323,8 +323,8 @@ public sealed class RecordsView : Component
         if (options == null) return;
         var button = UiFactory.Button(options.SceneObject, "Records", new Color(0.16f, 0.19f, 0.27f, 1f), Sprite.RoundedRect(6f), "Records", 8.5f,
             UpgradePanel.TextColor);
-        button.RectTransform.Set(new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(-10f, -2f),
-            new System.Numerics.Vector2(64f, 15f), new System.Numerics.Vector2(1f, 1f));
+        button.RectTransform.Set(new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(-10f, -UpgradePanelOptions.TopRowY),
+            new System.Numerics.Vector2(64f, UpgradePanelOptions.TopRowHeight), new System.Numerics.Vector2(1f, 1f));
         button.OnClick.AddListener(OpenRecords);
         panelRecordsButton = button;
         panelOptions = options;
