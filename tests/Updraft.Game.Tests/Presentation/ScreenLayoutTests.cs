@@ -202,6 +202,17 @@ public sealed class ScreenLayoutTests : PlayTest
     }
 
     [Fact]
+    public void The_start_screen_shows_the_games_name_once()
+    {
+        Open(1280, 720, 100);
+        var items = new List<UiDrawItem>();
+        EventSystem.CollectDrawList(items);
+        var names = items.Where(i => i.Graphic is Text t && t.DrawColor.A > 0f && t.Value.Contains("UPDRAFT", StringComparison.OrdinalIgnoreCase))
+            .Select(i => i.Graphic.Name).ToList();
+        Assert.Equal(new[] { "Title" }, names);
+    }
+
+    [Fact]
     public void Five_quick_taps_on_the_logo_beneath_the_screens_still_open_the_tester_panel()
     {
         Open(1280, 720, 100);
