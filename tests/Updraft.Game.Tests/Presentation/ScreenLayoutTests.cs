@@ -1,4 +1,5 @@
 using System.Numerics;
+using QuindleServices;
 using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
 using Updraft.Engine.Input;
@@ -10,6 +11,7 @@ using Updraft.Game.Features.Intro;
 using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Pause;
 using Updraft.Game.Features.TesterPanel;
+using Updraft.Game.Presentation;
 using Updraft.Game.Presentation.Layout;
 using Updraft.Game.Race;
 
@@ -199,6 +201,27 @@ public sealed class ScreenLayoutTests : PlayTest
         PauseMenu.Instance!.Pause();
         Step(30);
         OnScreen(PauseMenu.Instance.Window.ScreenRect);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void A_tap_where_an_ads_close_control_stands_leaves_the_vibration_alone_when_no_ad_came(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        var vibration = Runtime.FindObjectOfType<VibrationManager>()!;
+        int before = vibration.vibrationActive;
+        var close = QuindleOverlayLayout.AdClose(width, height);
+        var toggle = Button("Vibration Switch").RectTransform.ScreenRect;
+        // The close control counts from the top-left corner, the screen's boxes from the bottom-left.
+        var closeBox = new RectF(close.X, height - close.Bottom, close.Width, close.Height);
+        Assert.False(toggle.Overlaps(closeBox), $"the vibration switch {toggle} lies under the ad's close control {closeBox}");
+
+        var at = new Vector2(close.X + close.Width / 2f, height - 1 - (close.Y + close.Height / 2f));
+        Input.SetPointer(at, held: true);
+        Step();
+        Input.SetPointer(at, held: false);
+        Step();
+        Assert.Equal(before, vibration.vibrationActive);
     }
 
     [Fact]
