@@ -12,6 +12,7 @@ using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Pause;
 using Updraft.Game.Features.TesterPanel;
 using Updraft.Game.Presentation;
+using Updraft.Game.Presentation.Language;
 using Updraft.Game.Presentation.Layout;
 using Updraft.Game.Race;
 
@@ -179,6 +180,27 @@ public sealed class ScreenLayoutTests : PlayTest
         for (int i = 0; i < boxes.Count; i++)
             for (int j = i + 1; j < boxes.Count; j++)
                 Assert.False(boxes[i].Overlaps(boxes[j]), $"{boxes[i]} runs over {boxes[j]}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_finish_tables_money_column_is_headed_by_what_it_counts(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        StartRace();
+        EventManager.RaiseOnFinishGame();
+        Step();
+
+        var list = UIManager.Instance!.finishRankPanel.Transform;
+        var heading = list.Find(FinishScreen.MoneyHeadingName)!.SceneObject.GetComponent<Text>()!;
+        Assert.True(heading.SceneObject.ActiveInHierarchy);
+        Assert.Equal(Strings.Get("finish.money_column"), heading.Value);
+        var first = UIManager.Instance.finishRankList[0].finish_money.RectTransform.ScreenRect;
+        var box = heading.RectTransform.ScreenRect;
+        OnScreen(box);
+        Assert.True(box.Y >= first.YMax() - 0.5f, $"the heading {box} runs into the first row's money {first}");
+        Assert.True(box.YMax() <= list.SceneObject.GetComponent<RectTransform>()!.ScreenRect.YMax() + 0.5f, $"the heading {box} leaves the ranking");
+        Assert.Equal(first.XMax(), box.XMax(), 0.5f);
     }
 
     [Theory]
