@@ -124,7 +124,9 @@ public static class RecordsScreens
         return backdrop.SceneObject;
     }
 
-    private static readonly float[] columnX = { 0f, 0.16f, 0.36f, 0.56f, 0.76f, 1f };
+    // The track code is the longest cell: it gets the widest column.
+    private static readonly float[] columnX = { 0f, 0.14f, 0.3f, 0.46f, 0.62f, 1f };
+    private const float CellInset = 24f;
 
     private static RectTransform Row(SceneObject content, string name, int index, Color color, params string[] cells)
     {
@@ -134,7 +136,8 @@ public static class RecordsScreens
         for (int c = 0; c < cells.Length; c++)
         {
             var text = Label(row.SceneObject, "Cell " + c, cells[c], 30f, TextAnchor.MiddleLeft, bold: c == 0, color: color);
-            text.RectTransform.Set(new Vector2(columnX[c], 0f), new Vector2(columnX[c + 1], 1f), new Vector2(24f, 0f), new Vector2(-8f, 0f), Left);
+            // The same inset at both ends of a cell, so the last one ends as far from the row's edge as the first starts.
+            text.RectTransform.Set(new Vector2(columnX[c], 0f), new Vector2(columnX[c + 1], 1f), new Vector2(CellInset, 0f), new Vector2(-2f * CellInset, 0f), Left);
         }
         return row.RectTransform;
     }

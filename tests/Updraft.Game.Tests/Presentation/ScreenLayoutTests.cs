@@ -15,6 +15,7 @@ using Updraft.Game.Presentation;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Presentation.Layout;
 using Updraft.Game.Race;
+using Updraft.Game.Records;
 
 namespace Updraft.Game.Tests.Presentation;
 
@@ -201,6 +202,29 @@ public sealed class ScreenLayoutTests : PlayTest
         Assert.True(box.Y >= first.YMax() - 0.5f, $"the heading {box} runs into the first row's money {first}");
         Assert.True(box.YMax() <= list.SceneObject.GetComponent<RectTransform>()!.ScreenRect.YMax() + 0.5f, $"the heading {box} leaves the ranking");
         Assert.Equal(first.XMax(), box.XMax(), 0.5f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_records_rows_keep_every_cell_inside_the_row_and_apart(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        RecordsManager.Instance!.Book.Submit(2, 2, 41.25f, 1_234, "0810-2001-MJNG-4VTR");
+        RecordsView.Instance!.OpenRecords();
+        Step();
+
+        var cells = RecordsView.Instance.RecordRows[0];
+        var row = cells[0].SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal("0810-2001-MJNG-4VTR", cells[^1].Value);
+        // As much room at the row's right end as at its left, where the level's name starts.
+        float margin = cells[0].RectTransform.ScreenRect.X - row.X;
+        Assert.True(margin > 0f);
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var box = cells[i].RectTransform.ScreenRect;
+            Assert.True(box.X >= row.X + margin - 0.5f && box.XMax() <= row.XMax() - margin + 0.5f, $"cell {i} {box} is not inside the row {row} by {margin}");
+            if (i > 0) Assert.True(box.X >= cells[i - 1].RectTransform.ScreenRect.XMax(), $"cell {i} {box} runs into cell {i - 1}");
+        }
     }
 
     [Theory]
