@@ -83,12 +83,19 @@ if (DisplayCheck.Problem() is string missing)
     return 3;
 }
 
+// The window's own OpenGL context tells whether the driver loads; until the graphics stand, an X
+// error from a broken driver is counted instead of ending the process.
+using var windowStart = WindowStartGuard.Start();
 DesktopHost host;
 try
 {
     NativeLibraries.Preload();
     SdlCalls.SetStartHints();
-    host = new DesktopHost(options.Window, new GameDisplayOptions(), fonts, () => GameStart.LoadFirstScene(start));
+    host = new DesktopHost(options.Window, new GameDisplayOptions(), fonts, () =>
+    {
+        windowStart.Dispose();
+        GameStart.LoadFirstScene(start);
+    });
 }
 catch (Exception e) when (NativeLibraries.IsMissingLibrary(e))
 {
@@ -155,6 +162,11 @@ using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Cre
 try
 {
     using (host) host.Run();
+}
+catch (NoSuitableGraphicsDeviceException) when (windowStart.Errors > 0)
+{
+    Console.Error.WriteLine("updraft: " + DisplayCheck.DriverProblem(Environment.GetEnvironmentVariable("DISPLAY")));
+    return 3;
 }
 catch (NoSuitableGraphicsDeviceException e)
 {

@@ -107,7 +107,7 @@ public class GroundManager : Component
         grounds.Clear();
         checkPointsList.Clear();
 
-        var road = ChooseRoad();
+        var road = ChooseRoad().Built();
         var blocks = new List<Template>(road.pathsList);
         var beginTemplate = road.beginSceneObject;
         var finishTemplate = road.finishSceneObject;

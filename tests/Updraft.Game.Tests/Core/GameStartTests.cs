@@ -29,6 +29,26 @@ public sealed class GameStartTests : GameTest
     }
 
     [Fact]
+    public void A_start_builds_only_the_road_of_its_level_and_another_road_when_a_level_first_races_it()
+    {
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
+        Runtime.Step(1f / 60f);
+
+        var ground = GroundManager.Instance!;
+        Assert.Equal(new[] { true, false, false }, ground.roads.Select(r => r.IsBuilt));
+        Assert.False(ground.roadEmptyDebug.IsBuilt);
+        Assert.Equal(new[] { "Sunset Canyon", "Glacier Run", "Ember Fields" }, ground.roads.Select(r => r.Name));
+
+        Constants.force_selectLevel = 2;
+        EventManager.RaiseOnInitialize();
+        Runtime.Step(1f / 60f);
+
+        Assert.Equal(new[] { true, false, true }, ground.roads.Select(r => r.IsBuilt));
+        Assert.Equal(ground.roads[2].beginSceneObject.Name, ground.grounds[0].TemplateName);
+        Assert.Equal(ground.roads[2].finishSceneObject.Name, ground.grounds[^1].TemplateName);
+    }
+
+    [Fact]
     public void The_options_and_services_reach_the_game()
     {
         var store = new MemorySettingsStore();

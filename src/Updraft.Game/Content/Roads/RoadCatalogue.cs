@@ -19,12 +19,23 @@ public static class RoadCatalogue
 
     public static SkyMaterial CreateDebugSky() => DebugRoad.CreateGreenSky();
 
-    /// <summary>Puts a ground manager with the whole catalogue on an object.</summary>
+    /// <summary>The catalogue by name, each road built when a level first races it.</summary>
+    public static List<Road> LaterRoads() => new()
+    {
+        Road.Later(CanyonRoad.Theme.Name, CanyonRoad.Create),
+        Road.Later(GlacierRoad.Theme.Name, GlacierRoad.Create),
+        Road.Later(VolcanicRoad.Theme.Name, VolcanicRoad.Create),
+    };
+
+    /// <summary>
+    /// Puts a ground manager with the whole catalogue on an object. Building a road's meshes takes tens
+    /// of milliseconds, so only the roads the levels race are built, each at its first level start.
+    /// </summary>
     public static GroundManager AddGroundManager(SceneObject owner)
     {
         var manager = owner.AddComponent<GroundManager>();
-        manager.roads = CreateRoads();
-        manager.roadEmptyDebug = CreateDebugRoad();
+        manager.roads = LaterRoads();
+        manager.roadEmptyDebug = Road.Later(DebugRoad.Theme.Name, DebugRoad.Create);
         manager.backgroundGreenDebug = CreateDebugSky();
         return manager;
     }

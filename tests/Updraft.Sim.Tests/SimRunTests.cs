@@ -1,0 +1,56 @@
+using System.Text.Json;
+
+namespace Updraft.Sim.Tests;
+
+/// <summary>The runner as the command line starts it: what it prints and the exit code it ends with.</summary>
+public sealed class SimRunTests
+{
+    private static (int Code, string Output, string Errors) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = SimRun.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    [Fact]
+    public void A_run_plays_the_levels_asked_for_and_prints_one_json_object_with_a_result_each()
+    {
+        var (code, output, _) = Run("--levels", "2", "--json");
+
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(output);
+        var root = doc.RootElement;
+        Assert.Equal(2, root.GetProperty("levels").GetInt32());
+        var results = root.GetProperty("results");
+        Assert.Equal(2, results.GetArrayLength());
+        Assert.Equal(1, results[0].GetProperty("level").GetInt32());
+        // A finish moves the player on a level, a crash leaves the player on it.
+        int second = results[0].GetProperty("result").GetString() == "finish" ? 2 : 1;
+        Assert.Equal(second, results[1].GetProperty("level").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("--bogus", 2, "Unknown option: --bogus")]
+    [InlineData("--record /nonexistent-folder/r.rec", 2, "--record /nonexistent-folder/r.rec: ")]
+    public void A_run_that_cannot_start_says_why_and_plays_nothing(string line, int exitCode, string said)
+    {
+        var (code, output, errors) = Run(line.Split(' '));
+
+        Assert.Equal(exitCode, code);
+        Assert.StartsWith("updraft-sim: " + said, errors);
+        Assert.Equal("", output);
+    }
+
+    [Theory]
+    [InlineData("--help", "--levels N")]
+    [InlineData("--version", "Updraft.Sim ")]
+    public void Help_and_version_are_printed_on_the_output(string option, string said)
+    {
+        var (code, output, errors) = Run(option);
+
+        Assert.Equal(0, code);
+        Assert.Contains(said, output);
+        Assert.Equal("", errors);
+    }
+}
