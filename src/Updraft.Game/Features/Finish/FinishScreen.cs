@@ -4,6 +4,8 @@ using Updraft.Engine.Gui;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.UI;
 using Updraft.Game.Features.Hud;
+using Updraft.Game.Presentation.Language;
+using Updraft.Game.Race;
 using Updraft.Game.Presentation.Layout;
 using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
@@ -31,6 +33,23 @@ internal static class FinishScreen
     public static readonly Color EvenRow = new(0.17f, 0.22f, 0.36f, 0.9f);
     public static readonly Color OddRow = new(0.09f, 0.12f, 0.22f, 0.9f);
     public static readonly Color PlayerRow = new(0.97f, 0.66f, 0.1f, 0.97f);
+
+    /// <summary>
+    /// Fills the ranking rows in race order, the player's row (at <paramref name="mainRank"/>) highlighted
+    /// with its race money and the rivals' with a money of about theirs.
+    /// </summary>
+    public static void ShowRanking(FinishRank[] rows, List<Player> racers, int mainRank)
+    {
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var racer = racers[i];
+            bool main = i == mainRank;
+            string amount = main
+                ? Strings.Money(racer.score)
+                : Strings.Money(VectorMath.RoundToMoney((float)racer.score * Rng.Range(0.5f, 1.5f)));
+            rows[i].Init(main, i + 1, Strings.Tr(racer.playerName), amount);
+        }
+    }
 
     /// <summary>Builds the screen; returns its continue button.</summary>
     public static Button Build(SceneObject canvas, UIManager ui)
