@@ -89,6 +89,7 @@ public static class GameStatics
         // Economy
         Register(typeof(IncrementalManager), static () => IncrementalManager.Instance = null);
         Register(typeof(OfflineEarning), OfflineEarning.ResetStatics);
+        Register(typeof(PayoutLedger), static () => PayoutLedger.Instance = null);
 
         // Engine-side state the game owns the use of: a fresh in-memory store (a host sets its file store
         // afterwards) and the random generator's seed.
