@@ -1,6 +1,7 @@
 using QuindleServices;
 using Updraft.Engine.Core;
 using Updraft.Engine.Storage;
+using Updraft.Game.Content.Roads;
 using Updraft.Game.Controls;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.Hud;
@@ -55,6 +56,7 @@ public static class GameStatics
         Register(typeof(RaceForces), RaceForces.Reset);
 
         // Track
+        Register(typeof(RoadCatalogue), RoadCatalogue.ResetStatics);
         Register(typeof(GroundManager), static () =>
         {
             GroundManager.Instance = null;
