@@ -2,7 +2,6 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Rendering;
 using Updraft.Game.Economy;
-using Updraft.Game.Features.Hud;
 
 namespace Updraft.Game.Core;
 
@@ -36,7 +35,7 @@ public class GameManager : Component
     protected override void OnStart()
     {
         EventManager.RaiseOnInitialize();
-        UIManager.Instance?.OfferStoredPayouts();
+        PayoutLedger.Instance?.OfferStored();
         OfflineEarning.CheckOfflineEarning();
     }
 

@@ -3,11 +3,13 @@ using Updraft.Engine.Devices;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
 using Updraft.Game.Content;
+using Updraft.Game.Content.Roads;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.TesterPanel;
 using Updraft.Game.Presentation;
 using Updraft.Game.Presentation.Audio;
 using Updraft.Game.Race;
+using Updraft.Game.Track;
 
 namespace Updraft.Game.Core;
 
@@ -92,6 +94,8 @@ public static class GameStart
             Prefs.SetInt(ABTestManager.SaveSelectLevel, road + 2);
             Constants.force_selectLevel = road;
         }
+        // The road of the level it starts on is built while the window opens.
+        RoadCatalogue.BuildAhead(GroundManager.RoadAhead(Prefs.GetInt(ABTestManager.SaveSelectLevel, 0) - 2, RoadCatalogue.RoadCount));
     }
 
     /// <summary>Loads the first scene, or the boot scene (said in the log) when that one is not registered.</summary>

@@ -1,6 +1,7 @@
 using QuindleServices;
 using Updraft.Engine.Core;
 using Updraft.Engine.Storage;
+using Updraft.Game.Content.Roads;
 using Updraft.Game.Controls;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.Hud;
@@ -58,6 +59,7 @@ public static class GameStatics
         Register(typeof(RaceForces), RaceForces.Reset);
 
         // Track
+        Register(typeof(RoadCatalogue), RoadCatalogue.ResetStatics);
         Register(typeof(GroundManager), static () =>
         {
             GroundManager.Instance = null;
@@ -90,6 +92,7 @@ public static class GameStatics
         // Economy
         Register(typeof(IncrementalManager), static () => IncrementalManager.Instance = null);
         Register(typeof(OfflineEarning), OfflineEarning.ResetStatics);
+        Register(typeof(PayoutLedger), static () => PayoutLedger.Instance = null);
 
         // Engine-side state the game owns the use of: a fresh in-memory store (a host sets its file store
         // afterwards) and the random generator's seed.
