@@ -90,6 +90,9 @@ if (NativeLibraries.Unpack(typeof(RunHeader).Assembly) is string unpackProblem)
     return 3;
 }
 
+// The window's own OpenGL context tells whether the driver loads; until the graphics stand, an X
+// error from a broken driver is counted instead of ending the process.
+using var windowStart = WindowStartGuard.Start();
 DesktopHost host;
 DesktopHost? opened = null;
 try
@@ -98,6 +101,7 @@ try
     SdlCalls.SetStartHints();
     host = opened = new DesktopHost(options.Window, new GameDisplayOptions(), fonts, () =>
     {
+        windowStart.Dispose();
         var language = LanguageSettings.Wanted();
         Log.Info(RunHeader.Graphics(opened?.GraphicsRenderer, language, LanguageSettings.Shown(language)));
         GameStart.LoadFirstScene(start);
@@ -168,6 +172,11 @@ using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Cre
 try
 {
     using (host) host.Run();
+}
+catch (NoSuitableGraphicsDeviceException) when (windowStart.Errors > 0)
+{
+    Console.Error.WriteLine("updraft: " + DisplayCheck.DriverProblem(Environment.GetEnvironmentVariable("DISPLAY")));
+    return 3;
 }
 catch (NoSuitableGraphicsDeviceException e)
 {

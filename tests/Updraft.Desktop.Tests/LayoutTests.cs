@@ -13,6 +13,7 @@ using Updraft.Game.Features.Pause;
 using Updraft.Game.Features.Rebinding;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Records;
 
 namespace Updraft.Desktop.Tests;
 
@@ -68,6 +69,11 @@ public sealed class LayoutTests : IDisposable
         Check("controls", fonts, faults);
         ControlsPage.Instance!.Close();
         OptionsMenu.Instance!.Close();
+        RecordsManager.Instance!.Book.Submit(12, 8, 123.45f, 9_876_543, "081G-4001-R2NG-5M3P");
+        RecordsView.Instance!.OpenRecords();
+        Step(2);
+        Check("records", fonts, faults);
+        RecordsView.Instance.CloseRecords();
         EventManager.RaiseOnStartGame();
         Step(2);
         Check("race", fonts, faults);

@@ -124,4 +124,26 @@ public sealed class RunnerStartTests : IDisposable
             holder?.Dispose();
         }
     }
+
+    /// <summary>
+    /// A display whose OpenGL driver cannot be loaded: the window's own context fails, and the program
+    /// says so plainly with the graphics exit code instead of dying in an X error.
+    /// </summary>
+    [Fact]
+    public void The_window_says_so_when_the_OpenGL_driver_cannot_be_loaded()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        var psi = StartDll(WindowDll, "--frames", "5", "--settings-dir", folder);
+        psi.Environment.Remove("SDL_VIDEODRIVER");
+        psi.Environment["LIBGL_DRIVERS_PATH"] = Path.Combine(folder, "no-drivers");
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+
+        var (code, _, err) = Run(psi);
+
+        if (code == 4) return;
+        Assert.Equal(3, code);
+        Assert.Contains("updraft: the OpenGL driver cannot be loaded", err);
+        Assert.DoesNotContain("X Error", err);
+        Assert.DoesNotContain("   at ", err);
+    }
 }

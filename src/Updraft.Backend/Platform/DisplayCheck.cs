@@ -5,10 +5,16 @@ namespace Updraft.Backend.Platform;
 /// <summary>
 /// Before the window opens on Linux: is there a display to open it on, and does it speak OpenGL? Without
 /// a display the window system falls back to drawing off-screen for ever, and a display without OpenGL
-/// ends the process in an X error; both are said here in plain words instead.
+/// ends the process in an X error; both are said here in plain words instead. Whether the OpenGL driver
+/// itself loads is left to the window's own context, watched by <see cref="WindowStartGuard"/>.
 /// </summary>
 internal static class DisplayCheck
 {
+    /// <summary>What a window whose OpenGL context could not be made says (the driver failed to load).</summary>
+    public static string DriverProblem(string? display) =>
+        "the OpenGL driver cannot be loaded (no OpenGL context could be made on " + (display ?? "the display") +
+        "); install or repair the system's OpenGL drivers (Mesa's llvmpipe works)";
+
     /// <summary>What is missing, or null when the window can open (or the check does not apply).</summary>
     public static string? Problem() => Problem(Environment.GetEnvironmentVariable);
 
@@ -38,9 +44,6 @@ internal static class DisplayCheck
         {
             if (glXQueryExtension(x, out _, out _) == 0)
                 return "the display " + display + " has no OpenGL (GLX) support; the game needs OpenGL (Mesa's llvmpipe works)";
-            if (!CanCreateContext(x))
-                return "the OpenGL driver cannot be loaded (no OpenGL context could be made on " + display +
-                       "); install or repair the system's OpenGL drivers (Mesa's llvmpipe works)";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -64,63 +67,6 @@ internal static class DisplayCheck
             Thread.Sleep(200);
         }
     }
-
-    // A throw-away context on a plain visual: a missing driver shows here as an X error, caught by our
-    // own handler instead of the default one, which ends the process.
-    private static bool CanCreateContext(IntPtr x)
-    {
-        int errors = 0;
-        XErrorHandler handler = (_, _) =>
-        {
-            errors++;
-            return 0;
-        };
-        IntPtr previous = XSetErrorHandler(handler);
-        try
-        {
-            int[] attributes = { 4 /* GLX_RGBA */, 5 /* GLX_DOUBLEBUFFER */, 12 /* GLX_DEPTH_SIZE */, 16, 0 };
-            IntPtr visual = glXChooseVisual(x, XDefaultScreen(x), attributes);
-            if (visual == IntPtr.Zero) return false;
-            IntPtr context = glXCreateContext(x, visual, IntPtr.Zero, 1);
-            _ = XSync(x, 0);
-            _ = XFree(visual);
-            if (context != IntPtr.Zero) glXDestroyContext(x, context);
-            _ = XSync(x, 0);
-            return context != IntPtr.Zero && errors == 0;
-        }
-        finally
-        {
-            _ = XSetErrorHandler(previous);
-            GC.KeepAlive(handler);
-        }
-    }
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int XErrorHandler(IntPtr display, IntPtr errorEvent);
-
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XSetErrorHandler(XErrorHandler? handler);
-
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XSetErrorHandler(IntPtr handler);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XDefaultScreen(IntPtr display);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XSync(IntPtr display, int discard);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XFree(IntPtr data);
-
-    [DllImport("libGL.so.1")]
-    private static extern IntPtr glXChooseVisual(IntPtr display, int screen, int[] attributes);
-
-    [DllImport("libGL.so.1")]
-    private static extern IntPtr glXCreateContext(IntPtr display, IntPtr visual, IntPtr shareList, int direct);
-
-    [DllImport("libGL.so.1")]
-    private static extern void glXDestroyContext(IntPtr display, IntPtr context);
 
     [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);

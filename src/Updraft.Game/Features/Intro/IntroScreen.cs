@@ -74,8 +74,10 @@ internal static class IntroScreen
 
         block.SceneObject.AddComponent<IntroLayoutFitter>();
 
+        // Left of an advertisement's close control, which stands in the window's top-right corner.
         var corner = UiFactory.Rect(screen, CornerName);
         Place(corner, TopRight, new Vector2(-36f, -36f), new Vector2(120f, 120f));
         corner.SceneObject.AddComponent<CornerWidgets>();
+        corner.SceneObject.AddComponent<AdCloseClearance>();
     }
 }
