@@ -163,7 +163,7 @@ public static class StringsGerman
         ["records.head_level"] = "Level",
         ["records.head_place"] = "bester Platz",
         ["records.head_time"] = "beste Zeit",
-        ["records.head_near"] = "knapp vorbei",
+        ["records.head_near"] = "Beinahe-Treffer",
         ["records.head_code"] = "Streckencode",
         ["records.ghost_toggle"] = "Geist meines besten Laufs",
         ["records.level"] = "Level {0}",
