@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Updraft.Sim.Tests;
 
 /// <summary>The runner as the command line starts it: what it prints and the exit code it ends with.</summary>
+[Collection(RunnerGroup.Name)]
 public sealed class SimRunTests
 {
     private static (int Code, string Output, string Errors) Run(params string[] args)
