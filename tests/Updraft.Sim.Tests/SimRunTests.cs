@@ -3,6 +3,8 @@ using System.Text.Json;
 namespace Updraft.Sim.Tests;
 
 /// <summary>The runner as the command line starts it: what it prints and the exit code it ends with.</summary>
+// The runs share the game's statics with the party runs: one at a time.
+[Collection("Game runs")]
 public sealed class SimRunTests
 {
     private static (int Code, string Output, string Errors) Run(params string[] args)
