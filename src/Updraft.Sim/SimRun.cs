@@ -66,7 +66,7 @@ public sealed class SimRun
             case SimMode.ReplayCheck:
                 return ReplayRunner.Check(level: 1);
             default:
-                return new SimRun(options, output, errors).Play();
+                return options.Players != null ? PartyRunner.Run(options, output, errors) : new SimRun(options, output, errors).Play();
         }
     }
 

@@ -280,7 +280,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
         GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
 
-        renderer.Draw();
+        var views = Engine.Rendering.SplitViews.Cameras;
+        if (views.Count > 0) renderer.Draw(views, w, h);
+        else renderer.Draw();
         text.DrawWorldLabels(batch, h);
         for (int i = 0; i < overlays.Count; i++)
         {

@@ -82,6 +82,25 @@ public static class Pads
         Input.SetAxis("Vertical", stick.Y);
     }
 
+    /// <summary>The pads connected this frame, each on its own (a party race gives every player a pad of their own).</summary>
+    public static IReadOnlyList<PadState> Connected => connected;
+
+    /// <summary>The buttons of the pad in <paramref name="slot"/> that went down this frame; none for a pad not connected.</summary>
+    public static PadButtons PressedOn(int slot)
+    {
+        int at = IndexOf(connected, slot);
+        if (at < 0) return PadButtons.None;
+        int before = IndexOf(previous, slot);
+        return before < 0 ? connected[at].Buttons : connected[at].Buttons & ~previous[before].Buttons;
+    }
+
+    /// <summary>The pad in <paramref name="slot"/> this frame, if it is connected.</summary>
+    public static PadState? Get(int slot)
+    {
+        int at = IndexOf(connected, slot);
+        return at < 0 ? null : connected[at] with { LeftStick = Sane(connected[at].LeftStick) };
+    }
+
     /// <summary>Forgets every pad and its listeners (tests, scene resets).</summary>
     public static void Reset()
     {

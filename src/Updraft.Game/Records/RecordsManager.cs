@@ -76,6 +76,8 @@ public sealed class RecordsManager : Component
 
     private void OnStartGame()
     {
+        // Records, ghosts and tapes stay with the single race.
+        if (PartyRace.Active) return;
         if (RaceRecorder.State == RaceRecorder.Mode.Replaying) RaceRecorder.RestoreStart();
         else RaceRecorder.BeginRecording();
         RaceSession.OnRaceStart();
