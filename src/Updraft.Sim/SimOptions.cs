@@ -51,12 +51,15 @@ public sealed record SimOptions
     public int? TrialLevel { get; init; }
     /// <summary>The day of <c>--daily</c>.</summary>
     public DateOnly? Day { get; init; }
+    /// <summary>2 to 4: party races of that many players, each flown by its own autopilot; none for the single race.</summary>
+    public int? Players { get; init; }
 
     // What still applies to a single time trial or track of the day.
     private static readonly HashSet<string> trialOptions = new(StringComparer.Ordinal) { "--settings-dir", "--json", "--pilot", "--rival-pace", "--verbose" };
 
     public const string Usage =
         "Usage: Updraft.Sim [--levels N | --finishes N] [--start-level L] [--settings-dir DIR] [--json] [--road N] [--pilot auto|ideal|good|casual|late] [--rival-pace 100|97|94|77] [--verbose] [--record FILE]\n" +
+        "       Updraft.Sim --players N [--levels N] [--start-level L] [--settings-dir DIR] [--json] [--road N] [--rival-pace 100|97|94|77]\n" +
         "       Updraft.Sim --trial LEVEL | --daily YYYY-MM-DD [--pilot P] [--rival-pace P] [--settings-dir DIR] [--json]: one time trial, its track code, finish time and medal times\n" +
         "       Updraft.Sim --replay FILE | --replay-check | --version | --help\n" +
         "Exit codes: 0 done (a damaged store recovered is a warning; a replay that matches its recording), 1 errors, a stuck level or a replay that differs, " +
@@ -153,6 +156,9 @@ public sealed record SimOptions
                 case "--record":
                     o = o with { RecordFile = Name(args, ref i, "a file name") };
                     break;
+                case "--players":
+                    o = o with { Players = Number(args, ref i, 2, 4) };
+                    break;
                 default:
                     throw new SimOptionsException($"Unknown option: {a}");
             }
@@ -165,6 +171,12 @@ public sealed record SimOptions
         }
         else if (modeOption != null && runOption != null)
             throw new SimOptionsException($"{runOption} does not apply to {modeOption}, which plays one race on its own.");
+        // A party race pays nothing and keeps no tape, and every player flies by the rivals' rules.
+        if (o.Players != null)
+        {
+            string? single = o.Finishes != null ? "--finishes" : o.RecordFile != null ? "--record" : o.Pilot != Pilot.Auto ? "--pilot" : o.Verbose ? "--verbose" : null;
+            if (single != null) throw new SimOptionsException($"{single} does not apply to --players: a party race's players each fly by their own autopilot and keep no record.");
+        }
         return o;
     }
 

@@ -68,7 +68,7 @@ public sealed class SimRun
             case SimMode.Trial or SimMode.Daily:
                 return new TrialRun(options, output, errors).Play();
             default:
-                return new SimRun(options, output, errors).Play();
+                return options.Players != null ? PartyRunner.Run(options, output, errors) : new SimRun(options, output, errors).Play();
         }
     }
 

@@ -4,7 +4,7 @@ using Updraft.Game.Core;
 namespace Updraft.Sim.Tests;
 
 /// <summary><c>--trial</c> and <c>--daily</c>: what they take, what they refuse, and what the runner prints for them.</summary>
-[Collection(RunnerGroup.Name)]
+[Collection("Game runs")]
 public sealed class TrialOptionsTests
 {
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -86,9 +86,3 @@ public sealed class TrialOptionsTests
     }
 }
 
-/// <summary>Runs of the game inside the test process share the game's static state: one at a time.</summary>
-[CollectionDefinition(Name)]
-public sealed class RunnerGroup
-{
-    public const string Name = "Runner";
-}

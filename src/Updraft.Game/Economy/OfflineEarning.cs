@@ -4,7 +4,6 @@ using Updraft.Engine.Logging;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Storage;
 using Updraft.Game.Core;
-using Updraft.Game.Features.Hud;
 
 namespace Updraft.Game.Economy;
 
@@ -129,15 +128,15 @@ public class OfflineEarning : Component
             return;
         }
 
-        var ui = UIManager.Instance;
-        if (ui == null)
+        var ledger = PayoutLedger.Instance;
+        if (ledger == null)
         {
             Log.Warning("No HUD in the scene; offline earnings of " + payout.Amount.ToString(CultureInfo.InvariantCulture) + " are not shown");
             return;
         }
         // Kept as pending first: a stop between the two writes then offers it again, and the time it
-        // carries holds the next count back to here (see UIManager.OfferStoredPayouts).
-        ui.ShowEarnedMoney(PopupDelay, payout);
+        // carries holds the next count back to here (see PayoutLedger.OfferStored).
+        ledger.Offer(PopupDelay, payout);
         Prefs.SetString(lastConnectionDayPrefs, SaveManager.FormatConnectionTime(now));
         RaiseHighWater(now);
     }

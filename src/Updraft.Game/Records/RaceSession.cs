@@ -3,7 +3,6 @@ using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
 using Updraft.Game.Core;
 using Updraft.Game.Economy;
-using Updraft.Game.Features.Hud;
 using Updraft.Game.Race;
 using Updraft.Game.Track;
 
@@ -121,7 +120,7 @@ public static class RaceSession
         }
         var phase = GameManager.gamePhase;
         // Not once the payout is on screen: the replay would take the race's money with it.
-        bool paying = UIManager.Instance?.earnedmoney_panel.ActiveSelf ?? false;
+        bool paying = PayoutLedger.Instance?.Shown != null;
         if (Current != Kind.None || paying || (phase != GamePhase.Finish && phase != GamePhase.Waiting))
         {
             message = "A replay starts from the finish screen";
@@ -212,6 +211,7 @@ public static class RaceSession
         if (Current == Kind.None) return;
         if (realStore != null) Prefs.Store = realStore;
         realStore = null;
+        PayoutLedger.Instance?.TakeBack();
         Constants.force_selectLevel = savedSelectLevel;
         Constants.force_selectSpeed = savedSelectSpeed;
         Constants.force_alwaysFirst = savedAlwaysFirst;
@@ -240,6 +240,8 @@ public static class RaceSession
     {
         realStore = Prefs.Store;
         Prefs.Store = new PracticeStore(realStore);
+        // What the session earns is paid into its own store; the player's payouts wait for its end.
+        PayoutLedger.Instance?.SetAside();
         savedSelectLevel = Constants.force_selectLevel;
         savedSelectSpeed = Constants.force_selectSpeed;
         savedAlwaysFirst = Constants.force_alwaysFirst;

@@ -122,6 +122,8 @@ public sealed class RecordsManager : Component
 
     private void OnStartGame()
     {
+        // Records, ghosts and tapes stay with the single race.
+        if (PartyRace.Active) return;
         if (RaceRecorder.State == RaceRecorder.Mode.Replaying) RaceRecorder.RestoreStart();
         else
         {

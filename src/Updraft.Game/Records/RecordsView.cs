@@ -36,6 +36,8 @@ public sealed class RecordsView : Component
     public Button CodeRace { get; set; } = null!;
     public Text ReplaySpeed { get; set; } = null!;
     public Button ReplayPause { get; set; } = null!;
+    /// <summary>One button per replay speed; the one playing now is lit.</summary>
+    public Button[] ReplaySpeedButtons { get; set; } = Array.Empty<Button>();
     public Text? FinishHeadline { get; set; }
     public Text? FinishDetail { get; set; }
     public Text? FinishCode { get; set; }
@@ -108,12 +110,24 @@ public sealed class RecordsView : Component
             var director = ReplayDirector.Instance;
             string speed = director != null ? "×" + director.Speed.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
             ReplaySpeed.Value = RaceRecorder.Held ? "REPLAY  held" : "REPLAY  " + speed;
+            ShowActiveSpeed(director);
         }
         // The upgrade panel's reset confirmation takes the top right corner for its own switch.
         if (panelRecordsButton != null && panelOptions != null && panelOptions.SceneObject.ActiveInHierarchy)
         {
             bool confirming = panelOptions.KeepSettings != null && panelOptions.KeepSettings.SceneObject.ActiveSelf;
             if (panelRecordsButton.SceneObject.ActiveSelf == confirming) panelRecordsButton.SceneObject.SetActive(!confirming);
+        }
+    }
+
+    private void ShowActiveSpeed(ReplayDirector? director)
+    {
+        for (int i = 0; i < ReplaySpeedButtons.Length; i++)
+        {
+            bool active = director != null && ReplayDirector.Speeds[i] == director.Speed;
+            var image = ReplaySpeedButtons[i].TargetGraphic as Image;
+            var color = active ? ScreenStyle.GoldDeep : ScreenStyle.Plain;
+            if (image != null && image.Color != color) image.Color = color;
         }
     }
 
@@ -323,8 +337,8 @@ public sealed class RecordsView : Component
         if (options == null) return;
         var button = UiFactory.Button(options.SceneObject, "Records", new Color(0.16f, 0.19f, 0.27f, 1f), Sprite.RoundedRect(6f), "Records", 8.5f,
             UpgradePanel.TextColor);
-        button.RectTransform.Set(new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(-10f, -2f),
-            new System.Numerics.Vector2(64f, 15f), new System.Numerics.Vector2(1f, 1f));
+        button.RectTransform.Set(new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(-10f, -UpgradePanelOptions.TopRowY),
+            new System.Numerics.Vector2(64f, UpgradePanelOptions.TopRowHeight), new System.Numerics.Vector2(1f, 1f));
         button.OnClick.AddListener(OpenRecords);
         panelRecordsButton = button;
         panelOptions = options;

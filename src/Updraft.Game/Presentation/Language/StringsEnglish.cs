@@ -36,6 +36,7 @@ public static class StringsEnglish
         ["finish.title"] = "FINISH!",
         ["finish.race"] = "race {0}",
         ["finish.continue"] = "CONTINUE",
+        ["finish.money_column"] = "near-miss money",
 
         // Earned-money popup
         ["popup.earned"] = "YOU EARNED",

@@ -25,6 +25,7 @@ public static class StringsFrench
         ["finish.title"] = "ARRIVÉE !",
         ["finish.race"] = "course {0}",
         ["finish.continue"] = "CONTINUER",
+        ["finish.money_column"] = "argent des frôlements",
         ["popup.earned"] = "VOUS AVEZ GAGNÉ",
         ["popup.collect"] = "ENCAISSER",
         ["popup.collect_double"] = "ENCAISSER ×2",

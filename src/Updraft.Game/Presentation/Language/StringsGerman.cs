@@ -25,6 +25,7 @@ public static class StringsGerman
         ["finish.title"] = "ZIEL!",
         ["finish.race"] = "Rennen {0}",
         ["finish.continue"] = "WEITER",
+        ["finish.money_column"] = "Geld für knappe Manöver",
         ["popup.earned"] = "DU HAST VERDIENT",
         ["popup.collect"] = "EINSAMMELN",
         ["popup.collect_double"] = "EINSAMMELN ×2",

@@ -25,6 +25,7 @@ public static class StringsJapanese
         ["finish.title"] = "ゴール！",
         ["finish.race"] = "レース {0}",
         ["finish.continue"] = "つづける",
+        ["finish.money_column"] = "ニアミスで得たお金",
         ["popup.earned"] = "獲得した賞金",
         ["popup.collect"] = "受け取る",
         ["popup.collect_double"] = "受け取る ×2",

@@ -25,6 +25,7 @@ public static class StringsSpanish
         ["finish.title"] = "¡META!",
         ["finish.race"] = "carrera {0}",
         ["finish.continue"] = "CONTINUAR",
+        ["finish.money_column"] = "dinero por roces",
         ["popup.earned"] = "HAS GANADO",
         ["popup.collect"] = "COBRAR",
         ["popup.collect_double"] = "COBRAR ×2",
