@@ -163,15 +163,16 @@ public sealed class RecordsView : Component
     {
         var tape = RaceRecorder.LastRace;
         var manager = RecordsManager.Instance;
-        if (RaceSession.IsPractice)
-        {
-            Set(FinishHeadline, Strings.Get("records.practice_headline"));
-            Set(FinishDetail, Strings.Get("records.practice_detail"));
-        }
-        else if (manager != null && manager.LastOffRules)
+        // Said first: a time trial under other rules keeps no best either.
+        if (manager != null && manager.LastOffRules)
         {
             Set(FinishHeadline, "");
             Set(FinishDetail, Strings.Get("records.not_kept"));
+        }
+        else if (RaceSession.IsPractice)
+        {
+            Set(FinishHeadline, Strings.Get("records.practice_headline"));
+            Set(FinishDetail, Strings.Get("records.practice_detail"));
         }
         else
         {
