@@ -40,4 +40,23 @@ public sealed class RecordsRulesTests : RecordsTest
         // The race can still be watched: a replay runs under the rules it was raced with.
         Assert.True(view.WatchReplayButton!.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_time_trial_under_other_rules_keeps_no_best_no_ghost_and_no_medal()
+    {
+        LoadGame(autopilot: true);
+        Constants.force_invinsible = true;
+        var code = new TrackCode(4, 0, TrackCode.NoForcedRoad, 2);
+        Assert.True(RaceSession.TryStartTrial(code, out _));
+        StepUntil(() => GameManager.gamePhase is GamePhase.Finish or GamePhase.GameOver);
+        Runtime.Step(Dt);
+
+        var manager = RecordsManager.Instance!;
+        Assert.Equal(GamePhase.Finish, GameManager.gamePhase);
+        Assert.True(manager.LastOffRules);
+        Assert.Null(manager.Trials.Get(code.Level));
+        Assert.Null(manager.Trials.LoadGhost(code.Level));
+        Assert.Equal(Medal.None, manager.LastMedal);
+        Assert.Equal("No record and no ghost: this race ran with an assist or a tester setting", RecordsView.Instance!.FinishDetail!.Value);
+    }
 }
