@@ -13,6 +13,7 @@ namespace Updraft.Desktop;
 /// <param name="Width">Window width in pixels.</param>
 /// <param name="Height">Window height in pixels.</param>
 /// <param name="Road">Road index to lay out on every level (screenshots of one road), stored as the tester panel's road choice; none leaves the stored choice alone.</param>
+/// <param name="Players">2 to 4: a party race, the lobby opened with that many players seated (pads first, then key blocks); none for the single race.</param>
 public sealed record HostOptions(
     string? SettingsDir = null,
     StartScene Scene = StartScene.Game,
@@ -22,7 +23,8 @@ public sealed record HostOptions(
     bool NoAds = false,
     int Width = 1280,
     int Height = 720,
-    int? Road = null)
+    int? Road = null,
+    int? Players = null)
 {
     /// <summary>
     /// The largest window side: the screens' largest texts grow with the window, and past this their
@@ -37,7 +39,8 @@ public sealed record HostOptions(
     public Updraft.Game.Core.GameStartOptions GameStart => new(
         Scene == StartScene.Sandbox ? Updraft.Game.Content.GameScenes.SandboxIndex : Updraft.Game.Content.GameScenes.BootIndex,
         Autoplay: Autoplay,
-        Road: Road);
+        Road: Road,
+        Players: Players ?? 0);
 
     public const string Usage =
         "Usage: Updraft [options]\n" +
@@ -49,6 +52,7 @@ public sealed record HostOptions(
         "  --no-ads               never show advertisements\n" +
         "  --width W --height H   window size in pixels, 64 to 8192 (default 1280 x 720)\n" +
         "  --road N               lay out road N (0 to 2) of the catalogue on every level (kept as the tester panel's road choice)\n" +
+        "  --players N            a party race of N players (2 to 4) on one screen: pads first, then W A S D, arrows, I J K L, number pad\n" +
         "  --version              print the version\n" +
         "  --help                 show this text\n" +
         "Exit codes: 0 done, 1 failed at run time, 2 bad command line, 3 no display or no usable graphics, 4 no usable font, 5 already running on this settings folder.";
@@ -100,6 +104,9 @@ public sealed record HostOptions(
                     break;
                 case "--road":
                     o = o with { Road = Number(args, ref i, 0, Updraft.Game.Content.Roads.RoadCatalogue.RoadCount - 1) };
+                    break;
+                case "--players":
+                    o = o with { Players = Number(args, ref i, 2, 4) };
                     break;
                 default:
                     throw new HostOptionsException($"Unknown option: {a}");

@@ -9,6 +9,8 @@ public sealed class HostOptionsLimitsTests
     [InlineData("--height", "8193", "from 64 to 8192")]
     [InlineData("--road", "999", "from 0 to 2")]
     [InlineData("--road", "3", "from 0 to 2")]
+    [InlineData("--players", "1", "from 2 to 4")]
+    [InlineData("--players", "5", "from 2 to 4")]
     public void Sizes_the_fonts_cannot_take_and_roads_outside_the_catalogue_are_refused(string option, string value, string said)
     {
         var e = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(new[] { option, value }));
@@ -23,6 +25,13 @@ public sealed class HostOptionsLimitsTests
         Assert.Equal((8192, 8192, 2), (o.Width, o.Height, o.Road));
         Assert.Equal(Updraft.Game.Content.Roads.RoadCatalogue.RoadCount, Updraft.Game.Content.Roads.RoadCatalogue.CreateRoads().Count);
     }
+
+    [Theory]
+    [InlineData(new string[0], 0)]
+    [InlineData(new[] { "--players", "2" }, 2)]
+    [InlineData(new[] { "--players", "4", "--autoplay" }, 4)]
+    public void The_players_of_a_party_race_reach_the_game(string[] args, int players) =>
+        Assert.Equal(players, HostOptions.Parse(args).GameStart.Players);
 
     [Theory]
     [InlineData("")]
