@@ -4,6 +4,7 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Input;
 using Updraft.Engine.Logging;
 using Updraft.Game.Core;
+using Updraft.Game.Race;
 
 namespace Updraft.Game.Controls;
 
@@ -35,6 +36,12 @@ public class InputManager : Component
     private Vector3 keyShare;
     private Vector3 composed = new(0f, 0f, 1f);
 
+    /// <summary>
+    /// Steering that overrides the player's input while it gives one (a replay's tape): read when the
+    /// racer reads the steering, and kept, so the steering stands where the source left it.
+    /// </summary>
+    public ISteeringSource? Source { get; set; }
+
     protected override void OnCreate()
     {
         Instance = this;
@@ -54,7 +61,12 @@ public class InputManager : Component
         lastMousePosition = pointer;
     }
 
-    public Vector3 GetDirection() => direction;
+    /// <summary>The steering the racer flies by this frame: the source's while it gives one, otherwise the player's.</summary>
+    public Vector3 GetDirection()
+    {
+        if (Source?.Steering is Vector3 given) direction = given;
+        return direction;
+    }
 
     /// <summary>Replaces the steering with <paramref name="_dir"/>'s x and y scaled by <see cref="maxMagnitude"/> (its z is dropped) and logs both vectors.</summary>
     public void SetDirection(Vector3 _dir)
