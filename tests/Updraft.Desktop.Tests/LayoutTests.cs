@@ -13,6 +13,7 @@ using Updraft.Game.Features.Pause;
 using Updraft.Game.Features.Rebinding;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Records;
 
 namespace Updraft.Desktop.Tests;
 
@@ -26,6 +27,19 @@ public sealed class LayoutTests : IDisposable
 {
     /// <summary>The least a shrinking label may keep of its designed size (at the largest UI size).</summary>
     private const float LeastShrink = 0.6f;
+
+    /// <summary>The smallest lettering a player can read, in window pixels, whatever the window and UI size.</summary>
+    private const float LeastPixels = 12f;
+
+    /// <summary>The blocks that keep their lettering at <see cref="LeastPixels"/> or more on every window: the start screen's texts.</summary>
+    private static readonly string[] sizeKeptUnder = { "Intro Block" };
+
+    private static bool Under(Text text, string[] blocks)
+    {
+        for (var t = text.Transform; t != null; t = t.Parent)
+            if (Array.IndexOf(blocks, t.SceneObject.Name) >= 0) return true;
+        return false;
+    }
 
     public LayoutTests() => GameStatics.Reset();
 
@@ -68,6 +82,11 @@ public sealed class LayoutTests : IDisposable
         Check("controls", fonts, faults);
         ControlsPage.Instance!.Close();
         OptionsMenu.Instance!.Close();
+        RecordsManager.Instance!.Book.Submit(12, 8, 123.45f, 9_876_543, "081G-4001-R2NG-5M3P");
+        RecordsView.Instance!.OpenRecords();
+        Step(2);
+        Check("records", fonts, faults);
+        RecordsView.Instance.CloseRecords();
         EventManager.RaiseOnStartGame();
         Step(2);
         Check("race", fonts, faults);
@@ -82,7 +101,7 @@ public sealed class LayoutTests : IDisposable
         UIManager.Instance!.ShowEarnedMoney(0f, 1_234_567);
         Step(120);
         Check("popup", fonts, faults);
-        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(25)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(80)));
         fonts.Dispose();
     }
 
@@ -104,6 +123,9 @@ public sealed class LayoutTests : IDisposable
             float box = item.ScreenRect.Width;
             string where = string.Format(CultureInfo.InvariantCulture, "{0}: \"{1}\" ({2}) {3:F0} px in a {4:F0} px box",
                 screen, text.Value, text.SceneObject.Name, widest, box);
+            float drawnPx = px * scale * (text.ShrinkToFit && widest > box ? box / widest : 1f);
+            if (Under(text, sizeKeptUnder) && drawnPx < LeastPixels - 0.01f)
+                faults.Add(where + string.Format(CultureInfo.InvariantCulture, " is lettered {0:F1} px high", drawnPx));
             if (text.ShrinkToFit)
             {
                 if (widest > box && box / widest < LeastShrink) faults.Add(where + " would shrink to " + (box / widest).ToString("P0", CultureInfo.InvariantCulture));

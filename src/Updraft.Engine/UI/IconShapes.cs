@@ -28,11 +28,13 @@ public static class IconShapes
         ["star"] = StarShape,
         ["video"] = Video,
         ["flag"] = Flag,
+        ["glider"] = Glider,
     };
 
     private static readonly string[] names = shapes.Keys.ToArray();
     private static readonly Vector2[] arrowPoints = { new(0.5f, 0.92f), new(0.86f, 0.52f), new(0.64f, 0.52f), new(0.64f, 0.08f), new(0.36f, 0.08f), new(0.36f, 0.52f), new(0.14f, 0.52f) };
     private static readonly Vector2[] boltPoints = { new(0.62f, 0.96f), new(0.22f, 0.44f), new(0.47f, 0.44f), new(0.36f, 0.04f), new(0.80f, 0.58f), new(0.54f, 0.58f) };
+    private static readonly Vector2[] gliderPoints = { new(0.5f, 0.94f), new(0.95f, 0.3f), new(0.6f, 0.38f), new(0.5f, 0.16f), new(0.4f, 0.38f), new(0.05f, 0.3f) };
     private static readonly Vector2[] playPoints = { new(0.28f, 0.14f), new(0.86f, 0.5f), new(0.28f, 0.86f) };
     private static readonly Vector2[] lensPoints = { new(0.68f, 0.5f), new(0.96f, 0.74f), new(0.96f, 0.26f) };
     private static readonly Vector2[] clothPoints = { new(0.27f, 0.93f), new(0.86f, 0.76f), new(0.27f, 0.56f) };
@@ -59,6 +61,9 @@ public static class IconShapes
     private static float ArrowUp(Vector2 p) => Polygon(p, arrowPoints);
 
     private static float Bolt(Vector2 p) => Polygon(p, boltPoints);
+
+    // A delta wing seen from above, nose up: the game's mark.
+    private static float Glider(Vector2 p) => Polygon(p, gliderPoints);
 
     private static float Coin(Vector2 p)
     {

@@ -13,6 +13,11 @@ public sealed class FocusHighlight : Component
 {
     public static readonly Color RimColor = new(1f, 0.86f, 0.3f, 1f);
     public const float RimWidth = 6f;
+    /// <summary>
+    /// The most of a control's shorter side the rim may take: on a small control (an upgrade tab) the
+    /// full rim would fill it and leave only a dark bar across its icon.
+    /// </summary>
+    public const float MaxRimShare = 0.08f;
 
     private Selectable? control;
     private Image? image;
@@ -37,7 +42,10 @@ public sealed class FocusHighlight : Component
             savedColor = image.OutlineColor;
             savedWidth = image.OutlineWidth;
             image.OutlineColor = RimColor;
-            image.OutlineWidth = Math.Max(RimWidth, savedWidth);
+            var size = image.RectTransform.Rect;
+            float rim = MathF.Min(RimWidth, MathF.Min(size.Width, size.Height) * MaxRimShare);
+            // A width left on a control with no outline drawn is no outline to keep.
+            image.OutlineWidth = savedColor != null ? Math.Max(rim, savedWidth) : rim;
         }
         else
         {

@@ -2,7 +2,6 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Rendering;
 using Updraft.Game.Economy;
-using Updraft.Game.Features.Hud;
 
 namespace Updraft.Game.Core;
 
@@ -36,13 +35,23 @@ public class GameManager : Component
     protected override void OnStart()
     {
         EventManager.RaiseOnInitialize();
-        UIManager.Instance?.OfferStoredPayouts();
+        PayoutLedger.Instance?.OfferStored();
         OfflineEarning.CheckOfflineEarning();
+    }
+
+    /// <summary>
+    /// A party race ends once every player is through the finish: the finish phase, without the single
+    /// race's finish event (the party pays nothing and keeps no record).
+    /// </summary>
+    public static void FinishPartyRace()
+    {
+        Log.Info("Party race finished");
+        gamePhase = GamePhase.Finish;
     }
 
     private void OnInitialize()
     {
-        Log.Info("OnInitialize");
+        Log.Verbose("OnInitialize");
         gamePhase = GamePhase.Waiting;
     }
 

@@ -3,11 +3,13 @@ using Updraft.Engine.Devices;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
 using Updraft.Game.Content;
+using Updraft.Game.Content.Roads;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.TesterPanel;
 using Updraft.Game.Presentation;
 using Updraft.Game.Presentation.Audio;
 using Updraft.Game.Race;
+using Updraft.Game.Track;
 
 namespace Updraft.Game.Core;
 
@@ -33,11 +35,13 @@ public enum Pilot
 /// <summary>What a program asks of the game at start: the first scene, the autopilot, a forced road.</summary>
 /// <param name="Scene">The scene loaded first (<see cref="GameScenes"/>); an unknown one falls back to the boot scene.</param>
 /// <param name="Road">A road every level is played on, or null for the game's own choice.</param>
+/// <param name="Players">2 to 4: the party lobby opens at the first level with that many players seated; 0 for the single race.</param>
 public sealed record GameStartOptions(
     int Scene = GameScenes.BootIndex,
     bool Autoplay = false,
     int? Road = null,
-    Pilot Pilot = Pilot.Auto);
+    Pilot Pilot = Pilot.Auto,
+    int Players = 0);
 
 /// <summary>The machine the game runs on; what is left null keeps the game's own (in-memory store, silence, no
 /// vibration, the system clock).</summary>
@@ -83,12 +87,15 @@ public static class GameStart
             Pilot.Late => new HumanPilot(PilotProfile.Late),
             _ => null,
         };
+        PartyRace.Requested = options.Players;
         // Stored as the tester panel's road choice (entry = road + 2), which it applies on its first frame.
         if (options.Road is int road)
         {
             Prefs.SetInt(ABTestManager.SaveSelectLevel, road + 2);
             Constants.force_selectLevel = road;
         }
+        // The road of the level it starts on is built while the window opens.
+        RoadCatalogue.BuildAhead(GroundManager.RoadAhead(Prefs.GetInt(ABTestManager.SaveSelectLevel, 0) - 2, RoadCatalogue.RoadCount));
     }
 
     /// <summary>Loads the first scene, or the boot scene (said in the log) when that one is not registered.</summary>

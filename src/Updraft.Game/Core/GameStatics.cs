@@ -1,11 +1,13 @@
 using QuindleServices;
 using Updraft.Engine.Core;
 using Updraft.Engine.Storage;
+using Updraft.Game.Content.Roads;
 using Updraft.Game.Controls;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.Hud;
 using Updraft.Game.Features.Intro;
 using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Party;
 using Updraft.Game.Features.Pause;
 using Updraft.Game.Features.Rebinding;
 using Updraft.Game.Presentation;
@@ -52,9 +54,12 @@ public static class GameStatics
         Register(typeof(Strings), Strings.ResetStatics);
         Register(typeof(LanguageSettings), LanguageSettings.ResetStatics);
         Register(typeof(Autopilot), Autopilot.ResetStatics);
+        Register(typeof(PartyRace), PartyRace.ResetStatics);
+        Register(typeof(PartyLobby), PartyLobby.ResetStatics);
         Register(typeof(RaceForces), RaceForces.Reset);
 
         // Track
+        Register(typeof(RoadCatalogue), RoadCatalogue.ResetStatics);
         Register(typeof(GroundManager), static () =>
         {
             GroundManager.Instance = null;
@@ -87,6 +92,7 @@ public static class GameStatics
         // Economy
         Register(typeof(IncrementalManager), static () => IncrementalManager.Instance = null);
         Register(typeof(OfflineEarning), OfflineEarning.ResetStatics);
+        Register(typeof(PayoutLedger), static () => PayoutLedger.Instance = null);
 
         // Engine-side state the game owns the use of: a fresh in-memory store (a host sets its file store
         // afterwards) and the random generator's seed.

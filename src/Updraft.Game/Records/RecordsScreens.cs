@@ -124,7 +124,9 @@ public static class RecordsScreens
         return backdrop.SceneObject;
     }
 
-    private static readonly float[] columnX = { 0f, 0.16f, 0.36f, 0.56f, 0.76f, 1f };
+    // The track code is the longest cell: it gets the widest column.
+    private static readonly float[] columnX = { 0f, 0.14f, 0.3f, 0.46f, 0.62f, 1f };
+    private const float CellInset = 24f;
 
     private static RectTransform Row(SceneObject content, string name, int index, Color color, params string[] cells)
     {
@@ -134,7 +136,8 @@ public static class RecordsScreens
         for (int c = 0; c < cells.Length; c++)
         {
             var text = Label(row.SceneObject, "Cell " + c, cells[c], 30f, TextAnchor.MiddleLeft, bold: c == 0, color: color);
-            text.RectTransform.Set(new Vector2(columnX[c], 0f), new Vector2(columnX[c + 1], 1f), new Vector2(24f, 0f), new Vector2(-8f, 0f), Left);
+            // The same inset at both ends of a cell, so the last one ends as far from the row's edge as the first starts.
+            text.RectTransform.Set(new Vector2(columnX[c], 0f), new Vector2(columnX[c + 1], 1f), new Vector2(CellInset, 0f), new Vector2(-2f * CellInset, 0f), Left);
         }
         return row.RectTransform;
     }
@@ -185,33 +188,54 @@ public static class RecordsScreens
 
     // ---- replay controls ---------------------------------------------------------------------------
 
+    /// <summary>How high the replay bar's lower edge stands: over the race's strip of upgrade tabs, which buy nothing during a replay.</summary>
+    public const float ReplayBarBottom = 16f;
+
     internal static SceneObject BuildReplayBar(SceneObject root, RecordsView view)
     {
-        // Low on the screen: the race's own rank, progress and money stay readable above it.
+        // At the bottom of the picture, drawn over the upgrade tabs: the gliders fly through the middle, and
+        // the race's own rank, progress and money stay readable at the top.
         var bar = Panel(root, "replayBar", 26f);
-        Place(bar.RectTransform, Bottom, new Vector2(0f, 250f), new Vector2(1500f, 112f));
-        var label = Label(bar.SceneObject, "Title", "REPLAY", 48f, TextAnchor.MiddleLeft, bold: true, outline: true, color: Gold);
-        label.RectTransform.Set(new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(28f, 0f), new Vector2(230f, 0f), Left);
+        // Sized by its fitter; pinned by its lower edge.
+        Place(bar.RectTransform, Bottom, new Vector2(0f, ReplayBarBottom), new Vector2(ReplayBarFitter.WideWidth, 170f));
+        var controls = UiFactory.Rect(bar.SceneObject, "Controls");
+        controls.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -10f), new Vector2(0f, 100f), new Vector2(0.5f, 1f));
+        var c = controls.SceneObject;
+        var label = Label(c, "Title", "REPLAY", 48f, TextAnchor.MiddleLeft, bold: true, outline: true, color: Gold);
+        label.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -50f), new Vector2(230f, 100f), Left);
         view.ReplaySpeed = label;
 
-        var pause = Button(bar.SceneObject, "Pause", "II", 40f, SkyDeep, 20f);
-        Place(pause.RectTransform, Left, new Vector2(280f, 0f), new Vector2(100f, 80f), Left);
+        var pause = Button(c, "Pause", "II", 40f, SkyDeep, 20f);
+        pause.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(280f, -50f), new Vector2(100f, 80f), Left);
         pause.OnClick.AddListener(() => ReplayDirector.Instance?.TogglePause());
         view.ReplayPause = pause;
+        view.ReplaySpeedButtons = new Button[ReplayDirector.Speeds.Length];
         for (int i = 0; i < ReplayDirector.Speeds.Length; i++)
         {
             float s = ReplayDirector.Speeds[i];
-            var b = Button(bar.SceneObject, "Speed " + i, "×" + s.ToString(System.Globalization.CultureInfo.InvariantCulture), 34f, Plain, 20f);
-            Place(b.RectTransform, Left, new Vector2(400f + i * 140f, 0f), new Vector2(128f, 80f), Left);
+            var b = Button(c, "Speed " + i, "×" + s.ToString(System.Globalization.CultureInfo.InvariantCulture), 34f, Plain, 20f);
+            b.RectTransform.SizeDelta = new Vector2(128f, 80f);
             int n = i;
             b.OnClick.AddListener(() => ReplayDirector.Instance?.SetSpeed(n));
+            view.ReplaySpeedButtons[i] = b;
         }
-        var skip = Button(bar.SceneObject, "Skip", "TO THE END", 34f, GoldDeep, 20f);
-        Place(skip.RectTransform, Right, new Vector2(-24f, 0f), new Vector2(300f, 80f), Right);
+        var skip = Button(c, "Skip", "TO THE END", 34f, GoldDeep, 20f);
+        skip.RectTransform.SizeDelta = new Vector2(300f, 80f);
         skip.OnClick.AddListener(RaceSession.SkipToEnd);
 
-        var hint = Label(bar.SceneObject, "Hint", "Drag, arrows or pad: turn the camera · wheel or W/S: closer, further · Space: hold · A/D: speed", 28f, color: Muted);
-        Place(hint.RectTransform, Top, new Vector2(0f, 48f), new Vector2(1500f, 40f));
+        // Inside the bar, in the bar's light lettering: over the moving picture a dim line did not read.
+        var hint = Label(bar.SceneObject, "Hint", "Drag, arrows or pad: turn the camera · wheel or W/S: closer, further · Space: hold · A/D: speed", ReplayBarFitter.HintSize,
+            color: new Color(0.9f, 0.93f, 1f, 1f));
+        hint.RectTransform.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 12f), new Vector2(-48f, 44f), new Vector2(0.5f, 0f));
+        bar.SceneObject.AddComponent(new ReplayBarFitter
+        {
+            Controls = controls,
+            Speeds = view.ReplaySpeedButtons.Select(b => b.RectTransform).ToArray(),
+            Skip = skip.RectTransform,
+            Hint = hint,
+            // The practice badge would stand in the bar's place: it stands over the bar.
+            Badge = view.PracticeBadge?.GetComponent<RectTransform>(),
+        });
 
         bar.SceneObject.SetActive(false);
         return bar.SceneObject;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Updraft.Engine.Core;
 using Updraft.Engine.Input;
@@ -7,6 +8,7 @@ using Updraft.Game.Controls;
 using Updraft.Game.Core;
 using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Upgrades;
+using Updraft.Game.Presentation.Language;
 using Updraft.Game.Presentation.Layout;
 
 namespace Updraft.Game.Records;
@@ -36,6 +38,8 @@ public sealed class RecordsView : Component
     public Button CodeRace { get; set; } = null!;
     public Text ReplaySpeed { get; set; } = null!;
     public Button ReplayPause { get; set; } = null!;
+    /// <summary>One button per replay speed; the one playing now is lit.</summary>
+    public Button[] ReplaySpeedButtons { get; set; } = Array.Empty<Button>();
     public Text? FinishHeadline { get; set; }
     public Text? FinishDetail { get; set; }
     public Text? FinishCode { get; set; }
@@ -108,12 +112,24 @@ public sealed class RecordsView : Component
             var director = ReplayDirector.Instance;
             string speed = director != null ? "×" + director.Speed.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
             ReplaySpeed.Value = RaceRecorder.Held ? "REPLAY  held" : "REPLAY  " + speed;
+            ShowActiveSpeed(director);
         }
         // The upgrade panel's reset confirmation takes the top right corner for its own switch.
         if (panelRecordsButton != null && panelOptions != null && panelOptions.SceneObject.ActiveInHierarchy)
         {
             bool confirming = panelOptions.KeepSettings != null && panelOptions.KeepSettings.SceneObject.ActiveSelf;
             if (panelRecordsButton.SceneObject.ActiveSelf == confirming) panelRecordsButton.SceneObject.SetActive(!confirming);
+        }
+    }
+
+    private void ShowActiveSpeed(ReplayDirector? director)
+    {
+        for (int i = 0; i < ReplaySpeedButtons.Length; i++)
+        {
+            bool active = director != null && ReplayDirector.Speeds[i] == director.Speed;
+            var image = ReplaySpeedButtons[i].TargetGraphic as Image;
+            var color = active ? ScreenStyle.GoldDeep : ScreenStyle.Plain;
+            if (image != null && image.Color != color) image.Color = color;
         }
     }
 
@@ -146,18 +162,25 @@ public sealed class RecordsView : Component
     private void ShowFinish()
     {
         var tape = RaceRecorder.LastRace;
-        if (RaceSession.IsPractice)
+        var manager = RecordsManager.Instance;
+        // Said first: a time trial under other rules keeps no best either.
+        if (manager != null && manager.LastOffRules)
         {
-            Set(FinishHeadline, "PRACTICE");
-            Set(FinishDetail, "A practice race pays nothing and changes no progress.");
+            Set(FinishHeadline, "");
+            Set(FinishDetail, Strings.Get("records.not_kept"));
+        }
+        else if (RaceSession.IsPractice)
+        {
+            Set(FinishHeadline, Strings.Get("records.practice_headline"));
+            Set(FinishDetail, Strings.Get("records.practice_detail"));
         }
         else
         {
-            var (headline, detail) = RecordsManager.FinishLines(RecordsManager.Instance?.LastOutcome);
+            var (headline, detail) = FinishLines(manager?.LastOutcome);
             Set(FinishHeadline, headline);
             Set(FinishDetail, detail);
         }
-        Set(FinishCode, tape != null ? "Track code " + tape.Code : "");
+        Set(FinishCode, tape != null ? Strings.Format("records.track_code", tape.Code.ToString()) : "");
         Set(FinishMessage, "");
         // A replay runs as a practice does, so one is not offered on top of a practice race.
         WatchReplayButton?.SceneObject.SetActive(tape != null && !RaceSession.IsPractice);
@@ -184,7 +207,7 @@ public sealed class RecordsView : Component
     /// <summary>Opens the Records page (from the options screen or the upgrade panel's options).</summary>
     public void OpenRecords()
     {
-        RecordsPage ??= RecordsScreens.BuildRecordsPage(SceneObject, this);
+        RecordsPage ??= SceneLocalizer.Localize(RecordsScreens.BuildRecordsPage(SceneObject, this));
         HideOptions();
         GhostToggle.SetIsOnWithoutNotify(RecordsManager.GhostEnabled);
         var list = RecordsManager.Instance?.Book.Recent(RecordRows.Length) ?? new List<LevelRecord>();
@@ -195,10 +218,10 @@ public sealed class RecordsView : Component
             row[0].SceneObject.Transform.Parent!.SceneObject.SetActive(has);
             if (!has) continue;
             var r = list[i];
-            row[0].Value = "Level " + r.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            row[1].Value = LevelRecord.FormatRank(r.BestRank);
-            row[2].Value = LevelRecord.FormatTime(r.BestTimeMs);
-            row[3].Value = RecordsManager.MoneyText(r.BestNearMiss);
+            row[0].Value = Strings.Format("records.level", Strings.Number(r.Level));
+            row[1].Value = Strings.Rank(r.BestRank);
+            row[2].Value = TimeText(r.BestTimeMs);
+            row[3].Value = Strings.Money(r.BestNearMiss);
             row[4].Value = r.Code;
         }
         RecordsEmpty.SceneObject.SetActive(list.Count == 0);
@@ -218,7 +241,7 @@ public sealed class RecordsView : Component
     /// <summary>Opens the "Race a code" page.</summary>
     public void OpenCode()
     {
-        CodePage ??= RecordsScreens.BuildCodePage(SceneObject, this);
+        CodePage ??= SceneLocalizer.Localize(RecordsScreens.BuildCodePage(SceneObject, this));
         HideOptions();
         typed.Clear();
         chipCodes.Clear();
@@ -298,6 +321,29 @@ public sealed class RecordsView : Component
 
     private void ShowTyped() => CodeText.Value = typed.ToString() + ((int)(caretTime * 2f) % 2 == 0 ? "_" : " ");
 
+    // ---- texts -----------------------------------------------------------------------------------
+
+    /// <summary>The finish screen's lines about the records: "NEW RECORD", "FIRST FINISH" or nothing, and the best so far.</summary>
+    public static (string headline, string detail) FinishLines(RecordOutcome? outcome)
+    {
+        if (outcome is not RecordOutcome o) return ("", "");
+        var c = o.Current;
+        if (o.IsFirst)
+            return (Strings.Get("records.first_finish"), Strings.Format("records.first_detail", TimeText(c.BestTimeMs), Strings.Rank(c.BestRank)));
+        var p = o.Previous!.Value;
+        string previous = Strings.Format("records.previous", TimeText(p.BestTimeMs), Strings.Rank(p.BestRank), Strings.Money(p.BestNearMiss));
+        return (o.IsNewRecord ? Strings.Get("records.new_record") : "", previous);
+    }
+
+    /// <summary>A time as the records show it, with the language's decimal mark: "1:05.30", "45,30 s".</summary>
+    public static string TimeText(int ms)
+    {
+        var c = Strings.Culture;
+        int minutes = ms / 60000;
+        double seconds = (ms % 60000) / 1000.0;
+        return minutes > 0 ? minutes.ToString(c) + ":" + seconds.ToString("00.00", c) : seconds.ToString("0.00", c) + " s";
+    }
+
     // ---- helpers ---------------------------------------------------------------------------------
 
     private void HideOptions()
@@ -323,8 +369,8 @@ public sealed class RecordsView : Component
         if (options == null) return;
         var button = UiFactory.Button(options.SceneObject, "Records", new Color(0.16f, 0.19f, 0.27f, 1f), Sprite.RoundedRect(6f), "Records", 8.5f,
             UpgradePanel.TextColor);
-        button.RectTransform.Set(new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(-10f, -2f),
-            new System.Numerics.Vector2(64f, 15f), new System.Numerics.Vector2(1f, 1f));
+        button.RectTransform.Set(new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(-10f, -UpgradePanelOptions.TopRowY),
+            new System.Numerics.Vector2(64f, UpgradePanelOptions.TopRowHeight), new System.Numerics.Vector2(1f, 1f));
         button.OnClick.AddListener(OpenRecords);
         panelRecordsButton = button;
         panelOptions = options;

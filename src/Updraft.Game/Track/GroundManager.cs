@@ -182,7 +182,7 @@ public class GroundManager : Component
         checkPointsList.Clear();
         // OrderBy is stable: rings at the same z keep the scene's order.
         checkPointsList.AddRange(rings.OrderBy(static r => r.Transform.Position.Z));
-        Log.Info("grounds " + grounds.Count);
+        Log.Verbose("grounds " + grounds.Count);
     }
 
     /// <summary>The road of this level by the override, else road 0 on level 1, else any road but the stored one.</summary>
@@ -219,6 +219,33 @@ public class GroundManager : Component
                 while (lastRoadSpawned == stored) lastRoadSpawned = Rng.Range(0, roads.Count);
         }
         return roads[lastRoadSpawned];
+    }
+
+    /// <summary>
+    /// The catalogue index of the road the next level start lays out, as <see cref="ChooseRoad"/> would
+    /// choose it, or -1 for the debug road. <paramref name="forced"/> is the tester's road choice (-2 for
+    /// none, -1 for the debug road). The shared generator is put back as it was, so asking changes nothing.
+    /// </summary>
+    public static int RoadAhead(int forced, int roadCount)
+    {
+        if (forced >= 0 && forced < roadCount) return forced;
+        if (forced == -1 || roadCount == 0) return -1;
+        int level = SaveManager.GetActualLevel();
+        if (level == 1) return 0;
+        int stored = SaveManager.GetLastRoad();
+        var state = Rng.State;
+        try
+        {
+            Rng.Seed(level);
+            int road = Rng.Range(0, roadCount);
+            if (stored >= 0 && roadCount >= 2)
+                while (road == stored) road = Rng.Range(0, roadCount);
+            return road;
+        }
+        finally
+        {
+            Rng.State = state;
+        }
     }
 
     /// <summary>Sky, ambient light and fog of the road, or the plain debug look.</summary>

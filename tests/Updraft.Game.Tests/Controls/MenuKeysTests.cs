@@ -100,6 +100,29 @@ public sealed class MenuKeysTests : PlayTest
     }
 
     [Fact]
+    public void The_focus_rim_of_an_upgrade_tab_stays_clear_of_its_icon()
+    {
+        LoadGame();
+        Step(90);
+        var tabs = IncrementalManager.Instance!.incrementalButton;
+        var rimmed = new HashSet<Button>();
+        for (int i = 0; i < 12 && rimmed.Count < tabs.Length; i++)
+        {
+            Tap(Key.Tab);
+            Step();
+            if (EventSystem.Focused is not Button tab || Array.IndexOf(tabs, tab) < 0) continue;
+            var image = (Image)tab.TargetGraphic!;
+            Assert.Equal(FocusHighlight.RimColor, image.OutlineColor);
+            var icon = tab.Transform.Find("Icon")!.SceneObject.GetComponent<RectTransform>()!.Rect;
+            var box = tab.RectTransform.Rect;
+            float room = MathF.Min(box.Width - icon.Width, box.Height - icon.Height) / 2f;
+            Assert.True(image.OutlineWidth > 0f && image.OutlineWidth <= room, $"a rim {image.OutlineWidth} wide on a tab with {room} beside its icon");
+            rimmed.Add(tab);
+        }
+        Assert.Equal(tabs.Length, rimmed.Count);
+    }
+
+    [Fact]
     public void In_the_pause_menu_arrows_and_tab_walk_the_buttons_and_enter_presses_the_focused_one()
     {
         LoadGame();

@@ -48,6 +48,36 @@ public sealed class GameStartTests : GameTest
         Assert.Equal(ground.roads[2].finishSceneObject.Name, ground.grounds[^1].TemplateName);
     }
 
+    /// <summary>The road built ahead while the window opens is the one the first level start then lays out.</summary>
+    [Theory]
+    [InlineData(1, -1, 0)]
+    [InlineData(2, 0, 0)]
+    [InlineData(3, 2, 0)]
+    [InlineData(7, 1, 0)]
+    [InlineData(12, -1, 0)]
+    [InlineData(40, 0, 0)]
+    [InlineData(5, 0, 3)]
+    [InlineData(5, 0, 1)]
+    public void The_road_worked_out_ahead_is_the_one_the_first_level_lays_out(int level, int lastRoad, int choice)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(Constants.save_actualLevel, level);
+        store.SetInt(Constants.save_lastRoad, lastRoad);
+        store.SetInt(ABTestManager.SaveSelectLevel, choice);
+        GameStart.Use(new GameServices(Store: store));
+        var before = Rng.State;
+
+        int ahead = GroundManager.RoadAhead(choice - 2, 3);
+
+        Assert.Equal(before, Rng.State);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex), new GameServices(Store: store));
+        Runtime.Step(1f / 60f);
+        var ground = GroundManager.Instance!;
+        var laidOut = ahead >= 0 ? ground.roads[ahead] : ground.roadEmptyDebug;
+        Assert.True(laidOut.IsBuilt);
+        Assert.Equal(laidOut.beginSceneObject.Name, ground.grounds[0].TemplateName);
+    }
+
     [Fact]
     public void The_options_and_services_reach_the_game()
     {

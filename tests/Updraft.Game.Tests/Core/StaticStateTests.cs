@@ -19,7 +19,7 @@ public sealed class StaticStateTests : GameTest
         ("fixed table written once at start and only read", new[]
         {
             "EconomyCurves.priceKeys", "TapeChecksum.table", "EconomyCurves.percentKeys", "GameScenes.gameSceneSteps", "SandboxScene.steps",
-            "IconShapes.shapes", "IconShapes.names", "IconShapes.arrowPoints", "IconShapes.boltPoints", "IconShapes.playPoints",
+            "IconShapes.shapes", "IconShapes.names", "IconShapes.arrowPoints", "IconShapes.boltPoints", "IconShapes.gliderPoints", "IconShapes.playPoints",
             "IconShapes.lensPoints", "IconShapes.clothPoints", "IconShapes.starPoints", "RoadKit.columns", "RoadKit.StartSlots", "GlacierRoad.obstacleBands", "CanyonRoad.obstacleBands",
             "RecordsScreens.columnX", "ReplayDirector.Speeds", "KeyNames.byUsage", "KeyNames.usageOf", "KeyNames.padNames",
             "Pads.buttonKeys",

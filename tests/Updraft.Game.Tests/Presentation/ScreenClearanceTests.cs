@@ -1,7 +1,9 @@
 using Updraft.Engine.Core;
 using Updraft.Engine.UI;
 using Updraft.Game.Economy;
+using Updraft.Engine.Gui;
 using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Upgrades;
 
 namespace Updraft.Game.Tests.Presentation;
 
@@ -47,5 +49,36 @@ public sealed class ScreenClearanceTests : PlayTest
         for (int i = 0; i < boxes.Count; i++)
             for (int j = i + 1; j < boxes.Count; j++)
                 Assert.False(boxes[i].Box.Overlaps(boxes[j].Box), $"{boxes[i].Name} {boxes[i].Box} overlaps {boxes[j].Name} {boxes[j].Box}");
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreenLayoutTests.Windows), MemberType = typeof(ScreenLayoutTests))]
+    public void The_options_tabs_top_row_stands_clear_of_its_buttons_asked_or_not(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        IncrementalManager.Instance!.SelectMenu(3);
+        Step();
+        var options = Runtime.FindObjectsOfType<UpgradePanelOptions>().Single();
+        AssertApart(options, new[] { "Title", "Records" }, new[] { "Vibration", "Settings", "ResetProgress" });
+        options.AskReset();
+        Step();
+        AssertApart(options, new[] { "Title", "KeepSettings" }, new[] { "Vibration", "ConfirmReset" });
+    }
+
+    private static void AssertApart(UpgradePanelOptions options, string[] top, string[] bottom)
+    {
+        RectF Box(string name)
+        {
+            var found = options.Transform.Find(name);
+            Assert.NotNull(found);
+            Assert.True(found.SceneObject.ActiveInHierarchy, name + " is not shown");
+            return found.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        }
+        foreach (var t in top)
+            foreach (var b in bottom)
+            {
+                RectF upper = Box(t), lower = Box(b);
+                Assert.False(upper.Overlaps(lower), $"{t} {upper} runs over {b} {lower}");
+            }
     }
 }

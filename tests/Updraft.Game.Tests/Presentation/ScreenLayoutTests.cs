@@ -1,4 +1,5 @@
 using System.Numerics;
+using QuindleServices;
 using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
 using Updraft.Engine.Input;
@@ -10,8 +11,11 @@ using Updraft.Game.Features.Intro;
 using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Pause;
 using Updraft.Game.Features.TesterPanel;
+using Updraft.Game.Presentation;
+using Updraft.Game.Presentation.Language;
 using Updraft.Game.Presentation.Layout;
 using Updraft.Game.Race;
+using Updraft.Game.Records;
 
 namespace Updraft.Game.Tests.Presentation;
 
@@ -59,8 +63,26 @@ public sealed class ScreenLayoutTests : PlayTest
     }
 
     [Theory]
-    [InlineData(1280, 720, true)]
-    [InlineData(1920, 1080, true)]
+    [MemberData(nameof(Windows))]
+    public void The_intro_texts_stand_over_the_gliders_and_the_players_pin(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        var pin = ScreenRects.PlayerPin();
+        Assert.NotNull(pin);
+        var gliders = GamePlayerManager.Instance!.GetPlayersList()
+            .Select(p => ScreenRects.OfMesh(p.playerRenderer.SceneObject)).OfType<RectF>().Where(r => r.XMax() > 0f && r.X < width).ToList();
+        Assert.NotEmpty(gliders);
+        foreach (var name in new[] { "Title", "Tagline", "Level Pill", "Tap Prompt", IntroScreen.HintName })
+        {
+            var text = Rect(IntroScreen.BlockName + "/" + name);
+            Assert.False(text.Overlaps(pin.Value), $"{name} {text} lies on the player's pin {pin}");
+            foreach (var g in gliders) Assert.False(text.Overlaps(g), $"{name} {text} lies on a glider {g}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, false)]
     [InlineData(800, 600, false)]
     [InlineData(400, 700, false)]
     public void The_start_hint_stays_clear_of_the_players_pin_in_every_slot_of_the_start_line(int width, int height, bool pinUnderHome)
@@ -82,7 +104,7 @@ public sealed class ScreenLayoutTests : PlayTest
             var home = shown with { X = shown.X - hint.AnchoredPosition.X * hint.LossyScale.X };
             if (home.Overlaps(pin.Value)) overlapsBefore++;
         }
-        // On wide windows the middle slots put the pin under the hint's home: the clearance had something to do.
+        // The hint stands over the pin with the rest of the block, in whichever slot the glider waits.
         Assert.Equal(pinUnderHome, overlapsBefore > 0);
     }
 
@@ -181,6 +203,50 @@ public sealed class ScreenLayoutTests : PlayTest
 
     [Theory]
     [MemberData(nameof(Windows))]
+    public void The_finish_tables_money_column_is_headed_by_what_it_counts(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        StartRace();
+        EventManager.RaiseOnFinishGame();
+        Step();
+
+        var list = UIManager.Instance!.finishRankPanel.Transform;
+        var heading = list.Find(FinishScreen.MoneyHeadingName)!.SceneObject.GetComponent<Text>()!;
+        Assert.True(heading.SceneObject.ActiveInHierarchy);
+        Assert.Equal(Strings.Get("finish.money_column"), heading.Value);
+        var first = UIManager.Instance.finishRankList[0].finish_money.RectTransform.ScreenRect;
+        var box = heading.RectTransform.ScreenRect;
+        OnScreen(box);
+        Assert.True(box.Y >= first.YMax() - 0.5f, $"the heading {box} runs into the first row's money {first}");
+        Assert.True(box.YMax() <= list.SceneObject.GetComponent<RectTransform>()!.ScreenRect.YMax() + 0.5f, $"the heading {box} leaves the ranking");
+        Assert.Equal(first.XMax(), box.XMax(), 0.5f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_records_rows_keep_every_cell_inside_the_row_and_apart(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        RecordsManager.Instance!.Book.Submit(2, 2, 41.25f, 1_234, "0810-2001-MJNG-4VTR");
+        RecordsView.Instance!.OpenRecords();
+        Step();
+
+        var cells = RecordsView.Instance.RecordRows[0];
+        var row = cells[0].SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal("0810-2001-MJNG-4VTR", cells[^1].Value);
+        // As much room at the row's right end as at its left, where the level's name starts.
+        float margin = cells[0].RectTransform.ScreenRect.X - row.X;
+        Assert.True(margin > 0f);
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var box = cells[i].RectTransform.ScreenRect;
+            Assert.True(box.X >= row.X + margin - 0.5f && box.XMax() <= row.XMax() - margin + 0.5f, $"cell {i} {box} is not inside the row {row} by {margin}");
+            if (i > 0) Assert.True(box.X >= cells[i - 1].RectTransform.ScreenRect.XMax(), $"cell {i} {box} runs into cell {i - 1}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
     public void The_options_pause_and_tester_windows_lie_wholly_on_the_screen(int width, int height, int scale)
     {
         Open(width, height, scale);
@@ -199,6 +265,38 @@ public sealed class ScreenLayoutTests : PlayTest
         PauseMenu.Instance!.Pause();
         Step(30);
         OnScreen(PauseMenu.Instance.Window.ScreenRect);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void A_tap_where_an_ads_close_control_stands_leaves_the_vibration_alone_when_no_ad_came(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        var vibration = Runtime.FindObjectOfType<VibrationManager>()!;
+        int before = vibration.vibrationActive;
+        var close = QuindleOverlayLayout.AdClose(width, height);
+        var toggle = Button("Vibration Switch").RectTransform.ScreenRect;
+        // The close control counts from the top-left corner, the screen's boxes from the bottom-left.
+        var closeBox = new RectF(close.X, height - close.Bottom, close.Width, close.Height);
+        Assert.False(toggle.Overlaps(closeBox), $"the vibration switch {toggle} lies under the ad's close control {closeBox}");
+
+        var at = new Vector2(close.X + close.Width / 2f, height - 1 - (close.Y + close.Height / 2f));
+        Input.SetPointer(at, held: true);
+        Step();
+        Input.SetPointer(at, held: false);
+        Step();
+        Assert.Equal(before, vibration.vibrationActive);
+    }
+
+    [Fact]
+    public void The_start_screen_shows_the_games_name_once()
+    {
+        Open(1280, 720, 100);
+        var items = new List<UiDrawItem>();
+        EventSystem.CollectDrawList(items);
+        var names = items.Where(i => i.Graphic is Text t && t.DrawColor.A > 0f && t.Value.Contains("UPDRAFT", StringComparison.OrdinalIgnoreCase))
+            .Select(i => i.Graphic.Name).ToList();
+        Assert.Equal(new[] { "Title" }, names);
     }
 
     [Fact]

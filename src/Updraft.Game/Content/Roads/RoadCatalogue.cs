@@ -15,17 +15,42 @@ public static class RoadCatalogue
 
     public static List<Road> CreateRoads() => new() { CanyonRoad.Create(), GlacierRoad.Create(), VolcanicRoad.Create() };
 
+    private static readonly Func<Road>[] creators = { CanyonRoad.Create, GlacierRoad.Create, VolcanicRoad.Create };
+    private static readonly string[] names = { CanyonRoad.Theme.Name, GlacierRoad.Theme.Name, VolcanicRoad.Theme.Name };
+
+    // The road being built ahead on a worker thread, taken by the next catalogue handed out.
+    private static (int Index, Task<Road> Build)? ahead;
+
+    /// <summary>
+    /// Starts building road <paramref name="index"/> on a worker thread, so it stands by the time the
+    /// first level lays it out (a road is meshes and templates only; nothing of a scene is touched). An
+    /// index outside the catalogue builds nothing.
+    /// </summary>
+    public static void BuildAhead(int index)
+    {
+        if (index < 0 || index >= RoadCount) return;
+        ahead = (index, Task.Run(creators[index]));
+    }
+
+    /// <summary>Forgets a road built ahead that no catalogue has taken.</summary>
+    internal static void ResetStatics() => ahead = null;
+
     public static Road CreateDebugRoad() => DebugRoad.Create();
 
     public static SkyMaterial CreateDebugSky() => DebugRoad.CreateGreenSky();
 
     /// <summary>The catalogue by name, each road built when a level first races it.</summary>
-    public static List<Road> LaterRoads() => new()
+    public static List<Road> LaterRoads()
     {
-        Road.Later(CanyonRoad.Theme.Name, CanyonRoad.Create),
-        Road.Later(GlacierRoad.Theme.Name, GlacierRoad.Create),
-        Road.Later(VolcanicRoad.Theme.Name, VolcanicRoad.Create),
-    };
+        var roads = new List<Road>(RoadCount);
+        for (int i = 0; i < RoadCount; i++)
+        {
+            if (ahead is { } a && a.Index == i) roads.Add(Road.Later(names[i], () => a.Build.GetAwaiter().GetResult()));
+            else roads.Add(Road.Later(names[i], creators[i]));
+        }
+        ahead = null;
+        return roads;
+    }
 
     /// <summary>
     /// Puts a ground manager with the whole catalogue on an object. Building a road's meshes takes tens

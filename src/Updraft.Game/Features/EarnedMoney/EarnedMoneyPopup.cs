@@ -1,8 +1,11 @@
 using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;
+using Updraft.Engine.Tweening;
 using Updraft.Engine.UI;
+using Updraft.Game.Economy;
 using Updraft.Game.Features.Hud;
+using Updraft.Game.Presentation.Language;
 using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
 namespace Updraft.Game.Features.EarnedMoney;
@@ -87,4 +90,47 @@ internal static class EarnedMoneyPopup
         amount = Label(button, "Amount", "$2", 54f, bold: true, outline: true, color: ink);
         amount.RectTransform.Set(Vector2.Zero, new Vector2(1f, 0.6f), new Vector2(left * 0.5f, 6f), new Vector2(-left - 24f, 0f));
     }
+
+    /// <summary>Fades the backdrop in and slides the window up from below the screen, after <paramref name="delay"/> seconds.</summary>
+    public static void SlideIn(UIManager ui, float delay)
+    {
+        var backdrop = ui.earnedmoney_panel.GetComponent<Image>()!;
+        backdrop.Color = new Color(0f, 0f, 0f, 0f);
+        Tweens.To(backdrop, () => backdrop.Alpha, a => backdrop.Alpha = a, 0.5f, 0.5f).SetDelay(delay).SetEase(Ease.Linear);
+
+        var window = ui.earnedmoney_window;
+        window.AnchoredPosition = new Vector2(0f, -500f);
+        // Its lowest strip normally hangs below the screen's edge; above a banner's strip (the screens
+        // already end there) it rises by that much, so the window does not cover the banner.
+        Tweens.To(window, () => window.AnchoredPosition.Y - BannerLift(), y => window.AnchoredPosition = new Vector2(window.AnchoredPosition.X, y + BannerLift()), -50f, 0.5f)
+            .SetDelay(delay).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>The popup's texts for <paramref name="payout"/>: what it is, how it was counted, and both amounts offered.</summary>
+    public static void Fill(UIManager ui, Payout payout, ulong plain, ulong doubled)
+    {
+        ui.earnedmoney_earn.Value = Strings.Money(plain);
+        ui.earnedmoney_collectSimple.Value = Strings.Money(plain);
+        ui.EarnedMoneyReason.Value = PayoutTexts.Reason(payout);
+        ui.EarnedMoneyDetail.Value = PayoutTexts.Detail(payout);
+        ui.earnedmoney_collectDouble.Value = Strings.Money(doubled);
+        ui.earnedmoney_collectDoubleInactive.Value = Strings.Money(doubled);
+    }
+
+    /// <summary>The doubled button while a rewarded video can be played, its greyed placeholder otherwise.</summary>
+    public static void ShowDoubled(UIManager ui, bool available)
+    {
+        if (available)
+        {
+            ui.earnedmoney_doubleButtonInactive.SetActive(false);
+            ui.earnedmoney_doubleButton.SceneObject.SetActive(true);
+        }
+        else
+        {
+            ui.earnedmoney_doubleButton.SceneObject.SetActive(false);
+            ui.earnedmoney_doubleButtonInactive.SetActive(true);
+        }
+    }
+
+    private static float BannerLift() => Updraft.Engine.Input.Screen.BottomInset > 0 ? 50f : 0f;
 }

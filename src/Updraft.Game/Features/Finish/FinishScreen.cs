@@ -4,6 +4,8 @@ using Updraft.Engine.Gui;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.UI;
 using Updraft.Game.Features.Hud;
+using Updraft.Game.Presentation.Language;
+using Updraft.Game.Race;
 using Updraft.Game.Presentation.Layout;
 using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
@@ -22,10 +24,32 @@ internal static class FinishScreen
     private const float RowHeight = 60f;
     private const float RowGap = 8f;
     private const float RowWidth = 820f;
+    /// <summary>Room at the ranking's top for the heading that says what the money column counts.</summary>
+    private const float HeadingHeight = 40f;
+
+    /// <summary>Name of the money column's heading.</summary>
+    public const string MoneyHeadingName = "Money Heading";
 
     public static readonly Color EvenRow = new(0.17f, 0.22f, 0.36f, 0.9f);
     public static readonly Color OddRow = new(0.09f, 0.12f, 0.22f, 0.9f);
     public static readonly Color PlayerRow = new(0.97f, 0.66f, 0.1f, 0.97f);
+
+    /// <summary>
+    /// Fills the ranking rows in race order, the player's row (at <paramref name="mainRank"/>) highlighted
+    /// with its race money and the rivals' with a money of about theirs.
+    /// </summary>
+    public static void ShowRanking(FinishRank[] rows, List<Player> racers, int mainRank)
+    {
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var racer = racers[i];
+            bool main = i == mainRank;
+            string amount = main
+                ? Strings.Money(racer.score)
+                : Strings.Money(VectorMath.RoundToMoney((float)racer.score * Rng.Range(0.5f, 1.5f)));
+            rows[i].Init(main, i + 1, Strings.Tr(racer.playerName), amount);
+        }
+    }
 
     /// <summary>Builds the screen; returns its continue button.</summary>
     public static Button Build(SceneObject canvas, UIManager ui)
@@ -35,7 +59,7 @@ internal static class FinishScreen
 
         // Title, race number and ranking share one column, which shrinks above the continue button when
         // the window or the UI size leaves too little room.
-        float listHeight = Rows * RowHeight + (Rows - 1) * RowGap + 36f;
+        float listHeight = HeadingHeight + Rows * RowHeight + (Rows - 1) * RowGap + 36f;
         var column = UiFactory.Rect(screen, ColumnName);
         Place(column, Top, Vector2.Zero, new Vector2(RowWidth + 60f, 232f + listHeight));
         var c = column.SceneObject;
@@ -55,6 +79,9 @@ internal static class FinishScreen
         var list = Panel(c, "Ranking", 32f);
         Place(list.RectTransform, Top, new Vector2(0f, -232f), new Vector2(RowWidth + 60f, listHeight));
         ui.finishRankPanel = list.RectTransform;
+        // The amounts are each racer's near-miss money of this race, not prize money by place: the heading says so.
+        var heading = Label(list.SceneObject, MoneyHeadingName, "near-miss money", 28f, TextAnchor.MiddleRight, color: Muted);
+        Place(heading.RectTransform, TopRight, new Vector2(-(30f + 24f), -10f), new Vector2(RowWidth * 0.6f, HeadingHeight), new Vector2(1f, 1f));
         for (int i = 0; i < Rows; i++) BuildRow(list.SceneObject, i);
 
         var next = Button(screen, "Continue Button", "CONTINUE", 60f, GoldDeep, 40f);
@@ -73,7 +100,7 @@ internal static class FinishScreen
     {
         var row = UiFactory.Image(list, "Row " + (index + 1), OddRow, Sprite.RoundedRect(16f));
         row.RaycastTarget = false;
-        Place(row.RectTransform, Top, new Vector2(0f, -18f - index * (RowHeight + RowGap)), new Vector2(RowWidth, RowHeight));
+        Place(row.RectTransform, Top, new Vector2(0f, -18f - HeadingHeight - index * (RowHeight + RowGap)), new Vector2(RowWidth, RowHeight));
         var rank = row.SceneObject.AddComponent<FinishRank>();
 
         // The badge bulges out of the row's left end in the row colour, so the rank reads as a tab.

@@ -2,9 +2,11 @@ using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
 using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
 using Updraft.Engine.UI;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Presentation.Layout;
+using Updraft.Game.Race;
 using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
 namespace Updraft.Game.Features.Hud;
@@ -144,5 +146,35 @@ internal static class RaceHud
         var text = Label(badge.SceneObject, name, "1", 48f, bold: true, outline: true);
         text.RectTransform.Stretch(8f);
         return text;
+    }
+
+    /// <summary>Once a frame of a race: the rank when it changes, the progress, and the near-miss label following the glider as it fades.</summary>
+    public static void Refresh(UIManager ui)
+    {
+        var players = GamePlayerManager.Instance!;
+        int r = players.GetMainPLayerRank();
+        if (r != ui.lastRank)
+        {
+            ui.lastRank = r;
+            ui.ingameRank.Value = UIManager.RankText(r);
+        }
+
+        var main = players.GetMainPlayer();
+        float z = main.Transform.Position.Z;
+        ui.progress.Value = (z - ui.startPosition.Z) / (ui.finishPosition.Z - ui.startPosition.Z);
+
+        var near = ui.nearImage;
+        if (ui.nearTimer > 0f)
+        {
+            var p = Camera.Main!.WorldToScreenPoint(main.Transform.Position + new Vector3(0f, 1.5f, 0f));
+            float canvasScale = near.Canvas!.RectTransform.LossyScaleX;
+            near.RectTransform.AnchoredPosition = new Vector2(p.X, p.Y) / canvasScale;
+            ui.nearTimer -= Time.DeltaTime;
+            near.Color = Color.White.WithAlpha(Math.Clamp(ui.nearTimer, 0f, 0.5f));
+        }
+        else if (MathF.Abs(near.Color.A) > float.Epsilon)
+        {
+            near.Color = Color.White.WithAlpha(0f);
+        }
     }
 }

@@ -5,14 +5,12 @@ using QuindleServices;
 using Updraft.Engine.Core;
 using Updraft.Engine.Input;
 using Updraft.Engine.Logging;
-using Updraft.Engine.Mathx;
-using Updraft.Engine.Rendering;
 using Updraft.Engine.Routines;
 using Updraft.Engine.Storage;
-using Updraft.Engine.Tweening;
 using Updraft.Engine.UI;
 using Updraft.Game.Core;
 using Updraft.Game.Economy;
+using Updraft.Game.Features.EarnedMoney;
 using Updraft.Game.Features.Finish;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Publisher;
@@ -24,13 +22,10 @@ namespace Updraft.Game.Features.Hud;
 /// <summary>
 /// Drives the screens of a level: the intro that waits for the start tap, the in-race HUD (rank,
 /// progress, race money, the speed-up and near-miss labels), the game-over and finish screens, and the
-/// earned-money popup through which every payout reaches the stored money — the plain amount after an
-/// interstitial, or the doubled amount after a rewarded video.
+/// earned-money popup — the plain amount after an interstitial, or the doubled amount after a rewarded video.
 /// <para>
-/// Payouts wait in a queue that is also kept in the settings store (<see cref="PendingPayouts"/>) from
-/// the moment the popup is asked for until the money is in the balance: the popup shows the first of
-/// them, one asked for while another is open (or its advertisement plays) waits its turn, and a game
-/// quit or killed with the popup open offers them again at the next start.
+/// The popup shows the head of the <see cref="PayoutLedger"/>, which keeps the payouts until they are
+/// collected and decides whether one was already paid; the popup's buttons hand the collect over to it.
 /// </para>
 /// </summary>
 public class UIManager : Component
@@ -94,19 +89,14 @@ public class UIManager : Component
     /// <summary>The storm deck's warning: the red glow at the top and its text.</summary>
     public StormWarning Storm { get; set; } = null!;
 
+    // The speed-up label's fade and growth, made once and rerun at every ring pass.
+    private readonly SpeedUpFlash speedUpFlash = new();
+
     // The rank texts, made once: a rank change then costs no text layout of its own.
     private readonly List<Graphic> hits = new();
 
-    // Payouts not yet collected, the shown one first; entries of the store this build cannot read ride along untouched.
-    private List<Payout> payouts = new();
-    private List<string> unreadablePayouts = new();
-    private Payout? shownPayout;
-    // The finish payout, kept from the finish itself (the level has already advanced) until the finish
-    // screen's control opens the popup with it.
-    private Payout? finishPayout;
-    // The finish payout was asked for since the last finish: payouts queue, so a second press of the
-    // finish screen's control must not queue the same race again.
-    private bool finishPayoutAsked;
+    /// <summary>The payouts not yet collected; the popup shows its head.</summary>
+    public PayoutLedger Ledger { get; private set; } = null!;
 
     protected override void OnCreate()
     {
@@ -118,7 +108,8 @@ public class UIManager : Component
         EventManager.OnFinishGame += OnFinishGame;
         EventManager.OnMainPlayerCloseOf += OnMainPlayerCloseOf;
         earnedmoney_panel.SetActive(false);
-        LoadStoredPayouts();
+        Ledger = PayoutLedger.Open();
+        Ledger.Showing += Present;
     }
 
     protected override void OnStart()
@@ -138,37 +129,10 @@ public class UIManager : Component
             hits.Clear();
         }
 
-        if (GameManager.gamePhase != GamePhase.Playing) return;
-
-        var players = GamePlayerManager.Instance!;
-        int r = players.GetMainPLayerRank();
-        if (r != lastRank)
-        {
-            lastRank = r;
-            ingameRank.Value = RankText(r);
-        }
-
-        var main = players.GetMainPlayer();
-        float z = main.Transform.Position.Z;
-        progress.Value = (z - startPosition.Z) / (finishPosition.Z - startPosition.Z);
-
-        if (nearTimer > 0f)
-        {
-            var p = Camera.Main!.WorldToScreenPoint(main.Transform.Position + new Vector3(0f, 1.5f, 0f));
-            float canvasScale = nearImage.Canvas!.RectTransform.LossyScaleX;
-            nearImage.RectTransform.AnchoredPosition = new Vector2(p.X, p.Y) / canvasScale;
-            nearTimer -= Time.DeltaTime;
-            nearImage.Color = Color.White.WithAlpha(Math.Clamp(nearTimer, 0f, 0.5f));
-        }
-        else if (MathF.Abs(nearImage.Color.A) > float.Epsilon)
-        {
-            nearImage.Color = Color.White.WithAlpha(0f);
-        }
+        if (GameManager.gamePhase == GamePhase.Playing) RaceHud.Refresh(this);
     }
 
     // ---- public operations ----------------------------------------------------------------------
-
-    private static float BannerLift() => Screen.BottomInset > 0 ? 50f : 0f;
 
     /// <summary>Opens the earned-money popup after <paramref name="_delay"/> seconds with <paramref name="_money"/> (at least 1).</summary>
     public void ShowEarnedMoney(float _delay, ulong _money) => ShowEarnedMoney(_delay, Payout.Plain(_money));
@@ -177,94 +141,38 @@ public class UIManager : Component
     /// Keeps <paramref name="payout"/> until it is collected and opens the popup with it after
     /// <paramref name="_delay"/> seconds; when the popup already shows another payout, this one follows it.
     /// </summary>
-    public void ShowEarnedMoney(float _delay, Payout payout)
-    {
-        payouts.Add(payout);
-        SavePayouts();
-        if (shownPayout == null) Present(_delay, payout);
-        else Log.Info("Earned money of " + payout.Amount.ToString(CultureInfo.InvariantCulture) + " waits until the open popup is collected");
-    }
-
-    /// <summary>
-    /// First frame: the payouts a previous run kept and did not pay are offered again. Kept offline
-    /// payouts also hold the next count of time away back to the time they were counted to.
-    /// </summary>
-    public void OfferStoredPayouts()
-    {
-        foreach (var p in payouts)
-            if (p.Kind == PayoutKind.Offline) OfflineEarning.RaiseHighWater(p.CountedToUtc);
-        if (shownPayout == null && payouts.Count > 0)
-        {
-            Log.Info(payouts.Count.ToString(CultureInfo.InvariantCulture) + " earned-money payout(s) of an earlier run are offered again");
-            Present(1f, payouts[0]);
-        }
-    }
+    public void ShowEarnedMoney(float _delay, Payout payout) => Ledger.Offer(_delay, payout);
 
     /// <summary>The payouts waiting to be collected, the shown one first.</summary>
-    public IReadOnlyList<Payout> PendingPayoutList => payouts;
+    public IReadOnlyList<Payout> PendingPayoutList => Ledger.Pending;
 
-    private void Present(float _delay, Payout payout)
+    // The ledger's head opens the popup.
+    private void Present(Payout payout, float _delay)
     {
-        shownPayout = payout;
         QuindleManager.HideCrossPromo();
 
         earnedmoney_panel.SetActive(true);
-        var backdrop = earnedmoney_panel.GetComponent<Image>()!;
-        backdrop.Color = new Color(0f, 0f, 0f, 0f);
-        Tweens.To(backdrop, () => backdrop.Alpha, a => backdrop.Alpha = a, 0.5f, 0.5f).SetDelay(_delay).SetEase(Ease.Linear);
-
-        var window = earnedmoney_window;
-        window.AnchoredPosition = new Vector2(0f, -500f);
-        // Its lowest strip normally hangs below the screen's edge; above a banner's strip (the screens
-        // already end there) it rises by that much, so the window does not cover the banner.
-        Tweens.To(window, () => window.AnchoredPosition.Y - BannerLift(), y => window.AnchoredPosition = new Vector2(window.AnchoredPosition.X, y + BannerLift()), -50f, 0.5f)
-            .SetDelay(_delay).SetEase(Ease.OutBack);
+        EarnedMoneyPopup.SlideIn(this, _delay);
 
         ulong m = payout.Amount == 0 ? 1 : payout.Amount;
         ulong doubled = MoneyMath.SaturatingMul(2, m); // never wraps round to a tiny offer
-        earnedmoney_earn.Value = Money(m);
-        earnedmoney_collectSimple.Value = Money(m);
-        EarnedMoneyReason.Value = PayoutTexts.Reason(payout);
-        EarnedMoneyDetail.Value = PayoutTexts.Detail(payout);
+        EarnedMoneyPopup.Fill(this, payout, m, doubled);
 
         earnedmoney_simpleButton.OnClick.RemoveAllListeners();
         earnedmoney_simpleButton.OnClick.AddListener(() => ShowFS(payout, m));
         earnedmoney_doubleButton.OnClick.RemoveAllListeners();
         earnedmoney_doubleButton.OnClick.AddListener(() => ShowRV(payout, m, doubled));
 
-        earnedmoney_collectDouble.Value = Money(doubled);
-        earnedmoney_collectDoubleInactive.Value = Money(doubled);
-
-        if (Quindle.IsRewardedVideoAvailable)
-        {
-            earnedmoney_doubleButtonInactive.SetActive(false);
-            earnedmoney_doubleButton.SceneObject.SetActive(true);
-        }
-        else
-        {
-            earnedmoney_doubleButton.SceneObject.SetActive(false);
-            earnedmoney_doubleButtonInactive.SetActive(true);
-            // A poll left from an earlier popup would otherwise ask for a video for ever.
-            StopRoutine(c_checkRVAvailable);
-            c_checkRVAvailable = StartRoutine(CheckRVAvailable());
-        }
+        bool available = Quindle.IsRewardedVideoAvailable;
+        EarnedMoneyPopup.ShowDoubled(this, available);
+        if (available) return;
+        // A poll left from an earlier popup would otherwise ask for a video for ever.
+        StopRoutine(c_checkRVAvailable);
+        c_checkRVAvailable = StartRoutine(CheckRVAvailable());
     }
 
     /// <summary>Opens the popup with the finish payout: the race money times 10, 5 or 2 for the first three places.</summary>
-    public void ShowEarnedFinish()
-    {
-        if (finishPayoutAsked) return;
-        finishPayoutAsked = true;
-        var payout = finishPayout;
-        finishPayout = null;
-        if (payout == null || !payouts.Contains(payout))
-        {
-            ShowEarnedMoney(0.5f, FinishPayout());
-            return;
-        }
-        // Kept since the finish: it opens now, or after the payout on screen.
-        if (shownPayout == null) Present(0.5f, payout);
-    }
+    public void ShowEarnedFinish() => Ledger.OpenFinish(FinishPayout);
 
     private Payout FinishPayout()
     {
@@ -328,40 +236,8 @@ public class UIManager : Component
     private void OnPlayerSpeedUp(Player _player)
     {
         if (_player != GamePlayerManager.Instance!.GetMainPlayer()) return;
-        Tweens.Kill(speedUpText);
-        Tweens.Kill(speedUpText.Transform);
-        speedUpText.Color = Color.White;
-        speedUpText.Transform.LocalScale = Vector3.One;
-        var label = speedUpText;
-        // Every ring pass fades the same label: its getter and setter are made once for it.
-        // (and its fade and growth are rerun once finished, so a ring pass makes nothing new).
-        if (speedUpFaded != label) KeepSpeedUpTweensOf(label);
-        (speedUpFades!.RerunRetired() ?? speedUpFades.Keep(Tweens.To(label, speedUpAlpha!, setSpeedUpAlpha!, 0f, 2f))).SetEase(Ease.Linear);
-        // The same tween as the transform's DoScale: target, getter and setter alike.
-        (speedUpGrowths!.RerunRetired() ?? speedUpGrowths.Keep(Tweens.To(label.Transform, speedUpScale!, setSpeedUpScale!, new Vector3(1.3f, 1.3f, 1.3f), 2f)))
-            .SetEase(Ease.Linear);
+        speedUpFlash.Play(speedUpText);
     }
-
-    // Its own method: a lambda's captured local would otherwise be allocated at every ring pass.
-    private void KeepSpeedUpTweensOf(Text label)
-    {
-        speedUpFaded = label;
-        speedUpAlpha = () => label.Alpha;
-        setSpeedUpAlpha = a => label.Alpha = a;
-        var t = label.Transform;
-        speedUpScale = () => t.LocalScale;
-        setSpeedUpScale = v => t.LocalScale = v;
-        speedUpFades = new();
-        speedUpGrowths = new();
-    }
-
-    private Text? speedUpFaded;
-    private Func<float>? speedUpAlpha;
-    private Action<float>? setSpeedUpAlpha;
-    private Func<Vector3>? speedUpScale;
-    private Action<Vector3>? setSpeedUpScale;
-    private TweenKeeper<FloatTween>? speedUpFades;
-    private TweenKeeper<Vector3Tween>? speedUpGrowths;
 
     private void OnGameOver()
     {
@@ -385,24 +261,11 @@ public class UIManager : Component
         lastRank = race.GetMainPLayerRank();
         ingameRank.Value = RankText(lastRank);
 
-        var racers = race.GetPlayersList();
-        for (int i = 0; i < finishRankList.Length; i++)
-        {
-            var racer = racers[i];
-            bool main = i == lastRank;
-            string amount = main
-                ? Money(racer.score)
-                : Money(VectorMath.RoundToMoney((float)racer.score * Rng.Range(0.5f, 1.5f)));
-            finishRankList[i].Init(main, i + 1, Strings.Tr(racer.playerName), amount);
-        }
-
+        FinishScreen.ShowRanking(finishRankList, race.GetPlayersList(), lastRank);
         finish_raceNumber.Value = Strings.Format("finish.race", SaveManager.GetActualLevel());
 
         // Quitting on this screen must not lose the race's money: it is kept from here.
-        finishPayoutAsked = false;
-        finishPayout = FinishPayout();
-        payouts.Add(finishPayout);
-        SavePayouts();
+        Ledger.KeepFinish(FinishPayout());
     }
 
     private void OnMainPlayerCloseOf(Vector3 _pos, ulong _pts)
@@ -417,7 +280,7 @@ public class UIManager : Component
     /// <summary>Plain collect: the interstitial step first, then the money.</summary>
     private void ShowFS(Payout payout, ulong _money)
     {
-        if (payout != shownPayout) return; // a late fallback of a payout already collected
+        if (payout != Ledger.Shown) return; // a late fallback of a payout already collected
         StopRoutine(c_checkRVAvailable);
         QuindleManager.ShowCrossPromo();
         QuindleManager.ShowFS(() => CollectMoney(payout, _money));
@@ -426,7 +289,7 @@ public class UIManager : Component
     /// <summary>Doubled collect: a rewarded video; without the reward it falls back to the plain collect.</summary>
     private void ShowRV(Payout payout, ulong _money, ulong _moneyDouble)
     {
-        if (payout != shownPayout) return;
+        if (payout != Ledger.Shown) return;
         // A second video asked for while this one plays would be refused at once, and that refusal
         // would then decide the popup although the player watches the first to its end.
         if (QuindleManager.RewardedVideoWaiting)
@@ -438,52 +301,16 @@ public class UIManager : Component
         QuindleManager.ShowRV(() => CollectMoney(payout, _moneyDouble), () => ShowFS(payout, _money));
     }
 
-    /// <summary>
-    /// Pays <paramref name="payout"/> once. The balance it leads to is stored with it before the money
-    /// goes in, so a stop between adding the money and crossing the payout off is told apart at the
-    /// next start from a stop before adding it.
-    /// </summary>
+    /// <summary>The ledger pays <paramref name="payout"/> (once), then the next level starts.</summary>
     private void CollectMoney(Payout payout, ulong _money)
     {
-        if (!payouts.Contains(payout))
-        {
-            Log.Warning("Earned money of " + _money.ToString(CultureInfo.InvariantCulture) + " was already collected; not paid again");
-            return;
-        }
         // The payout's steps and the next level's start reach the settings file in one write.
         using var batch = Prefs.Batch();
-        payout.PaidTo = MoneyMath.SaturatingAdd(SaveManager.GetMoney(), _money);
-        SavePayouts();
-        SaveManager.AddMoney(_money);
-        payouts.Remove(payout);
-        SavePayouts();
-
-        if (shownPayout == payout) shownPayout = null;
+        if (!Ledger.Collect(payout, _money)) return;
         earnedmoney_panel.SetActive(false);
         EventManager.RaiseOnInitialize();
         // The next payout in line, over the level that just started.
-        if (shownPayout == null && payouts.Count > 0) Present(0.5f, payouts[0]);
-    }
-
-    private void SavePayouts() => PendingPayouts.Save(payouts, unreadablePayouts);
-
-    /// <summary>Reads the payouts kept by an earlier run; one already in the balance (stopped before it was crossed off) is dropped.</summary>
-    private void LoadStoredPayouts()
-    {
-        payouts = PendingPayouts.Load(out unreadablePayouts);
-        bool changed = false;
-        foreach (var p in payouts.ToArray())
-        {
-            if (p.PaidTo is not ulong paidTo) continue;
-            changed = true;
-            if (SaveManager.GetMoney() == paidTo)
-            {
-                Log.Info("A kept payout of " + p.Amount.ToString(CultureInfo.InvariantCulture) + " was already in the balance; it is not offered again");
-                payouts.Remove(p);
-            }
-            else p.PaidTo = null;
-        }
-        if (changed) SavePayouts();
+        Ledger.ShowNext(0.5f);
     }
 
     /// <summary>Shows the doubled button as soon as a rewarded video can be played, asking every 0.3 s.</summary>
@@ -493,8 +320,7 @@ public class UIManager : Component
         {
             if (Quindle.IsRewardedVideoAvailable)
             {
-                earnedmoney_doubleButtonInactive.SetActive(false);
-                earnedmoney_doubleButton.SceneObject.SetActive(true);
+                EarnedMoneyPopup.ShowDoubled(this, true);
                 yield break;
             }
             yield return new WaitForSeconds(0.3f);
@@ -504,8 +330,5 @@ public class UIManager : Component
     // The game's own coin sign, never the player's real currency; digits grouped the language's way.
     private static string Money(ulong _money) => Strings.Money(_money);
 
-    private static string RankText(int _rank)
-    {
-        return Strings.Rank(_rank + 1);
-    }
+    internal static string RankText(int _rank) => Strings.Rank(_rank + 1);
 }

@@ -60,10 +60,11 @@ public static class TesterPanelScreen
         // ---- the logo -------------------------------------------------------------------------------
         var corner = UiFactory.CreateCanvas(scene, CornerWidgets.LogoCanvasName, new Vector2(1920, 1080), 0.5f, CornerWidgets.SortOrder);
         var logo = UiFactory.Button(corner.SceneObject, "Logo", new Color(0f, 0f, 0f, 0.25f), Sprite.RoundedRect(14f));
-        logo.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -24f), new Vector2(250f, 74f), new Vector2(0f, 1f));
-        var logoText = UiFactory.Text(logo.SceneObject, "Label", "UPDRAFT", 44f, Color.White);
-        logoText.Bold = true;
-        logoText.OutlineColor = new Color(0.1f, 0.2f, 0.45f, 1f);
+        // The game's mark rather than its name: the start screen's title already says "UPDRAFT".
+        logo.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -24f), new Vector2(110f, 74f), new Vector2(0f, 1f));
+        var mark = UiFactory.Image(logo.SceneObject, "Mark", Color.White, Sprite.Icon("glider"));
+        mark.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f));
+        mark.RaycastTarget = false;
         logo.OnClick.AddListener(manager.TouchLogo);
         logo.SceneObject.AddComponent<IntroScreenOnly>();
         logo.SceneObject.AddComponent<CornerWidgets>();

@@ -41,6 +41,10 @@ public static class UpgradePanel
     /// <summary>Height of the tab strip, the part that stays while racing.</summary>
     public const float TabStripHeight = 20f;
 
+    /// <summary>Depth of the details under the tab strip down to the bonus line's lower edge, with a unit to spare.</summary>
+    public const float DetailsDepth = BonusLineTop + BonusLineHeight + 1f;
+    private const float BonusLineTop = 32f, BonusLineHeight = 13f;
+
     internal static readonly Color PanelColor = new(0.07f, 0.09f, 0.15f, 0.94f);
     internal static readonly Color PanelEdge = new(0.35f, 0.45f, 0.65f, 0.9f);
     internal static readonly Color TextColor = new(0.94f, 0.96f, 1f, 1f);
@@ -176,12 +180,12 @@ public static class UpgradePanel
 
         manager.text_incrementalDescription = Line(body, "Description", 8.5f, DimText, top: 19f, height: 12f, textLeft, textRight);
 
-        var percent = Line(body, "Percent", 10f, BonusColor, top: 32f, height: 13f, textLeft, textRight);
+        var percent = Line(body, "Percent", 10f, BonusColor, top: BonusLineTop, height: BonusLineHeight, textLeft, textRight);
         percent.Bold = true;
         manager.text_incrementalPercent = percent;
         // On the bonus line's right: the force now and after the next purchase, finer than the line above,
         // so a level that moves the top speed by less than one still shows its gain.
-        var change = Line(body, "Change", 8f, TextColor, top: 32f, height: 13f, textLeft + 40f, textRight, TextAnchor.MiddleRight);
+        var change = Line(body, "Change", 8f, TextColor, top: BonusLineTop, height: BonusLineHeight, textLeft + 40f, textRight, TextAnchor.MiddleRight);
         change.SceneObject.AddComponent<UpgradeChangeLabel>();
 
         var prices = new List<Text>();

@@ -15,8 +15,11 @@ public sealed class UpgradePanelFitter : Component
     /// <summary>Canvas units kept free at each side of a narrow window.</summary>
     public const float SideMargin = 4f;
 
-    /// <summary>Panel height from which the details are shown: the tab strip plus the buy button.</summary>
-    public const float DetailsMinHeight = 56f;
+    /// <summary>
+    /// Panel height from which the details are shown: the tab strip plus the details down to their lowest
+    /// line, so a panel caught sliding shut (behind the pause card) never shows a line cut at its edge.
+    /// </summary>
+    public const float DetailsMinHeight = UpgradePanel.TabStripHeight + UpgradePanel.DetailsDepth;
 
     public SceneObject? Details { get; set; }
 

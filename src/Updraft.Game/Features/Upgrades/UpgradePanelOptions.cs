@@ -25,6 +25,12 @@ public sealed class UpgradePanelOptions : Component
     /// <summary>The confirmation's question: the reset wipes the progress and closes the game.</summary>
     public const string ResetQuestion = "Really reset?\nThe game then quits.";
 
+    // The tab holds 46 units: a top row (title, and the records button or the keep switch at its right)
+    // over the row of buttons, with a gap between them that the eye can see.
+    internal const float TopRowY = 1f;
+    internal const float TopRowHeight = 14f;
+    internal const float BottomRowY = 5f;
+
     public SceneObject? ResetButton { get; set; }
     public SceneObject? ConfirmRow { get; set; }
     public Button? VibrationButton { get; set; }
@@ -123,12 +129,12 @@ public sealed class UpgradePanelOptions : Component
         var options = root.AddComponent<UpgradePanelOptions>();
 
         var title = UiFactory.Text(root, "Title", "Options", 11.5f, UpgradePanel.TextColor, TextAnchor.MiddleLeft);
-        title.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(10f, -2f), new Vector2(120f, 14f), new Vector2(0f, 1f));
+        title.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(10f, -TopRowY), new Vector2(120f, TopRowHeight), new Vector2(0f, 1f));
         title.Bold = true;
 
         // Vibration: the vibration manager flips the setting, the icon shows it.
         var vibration = UiFactory.Button(root, "Vibration", new Color(0.16f, 0.19f, 0.27f, 1f), Sprite.RoundedRect(6f));
-        vibration.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(10f, 7f), new Vector2(112f, 24f), Vector2.Zero);
+        vibration.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(10f, BottomRowY), new Vector2(112f, 24f), Vector2.Zero);
         var icon = UiFactory.Image(vibration.SceneObject, "Icon", UpgradePanel.TextColor, VibrationSwitch.On);
         icon.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(5f, 0f), new Vector2(18f, 18f), new Vector2(0f, 0.5f));
         icon.RaycastTarget = false;
@@ -141,7 +147,7 @@ public sealed class UpgradePanelOptions : Component
         // Reset progress, with its confirmation row in the same place.
         var reset = UiFactory.Button(root, "ResetProgress", new Color(0.3f, 0.1f, 0.13f, 1f), Sprite.RoundedRect(6f), "Reset progress", 9f,
             new Color(1f, 0.75f, 0.75f, 1f));
-        reset.RectTransform.Set(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-10f, 7f), new Vector2(104f, 24f), new Vector2(1f, 0f));
+        reset.RectTransform.Set(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-10f, BottomRowY), new Vector2(104f, 24f), new Vector2(1f, 0f));
         var resetImage = reset.GetComponent<Image>()!;
         resetImage.OutlineColor = new Color(0.85f, 0.3f, 0.35f, 1f);
         resetImage.OutlineWidth = 1f;
@@ -149,7 +155,7 @@ public sealed class UpgradePanelOptions : Component
         options.ResetButton = reset.SceneObject;
 
         var row = UiFactory.Rect(root, "ConfirmReset");
-        row.Set(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-10f, 7f), new Vector2(176f, 24f), new Vector2(1f, 0f));
+        row.Set(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-10f, BottomRowY), new Vector2(176f, 24f), new Vector2(1f, 0f));
         // The reset closes the game; the question says so before the player agrees.
         var ask = UiFactory.Text(row.SceneObject, "Question", ResetQuestion, 8f, new Color(1f, 0.8f, 0.8f, 1f), TextAnchor.MiddleRight);
         ask.ShrinkToFit = true;
@@ -169,12 +175,12 @@ public sealed class UpgradePanelOptions : Component
         var settings = UiFactory.Button(root, "Settings", new Color(0.16f, 0.19f, 0.27f, 1f), Sprite.RoundedRect(6f), "Sound & display", 8.5f,
             UpgradePanel.TextColor);
         // It fills the room between its neighbours, leaving the same 4-unit gap on each side.
-        settings.RectTransform.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(126f, 7f), new Vector2(-(126f + 118f), 24f), Vector2.Zero);
+        settings.RectTransform.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(126f, BottomRowY), new Vector2(-(126f + 118f), 24f), Vector2.Zero);
         settings.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.ShrinkToFit = true;
         settings.OnClick.AddListener(options.OpenSettings);
         options.SettingsButton = settings.SceneObject;
         var keep = UiFactory.Toggle(root, "KeepSettings", true, "Keep my settings", 8.5f, labelColor: new Color(1f, 0.85f, 0.85f, 1f));
-        keep.RectTransform.Set(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-10f, -2f), new Vector2(104f, 15f), new Vector2(1f, 1f));
+        keep.RectTransform.Set(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-10f, -TopRowY), new Vector2(104f, TopRowHeight), new Vector2(1f, 1f));
         options.KeepSettings = keep;
         keep.SceneObject.SetActive(false);
 

@@ -36,6 +36,7 @@ public static class StringsEnglish
         ["finish.title"] = "FINISH!",
         ["finish.race"] = "race {0}",
         ["finish.continue"] = "CONTINUE",
+        ["finish.money_column"] = "near-miss money",
 
         // Earned-money popup
         ["popup.earned"] = "YOU EARNED",
@@ -182,5 +183,20 @@ public static class StringsEnglish
         ["records.type_code"] = "Type a track code. The practice race pays nothing and changes no progress.",
         ["records.watch"] = "WATCH REPLAY",
         ["records.camera_hint"] = "Drag, arrows or pad: turn the camera · wheel or W/S: closer, further · Space: hold · A/D: speed",
+        ["records.head_level"] = "level",
+        ["records.head_place"] = "best place",
+        ["records.head_time"] = "best time",
+        ["records.head_near"] = "near misses",
+        ["records.head_code"] = "track code",
+        ["records.ghost_toggle"] = "Ghost of my best run",
+        ["records.level"] = "Level {0}",
+        ["records.first_finish"] = "FIRST FINISH",
+        ["records.new_record"] = "NEW RECORD",
+        ["records.first_detail"] = "Best {0} · {1} — a ghost will fly it next time",
+        ["records.previous"] = "Previous best {0} · {1} · {2} near misses",
+        ["records.practice_headline"] = "PRACTICE",
+        ["records.practice_detail"] = "A practice race pays nothing and changes no progress.",
+        ["records.track_code"] = "Track code {0}",
+        ["records.not_kept"] = "No record and no ghost: this race ran with an assist or a tester setting",
     };
 }

@@ -46,6 +46,9 @@ internal static class ScreenStyle
     public static SceneObject Screen(SceneObject canvas, string name) => UiFactory.Rect(canvas, name).SceneObject;
 
     /// <summary>A fixed-size box pinned at <paramref name="anchor"/> of its parent.</summary>
+    /// <summary>The smallest lettering, in window pixels, a screen may draw: below it a player cannot read it.</summary>
+    public const float LeastTextPixels = 12f;
+
     public static RectTransform Place(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
         => rect.Set(anchor, anchor, position, size, pivot ?? anchor);
 

@@ -374,6 +374,32 @@ public sealed class UpgradePanelTests : GameTest, IDisposable
     }
 
     [Fact]
+    public void While_the_panel_slides_shut_every_shown_line_of_the_details_stays_inside_it()
+    {
+        var m = Panel();
+        var panel = m.incrementalPanel!.GetComponent<RectTransform>()!;
+        var details = m.text_incrementalTitle!.SceneObject.Transform.Parent!.SceneObject;
+        EventManager.RaiseOnStartGame();
+        int framesShown = 0;
+        // Any frame can be the one a pause freezes.
+        for (int i = 0; i < 25; i++)
+        {
+            Runtime.Step(0.05f);
+            if (!details.ActiveInHierarchy) continue;
+            framesShown++;
+            var box = panel.ScreenRect;
+            foreach (var text in details.GetComponentsInChildren<Text>())
+            {
+                if (string.IsNullOrEmpty(text.Value) || !text.SceneObject.ActiveInHierarchy) continue;
+                var line = text.RectTransform.ScreenRect;
+                Assert.True(line.Y >= box.Y - 0.01f && line.YMax() <= box.YMax() + 0.01f,
+                    $"\"{text.Value}\" {line} leaves the panel {box} at height {panel.SizeDelta.Y}");
+            }
+        }
+        Assert.InRange(framesShown, 1, 24);
+    }
+
+    [Fact]
     public void Opening_kills_a_closing_slide_that_is_still_running()
     {
         var m = Panel();
