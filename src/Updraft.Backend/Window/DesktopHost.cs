@@ -47,6 +47,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private long drawAllocatedBytes;
     private const int WarmUpFrames = 10;
     private Point windowedSize;
+    // Where the window stood before fullscreen, to put it back there when fullscreen ends.
+    private Point? windowedPosition;
     private readonly HashSet<Keys> keysDown = new();
     private bool fullscreenToggleAsked;
     private bool displaySettingsChanged;
@@ -143,6 +145,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (!IsFullscreenNow)
         {
             windowedSize = new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+            windowedPosition = Window.Position;
             if (windowManagerIgnoresFullscreen)
             {
                 CoverDisplay();
@@ -161,7 +164,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         else
         {
             graphics.IsFullScreen = false;
-            bool wasCovering = coverMode;
             if (coverMode)
             {
                 coverMode = false;
@@ -171,11 +173,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             graphics.PreferredBackBufferHeight = windowedSize.Y;
             ApplyGraphicsChanges();
             fullscreenCheckFrames = 0;
-            if (wasCovering)
-            {
-                var display = CurrentDisplay();
-                Window.Position = new Point(display.X + (display.Width - windowedSize.X) / 2, display.Y + (display.Height - windowedSize.Y) / 2);
-            }
+            // Back where it stood, not re-centred; centred only when that place is on no display now.
+            var (x, y) = WindowPlacement.BackFromFullscreen(windowedPosition is Point p ? (p.X, p.Y) : null, windowedSize.X, windowedSize.Y,
+                SdlCalls.Displays(), CurrentDisplay());
+            Window.Position = new Point(x, y);
         }
         SyncScreenSize();
         // F11 and Alt+Enter are remembered for the next start like the options' switch.

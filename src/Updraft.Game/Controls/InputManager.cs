@@ -4,6 +4,7 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Input;
 using Updraft.Engine.Logging;
 using Updraft.Game.Core;
+using Updraft.Game.Race;
 
 namespace Updraft.Game.Controls;
 
@@ -22,6 +23,12 @@ public class InputManager : Component
     public float sensibility = 1f;
     public float maxMagnitude = 70f;
     public Vector3 lastMousePosition;
+
+    /// <summary>
+    /// Steering that overrides the player's input while it gives one (a replay's tape): read when the
+    /// racer reads the steering, and kept, so the steering stands where the source left it.
+    /// </summary>
+    public ISteeringSource? Source { get; set; }
 
     protected override void OnCreate()
     {
@@ -42,7 +49,12 @@ public class InputManager : Component
         lastMousePosition = pointer;
     }
 
-    public Vector3 GetDirection() => direction;
+    /// <summary>The steering the racer flies by this frame: the source's while it gives one, otherwise the player's.</summary>
+    public Vector3 GetDirection()
+    {
+        if (Source?.Steering is Vector3 given) direction = given;
+        return direction;
+    }
 
     /// <summary>Replaces the steering with <paramref name="_dir"/>'s x and y scaled by <see cref="maxMagnitude"/> (its z is dropped) and logs both vectors.</summary>
     public void SetDirection(Vector3 _dir)
