@@ -28,6 +28,19 @@ public sealed class LayoutTests : IDisposable
     /// <summary>The least a shrinking label may keep of its designed size (at the largest UI size).</summary>
     private const float LeastShrink = 0.6f;
 
+    /// <summary>The smallest lettering a player can read, in window pixels, whatever the window and UI size.</summary>
+    private const float LeastPixels = 12f;
+
+    /// <summary>The blocks that keep their lettering at <see cref="LeastPixels"/> or more on every window: the start screen's texts.</summary>
+    private static readonly string[] sizeKeptUnder = { "Intro Block" };
+
+    private static bool Under(Text text, string[] blocks)
+    {
+        for (var t = text.Transform; t != null; t = t.Parent)
+            if (Array.IndexOf(blocks, t.SceneObject.Name) >= 0) return true;
+        return false;
+    }
+
     public LayoutTests() => GameStatics.Reset();
 
     public void Dispose()
@@ -88,7 +101,7 @@ public sealed class LayoutTests : IDisposable
         UIManager.Instance!.ShowEarnedMoney(0f, 1_234_567);
         Step(120);
         Check("popup", fonts, faults);
-        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(25)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(80)));
         fonts.Dispose();
     }
 
@@ -110,6 +123,9 @@ public sealed class LayoutTests : IDisposable
             float box = item.ScreenRect.Width;
             string where = string.Format(CultureInfo.InvariantCulture, "{0}: \"{1}\" ({2}) {3:F0} px in a {4:F0} px box",
                 screen, text.Value, text.SceneObject.Name, widest, box);
+            float drawnPx = px * scale * (text.ShrinkToFit && widest > box ? box / widest : 1f);
+            if (Under(text, sizeKeptUnder) && drawnPx < LeastPixels - 0.01f)
+                faults.Add(where + string.Format(CultureInfo.InvariantCulture, " is lettered {0:F1} px high", drawnPx));
             if (text.ShrinkToFit)
             {
                 if (widest > box && box / widest < LeastShrink) faults.Add(where + " would shrink to " + (box / widest).ToString("P0", CultureInfo.InvariantCulture));

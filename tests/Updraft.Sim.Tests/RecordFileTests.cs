@@ -10,7 +10,7 @@ public sealed class RecordFileTests : IDisposable
 
     [Theory]
     [InlineData("", "no file named")]
-    [InlineData("/nonexistent/x.rec", "does not exist")]
+    [InlineData("FOLDER-missing/x.rec", "does not exist")]
     [InlineData("FOLDER", "is a folder")]
     [InlineData("/proc/version", "cannot be written")]
     [InlineData("FOLDER/missing/x.rec", "does not exist")]

@@ -24,6 +24,12 @@ public sealed class SimOptionsTests
     [InlineData("--replay a.rec --replay-check", "--replay-check cannot be used with --replay")]
     [InlineData("--replay a.rec --levels 3", "--levels does not apply to --replay")]
     [InlineData("--json --replay-check", "--json does not apply to --replay-check")]
+    [InlineData("--players 1", "--players needs a whole number from 2 to 4, not \"1\"")]
+    [InlineData("--players 5", "--players needs a whole number from 2 to 4, not \"5\"")]
+    [InlineData("--players 2 --record r.rec", "--record does not apply to --players")]
+    [InlineData("--players 3 --pilot ideal", "--pilot does not apply to --players")]
+    [InlineData("--finishes 2 --players 4", "--finishes does not apply to --players")]
+    [InlineData("--players 2 --replay-check", "--players does not apply to --replay-check")]
     public void A_command_line_the_runner_cannot_act_on_says_why(string line, string said)
     {
         var e = Assert.Throws<SimOptionsException>(() => SimOptions.Parse(Split(line)));
@@ -40,6 +46,13 @@ public sealed class SimOptionsTests
             Mode = SimMode.Run, Levels = 7, Finishes = 3, StartLevel = 11, SettingsDir = "d", Json = true, Road = 2,
             Pilot = Pilot.Casual, RivalPace = 94, Verbose = true, RecordFile = "r.rec",
         }, o);
+    }
+
+    [Fact]
+    public void The_party_options_are_read()
+    {
+        var o = SimOptions.Parse(Split("--players 3 --levels 5 --start-level 4 --road 1 --json --rival-pace 97"));
+        Assert.Equal(new SimOptions { Players = 3, Levels = 5, StartLevel = 4, Road = 1, Json = true, RivalPace = 97 }, o);
     }
 
     [Theory]

@@ -3,6 +3,8 @@ using System.Text.Json;
 namespace Updraft.Sim.Tests;
 
 /// <summary>The runner as the command line starts it: what it prints and the exit code it ends with.</summary>
+// The runs share the game's statics with the party runs: one at a time.
+[Collection("Game runs")]
 public sealed class SimRunTests
 {
     private static (int Code, string Output, string Errors) Run(params string[] args)
@@ -32,13 +34,15 @@ public sealed class SimRunTests
 
     [Theory]
     [InlineData("--bogus", 2, "Unknown option: --bogus")]
-    [InlineData("--record /nonexistent-folder/r.rec", 2, "--record /nonexistent-folder/r.rec: ")]
+    [InlineData("--record MISSING/r.rec", 2, "--record MISSING/r.rec: ")]
     public void A_run_that_cannot_start_says_why_and_plays_nothing(string line, int exitCode, string said)
     {
-        var (code, output, errors) = Run(line.Split(' '));
+        // A folder nobody has made: a fixed name such as /nonexistent can exist on a shared machine.
+        string missing = Path.Combine(Path.GetTempPath(), "updraft-missing-" + Guid.NewGuid().ToString("N"));
+        var (code, output, errors) = Run(line.Replace("MISSING", missing, StringComparison.Ordinal).Split(' '));
 
         Assert.Equal(exitCode, code);
-        Assert.StartsWith("updraft-sim: " + said, errors);
+        Assert.StartsWith("updraft-sim: " + said.Replace("MISSING", missing, StringComparison.Ordinal), errors);
         Assert.Equal("", output);
     }
 

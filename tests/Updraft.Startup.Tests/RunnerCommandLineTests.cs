@@ -6,7 +6,7 @@ public sealed class RunnerCommandLineTests
     private static string WindowDll => Path.Combine(AppContext.BaseDirectory, "Updraft.dll");
 
     [Theory]
-    [InlineData("--levels|1|--record|/nonexistent/x.rec", "does not exist")]
+    [InlineData("--levels|1|--record|MISSING/x.rec", "does not exist")]
     [InlineData("--levels|1|--record|", "--record needs a file name")]
     [InlineData("--levels|1|--record|/tmp", "is a folder")]
     [InlineData("--levels|1|--settings-dir|", "--settings-dir needs a folder name")]
@@ -15,7 +15,9 @@ public sealed class RunnerCommandLineTests
     [InlineData("--road|--settings-dir|d", "--road needs a value")]
     public void A_bad_runner_command_line_ends_at_once_with_one_clear_line(string line, string said)
     {
-        var (code, output, err) = RunnerProcess.Run(line.Split('|'));
+        // A folder nobody has made: a fixed name such as /nonexistent can exist on a shared machine.
+        string missing = Path.Combine(Path.GetTempPath(), "updraft-missing-" + Guid.NewGuid().ToString("N"));
+        var (code, output, err) = RunnerProcess.Run(line.Replace("MISSING", missing, StringComparison.Ordinal).Split('|'));
         Assert.Equal(2, code);
         Assert.Contains("updraft-sim: ", err);
         Assert.Contains(said, err);

@@ -58,18 +58,42 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw()
     {
-        DrawCalls = 0;
+        BeginFrame();
         var camera = Engine.Rendering.Camera.Main;
+        if (camera != null) DrawView(camera);
+        meshes.EndFrame();
+    }
+
+    /// <summary>
+    /// A split screen: every camera into its own part of a <paramref name="width"/> × <paramref name="height"/>
+    /// back buffer. The parts never overlap, so one clear serves them all.
+    /// </summary>
+    public void Draw(IReadOnlyList<Engine.Rendering.Camera> views, int width, int height)
+    {
+        BeginFrame();
+        for (int i = 0; i < views.Count; i++)
+        {
+            var (x, y, w, h) = views[i].Viewport.Pixels(width, height);
+            if (w <= 0 || h <= 0) continue;
+            device.Viewport = new Viewport(x, y, w, h);
+            DrawView(views[i]);
+        }
+        device.Viewport = new Viewport(0, 0, width, height);
+        meshes.EndFrame();
+    }
+
+    private void BeginFrame()
+    {
+        DrawCalls = 0;
         var skybox = RenderSettings.Skybox;
         var clear = skybox != null ? skybox.Horizon : RenderSettings.FogColor;
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, Xna.ToXna(clear.WithAlpha(1f)), 1f, 0);
         batcher.Refresh();
-        if (camera == null)
-        {
-            meshes.EndFrame();
-            return;
-        }
+    }
 
+    private void DrawView(Engine.Rendering.Camera camera)
+    {
+        var skybox = RenderSettings.Skybox;
         var engineView = camera.ViewMatrix;
         var engineProjection = camera.ProjectionMatrix;
         frustum.Set(engineView * engineProjection);
@@ -116,7 +140,6 @@ internal sealed class SceneRenderer : IDisposable
         device.DepthStencilState = DepthStencilState.Default;
         device.BlendState = BlendState.Opaque;
         device.RasterizerState = RasterizerState.CullCounterClockwise;
-        meshes.EndFrame();
     }
 
     private void SetUpEffects(in Matrix view, in Matrix projection)

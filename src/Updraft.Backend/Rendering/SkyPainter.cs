@@ -34,7 +34,7 @@ internal sealed class SkyPainter : IDisposable
     public int Draw(GraphicsDevice device, Engine.Rendering.Camera camera, SkyMaterial sky)
     {
         float tanHalf = MathF.Tan(camera.VerticalFieldOfView * MathF.PI / 360f);
-        float aspect = Engine.Rendering.Camera.Aspect;
+        float aspect = camera.ViewAspect;
         var rot = camera.Transform.Rotation;
         for (int r = 0; r <= Rows; r++)
         {

@@ -47,6 +47,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private long drawAllocatedBytes;
     private const int WarmUpFrames = 10;
     private Point windowedSize;
+    // Where the window stood before fullscreen, to put it back there when fullscreen ends.
+    private Point? windowedPosition;
     private readonly HashSet<Keys> keysDown = new();
     private bool fullscreenToggleAsked;
     private bool displaySettingsChanged;
@@ -116,6 +118,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// runs, so a screen drawn over the game (the ad placeholders) can take a press before the game sees it.</summary>
     public event Action? InputWritten;
 
+    /// <summary>The OpenGL renderer the window draws with, known once the graphics are ready (for the log's header).</summary>
+    public string? GraphicsRenderer { get; private set; }
+
     /// <summary>
     /// Drawn in order after the 3D view and the world labels, before the GUI labels; add the canvas UI here.
     /// Each drawer gets the sprite batch not yet begun and begins and ends it itself; the viewport is
@@ -143,6 +148,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (!IsFullscreenNow)
         {
             windowedSize = new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+            windowedPosition = Window.Position;
             if (windowManagerIgnoresFullscreen)
             {
                 CoverDisplay();
@@ -161,7 +167,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         else
         {
             graphics.IsFullScreen = false;
-            bool wasCovering = coverMode;
             if (coverMode)
             {
                 coverMode = false;
@@ -171,11 +176,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             graphics.PreferredBackBufferHeight = windowedSize.Y;
             ApplyGraphicsChanges();
             fullscreenCheckFrames = 0;
-            if (wasCovering)
-            {
-                var display = CurrentDisplay();
-                Window.Position = new Point(display.X + (display.Width - windowedSize.X) / 2, display.Y + (display.Height - windowedSize.Y) / 2);
-            }
+            // Back where it stood, not re-centred; centred only when that place is on no display now.
+            var (x, y) = WindowPlacement.BackFromFullscreen(windowedPosition is Point p ? (p.X, p.Y) : null, windowedSize.X, windowedSize.Y,
+                SdlCalls.Displays(), CurrentDisplay());
+            Window.Position = new Point(x, y);
         }
         SyncScreenSize();
         // F11 and Alt+Enter are remembered for the next start like the options' switch.
@@ -233,6 +237,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         SdlPointer.WatchPresses();
         renderer = new SceneRenderer(GraphicsDevice);
         text = new TextPainter(fonts);
+        GraphicsRenderer = SdlCalls.GraphicsRenderer() ?? GraphicsDevice.Adapter.Description;
         if (display.Fullscreen) ToggleFullscreen();
         SyncScreenSize();
         loadFirstScene();
@@ -279,7 +284,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
         GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
 
-        renderer.Draw();
+        var views = Engine.Rendering.SplitViews.Cameras;
+        if (views.Count > 0) renderer.Draw(views, w, h);
+        else renderer.Draw();
         text.DrawWorldLabels(batch, h);
         for (int i = 0; i < overlays.Count; i++)
         {
@@ -339,7 +346,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             tex.SetData(pixels);
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var file = File.Create(path)) tex.SaveAsPng(file, w, h);
+            using (var file = File.Create(path))
+            {
+                if (ScreenshotFormats.Of(path) == ScreenshotFormat.Jpeg) tex.SaveAsJpeg(file, w, h);
+                else tex.SaveAsPng(file, w, h);
+            }
             Log.Info($"Screenshot saved: {path} ({w}x{h})");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

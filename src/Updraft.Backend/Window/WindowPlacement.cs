@@ -86,6 +86,17 @@ public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool
         return positionFits ? this : this with { X = null, Y = null };
     }
 
+    /// <summary>
+    /// Where a window of size <paramref name="width"/> × <paramref name="height"/> goes when fullscreen ends:
+    /// back at <paramref name="before"/>, where it stood before, while that place still lies wholly on a
+    /// connected display; otherwise centred on <paramref name="current"/>, the display it filled.
+    /// </summary>
+    public static (int X, int Y) BackFromFullscreen((int X, int Y)? before, int width, int height, IReadOnlyList<PixelRect> displays, PixelRect current)
+    {
+        if (before is (int x, int y) && displays.Any(d => d.Contains(new PixelRect(x, y, width, height)))) return (x, y);
+        return (current.X + (current.Width - width) / 2, current.Y + (current.Height - height) / 2);
+    }
+
     /// <summary>Whether <see cref="FitTo"/> kept a size to restore (a maximised-only answer has none).</summary>
     public bool HasSize => Width > 0 && Height > 0;
 }

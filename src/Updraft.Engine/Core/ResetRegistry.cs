@@ -37,6 +37,7 @@ public static class ResetRegistry
         // The drawn sets go with the scenes they came from.
         Register(typeof(MeshRenderer), MeshRenderer.ResetAll);
         Register(typeof(Camera), Camera.ResetAll);
+        Register(typeof(SplitViews), SplitViews.Clear);
         Register(typeof(Light), Light.ResetAll);
         Register(typeof(ParticleEmitter), ParticleEmitter.ResetAll);
         Register(typeof(Trail), Trail.ResetAll);

@@ -44,6 +44,9 @@ public static class Pads
     /// <summary>Slot of the pad that pressed a button or moved its stick last, while it stays connected; −1 for none.</summary>
     public static int LastUsed { get; private set; } = -1;
 
+    /// <summary>Raised with the slot of a pad that was connected last frame and is gone now (pulled out, battery flat).</summary>
+    public static event Action<int>? Disconnected;
+
     /// <summary>
     /// Host or test: the pads connected now. Adds every pad's held buttons to <paramref name="held"/>, and
     /// sets the "Horizontal" and "Vertical" axes to the stick pushed furthest.
@@ -56,7 +59,11 @@ public static class Pads
         connected.AddRange(now);
 
         foreach (var old in previous)
-            if (!Has(connected, old.Slot)) Log.Info($"Gamepad {old.Slot + 1} disconnected");
+        {
+            if (Has(connected, old.Slot)) continue;
+            Log.Info($"Gamepad {old.Slot + 1} disconnected");
+            Disconnected?.Invoke(old.Slot);
+        }
         Vector2 stick = Vector2.Zero;
         foreach (var pad in connected)
         {
@@ -75,9 +82,29 @@ public static class Pads
         Input.SetAxis("Vertical", stick.Y);
     }
 
-    /// <summary>Forgets every pad (tests, scene resets).</summary>
+    /// <summary>The pads connected this frame, each on its own (a party race gives every player a pad of their own).</summary>
+    public static IReadOnlyList<PadState> Connected => connected;
+
+    /// <summary>The buttons of the pad in <paramref name="slot"/> that went down this frame; none for a pad not connected.</summary>
+    public static PadButtons PressedOn(int slot)
+    {
+        int at = IndexOf(connected, slot);
+        if (at < 0) return PadButtons.None;
+        int before = IndexOf(previous, slot);
+        return before < 0 ? connected[at].Buttons : connected[at].Buttons & ~previous[before].Buttons;
+    }
+
+    /// <summary>The pad in <paramref name="slot"/> this frame, if it is connected.</summary>
+    public static PadState? Get(int slot)
+    {
+        int at = IndexOf(connected, slot);
+        return at < 0 ? null : connected[at] with { LeftStick = Sane(connected[at].LeftStick) };
+    }
+
+    /// <summary>Forgets every pad and its listeners (tests, scene resets).</summary>
     public static void Reset()
     {
+        Disconnected = null;
         connected.Clear();
         previous.Clear();
         LastUsed = -1;

@@ -12,6 +12,7 @@ using Updraft.Game.Features.Effects;
 using Updraft.Game.Features.Hud;
 using Updraft.Game.Features.Intro;
 using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Party;
 using Updraft.Game.Features.Pause;
 using Updraft.Game.Features.Rebinding;
 using Updraft.Game.Features.TesterPanel;
@@ -91,6 +92,7 @@ public static class GameScenes
         AddObstacleNearFade,
         AddSoundManager,
         AddKeyReachRims,
+        AddPartyRace,
         AddLocalizer,
     };
 
@@ -110,6 +112,9 @@ public static class GameScenes
 
     /// <summary>Focus rims on the start screen's buttons that the keys and pads reach.</summary>
     private static void AddKeyReachRims(Scene scene) => KeyReachRims.RimStartScreen(scene);
+
+    /// <summary>The party race's lobby, views and results, and its button on the start screen.</summary>
+    private static void AddPartyRace(Scene scene) => PartyScreens.Build(scene);
 
     /// <summary>Last, once every screen is built: their fixed captions follow the player's language.</summary>
     private static void AddLocalizer(Scene scene) => scene.Create("Localizer").AddComponent<SceneLocalizer>();
@@ -192,7 +197,8 @@ public static class GameScenes
 
     private static void AddInputManager(Scene scene)
     {
-        scene.Create("InputManager").AddComponent<InputManager>();
+        // A replay steers through the tape, as the player's hands did.
+        scene.Create("InputManager").AddComponent<InputManager>().Source = RaceRecorder.Tape;
     }
 
     /// <summary>After the camera rig: the speed lines hang under the main camera.</summary>

@@ -192,7 +192,7 @@ public class CameraManager : Component
     // ---- helpers -----------------------------------------------------------------------------------
 
     /// <summary>The wreck's camera anchor: its first child's second child.</summary>
-    private static Vector3 Anchor(SceneObject dead) => dead.Transform.GetChild(0).GetChild(1).Position;
+    internal static Vector3 Anchor(SceneObject dead) => dead.Transform.GetChild(0).GetChild(1).Position;
 
     /// <summary>The main camera; while the rig is being created its camera child may not be enabled yet, so look below the rig too.</summary>
     private Camera FindMainCamera()

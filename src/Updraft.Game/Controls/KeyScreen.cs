@@ -4,6 +4,7 @@ using Updraft.Game.Core;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.Hud;
 using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Party;
 using Updraft.Game.Features.Pause;
 using Updraft.Game.Features.Rebinding;
 using Updraft.Game.Features.TesterPanel;
@@ -31,6 +32,11 @@ public readonly record struct KeyScreen(SceneObject Root, Selectable? Default, b
     public static KeyScreen? Top()
     {
         if (RecordsView.OpenPage() is KeyScreen page) return page;
+
+        // The party's lobby and results answer their own keys (every player's); the menu keys leave them alone.
+        var party = PartyLobby.Instance;
+        if (party.Exists() && party!.IsOpen) return new KeyScreen(party.LobbyPanel, null, true, false);
+        if (party.Exists() && party!.ResultsShown) return new KeyScreen(party.ResultsPanel, null, true, false);
 
         var controls = ControlsPage.Instance;
         if (controls.Exists() && controls!.IsOpen) return new KeyScreen(controls.ControlsPanel, controls.BackButton, true, true);

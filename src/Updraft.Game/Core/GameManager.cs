@@ -39,9 +39,19 @@ public class GameManager : Component
         OfflineEarning.CheckOfflineEarning();
     }
 
+    /// <summary>
+    /// A party race ends once every player is through the finish: the finish phase, without the single
+    /// race's finish event (the party pays nothing and keeps no record).
+    /// </summary>
+    public static void FinishPartyRace()
+    {
+        Log.Info("Party race finished");
+        gamePhase = GamePhase.Finish;
+    }
+
     private void OnInitialize()
     {
-        Log.Info("OnInitialize");
+        Log.Verbose("OnInitialize");
         gamePhase = GamePhase.Waiting;
     }
 

@@ -35,11 +35,13 @@ public enum Pilot
 /// <summary>What a program asks of the game at start: the first scene, the autopilot, a forced road.</summary>
 /// <param name="Scene">The scene loaded first (<see cref="GameScenes"/>); an unknown one falls back to the boot scene.</param>
 /// <param name="Road">A road every level is played on, or null for the game's own choice.</param>
+/// <param name="Players">2 to 4: the party lobby opens at the first level with that many players seated; 0 for the single race.</param>
 public sealed record GameStartOptions(
     int Scene = GameScenes.BootIndex,
     bool Autoplay = false,
     int? Road = null,
-    Pilot Pilot = Pilot.Auto);
+    Pilot Pilot = Pilot.Auto,
+    int Players = 0);
 
 /// <summary>The machine the game runs on; what is left null keeps the game's own (in-memory store, silence, no
 /// vibration, the system clock).</summary>
@@ -85,6 +87,7 @@ public static class GameStart
             Pilot.Late => new HumanPilot(PilotProfile.Late),
             _ => null,
         };
+        PartyRace.Requested = options.Players;
         // Stored as the tester panel's road choice (entry = road + 2), which it applies on its first frame.
         if (options.Road is int road)
         {

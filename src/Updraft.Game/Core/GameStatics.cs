@@ -7,6 +7,7 @@ using Updraft.Game.Economy;
 using Updraft.Game.Features.Hud;
 using Updraft.Game.Features.Intro;
 using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Party;
 using Updraft.Game.Features.Pause;
 using Updraft.Game.Features.Rebinding;
 using Updraft.Game.Presentation;
@@ -53,6 +54,8 @@ public static class GameStatics
         Register(typeof(Strings), Strings.ResetStatics);
         Register(typeof(LanguageSettings), LanguageSettings.ResetStatics);
         Register(typeof(Autopilot), Autopilot.ResetStatics);
+        Register(typeof(PartyRace), PartyRace.ResetStatics);
+        Register(typeof(PartyLobby), PartyLobby.ResetStatics);
         Register(typeof(RaceForces), RaceForces.Reset);
 
         // Track

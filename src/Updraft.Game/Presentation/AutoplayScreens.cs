@@ -2,6 +2,7 @@ using Updraft.Engine.Core;
 using Updraft.Engine.UI;
 using Updraft.Game.Core;
 using Updraft.Game.Features.Hud;
+using Updraft.Game.Features.Party;
 using Updraft.Game.Race;
 
 namespace Updraft.Game.Presentation;
@@ -31,6 +32,8 @@ public sealed class AutoplayScreens : Component
         if (!Autopilot.Enabled) return;
         var ui = UIManager.Instance;
         if (ui == null) return;
+        // A party plays its own screens.
+        if (PartyLobby.Instance is { } party && party.Busy) return;
 
         if (GameManager.gamePhase != phase)
         {

@@ -21,6 +21,8 @@ public class AddPoint : Component
         var other = contact.OtherCollider.SceneObject;
         if (other.HasComponent<AddPoint>()) return;
         if (GameManager.gamePhase != GamePhase.Playing) return;
+        // A party race pays nothing.
+        if (PartyRace.Active) return;
         if (other.Tag == Player.CheckpointTag) return;
         if (other.HasComponent<Player>()) return;
 

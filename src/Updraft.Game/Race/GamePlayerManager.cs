@@ -70,6 +70,8 @@ public class GamePlayerManager : Component
     /// <summary>While the race runs: re-rank, move the side objects along, test the finish.</summary>
     protected override void Update()
     {
+        // The party players' hands, before the gliders move.
+        if (PartyRace.Active) PartyRace.Steer(Time.DeltaTime);
         if (GameManager.gamePhase != GamePhase.Playing || mainPlayer == null) return;
         CheckFirst();
 
@@ -77,7 +79,14 @@ public class GamePlayerManager : Component
         var p = mainPlayer.Transform.Position;
 
         var ground = GroundManager.Instance;
-        if (ground != null && ground.grounds.Count > 0 && p.Z >= ground.GetFinishGround().Transform.Position.Z + FinishMargin)
+        bool laid = ground != null && ground.grounds.Count > 0;
+        if (PartyRace.Active)
+        {
+            // Every human's own finish; the race ends with the last of them, without the single race's finish.
+            if (laid) PartyRace.Tick(players, ground!.GetFinishGround().Transform.Position.Z + FinishMargin, Time.DeltaTime);
+            return;
+        }
+        if (laid && p.Z >= ground!.GetFinishGround().Transform.Position.Z + FinishMargin)
             EventManager.RaiseOnFinishGame();
     }
 
@@ -195,14 +204,16 @@ public class GamePlayerManager : Component
     /// <summary>The human racer's death ends the race first (every game-over handler runs), then the wreck is made.</summary>
     private void OnPlayerDead(Player _player)
     {
-        if (_player == mainPlayer && GameManager.gamePhase == GamePhase.Playing) EventManager.RaiseOnGameOver();
+        if (_player == mainPlayer && GameManager.gamePhase == GamePhase.Playing && !PartyRace.Active) EventManager.RaiseOnGameOver();
         KillPlayer(_player);
     }
 
     /// <summary>Hides the racer and leaves a wreck in its colours whose pieces fly apart.</summary>
     private void KillPlayer(Player _player)
     {
-        if (_player != mainPlayer) ai_playersDead.Add(_player);
+        // In a party race every human comes back as the rivals do.
+        if (_player != mainPlayer || PartyRace.Active) ai_playersDead.Add(_player);
+        PartyRace.MarkDown(_player, true);
         if (!players.Contains(_player)) return;
 
         _player.SceneObject.SetActive(false);
@@ -226,6 +237,7 @@ public class GamePlayerManager : Component
         }
 
         if (_player == mainPlayer) deadMainPlayer = wreck;
+        if (PartyRace.Of(_player) is PartyRacer racer) racer.Wreck = wreck;
     }
 
     /// <summary>A ready wreck switched on where the racer crashed, or a new one when all are taken.</summary>
@@ -283,8 +295,18 @@ public class GamePlayerManager : Component
             player.SceneObject.SetActive(true);
             float a = Rng.Range(-1f, 1f);
             float b = Rng.Range(-1f, 1f);
-            var position = mainPlayer.Transform.Position + new Vector3(a, b, -RespawnBehind);
-            player.Respawn(position, mainPlayer.GetDirection());
+            Vector3 position;
+            if (PartyRace.Active)
+            {
+                position = PartyRace.RespawnAnchor(player, players, out var heading) + new Vector3(a, b, -RespawnBehind);
+                PartyRace.MarkDown(player, false);
+                player.Respawn(position, heading);
+            }
+            else
+            {
+                position = mainPlayer.Transform.Position + new Vector3(a, b, -RespawnBehind);
+                player.Respawn(position, mainPlayer.GetDirection());
+            }
             ai_playersDead.RemoveAt(0);
         }
     }

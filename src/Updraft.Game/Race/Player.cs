@@ -33,8 +33,8 @@ public class Player : Component
     private const float TurnRateForward = 4f;
     private const float DodgeTurnRate = 10f;
     private const float TiltDamping = 15f;
-    private const float ForwardShare = 0.7f;
-    private const float BoostDivisor = 20f;
+    internal const float ForwardShare = 0.7f;
+    internal const float BoostDivisor = 20f;
     private const float AlwaysFirstDivisor = 1.3f;
     private const float ProbeLength = 1000f;
 
@@ -73,6 +73,9 @@ public class Player : Component
     public ulong score;
     public int splineSpawnCounter;
     public float forceSpeed = 1f;
+
+    /// <summary>The party player flying this glider, or none (the single race, a rival).</summary>
+    public PartySeat? Seat { get; set; }
 
     private Collider? ownCollider;
     private Rigidbody? body;
@@ -113,7 +116,8 @@ public class Player : Component
         if (playerControl == PlayerControl.Manual && !Autopilot.FliesByRivalRules) MovementManual();
         else MovementAutomatic();
         MovementBase();
-        if (playerControl == PlayerControl.Manual) RaceRecorder.HumanMoved(this);
+        // Only the single race is taped: a party race keeps no record.
+        if (playerControl == PlayerControl.Manual && Seat == null) RaceRecorder.HumanMoved(this);
     }
 
     /// <summary>A ring speeds the racer up; anything else that is not a racer kills it, once.</summary>
@@ -266,6 +270,11 @@ public class Player : Component
     /// <summary>The human racer's heading: the steering input plus the forward weight, normalised.</summary>
     private void MovementManual()
     {
+        if (Seat != null)
+        {
+            direction = VectorMath.Normalize(Seat.Steering + new Vector3(0f, 0f, speedDirection.Z));
+            return;
+        }
         var input = InputManager.Instance!;
         if (Autopilot.Enabled && Autopilot.Ideal)
         {

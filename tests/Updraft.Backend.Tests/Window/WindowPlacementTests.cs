@@ -83,4 +83,20 @@ public sealed class WindowPlacementTests : IDisposable
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    public static TheoryData<string, (int, int)?, PixelRect[], (int, int)> BackCases => new()
+    {
+        { "where it stood", (140, 90), new[] { laptop }, (140, 90) },
+        { "on the second monitor", (2300, 200), new[] { laptop, rightMonitor }, (2300, 200) },
+        { "its monitor was pulled out meanwhile", (2300, 200), new[] { laptop }, ((1920 - 800) / 2, (1080 - 600) / 2) },
+        { "it stood partly off the display", (1500, 700), new[] { laptop }, ((1920 - 800) / 2, (1080 - 600) / 2) },
+        { "no place known", null, new[] { laptop }, ((1920 - 800) / 2, (1080 - 600) / 2) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackCases))]
+    public void Leaving_fullscreen_puts_the_window_back_where_it_stood_while_that_is_on_a_display(string why, (int, int)? before, PixelRect[] displays, (int, int) expected)
+    {
+        Assert.True(expected == WindowPlacement.BackFromFullscreen(before, 800, 600, displays, laptop), why);
+    }
 }

@@ -63,8 +63,26 @@ public sealed class ScreenLayoutTests : PlayTest
     }
 
     [Theory]
-    [InlineData(1280, 720, true)]
-    [InlineData(1920, 1080, true)]
+    [MemberData(nameof(Windows))]
+    public void The_intro_texts_stand_over_the_gliders_and_the_players_pin(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        var pin = ScreenRects.PlayerPin();
+        Assert.NotNull(pin);
+        var gliders = GamePlayerManager.Instance!.GetPlayersList()
+            .Select(p => ScreenRects.OfMesh(p.playerRenderer.SceneObject)).OfType<RectF>().Where(r => r.XMax() > 0f && r.X < width).ToList();
+        Assert.NotEmpty(gliders);
+        foreach (var name in new[] { "Title", "Tagline", "Level Pill", "Tap Prompt", IntroScreen.HintName })
+        {
+            var text = Rect(IntroScreen.BlockName + "/" + name);
+            Assert.False(text.Overlaps(pin.Value), $"{name} {text} lies on the player's pin {pin}");
+            foreach (var g in gliders) Assert.False(text.Overlaps(g), $"{name} {text} lies on a glider {g}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, false)]
     [InlineData(800, 600, false)]
     [InlineData(400, 700, false)]
     public void The_start_hint_stays_clear_of_the_players_pin_in_every_slot_of_the_start_line(int width, int height, bool pinUnderHome)
@@ -86,7 +104,7 @@ public sealed class ScreenLayoutTests : PlayTest
             var home = shown with { X = shown.X - hint.AnchoredPosition.X * hint.LossyScale.X };
             if (home.Overlaps(pin.Value)) overlapsBefore++;
         }
-        // On wide windows the middle slots put the pin under the hint's home: the clearance had something to do.
+        // The hint stands over the pin with the rest of the block, in whichever slot the glider waits.
         Assert.Equal(pinUnderHome, overlapsBefore > 0);
     }
 

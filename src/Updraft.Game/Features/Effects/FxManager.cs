@@ -57,6 +57,8 @@ public class FxManager : Component
     private void OnPlayerSpeedUp(Player _player)
     {
         if (_player != GamePlayerManager.Instance!.GetMainPlayer()) return;
+        // In a party race every view has its own burst.
+        if (PartyRace.Active) return;
 
         var burst = TakeBurst();
         var copy = burst.Copy;

@@ -61,10 +61,10 @@ internal static class IntroScreen
         tap.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(76f, 0f), new Vector2(-152f, 0f));
         prompt.SceneObject.AddComponent<PromptPulse>();
 
-        // About as wide as its letters, so keeping it clear of the player's pin moves it no further than needed.
+        // As wide as the block: it stands over the player's pin with the rest, and the longer languages keep its size.
         var hint = Label(b, HintName, "then drag to steer", 38f);
         hint.SceneObject.AddComponent(new KeyHelpText { Id = "intro.hint" });
-        Place(hint.RectTransform, Top, new Vector2(0f, -474f), new Vector2(380f, 48f));
+        Place(hint.RectTransform, Top, new Vector2(0f, -474f), new Vector2(BlockWidth, 48f));
         hint.SceneObject.AddComponent<StartHintClearance>();
 
         // Under the hint, empty unless the clock reads earlier than the latest time the game has seen.

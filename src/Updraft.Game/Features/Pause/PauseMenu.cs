@@ -1,6 +1,7 @@
 using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Devices;
+using Updraft.Engine.Input;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Tweening;
 using Updraft.Engine.UI;
@@ -51,6 +52,7 @@ public sealed class PauseMenu : Component
         OptionsButton.OnClick.AddListener(OpenOptions);
         QuitButton.OnClick.AddListener(Quit);
         WindowFocus.Changed += OnWindowFocus;
+        Pads.Disconnected += OnPadLost;
         EventManager.OnInitialize += OnRaceLeft;
         EventManager.OnGameOver += OnRaceLeft;
         EventManager.OnFinishGame += OnRaceLeft;
@@ -59,6 +61,7 @@ public sealed class PauseMenu : Component
     protected override void OnDestroy()
     {
         WindowFocus.Changed -= OnWindowFocus;
+        Pads.Disconnected -= OnPadLost;
         EventManager.OnInitialize -= OnRaceLeft;
         EventManager.OnGameOver -= OnRaceLeft;
         EventManager.OnFinishGame -= OnRaceLeft;
@@ -128,6 +131,13 @@ public sealed class PauseMenu : Component
     {
         if (focused || !DisplaySettings.PauseOnFocusLoss) return;
         // Self-playing demos and soak runs keep flying when another window takes the focus.
+        if (Autopilot.Enabled) return;
+        Pause();
+    }
+
+    // A pad pulled out mid-race leaves the glider unsteered, as a lost focus does: the race waits for the player.
+    private void OnPadLost(int slot)
+    {
         if (Autopilot.Enabled) return;
         Pause();
     }

@@ -45,6 +45,24 @@ public static class ScreenRects
         return pin == null ? null : OfMesh(pin.SceneObject);
     }
 
+    /// <summary>
+    /// The highest top edge of the racers' gliders that stand between <paramref name="left"/> and
+    /// <paramref name="right"/> (pixels), or none when no glider is seen there.
+    /// </summary>
+    public static float? GlidersTop(float left, float right)
+    {
+        var race = GamePlayerManager.Instance;
+        if (race == null || race.IsDestroyed) return null;
+        float? top = null;
+        foreach (var racer in race.GetPlayersList())
+        {
+            if (racer == null || racer.IsDestroyed || racer.playerRenderer == null) continue;
+            if (OfMesh(racer.playerRenderer.SceneObject) is not RectF r || r.X >= right || r.XMax() <= left) continue;
+            top = top is float t ? MathF.Max(t, r.YMax()) : r.YMax();
+        }
+        return top;
+    }
+
     /// <summary>The upgrade panel's box while it is shown.</summary>
     public static RectF? UpgradePanel()
     {

@@ -99,6 +99,27 @@ public sealed class PauseTests : PlayTest
         Assert.Equal(pauses ? 0f : 1f, Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_pad_pulled_out_in_a_race_pauses_it_and_one_plugged_in_or_pulled_out_on_the_start_screen_does_not(bool racing, bool pulled)
+    {
+        LoadGame();
+        if (racing) StartRace();
+        var pads = new List<Key>();
+        Pads.Write(new[] { new PadState(0, PadButtons.None, System.Numerics.Vector2.Zero), new PadState(1, PadButtons.None, System.Numerics.Vector2.Zero) }, pads);
+        Step();
+        Assert.False(Pause.IsPaused);
+
+        Pads.Write(pulled ? new[] { new PadState(0, PadButtons.None, System.Numerics.Vector2.Zero) } : new[] {
+            new PadState(0, PadButtons.None, System.Numerics.Vector2.Zero), new PadState(1, PadButtons.None, System.Numerics.Vector2.Zero) }, pads);
+        Step();
+        bool pauses = racing && pulled;
+        Assert.Equal(pauses, Pause.IsPaused);
+        Assert.Equal(pauses ? 0f : 1f, Time.TimeScale);
+    }
+
     [Fact]
     public void Outside_a_race_neither_the_key_nor_the_focus_pauses()
     {

@@ -1,0 +1,270 @@
+using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.UI;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.Effects;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Presentation.Language;
+using Updraft.Game.Race;
+using Updraft.Game.Records;
+using Updraft.Game.Track;
+
+namespace Updraft.Game.Features.Party;
+
+/// <summary>
+/// One view per party player: its camera follows that player's glider by the race camera's rules (the
+/// lag, the offset that grows with the top speed, the pull-back and wider angle of a speed-up, the
+/// wreck after a crash, letting the glider fly away after its finish), its HUD says that player's
+/// place, progress, boost and news, and a ring burst goes off in front of it at each of its rings.
+/// Two players share the screen side by side, three or four in quarters.
+/// </summary>
+public sealed class PartyViews : Component
+{
+    private const float FlashSeconds = 1.2f;
+    private const float PullBackSeconds = 0.5f;
+    private const float ReleaseSeconds = 2f;
+    private static readonly Vector3 pullBack = new(0f, 0f, -4f);
+
+    public List<SceneObject> Rigs { get; } = new();
+    public List<Camera> Cameras { get; } = new();
+    public List<ViewHud> Huds { get; } = new();
+
+    private readonly List<Camera> inUse = new(PartyRace.MaxPlayers);
+    private readonly View[] views = new View[PartyRace.MaxPlayers];
+
+    private sealed class View
+    {
+        public Vector3 Velocity;
+        public float SinceSpeedUp = float.MaxValue;
+        public float AddDistance;
+        public float Flash;
+        public float BoostPeak = 1f;
+        public SceneObject? Burst;
+        public float BurstLeft;
+        public int LastRank = -1;
+    }
+
+    protected override void OnCreate()
+    {
+        EventManager.OnPlayerSpeedUp += OnPlayerSpeedUp;
+    }
+
+    protected override void OnDestroy()
+    {
+        EventManager.OnPlayerSpeedUp -= OnPlayerSpeedUp;
+        SplitViews.Clear();
+    }
+
+    /// <summary>The race is about to start: a camera and a HUD for every player, over their part of the screen.</summary>
+    public void Begin()
+    {
+        var racers = PartyRace.Racers;
+        inUse.Clear();
+        var main = Camera.Main;
+        for (int i = 0; i < racers.Count; i++)
+        {
+            views[i] = new View();
+            var rig = Rigs[i];
+            rig.SetActive(true);
+            var camera = Cameras[i];
+            camera.Viewport = ViewRect.Split(i, racers.Count);
+            if (main != null)
+            {
+                camera.FieldOfView = main.FieldOfView;
+                camera.NearClipPlane = main.NearClipPlane;
+                camera.FarClipPlane = main.FarClipPlane;
+                rig.Transform.Position = main.Transform.Parent?.Position ?? main.Transform.Position;
+            }
+            inUse.Add(camera);
+
+            var hud = Huds[i];
+            var v = camera.Viewport;
+            hud.Root.Set(new Vector2(v.X, v.Y), new Vector2(v.X + v.Width, v.Y + v.Height), Vector2.Zero, Vector2.Zero);
+            hud.Root.SceneObject.SetActive(true);
+            hud.Name.Value = racers[i].Name;
+            hud.Name.Color = racers[i].Player.playerColor.color1;
+            hud.Message.Value = "";
+        }
+        SplitViews.Set(inUse);
+    }
+
+    /// <summary>Back to the single view.</summary>
+    public void End()
+    {
+        SplitViews.Clear();
+        inUse.Clear();
+        for (int i = 0; i < Rigs.Count; i++)
+        {
+            Rigs[i].SetActive(false);
+            Huds[i].Root.SceneObject.SetActive(false);
+            if (views[i]?.Burst is { } burst && burst.Exists()) Runtime.Destroy(burst);
+            views[i] = null!;
+        }
+    }
+
+    /// <summary>After the race camera has moved: every view's camera, then its HUD.</summary>
+    protected override void LateUpdate()
+    {
+        if (!PartyRace.Active) return;
+        var racers = PartyRace.Racers;
+        var rules = Runtime.FindObjectOfType<CameraManager>();
+        var main = Camera.Main;
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < racers.Count && i < inUse.Count; i++)
+        {
+            Follow(racers[i], views[i], Rigs[i], inUse[i], rules, main, dt);
+            ShowHud(racers[i], views[i], Huds[i], dt);
+        }
+    }
+
+    private static void Follow(PartyRacer racer, View view, SceneObject rig, Camera camera, CameraManager? rules, Camera? main, float dt)
+    {
+        // The shot of the race camera (its rig's turn, the eye's place on the rig) is the same for every view.
+        if (main != null)
+        {
+            var mainRig = main.Transform.Parent;
+            if (mainRig != null) rig.Transform.Rotation = mainRig.Rotation;
+            camera.Transform.LocalPosition = main.Transform.LocalPosition;
+            camera.Transform.LocalRotation = main.Transform.LocalRotation;
+        }
+        var phase = GameManager.gamePhase;
+        if (rules == null || (phase != GamePhase.Playing && phase != GamePhase.Finish)) return;
+
+        // The speed-up: pull back and narrow for half a second, then close in and widen again over two.
+        view.SinceSpeedUp += dt;
+        float s = view.SinceSpeedUp;
+        Vector3 close;
+        float fov;
+        if (s < PullBackSeconds)
+        {
+            float k = InOutQuad(s / PullBackSeconds);
+            close = pullBack * k;
+            fov = rules.fov_speedUp + (rules.fov_base - rules.fov_speedUp) * k;
+        }
+        else if (s < PullBackSeconds + ReleaseSeconds)
+        {
+            float u = (s - PullBackSeconds) / ReleaseSeconds;
+            close = pullBack * (1f - InOutQuad(u));
+            fov = rules.fov_base + (rules.fov_speedUp - rules.fov_base) * InOutSine(u);
+        }
+        else
+        {
+            close = Vector3.Zero;
+            fov = view.SinceSpeedUp == float.MaxValue && main != null ? main.FieldOfView : rules.fov_speedUp;
+        }
+        camera.FieldOfView = fov;
+
+        var offset = rules.addPosition * RaceForces.MaxSpeed();
+        Vector3 target;
+        float smoothTime;
+        if (racer.Down && racer.Wreck.Exists())
+        {
+            target = CameraManager.Anchor(racer.Wreck!) + rules.addDeathPosition;
+            smoothTime = rules.smoothDeathCamera;
+        }
+        else if (racer.Finished)
+        {
+            // As after the single race's finish: the lag grows until the glider flies away.
+            view.AddDistance = 2f * view.AddDistance + dt / 200f;
+            target = racer.Player.Transform.Position + offset + close;
+            smoothTime = rules.smoothCamera + view.AddDistance;
+        }
+        else
+        {
+            target = racer.Player.Transform.Position + offset + close;
+            smoothTime = rules.smoothCamera;
+        }
+        rig.Transform.Position = CameraManager.SmoothDamp(rig.Transform.Position, target, ref view.Velocity, smoothTime, dt);
+    }
+
+    private static void ShowHud(PartyRacer racer, View view, ViewHud hud, float dt)
+    {
+        int rank = racer.Finished ? racer.Place : racer.Rank;
+        if (rank != view.LastRank)
+        {
+            view.LastRank = rank;
+            hud.Place.Value = rank > 0 ? Strings.Rank(rank) : "";
+        }
+        var ui = UIManager.Instance;
+        if (ui != null)
+        {
+            float length = ui.finishPosition.Z - ui.startPosition.Z;
+            float z = racer.Player.Transform.Position.Z;
+            hud.Progress.Value = length > 0f ? Math.Clamp((z - ui.startPosition.Z) / length, 0f, 1f) : 0f;
+        }
+        float boost = MathF.Max(racer.Player.addSpeed, 0f);
+        hud.Boost.Value = Math.Clamp(boost / view.BoostPeak, 0f, 1f);
+
+        string message;
+        var color = Color.White;
+        if (racer.Finished)
+        {
+            message = "FINISHED " + Strings.Rank(racer.Place) + " · " + LevelRecord.FormatTime((int)MathF.Round(racer.Time * 1000f));
+            color = Presentation.Layout.ScreenStyle.Gold;
+        }
+        else if (racer.Down)
+        {
+            message = "CRASHED — BACK SOON";
+            color = Presentation.Layout.ScreenStyle.Danger;
+        }
+        else if (view.Flash > 0f)
+        {
+            message = "SPEED UP!";
+            color = Color.White.WithAlpha(Math.Clamp(view.Flash / 0.3f, 0f, 1f));
+        }
+        else message = "";
+        view.Flash = MathF.Max(0f, view.Flash - dt);
+        if (hud.Message.Value != message) hud.Message.Value = message;
+        hud.Message.Color = color;
+
+        if (view.Burst != null && view.BurstLeft > 0f)
+        {
+            view.BurstLeft -= dt;
+            if (view.BurstLeft <= 0f && view.Burst.Exists()) view.Burst.SetActive(false);
+        }
+    }
+
+
+    private void OnPlayerSpeedUp(Player player)
+    {
+        if (!PartyRace.Active) return;
+        int i = IndexOf(player);
+        if (i < 0) return;
+        var view = views[i];
+        view.SinceSpeedUp = 0f;
+        view.Flash = FlashSeconds;
+        var manager = IncrementalManager.Instance;
+        if (manager != null) view.BoostPeak = MathF.Max(manager.GetIncrementalForce(IncrementalItem.Acceleration), 1e-3f);
+        Burst(view, inUse[i], player);
+    }
+
+    /// <summary>The ring burst of the single race, in front of this view's camera at the glider.</summary>
+    private static void Burst(View view, Camera camera, Player player)
+    {
+        var fx = Runtime.FindObjectOfType<FxManager>();
+        if (fx == null || fx.fx_checkpoint == null) return;
+        if (!view.Burst.Exists()) view.Burst = Runtime.Instantiate(fx.fx_checkpoint, camera.Transform);
+        var burst = view.Burst!;
+        burst.SetActive(true);
+        burst.Transform.Position = player.Transform.Position;
+        burst.Transform.LocalScale = new Vector3(5f, 5f, 5f);
+        burst.GetComponent<ParticleEmitter>()?.Restart();
+        burst.GetComponent<RingBurst>()?.Fire();
+        view.BurstLeft = 4f;
+    }
+
+    private static int IndexOf(Player player)
+    {
+        var racers = PartyRace.Racers;
+        for (int i = 0; i < racers.Count; i++) if (racers[i].Player == player) return i;
+        return -1;
+    }
+
+    private static float InOutQuad(float t) => t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;
+
+    private static float InOutSine(float t) => -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
+}

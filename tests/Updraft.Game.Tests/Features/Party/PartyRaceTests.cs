@@ -1,0 +1,249 @@
+using System.Numerics;
+using Updraft.Engine.Core;
+using Updraft.Engine.Input;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.Storage;
+using Updraft.Game.Controls;
+using Updraft.Game.Core;
+using Updraft.Game.Features.Party;
+using Updraft.Game.Race;
+using Updraft.Game.Records;
+using Updraft.Game.Track;
+
+namespace Updraft.Game.Tests.Features.Party;
+
+/// <summary>Party races through the whole game scene: joined, flown, finished and left by keys and by fake pads.</summary>
+public sealed class PartyRaceTests : PlayTest
+{
+    private static readonly List<Key> held = new();
+
+    private static PartyLobby Lobby => PartyLobby.Instance!;
+
+    /// <summary>One frame of pads and keys, written as the window writes them.</summary>
+    private static void Frame(Key[] keys, params PadState[] pads)
+    {
+        held.Clear();
+        held.AddRange(keys);
+        Pads.Write(pads, held);
+        Input.SetKeys(held);
+        Step();
+    }
+
+    private static void Frame(params PadState[] pads) => Frame(Array.Empty<Key>(), pads);
+
+    private static PadState Pad(int slot, PadButtons buttons = PadButtons.None, float x = 0f, float y = 0f) => new(slot, buttons, new Vector2(x, y));
+
+    private static float FinishZ => GroundManager.Instance!.GetFinishGround().Transform.Position.Z + GamePlayerManager.FinishMargin;
+
+    private static Player Glider(int seat) => PartyRace.Racers[seat].Player;
+
+    private (int level, string money) Progress() => (SaveManager.GetActualLevel(), Prefs.GetString(Constants.save_actualMoney, "0"));
+
+    /// <summary>Flies until every human is through the finish, the obstacles made harmless so the keys alone get there.</summary>
+    private static void FlyToTheEnd(Action? eachFrame = null)
+    {
+        Constants.force_invinsible = true;
+        for (int i = 0; i < 60 * 240 && !PartyRace.Over; i++)
+        {
+            eachFrame?.Invoke();
+            Step();
+        }
+        Constants.force_invinsible = false;
+        Assert.True(PartyRace.Over, "the party race never ended");
+    }
+
+    [Fact]
+    public void A_party_is_joined_flown_finished_and_left_by_keys_and_changes_no_progress()
+    {
+        LoadGame();
+        var before = Progress();
+        int singleFinishes = 0;
+        EventManager.OnFinishGame += () => singleFinishes++;
+
+        Tap(Key.P);
+        Assert.True(Lobby.IsOpen);
+        // Any key of a block joins it once; its down key takes it out again; one player cannot race.
+        Tap(Key.D);
+        Tap(Key.A);
+        Assert.Equal(new[] { SeatDevice.Wasd }, Lobby.Seats.Select(s => s.Device));
+        Tap(Key.Enter);
+        Assert.False(PartyRace.Active);
+        Tap(Key.Right);
+        Tap(Key.Keypad6);
+        Tap(Key.Keypad2);
+        Assert.Equal(new[] { SeatDevice.Wasd, SeatDevice.Arrows }, Lobby.Seats.Select(s => s.Device));
+        Assert.Equal(new[] { 1, 2 }, Lobby.Seats.Select(s => s.Number));
+
+        Tap(Key.Enter);
+        Assert.True(PartyRace.Active);
+        Assert.False(Lobby.IsOpen);
+        Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
+        Assert.Equal(new[] { new ViewRect(0f, 0f, 0.5f, 1f), new ViewRect(0.5f, 0f, 0.5f, 1f) }, SplitViews.Cameras.Select(c => c.Viewport));
+
+        // W lifts the first glider only; the arrows' left turns the second one only.
+        Hold(Key.W, Key.Left);
+        Step(20);
+        Assert.True(Glider(0).GetDirection().Y > 0.3f);
+        Assert.True(MathF.Abs(Glider(0).GetDirection().X) < 0.05f);
+        Assert.True(Glider(1).GetDirection().X < -0.3f);
+        Assert.True(MathF.Abs(Glider(1).GetDirection().Y) < 0.05f);
+        Hold();
+
+        FlyToTheEnd();
+        Assert.Equal(GamePhase.Finish, GameManager.gamePhase);
+        Assert.True(Lobby.ResultsShown);
+        Assert.All(PartyRace.Racers, r => Assert.True(r.Finished && r.Time > 0f && r.Place is >= 1 and <= 8));
+        Assert.Equal(new[] { 1, 2 }, PartyRace.Racers.Select(r => r.FinishOrder).Order());
+
+        Tap(Key.Enter);
+        Assert.False(PartyRace.Active);
+        Assert.False(Lobby.ResultsShown);
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+        Assert.Empty(SplitViews.Cameras);
+        // The single race is back as it was: the player's glider, the rival names, nothing paid or kept.
+        var race = GamePlayerManager.Instance!;
+        Assert.Equal("You", race.GetMainPlayer().GetPlayerName());
+        Assert.All(race.GetPlayersList(), p => Assert.Null(p.Seat));
+        Assert.Equal(1, race.GetPlayersList().Count(p => p.playerControl == PlayerControl.Manual));
+        Assert.DoesNotContain(race.GetPlayersList(), p => p.GetPlayerName().StartsWith('P') && p.GetPlayerName().Length == 2);
+        Assert.Equal(before, Progress());
+        Assert.Equal(0, singleFinishes);
+        Assert.Null(RaceRecorder.LastRace);
+    }
+
+    [Fact]
+    public void Two_pads_join_one_each_fly_their_own_gliders_and_leave_the_results()
+    {
+        LoadGame();
+        var before = Progress();
+        Frame(Pad(0), Pad(1));
+        Frame(Pad(0, PadButtons.Y), Pad(1));
+        Assert.True(Lobby.IsOpen);
+
+        // A pad that pressed again keeps its one seat; the other pad takes the next; B leaves, A comes back.
+        Frame(Pad(0, PadButtons.A), Pad(1));
+        Frame(Pad(0), Pad(1));
+        Frame(Pad(0, PadButtons.A), Pad(1));
+        Frame(Pad(0), Pad(1, PadButtons.X));
+        Assert.Equal(new[] { 0, 1 }, Lobby.Seats.Select(s => s.PadSlot));
+        Frame(Pad(0), Pad(1, PadButtons.B));
+        Assert.Single(Lobby.Seats);
+        Frame(Pad(0), Pad(1, PadButtons.A));
+        Assert.Equal(new[] { (1, 0), (2, 1) }, Lobby.Seats.Select(s => (s.Number, s.PadSlot)));
+
+        Frame(Pad(0, PadButtons.Start), Pad(1));
+        Assert.True(PartyRace.Active);
+        Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
+
+        // Each stick steers its own glider: right on the first pad, down on the second pad's d-pad.
+        for (int i = 0; i < 20; i++) Frame(Pad(0, x: 1f), Pad(1, PadButtons.DPadDown));
+        Assert.True(Glider(0).GetDirection().X > 0.3f);
+        Assert.True(MathF.Abs(Glider(0).GetDirection().Y) < 0.05f);
+        Assert.True(Glider(1).GetDirection().Y < -0.3f);
+        Assert.True(MathF.Abs(Glider(1).GetDirection().X) < 0.05f);
+
+        FlyToTheEnd(() => Pads.Write(new[] { Pad(0), Pad(1) }, held));
+        Assert.True(Lobby.ResultsShown);
+        Frame(Pad(0), Pad(1));
+        Frame(Pad(0), Pad(1, PadButtons.A));
+        Assert.False(PartyRace.Active);
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+        Assert.Equal(before, Progress());
+    }
+
+    [Fact]
+    public void A_crashed_human_comes_back_behind_the_leading_human_and_the_race_waits_for_every_human()
+    {
+        LoadGame();
+        Tap(Key.P);
+        Tap(Key.W);
+        Tap(Key.I);
+        Tap(Key.Up);
+        Tap(Key.Enter);
+        Assert.Equal(3, SplitViews.Cameras.Count);
+        Step(30);
+
+        // The first glider (the single race's own) crashes: no game over, it is hidden and comes back.
+        var crashed = Glider(0);
+        EventManager.RaiseOnPlayerDead(crashed);
+        Step();
+        Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
+        Assert.False(crashed.SceneObject.ActiveSelf);
+        Assert.True(PartyRace.Racers[0].Down);
+        Step((int)(GamePlayerManager.RespawnDelay / Dt) - 4);
+        Assert.False(crashed.SceneObject.ActiveSelf);
+        Step(8);
+        Assert.True(crashed.SceneObject.ActiveSelf);
+        Assert.False(PartyRace.Racers[0].Down);
+        var lead = PartyRace.Racers.Skip(1).Select(r => r.Player).MaxBy(p => p.Transform.Position.Z)!;
+        float behind = lead.Transform.Position.Z - crashed.Transform.Position.Z;
+        Assert.InRange(behind, GamePlayerManager.RespawnBehind - 3f, GamePlayerManager.RespawnBehind + 3f);
+        Assert.Equal(1, PartyRace.Racers[0].Crashes);
+
+        // Two through the finish: the race goes on until the third is through too.
+        Glider(1).PlaceAt(new Vector3(0f, Glider(1).Transform.Position.Y, FinishZ + 1f));
+        Glider(2).PlaceAt(new Vector3(0f, Glider(2).Transform.Position.Y, FinishZ + 1f));
+        Step(2);
+        Assert.True(PartyRace.Racers[1].Finished && PartyRace.Racers[2].Finished);
+        Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
+        Assert.False(Lobby.ResultsShown);
+        // With nobody left racing, the last one would come back behind a glider ahead of its crash, not into its own wreck.
+        var anchor = PartyRace.RespawnAnchor(crashed, GamePlayerManager.Instance!.GetPlayersList(), out _);
+        Assert.True(anchor.Z >= crashed.Transform.Position.Z);
+        Glider(0).PlaceAt(new Vector3(0f, Glider(0).Transform.Position.Y, FinishZ + 1f));
+        Step(2);
+        Assert.Equal(GamePhase.Finish, GameManager.gamePhase);
+        Assert.True(Lobby.ResultsShown);
+        Assert.Equal(new[] { 1, 2, 3 }, PartyRace.Racers.Select(r => r.FinishOrder).Order());
+    }
+
+    [Fact]
+    public void The_lobby_takes_four_players_at_most_and_closes_with_escape_without_a_race()
+    {
+        LoadGame();
+        Frame(Pad(2));
+        Tap(Key.P);
+        foreach (var key in new[] { Key.S, Key.Down, Key.K, Key.Keypad4 }) Tap(key);
+        Assert.Equal(4, Lobby.Seats.Count);
+        Frame(Pad(2, PadButtons.A));
+        Assert.Equal(4, Lobby.Seats.Count);
+        Assert.DoesNotContain(Lobby.Seats, s => s.Device == SeatDevice.Pad);
+
+        Tap(Key.Escape);
+        Assert.False(Lobby.IsOpen);
+        Assert.False(PartyRace.Active);
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+        // The start key is the single race's again.
+        Tap(Key.Enter);
+        Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
+        Assert.False(PartyRace.Active);
+        Assert.Empty(SplitViews.Cameras);
+    }
+
+    [Fact]
+    public void Every_view_follows_its_own_glider_with_its_own_hud()
+    {
+        LoadGame();
+        Tap(Key.P);
+        foreach (var key in new[] { Key.W, Key.Up, Key.I, Key.Keypad8 }) Tap(key);
+        Tap(Key.Enter);
+        Step(120);
+        var views = Lobby.Views;
+        for (int i = 0; i < 4; i++)
+        {
+            var camera = SplitViews.Cameras[i];
+            Assert.Equal(ViewRect.Split(i, 4), camera.Viewport);
+            // Its glider sits in the middle part of its own quarter, in front of the camera.
+            var p = camera.WorldToScreenPoint(Glider(i).Transform.Position);
+            var (x, y, w, h) = camera.Viewport.Pixels(Screen.Width, Screen.Height);
+            Assert.True(p.Z > 0f);
+            Assert.InRange(p.X, x + w * 0.15f, x + w * 0.85f);
+            Assert.InRange(Screen.Height - p.Y, y + h * 0.15f, y + h * 0.95f);
+            var hud = views.Huds[i];
+            Assert.True(hud.Root.SceneObject.ActiveInHierarchy);
+            Assert.Equal(Updraft.Game.Presentation.Language.Strings.Rank(PartyRace.Racers[i].Rank), hud.Place.Value);
+            Assert.InRange(hud.Progress.Value, 0.001f, 1f);
+        }
+        Assert.Equal(4, PartyRace.Racers.Select(r => r.Rank).Distinct().Count());
+    }
+}
