@@ -16,6 +16,12 @@ public enum SimMode
     /// <summary>Record an autopilot race and check that it replays the same.</summary>
     ReplayCheck,
 
+    /// <summary>Fly a time trial of one level.</summary>
+    Trial,
+
+    /// <summary>Fly the track of one day.</summary>
+    Daily,
+
     /// <summary>Print the usage text.</summary>
     Help,
 
@@ -41,12 +47,20 @@ public sealed record SimOptions
     public bool Verbose { get; init; }
     public string? RecordFile { get; init; }
     public string? ReplayFile { get; init; }
+    /// <summary>The level of <c>--trial</c>.</summary>
+    public int? TrialLevel { get; init; }
+    /// <summary>The day of <c>--daily</c>.</summary>
+    public DateOnly? Day { get; init; }
     /// <summary>2 to 4: party races of that many players, each flown by its own autopilot; none for the single race.</summary>
     public int? Players { get; init; }
+
+    // What still applies to a single time trial or track of the day.
+    private static readonly HashSet<string> trialOptions = new(StringComparer.Ordinal) { "--settings-dir", "--json", "--pilot", "--rival-pace", "--verbose" };
 
     public const string Usage =
         "Usage: Updraft.Sim [--levels N | --finishes N] [--start-level L] [--settings-dir DIR] [--json] [--road N] [--pilot auto|ideal|good|casual|late] [--rival-pace 100|97|94|77] [--verbose] [--record FILE]\n" +
         "       Updraft.Sim --players N [--levels N] [--start-level L] [--settings-dir DIR] [--json] [--road N] [--rival-pace 100|97|94|77]\n" +
+        "       Updraft.Sim --trial LEVEL | --daily YYYY-MM-DD [--pilot P] [--rival-pace P] [--settings-dir DIR] [--json]: one time trial, its track code, finish time and medal times\n" +
         "       Updraft.Sim --replay FILE | --replay-check | --version | --help\n" +
         "Exit codes: 0 done (a damaged store recovered is a warning; a replay that matches its recording), 1 errors, a stuck level or a replay that differs, " +
         "2 bad command line or an unusable recording, 5 the settings folder is in use.";
@@ -58,6 +72,8 @@ public sealed record SimOptions
         // Options that shape a run of levels; a replay plays its recording alone, so they would be silently lost there.
         string? runOption = null;
         string? modeOption = null;
+        // Of those, the ones a time trial cannot take either.
+        string? levelsOption = null;
         void Mode(SimMode mode, string name)
         {
             if (modeOption != null && modeOption != name) throw new SimOptionsException($"{name} cannot be used with {modeOption}.");
@@ -79,6 +95,19 @@ public sealed record SimOptions
                     continue;
                 case "--replay-check":
                     Mode(SimMode.ReplayCheck, a);
+                    continue;
+                case "--trial":
+                    o = o with { TrialLevel = Number(args, ref i, 1, 1_000_000) };
+                    Mode(SimMode.Trial, a);
+                    continue;
+                case "--daily":
+                    string dayText = Value(args, ref i);
+                    o = o with
+                    {
+                        Day = DateOnly.TryParseExact(dayText, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) && day.Year >= 2000
+                            ? day : throw new SimOptionsException($"--daily needs a date from 2000-01-01 on as YYYY-MM-DD, not \"{dayText}\"."),
+                    };
+                    Mode(SimMode.Daily, a);
                     continue;
                 case "--levels":
                     o = o with { Levels = Number(args, ref i, 1, int.MaxValue) };
@@ -134,8 +163,13 @@ public sealed record SimOptions
                     throw new SimOptionsException($"Unknown option: {a}");
             }
             runOption ??= a;
+            if (!trialOptions.Contains(a)) levelsOption ??= a;
         }
-        if (modeOption != null && runOption != null)
+        if (o.Mode is SimMode.Trial or SimMode.Daily)
+        {
+            if (levelsOption != null) throw new SimOptionsException($"{levelsOption} does not apply to {modeOption}, which flies one race on its own.");
+        }
+        else if (modeOption != null && runOption != null)
             throw new SimOptionsException($"{runOption} does not apply to {modeOption}, which plays one race on its own.");
         // A party race pays nothing and keeps no tape, and every player flies by the rivals' rules.
         if (o.Players != null)

@@ -65,6 +65,8 @@ public sealed class SimRun
                 return ReplayRunner.Replay(options.ReplayFile!);
             case SimMode.ReplayCheck:
                 return ReplayRunner.Check(level: 1);
+            case SimMode.Trial or SimMode.Daily:
+                return new TrialRun(options, output, errors).Play();
             default:
                 return options.Players != null ? PartyRunner.Run(options, output, errors) : new SimRun(options, output, errors).Play();
         }

@@ -43,6 +43,8 @@ public static class SaveKinds
             [DisplaySettings.SaveFullscreen] = SettingKind.WholeNumber,
             [DisplaySettings.SavePauseOnFocusLoss] = SettingKind.WholeNumber,
             [RecordsManager.GhostKey] = SettingKind.WholeNumber,
+            [DailyTrack.SaveLastDay] = SettingKind.WholeNumber,
+            [DailyTrack.SaveStreak] = SettingKind.WholeNumber,
         };
         foreach (IncrementalItem item in Enum.GetValues<IncrementalItem>())
             kinds[Constants.save_incrementalLvl + ((int)item).ToString(System.Globalization.CultureInfo.InvariantCulture)] = SettingKind.WholeNumberIn(SaveManager.FirstLevel, int.MaxValue);

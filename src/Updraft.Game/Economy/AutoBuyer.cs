@@ -1,4 +1,5 @@
 using Updraft.Engine.Core;
+using Updraft.Engine.Storage;
 using Updraft.Game.Core;
 using Updraft.Game.Race;
 
@@ -23,6 +24,8 @@ public sealed class AutoBuyer : Component
         }
         if (!Autopilot.Enabled || boughtThisLevel) return;
         boughtThisLevel = true;
+        // A practice race, time trial or track of the day is flown with the upgrades it was handed: nothing is bought for it.
+        if (Prefs.Store is Records.PracticeStore) return;
         BuyFirstAffordable();
     }
 

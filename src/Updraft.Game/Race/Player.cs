@@ -33,8 +33,8 @@ public class Player : Component
     private const float TurnRateForward = 4f;
     private const float DodgeTurnRate = 10f;
     private const float TiltDamping = 15f;
-    private const float ForwardShare = 0.7f;
-    private const float BoostDivisor = 20f;
+    internal const float ForwardShare = 0.7f;
+    internal const float BoostDivisor = 20f;
     private const float AlwaysFirstDivisor = 1.3f;
     private const float ProbeLength = 1000f;
 

@@ -3,13 +3,23 @@ using Updraft.Game.Race;
 
 namespace Updraft.Game.Records;
 
-/// <summary>The bests of one level: finishing place (1 = first), time in milliseconds, near-miss money, and the level's track code.</summary>
-public readonly record struct LevelRecord(int Level, int BestRank, int BestTimeMs, ulong BestNearMiss, string Code, int Order)
+/// <summary>
+/// The bests of one level: finishing place (1 = first), time in milliseconds, near-miss money, the level's
+/// track code, and the ideal line's time of the run with the best time (0 when not known: records of
+/// earlier versions), which its medal is measured against.
+/// </summary>
+public readonly record struct LevelRecord(int Level, int BestRank, int BestTimeMs, ulong BestNearMiss, string Code, int Order, int IdealMs = 0)
 {
+    /// <summary>The medal times of the best run's track.</summary>
+    public MedalTimes Medals => new(IdealMs);
+
+    /// <summary>The medal the best time earns.</summary>
+    public Medal Medal => Medals.Of(BestTimeMs);
+
     /// <summary>The best time in seconds.</summary>
     public float BestTime => BestTimeMs / 1000f;
 
-    /// <summary>A time as the screens show it: "1:05.30" or "45.30 s".</summary>
+    /// <summary>A time written the same way in every language: "1:05.30" or "45.30 s" (the records screens use the language's decimal mark).</summary>
     public static string FormatTime(int ms)
     {
         var c = CultureInfo.InvariantCulture;
@@ -18,7 +28,7 @@ public readonly record struct LevelRecord(int Level, int BestRank, int BestTimeM
         return minutes > 0 ? minutes.ToString(c) + ":" + seconds.ToString("00.00", c) : seconds.ToString("0.00", c) + " s";
     }
 
-    /// <summary>A place as the screens show it: 1st, 2nd, 3rd, 4th…</summary>
+    /// <summary>A place in English, as the runner prints it: 1st, 2nd, 3rd, 4th… (the screens use the language's way).</summary>
     public static string FormatRank(int rank) => rank.ToString(CultureInfo.InvariantCulture) + (rank % 100 is 11 or 12 or 13 ? "th" : (rank % 10) switch
     {
         1 => "st",
@@ -29,20 +39,24 @@ public readonly record struct LevelRecord(int Level, int BestRank, int BestTimeM
 
     internal string ToText() => string.Join(';',
         BestRank.ToString(CultureInfo.InvariantCulture), BestTimeMs.ToString(CultureInfo.InvariantCulture),
-        BestNearMiss.ToString(CultureInfo.InvariantCulture), Code, Order.ToString(CultureInfo.InvariantCulture));
+        BestNearMiss.ToString(CultureInfo.InvariantCulture), Code, Order.ToString(CultureInfo.InvariantCulture),
+        IdealMs.ToString(CultureInfo.InvariantCulture));
 
     internal static bool TryParse(int level, string text, out LevelRecord record)
     {
         record = default;
         var parts = text.Split(';');
         var c = CultureInfo.InvariantCulture;
-        if (parts.Length != 5) return false;
+        // Five fields before the ideal line was kept.
+        if (parts.Length is not (5 or 6)) return false;
         if (!int.TryParse(parts[0], NumberStyles.None, c, out int rank) || rank < 1 || rank > GamePlayerManager.PlayerCount) return false;
         if (!int.TryParse(parts[1], NumberStyles.None, c, out int ms) || ms < 1) return false;
         if (!ulong.TryParse(parts[2], NumberStyles.None, c, out ulong money)) return false;
         if (!TrackCode.TryParse(parts[3], out _, out _)) return false;
         if (!int.TryParse(parts[4], NumberStyles.None, c, out int order)) return false;
-        record = new LevelRecord(level, rank, ms, money, parts[3], order);
+        int ideal = 0;
+        if (parts.Length == 6 && !int.TryParse(parts[5], NumberStyles.None, c, out ideal)) return false;
+        record = new LevelRecord(level, rank, ms, money, parts[3], order, ideal);
         return true;
     }
 }

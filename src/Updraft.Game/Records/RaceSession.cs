@@ -20,6 +20,9 @@ public static class RaceSession
 {
     public enum Kind { None, Practice, Replay }
 
+    /// <summary>What a practice race is for: a typed code, a time trial of a finished level, the track of the day.</summary>
+    public enum PracticeAim { Code, Trial, Daily }
+
     // Frames the start line is shown before a replay starts: the rings are gathered one frame after the track.
     private const int ReplayLeadFrames = 2;
 
@@ -36,6 +39,12 @@ public static class RaceSession
     public static Kind Current { get; private set; }
     public static bool IsPractice => Current == Kind.Practice;
     public static bool IsReplay => Current == Kind.Replay;
+    /// <summary>What the practice race under way is for (<see cref="PracticeAim.Code"/> outside one).</summary>
+    public static PracticeAim Aim { get; private set; }
+    public static bool IsTrial => IsPractice && Aim == PracticeAim.Trial;
+    public static bool IsDaily => IsPractice && Aim == PracticeAim.Daily;
+    /// <summary>The day whose track a daily race flies.</summary>
+    public static DateOnly DailyDay { get; private set; }
     /// <summary>Raised when a session starts or ends (the screens show or hide their parts).</summary>
     public static event Action? Changed;
 
@@ -43,7 +52,24 @@ public static class RaceSession
     /// Starts a practice race on the track of <paramref name="codeText"/>. Only from the start line
     /// (no race to lose). False, with the reason in <paramref name="message"/>, for a bad code or a bad moment.
     /// </summary>
-    public static bool TryStartPractice(string codeText, out string message)
+    public static bool TryStartPractice(string codeText, out string message) => TryStart(codeText, PracticeAim.Code, out message);
+
+    /// <summary>
+    /// A time trial on the track of <paramref name="code"/> (a finished level's), against the ghost of the best
+    /// run: like a code race it pays nothing and changes no progress, and it keeps its own best time.
+    /// </summary>
+    public static bool TryStartTrial(TrackCode code, out string message) => TryStart(code.ToString(), PracticeAim.Trial, out message);
+
+    /// <summary>The track of <paramref name="day"/>, flown by everyone with the same upgrades; it pays nothing.</summary>
+    public static bool TryStartDaily(DateOnly day, out string message)
+    {
+        DailyDay = day;
+        var code = DailyTrack.CodeOf(day);
+        if (!TryStart(code.ToString(), PracticeAim.Daily, out message)) return false;
+        return true;
+    }
+
+    private static bool TryStart(string codeText, PracticeAim aim, out string message)
     {
         if (!TrackCode.TryParse(codeText, out var code, out message)) return false;
         var phase = GameManager.gamePhase;
@@ -62,12 +88,20 @@ public static class RaceSession
         if (IsPractice) End();
 
         Begin(Kind.Practice);
+        Aim = aim;
         var store = (PracticeStore)Prefs.Store;
         store.Hold(Constants.save_actualLevel, code.Level);
         store.Hold(Constants.save_lastRoad, code.LastRoad);
         store.Hold(Constants.save_incrementalLvl + (int)IncrementalItem.MaxSpeed, code.SpeedLevel);
+        // The day's track is the same race for everyone: its boost level comes with it, not from the player's upgrades.
+        if (aim == PracticeAim.Daily) store.Hold(Constants.save_incrementalLvl + (int)IncrementalItem.Acceleration, DailyTrack.AccelerationLevelOf(code));
         Constants.force_selectLevel = code.SelectLevel;
-        message = "Practice race on " + code + ": it pays nothing and changes no progress";
+        message = aim switch
+        {
+            PracticeAim.Trial => "Time trial on " + code + ": it pays nothing and changes no progress",
+            PracticeAim.Daily => "Track of the day " + DailyTrack.Text(DailyDay) + " on " + code + ": it pays nothing and changes no progress",
+            _ => "Practice race on " + code + ": it pays nothing and changes no progress",
+        };
         Log.Info(message);
         EventManager.RaiseOnInitialize();
         RaceRecorder.LineUp(code);
@@ -193,6 +227,7 @@ public static class RaceSession
     private static void ForgetRace()
     {
         Current = Kind.None;
+        Aim = PracticeAim.Code;
         tape = null;
         leadFrames = -1;
         startNow = false;
@@ -223,5 +258,6 @@ public static class RaceSession
         ForgetRace();
         realStore = null;
         Changed = null;
+        DailyDay = default;
     }
 }

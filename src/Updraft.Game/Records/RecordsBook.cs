@@ -17,8 +17,12 @@ public sealed class RecordsBook
     public const int KeptLevels = 200;
     public const int KeptGhosts = 12;
     private const string RecordsKey = "records";
+    /// <summary>The shelves beside the level records: time trials by level, tracks of the day by date.</summary>
+    public const string TrialsKey = "trials", DailyKey = "daily";
 
     private readonly ISettingsStore records;
+    private readonly string recordsKey = RecordsKey;
+    private readonly string ghostPrefix = "ghost-";
     private readonly string? folder;
     // False when the progress beside it is not saved this run (another copy of the game has the folder):
     // then nothing of ours is written either.
@@ -39,6 +43,23 @@ public sealed class RecordsBook
         _ = All();
     }
 
+    // Another shelf of the same file: its own key and its own ghost files.
+    private RecordsBook(RecordsBook beside, string key)
+    {
+        records = beside.records;
+        folder = beside.folder;
+        saving = beside.saving;
+        recordsKey = key;
+        ghostPrefix = key + "-ghost-";
+        _ = All();
+    }
+
+    /// <summary>
+    /// The records kept under <paramref name="key"/> (<see cref="TrialsKey"/>, <see cref="DailyKey"/>) in the same
+    /// file, with ghosts of their own: the best runs there are never mixed with the levels' own.
+    /// </summary>
+    public RecordsBook Shelf(string key) => new(this, key);
+
     private RecordsBook(string folder, bool saving)
     {
         this.folder = folder;
@@ -48,9 +69,9 @@ public sealed class RecordsBook
         if (file.DamagedCopyPath != null)
         {
             Notice = FileKeptNoticeStart + Path.GetFileName(file.DamagedCopyPath);
-            if (!records.HasKey(RecordsKey)) Salvage(file.DamagedCopyPath);
+            if (!records.HasKey(recordsKey)) Salvage(file.DamagedCopyPath);
         }
-        else if (!records.HasKey(RecordsKey) && File.Exists(file.FilePath) && new FileInfo(file.FilePath).Length > 2)
+        else if (!records.HasKey(recordsKey) && File.Exists(file.FilePath) && new FileInfo(file.FilePath).Length > 2)
         {
             // The file reads but its records are under no key of ours (a damaged name): read them line by
             // line from it, and leave what it holds in place.
@@ -92,14 +113,16 @@ public sealed class RecordsBook
         }
         if (seen.Count == 0) return;
         Log.Warning("The records of " + seen.Count.ToString(CultureInfo.InvariantCulture) + " levels were read from the damaged " + RecordsFileName + " line by line");
-        records.SetString(RecordsKey, text.ToString());
+        records.SetString(recordsKey, text.ToString());
     }
 
     /// <summary>What the player is told about the records found on opening, or null when they all read.</summary>
     public string? Notice { get; private set; }
 
     /// <summary>The file of the ghost of <paramref name="level"/>: "ghost-12.updraft-ghost".</summary>
-    public static string GhostFileName(int level) => "ghost-" + level.ToString(CultureInfo.InvariantCulture) + ".updraft-ghost";
+    public static string GhostFileName(int level) => GhostFileName("ghost-", level);
+
+    private static string GhostFileName(string prefix, int level) => prefix + level.ToString(CultureInfo.InvariantCulture) + ".updraft-ghost";
 
     /// <summary>The book beside the progress when the progress is in a folder; in memory otherwise.</summary>
     public static RecordsBook OpenBeside(ISettingsStore progress)
@@ -119,7 +142,7 @@ public sealed class RecordsBook
     /// Takes a finished race: each best that the race beats (a smaller place, a shorter time, more
     /// near-miss money; an equal one beats nothing) is replaced, the others stay.
     /// </summary>
-    public RecordOutcome Submit(int level, int rank, float seconds, ulong nearMiss, string code)
+    public RecordOutcome Submit(int level, int rank, float seconds, ulong nearMiss, string code, int idealMs = 0)
     {
         var all = All();
         LevelRecord? previous = null;
@@ -137,7 +160,9 @@ public sealed class RecordsBook
             newRank ? rank : previous!.Value.BestRank,
             newTime ? ms : previous!.Value.BestTimeMs,
             newMoney ? nearMiss : previous!.Value.BestNearMiss,
-            code, newest + 1);
+            code, newest + 1,
+            // The ideal line of the run that holds the best time, so its medal is measured on the same track and upgrades.
+            newTime || previous!.Value.IdealMs <= 0 ? Math.Max(0, idealMs) : previous.Value.IdealMs);
         all.RemoveAll(r => r.Level == level);
         all.Add(current);
         all.Sort((a, b) => a.Order.CompareTo(b.Order));
@@ -146,7 +171,7 @@ public sealed class RecordsBook
         foreach (var r in all) text.Append(r.Level.ToString(CultureInfo.InvariantCulture)).Append(';').Append(r.ToText()).Append('\n');
         // Lines that do not read are written back as they were: a later build, or a hand, may still read them.
         foreach (var line in Unreadable()) text.Append(line).Append('\n');
-        records.SetString(RecordsKey, text.ToString());
+        records.SetString(recordsKey, text.ToString());
         return new RecordOutcome(previous, current, newRank && previous != null, newTime && previous != null, newMoney && previous != null);
     }
 
@@ -173,7 +198,7 @@ public sealed class RecordsBook
     private List<LevelRecord> Read(List<string>? unreadable)
     {
         var list = new List<LevelRecord>();
-        string text = records.GetString(RecordsKey, "");
+        string text = records.GetString(recordsKey, "");
         bool bad = false;
         foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -199,27 +224,33 @@ public sealed class RecordsBook
     // ---- ghosts ----------------------------------------------------------------------------------
 
     /// <summary>Keeps <paramref name="tape"/> (its poses only) as the ghost of its level; only the latest levels keep theirs.</summary>
-    public void SaveGhost(RaceTape tape)
+    public void SaveGhost(RaceTape tape) => SaveGhost(tape, tape.Level);
+
+    /// <summary>Keeps <paramref name="tape"/> as the ghost of the entry <paramref name="key"/> (a day's, for the track of the day).</summary>
+    public void SaveGhost(RaceTape tape, int key)
     {
-        if (folder == null) memoryGhosts[tape.Level] = tape.ToBytes(includeFrames: false);
+        if (folder == null) memoryGhosts[key] = tape.ToBytes(includeFrames: false);
         else if (!saving) return;
         // Atomic, but not forced to the disk: a game that crashes keeps it (the system has it), only a power cut may not.
-        else TapeFile.Write(Path.Combine(folder, GhostFileName(tape.Level)), tape.Encode(includeFrames: false), durable: false);
+        else TapeFile.Write(Path.Combine(folder, GhostFileName(ghostPrefix, key)), tape.Encode(includeFrames: false), durable: false);
 
-        var keep = new HashSet<int>(Recent(KeptGhosts).Select(r => r.Level)) { tape.Level };
+        var keep = new HashSet<int>(Recent(KeptGhosts).Select(r => r.Level)) { key };
         foreach (int level in GhostLevels())
             if (!keep.Contains(level)) DropGhost(level);
     }
 
     /// <summary>The ghost of <paramref name="level"/>, or null when it has none or it is damaged (set aside and reported).</summary>
-    public RaceTape? LoadGhost(int level)
+    public RaceTape? LoadGhost(int level) => LoadGhost(level, level);
+
+    /// <summary>The ghost of the entry <paramref name="key"/>, flown on level <paramref name="level"/>; null as above.</summary>
+    public RaceTape? LoadGhost(int key, int level)
     {
         RaceTape? tape;
         string what = "The ghost of level " + level.ToString(CultureInfo.InvariantCulture);
         if (folder == null)
-            tape = memoryGhosts.TryGetValue(level, out var bytes) ? RaceTape.FromBytes(bytes, out _) : null;
+            tape = memoryGhosts.TryGetValue(key, out var bytes) ? RaceTape.FromBytes(bytes, out _) : null;
         else
-            tape = TapeFile.Read(Path.Combine(folder, GhostFileName(level)), what, setAside: saving);
+            tape = TapeFile.Read(Path.Combine(folder, GhostFileName(ghostPrefix, key)), what, setAside: saving);
         if (tape != null && (tape.Level != level || tape.PoseCount < 2))
         {
             Log.Warning(what + " is another level's run; the level flies without one");
@@ -234,10 +265,10 @@ public sealed class RecordsBook
         var levels = new List<int>();
         try
         {
-            foreach (var path in Directory.EnumerateFiles(folder, "ghost-*.updraft-ghost"))
+            foreach (var path in Directory.EnumerateFiles(folder, ghostPrefix + "*.updraft-ghost"))
             {
                 string name = Path.GetFileNameWithoutExtension(path);
-                if (int.TryParse(name.AsSpan("ghost-".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level > 0)
+                if (int.TryParse(name.AsSpan(ghostPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level > 0)
                     levels.Add(level);
             }
         }
@@ -255,7 +286,7 @@ public sealed class RecordsBook
             memoryGhosts.Remove(level);
             return;
         }
-        try { File.Delete(Path.Combine(folder, GhostFileName(level))); }
+        try { File.Delete(Path.Combine(folder, GhostFileName(ghostPrefix, level))); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("An old ghost could not be removed: " + e.Message); }
     }
 }
