@@ -236,9 +236,15 @@ public sealed class RecordsView : Component
         var won = records.LastMedal;
         Set(FinishMedal, Strings.Get(MedalId(won)));
         if (FinishMedal != null) FinishMedal.Color = MedalColor(won);
+        Set(FinishNextMedal, NextMedalLine(medals, won));
+    }
+
+    /// <summary>What the medal above <paramref name="won"/> asks for: "Gold at 34.39 s", or that gold is the top.</summary>
+    public static string NextMedalLine(MedalTimes medals, Medal won)
+    {
         var next = MedalTimes.Next(won);
-        Set(FinishNextMedal, next == Medal.None ? Strings.Get("trial.top")
-            : Strings.Format("trial.next_" + next.ToString().ToLowerInvariant(), LevelRecord.FormatTime(medals.TimeOf(next))));
+        return next == Medal.None ? Strings.Get("trial.top")
+            : Strings.Format("trial.next_" + next.ToString().ToLowerInvariant(), LevelRecord.FormatTime(medals.TimeOf(next)));
     }
 
     /// <summary>The text id of a medal's name on the finish screen: "GOLD MEDAL"…</summary>
