@@ -197,7 +197,8 @@ public static class GameScenes
 
     private static void AddInputManager(Scene scene)
     {
-        scene.Create("InputManager").AddComponent<InputManager>();
+        // A replay steers through the tape, as the player's hands did.
+        scene.Create("InputManager").AddComponent<InputManager>().Source = RaceRecorder.Tape;
     }
 
     /// <summary>After the camera rig: the speed lines hang under the main camera.</summary>

@@ -14,9 +14,9 @@ namespace Updraft.Game.Records;
 /// the human racer moved, the frame's length and the steering the racer read (a byte when nothing
 /// changed), and the racer's pose every few frames for the ghost, into buffers it reuses, so recording
 /// allocates nothing. Playing back, it gives the recorded frame lengths to the frame loop and the
-/// recorded steering to the human racer; the race is deterministic, so it flies the same again.
-/// Nothing here changes how a race is flown: the human racer asks <see cref="Steer"/> for the
-/// steering it would have read anyway.
+/// recorded steering to the steering as its input source (<see cref="Tape"/>); the race is
+/// deterministic, so it flies the same again. Nothing here changes how a race is flown: the human
+/// racer hands <see cref="Steer"/> the steering it read anyway.
 /// </summary>
 public static class RaceRecorder
 {
@@ -119,19 +119,21 @@ public static class RaceRecorder
         State = Mode.Recording;
     }
 
+    /// <summary>The steering of a replay, frame by frame, while one is under way: the steering's input source.</summary>
+    public static ISteeringSource Tape { get; } = new TapeSteering();
+
+    private sealed class TapeSteering : ISteeringSource
+    {
+        public Vector3? Steering => State == Mode.Replaying && replayStarted ? reader.Steer : null;
+    }
+
     /// <summary>
-    /// The steering the human racer reads this frame: on tape while recording, from the tape while
-    /// replaying (the live input is then ignored).
+    /// The steering the human racer read this frame, put on tape while recording; while replaying it is
+    /// the tape's own (the steering reads <see cref="Tape"/>) and is handed back as it came.
     /// </summary>
     public static Vector3 Steer(Vector3 live)
     {
-        if (State == Mode.Replaying && replayStarted)
-        {
-            var s = reader.Steer;
-            if (InputManager.Instance != null) InputManager.Instance.direction = s;
-            return s;
-        }
-        steer = live;
+        if (State != Mode.Replaying || !replayStarted) steer = live;
         return live;
     }
 
@@ -223,7 +225,6 @@ public static class RaceRecorder
             }
         }
         else Log.Warning("The replay's racers do not match this game's; they start from the line as it stands");
-        if (InputManager.Instance != null) InputManager.Instance.direction = reader.Steer;
     }
 
     /// <summary>The replayed race reached its end: its clock stops, as the race's did.</summary>

@@ -74,15 +74,14 @@ public static class RecordsScreens
         view.FinishCode = Label(b, "Code", "", 28f, color: Muted);
         view.FinishCode.Wrap = true;
         Place(view.FinishCode.RectTransform, Top, new Vector2(0f, -270f), new Vector2(470f, 44f));
-        view.WatchReplayButton = FocusButton(b, "Watch Replay", "WATCH REPLAY", 32f, SkyDeep,
-            TopLeft, new Vector2(0f, -324f), new Vector2(228f, 92f), view.WatchReplay, radius: 24f);
-        view.WatchReplayButton.RectTransform.Pivot = new Vector2(0f, 1f);
-        view.RaceAgainButton = FocusButton(b, "Race Again", "RACE IT AGAIN", 32f, GoldDeep,
-            TopRight, new Vector2(0f, -324f), new Vector2(228f, 92f), view.RaceAgain, radius: 24f);
-        view.RaceAgainButton.RectTransform.Pivot = new Vector2(1f, 1f);
-        view.FinishMessage = Label(b, "Message", "", 26f, color: Muted);
+        // One above the other: the longer languages need the block's whole width for either caption.
+        view.WatchReplayButton = FocusButton(b, "Watch Replay", "WATCH REPLAY", 30f, SkyDeep,
+            Top, new Vector2(0f, -318f), new Vector2(440f, 76f), view.WatchReplay, radius: 24f);
+        view.RaceAgainButton = FocusButton(b, "Race Again", "RACE IT AGAIN", 30f, GoldDeep,
+            Top, new Vector2(0f, -400f), new Vector2(440f, 76f), view.RaceAgain, radius: 24f);
+        view.FinishMessage = Label(b, "Message", "", 24f, color: Muted);
         view.FinishMessage.Wrap = true;
-        Place(view.FinishMessage.RectTransform, Top, new Vector2(0f, -428f), new Vector2(470f, 70f));
+        Place(view.FinishMessage.RectTransform, Top, new Vector2(0f, -480f), new Vector2(470f, 40f));
 
         BuildChart(ui.panel_finish, view);
     }

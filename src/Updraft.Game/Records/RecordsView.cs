@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Updraft.Engine.Core;
 using Updraft.Engine.Input;
@@ -194,27 +195,33 @@ public sealed class RecordsView : Component
     {
         var tape = RaceRecorder.LastRace;
         var records = RecordsManager.Instance;
-        if ((RaceSession.IsTrial || RaceSession.IsDaily) && records != null)
+        // Said first: a time trial under other rules keeps no best either.
+        if (records != null && records.LastOffRules)
+        {
+            Set(FinishHeadline, "");
+            Set(FinishDetail, Strings.Get("records.not_kept"));
+        }
+        else if ((RaceSession.IsTrial || RaceSession.IsDaily) && records != null)
         {
             var outcome = records.LastOutcome;
             string title = RaceSession.IsDaily ? Strings.Format("trial.daily_title", DailyTrack.Text(RaceSession.DailyDay)) : Strings.Get("trial.title");
             Set(FinishHeadline, outcome is RecordOutcome { NewTime: true } ? Strings.Get("trial.new_best") : title);
-            string best = outcome is RecordOutcome o ? Strings.Format("trial.best", LevelRecord.FormatTime(o.Current.BestTimeMs)) : "";
+            string best = outcome is RecordOutcome o ? Strings.Format("trial.best", TimeText(o.Current.BestTimeMs)) : "";
             string streak = RaceSession.IsDaily && records.LastStreak > 0 ? " · " + Strings.Format("trial.streak", Strings.Number(records.LastStreak)) : "";
             Set(FinishDetail, best + streak + "\n" + Strings.Get("trial.pays_nothing"));
         }
         else if (RaceSession.IsPractice)
         {
-            Set(FinishHeadline, "PRACTICE");
-            Set(FinishDetail, "A practice race pays nothing and changes no progress.");
+            Set(FinishHeadline, Strings.Get("records.practice_headline"));
+            Set(FinishDetail, Strings.Get("records.practice_detail"));
         }
         else
         {
-            var (headline, detail) = RecordsManager.FinishLines(RecordsManager.Instance?.LastOutcome);
+            var (headline, detail) = FinishLines(records?.LastOutcome);
             Set(FinishHeadline, headline);
             Set(FinishDetail, detail);
         }
-        Set(FinishCode, tape != null ? "Track code " + tape.Code : "");
+        Set(FinishCode, tape != null ? Strings.Format("records.track_code", tape.Code.ToString()) : "");
         Set(FinishMessage, "");
         ShowMedal(records);
         // A replay runs as a practice does, so one is not offered on top of a practice race.
@@ -244,7 +251,7 @@ public sealed class RecordsView : Component
     {
         var next = MedalTimes.Next(won);
         return next == Medal.None ? Strings.Get("trial.top")
-            : Strings.Format("trial.next_" + next.ToString().ToLowerInvariant(), LevelRecord.FormatTime(medals.TimeOf(next)));
+            : Strings.Format("trial.next_" + next.ToString().ToLowerInvariant(), TimeText(medals.TimeOf(next)));
     }
 
     /// <summary>The text id of a medal's name on the finish screen: "GOLD MEDAL"…</summary>
@@ -338,7 +345,7 @@ public sealed class RecordsView : Component
     /// <summary>Opens the Records page (from the options screen or the upgrade panel's options).</summary>
     public void OpenRecords()
     {
-        RecordsPage ??= RecordsScreens.BuildRecordsPage(SceneObject, this);
+        RecordsPage ??= SceneLocalizer.Localize(RecordsScreens.BuildRecordsPage(SceneObject, this));
         HideOptions();
         GhostToggle.SetIsOnWithoutNotify(RecordsManager.GhostEnabled);
         var list = RecordsManager.Instance?.Book.Recent(RecordRows.Length) ?? new List<LevelRecord>();
@@ -353,10 +360,10 @@ public sealed class RecordsView : Component
             row[0].SceneObject.Transform.Parent!.SceneObject.SetActive(has);
             if (!has) continue;
             var r = list[i];
-            row[0].Value = "Level " + r.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            row[1].Value = LevelRecord.FormatRank(r.BestRank);
-            row[2].Value = LevelRecord.FormatTime(r.BestTimeMs);
-            row[3].Value = RecordsManager.MoneyText(r.BestNearMiss);
+            row[0].Value = Strings.Format("records.level", Strings.Number(r.Level));
+            row[1].Value = Strings.Rank(r.BestRank);
+            row[2].Value = TimeText(r.BestTimeMs);
+            row[3].Value = Strings.Money(r.BestNearMiss);
             var medal = medals.TryGetValue(r.Level, out var m) ? m : Medal.None;
             row[4].Value = medal == Medal.None ? "—" : Strings.Get("trial.medal_name_" + medal.ToString().ToLowerInvariant());
             row[4].Color = MedalColor(medal);
@@ -398,7 +405,7 @@ public sealed class RecordsView : Component
     /// <summary>Opens the "Race a code" page.</summary>
     public void OpenCode()
     {
-        CodePage ??= RecordsScreens.BuildCodePage(SceneObject, this);
+        CodePage ??= SceneLocalizer.Localize(RecordsScreens.BuildCodePage(SceneObject, this));
         HideOptions();
         typed.Clear();
         chipCodes.Clear();
@@ -477,6 +484,29 @@ public sealed class RecordsView : Component
     }
 
     private void ShowTyped() => CodeText.Value = typed.ToString() + ((int)(caretTime * 2f) % 2 == 0 ? "_" : " ");
+
+    // ---- texts -----------------------------------------------------------------------------------
+
+    /// <summary>The finish screen's lines about the records: "NEW RECORD", "FIRST FINISH" or nothing, and the best so far.</summary>
+    public static (string headline, string detail) FinishLines(RecordOutcome? outcome)
+    {
+        if (outcome is not RecordOutcome o) return ("", "");
+        var c = o.Current;
+        if (o.IsFirst)
+            return (Strings.Get("records.first_finish"), Strings.Format("records.first_detail", TimeText(c.BestTimeMs), Strings.Rank(c.BestRank)));
+        var p = o.Previous!.Value;
+        string previous = Strings.Format("records.previous", TimeText(p.BestTimeMs), Strings.Rank(p.BestRank), Strings.Money(p.BestNearMiss));
+        return (o.IsNewRecord ? Strings.Get("records.new_record") : "", previous);
+    }
+
+    /// <summary>A time as the records show it, with the language's decimal mark: "1:05.30", "45,30 s".</summary>
+    public static string TimeText(int ms)
+    {
+        var c = Strings.Culture;
+        int minutes = ms / 60000;
+        double seconds = (ms % 60000) / 1000.0;
+        return minutes > 0 ? minutes.ToString(c) + ":" + seconds.ToString("00.00", c) : seconds.ToString("0.00", c) + " s";
+    }
 
     // ---- helpers ---------------------------------------------------------------------------------
 

@@ -6,6 +6,7 @@ using Updraft.Engine.Mathx;
 using Updraft.Engine.Storage;
 using Updraft.Game.Controls;
 using Updraft.Game.Core;
+using Updraft.Game.Race;
 
 namespace Updraft.Game.Tests.Controls;
 
@@ -45,6 +46,33 @@ public sealed class InputManagerTests : GameTest
         Frame(20, 20, true);
         Frame(20, 20, false);
         AssertSteering(new Vector3(35f * S, 10f * S, 1f));
+    }
+
+    private sealed class GivenSteering : ISteeringSource
+    {
+        public Vector3? Steering { get; set; }
+    }
+
+    [Fact]
+    public void A_source_giving_a_steering_overrides_the_drag_and_the_steering_stays_where_it_left_it()
+    {
+        var source = new GivenSteering();
+        input.Source = source;
+        Frame(100, 100, true);
+        Frame(135, 100, true);
+        AssertSteering(new Vector3(35f * S, 0f, 1f));
+
+        source.Steering = new Vector3(-20f, 5f, 0f);
+        Frame(170, 100, true);
+        AssertSteering(new Vector3(-20f, 5f, 0f));
+
+        source.Steering = null;
+        Frame(170, 100, false);
+        AssertSteering(new Vector3(-20f, 5f, 0f));
+        // The player's drag counts on from there.
+        Frame(180, 100, true);
+        Frame(190, 100, true);
+        AssertSteering(new Vector3(-20f + 10f * S, 5f, 0f));
     }
 
     private void AssertSteering(Vector3 expected)
