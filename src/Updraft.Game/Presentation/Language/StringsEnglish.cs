@@ -227,5 +227,6 @@ public static class StringsEnglish
         ["trial.chart_rings"] = "Rings {0} taken · {1} missed",
         ["trial.chart_money"] = "Near misses {0}",
         ["trial.col_medal"] = "medal",
+        ["records.held"] = "held",
     };
 }

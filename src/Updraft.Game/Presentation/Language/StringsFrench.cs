@@ -204,5 +204,6 @@ public static class StringsFrench
         ["trial.chart_rings"] = "Anneaux {0} pris · {1} manqués",
         ["trial.chart_money"] = "Frôlements {0}",
         ["trial.col_medal"] = "médaille",
+        ["records.held"] = "en pause",
     };
 }

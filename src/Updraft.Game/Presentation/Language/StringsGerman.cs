@@ -204,5 +204,6 @@ public static class StringsGerman
         ["trial.chart_rings"] = "Ringe {0} getroffen · {1} verpasst",
         ["trial.chart_money"] = "Knapp vorbei {0}",
         ["trial.col_medal"] = "Medaille",
+        ["records.held"] = "angehalten",
     };
 }

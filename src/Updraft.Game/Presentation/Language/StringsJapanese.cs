@@ -204,5 +204,6 @@ public static class StringsJapanese
         ["trial.chart_rings"] = "リング 通過 {0}・ミス {1}",
         ["trial.chart_money"] = "ニアミス {0}",
         ["trial.col_medal"] = "メダル",
+        ["records.held"] = "一時停止",
     };
 }

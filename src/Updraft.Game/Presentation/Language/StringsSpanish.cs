@@ -204,5 +204,6 @@ public static class StringsSpanish
         ["trial.chart_rings"] = "Anillos {0} cruzados · {1} perdidos",
         ["trial.chart_money"] = "Roces {0}",
         ["trial.col_medal"] = "medalla",
+        ["records.held"] = "en pausa",
     };
 }
