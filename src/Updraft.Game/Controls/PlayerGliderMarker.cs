@@ -86,6 +86,14 @@ public sealed class PlayerGliderMarker : Component
         }
     }
 
+    /// <summary>Takes the pin and the wing-tip trails off <paramref name="player"/>'s glider (a party player's glider that is a rival again).</summary>
+    public static void Unmark(Player player)
+    {
+        var root = player.SceneObject;
+        if (root.Transform.Find(MarkerName) is { } marker) Runtime.Destroy(marker.SceneObject);
+        foreach (var trail in TipTrails(player).ToList()) Runtime.Destroy(trail.SceneObject);
+    }
+
     /// <summary>The white wing-tip trails of a marked glider.</summary>
     public static IEnumerable<Trail> TipTrails(Player player) =>
         player.SceneObject.GetComponentsInChildren<Trail>(includeInactive: true).Where(t => t.SceneObject.Name == TrailName);
