@@ -111,7 +111,7 @@ public sealed class RecordsView : Component
         {
             var director = ReplayDirector.Instance;
             string speed = director != null ? "×" + director.Speed.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
-            ReplaySpeed.Value = RaceRecorder.Held ? "REPLAY  held" : "REPLAY  " + speed;
+            ReplaySpeed.Value = Strings.Get("records.replay") + "  " + (RaceRecorder.Held ? Strings.Get("records.held") : speed);
             ShowActiveSpeed(director);
         }
         // The upgrade panel's reset confirmation takes the top right corner for its own switch.
@@ -195,7 +195,7 @@ public sealed class RecordsView : Component
     private void ShowSession()
     {
         bool replay = RaceSession.IsReplay;
-        if (replay && ReplayBar == null) ReplayBar = RecordsScreens.BuildReplayBar(ReplayCanvas, this);
+        if (replay && ReplayBar == null) ReplayBar = SceneLocalizer.Localize(RecordsScreens.BuildReplayBar(ReplayCanvas, this));
         ReplayBar?.SetActive(replay);
         PracticeBadge?.SetActive(RaceSession.IsPractice);
         // Once a replay is over its finish screen is the race's own again, with the race's payout to collect.

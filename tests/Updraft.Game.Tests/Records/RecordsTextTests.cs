@@ -65,4 +65,23 @@ public sealed class RecordsTextTests : RecordsTest
             CultureInfo.CurrentCulture = machine;
         }
     }
+
+    [Fact]
+    public void The_replay_controls_read_in_the_language()
+    {
+        LoadGame(autopilot: true);
+        FinishRace();
+        Updraft.Engine.Core.Runtime.Step(Dt);
+        Strings.Current = Language.German;
+        var view = RecordsView.Instance!;
+        view.WatchReplay();
+        StepUntil(() => view.ReplayBar != null && view.ReplayBar.ActiveSelf);
+        Updraft.Engine.Core.Runtime.Step(Dt);
+
+        var texts = view.ReplayBar!.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Value).ToList();
+        Assert.Contains("BIS ZUM ENDE", texts);
+        Assert.Contains(Strings.Get("records.camera_hint"), texts);
+        Assert.StartsWith("WIEDERHOLUNG  ", view.ReplaySpeed.Value);
+        Assert.DoesNotContain(texts, t => t.Contains("REPLAY", StringComparison.Ordinal) || t == "TO THE END");
+    }
 }

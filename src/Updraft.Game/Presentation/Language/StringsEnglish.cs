@@ -198,5 +198,6 @@ public static class StringsEnglish
         ["records.practice_detail"] = "A practice race pays nothing and changes no progress.",
         ["records.track_code"] = "Track code {0}",
         ["records.not_kept"] = "No record and no ghost: this race ran with an assist or a tester setting",
+        ["records.held"] = "held",
     };
 }

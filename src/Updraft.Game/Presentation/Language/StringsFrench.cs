@@ -175,5 +175,6 @@ public static class StringsFrench
         ["records.practice_detail"] = "Une course d’entraînement ne rapporte rien et ne change rien.",
         ["records.track_code"] = "Code de piste {0}",
         ["records.not_kept"] = "Ni record ni fantôme : cette course avait une aide ou un réglage de test",
+        ["records.held"] = "en pause",
     };
 }

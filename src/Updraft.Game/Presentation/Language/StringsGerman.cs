@@ -175,5 +175,6 @@ public static class StringsGerman
         ["records.practice_detail"] = "Ein Trainingsrennen zahlt nichts und ändert keinen Fortschritt.",
         ["records.track_code"] = "Streckencode {0}",
         ["records.not_kept"] = "Kein Rekord und kein Geist: Dieses Rennen lief mit einer Hilfe oder Testeinstellung",
+        ["records.held"] = "angehalten",
     };
 }

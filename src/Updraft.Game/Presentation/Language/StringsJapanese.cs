@@ -175,5 +175,6 @@ public static class StringsJapanese
         ["records.practice_detail"] = "練習レースは賞金がなく、進行状況も変わりません。",
         ["records.track_code"] = "コースコード {0}",
         ["records.not_kept"] = "記録もゴーストも残りません:このレースはアシストかテスト設定付きでした",
+        ["records.held"] = "一時停止",
     };
 }

@@ -175,5 +175,6 @@ public static class StringsSpanish
         ["records.practice_detail"] = "Una carrera de práctica no paga nada ni cambia el progreso.",
         ["records.track_code"] = "Código de pista {0}",
         ["records.not_kept"] = "Ni récord ni fantasma: esta carrera usó una ayuda o un ajuste de prueba",
+        ["records.held"] = "en pausa",
     };
 }
