@@ -45,28 +45,20 @@ public static class OptionsExtras
         language.SceneObject.AddComponent<FocusHighlight>();
         var notice = Label(window, "Language Notice", "", 26f, color: Gold);
         notice.Wrap = true;
-        Place(notice.RectTransform, Bottom, new Vector2(0f, 146f), new Vector2(1160f, LanguageButton.NoticeRoom));
+        Place(notice.RectTransform, Bottom, new Vector2(0f, 146f), new Vector2(1160f, OptionsLayout.NoticeRoom));
         window.AddComponent(new LanguageButton { Button = language, Notice = notice });
+        var layout = window.GetComponent<OptionsLayout>();
+        if (layout != null) layout.Notice = notice;
     }
 }
 
 /// <summary>The options' language button: shows the language in use and moves to the next one when pressed.</summary>
 public sealed class LanguageButton : Component
 {
-    /// <summary>
-    /// The room the notice takes, three wrapped lines: while it shows, the window grows by it and
-    /// everything placed from its middle (the columns, the records buttons) moves up by half, so the
-    /// notice stands between the last rows and the bottom buttons instead of over them.
-    /// </summary>
-    public const float NoticeRoom = 110f;
-
     public Button Button { get; set; } = null!;
     public Text Notice { get; set; } = null!;
 
     private Language chosen;
-    private RectTransform? window;
-    private float baseHeight;
-    private readonly Dictionary<RectTransform, float> raised = new();
 
     protected override void OnCreate()
     {
@@ -93,30 +85,5 @@ public sealed class LanguageButton : Component
         var label = Button.SceneObject.GetComponentInChildren<Text>();
         if (label != null) label.Value = Strings.Format("options.language_is", LanguageSettings.OwnName(Strings.Current));
         Notice.Value = LanguageSettings.Notice;
-        MakeRoom();
-    }
-
-    // Buttons added to the window later (the records ones) are raised once they are there.
-    protected override void LateUpdate() => MakeRoom();
-
-    private void MakeRoom()
-    {
-        window ??= GetComponent<RectTransform>();
-        if (window == null) return;
-        if (baseHeight <= 0f) baseHeight = window.SizeDelta.Y;
-        bool shown = !string.IsNullOrEmpty(Notice.Value);
-        Notice.SceneObject.SetActive(shown);
-        float height = baseHeight + (shown ? NoticeRoom : 0f), lift = shown ? NoticeRoom * 0.5f : 0f;
-        if (window.SizeDelta.Y != height) window.SizeDelta = new Vector2(window.SizeDelta.X, height);
-        var children = window.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var rect = children[i].SceneObject.GetComponent<RectTransform>();
-            if (rect == null || rect.AnchorMin != Centre || rect.AnchorMax != Centre) continue;
-            float done = raised.TryGetValue(rect, out float d) ? d : 0f;
-            if (done == lift) continue;
-            rect.AnchoredPosition += new Vector2(0f, lift - done);
-            raised[rect] = lift;
-        }
     }
 }
