@@ -111,7 +111,7 @@ public sealed class RecordsView : Component
         {
             var director = ReplayDirector.Instance;
             string speed = director != null ? "×" + director.Speed.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
-            ReplaySpeed.Value = RaceRecorder.Held ? "REPLAY  held" : "REPLAY  " + speed;
+            ReplaySpeed.Value = Strings.Get("records.replay") + "  " + (RaceRecorder.Held ? Strings.Get("records.held") : speed);
             ShowActiveSpeed(director);
         }
         // The upgrade panel's reset confirmation takes the top right corner for its own switch.
@@ -189,13 +189,13 @@ public sealed class RecordsView : Component
     /// <summary>The finish screen's "Watch replay".</summary>
     public void WatchReplay()
     {
-        if (!RaceSession.TryStartReplay(RaceRecorder.LastRace, out string message)) Set(FinishMessage, message);
+        if (!RaceSession.TryStartReplay(RaceRecorder.LastRace, out string message)) Set(FinishMessage, Said(message));
     }
 
     private void ShowSession()
     {
         bool replay = RaceSession.IsReplay;
-        if (replay && ReplayBar == null) ReplayBar = RecordsScreens.BuildReplayBar(ReplayCanvas, this);
+        if (replay && ReplayBar == null) ReplayBar = SceneLocalizer.Localize(RecordsScreens.BuildReplayBar(ReplayCanvas, this));
         ReplayBar?.SetActive(replay);
         PracticeBadge?.SetActive(RaceSession.IsPractice);
         // Once a replay is over its finish screen is the race's own again, with the race's payout to collect.
@@ -287,7 +287,7 @@ public sealed class RecordsView : Component
             Closed();
             return;
         }
-        CodeMessage.Value = message;
+        CodeMessage.Value = Said(message);
         CodeMessage.Color = ScreenStyle.Danger;
     }
 
@@ -345,6 +345,17 @@ public sealed class RecordsView : Component
     }
 
     // ---- helpers ---------------------------------------------------------------------------------
+
+    private const string NotALetter = "\" is not a letter of track codes";
+
+    /// <summary>A message of the codes and replays, made in English, in the player's language.</summary>
+    internal static string Said(string message)
+    {
+        // The letter comes first in it, so it is filled in here rather than matched as a template.
+        if (message.Length > NotALetter.Length + 1 && message[0] == '"' && message.EndsWith(NotALetter, StringComparison.Ordinal))
+            return Strings.Format("records.not_a_letter", message[1..^NotALetter.Length]);
+        return Strings.Tr(message);
+    }
 
     private void HideOptions()
     {
