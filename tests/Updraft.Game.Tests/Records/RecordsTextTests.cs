@@ -32,7 +32,8 @@ public sealed class RecordsTextTests : RecordsTest
             var texts = view.RecordsPage!.GetComponentsInChildren<Text>(includeInactive: true);
             Assert.Equal(title, texts.First(t => t.SceneObject.Name == "Title").Value);
             Assert.Equal(levelHead, texts.First(t => t.SceneObject.Name == "Cell 0" && t.Transform.Parent!.SceneObject.Name == "Header").Value);
-            Assert.Equal(new[] { level, rank, time, money, code }, view.RecordRows[0].Select(t => t.Value));
+            // A record without an ideal line earns no medal: its cell shows a dash.
+            Assert.Equal(new[] { level, rank, time, money, "—", code }, view.RecordRows[0].Select(t => t.Value));
             Assert.Contains(texts, t => t.Value == Strings.Get("records.ghost_toggle"));
             Assert.DoesNotContain(texts, t => t.Value is "best place" or "Ghost of my best run" && language != Language.English);
         }
@@ -83,5 +84,25 @@ public sealed class RecordsTextTests : RecordsTest
         Assert.Contains(Strings.Get("records.camera_hint"), texts);
         Assert.StartsWith("WIEDERHOLUNG  ", view.ReplaySpeed.Value);
         Assert.DoesNotContain(texts, t => t.Contains("REPLAY", StringComparison.Ordinal) || t == "TO THE END");
+    }
+
+    [Theory]
+    [InlineData(Language.German, "", "Gib zuerst einen Streckencode ein")]
+    [InlineData(Language.German, "CODE-U", "„U“ ist kein Buchstabe von Streckencodes")]
+    [InlineData(Language.French, "ABCD-EFGH-JKMN", "Ce code contient une faute de frappe (sa dernière lettre ne va pas)")]
+    [InlineData(Language.Japanese, "AB", "このコードは短すぎます")]
+    [InlineData(Language.English, "CODE-U", "\"U\" is not a letter of track codes")]
+    public void The_code_page_says_why_a_code_is_refused_in_the_language(Language language, string typed, string said)
+    {
+        LoadGame(autopilot: false);
+        Strings.Current = language;
+        var view = RecordsView.Instance!;
+        view.OpenCode();
+        foreach (char c in typed) Updraft.Engine.Input.Input.Type(c);
+        Updraft.Engine.Core.Runtime.Step(Dt);
+
+        view.RaceCode();
+
+        Assert.Equal(said, view.CodeMessage.Value);
     }
 }
