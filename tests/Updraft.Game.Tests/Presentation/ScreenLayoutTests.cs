@@ -178,8 +178,10 @@ public sealed class ScreenLayoutTests : PlayTest
             Assert.NotNull(pin);
             Assert.False(pin.Value.Overlaps(glider.Value), $"frame {frame}: the pin {pin} lies on the glider {glider}");
             Assert.True(slot.Shown.Count >= 3, $"frame {frame}: only {slot.Shown.Count} messages shown");
+            var tabs = ScreenRects.UpgradePanel()!.Value;
             foreach (var box in slot.Shown)
             {
+                Assert.False(box.Overlaps(tabs), $"frame {frame}: a message {box} lies on the upgrade tabs {tabs}");
                 Assert.False(box.Overlaps(glider.Value), $"frame {frame}: a message {box} lies on the glider {glider}");
                 Assert.False(box.Overlaps(pin.Value), $"frame {frame}: a message {box} lies on the pin {pin}");
             }
