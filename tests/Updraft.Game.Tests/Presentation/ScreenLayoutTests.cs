@@ -178,10 +178,8 @@ public sealed class ScreenLayoutTests : PlayTest
             Assert.NotNull(pin);
             Assert.False(pin.Value.Overlaps(glider.Value), $"frame {frame}: the pin {pin} lies on the glider {glider}");
             Assert.True(slot.Shown.Count >= 3, $"frame {frame}: only {slot.Shown.Count} messages shown");
-            var tabs = ScreenRects.UpgradePanel()!.Value;
             foreach (var box in slot.Shown)
             {
-                Assert.False(box.Overlaps(tabs), $"frame {frame}: a message {box} lies on the upgrade tabs {tabs}");
                 Assert.False(box.Overlaps(glider.Value), $"frame {frame}: a message {box} lies on the glider {glider}");
                 Assert.False(box.Overlaps(pin.Value), $"frame {frame}: a message {box} lies on the pin {pin}");
             }
@@ -346,6 +344,22 @@ public sealed class ScreenLayoutTests : PlayTest
         var names = items.Where(i => i.Graphic is Text t && t.DrawColor.A > 0f && t.Value.Contains("UPDRAFT", StringComparison.OrdinalIgnoreCase))
             .Select(i => i.Graphic.Name).ToList();
         Assert.Equal(new[] { "Title" }, names);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 150)]
+    [InlineData(400, 700, 100)]
+    public void The_pause_cards_captions_keep_clear_of_their_icons(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        StartRace();
+        PauseMenu.Instance!.Pause();
+        Step(30);
+        foreach (var button in new[] { PauseMenu.Instance.ResumeButton, PauseMenu.Instance.OptionsButton, PauseMenu.Instance.QuitButton })
+        {
+            RectF Box(string name) => button.Transform.Find(name)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(Box("Label").Overlaps(Box("Icon")), $"{button.Name}: the caption {Box("Label")} runs under the icon {Box("Icon")}");
+        }
     }
 
     [Fact]

@@ -15,8 +15,8 @@ namespace Updraft.Game.Features.Hud;
 /// same moment is stacked so that nothing lands on anything else. "SPEED UP!" and the rules stay where
 /// they are; the storm warning, then "NEAR MISS!", move down below what they would meet, and each
 /// floating amount below those shown before it (or above, when there is no room below). None of them
-/// lands on the player's glider, the pin over it or the strip of upgrade tabs, which are kept clear first
-/// ("SPEED UP!" moves off them too). Runs after the camera has followed the glider, so it stacks what this frame draws.
+/// lands on the player's glider or the pin over it, which are kept clear first ("SPEED UP!" moves off them
+/// too). Runs after the camera has followed the glider, so it stacks what this frame draws.
 /// </summary>
 public sealed class MessageSlot : Component
 {
@@ -52,8 +52,6 @@ public sealed class MessageSlot : Component
         if (main != null && !main.IsDestroyed && main.playerRenderer != null && ScreenRects.OfMesh(main.playerRenderer.SceneObject) is RectF glider)
             placed.Add(glider);
         if (ScreenRects.PlayerPin() is RectF pin) placed.Add(pin);
-        // And the race's strip of upgrade tabs: a message stacked down into it would be hidden under it.
-        if (ScreenRects.UpgradePanel() is RectF tabs) placed.Add(tabs);
 
         if (ui.speedUpText != null)
         {
