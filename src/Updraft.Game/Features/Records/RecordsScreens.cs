@@ -8,9 +8,10 @@ using Updraft.Game.Features.Finish;
 using Updraft.Game.Features.Hud;
 using Updraft.Game.Features.Options;
 using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Records;
 using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
-namespace Updraft.Game.Records;
+namespace Updraft.Game.Features.Records;
 
 /// <summary>
 /// Builds the records, ghost and replay parts of the game scene: the managers (early), and the screens
