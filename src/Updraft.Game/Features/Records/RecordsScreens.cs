@@ -7,6 +7,7 @@ using Updraft.Game.Controls;
 using Updraft.Game.Features.Finish;
 using Updraft.Game.Features.Hud;
 using Updraft.Game.Features.Options;
+using Updraft.Game.Presentation;
 using Updraft.Game.Presentation.Settings;
 using Updraft.Game.Records;
 using static Updraft.Game.Presentation.Layout.ScreenStyle;
@@ -28,7 +29,8 @@ public static class RecordsScreens
     public static void AddManagers(Scene scene)
     {
         var obj = scene.Create("Records");
-        obj.AddComponent<RecordsManager>();
+        // What cannot be read in the records is said on the line about the stored progress.
+        obj.AddComponent<RecordsManager>().Say = StoreNotice.Also;
         obj.AddComponent<ReplayDirector>();
     }
 
