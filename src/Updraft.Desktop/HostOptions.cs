@@ -7,8 +7,8 @@ namespace Updraft.Desktop;
 /// <summary>The desktop host's command line.</summary>
 /// <param name="SettingsDir">The game's one folder (progress, settings, log, analytics) instead of the user's default one.</param>
 /// <param name="Scene">Start with the game (through the boot scene) or with the glider sandbox.</param>
-/// <param name="Frames">Run this many frames and exit (smoke runs and screenshots).</param>
-/// <param name="Screenshot">PNG file to save the last frame's picture to; needs <paramref name="Frames"/>.</param>
+/// <param name="Frames">Run this many frames and exit (smoke runs and screenshots); each steps 1/60 s of game time.</param>
+/// <param name="Screenshot">File to save the last frame's picture to, PNG or JPEG by its extension; needs <paramref name="Frames"/>.</param>
 /// <param name="Autoplay">The player's glider flies itself and popups are collected (demos, soak runs).</param>
 /// <param name="NoAds">Advertisements are never shown.</param>
 /// <param name="Width">Window width in pixels.</param>
@@ -47,8 +47,9 @@ public sealed record HostOptions(
         "Usage: Updraft [options]\n" +
         "  --settings-dir DIR     keep progress, settings, log and analytics in DIR\n" +
         "  --scene game|sandbox   start with the game (default) or the glider sandbox\n" +
-        "  --frames N             run N frames, then exit\n" +
-        "  --screenshot FILE.png  with --frames: save the last frame as a PNG\n" +
+        "  --frames N             run N frames, then exit; each drawn frame steps 1/60 s of game time,\n" +
+        "                         as fast as the machine draws, so the game's clock may run ahead of the wall clock\n" +
+        "  --screenshot FILE      with --frames: save the last frame, FILE.png as PNG, FILE.jpg or FILE.jpeg as JPEG\n" +
         "  --autoplay             the player's glider flies itself and popups are collected\n" +
         "  --no-ads               never show advertisements\n" +
         "  --width W --height H   window size in pixels, 64 to 8192 (default 1280 x 720)\n" +
@@ -89,7 +90,10 @@ public sealed record HostOptions(
                     o = o with { Frames = Number(args, ref i, 1, 10_000_000) };
                     break;
                 case "--screenshot":
-                    o = o with { Screenshot = Value(args, ref i) };
+                    string shot = Value(args, ref i);
+                    if (ScreenshotFormats.Of(shot) == null)
+                        throw new HostOptionsException($"--screenshot writes a PNG or JPEG picture: name the file with {ScreenshotFormats.Extensions}, not \"{shot}\".");
+                    o = o with { Screenshot = shot };
                     break;
                 case "--autoplay":
                     o = o with { Autoplay = true };

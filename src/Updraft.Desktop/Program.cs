@@ -65,7 +65,7 @@ catch (Exception e) when (e is FontNotFoundException or IOException or Unauthori
 // other trouble with the folder plays on without saving, said on screen.
 string settingsDir = options.SettingsDir ?? SettingsLocation.Default("Updraft");
 var storedKinds = SaveKinds.All.Concat(WindowPlacement.Kinds).ToDictionary(static k => k.Key, static k => k.Value, StringComparer.Ordinal);
-using var settings = SettingsFolder.Open(settingsDir, storedKinds);
+using var settings = SettingsFolder.Open(settingsDir, storedKinds, logHeader: RunHeader.Start(fonts.Files));
 if (settings.HeldByAnotherCopy)
 {
     Console.Error.WriteLine("Updraft is already running with the settings folder " + settingsDir);
@@ -84,17 +84,27 @@ if (DisplayCheck.Problem() is string missing)
     return 3;
 }
 
+// The one-file build carries its window and sound libraries inside; they are written out first.
+if (NativeLibraries.Unpack(typeof(RunHeader).Assembly) is string unpackProblem)
+{
+    Console.Error.WriteLine("updraft: " + unpackProblem);
+    return 3;
+}
+
 // The window's own OpenGL context tells whether the driver loads; until the graphics stand, an X
 // error from a broken driver is counted instead of ending the process.
 using var windowStart = WindowStartGuard.Start();
 DesktopHost host;
+DesktopHost? opened = null;
 try
 {
     NativeLibraries.Preload();
     SdlCalls.SetStartHints();
-    host = new DesktopHost(options.Window, new GameDisplayOptions(), fonts, () =>
+    host = opened = new DesktopHost(options.Window, new GameDisplayOptions(), fonts, () =>
     {
         windowStart.Dispose();
+        var language = LanguageSettings.Wanted();
+        Log.Info(RunHeader.Graphics(opened?.GraphicsRenderer, language, LanguageSettings.Shown(language)));
         GameStart.LoadFirstScene(start);
     });
 }

@@ -10,7 +10,7 @@ public sealed class ProblemSink : ILogSink
 
     public void Write(LogLevel level, string message)
     {
-        if (level == LogLevel.Info) return;
+        if (level is LogLevel.Info or LogLevel.Verbose) return;
         if (level == LogLevel.Warning) Warnings++;
         else Errors++;
         Console.Error.WriteLine((level == LogLevel.Warning ? "[warn] " : "[error] ") + message);

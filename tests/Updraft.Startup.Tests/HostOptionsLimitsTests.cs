@@ -42,4 +42,25 @@ public sealed class HostOptionsLimitsTests
         var e = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(new[] { "--settings-dir", dir }));
         Assert.Contains("--settings-dir needs a folder name", e.Message);
     }
+
+    [Theory]
+    [InlineData("shot.png", true)]
+    [InlineData("shots/SHOT.PNG", true)]
+    [InlineData("shot.jpg", true)]
+    [InlineData("shot.jpeg", true)]
+    [InlineData("shot.bmp", false)]
+    [InlineData("shot.png.txt", false)]
+    [InlineData("shot", false)]
+    public void A_screenshot_is_written_as_its_name_asks_and_another_extension_is_a_bad_command_line(string file, bool taken)
+    {
+        string[] args = { "--frames", "5", "--screenshot", file };
+        if (taken)
+        {
+            Assert.Equal(file, HostOptions.Parse(args).Screenshot);
+            return;
+        }
+        var e = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(args));
+        Assert.Contains(".png, .jpg or .jpeg", e.Message);
+        Assert.Contains(file, e.Message);
+    }
 }

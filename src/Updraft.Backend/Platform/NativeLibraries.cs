@@ -1,4 +1,6 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 
 namespace Updraft.Backend.Platform;
 
@@ -39,6 +41,100 @@ internal static class NativeLibraries
                 if (!File.Exists(path)) continue;
                 if (NativeLibrary.TryLoad(path, out _)) break;
             }
+        }
+    }
+
+    /// <summary>Where the one-file build carries its libraries: resources of the program named "native/" and the file's name.</summary>
+    internal const string ResourcePrefix = "native/";
+
+    /// <summary>
+    /// Writes out and loads the libraries that <paramref name="program"/> carries as resources (the one-file
+    /// build; other builds carry none and nothing happens). They go into the first folder of
+    /// <see cref="UnpackFolders"/> that takes them, under a name of their content, so a newer build never
+    /// loads an older copy. Returns null when done, or a line for the player saying why it cannot be done.
+    /// </summary>
+    public static string? Unpack(Assembly program)
+    {
+        var names = program.GetManifestResourceNames().Where(static n => n.StartsWith(ResourcePrefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+        if (names.Count == 0) return null;
+        var files = new List<(string Name, byte[] Bytes)>();
+        foreach (var name in names)
+        {
+            using var stream = program.GetManifestResourceStream(name)!;
+            using var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            files.Add((name[ResourcePrefix.Length..], copy.ToArray()));
+        }
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        foreach (var (_, bytes) in files) hash.AppendData(bytes);
+        string version = "native-" + Convert.ToHexString(hash.GetHashAndReset(), 0, 8).ToLowerInvariant();
+
+        var tried = new List<string>();
+        foreach (var root in UnpackFolders())
+        {
+            string folder = Path.Combine(root, version);
+            tried.Add(root);
+            if (!TryWrite(folder, files)) continue;
+            foreach (var (name, _) in files)
+            {
+                // The window library first: a library that cannot be loaded is said by the framework's own load.
+                NativeLibrary.TryLoad(Path.Combine(folder, name), out _);
+            }
+            return null;
+        }
+        return "the window and sound libraries could not be written out: none of " + string.Join(", ", tried) +
+               " can be written (is the home folder missing?). Set DOTNET_BUNDLE_EXTRACT_BASE_DIR to a folder you can write to";
+    }
+
+    /// <summary>
+    /// Where the one-file build may write its libraries, in order: the runtime's own setting
+    /// (DOTNET_BUNDLE_EXTRACT_BASE_DIR), the user's cache folder, then a folder of this user in the
+    /// temporary folder, so a missing home folder still leaves somewhere to go.
+    /// </summary>
+    internal static IEnumerable<string> UnpackFolders()
+    {
+        if (Absolute(Environment.GetEnvironmentVariable("DOTNET_BUNDLE_EXTRACT_BASE_DIR")) is string bundle) yield return Path.Combine(bundle, "Updraft");
+        if (Absolute(Environment.GetEnvironmentVariable("XDG_CACHE_HOME")) is string cache) yield return Path.Combine(cache, "Updraft");
+        if (Absolute(Environment.GetEnvironmentVariable("HOME")) is string home && Directory.Exists(home)) yield return Path.Combine(home, ".cache", "Updraft");
+        yield return Path.Combine(Path.GetTempPath(), "updraft-" + Environment.UserName);
+    }
+
+    private static string? Absolute(string? path) => !string.IsNullOrWhiteSpace(path) && Path.IsPathRooted(path) ? path : null;
+
+    // Each library is written beside under a passing name and renamed into place, so a second copy starting
+    // at the same moment never loads half a file; a file already there with the same bytes is kept. The
+    // folder is the user's alone: in a shared temporary folder no one else may put a library there.
+    private static bool TryWrite(string folder, List<(string Name, byte[] Bytes)> files)
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+            else
+            {
+                const UnixFileMode owner = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+                const UnixFileMode others = UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
+                string? parent = Path.GetDirectoryName(folder);
+                if (parent != null)
+                {
+                    Directory.CreateDirectory(parent, owner);
+                    if ((File.GetUnixFileMode(parent) & others) != 0) return false;
+                }
+                Directory.CreateDirectory(folder, owner);
+                if ((File.GetUnixFileMode(folder) & others) != 0) return false;
+            }
+            foreach (var (name, bytes) in files)
+            {
+                string path = Path.Combine(folder, name);
+                if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) continue;
+                string passing = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
+                File.WriteAllBytes(passing, bytes);
+                File.Move(passing, path, overwrite: true);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
         }
     }
 

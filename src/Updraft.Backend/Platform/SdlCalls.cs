@@ -161,4 +161,27 @@ internal static class SdlCalls
         size(window, out int w, out int h);
         return w > 0 && h > 0 ? (w, h) : null;
     }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr ProcAddressFn([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr GlStringFn(uint name);
+
+    private const uint GlRenderer = 0x1F01, GlVersion = 0x1F02;
+
+    /// <summary>
+    /// The OpenGL renderer and version of the current context ("llvmpipe (LLVM 17.0.6, 256 bits) · OpenGL 4.5
+    /// (Core Profile) Mesa 24.0.9"), or null when they cannot be asked. Call it where the window draws.
+    /// </summary>
+    public static string? GraphicsRenderer()
+    {
+        var lookUp = Function<ProcAddressFn>("SDL_GL_GetProcAddress");
+        IntPtr address = lookUp?.Invoke("glGetString") ?? IntPtr.Zero;
+        if (address == IntPtr.Zero) return null;
+        var glGetString = Marshal.GetDelegateForFunctionPointer<GlStringFn>(address);
+        string? renderer = Marshal.PtrToStringUTF8(glGetString(GlRenderer));
+        string? version = Marshal.PtrToStringUTF8(glGetString(GlVersion));
+        if (string.IsNullOrEmpty(renderer)) return null;
+        return string.IsNullOrEmpty(version) ? renderer : renderer + " · OpenGL " + version;
+    }
 }

@@ -40,6 +40,18 @@ internal sealed class TextPainter
             var anchor = Anchor(label.Alignment, box.X, box.Y, box.X2, box.Y2);
             var at = new Vector2(screen.X + label.ScreenOffset.X, height - screen.Y - label.ScreenOffset.Y) - anchor * scale;
             if (!begun) { batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp); begun = true; }
+            if (label.OutlineColor is Engine.Mathx.Color rim)
+            {
+                // The rim: the glyphs in its colour around the text, about a fourteenth of the line's height wide.
+                var ink = Xna.Premultiplied(rim.WithAlpha(rim.A * label.Color.A));
+                float w = MathF.Max(1f, pixels / 14f);
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4f;
+                    var o = new Vector2(MathF.Round(MathF.Cos(a) * w), MathF.Round(MathF.Sin(a) * w));
+                    font.DrawText(batch, label.Text, at + o, ink, scale: new Vector2(scale));
+                }
+            }
             font.DrawText(batch, label.Text, at, Xna.Premultiplied(label.Color), scale: new Vector2(scale));
         }
         if (begun) batch.End();

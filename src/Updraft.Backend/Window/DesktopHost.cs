@@ -118,6 +118,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// runs, so a screen drawn over the game (the ad placeholders) can take a press before the game sees it.</summary>
     public event Action? InputWritten;
 
+    /// <summary>The OpenGL renderer the window draws with, known once the graphics are ready (for the log's header).</summary>
+    public string? GraphicsRenderer { get; private set; }
+
     /// <summary>
     /// Drawn in order after the 3D view and the world labels, before the GUI labels; add the canvas UI here.
     /// Each drawer gets the sprite batch not yet begun and begins and ends it itself; the viewport is
@@ -234,6 +237,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         SdlPointer.WatchPresses();
         renderer = new SceneRenderer(GraphicsDevice);
         text = new TextPainter(fonts);
+        GraphicsRenderer = SdlCalls.GraphicsRenderer() ?? GraphicsDevice.Adapter.Description;
         if (display.Fullscreen) ToggleFullscreen();
         SyncScreenSize();
         loadFirstScene();
@@ -342,7 +346,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             tex.SetData(pixels);
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var file = File.Create(path)) tex.SaveAsPng(file, w, h);
+            using (var file = File.Create(path))
+            {
+                if (ScreenshotFormats.Of(path) == ScreenshotFormat.Jpeg) tex.SaveAsJpeg(file, w, h);
+                else tex.SaveAsPng(file, w, h);
+            }
             Log.Info($"Screenshot saved: {path} ({w}x{h})");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

@@ -219,8 +219,10 @@ public static class Runtime
     private static void MarkDestroyedRecursive(SceneObject obj)
     {
         for (int i = 0; i < obj.Transform.ChildCount; i++) MarkDestroyedRecursive(obj.Transform.GetChild(i).SceneObject);
-        foreach (var c in obj.Components)
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             c.IsDestroyed = true;
             Unregister(c);
         }

@@ -5,39 +5,60 @@ namespace Updraft.Engine.Logging;
 
 /// <summary>
 /// Appends every log line to a file with its UTC time and level, one line per message, flushed at once
-/// so the last lines before a crash are kept. A line that cannot be written (a full disk) is dropped, and
-/// closing never throws: logging never stops the game.
+/// so the last lines before a crash are kept. The file stays bounded: once it would pass
+/// <see cref="KeptBytes"/> it becomes the one older file (<see cref="OlderPath"/>, replacing the one
+/// before) and a new file starts, so at most the last megabyte and the one before it are kept. Each run
+/// opens with its header line. A line that cannot be written (a full disk) is dropped, and closing never
+/// throws: logging never stops the game.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    /// <summary>The most one log file holds before it is set aside as the older one.</summary>
+    public const long KeptBytes = 1024 * 1024;
+
     private readonly object gate = new();
     private readonly Func<DateTime> utcNow;
+    private readonly long keptBytes;
     private StreamWriter? writer;
+    private long written;
 
-    public FileLogSink(string path) : this(path, static () => DateTime.UtcNow) { }
+    public FileLogSink(string path, string? header = null) : this(path, static () => DateTime.UtcNow, KeptBytes, header) { }
 
-    internal FileLogSink(string path, Func<DateTime> utcNow)
+    internal FileLogSink(string path, Func<DateTime> utcNow, long keptBytes = KeptBytes, string? header = null)
     {
         this.utcNow = utcNow;
+        this.keptBytes = keptBytes;
         Path = System.IO.Path.GetFullPath(path);
         string? dir = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
-        writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        OlderPath = System.IO.Path.Combine(dir ?? "", System.IO.Path.GetFileNameWithoutExtension(Path) + ".old" + System.IO.Path.GetExtension(Path));
+        var info = new FileInfo(Path);
+        // A file already full from earlier runs is set aside before this run writes to it.
+        if (info.Exists && info.Length >= keptBytes) SetAside();
+        writer = Open(FileMode.Append);
+        written = File.Exists(Path) ? new FileInfo(Path).Length : 0;
+        if (header != null) Write(LogLevel.Info, "==== " + header);
     }
 
     public string Path { get; }
 
+    /// <summary>The one older file: what the log held before it last passed <see cref="KeptBytes"/>.</summary>
+    public string OlderPath { get; }
+
+    /// <summary>Verbose lines go to the file too (off: they are routine detail of every level).</summary>
+    public bool IncludeVerbose { get; init; }
+
     /// <summary>
-    /// Opens the log at <paramref name="path"/>, or returns null (with <paramref name="error"/> saying why)
-    /// when it cannot be opened: the game then runs with its console log only.
+    /// Opens the log at <paramref name="path"/>, starting this run with <paramref name="header"/>, or returns
+    /// null (with <paramref name="error"/> saying why) when it cannot be opened: the game then runs with its
+    /// console log only.
     /// </summary>
-    public static FileLogSink? TryOpen(string path, out string? error)
+    public static FileLogSink? TryOpen(string path, out string? error, string? header = null)
     {
         error = null;
         try
         {
-            return new FileLogSink(path);
+            return new FileLogSink(path, header);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -48,20 +69,61 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Verbose && !IncludeVerbose) return;
         string line = utcNow().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)
             + " " + LevelName(level) + " " + message;
+        long bytes = Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
         lock (gate)
         {
             if (writer == null) return;
-            try { writer.WriteLine(line); }
+            if (written > 0 && written + bytes > keptBytes) StartNewFile();
+            if (writer == null) return;
+            try
+            {
+                writer.WriteLine(line);
+                written += bytes;
+            }
             catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         }
+    }
+
+    // The full file becomes the older one; when it cannot be moved (another program holds it open), it is
+    // emptied instead, so the log stays bounded either way.
+    private void StartNewFile()
+    {
+        try { writer?.Dispose(); }
+        catch (IOException) { }
+        writer = null;
+        var mode = SetAside() ? FileMode.Append : FileMode.Create;
+        try { writer = Open(mode); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        written = 0;
+    }
+
+    private bool SetAside()
+    {
+        try
+        {
+            File.Move(Path, OlderPath, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private StreamWriter Open(FileMode mode)
+    {
+        var stream = new FileStream(Path, mode, FileAccess.Write, FileShare.Read);
+        return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
     }
 
     private static string LevelName(LogLevel level) => level switch
     {
         LogLevel.Warning => "[warn]",
         LogLevel.Error => "[error]",
+        LogLevel.Verbose => "[verbose]",
         _ => "[info]",
     };
 

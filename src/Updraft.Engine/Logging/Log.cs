@@ -1,6 +1,7 @@
 namespace Updraft.Engine.Logging;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a line matters. Verbose lines (what every level start writes) reach only the sinks that ask for them.</summary>
+public enum LogLevel { Info, Warning, Error, Verbose }
 
 /// <summary>Where log lines go: the console, a file, or a test's capture.</summary>
 public interface ILogSink
@@ -21,6 +22,8 @@ public static class Log
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
+    /// <summary>A line of routine detail, written at every level start or race: kept out of the file and the console unless they ask.</summary>
+    public static void Verbose(string message) => Write(LogLevel.Verbose, message);
 
     public static void Write(LogLevel level, string message)
     {
@@ -42,11 +45,18 @@ public sealed class CapturingLogSink : ILogSink
     public void Clear() { lock (lines) lines.Clear(); }
 }
 
-/// <summary>Writes lines to standard output (errors to standard error).</summary>
+/// <summary>Writes lines to standard output (errors to standard error); verbose lines only when asked.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    public bool IncludeVerbose { get; init; }
+
     public void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Verbose)
+        {
+            if (IncludeVerbose) Console.WriteLine("[verbose] " + message);
+            return;
+        }
         if (level == LogLevel.Error) Console.Error.WriteLine("[error] " + message);
         else Console.WriteLine((level == LogLevel.Warning ? "[warn] " : "[info] ") + message);
     }

@@ -70,6 +70,14 @@ public abstract class Collider : Component
     internal int SeenTeleport;
     internal Bounds Swept;
     internal List<PairRecord>? PrevPairs, NextPairs;
+    internal int RestShapeVersion, RestLocalVersion;
+    // The statics this collider touched when it last stood still, and what that was measured against.
+    internal List<StaticHit>? StaticHits;
+    internal bool StaticHitsValid;
+    internal int StaticHitsStamp, StaticHitsGeneration, StaticHitsShapeVersion, StaticHitsLocalVersion;
+    // The other still body colliders this one was tested against while it stood still, first of the pair.
+    internal List<BodyHit>? BodyHits;
+    internal int BodyHitsGeneration = -1, BodyHitsShapeVersion, BodyHitsLocalVersion;
 
     /// <summary>
     /// Sets the shape's kind, its world centre and its unit axes from a full transform matrix; returns the
@@ -172,6 +180,36 @@ public sealed class CapsuleCollider : Collider
         s.B = s.Center + axis * halfCore;
         s.ComputeBounds();
     }
+}
+
+internal readonly struct StaticHit
+{
+    public StaticHit(Collider other, in Manifold m)
+    {
+        Other = other;
+        M = m;
+    }
+
+    public readonly Collider Other;
+    public readonly Manifold M;
+}
+
+internal readonly struct BodyHit
+{
+    public BodyHit(Collider other, int generation, int shapeVersion, int localVersion, bool touching, in Manifold m)
+    {
+        Other = other;
+        Generation = generation;
+        ShapeVersion = shapeVersion;
+        LocalVersion = localVersion;
+        Touching = touching;
+        M = m;
+    }
+
+    public readonly Collider Other;
+    public readonly int Generation, ShapeVersion, LocalVersion;
+    public readonly bool Touching;
+    public readonly Manifold M;
 }
 
 internal readonly struct PairRecord

@@ -53,6 +53,13 @@ public static partial class Physics
     private static readonly List<StepEvent> contacts = new(64);
     private static bool stepping;
     private static int stamp;
+    // Counts every change a resting body's move could depend on: a static collider added, removed,
+    // moved or reshaped, a collider joining or leaving a body. Colliders are triggers or not from the
+    // start (nothing switches it later), so a trigger static that moves changes nothing a body lands on.
+    private static int groundStamp;
+    // Counts every change of the static world, triggers included: a collider that did not move touches
+    // the same statics as long as it stands.
+    private static int staticStamp;
 
     public static Vector3 Gravity { get; set; } = defaultGravity;
 
@@ -429,41 +436,113 @@ public static partial class Physics
         {
             var a = order[i];
             var sa = a.Swept;
-            for (int w = 0; w < grid.Wide.Count; w++)
+            if (a.Move == Vector3.Zero && a.StaticHitsValid && a.StaticHitsStamp == staticStamp && a.StaticHitsGeneration == a.Generation
+                && a.StaticHitsShapeVersion == a.ShapeVersion && a.StaticHitsLocalVersion == a.ShapeLocalVersion)
             {
-                var st = grid.Wide[w];
-                if (sa.Intersects(st.Shape.Bounds)) TestPair(a, st, a.Move);
+                // Standing still in an unchanged static world, it touches the very statics it touched last step.
+                var hits = a.StaticHits!;
+                for (int h = 0; h < hits.Count; h++) Touched(a, hits[h].Other, hits[h].M);
             }
-            int s = ++stamp;
-            grid.Range(sa, out int c0, out int c1, out int r0, out int r1);
-            for (int r = r0; r <= r1; r++)
-                for (int col = c0; col <= c1; col++)
-                {
-                    var cell = grid.Cell(r, col);
-                    if (cell == null) continue;
-                    var items = cell.Items;
-                    for (int j = 0; j < cell.Count; j++)
-                    {
-                        if (!items[j].Overlaps(sa)) continue;
-                        var st = items[j].Collider;
-                        if (st.QueryStamp == s) continue;
-                        st.QueryStamp = s;
-                        TestPair(a, st, a.Move);
-                    }
-                }
+            else DetectStatics(a, sa);
+            bool aStill = a.Move == Vector3.Zero;
+            if (aStill && !(a.BodyHitsGeneration == a.Generation && a.BodyHitsShapeVersion == a.ShapeVersion && a.BodyHitsLocalVersion == a.ShapeLocalVersion))
+            {
+                (a.BodyHits ??= new List<BodyHit>(4)).Clear();
+                a.BodyHitsGeneration = a.Generation;
+                a.BodyHitsShapeVersion = a.ShapeVersion;
+                a.BodyHitsLocalVersion = a.ShapeLocalVersion;
+            }
+            else if (!aStill) a.BodyHitsGeneration = -1;
             for (int j = i + 1; j < orderCount; j++)
             {
                 var b = order[j];
                 if (b.Swept.Min.Z > sa.Max.Z) break;
                 if (b.Body == a.Body || !sa.Intersects(b.Swept)) continue;
-                TestPair(a, b, a.Move - b.Move);
+                if (aStill && b.Move == Vector3.Zero) TestStillPair(a, b);
+                else TestPair(a, b, a.Move - b.Move);
             }
         }
+    }
+
+    /// <summary>
+    /// The statics a body collider touches this step, in the order the grid gives them. A collider that did
+    /// not move keeps the list, so the next step can take it as it is while nothing static changes.
+    /// </summary>
+    private static void DetectStatics(Collider a, in Bounds sa)
+    {
+        bool keep = a.Move == Vector3.Zero;
+        a.StaticHitsValid = keep;
+        if (keep)
+        {
+            (a.StaticHits ??= new List<StaticHit>(2)).Clear();
+            a.StaticHitsStamp = staticStamp;
+            a.StaticHitsGeneration = a.Generation;
+            a.StaticHitsShapeVersion = a.ShapeVersion;
+            a.StaticHitsLocalVersion = a.ShapeLocalVersion;
+        }
+        for (int w = 0; w < grid.Wide.Count; w++)
+        {
+            var st = grid.Wide[w];
+            if (sa.Intersects(st.Shape.Bounds)) TestStatic(a, st, keep);
+        }
+        int s = ++stamp;
+        grid.Range(sa, out int c0, out int c1, out int r0, out int r1);
+        for (int r = r0; r <= r1; r++)
+            for (int col = c0; col <= c1; col++)
+            {
+                var cell = grid.Cell(r, col);
+                if (cell == null) continue;
+                var items = cell.Items;
+                for (int j = 0; j < cell.Count; j++)
+                {
+                    if (!items[j].Overlaps(sa)) continue;
+                    var st = items[j].Collider;
+                    if (st.QueryStamp == s) continue;
+                    st.QueryStamp = s;
+                    TestStatic(a, st, keep);
+                }
+            }
+    }
+
+    private static void TestStatic(Collider a, Collider st, bool keep)
+    {
+        if (!Geometry.Touch(a.Shape, st.Shape, a.Move, out var m)) return;
+        if (keep) a.StaticHits!.Add(new StaticHit(st, m));
+        Touched(a, st, m);
+    }
+
+    /// <summary>
+    /// Two body colliders that both stand still: while neither changed shape, the pair touches (or not)
+    /// exactly as when it was last tested, which the first of them remembers.
+    /// </summary>
+    private static void TestStillPair(Collider a, Collider b)
+    {
+        var hits = a.BodyHits!;
+        for (int h = 0; h < hits.Count; h++)
+        {
+            var k = hits[h];
+            if (k.Other != b) continue;
+            if (k.Generation == b.Generation && k.ShapeVersion == b.ShapeVersion && k.LocalVersion == b.ShapeLocalVersion)
+            {
+                if (k.Touching) Touched(a, b, k.M);
+                return;
+            }
+            hits.RemoveAt(h);
+            break;
+        }
+        bool touching = Geometry.Touch(a.Shape, b.Shape, Vector3.Zero, out var m);
+        hits.Add(new BodyHit(b, b.Generation, b.ShapeVersion, b.ShapeLocalVersion, touching, m));
+        if (touching) Touched(a, b, m);
     }
 
     private static void TestPair(Collider a, Collider b, Vector3 move)
     {
         if (!Geometry.Touch(a.Shape, b.Shape, move, out var m)) return;
+        Touched(a, b, m);
+    }
+
+    private static void Touched(Collider a, Collider b, in Manifold m)
+    {
         // Pair memory lives on a body collider: the lower id when both are on bodies.
         Collider owner = a, other = b;
         if (b.Body != null && b.Id < a.Id) { owner = b; other = a; }
@@ -550,7 +629,13 @@ public static partial class Physics
         {
             var rb = bodies[i];
             if (!rb.Live || rb.IsKinematic || rb.IsDestroyed) continue;
-            var v = rb.Velocity;
+            // A body whose last move changed nothing, with nothing it depends on changed since, would
+            // change nothing again: it rests until something moves it, speeds it or changes the ground.
+            if (rb.Resting && StillResting(rb, dt)) continue;
+            rb.Resting = false;
+            var v0 = rb.Velocity;
+            var p0 = rb.Transform.LocalPosition;
+            var v = v0;
             if (rb.UseGravity) v += Gravity * dt;
             var delta = v * dt;
             var push = Vector3.Zero;
@@ -567,7 +652,49 @@ public static partial class Physics
             var total = delta + push;
             if (total != Vector3.Zero) rb.Transform.Position += total;
             rb.Velocity = v;
+            // Landed for good: the same speed and the same place after the move as before it.
+            if (v == v0 && rb.Transform.LocalPosition == p0) Rest(rb, dt);
         }
+    }
+
+    /// <summary>Remembers everything the move of a body that changed nothing was made from.</summary>
+    private static void Rest(Rigidbody rb, float dt)
+    {
+        rb.Resting = true;
+        rb.RestVelocity = rb.Velocity;
+        rb.RestGravity = Gravity;
+        rb.RestDt = dt;
+        rb.RestUseGravity = rb.UseGravity;
+        rb.RestGround = groundStamp;
+        var cs = rb.StepColliders;
+        rb.RestColliders = cs.Count;
+        for (int j = 0; j < cs.Count; j++)
+        {
+            var c = cs[j];
+            // The move may have written the very place it stood on: the shape is rebuilt the same.
+            EnsureShape(c);
+            c.RestShapeVersion = c.ShapeVersion;
+            c.RestLocalVersion = c.ShapeLocalVersion;
+        }
+    }
+
+    /// <summary>
+    /// True while the body's move would be made from the very same inputs as the resting one: its speed,
+    /// gravity, the step, its colliders' shapes (brought up to date this step) and the solid static world.
+    /// </summary>
+    private static bool StillResting(Rigidbody rb, float dt)
+    {
+        if (rb.Velocity != rb.RestVelocity || Gravity != rb.RestGravity || dt != rb.RestDt || rb.UseGravity != rb.RestUseGravity) return false;
+        if (groundStamp != rb.RestGround) return false;
+        var cs = rb.StepColliders;
+        if (cs.Count != rb.RestColliders) return false;
+        for (int j = 0; j < cs.Count; j++)
+        {
+            var c = cs[j];
+            EnsureShape(c);
+            if (c.ShapeVersion != c.RestShapeVersion || c.ShapeLocalVersion != c.RestLocalVersion) return false;
+        }
+        return true;
     }
 
     /// <summary>Moves a body's shape out of the solid static colliders it sank into and takes the speed into them away.</summary>
@@ -737,6 +864,7 @@ public static partial class Physics
         c.Registered = true;
         c.HasPrev = false;
         c.Body = FindBody(c);
+        groundStamp++;
         if (c.Body != null)
         {
             c.SeenTeleport = c.Body.TeleportStamp;
@@ -748,6 +876,7 @@ public static partial class Physics
         }
         else
         {
+            staticStamp++;
             c.ListIndex = statics.Count;
             statics.Add(c);
             grid.Insert(c);
@@ -767,9 +896,11 @@ public static partial class Physics
             moved.ListIndex = i;
             list.RemoveAt(last);
         }
+        groundStamp++;
         if (c.Body != null) orderDirty = true;
         else
         {
+            staticStamp++;
             grid.Remove(c);
             TrackStatic(c, false);
         }
@@ -803,6 +934,8 @@ public static partial class Physics
         enters.Clear();
         contacts.Clear();
         stepping = false;
+        groundStamp = 0;
+        staticStamp = 0;
         Gravity = defaultGravity;
     }
 

@@ -40,4 +40,10 @@ public sealed class Rigidbody : Component
     internal bool Pending;
     internal int TeleportStamp;
     internal readonly List<Collider> StepColliders = new();
+    // What its last move that changed nothing was made from (see Physics.MoveBodies).
+    internal bool Resting;
+    internal Vector3 RestVelocity, RestGravity;
+    internal float RestDt;
+    internal bool RestUseGravity;
+    internal int RestGround, RestColliders;
 }

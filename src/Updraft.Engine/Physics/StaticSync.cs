@@ -60,6 +60,8 @@ public static partial class Physics
             EnsureShape(c);
             if (!c.GridStale) continue;
             c.GridStale = false;
+            if (!c.IsTrigger) groundStamp++;
+            staticStamp++;
             grid.Update(c);
             // A moved static may have been put under a rigid body.
             if (FindBody(c) != null) reclassify.Add(c);

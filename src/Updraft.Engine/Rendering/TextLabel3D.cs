@@ -25,6 +25,8 @@ public sealed class TextLabel3D : Component
     public float CharacterSize { get; set; } = 0.25f;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Bold { get; set; }
+    /// <summary>A rim drawn round the glyphs (faded with the text), so a pale label reads over snow and bright sky; none when null.</summary>
+    public Color? OutlineColor { get; set; }
 
     /// <summary>Labels nearer the lens than this (view depth, world units) are not drawn. The floating money
     /// hangs a unit in front of the camera, so labels do not follow the camera's near clipping distance.</summary>

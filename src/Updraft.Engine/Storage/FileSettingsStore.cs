@@ -492,7 +492,7 @@ public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore, I
     /// <summary>Writes every value to <paramref name="temp"/>, flushed to the disk, then renames it to <paramref name="target"/>.</summary>
     private void WriteValues(string temp, string target)
     {
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var stream = CreateFile(temp))
         {
             using (var writer = new Utf8JsonWriter(stream, writerOptions))
             {
@@ -516,10 +516,14 @@ public sealed class FileSettingsStore : ISettingsStore, IBatchedSettingsStore, I
                 writer.WriteEndObject();
             }
             // On the disk, not just in the OS cache, before the rename makes it the real file.
-            stream.Flush(flushToDisk: true);
+            if (stream is FileStream file) file.Flush(flushToDisk: true);
+            else stream.Flush();
         }
         ReplaceFile(temp, target);
     }
+
+    /// <summary>Creates (or empties) the file every value is written to first; a test puts a disk that fills up here.</summary>
+    internal Func<string, Stream> CreateFile { get; set; } = static path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
     /// <summary>Renames a written file over its target; a test puts a refusing disk here.</summary>
     internal Action<string, string> ReplaceFile { get; set; } = static (from, to) => File.Move(from, to, overwrite: true);

@@ -38,9 +38,10 @@ public sealed class SettingsFolder : IDisposable
 
     /// <summary>
     /// Opens <paramref name="folder"/>. The log file (unless <paramref name="withLogFile"/> is false), when it
-    /// opens, is added to the game log at once, so what the store finds on opening is in it.
+    /// opens, starts this run with <paramref name="logHeader"/> and is added to the game log at once, so
+    /// what the store finds on opening is in it.
     /// </summary>
-    public static SettingsFolder Open(string folder, IReadOnlyDictionary<string, SettingKind>? kinds, bool withLogFile = true)
+    public static SettingsFolder Open(string folder, IReadOnlyDictionary<string, SettingKind>? kinds, bool withLogFile = true, string? logHeader = null)
     {
         var opened = new SettingsFolder(folder);
         if (!SingleInstanceGuard.TryAcquire(folder, out var guard, out string? error, out bool held))
@@ -58,7 +59,7 @@ public sealed class SettingsFolder : IDisposable
         opened.guard = guard;
         if (withLogFile)
         {
-            opened.LogFile = FileLogSink.TryOpen(Path.Combine(guard.Folder, LogFileName), out string? logError);
+            opened.LogFile = FileLogSink.TryOpen(Path.Combine(guard.Folder, LogFileName), out string? logError, logHeader);
             if (opened.LogFile != null) Log.AddSink(opened.LogFile);
             else Log.Warning("The log file in " + guard.Folder + " cannot be opened (" + logError + "); logging to the console only");
         }

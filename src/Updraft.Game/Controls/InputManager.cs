@@ -14,6 +14,11 @@ namespace Updraft.Game.Controls;
 /// stays put when the pointer is lifted, and only a new level centres it again. How far a pixel of drag
 /// steers (<see cref="sensibility"/>) follows the window's height and the player's steering sensitivity
 /// (<see cref="SteeringSensitivity"/>), so full lock is the same share of the window at any size.
+/// <para>
+/// The keys and the stick (<see cref="SteeringKeys"/>) hold a share of their own on top of the drag's:
+/// the vector is the two together, limited to <see cref="maxMagnitude"/>, and each share is kept apart,
+/// so whatever the keys do near the limit, letting them go leaves the drag's share as it was.
+/// </para>
 /// </summary>
 public class InputManager : Component
 {
@@ -23,6 +28,13 @@ public class InputManager : Component
     public float sensibility = 1f;
     public float maxMagnitude = 70f;
     public Vector3 lastMousePosition;
+
+    // The drag's own share (with the forward weight), the keys' share, and the vector last made of them:
+    // when someone else sets the vector (a replay, a pilot, the lift below the track), that becomes the
+    // drag's share under the keys' one.
+    private Vector3 dragShare = new(0f, 0f, 1f);
+    private Vector3 keyShare;
+    private Vector3 composed = new(0f, 0f, 1f);
 
     /// <summary>
     /// Steering that overrides the player's input while it gives one (a replay's tape): read when the
@@ -64,7 +76,13 @@ public class InputManager : Component
         direction = v;
     }
 
-    private void OnInitialize() => direction = new Vector3(0f, 0f, 1f);
+    private void OnInitialize()
+    {
+        direction = new Vector3(0f, 0f, 1f);
+        dragShare = direction;
+        keyShare = Vector3.Zero;
+        composed = direction;
+    }
 
     // Every frame, so a resized window or a new sensitivity counts from the next pixel dragged. A window
     // with no height (minimised) keeps the last value.
@@ -76,14 +94,37 @@ public class InputManager : Component
     private static string Format(Vector3 v) =>
         string.Format(CultureInfo.InvariantCulture, "({0:F1}, {1:F1}, {2:F1})", v.X, v.Y, v.Z);
 
-    /// <summary>
-    /// Moves the steering by <paramref name="delta"/> within the same length limit as a drag; the keys
-    /// and the gamepad's stick steer through this, beside the drag.
-    /// </summary>
+    /// <summary>Moves the drag's share of the steering by <paramref name="delta"/>, within the length limit.</summary>
     public void AddDirection(Vector3 delta)
     {
-        direction += delta;
-        float length = direction.Length();
-        if (length > maxMagnitude) direction *= maxMagnitude / length;
+        Adopt();
+        dragShare = Limit(dragShare + delta);
+        Compose();
+    }
+
+    /// <summary>The keys' and the stick's share of the steering (x and y), on top of the drag's.</summary>
+    public void SetKeyShare(Vector2 share)
+    {
+        Adopt();
+        keyShare = new Vector3(share.X, share.Y, 0f);
+        Compose();
+    }
+
+    // A vector set from outside since the last one made here is the drag's share from now on.
+    private void Adopt()
+    {
+        if (direction != composed) dragShare = Limit(direction - keyShare);
+    }
+
+    private void Compose()
+    {
+        direction = Limit(dragShare + keyShare);
+        composed = direction;
+    }
+
+    private Vector3 Limit(Vector3 v)
+    {
+        float length = v.Length();
+        return length > maxMagnitude ? v * (maxMagnitude / length) : v;
     }
 }

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Rendering;
+using Updraft.Engine.UI;
 using Updraft.Game.Content.Roads;
 using Updraft.Game.Core;
+using Updraft.Game.Presentation.Layout;
 using Updraft.Game.Race;
 
 namespace Updraft.Game.Controls;
@@ -21,6 +24,10 @@ public sealed class PlayerGliderMarker : Component
     public static readonly Vector3 MarkerOffset = new(0f, 1.7f, 0f);
     /// <summary>The pin's faces alternate white and this deep ink, so it shows over snow and lava alike.</summary>
     public static readonly Color PinInk = new(0.06f, 0.08f, 0.2f);
+    /// <summary>Pixels kept between the pin and the glider on the screen.</summary>
+    public const float PinGap = 4f;
+    /// <summary>The most the pin is lifted above its own height, in world units.</summary>
+    public const float MaxPinLift = 3f;
     public const string TrailName = "PlayerTipTrail";
     /// <summary>The left wing tip of the glider's body; the right one mirrors it.</summary>
     public static readonly Vector3 LeftTip = new(-1.84f, 0.55f, -0.9f);
@@ -48,9 +55,32 @@ public sealed class PlayerGliderMarker : Component
         var race = GamePlayerManager.Instance;
         if (race == null || race.IsDestroyed) return;
         var player = race.GetMainPlayer();
-        if (player == null || player == marked || player.IsDestroyed) return;
-        Mark(player);
-        marked = player;
+        if (player != null && player != marked && !player.IsDestroyed)
+        {
+            Mark(player);
+            marked = player;
+        }
+        if (marked.Exists()) KeepPinOffGlider(marked!);
+    }
+
+    /// <summary>
+    /// Lifts the pin, after the camera has followed, just high enough that it does not lie on the glider
+    /// as the camera sees it (a climbing or banking glider seen from behind grows up into it); back at
+    /// its own height whenever that is clear.
+    /// </summary>
+    internal static void KeepPinOffGlider(Player player)
+    {
+        var pin = player.Transform.Find(MarkerName);
+        var camera = Camera.Main;
+        if (pin == null || camera == null || player.playerRenderer == null) return;
+        if (pin.LocalPosition != MarkerOffset) pin.LocalPosition = MarkerOffset;
+        if (ScreenRects.OfMesh(player.playerRenderer.SceneObject) is not RectF glider || ScreenRects.OfMesh(pin.SceneObject) is not RectF shown) return;
+        if (!glider.Overlaps(shown)) return;
+        var at = camera.WorldToScreenPoint(pin.Position);
+        float perUnit = camera.WorldToScreenPoint(pin.Position + Vector3.UnitY).Y - at.Y;
+        if (perUnit <= 1f) return;
+        float lift = MathF.Min((glider.YMax() + PinGap - shown.Y) / perUnit, MaxPinLift);
+        if (lift > 0f) pin.Position += new Vector3(0f, lift, 0f);
     }
 
     /// <summary>Adds the pin and the wing-tip trails to <paramref name="player"/>'s glider (once).</summary>
@@ -84,6 +114,14 @@ public sealed class PlayerGliderMarker : Component
                 MinVertexDistance = 0.3f,
             });
         }
+    }
+
+    /// <summary>Takes the pin and the wing-tip trails off <paramref name="player"/>'s glider (a party player's glider that is a rival again).</summary>
+    public static void Unmark(Player player)
+    {
+        var root = player.SceneObject;
+        if (root.Transform.Find(MarkerName) is { } marker) Runtime.Destroy(marker.SceneObject);
+        foreach (var trail in TipTrails(player).ToList()) Runtime.Destroy(trail.SceneObject);
     }
 
     /// <summary>The white wing-tip trails of a marked glider.</summary>

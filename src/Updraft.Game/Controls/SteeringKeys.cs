@@ -11,8 +11,8 @@ namespace Updraft.Game.Controls;
 /// and the stick hold a share of the steering vector of their own: <see cref="Reach"/> at full
 /// deflection, reached quickly at <see cref="UnitsPerSecond"/>, and given back as quickly when they are
 /// let go, so the glider turns while a key is held and flies straight again once it is released (the
-/// drag's share stays where the drag left it). They steer through <see cref="InputManager.AddDirection"/>,
-/// so the drag and the keys share one vector and one length limit. Like the drag, they steer only
+/// drag's share stays where the drag left it). They steer through <see cref="InputManager.SetKeyShare"/>,
+/// so the drag and the keys make one vector under one length limit, each share kept apart. Like the drag, they steer only
 /// while a level waits for its start or a race runs.
 /// </summary>
 public sealed class SteeringKeys : Component
@@ -42,9 +42,9 @@ public sealed class SteeringKeys : Component
 
         var target = Deflection(DeadZone) * Reach;
         var next = MoveTowards(share, target, UnitsPerSecond * Time.DeltaTime);
-        var step = next - share;
+        if (next == share) return;
         share = next;
-        if (step != Vector2.Zero) steering.AddDirection(new Vector3(step.X, step.Y, 0f));
+        steering.SetKeyShare(share);
     }
 
     private static Vector2 MoveTowards(Vector2 from, Vector2 to, float maxStep)

@@ -51,7 +51,7 @@ public class GameManager : Component
 
     private void OnInitialize()
     {
-        Log.Info("OnInitialize");
+        Log.Verbose("OnInitialize");
         gamePhase = GamePhase.Waiting;
     }
 

@@ -17,8 +17,7 @@ namespace Updraft.Game.Economy;
 /// game killed or crashed pays no more of its playing time than a game closed normally; the latest time the game has ever seen is kept as a mark
 /// (<see cref="ClockHighWater"/>) and the absence counts from it, so a clock set back and forward again
 /// pays only the real absence and a stored time older than anything the game has seen counts for
-/// nothing; a stored time in the future is replaced by now; and one payout counts at most
-/// <see cref="MaxSecondsCounted"/>.
+/// nothing; and a stored time in the future is replaced by now. However long the absence, all of it pays.
 /// </para>
 /// </summary>
 public class OfflineEarning : Component
@@ -34,9 +33,6 @@ public class OfflineEarning : Component
 
     /// <summary>Seconds away below which nothing is paid.</summary>
     public const double MinSecondsAway = 2000.0;
-
-    /// <summary>The longest absence one payout counts: a week, so a clock moved far ahead pays no more than a long honest absence.</summary>
-    public const double MaxSecondsCounted = 7 * 24 * 3600.0;
 
     /// <summary>The local date and time; tests set their own clock.</summary>
     public static Func<DateTime> Clock { get; set; } = DefaultClock;
@@ -167,7 +163,6 @@ public class OfflineEarning : Component
         double seconds = (now.ToUniversalTime() - from).TotalSeconds;
         // A time in the future (the clock was set back) gives negative seconds: nothing is paid.
         if (!(seconds >= MinSecondsAway)) return null;
-        double counted = Math.Min(seconds, MaxSecondsCounted);
 
         var incremental = IncrementalManager.Instance;
         if (incremental == null)
@@ -176,10 +171,9 @@ public class OfflineEarning : Component
             return null;
         }
         float rate = incremental.GetIncrementalOfflineEarning();
-        ulong money = VectorMath.RoundToMoney(counted * rate);
-        Log.Info("Offline earnings: " + seconds.ToString("F0", CultureInfo.InvariantCulture) + " s away pay " + money.ToString(CultureInfo.InvariantCulture)
-                 + (counted < seconds ? " (" + counted.ToString("F0", CultureInfo.InvariantCulture) + " s counted)" : ""));
-        return Payout.Offline(money, seconds, counted, now);
+        ulong money = VectorMath.RoundToMoney(seconds * rate);
+        Log.Info("Offline earnings: " + seconds.ToString("F0", CultureInfo.InvariantCulture) + " s away pay " + money.ToString(CultureInfo.InvariantCulture));
+        return Payout.Offline(money, seconds, seconds, now);
     }
 
     /// <summary>Keeps <paramref name="seen"/> as the latest time the game has seen if it is later than the stored mark.</summary>

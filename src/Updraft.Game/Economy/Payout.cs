@@ -35,7 +35,7 @@ public sealed class Payout
     public ulong Multiplier { get; set; } = 1;
     /// <summary>Offline: seconds the clock says the game was away.</summary>
     public double SecondsAway { get; set; }
-    /// <summary>Offline: seconds paid for (at most the cap).</summary>
+    /// <summary>Offline: seconds paid for (all of them; a payout kept by an older build may count fewer).</summary>
     public double SecondsCounted { get; set; }
     /// <summary>Offline: the universal time up to which the absence was counted.</summary>
     public DateTime CountedToUtc { get; set; }
@@ -45,7 +45,7 @@ public sealed class Payout
     /// </summary>
     public ulong? PaidTo { get; set; }
 
-    /// <summary>The payout was cut to the longest absence one payout counts.</summary>
+    /// <summary>An older build cut the payout to the longest absence it counted (one kept over an update still says so).</summary>
     public bool Capped => Kind == PayoutKind.Offline && SecondsAway > SecondsCounted;
 
     public static Payout Plain(ulong amount) => new() { Kind = PayoutKind.Plain, Amount = AtLeastOne(amount) };

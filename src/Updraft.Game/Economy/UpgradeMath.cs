@@ -38,7 +38,7 @@ public readonly struct UpgradeMath
             IncrementalItem.MoneyEarning => Constants.incremental_moneyEarningForceAdd,
             _ => 1f,
         };
-        return step * percentCurve.Evaluate(level + addLvl);
+        return step * percentCurve.Evaluate(LevelAt(level, addLvl));
     }
 
     /// <summary>Force of upgrade <paramref name="id"/> at <paramref name="level"/> plus <paramref name="addLvl"/>: base × (1 + bonus fraction); 0 for an unknown id.</summary>
@@ -58,8 +58,7 @@ public readonly struct UpgradeMath
     {
         ulong factor = BasePrice(id);
         if (factor == 0) return 0;
-        // Added in 64 bits: the next level of one at the 32-bit limit must not wrap to a cheap negative one.
-        ulong multiplier = VectorMath.RoundToMoney(priceCurve.Evaluate((float)((long)level + addLvl)));
+        ulong multiplier = VectorMath.RoundToMoney(priceCurve.Evaluate(LevelAt(level, addLvl)));
         return MoneyMath.SaturatingMul(multiplier, factor);
     }
 
@@ -71,6 +70,10 @@ public readonly struct UpgradeMath
 
     /// <summary>Money per second away at money-earning level <paramref name="level"/>.</summary>
     public float OfflineMoneyPerSecond(int level) => Force(IncrementalItem.MoneyEarning, level, 0) * Constants.incremental_offlineEarning;
+
+    // Added in 64 bits, for the price and the bonus alike: the next level of one at the 32-bit limit must
+    // not wrap to a negative one, which would read as a cheap price or no bonus at all.
+    private static float LevelAt(int level, int addLvl) => (float)((long)level + addLvl);
 
     private float BaseForce(IncrementalItem id) => id switch
     {

@@ -41,6 +41,18 @@ public class GamePlayerManager : Component
 
     private static readonly WaitForSeconds respawnWait = new(RespawnDelay);
 
+    // Wrecks made while the level is laid out, switched off until a racer crashes, so a crash builds
+    // nothing during the race: a race sees one or two crashes, rarely more than this.
+    private const int ReadyWrecks = 3;
+    private readonly Stack<ReadyWreck> readyWrecks = new();
+
+    private sealed class ReadyWreck
+    {
+        public SceneObject Root = null!;
+        public List<MeshRenderer> Painted = null!;
+        public List<Rigidbody> Pieces = null!;
+    }
+
     // ---- lifecycle ---------------------------------------------------------------------------------
 
     protected override void OnCreate()
@@ -167,6 +179,7 @@ public class GamePlayerManager : Component
     {
         for (int i = 0; i < deadBodies.Count; i++) Runtime.Destroy(deadBodies[i]);
         deadBodies.Clear();
+        ReadyNewWrecks();
         deadMainPlayer = null;
         ReplacePlayers();
         if (mainPlayer != null) Autopilot.OnLevelStart(mainPlayer);
@@ -205,18 +218,18 @@ public class GamePlayerManager : Component
 
         _player.SceneObject.SetActive(false);
         var t = _player.Transform;
-        var wreck = Runtime.Instantiate(playerDeadTemplate, t.Position, t.Rotation);
+        var ready = TakeWreck(t.Position, t.Rotation);
+        var wreck = ready.Root;
         deadBodies.Add(wreck);
 
         var colors = _player.playerColor;
-        foreach (var renderer in wreck.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (renderer.SharedMaterials.Length < GliderSlots.Count) continue;
-            colors.PaintGlider(renderer.Materials);
-        }
+        var painted = ready.Painted;
+        for (int i = 0; i < painted.Count; i++) colors.PaintGlider(painted[i].Materials);
 
-        foreach (var rb in wreck.GetComponentsInChildren<Rigidbody>())
+        var pieces = ready.Pieces;
+        for (int i = 0; i < pieces.Count; i++)
         {
+            var rb = pieces[i];
             float x = Rng.Range(-2f, 2f);
             float y = Rng.Range(-5f, 10f);
             float z = Rng.Range(0f, 10f);
@@ -225,6 +238,44 @@ public class GamePlayerManager : Component
 
         if (_player == mainPlayer) deadMainPlayer = wreck;
         if (PartyRace.Of(_player) is PartyRacer racer) racer.Wreck = wreck;
+    }
+
+    /// <summary>A ready wreck switched on where the racer crashed, or a new one when all are taken.</summary>
+    private ReadyWreck TakeWreck(Vector3 position, Quaternion rotation)
+    {
+        while (readyWrecks.Count > 0)
+        {
+            var ready = readyWrecks.Pop();
+            if (!ready.Root.Exists()) continue;
+            // Placed as a copy made there would be, then switched on.
+            ready.Root.Transform.LocalPosition = position;
+            ready.Root.Transform.LocalRotation = rotation;
+            ready.Root.SetActive(true);
+            return ready;
+        }
+        return NewWreck(Runtime.Instantiate(playerDeadTemplate, position, rotation));
+    }
+
+    /// <summary>The pieces of a wreck and the renderers that take a racer's colours, each with its own materials.</summary>
+    private static ReadyWreck NewWreck(SceneObject root)
+    {
+        var painted = root.GetComponentsInChildren<MeshRenderer>();
+        painted.RemoveAll(static r => r.SharedMaterials.Length < GliderSlots.Count);
+        foreach (var renderer in painted) _ = renderer.Materials;
+        return new ReadyWreck { Root = root, Painted = painted, Pieces = root.GetComponentsInChildren<Rigidbody>() };
+    }
+
+    /// <summary>Tops the ready wrecks up; the ones no crash took are still as new and wait for the next race.</summary>
+    private void ReadyNewWrecks()
+    {
+        if (playerDeadTemplate == null) return;
+        while (readyWrecks.Count > 0 && !readyWrecks.Peek().Root.Exists()) readyWrecks.Pop();
+        while (readyWrecks.Count < ReadyWrecks)
+        {
+            var ready = NewWreck(Runtime.Instantiate(playerDeadTemplate, Vector3.Zero, Quaternion.Identity));
+            ready.Root.SetActive(false);
+            readyWrecks.Push(ready);
+        }
     }
 
     /// <summary>Brings dead computer-driven racers back, oldest first, at least 1.5 s apart, 10 units behind the human racer.</summary>

@@ -19,7 +19,7 @@ public readonly record struct LevelRecord(int Level, int BestRank, int BestTimeM
     /// <summary>The best time in seconds.</summary>
     public float BestTime => BestTimeMs / 1000f;
 
-    /// <summary>A time as the screens show it: "1:05.30" or "45.30 s".</summary>
+    /// <summary>A time written the same way in every language: "1:05.30" or "45.30 s" (the records screens use the language's decimal mark).</summary>
     public static string FormatTime(int ms)
     {
         var c = CultureInfo.InvariantCulture;
@@ -28,7 +28,7 @@ public readonly record struct LevelRecord(int Level, int BestRank, int BestTimeM
         return minutes > 0 ? minutes.ToString(c) + ":" + seconds.ToString("00.00", c) : seconds.ToString("0.00", c) + " s";
     }
 
-    /// <summary>A place as the screens show it: 1st, 2nd, 3rd, 4th…</summary>
+    /// <summary>A place in English, as the runner prints it: 1st, 2nd, 3rd, 4th… (the screens use the language's way).</summary>
     public static string FormatRank(int rank) => rank.ToString(CultureInfo.InvariantCulture) + (rank % 100 is 11 or 12 or 13 ? "th" : (rank % 10) switch
     {
         1 => "st",

@@ -48,6 +48,13 @@ public sealed class RaceTape
     public bool IdealPilot { get; set; }
     /// <summary>The "Rival pace" option in percent (<see cref="RaceAssists.Paces"/>).</summary>
     public int RivalPace { get; set; } = RaceAssists.FullPace;
+
+    /// <summary>
+    /// The race ran under the normal rules: no tester setting (obstacles that kill no racer, a forced
+    /// speed, slower opponents) and the rivals at full pace. Only such a race sets records and ghosts.
+    /// </summary>
+    public bool UnderNormalRules => !Invincible && !AlwaysFirst && SelectSpeed is not (1 or 2 or 3) && RivalPace == RaceAssists.FullPace;
+
     public ulong RngState0 { get; set; }
     public ulong RngState1 { get; set; }
     public double PhysicsAccumulator { get; set; }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Updraft.Engine.Core;
 using Updraft.Engine.Storage;
 using Updraft.Game.Core;
@@ -10,7 +9,9 @@ namespace Updraft.Game.Records;
 /// <summary>
 /// Keeps the records of every level and the tape of every race: starts the tape at the race start,
 /// closes it at the finish (a crash throws it away), enters the finish into the level's records,
-/// keeps the ghost of the fastest run and the last race for "Watch replay". Its handlers run first in
+/// keeps the ghost of the fastest run and the last race for "Watch replay". Only a race under the normal
+/// rules (<see cref="RaceTape.UnderNormalRules"/>) enters the records or leaves a ghost: one with an assist
+/// or a tester setting would beat what the level really asks. Its handlers run first in
 /// every raise (its scene step comes first), so at the finish it still sees the level that was raced
 /// and at a level start it can end a practice race before the next track is laid out.
 /// </summary>
@@ -33,8 +34,11 @@ public sealed class RecordsManager : Component
     private DateOnly pendingDay;
     private MedalTimes pendingMedals;
 
-    /// <summary>What the last finish did to the records (null before any, or after a practice race).</summary>
+    /// <summary>What the last finish did to the records (null before any, after a practice race or one under other rules).</summary>
     public RecordOutcome? LastOutcome { get; private set; }
+
+    /// <summary>The last finish ran with an assist or a tester setting, so it kept no record and no ghost.</summary>
+    public bool LastOffRules { get; private set; }
 
     /// <summary>Raised at a finish, after the records are updated (the finish screen shows them).</summary>
     public event Action? Finished;
@@ -118,6 +122,7 @@ public sealed class RecordsManager : Component
         RaceRecorder.Abandon();
         RaceRecorder.OnLevelStart();
         LastOutcome = null;
+        LastOffRules = false;
         LastMedal = Medal.None;
         LastStreak = 0;
     }
@@ -163,16 +168,24 @@ public sealed class RecordsManager : Component
         if (pendingFinish == null) return;
         var tape = pendingFinish;
         pendingFinish = null;
+        var shelfOf = pendingPractice ? ShelfOf(pendingAim, tape.Level, pendingDay) : (null, 0);
+        // A race under other rules keeps no best anywhere, and earns no medal.
+        LastOffRules = !tape.UnderNormalRules && (!pendingPractice || shelfOf.Shelf != null);
         int finishMs = Math.Max(1, (int)Math.Round(tape.FinishTime * 1000.0));
-        LastMedal = pendingMedals.Of(finishMs);
-        if (!pendingPractice)
+        LastMedal = tape.UnderNormalRules ? pendingMedals.Of(finishMs) : Medal.None;
+        if (LastOffRules)
+        {
+            // Still the last race, for --replay: a tape replays under the rules it was raced with.
+            if (!pendingPractice) SaveLastRace(tape);
+        }
+        else if (!pendingPractice)
         {
             var outcome = Book.Submit(tape.Level, tape.FinishRank, tape.FinishTime, tape.NearMissMoney, tape.Code.ToString(), pendingMedals.IdealMs);
             LastOutcome = outcome;
             if (outcome.IsFirst || outcome.NewTime) Book.SaveGhost(tape);
             SaveLastRace(tape);
         }
-        else if (ShelfOf(pendingAim, tape.Level, pendingDay) is (RecordsBook shelf, int key))
+        else if (shelfOf is (RecordsBook shelf, int key))
         {
             // A time trial or the track of the day keeps bests of its own; the level's race records stay as they are.
             var outcome = shelf.Submit(key, tape.FinishRank, tape.FinishTime, tape.NearMissMoney, tape.Code.ToString(), pendingMedals.IdealMs);
@@ -195,19 +208,4 @@ public sealed class RecordsManager : Component
         var store = Prefs.Store is PracticeStore p ? p.Real : Prefs.Store;
         if (store is FileSettingsStore { IsSaving: true } file) TapeFile.Write(Path.Combine(file.Folder, LastRaceFileName), tape.Encode(), durable: false);
     }
-
-    /// <summary>The finish screen's lines about the records: "NEW RECORD" or nothing, and the previous best.</summary>
-    public static (string headline, string detail) FinishLines(RecordOutcome? outcome)
-    {
-        if (outcome is not RecordOutcome o) return ("", "");
-        var c = o.Current;
-        if (o.IsFirst)
-            return ("FIRST FINISH", "Best " + LevelRecord.FormatTime(c.BestTimeMs) + " · " + LevelRecord.FormatRank(c.BestRank) + " — a ghost will fly it next time");
-        var p = o.Previous!.Value;
-        string previous = "Previous best " + LevelRecord.FormatTime(p.BestTimeMs) + " · " + LevelRecord.FormatRank(p.BestRank) +
-            " · " + MoneyText(p.BestNearMiss) + " near misses";
-        return (o.IsNewRecord ? "NEW RECORD" : "", previous);
-    }
-
-    internal static string MoneyText(ulong money) => money.ToString("C0", CultureInfo.CurrentCulture);
 }

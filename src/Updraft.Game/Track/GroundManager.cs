@@ -182,7 +182,7 @@ public class GroundManager : Component
         checkPointsList.Clear();
         // OrderBy is stable: rings at the same z keep the scene's order.
         checkPointsList.AddRange(rings.OrderBy(static r => r.Transform.Position.Z));
-        Log.Info("grounds " + grounds.Count);
+        Log.Verbose("grounds " + grounds.Count);
     }
 
     /// <summary>The road of this level by the override, else road 0 on level 1, else any road but the stored one.</summary>

@@ -39,6 +39,55 @@ public sealed class FileLogSinkTests : IDisposable
         }, File.ReadAllLines(path));
     }
 
+    [Fact]
+    public void The_log_keeps_its_last_kilobytes_and_one_older_file_however_much_is_written()
+    {
+        string path = folder.File("updraft.log");
+        var clock = new DateTime(2026, 12, 23, 7, 0, 0, DateTimeKind.Utc);
+        const long kept = 4096;
+        using (var sink = new FileLogSink(path, () => clock, kept, header: "Updraft 1.2.3 · test system"))
+        {
+            for (int i = 0; i < 2000; i++) sink.Write(LogLevel.Info, "line " + i.ToString("D4", System.Globalization.CultureInfo.InvariantCulture));
+            Assert.True(new FileInfo(path).Length <= kept, "log " + new FileInfo(path).Length);
+        }
+        string older = folder.File("updraft.old.log");
+        Assert.Equal(new[] { "updraft.log", "updraft.old.log" }, Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
+        Assert.True(new FileInfo(older).Length <= kept, "older log " + new FileInfo(older).Length);
+        // The newest lines are in the log, the ones just before them in the older file, with no gap between.
+        var lines = File.ReadAllLines(older).Concat(File.ReadAllLines(path)).Select(l => l[^4..]).ToArray();
+        Assert.Equal("1999", lines[^1]);
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        for (int i = 1; i < lines.Length; i++) Assert.Equal(int.Parse(lines[i - 1], c) + 1, int.Parse(lines[i], c));
+        Assert.True(lines.Length > kept / 40, "kept " + lines.Length + " lines");
+
+        // A run starting on a full log sets it aside and opens with its header.
+        File.AppendAllText(path, new string('x', (int)kept));
+        using (var sink = new FileLogSink(path, () => clock, kept, header: "Updraft 1.2.4 · test system"))
+            sink.Write(LogLevel.Info, "next run");
+        Assert.Equal(new[]
+        {
+            "2026-12-23T07:00:00.000Z [info] ==== Updraft 1.2.4 · test system",
+            "2026-12-23T07:00:00.000Z [info] next run",
+        }, File.ReadAllLines(path));
+        Assert.EndsWith(new string('x', 100), File.ReadAllText(older));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Verbose_lines_reach_the_file_only_when_it_asks_for_them(bool included)
+    {
+        string path = folder.File("updraft.log");
+        using (var sink = new FileLogSink(path, () => new DateTime(2026, 12, 23, 7, 0, 0, DateTimeKind.Utc)) { IncludeVerbose = included })
+        {
+            sink.Write(LogLevel.Verbose, "grounds 13");
+            sink.Write(LogLevel.Info, "Scene loaded: Game");
+        }
+        var expected = new List<string> { "2026-12-23T07:00:00.000Z [info] Scene loaded: Game" };
+        if (included) expected.Insert(0, "2026-12-23T07:00:00.000Z [verbose] grounds 13");
+        Assert.Equal(expected, File.ReadAllLines(path));
+    }
+
     [LinuxFact]
     public void A_log_on_a_full_disk_drops_its_lines_and_closes_without_throwing()
     {

@@ -58,6 +58,59 @@ public sealed class RigidbodyTests : PhysicsFixture
         Assert.All(log.Contacts, c => Assert.Equal("block", c.OtherCollider.Name));
     }
 
+    /// <summary>
+    /// A piece lying still on a block rests: its moves are skipped while nothing it depends on changes.
+    /// Each change below must wake it, and it then moves as it would have: off, up, along or back down.
+    /// </summary>
+    [Theory]
+    [InlineData("ground removed")]
+    [InlineData("ground raised")]
+    [InlineData("ground made taller")]
+    [InlineData("another block under it")]
+    [InlineData("pushed")]
+    [InlineData("placed higher")]
+    [InlineData("gravity reversed")]
+    [InlineData("gravity switched off and pushed")]
+    public void A_resting_piece_wakes_when_what_it_lies_on_or_its_own_motion_changes(string change)
+    {
+        var ground = Box("block", new Vector3(0, -1, 0), new Vector3(40, 2, 40));
+        var piece = Obj("piece", new Vector3(0, 1, 0));
+        piece.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.5f, 0.5f) });
+        var rb = piece.AddComponent(new Rigidbody());
+        Runtime.Step(150, Dt);
+        var rest = rb.Position;
+        Runtime.Step(5, Dt);
+        Assert.True(rb.Resting);
+        Assert.Equal(rest, rb.Position);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+
+        switch (change)
+        {
+            case "ground removed": Runtime.Destroy(ground.SceneObject); break;
+            case "ground raised": ground.Transform.Position = new Vector3(0, -0.5f, 0); break;
+            case "ground made taller": ground.Size = new Vector3(40, 3, 40); break;
+            case "another block under it": Box("step", new Vector3(0, 0.1f, 0), new Vector3(2, 0.6f, 2)); break;
+            case "pushed": rb.Velocity = new Vector3(0, 0, 4); break;
+            case "placed higher": rb.Position = rest + new Vector3(0, 3, 0); break;
+            case "gravity reversed": Physics.Gravity = new Vector3(0, 9.81f, 0); break;
+            case "gravity switched off and pushed": rb.UseGravity = false; rb.Velocity = new Vector3(3, 0, 0); break;
+        }
+        Runtime.Step(100, Dt);
+
+        var p = rb.Position;
+        switch (change)
+        {
+            case "ground removed": Assert.True(p.Y < rest.Y - 10f, $"still at {p}"); break;
+            case "ground raised": Assert.Equal(rest.Y + 0.5f, p.Y, 2); break;
+            case "ground made taller": Assert.Equal(rest.Y + 0.5f, p.Y, 2); break;
+            case "another block under it": Assert.Equal(0.65f, p.Y, 2); break;
+            case "pushed": Assert.True(p.Z > rest.Z + 0.5f, $"still at {p}"); break;
+            case "placed higher": Assert.Equal(rest.Y, p.Y, 2); break;
+            case "gravity reversed": Assert.True(p.Y > rest.Y + 10f, $"still at {p}"); break;
+            case "gravity switched off and pushed": Assert.Equal(rest.X + 3f * 100 * Dt, p.X, 3); break;
+        }
+    }
+
     [Fact]
     public void Fast_landing_bounces_a_little_and_triggers_do_not_stop_bodies()
     {

@@ -65,6 +65,59 @@ public sealed class SaveFailureTests : IDisposable
         Assert.Equal(3, reopened.GetInt("actualLevel"));
     }
 
+    /// <summary>A disk with room for a few bytes more: the rest of a write fails, what fitted stays in the file.</summary>
+    private sealed class FillingDisk(Stream inner, int room) : Stream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            int fits = Math.Min(room, buffer.Length);
+            inner.Write(buffer[..fits]);
+            room -= fits;
+            if (fits < buffer.Length) throw diskFull;
+        }
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) inner.Dispose();
+            base.Dispose(disposing);
+        }
+    }
+
+    [Fact]
+    public void A_save_that_fills_the_disk_part_way_leaves_the_old_settings_file_whole()
+    {
+        const string old = "{\"money\": \"100\", \"actualLevel\": 2}";
+        File.WriteAllText(SettingsPath, old);
+        var store = new FileSettingsStore(folder.Path, kinds: null, () => fixedUtc);
+        store.CreateFile = path => new FillingDisk(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None), room: 12);
+
+        store.SetString("money", "250");
+
+        Assert.True(store.SaveFailing);
+        Assert.Equal(old, File.ReadAllText(SettingsPath));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+        Assert.Equal("100", new FileSettingsStore(folder.Path, kinds: null, () => fixedUtc).GetString("money"));
+
+        // Room again: the next change writes the whole file.
+        store.CreateFile = path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        store.SetInt("actualLevel", 3);
+        Assert.False(store.SaveFailing);
+        var reopened = new FileSettingsStore(folder.Path, kinds: null, () => fixedUtc);
+        Assert.Equal(("250", 3), (reopened.GetString("money"), reopened.GetInt("actualLevel")));
+    }
+
     [Fact]
     public void Values_kept_beside_a_refused_file_are_read_at_the_next_start()
     {

@@ -65,6 +65,30 @@ public sealed class SteeringKeysTests : PlayTest
     }
 
     [Theory]
+    [InlineData(Key.Right)] // pushes along the drag, into the limit
+    [InlineData(Key.Up)]    // pushes across it: the limit shortens both
+    [InlineData(Key.Left)]  // pulls back from the limit
+    public void Letting_go_of_a_key_held_while_the_drag_is_near_its_limit_leaves_the_drags_share_as_it_was(Key key)
+    {
+        LoadSteering();
+        Input.SetPointer(new Vector2(100f, 100f), true);
+        Step();
+        Input.SetPointer(new Vector2(220f, 100f), true);
+        Step();
+        Input.SetPointer(new Vector2(220f, 100f), false);
+        Step();
+        const float dragged = 120f * DragPerPixel;
+        Assert.Equal(dragged, Steering.X, 3);
+
+        Hold(key);
+        Step(20);
+        Assert.True(Steering.Length() <= 70f + 1e-3f);
+        Hold();
+        Step(20);
+        Assert.Equal(new Vector3(dragged, 0f, 1f), Steering);
+    }
+
+    [Theory]
     [InlineData(360, 200)]
     [InlineData(2160, 50)]
     public void The_keys_and_the_stick_keep_their_reach_and_rate_whatever_the_window_and_the_drags_sensitivity(int height, int percent)

@@ -33,9 +33,11 @@ public sealed class PhaseAndEventTests : GameTest
         Runtime.Step(1f / 60f);
 
         Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
-        Assert.Equal(new[] { "OnInitialize" }, Messages(LogLevel.Info));
+        // A line of every level start: verbose, kept out of the log file unless asked for.
+        Assert.Equal(new[] { "OnInitialize" }, Messages(LogLevel.Verbose));
+        Assert.Empty(Messages(LogLevel.Info));
         Runtime.Step(1f / 60f);
-        Assert.Single(Messages(LogLevel.Info));
+        Assert.Single(Messages(LogLevel.Verbose));
     }
 
     public static TheoryData<string, GamePhase, string, GamePhase> Transitions => new()
@@ -60,7 +62,8 @@ public sealed class PhaseAndEventTests : GameTest
 
         Raise(raise);
 
-        Assert.Equal(new[] { line }, Messages(LogLevel.Info));
+        // The level start's line is verbose, the race's are information.
+        Assert.Equal(new[] { line }, Messages(raise == "OnInitialize" ? LogLevel.Verbose : LogLevel.Info));
         Assert.Equal(to, GameManager.gamePhase);
     }
 

@@ -73,6 +73,8 @@ public sealed class OfflineEarningTests : GameTest
     [InlineData(2000.0, 600UL)]
     [InlineData(3600.0, 1080UL)]
     [InlineData(86400.0, 25920UL)]
+    [InlineData(8 * 86400.0, 207360UL)]   // however long the absence, all of it pays
+    [InlineData(30 * 86400.0, 777600UL)]
     [InlineData(0.0, null)]
     public void At_force_10_the_start_pays_0_3_a_second_for_2000_seconds_away_or_more(double secondsAway, ulong? money)
     {
@@ -264,14 +266,14 @@ public sealed class OfflineEarningTests : GameTest
         { "0001-01-01", start.AddHours(-1), 1080UL },
         { "1900-01-01", null, null },                       // no time of this game to check it against
         { "0001-01-01", null, null },
-        { "ten years ago", start.AddYears(-10), 181440UL }, // one payout counts at most a week
+        { "ten years ago", start.AddYears(-10), 94685754UL }, // all 3653 days, at the single-precision rate of 0.29999998
         { "in 30 days", start.AddHours(-1), null },         // the clock was set back: nothing
         { "in 30 days", null, null },
     };
 
     [Theory]
     [MemberData(nameof(ClockCases))]
-    public void A_clock_that_is_wrong_pays_at_most_the_real_absence_and_at_most_a_week(string left, DateTime? highWater, ulong? money)
+    public void A_clock_that_is_wrong_pays_at_most_the_real_absence(string left, DateTime? highWater, ulong? money)
     {
         DateTime leftAt = left switch
         {
@@ -311,13 +313,13 @@ public sealed class OfflineEarningTests : GameTest
     [Fact]
     public void A_clock_set_back_and_forward_again_pays_only_the_real_absence()
     {
-        // Ten years ahead once: a week's worth at most.
+        // Ten years ahead once: the clock says a decade passed, and a decade pays.
         StoreLeftAt(start);
         now = start.AddYears(10);
         var ui = Game();
-        Assert.Equal(Money(181440), ui.earnedmoney_earn.Value);
+        Assert.Equal(Money(94659834), ui.earnedmoney_earn.Value);
         Assert.Equal("Earned while you were away", ui.EarnedMoneyReason.Value);
-        Assert.StartsWith("3652 d away: 7 d counted", ui.EarnedMoneyDetail.Value);
+        Assert.Equal("3652 d away", ui.EarnedMoneyDetail.Value);
         Collect(ui);
 
         // Back to the real time: that decade is not lived through again, and nothing pays until the real
@@ -326,7 +328,7 @@ public sealed class OfflineEarningTests : GameTest
         now = start.AddHours(5);
         Runtime.SetAppPaused(false);
         Assert.False(ui.earnedmoney_panel.ActiveSelf);
-        Assert.Equal(181440UL, SaveManager.GetMoney());
+        Assert.Equal(94659834UL, SaveManager.GetMoney());
     }
 
     [Fact]

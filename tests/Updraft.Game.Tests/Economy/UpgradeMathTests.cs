@@ -24,9 +24,10 @@ public sealed class UpgradeMathTests
     [InlineData(150, IncrementalItem.MaxSpeed, 0.249f, 87.43f, 87.43f, 1160000000UL, 1160000000UL, float.NaN)]
     [InlineData(150, IncrementalItem.Acceleration, 0.415f, 8.49f, 8.49f, 1740000000UL, 1740000000UL, float.NaN)]
     [InlineData(150, IncrementalItem.MoneyEarning, 207.5f, 2085f, 2085f, 2900000000UL, 2900000000UL, 62.55f)]
-    [InlineData(int.MaxValue, IncrementalItem.MaxSpeed, 0.249f, 87.43f, 70f, 1160000000UL, 1160000000UL, float.NaN)]
-    [InlineData(int.MaxValue, IncrementalItem.Acceleration, 0.415f, 8.49f, 6f, 1740000000UL, 1740000000UL, float.NaN)]
-    [InlineData(int.MaxValue, IncrementalItem.MoneyEarning, 207.5f, 2085f, 10f, 2900000000UL, 2900000000UL, 62.55f)]
+    // The level after the 32-bit limit is the next level up, for the bonus as for the price (never a wrap to level 1's).
+    [InlineData(int.MaxValue, IncrementalItem.MaxSpeed, 0.249f, 87.43f, 87.43f, 1160000000UL, 1160000000UL, float.NaN)]
+    [InlineData(int.MaxValue, IncrementalItem.Acceleration, 0.415f, 8.49f, 8.49f, 1740000000UL, 1740000000UL, float.NaN)]
+    [InlineData(int.MaxValue, IncrementalItem.MoneyEarning, 207.5f, 2085f, 2085f, 2900000000UL, 2900000000UL, 62.55f)]
     public void Bonus_force_and_price_at_a_level_and_the_next(int level, IncrementalItem id, float percent, float force, float nextForce, ulong price, ulong nextPrice, float offline)
     {
         Assert.Equal(percent, gameMath.Percent(id, level, 0));

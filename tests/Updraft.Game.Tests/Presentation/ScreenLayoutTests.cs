@@ -153,6 +153,53 @@ public sealed class ScreenLayoutTests : PlayTest
 
     [Theory]
     [MemberData(nameof(Windows))]
+    public void The_race_messages_the_money_and_the_pin_stay_off_the_players_glider(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        StartRace();
+        // The camera has swung round from the start screen's view to behind the glider.
+        Step(150);
+        var player = GamePlayerManager.Instance!.GetMainPlayer();
+        var slot = Runtime.FindObjectOfType<MessageSlot>()!;
+        int checkedFrames = 0;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            // A ring and two near misses at once, and again while the first ones still show.
+            if (frame % 20 == 0)
+            {
+                EventManager.RaiseOnPlayerSpeedUp(player);
+                EventManager.RaiseOnMainPlayerCloseOf(player.Transform.Position + new Vector3(1f, 0.2f, 0f), 12);
+                EventManager.RaiseOnMainPlayerCloseOf(player.Transform.Position + new Vector3(-1f, 0f, 0f), 7);
+            }
+            Step();
+            if (GameManager.gamePhase != GamePhase.Playing) break;
+            var glider = ScreenRects.OfMesh(player.playerRenderer.SceneObject);
+            var pin = ScreenRects.PlayerPin();
+            Assert.True(glider.HasValue, $"frame {frame}: no glider box, camera {Engine.Rendering.Camera.Main!.Transform.Position} glider {player.Transform.Position}");
+            Assert.NotNull(pin);
+            Assert.False(pin.Value.Overlaps(glider.Value), $"frame {frame}: the pin {pin} lies on the glider {glider}");
+            Assert.True(slot.Shown.Count >= 3, $"frame {frame}: only {slot.Shown.Count} messages shown");
+            foreach (var box in slot.Shown)
+            {
+                Assert.False(box.Overlaps(glider.Value), $"frame {frame}: a message {box} lies on the glider {glider}");
+                Assert.False(box.Overlaps(pin.Value), $"frame {frame}: a message {box} lies on the pin {pin}");
+            }
+            checkedFrames++;
+        }
+        Assert.True(checkedFrames >= 20);
+
+        // A glider grown tall on the screen (as one climbing or banking hard close to the lens looks) reaches
+        // up to where the pin floats: the pin rises off it.
+        var body = player.playerRenderer.Transform;
+        body.LocalScale = new Vector3(body.LocalScale.X, body.LocalScale.Y * 4f, body.LocalScale.Z);
+        Step();
+        var tall = ScreenRects.OfMesh(player.playerRenderer.SceneObject)!.Value;
+        var lifted = ScreenRects.PlayerPin()!.Value;
+        Assert.False(lifted.Overlaps(tall), $"the pin {lifted} lies on the tall glider {tall}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
     public void The_first_races_rules_and_the_storm_warning_lie_on_the_screen_clear_of_the_glider_and_the_hud(int width, int height, int scale)
     {
         Open(width, height, scale);

@@ -177,6 +177,36 @@ public sealed class RaceManagerTests : RaceTest
         Assert.False(Human.immortal);
     }
 
+    /// <summary>
+    /// A crash in the race builds nothing: the wreck was made while the level was laid out and is switched
+    /// on where the racer crashed, its pieces standing exactly where those of a wreck made there stand.
+    /// </summary>
+    [Fact]
+    public void A_crash_switches_on_a_wreck_made_before_the_race_placed_as_a_new_one_would_be()
+    {
+        BuildRace();
+        StartRace();
+        var victim = Players[2];
+        victim.Transform.Position = new Vector3(3.25f, 7.5f, 41f);
+        victim.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, -0.2f, 0.1f);
+        int roots = Scene.Roots.Count;
+
+        EventManager.RaiseOnPlayerDead(victim);
+
+        Assert.Equal(roots, Scene.Roots.Count);
+        var wreck = Manager.deadBodies.Single();
+        Assert.True(wreck.ActiveInHierarchy);
+        var made = Runtime.Instantiate(Manager.playerDeadTemplate, victim.Transform.Position, victim.Transform.Rotation);
+        var taken = wreck.GetComponentsInChildren<Transform>();
+        var fresh = made.GetComponentsInChildren<Transform>();
+        Assert.Equal(fresh.Select(t => t.SceneObject.Name), taken.Select(t => t.SceneObject.Name));
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            Assert.Equal(fresh[i].Position, taken[i].Position);
+            Assert.Equal(fresh[i].Rotation, taken[i].Rotation);
+        }
+    }
+
     [Fact]
     public void A_wreck_takes_the_racers_colours_and_its_pieces_get_velocities_drawn_x_then_y_then_z()
     {

@@ -31,11 +31,11 @@ public sealed class RecordsBookTests : GameTest
         Assert.False(faster.NewNearMiss);
         Assert.Equal(40000, faster.Previous!.Value.BestTimeMs);
         Assert.Equal((4, 38500, 100UL), (book.Get(3)!.Value.BestRank, book.Get(3)!.Value.BestTimeMs, book.Get(3)!.Value.BestNearMiss));
-        var (headline, detail) = RecordsManager.FinishLines(faster);
+        var (headline, detail) = RecordsView.FinishLines(faster);
         Assert.Equal("NEW RECORD", headline);
         Assert.Contains("40.00 s", detail);
         Assert.Contains("4th", detail);
-        Assert.Equal("", RecordsManager.FinishLines(tie).headline);
+        Assert.Equal("", RecordsView.FinishLines(tie).headline);
     }
 
     [Fact]

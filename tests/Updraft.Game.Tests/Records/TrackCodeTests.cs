@@ -45,6 +45,19 @@ public sealed class TrackCodeTests : RecordsTest
         Assert.Contains(reason, problem);
     }
 
+    [Theory]
+    [InlineData(3, 7, TrackCode.Lineups, "damaged")]      // one past the last order of eight racers
+    [InlineData(3, 7, int.MaxValue, "damaged")]
+    [InlineData(0, 7, 0, "names no level")]
+    [InlineData(3, 0, 0, "names no top-speed level")]
+    public void A_well_typed_code_holding_a_value_no_track_has_is_refused(int level, int speed, int lineup, string reason)
+    {
+        // Written with good check letters, so only the bounds can refuse it.
+        string text = new TrackCode(level, 0, TrackCode.NoForcedRoad, speed, lineup).ToString();
+        Assert.False(TrackCode.TryParse(text, out _, out string problem));
+        Assert.Contains(reason, problem);
+    }
+
     [Fact]
     public void A_changed_or_swapped_letter_is_caught_by_the_check_letters()
     {

@@ -40,6 +40,9 @@ public static class EffectTemplates
         return o;
     });
 
+    /// <summary>The floating money's rim: a deep brown that stands off snow, sky and sunlit rock.</summary>
+    public static readonly Color MoneyRim = new(0.22f, 0.11f, 0.02f, 1f);
+
     public static readonly Template AddPoints = new("fx_addPoints", () =>
     {
         var o = new SceneObject("fx_addPoints");
@@ -48,8 +51,10 @@ public static class EffectTemplates
             CharacterSize = 0.09f,
             FontSize = 80,
             Bold = true,
-            // Pale gold: bright enough to stand out against warm skies and sunlit rock alike.
+            // Pale gold: bright enough to stand out against warm skies and sunlit rock alike; the dark rim
+            // keeps it readable over Glacier's snow, where pale gold alone vanishes.
             Color = new Color(1f, 0.97f, 0.72f, 1f),
+            OutlineColor = MoneyRim,
         });
         return o;
     });

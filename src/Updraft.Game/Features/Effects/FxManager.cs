@@ -26,10 +26,13 @@ public class FxManager : Component
     /// <summary>Speed lines; emitting only during a speed-up.</summary>
     public ParticleEmitter speedParticles = null!;
 
-    // Ring bursts still on their timers, and spent ones kept switched off for the next ring of the same
-    // race, so a ring pass does not build a new effect; a new level clears both, so nothing of the last
-    // race lingers.
+    // Ring bursts still on their timers, and spent ones kept switched off for the next ring, so a ring
+    // pass does not build a new effect; a new level ends the running ones, so nothing of the last race
+    // lingers on screen.
     private readonly List<Burst> bursts = new();
+    // A burst lasts 9 s and rings come every few seconds: this many cover a race's bursts at once.
+    private const int ReadyBursts = 4;
+    private readonly List<Burst> keep = new(ReadyBursts);
     private readonly Stack<Burst> spent = new();
     private Action? linesOff;
 
@@ -117,10 +120,26 @@ public class FxManager : Component
             Runtime.Destroy(burst.Copy);
         }
         bursts.Clear();
-        foreach (var burst in spent)
-            if (burst.Copy.Exists()) Runtime.Destroy(burst.Copy);
-        spent.Clear();
+        // Spent bursts are switched off and rerun from the start when taken, so they serve the next race
+        // too; beyond the ready count they go, and the count is made up while the level is laid out, so
+        // taking a ring builds nothing during the race.
+        keep.Clear();
+        while (spent.Count > 0)
+        {
+            var burst = spent.Pop();
+            if (!burst.Copy.Exists()) continue;
+            if (keep.Count < ReadyBursts) keep.Add(burst);
+            else Runtime.Destroy(burst.Copy);
+        }
+        for (int i = keep.Count - 1; i >= 0; i--) spent.Push(keep[i]);
+        keep.Clear();
         speedParticles.Emitting = false;
+        while (spent.Count < ReadyBursts)
+        {
+            var burst = NewBurst();
+            burst.Copy.SetActive(false);
+            spent.Push(burst);
+        }
     }
 
     private void OnMainPlayerCloseOf(Vector3 _pos, ulong _pts)

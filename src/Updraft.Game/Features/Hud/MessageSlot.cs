@@ -4,6 +4,8 @@ using Updraft.Engine.Gui;
 using Updraft.Engine.Input;
 using Updraft.Engine.Rendering;
 using Updraft.Engine.UI;
+using Updraft.Game.Presentation.Layout;
+using Updraft.Game.Race;
 
 namespace Updraft.Game.Features.Hud;
 
@@ -12,7 +14,9 @@ namespace Updraft.Game.Features.Hud;
 /// the floating money of near misses each keep their own place and timing, but whatever is shown at the
 /// same moment is stacked so that nothing lands on anything else. "SPEED UP!" and the rules stay where
 /// they are; the storm warning, then "NEAR MISS!", move down below what they would meet, and each
-/// floating amount below those shown before it (or above, when there is no room below). Runs after the camera has followed the glider, so it stacks what this frame draws.
+/// floating amount below those shown before it (or above, when there is no room below). None of them
+/// lands on the player's glider or the pin over it, which are kept clear first ("SPEED UP!" moves off them
+/// too). Runs after the camera has followed the glider, so it stacks what this frame draws.
 /// </summary>
 public sealed class MessageSlot : Component
 {
@@ -27,6 +31,8 @@ public sealed class MessageSlot : Component
 
     private readonly List<RectF> placed = new();
     private readonly List<RectF> shown = new();
+    private Vector2 speedUpFrom;
+    private Vector2? speedUpMovedTo;
 
     /// <summary>The boxes (pixels, bottom-left origin) of the messages shown after the last stacking, in stacking order.</summary>
     public IReadOnlyList<RectF> Shown => shown;
@@ -40,8 +46,27 @@ public sealed class MessageSlot : Component
         var ui = UIManager.Instance;
         if (ui == null || ui.IsDestroyed) return;
 
-        if (ui.speedUpText != null && ui.speedUpText.Color.A > ShownAlpha && ui.speedUpText.SceneObject.ActiveInHierarchy)
-            Keep(ui.speedUpText.RectTransform.ScreenRect);
+        // The player's glider and the pin over it are kept clear first: every message goes round them.
+        var race = GamePlayerManager.Instance;
+        var main = race != null && !race.IsDestroyed ? race.GetMainPlayer() : null;
+        if (main != null && !main.IsDestroyed && main.playerRenderer != null && ScreenRects.OfMesh(main.playerRenderer.SceneObject) is RectF glider)
+            placed.Add(glider);
+        if (ScreenRects.PlayerPin() is RectF pin) placed.Add(pin);
+
+        if (ui.speedUpText != null)
+        {
+            // Last frame's move off the glider is undone first (unless the HUD placed the flash anew), so it
+            // moves only as far as this frame needs.
+            var flash = ui.speedUpText.RectTransform;
+            if (speedUpMovedTo is Vector2 moved && flash.AnchoredPosition == moved) flash.AnchoredPosition = speedUpFrom;
+            speedUpMovedTo = null;
+            if (ui.speedUpText.Color.A > ShownAlpha && ui.speedUpText.SceneObject.ActiveInHierarchy)
+            {
+                speedUpFrom = flash.AnchoredPosition;
+                PlaceLabel(flash);
+                if (flash.AnchoredPosition != speedUpFrom) speedUpMovedTo = flash.AnchoredPosition;
+            }
+        }
 
         // The first races' rules keep their place low in the middle.
         if (ui.Tips?.Shown is Text tip)

@@ -24,6 +24,8 @@ internal static class RaceHud
     private const float MoneyWidth = 340f;
     private const float BarLeftInset = Margin + RankWidth + 40f;
     private const float BarRightInset = Margin + MoneyWidth + 40f;
+    /// <summary>The rim of "NEAR MISS!": a deep, warm black.</summary>
+    public static readonly Color NearMissRim = new(0.03f, 0.01f, 0f, 1f);
 
     public static void Build(SceneObject canvas, UIManager ui)
     {
@@ -74,8 +76,10 @@ internal static class RaceHud
 
         // Placed each frame in canvas units from the lower-left corner, so anchored there.
         ui.nearImage = Label(screen, "nearImage", "NEAR MISS!", 52f, bold: true, outline: true);
-        ui.nearImage.OutlineColor = Ember;
-        ui.nearImage.OutlineWidth = 5f;
+        // Drawn at half opacity: a thick near-black rim keeps it readable over Glacier's snow, where the
+        // ember-red one faded into the white.
+        ui.nearImage.OutlineColor = NearMissRim;
+        ui.nearImage.OutlineWidth = 7f;
         ui.nearImage.Color = Color.White.WithAlpha(0f);
         Place(ui.nearImage.RectTransform, BottomLeft, Vector2.Zero, new Vector2(460f, 70f), Bottom);
     }

@@ -88,6 +88,8 @@ public sealed class PartyViews : Component
             hud.Name.Value = racers[i].Name;
             hud.Name.Color = racers[i].Player.playerColor.color1;
             hud.Message.Value = "";
+            // Every player's glider carries the player's pin and wing-tip trails.
+            PlayerGliderMarker.Mark(racers[i].Player);
         }
         SplitViews.Set(inUse);
     }
@@ -95,6 +97,9 @@ public sealed class PartyViews : Component
     /// <summary>Back to the single view.</summary>
     public void End()
     {
+        var main = GamePlayerManager.Instance?.GetMainPlayer();
+        foreach (var racer in PartyRace.Racers)
+            if (racer.Player != main && !racer.Player.IsDestroyed) PlayerGliderMarker.Unmark(racer.Player);
         SplitViews.Clear();
         inUse.Clear();
         for (int i = 0; i < Rigs.Count; i++)
@@ -156,7 +161,7 @@ public sealed class PartyViews : Component
             close = Vector3.Zero;
             fov = view.SinceSpeedUp == float.MaxValue && main != null ? main.FieldOfView : rules.fov_speedUp;
         }
-        camera.FieldOfView = fov;
+        camera.FieldOfView = ForView(fov, camera);
 
         var offset = rules.addPosition * RaceForces.MaxSpeed();
         Vector3 target;
@@ -262,6 +267,17 @@ public sealed class PartyViews : Component
         var racers = PartyRace.Racers;
         for (int i = 0; i < racers.Count; i++) if (racers[i].Player == player) return i;
         return -1;
+    }
+
+    /// <summary>
+    /// The race camera's angle for a view: a view taller than wide (side by side) would spread the angle
+    /// over its height and show the glider small, so it keeps the upright angle of the whole screen.
+    /// </summary>
+    public static float ForView(float fieldOfView, Camera camera)
+    {
+        if (camera.ViewAspect >= 1f || Camera.Aspect <= 1f) return fieldOfView;
+        float half = MathF.Tan(Math.Clamp(fieldOfView, 0.01f, 179.9f) * MathF.PI / 360f) / Camera.Aspect;
+        return MathF.Atan(half) * 360f / MathF.PI;
     }
 
     private static float InOutQuad(float t) => t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;

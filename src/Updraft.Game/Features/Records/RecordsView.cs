@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Updraft.Engine.Core;
 using Updraft.Engine.Input;
@@ -7,6 +8,7 @@ using Updraft.Game.Controls;
 using Updraft.Game.Core;
 using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Upgrades;
+using Updraft.Game.Presentation.Language;
 using Updraft.Game.Presentation.Layout;
 using Updraft.Game.Records;
 
@@ -113,7 +115,7 @@ public sealed class RecordsView : Component
         {
             var director = ReplayDirector.Instance;
             string speed = director != null ? "×" + director.Speed.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
-            ReplaySpeed.Value = RaceRecorder.Held ? "REPLAY  held" : "REPLAY  " + speed;
+            ReplaySpeed.Value = Strings.Get("records.replay") + "  " + (RaceRecorder.Held ? Strings.Get("records.held") : speed);
             ShowActiveSpeed(director);
         }
         // The upgrade panel's reset confirmation takes the top right corner for its own switch.
@@ -164,18 +166,25 @@ public sealed class RecordsView : Component
     private void ShowFinish()
     {
         var tape = RaceRecorder.LastRace;
-        if (RaceSession.IsPractice)
+        var manager = RecordsManager.Instance;
+        // Said first: a time trial under other rules keeps no best either.
+        if (manager != null && manager.LastOffRules)
         {
-            Set(FinishHeadline, "PRACTICE");
-            Set(FinishDetail, "A practice race pays nothing and changes no progress.");
+            Set(FinishHeadline, "");
+            Set(FinishDetail, Strings.Get("records.not_kept"));
+        }
+        else if (RaceSession.IsPractice)
+        {
+            Set(FinishHeadline, Strings.Get("records.practice_headline"));
+            Set(FinishDetail, Strings.Get("records.practice_detail"));
         }
         else
         {
-            var (headline, detail) = RecordsManager.FinishLines(RecordsManager.Instance?.LastOutcome);
+            var (headline, detail) = FinishLines(manager?.LastOutcome);
             Set(FinishHeadline, headline);
             Set(FinishDetail, detail);
         }
-        Set(FinishCode, tape != null ? "Track code " + tape.Code : "");
+        Set(FinishCode, tape != null ? Strings.Format("records.track_code", tape.Code.ToString()) : "");
         Set(FinishMessage, "");
         // A replay runs as a practice does, so one is not offered on top of a practice race.
         WatchReplayButton?.SceneObject.SetActive(tape != null && !RaceSession.IsPractice);
@@ -190,7 +199,7 @@ public sealed class RecordsView : Component
     private void ShowSession()
     {
         bool replay = RaceSession.IsReplay;
-        if (replay && ReplayBar == null) ReplayBar = RecordsScreens.BuildReplayBar(ReplayCanvas, this);
+        if (replay && ReplayBar == null) ReplayBar = SceneLocalizer.Localize(RecordsScreens.BuildReplayBar(ReplayCanvas, this));
         ReplayBar?.SetActive(replay);
         PracticeBadge?.SetActive(RaceSession.IsPractice);
         // Once a replay is over its finish screen is the race's own again, with the race's payout to collect.
@@ -202,7 +211,7 @@ public sealed class RecordsView : Component
     /// <summary>Opens the Records page (from the options screen or the upgrade panel's options).</summary>
     public void OpenRecords()
     {
-        RecordsPage ??= RecordsScreens.BuildRecordsPage(SceneObject, this);
+        RecordsPage ??= SceneLocalizer.Localize(RecordsScreens.BuildRecordsPage(SceneObject, this));
         HideOptions();
         GhostToggle.SetIsOnWithoutNotify(RecordsManager.GhostEnabled);
         var list = RecordsManager.Instance?.Book.Recent(RecordRows.Length) ?? new List<LevelRecord>();
@@ -213,10 +222,10 @@ public sealed class RecordsView : Component
             row[0].SceneObject.Transform.Parent!.SceneObject.SetActive(has);
             if (!has) continue;
             var r = list[i];
-            row[0].Value = "Level " + r.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            row[1].Value = LevelRecord.FormatRank(r.BestRank);
-            row[2].Value = LevelRecord.FormatTime(r.BestTimeMs);
-            row[3].Value = RecordsManager.MoneyText(r.BestNearMiss);
+            row[0].Value = Strings.Format("records.level", Strings.Number(r.Level));
+            row[1].Value = Strings.Rank(r.BestRank);
+            row[2].Value = TimeText(r.BestTimeMs);
+            row[3].Value = Strings.Money(r.BestNearMiss);
             row[4].Value = r.Code;
         }
         RecordsEmpty.SceneObject.SetActive(list.Count == 0);
@@ -236,7 +245,7 @@ public sealed class RecordsView : Component
     /// <summary>Opens the "Race a code" page.</summary>
     public void OpenCode()
     {
-        CodePage ??= RecordsScreens.BuildCodePage(SceneObject, this);
+        CodePage ??= SceneLocalizer.Localize(RecordsScreens.BuildCodePage(SceneObject, this));
         HideOptions();
         typed.Clear();
         chipCodes.Clear();
@@ -315,6 +324,29 @@ public sealed class RecordsView : Component
     }
 
     private void ShowTyped() => CodeText.Value = typed.ToString() + ((int)(caretTime * 2f) % 2 == 0 ? "_" : " ");
+
+    // ---- texts -----------------------------------------------------------------------------------
+
+    /// <summary>The finish screen's lines about the records: "NEW RECORD", "FIRST FINISH" or nothing, and the best so far.</summary>
+    public static (string headline, string detail) FinishLines(RecordOutcome? outcome)
+    {
+        if (outcome is not RecordOutcome o) return ("", "");
+        var c = o.Current;
+        if (o.IsFirst)
+            return (Strings.Get("records.first_finish"), Strings.Format("records.first_detail", TimeText(c.BestTimeMs), Strings.Rank(c.BestRank)));
+        var p = o.Previous!.Value;
+        string previous = Strings.Format("records.previous", TimeText(p.BestTimeMs), Strings.Rank(p.BestRank), Strings.Money(p.BestNearMiss));
+        return (o.IsNewRecord ? Strings.Get("records.new_record") : "", previous);
+    }
+
+    /// <summary>A time as the records show it, with the language's decimal mark: "1:05.30", "45,30 s".</summary>
+    public static string TimeText(int ms)
+    {
+        var c = Strings.Culture;
+        int minutes = ms / 60000;
+        double seconds = (ms % 60000) / 1000.0;
+        return minutes > 0 ? minutes.ToString(c) + ":" + seconds.ToString("00.00", c) : seconds.ToString("0.00", c) + " s";
+    }
 
     // ---- helpers ---------------------------------------------------------------------------------
 

@@ -61,17 +61,20 @@ public static class LanguageSettings
     /// </summary>
     public static void Apply(string? systemLocale = null)
     {
-        Language wanted;
         string stored = Prefs.HasKey(SaveLanguage) ? Prefs.GetString(SaveLanguage, "") : "";
-        var fromStore = FromCode(stored);
-        if (fromStore != null) wanted = fromStore.Value;
-        else
-        {
-            if (stored.Length > 0) Log.Warning($"Stored language \"{stored}\" is not one the game speaks; using the system's language");
-            wanted = Strings.FromLocale(systemLocale ?? SystemLocaleSource());
-        }
-        Use(wanted);
+        if (stored.Length > 0 && FromCode(stored) == null) Log.Warning($"Stored language \"{stored}\" is not one the game speaks; using the system's language");
+        Use(Wanted(systemLocale));
     }
+
+    /// <summary>The language <see cref="Apply"/> takes, changing nothing: the stored one, else the system's.</summary>
+    public static Language Wanted(string? systemLocale = null)
+    {
+        string stored = Prefs.HasKey(SaveLanguage) ? Prefs.GetString(SaveLanguage, "") : "";
+        return FromCode(stored) ?? Strings.FromLocale(systemLocale ?? SystemLocaleSource());
+    }
+
+    /// <summary>The language the texts are shown in for <paramref name="wanted"/>: English when no font can draw it.</summary>
+    public static Language Shown(Language wanted) => wanted != Language.English && !CanDraw(wanted) ? Language.English : wanted;
 
     /// <summary>The options' choice: stores it and switches to it (or to English with a notice when it cannot be drawn).</summary>
     public static void Choose(Language language)
@@ -100,7 +103,7 @@ public static class LanguageSettings
 
     private static void Use(Language language)
     {
-        if (language != Language.English && !CanDraw(language))
+        if (Shown(language) != language)
         {
             Log.Warning($"No font on this system has the letters of {language}; the game's texts are shown in English");
             Notice = string.Format(CultureInfo.InvariantCulture, Strings.Get(Language.English, "language.nofont"), OwnName(language));

@@ -36,14 +36,27 @@ public sealed class SceneLocalizer : Component
     {
         int count = 0;
         foreach (var text in Runtime.FindObjectsOfType<Text>(includeInactive: true))
-        {
-            if (text.GetComponent<LocalizedText>() != null || text.GetComponent<KeyHelpText>() != null) continue;
-            var id = Strings.IdOfEnglish(text.Value);
-            if (id == null) continue;
-            text.SceneObject.AddComponent(new LocalizedText { Id = id }).Write();
-            count++;
-        }
+            if (Attach(text)) count++;
         return count;
+    }
+
+    /// <summary>
+    /// The same for the texts under <paramref name="root"/>, for a screen built after the scene's first frame
+    /// (a page made the first time it opens); gives <paramref name="root"/> back.
+    /// </summary>
+    public static SceneObject Localize(SceneObject root)
+    {
+        foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true)) Attach(text);
+        return root;
+    }
+
+    private static bool Attach(Text text)
+    {
+        if (text.GetComponent<LocalizedText>() != null || text.GetComponent<KeyHelpText>() != null) return false;
+        var id = Strings.IdOfEnglish(text.Value);
+        if (id == null) return false;
+        text.SceneObject.AddComponent(new LocalizedText { Id = id }).Write();
+        return true;
     }
 
     /// <summary>Writes every localized label and key help line of the loaded scenes again.</summary>

@@ -40,7 +40,7 @@ public sealed class EffectsTests : HudTest
         Racers[0].Transform.Position = new Vector3(3f, 2f, 40f);
         EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
 
-        var burst = Camera.SceneObject.Transform.Children.Single(c => c.SceneObject.Name == "fx_checkpoint");
+        var burst = Camera.SceneObject.Transform.Children.Single(c => c.SceneObject.ActiveSelf && c.SceneObject.Name == "fx_checkpoint");
         Assert.Equal(new Vector3(3f, 2f, 40f), burst.Position);
         Assert.Equal(new Vector3(5f, 5f, 5f), burst.LocalScale);
         Assert.True(Fx.speedParticles.Emitting);
@@ -67,7 +67,7 @@ public sealed class EffectsTests : HudTest
     {
         StartRace(withFx: true);
         EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
-        var first = Camera.SceneObject.Transform.Children.Single(c => c.SceneObject.Name == "fx_checkpoint").SceneObject;
+        var first = Camera.SceneObject.Transform.Children.Single(c => c.SceneObject.ActiveSelf && c.SceneObject.Name == "fx_checkpoint").SceneObject;
         Wait(9.5f);
         Assert.Equal(0, Copies("fx_checkpoint"));
 
@@ -94,10 +94,13 @@ public sealed class EffectsTests : HudTest
         Assert.Equal(0, Copies("fx_checkpoint"));
         Assert.False(Fx.speedParticles.Emitting);
 
-        // A ring taken early in the next race keeps its lines for its own four seconds.
+        // A ring taken early in the next race keeps its lines for its own four seconds, and its burst
+        // was made while the level was laid out: the ring pass builds no copy.
         EventManager.RaiseOnStartGame();
         Step();
+        int made = Camera.SceneObject.Transform.ChildCount;
         EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
+        Assert.Equal(made, Camera.SceneObject.Transform.ChildCount);
         Wait(3.5f);
         Assert.True(Fx.speedParticles.Emitting);
         Assert.Equal(1, Copies("fx_checkpoint"));
@@ -142,7 +145,7 @@ public sealed class EffectsTests : HudTest
     {
         StartRace(withFx: true);
         EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
-        var burst = Camera.SceneObject.Transform.Children.Single(c => c.SceneObject.Name == "fx_checkpoint");
+        var burst = Camera.SceneObject.Transform.Children.Single(c => c.SceneObject.ActiveSelf && c.SceneObject.Name == "fx_checkpoint");
         var sparks = burst.SceneObject.GetComponent<ParticleEmitter>()!;
         Assert.Equal(48, sparks.ParticleCount);
         foreach (var p in sparks.Particles) Assert.Equal(0f, p.Velocity.Z, 5);

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Updraft.Engine.Input;
 using Updraft.Engine.Mathx;
+using Updraft.Engine.Rendering;
 using Updraft.Engine.Storage;
 using Updraft.Engine.UI;
+using Updraft.Game.Content.Roads;
 using Updraft.Game.Core;
 using Updraft.Game.Tests.Presentation;
 
@@ -223,5 +225,55 @@ public sealed class RaceHudTests : HudTest
         Assert.Equal("7", Ui.nextLvl.Value);
         Assert.Equal(-1, Ui.lastRank);
         Assert.Equal(0f, Ui.progress.Value);
+    }
+
+    [Fact]
+    public void Near_miss_and_its_money_read_over_glaciers_snow_and_haze()
+    {
+        StartRace(withFx: true);
+        EventManager.RaiseOnMainPlayerCloseOf(Racers[0].Transform.Position + new Vector3(1f, 0f, 0f), 25);
+        // The strongest each shows while it lasts.
+        float nearAlpha = 0f, moneyAlpha = 0f;
+        Color? moneyFill = null, moneyRim = null;
+        for (int i = 0; i < 40; i++)
+        {
+            Step();
+            nearAlpha = MathF.Max(nearAlpha, Ui.nearImage.Color.A);
+            foreach (var label in TextLabel3D.ActiveLabels)
+            {
+                moneyAlpha = MathF.Max(moneyAlpha, label.Color.A);
+                moneyFill = label.Color.WithAlpha(1f);
+                moneyRim = label.OutlineColor;
+            }
+        }
+        Assert.NotNull(moneyFill);
+
+        // The palest road: white snow, its shade and the haze over it.
+        var theme = GlacierRoad.Theme;
+        foreach (var backdrop in new[] { theme.Ground, theme.GroundAlt, theme.Fog })
+        {
+            float near = Legibility(backdrop, nearAlpha, Ui.nearImage.Color.WithAlpha(1f), Ui.nearImage.OutlineColor);
+            float money = Legibility(backdrop, moneyAlpha, moneyFill.Value, moneyRim);
+            Assert.True(near >= 3f, $"NEAR MISS! stands {near:F2}:1 off {backdrop}");
+            Assert.True(money >= 3f, $"the money stands {money:F2}:1 off {backdrop}");
+        }
+    }
+
+    /// <summary>The better contrast ratio, fill or rim (drawn at <paramref name="alpha"/> over the backdrop), against the backdrop.</summary>
+    private static float Legibility(Color backdrop, float alpha, Color fill, Color? rim)
+    {
+        float Ratio(Color ink)
+        {
+            var drawn = new Color(backdrop.R + (ink.R - backdrop.R) * alpha, backdrop.G + (ink.G - backdrop.G) * alpha, backdrop.B + (ink.B - backdrop.B) * alpha);
+            float a = Luminance(drawn), b = Luminance(backdrop);
+            return (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
+        }
+        return MathF.Max(Ratio(fill), rim is Color r ? Ratio(r) : 1f);
+    }
+
+    private static float Luminance(Color c)
+    {
+        static float Lin(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Lin(c.R) + 0.7152f * Lin(c.G) + 0.0722f * Lin(c.B);
     }
 }

@@ -79,7 +79,11 @@ public sealed class PartyRaceTests : PlayTest
         Assert.False(Lobby.IsOpen);
         Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
         Assert.Equal(new[] { new ViewRect(0f, 0f, 0.5f, 1f), new ViewRect(0.5f, 0f, 0.5f, 1f) }, SplitViews.Cameras.Select(c => c.Viewport));
+        Step(90);
+        // Side by side, each view keeps the whole screen's upright angle, so the glider is drawn as large as in the single race.
+        Assert.All(SplitViews.Cameras, c => Assert.Equal(Camera.Main!.VerticalFieldOfView, c.VerticalFieldOfView, 1));
 
+        Assert.All(PartyRace.Racers, r => Assert.NotNull(r.Player.Transform.Find(PlayerGliderMarker.MarkerName)));
         // W lifts the first glider only; the arrows' left turns the second one only.
         Hold(Key.W, Key.Left);
         Step(20);
@@ -106,6 +110,7 @@ public sealed class PartyRaceTests : PlayTest
         Assert.All(race.GetPlayersList(), p => Assert.Null(p.Seat));
         Assert.Equal(1, race.GetPlayersList().Count(p => p.playerControl == PlayerControl.Manual));
         Assert.DoesNotContain(race.GetPlayersList(), p => p.GetPlayerName().StartsWith('P') && p.GetPlayerName().Length == 2);
+        Assert.Equal(new[] { race.GetMainPlayer() }, race.GetPlayersList().Where(p => p.Transform.Find(PlayerGliderMarker.MarkerName) != null));
         Assert.Equal(before, Progress());
         Assert.Equal(0, singleFinishes);
         Assert.Null(RaceRecorder.LastRace);
