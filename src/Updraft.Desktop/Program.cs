@@ -125,7 +125,7 @@ catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOpera
 host.Components.Add(new WindowKeeper(host, args.Contains("--width") || args.Contains("--height")));
 
 // Overlay drawers, drawn in order after the 3D view: first the game's screens.
-var canvas = new CanvasRenderer(ReferenceEquals(fonts.Bold, fonts.Regular) ? null : fonts.Bold);
+var canvas = new CanvasRenderer(fonts);
 host.Overlays.Add(canvas);
 host.Exiting += (_, _) => canvas.Dispose();
 

@@ -26,6 +26,12 @@ namespace Updraft.Floor
         private TimeSpan cpuAtWarmUp;
         private SpriteBatch batch = null!;
         private Texture2D texture = null!;
+        // Samples passing the depth test, counted as the game's window counts them: a query around each
+        // frame's drawing, read back a few frames late.
+        private readonly OcclusionQuery?[] queries = new OcclusionQuery?[4];
+        private readonly bool[] pending = new bool[4];
+        private double shadedSum;
+        private int shadedFrames;
 
         public FloorGame(int frames)
         {
@@ -61,13 +67,34 @@ namespace Updraft.Floor
         protected override void Draw(GameTime gameTime)
         {
             watch.Restart();
+            Collect(wait: false);
+            int slot = count % queries.Length;
+            if (pending[slot]) Collect(wait: true);
+            var query = queries[slot] ??= new OcclusionQuery(GraphicsDevice);
             GraphicsDevice.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, Color.CornflowerBlue, 1f, 0);
+            query.Begin();
             batch.Begin(samplerState: SamplerState.LinearClamp);
             batch.Draw(texture, new Rectangle(320, 160, 640, 400), Color.White);
             batch.End();
+            query.End();
+            pending[slot] = count >= WarmUp;
             base.Draw(gameTime);
             watch.Stop();
             if (count < frames) draw[count] = watch.Elapsed.TotalMilliseconds;
+        }
+
+        private void Collect(bool wait)
+        {
+            for (int i = 0; i < queries.Length; i++)
+            {
+                if (!pending[i]) continue;
+                var q = queries[i]!;
+                if (!q.IsComplete && !wait) continue;
+                while (!q.IsComplete) Thread.Yield();
+                shadedSum += q.PixelCount / (1280.0 * 720.0);
+                shadedFrames++;
+                pending[i] = false;
+            }
         }
 
         protected override void EndDraw()
@@ -83,14 +110,17 @@ namespace Updraft.Floor
             if (count >= frames)
             {
                 double cpu = (self.TotalProcessorTime - cpuAtWarmUp).TotalMilliseconds / (count - WarmUp);
+                Collect(wait: true);
+                double shaded = shadedFrames == 0 ? 0 : shadedSum / shadedFrames;
                 StatsJson = string.Create(CultureInfo.InvariantCulture,
-                    $"{{\"frames\":{count},\"drawMsMean\":{draw.Average():0.###},\"presentMsMean\":{present.Average():0.###},\"cpuMsPerFrame\":{cpu:0.###},\"firstFrameMs\":{firstPresentedMs:0.#}}}");
+                    $"{{\"frames\":{count},\"drawMsMean\":{draw.Average():0.###},\"presentMsMean\":{present.Average():0.###},\"cpuMsPerFrame\":{cpu:0.###},\"firstFrameMs\":{firstPresentedMs:0.#},\"shadedPerPixel\":{shaded:0.###}}}");
                 Exit();
             }
         }
 
         protected override void UnloadContent()
         {
+            foreach (var q in queries) q?.Dispose();
             texture?.Dispose();
             batch?.Dispose();
             base.UnloadContent();

@@ -8,8 +8,12 @@ namespace Updraft.Backend.Fonts;
 /// </summary>
 public sealed class HostFonts : IDisposable
 {
-    private HostFonts(FontSystem regular, FontSystem bold, FontFiles files, FontCoverage coverage)
+    private readonly Dictionary<FontSystem, IReadOnlyList<byte[]>> faces = new(ReferenceEqualityComparer.Instance);
+    private readonly SharedFaces shared;
+
+    private HostFonts(FontSystem regular, FontSystem bold, FontFiles files, FontCoverage coverage, SharedFaces shared)
     {
+        this.shared = shared;
         Regular = regular;
         Bold = bold;
         Files = files;
@@ -30,17 +34,40 @@ public sealed class HostFonts : IDisposable
         coverage.Add(files.Regular);
         foreach (var f in files.Fallbacks ?? Array.Empty<string>()) coverage.Add(f);
 
-        var regular = new FontSystem();
-        regular.AddFont(Face(files.Regular));
-        foreach (var data in fallbacks) regular.AddFont(data);
+        var regularFaces = new List<byte[]> { Face(files.Regular) };
+        regularFaces.AddRange(fallbacks);
+        var shared = new SharedFaces();
+        var regular = System(regularFaces, new FontSystemSettings(), shared);
         var bold = regular;
+        List<byte[]>? boldFaces = null;
         if (files.Bold != null)
         {
-            bold = new FontSystem();
-            bold.AddFont(Face(files.Bold));
-            foreach (var data in fallbacks) bold.AddFont(data);
+            boldFaces = new List<byte[]> { Face(files.Bold) };
+            boldFaces.AddRange(fallbacks);
+            bold = System(boldFaces, new FontSystemSettings(), shared);
         }
-        return new HostFonts(regular, bold, files, coverage);
+        var fonts = new HostFonts(regular, bold, files, coverage, shared);
+        fonts.faces[regular] = regularFaces;
+        if (boldFaces != null) fonts.faces[bold] = boldFaces;
+        return fonts;
+    }
+
+    /// <summary>
+    /// The faces of <paramref name="system"/> (the regular or the bold chain) again, in a font system of
+    /// their own whose glyphs are painted by the settings' glyph renderer; none for a system not made here.
+    /// </summary>
+    public FontSystem? Repaint(FontSystem system, FontSystemSettings settings)
+    {
+        if (!faces.TryGetValue(system, out var chain)) return null;
+        return System(chain, settings, shared);
+    }
+
+    private static FontSystem System(IReadOnlyList<byte[]> chain, FontSystemSettings settings, SharedFaces shared)
+    {
+        settings.FontLoader = shared;
+        var system = new FontSystem(settings);
+        foreach (var data in chain) system.AddFont(data);
+        return system;
     }
 
     /// <summary>Whether the fonts draw every character of <paramref name="texts"/> (a language's texts: the game falls back to English where they do not).</summary>

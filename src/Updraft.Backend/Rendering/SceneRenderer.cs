@@ -104,12 +104,14 @@ internal sealed class SceneRenderer : IDisposable
         device.DepthStencilState = DepthStencilState.Default;
         device.BlendState = BlendState.Opaque;
         device.RasterizerState = RasterizerState.CullCounterClockwise;
-        batcher.CollectVisible(frustum, transparent: false, visibleChunks);
-        for (int i = 0; i < visibleChunks.Count; i++) DrawChunk(visibleChunks[i]);
-
-        seeThrough.Clear();
+        // Nearest first, so what lies behind fails the depth test before it is shaded: the racers and
+        // the other loose renderers (close to the camera), then the merged blocks by their nearest corner.
         var eye = camera.Transform.Position;
+        seeThrough.Clear();
         DrawRenderers(eye);
+        batcher.CollectVisible(frustum, transparent: false, visibleChunks);
+        SortNearestFirst(visibleChunks, eye);
+        for (int i = 0; i < visibleChunks.Count; i++) DrawChunk(visibleChunks[i]);
 
         // The sky after everything opaque: it fills only what is still at the far plane.
         if (skybox != null)
@@ -204,6 +206,41 @@ internal sealed class SceneRenderer : IDisposable
         device.Indices = chunk.Indices;
         device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, chunk.TriangleCount);
         DrawCalls++;
+    }
+
+    private readonly List<double> chunkDistances = new();
+    private readonly List<int> chunkOrder = new();
+    private readonly List<StaticChunk> sortScratch = new();
+
+    private void SortNearestFirst(List<StaticChunk> chunks, System.Numerics.Vector3 eye)
+    {
+        chunkDistances.Clear();
+        chunkOrder.Clear();
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var b = chunks[i].Bounds;
+            var nearest = System.Numerics.Vector3.Clamp(eye, b.Min, b.Max);
+            // Blocks around the camera (often two where they meet) go by their middle.
+            float d = System.Numerics.Vector3.DistanceSquared(nearest, eye);
+            chunkDistances.Add(d > 0f ? 1e15 + d : System.Numerics.Vector3.DistanceSquared(b.Center, eye));
+            chunkOrder.Add(i);
+        }
+        // Insertion sort: a handful of blocks, already nearly in order from the frame before.
+        for (int i = 1; i < chunkOrder.Count; i++)
+        {
+            int k = chunkOrder[i];
+            int j = i - 1;
+            while (j >= 0 && chunkDistances[chunkOrder[j]] > chunkDistances[k])
+            {
+                chunkOrder[j + 1] = chunkOrder[j];
+                j--;
+            }
+            chunkOrder[j + 1] = k;
+        }
+        sortScratch.Clear();
+        for (int i = 0; i < chunkOrder.Count; i++) sortScratch.Add(chunks[chunkOrder[i]]);
+        chunks.Clear();
+        chunks.AddRange(sortScratch);
     }
 
     private void DrawRenderers(System.Numerics.Vector3 eye)

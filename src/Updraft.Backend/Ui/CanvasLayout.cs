@@ -15,19 +15,26 @@ namespace Updraft.Backend.Ui;
 /// The walk over the canvases' draw list that decides the draw calls: each image becomes its frame,
 /// fill, rounded shape, disc, icon (with its contour) or gradient on whole pixels, each text its lines
 /// (broken at "\n" and, when it wraps, between words), shrunk to fit when asked, aligned in its box,
-/// with its shadow, outline and doubled strokes for bold without a bold face. The calls go to an
+/// with its shadow, outline and doubled strokes for bold without a bold face, painted into the glyphs
+/// (<see cref="TextLooks"/>) or, without those, drawn as copies under the text. The calls go to an
 /// <see cref="ICanvasPainter"/>; nothing here touches the GPU, and a frame allocates nothing once the
 /// font sizes in use exist.
 /// </summary>
 internal sealed class CanvasLayout
 {
     private readonly FontSystem? boldFonts;
+    private readonly TextLooks? looks;
     private readonly List<(int Start, int Length)> lines = new();
     private readonly StringBuilder segment = new();
     private ICanvasPainter? painter;
 
     /// <param name="boldFonts">Fonts for bold texts; without them bold is drawn by doubling the strokes.</param>
-    public CanvasLayout(FontSystem? boldFonts) => this.boldFonts = boldFonts;
+    /// <param name="looks">Fonts with shadows, outlines and doubled strokes painted into their glyphs; without them those are drawn as copies.</param>
+    public CanvasLayout(FontSystem? boldFonts, TextLooks? looks = null)
+    {
+        this.boldFonts = boldFonts;
+        this.looks = looks;
+    }
 
     /// <summary>Draws <paramref name="items"/> in order through <paramref name="target"/>; <paramref name="height"/> is the window's pixel height.</summary>
     public void Draw(IReadOnlyList<UiDrawItem> items, FontSystem fonts, int height, ICanvasPainter target)
@@ -174,6 +181,41 @@ internal sealed class CanvasLayout
         float outlineWidth = MathF.Max(1f, text.OutlineWidth * unit);
         float boldOffset = MathF.Max(1f, px * scale.X / 24f);
 
+        // One pass per line where the look can be painted into the glyphs: the copies below cost a
+        // screenful of pixels for one large outlined text.
+        SpriteFontBase? looked = null;
+        int pad = 0;
+        bool fading = false;
+        var tint = XColor.Transparent;
+        if (looks != null && (shadow.A > 0 || outline.A > 0 || fakeBold))
+        {
+            var lookOutline = text.OutlineColor is UColor ocl ? Premultiply(ocl) : XColor.Transparent;
+            var lookShadow = text.ShadowColor is UColor scl ? Premultiply(scl) : XColor.Transparent;
+            var look = new TextLook(
+                Premultiply(color.WithAlpha(1f)),
+                lookOutline,
+                lookOutline.A > 0 ? TextLook.Sixteenths(outlineWidth / scale.X) : 0,
+                lookShadow,
+                lookShadow.A > 0 ? TextLook.Sixteenths(shadowOffset.X / scale.X) : 0,
+                lookShadow.A > 0 ? TextLook.Sixteenths(shadowOffset.Y / scale.Y) : 0,
+                fakeBold ? TextLook.Sixteenths(boldOffset / scale.X) : 0);
+            // A fading outlined text was its fill fading over copies of the outline that, stacked, stay
+            // nearly opaque until late: the outline (and shadow) painted in at full strength fade as that
+            // stack did, and the fill is drawn over them.
+            // The copies are painted at the nearest fading level above, and the tint makes up the rest.
+            fading = color.A < 0.999f && look.OutlineSteps > 0;
+            if (fading) look = look with { Fill = XColor.Transparent, CopyAlpha256 = TextLook.CopyAlphaLevel(color.A) };
+            if (looks.TryGet(system, px, look, out var lookFont, out pad))
+            {
+                looked = lookFont;
+                float under = fading
+                    ? TextLook.Stacked(color.A * look.Outline.A / 255f, look.OutlineSteps) / TextLook.Stacked(look.CopyAlpha * look.Outline.A / 255f, look.OutlineSteps)
+                    : color.A;
+                under = Math.Clamp(under, 0f, 1f);
+                tint = new XColor(under, under, under, under);
+            }
+        }
+
         for (int i = 0; i < lines.Count; i++)
         {
             SetSegment(value, lines[i]);
@@ -186,6 +228,12 @@ internal sealed class CanvasLayout
             };
             // Whole pixels keep the glyphs as sharp as they were rasterised.
             var at = new XVector2(MathF.Round(x), MathF.Round(y + i * lineHeight));
+            if (looked != null)
+            {
+                painter!.LookedGlyphs(looked, pad, segment, at, tint, scale);
+                if (fading) Glyphs(font, at, main, scale, fakeBold, boldOffset);
+                continue;
+            }
             if (shadow.A > 0) Glyphs(font, at + shadowOffset, shadow, scale, fakeBold, boldOffset);
             if (outline.A > 0)
             {

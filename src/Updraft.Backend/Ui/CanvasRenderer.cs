@@ -1,5 +1,6 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
+using Updraft.Backend.Fonts;
 using Updraft.Backend.Window;
 using Updraft.Engine.UI;
 
@@ -19,12 +20,21 @@ public sealed class CanvasRenderer : IOverlayDrawer, IDisposable
     private readonly List<UiDrawItem> items = new();
     private readonly CanvasLayout layout;
     private readonly SpriteBatchPainter painter = new();
+    private readonly TextLooks? looks;
 
     /// <param name="boldFonts">Fonts for bold texts; without them bold is drawn by doubling the strokes.</param>
     public CanvasRenderer(FontSystem? boldFonts = null) => layout = new CanvasLayout(boldFonts);
 
+    /// <summary>Draws with <paramref name="fonts"/>' bold face when it has one, and outlined and shadowed texts in one pass each.</summary>
+    public CanvasRenderer(HostFonts fonts)
+    {
+        looks = new TextLooks(fonts);
+        layout = new CanvasLayout(ReferenceEquals(fonts.Bold, fonts.Regular) ? null : fonts.Bold, looks);
+    }
+
     public void Draw(GraphicsDevice device, SpriteBatch batch, FontSystem fonts, int width, int height)
     {
+        looks?.NextFrame();
         EventSystem.CollectDrawList(items);
         if (items.Count == 0) return;
         painter.Begin(device, batch);
@@ -33,5 +43,9 @@ public sealed class CanvasRenderer : IOverlayDrawer, IDisposable
         items.Clear();
     }
 
-    public void Dispose() => painter.Dispose();
+    public void Dispose()
+    {
+        painter.Dispose();
+        looks?.Dispose();
+    }
 }

@@ -31,4 +31,11 @@ internal interface ICanvasPainter
 
     /// <summary>One line of text with its top-left corner at <paramref name="at"/>.</summary>
     void Glyphs(SpriteFontBase font, StringBuilder text, XVector2 at, XColor color, XVector2 scale);
+
+    /// <summary>
+    /// One line of text in a font whose glyphs carry their look (shadow, outline, doubled strokes) painted
+    /// in, each glyph's picture <paramref name="pad"/> glyph pixels larger on every side; the glyphs sit where
+    /// the plain line at <paramref name="at"/> would. <paramref name="tint"/> fades the whole line.
+    /// </summary>
+    void LookedGlyphs(SpriteFontBase font, int pad, StringBuilder text, XVector2 at, XColor tint, XVector2 scale);
 }

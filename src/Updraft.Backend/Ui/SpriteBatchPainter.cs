@@ -65,6 +65,10 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
     public void Glyphs(SpriteFontBase font, StringBuilder text, XVector2 at, XColor color, XVector2 scale) =>
         font.DrawText(batch!, text, at, color, 0f, XVector2.Zero, scale);
 
+    public void LookedGlyphs(SpriteFontBase font, int pad, StringBuilder text, XVector2 at, XColor tint, XVector2 scale) =>
+        font.DrawText(batch!, text, at - new XVector2(pad * scale.X, pad * scale.Y), tint, 0f, XVector2.Zero, scale,
+            0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, pad);
+
     public void Dispose()
     {
         DisposeTextures();

@@ -34,6 +34,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly Stopwatch watch = new();
     private readonly FrameStats? stats;
     private SceneRenderer renderer = null!;
+    private FillMeter? fill;
     private TextPainter text = null!;
     private SpriteBatch batch = null!;
     private bool focused = true;
@@ -236,6 +237,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         batch = new SpriteBatch(GraphicsDevice);
         SdlPointer.WatchPresses();
         renderer = new SceneRenderer(GraphicsDevice);
+        // Counted runs measure how often each pixel is shaded, for the timing line.
+        if (stats != null) fill = new FillMeter(GraphicsDevice);
         text = new TextPainter(fonts);
         GraphicsRenderer = SdlCalls.GraphicsRenderer() ?? GraphicsDevice.Adapter.Description;
         if (display.Fullscreen) ToggleFullscreen();
@@ -284,6 +287,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
         GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
 
+        fill?.Begin(w * h, count: framesDrawn >= WarmUpFrames);
         var views = Engine.Rendering.SplitViews.Cameras;
         if (views.Count > 0) renderer.Draw(views, w, h);
         else renderer.Draw();
@@ -294,6 +298,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
         }
         text.DrawGuiLabels(batch, Runtime.Gui.Labels);
+        fill?.End();
 
         if (frameOpen)
         {
@@ -306,11 +311,21 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         stats?.Record(updateMsThisFrame, watch.Elapsed.TotalMilliseconds);
         updateMsThisFrame = 0;
         // The first frames build buffers, font atlases and shaders; after them drawing should allocate nothing.
-        if (framesDrawn > WarmUpFrames) drawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        if (framesDrawn > WarmUpFrames)
+        {
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            drawAllocatedBytes += allocated;
+            stats?.RecordDrawAllocated(allocated);
+        }
 
         if (options.Frames is int n && framesDrawn >= n)
         {
             if (options.Screenshot != null) SaveScreenshot(options.Screenshot, w, h);
+            if (stats != null && fill != null)
+            {
+                fill.Collect(wait: true);
+                stats.ShadedPerPixel = fill.ShadedPerPixel;
+            }
             StatsJson = stats?.ToJson();
             Log.Info($"Renderer: {renderer.DrawCalls} draw calls in the last frame, {renderer.StaticBatches} merged blocks ({renderer.StaticRebuilds} builds), " +
                      $"{renderer.CachedMeshes} meshes on the GPU, {drawAllocatedBytes} bytes allocated while drawing after frame {WarmUpFrames}");
@@ -330,6 +345,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         renderer?.Dispose();
+        fill?.Dispose();
         batch?.Dispose();
         base.UnloadContent();
     }

@@ -46,6 +46,21 @@ internal sealed class FrameStats
         return (self.TotalProcessorTime - cpuAtWarmUp).TotalMilliseconds / (Count - WarmUp);
     }
 
+    private long drawAllocatedBytes;
+    private int drawAllocationFrames;
+    private int drawAllocatingFrames;
+
+    /// <summary>Bytes the drawing of one frame after the warm-up allocated.</summary>
+    public void RecordDrawAllocated(long bytes)
+    {
+        drawAllocatedBytes += bytes;
+        drawAllocationFrames++;
+        if (bytes != 0) drawAllocatingFrames++;
+    }
+
+    /// <summary>Samples that passed the depth test per screen pixel, the mean over the frames measured (the window's fill meter).</summary>
+    public double ShadedPerPixel { get; set; }
+
     public void Record(double updateMs, double drawMs)
     {
         if (Count >= update.Length) return;
@@ -62,15 +77,20 @@ internal sealed class FrameStats
 
     /// <summary>
     /// {"frames":N,"updateMsMean":…,"updateMsP99":…,"drawMsMean":…,"drawMsP99":…,"presentMsMean":…,"presentMsP99":…,
-    /// "cpuMsPerFrame":…,"firstFrameMs":…}.
+    /// "cpuMsPerFrame":…,"firstFrameMs":…,"shadedPerPixel":…,"drawAllocatedBytesPerFrame":…,"drawAllocatingFrames":…}.
     /// Present is listed apart: with a software renderer most rasterising happens there, not in draw.
+    /// shadedPerPixel is how many times over the frame's pixels were shaded and kept (1 would be each
+    /// pixel exactly once); drawAllocatedBytesPerFrame is what drawing allocated per frame after the warm-up,
+    /// drawAllocatingFrames how many of those frames allocated at all (new glyphs, a block built).
     /// </summary>
     public string ToJson()
     {
         var c = CultureInfo.InvariantCulture;
         return string.Create(c,
-            $"{{\"frames\":{Count},\"updateMsMean\":{Mean(update):0.###},\"updateMsP99\":{P99(update):0.###},\"drawMsMean\":{Mean(draw):0.###},\"drawMsP99\":{P99(draw):0.###},\"presentMsMean\":{Mean(present):0.###},\"presentMsP99\":{P99(present):0.###},\"cpuMsPerFrame\":{CpuMsPerFrame():0.###},\"firstFrameMs\":{firstPresentedMs:0.#}}}");
+            $"{{\"frames\":{Count},\"updateMsMean\":{Mean(update):0.###},\"updateMsP99\":{P99(update):0.###},\"drawMsMean\":{Mean(draw):0.###},\"drawMsP99\":{P99(draw):0.###},\"presentMsMean\":{Mean(present):0.###},\"presentMsP99\":{P99(present):0.###},\"cpuMsPerFrame\":{CpuMsPerFrame():0.###},\"firstFrameMs\":{firstPresentedMs:0.#},\"shadedPerPixel\":{ShadedPerPixel:0.###},\"drawAllocatedBytesPerFrame\":{DrawAllocatedPerFrame():0.#},\"drawAllocatingFrames\":{drawAllocatingFrames}}}");
     }
+
+    private double DrawAllocatedPerFrame() => drawAllocationFrames == 0 ? 0 : (double)drawAllocatedBytes / drawAllocationFrames;
 
     private double Mean(double[] values)
     {

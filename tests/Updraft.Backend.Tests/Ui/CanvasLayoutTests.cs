@@ -140,6 +140,79 @@ public sealed class CanvasLayoutTests : IDisposable
         Assert.Equal(XColor.Black, painter.Lines[0].Color);
     }
 
+    [Fact]
+    public void With_looks_an_outlined_shadowed_text_is_one_pass_per_line_where_the_plain_line_would_be()
+    {
+        using var fonts = Fonts();
+        using var looks = new TextLooks(fonts);
+        var text = Place(UiFactory.Text(canvas.SceneObject, "t", "Go\nNow", 30, ink), 100, 100, 400, 200);
+        text.ShadowColor = Color.Black;
+        text.OutlineColor = Color.Black;
+        Walk(fonts.Regular);
+        var plain = painter.Lines.Where(l => l.Color == XColor.Blue).ToList();
+        painter.Lines.Clear();
+
+        looks.NextFrame();
+        new CanvasLayout(null, looks).Draw(Items(), fonts.Regular, Height, painter);
+
+        Assert.Equal(new[] { "Go", "Now" }, painter.Lines.Select(l => l.Text));
+        Assert.Equal(plain.Select(l => l.At), painter.Lines.Select(l => l.At));
+        Assert.All(painter.Lines, l => Assert.True(l.Pad >= 2, $"pad {l.Pad}"));
+        Assert.All(painter.Lines, l => Assert.Equal(XColor.White, l.Color));
+        Assert.Equal(1, looks.Count);
+    }
+
+    [Fact]
+    public void A_fading_outlined_text_fades_its_painted_outline_as_the_stacked_copies_did_and_draws_its_fill_over_it()
+    {
+        using var fonts = Fonts();
+        using var looks = new TextLooks(fonts);
+        var text = Place(UiFactory.Text(canvas.SceneObject, "t", "Go", 30, ink.WithAlpha(0.3f)), 100, 100, 400, 200);
+        text.OutlineColor = Color.Black;
+
+        looks.NextFrame();
+        new CanvasLayout(null, looks).Draw(Items(), fonts.Regular, Height, painter);
+
+        Assert.Equal(2, painter.Lines.Count);
+        var (outline, fill) = (painter.Lines[0], painter.Lines[1]);
+        Assert.True(outline.Pad > 0);
+        // Eight copies at 0.3 stacked: 1 − 0.7⁸ ≈ 0.94 where they all cover; the fill is the text at 0.3.
+        Assert.InRange(outline.Color.A, 200, 255);
+        Assert.Equal(-1, fill.Pad);
+        Assert.Equal(new XColor(0f, 0f, 0.3f, 0.3f), fill.Color);
+    }
+
+    [Fact]
+    public void Only_a_few_new_looks_are_made_a_second_and_past_them_texts_are_drawn_as_copies()
+    {
+        using var fonts = Fonts();
+        using var looks = new TextLooks(fonts);
+        var text = Place(UiFactory.Text(canvas.SceneObject, "t", "Go", 30, ink), 100, 100, 400, 200);
+        text.OutlineColor = Color.Black;
+        var layout = new CanvasLayout(null, looks);
+
+        int made = 0;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            // A colour that changes every frame would otherwise paint a new set of glyphs every frame.
+            text.Color = new Color(frame / 40f, 0f, 1f, 1f);
+            looks.NextFrame();
+            painter.Lines.Clear();
+            layout.Draw(Items(), fonts.Regular, Height, painter);
+            if (painter.Lines.Count == 1) made++;
+            else Assert.Equal(1 + 8, painter.Lines.Count);
+        }
+        Assert.InRange(made, 1, 39);
+        Assert.Equal(made, looks.Count);
+    }
+
+    private static List<UiDrawItem> Items()
+    {
+        var items = new List<UiDrawItem>();
+        EventSystem.CollectDrawList(items);
+        return items;
+    }
+
     private static HostFonts Fonts() => HostFonts.Load(FontLocator.Locate(new[] { "alpha beta gamma A rather long label Go Now" }));
 
     private void Walk(FontSystem fonts)
@@ -155,7 +228,7 @@ public sealed class CanvasLayoutTests : IDisposable
         return graphic;
     }
 
-    private sealed record Line(string Text, XVector2 At, XColor Color, float Size, float Width);
+    private sealed record Line(string Text, XVector2 At, XColor Color, float Size, float Width, int Pad = -1);
 
     /// <summary>Writes the shape calls down as short lines and keeps every text line.</summary>
     private sealed class Recorder : ICanvasPainter
@@ -175,6 +248,9 @@ public sealed class CanvasLayoutTests : IDisposable
 
         public void Glyphs(SpriteFontBase font, StringBuilder text, XVector2 at, XColor color, XVector2 scale) =>
             Lines.Add(new Line(text.ToString(), at, color, font.FontSize, font.MeasureString(text).X * scale.X));
+
+        public void LookedGlyphs(SpriteFontBase font, int pad, StringBuilder text, XVector2 at, XColor tint, XVector2 scale) =>
+            Lines.Add(new Line(text.ToString(), at, tint, font.FontSize, font.MeasureString(text).X * scale.X, pad));
 
         private static string Box(Rectangle r) => $"{r.X},{r.Y},{r.Width},{r.Height}";
 
