@@ -85,4 +85,24 @@ public sealed class RecordsTextTests : RecordsTest
         Assert.StartsWith("WIEDERHOLUNG  ", view.ReplaySpeed.Value);
         Assert.DoesNotContain(texts, t => t.Contains("REPLAY", StringComparison.Ordinal) || t == "TO THE END");
     }
+
+    [Theory]
+    [InlineData(Language.German, "", "Gib zuerst einen Streckencode ein")]
+    [InlineData(Language.German, "CODE-U", "„U“ ist kein Buchstabe von Streckencodes")]
+    [InlineData(Language.French, "ABCD-EFGH-JKMN", "Ce code contient une faute de frappe (sa dernière lettre ne va pas)")]
+    [InlineData(Language.Japanese, "AB", "このコードは短すぎます")]
+    [InlineData(Language.English, "CODE-U", "\"U\" is not a letter of track codes")]
+    public void The_code_page_says_why_a_code_is_refused_in_the_language(Language language, string typed, string said)
+    {
+        LoadGame(autopilot: false);
+        Strings.Current = language;
+        var view = RecordsView.Instance!;
+        view.OpenCode();
+        foreach (char c in typed) Updraft.Engine.Input.Input.Type(c);
+        Updraft.Engine.Core.Runtime.Step(Dt);
+
+        view.RaceCode();
+
+        Assert.Equal(said, view.CodeMessage.Value);
+    }
 }

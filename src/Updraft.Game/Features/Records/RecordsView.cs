@@ -193,7 +193,7 @@ public sealed class RecordsView : Component
     /// <summary>The finish screen's "Watch replay".</summary>
     public void WatchReplay()
     {
-        if (!RaceSession.TryStartReplay(RaceRecorder.LastRace, out string message)) Set(FinishMessage, message);
+        if (!RaceSession.TryStartReplay(RaceRecorder.LastRace, out string message)) Set(FinishMessage, Said(message));
     }
 
     private void ShowSession()
@@ -291,7 +291,7 @@ public sealed class RecordsView : Component
             Closed();
             return;
         }
-        CodeMessage.Value = message;
+        CodeMessage.Value = Said(message);
         CodeMessage.Color = ScreenStyle.Danger;
     }
 
@@ -349,6 +349,17 @@ public sealed class RecordsView : Component
     }
 
     // ---- helpers ---------------------------------------------------------------------------------
+
+    private const string NotALetter = "\" is not a letter of track codes";
+
+    /// <summary>A message of the codes and replays, made in English, in the player's language.</summary>
+    internal static string Said(string message)
+    {
+        // The letter comes first in it, so it is filled in here rather than matched as a template.
+        if (message.Length > NotALetter.Length + 1 && message[0] == '"' && message.EndsWith(NotALetter, StringComparison.Ordinal))
+            return Strings.Format("records.not_a_letter", message[1..^NotALetter.Length]);
+        return Strings.Tr(message);
+    }
 
     private void HideOptions()
     {
