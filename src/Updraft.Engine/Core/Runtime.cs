@@ -251,12 +251,16 @@ public static class Runtime
     /// <summary>First active component of type T in the loaded scenes, in hierarchy order.</summary>
     public static T? FindObjectOfType<T>() where T : class
     {
-        foreach (var scene in SceneManager.AllScenes())
-            foreach (var root in scene.Roots)
+        // Indexed, not enumerated: screens ask every frame, and an enumerator would be garbage each time.
+        for (int i = 0; i < SceneManager.AllSceneCount; i++)
+        {
+            var roots = SceneManager.SceneAt(i).Roots;
+            for (int j = 0; j < roots.Count; j++)
             {
-                var c = root.GetComponentInChildren<T>();
+                var c = roots[j].GetComponentInChildren<T>();
                 if (c != null) return c;
             }
+        }
         return null;
     }
 
@@ -272,12 +276,15 @@ public static class Runtime
     /// <summary>Finds an active object by name in the loaded scenes.</summary>
     public static SceneObject? Find(string name)
     {
-        foreach (var scene in SceneManager.AllScenes())
-            foreach (var root in scene.Roots)
+        for (int i = 0; i < SceneManager.AllSceneCount; i++)
+        {
+            var roots = SceneManager.SceneAt(i).Roots;
+            for (int j = 0; j < roots.Count; j++)
             {
-                var o = FindIn(root, name);
+                var o = FindIn(roots[j], name);
                 if (o != null) return o;
             }
+        }
         return null;
     }
 

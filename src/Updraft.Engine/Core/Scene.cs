@@ -154,6 +154,12 @@ public static class SceneManager
     }
 
     /// <summary>Every loaded scene, the kept-across-loads one included, in hierarchy search order.</summary>
+    /// <summary>How many scenes <see cref="SceneAt"/> reaches: the loaded ones, then the persistent one.</summary>
+    internal static int AllSceneCount => loaded.Count + (persistent != null ? 1 : 0);
+
+    /// <summary>Scene <paramref name="i"/> below <see cref="AllSceneCount"/>, in the order of <see cref="AllScenes"/>, reached without an enumerator.</summary>
+    internal static Scene SceneAt(int i) => i < loaded.Count ? loaded[i] : persistent!;
+
     internal static IEnumerable<Scene> AllScenes()
     {
         foreach (var s in loaded) yield return s;

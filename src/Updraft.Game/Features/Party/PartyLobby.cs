@@ -91,7 +91,8 @@ public sealed class PartyLobby : Component
         if (!IsOpen)
         {
             if (PartyRace.Requested >= PartyRace.MinPlayers && GameManager.gamePhase == GamePhase.Waiting) OpenWithRequested();
-            else if (MayOpen() && (Input.GetKeyDown(Key.P) || AnyPadPressed(PadButtons.Y))) Open();
+            // The keys first: whether the lobby may open walks the screens, which a waiting frame need not do.
+            else if ((Input.GetKeyDown(Key.P) || AnyPadPressed(PadButtons.Y)) && MayOpen()) Open();
             return;
         }
         ReadKeys();
@@ -305,8 +306,9 @@ public sealed class PartyLobby : Component
 
     private static bool AnyPadPressed(PadButtons button)
     {
-        foreach (var pad in Pads.Connected)
-            if ((Pads.PressedOn(pad.Slot) & button) != 0) return true;
+        var pads = Pads.Connected;
+        for (int i = 0; i < pads.Count; i++)
+            if ((Pads.PressedOn(pads[i].Slot) & button) != 0) return true;
         return false;
     }
 
