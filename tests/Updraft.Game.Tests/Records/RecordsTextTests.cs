@@ -33,7 +33,8 @@ public sealed class RecordsTextTests : RecordsTest
             var texts = view.RecordsPage!.GetComponentsInChildren<Text>(includeInactive: true);
             Assert.Equal(title, texts.First(t => t.SceneObject.Name == "Title").Value);
             Assert.Equal(levelHead, texts.First(t => t.SceneObject.Name == "Cell 0" && t.Transform.Parent!.SceneObject.Name == "Header").Value);
-            Assert.Equal(new[] { level, rank, time, money, code }, view.RecordRows[0].Select(t => t.Value));
+            // A record without an ideal line earns no medal: its cell shows a dash.
+            Assert.Equal(new[] { level, rank, time, money, "—", code }, view.RecordRows[0].Select(t => t.Value));
             Assert.Contains(texts, t => t.Value == Strings.Get("records.ghost_toggle"));
             Assert.DoesNotContain(texts, t => t.Value is "best place" or "Ghost of my best run" && language != Language.English);
         }

@@ -8,6 +8,7 @@ using Updraft.Game.Features.Finish;
 using Updraft.Game.Features.Hud;
 using Updraft.Game.Features.Options;
 using Updraft.Game.Presentation;
+using Updraft.Game.Presentation.Language;
 using Updraft.Game.Presentation.Settings;
 using Updraft.Game.Records;
 using static Updraft.Game.Presentation.Layout.ScreenStyle;
@@ -64,18 +65,86 @@ public static class RecordsScreens
         Place(block, Right, new Vector2(-30f, 60f), new Vector2(470f, 520f), Right);
         var b = block.SceneObject;
         view.FinishHeadline = Label(b, "Headline", "", 64f, bold: true, outline: true, color: Gold);
-        Place(view.FinishHeadline.RectTransform, Top, Vector2.Zero, new Vector2(470f, 80f));
-        view.FinishDetail = Label(b, "Detail", "", 30f, color: Color.White);
+        Place(view.FinishHeadline.RectTransform, Top, Vector2.Zero, new Vector2(470f, 76f));
+        // The medal won and what the next one asks for, under the headline.
+        view.FinishMedal = Label(b, "Medal", "", 40f, bold: true, outline: true, color: Gold);
+        Place(view.FinishMedal.RectTransform, Top, new Vector2(0f, -78f), new Vector2(470f, 50f));
+        view.FinishNextMedal = Label(b, "Next Medal", "", 28f, color: Muted);
+        Place(view.FinishNextMedal.RectTransform, Top, new Vector2(0f, -128f), new Vector2(470f, 36f));
+        view.FinishDetail = Label(b, "Detail", "", 28f, color: Color.White);
         view.FinishDetail.Wrap = true;
-        Place(view.FinishDetail.RectTransform, Top, new Vector2(0f, -86f), new Vector2(470f, 130f));
-        view.FinishCode = Label(b, "Code", "", 30f, color: Muted);
+        Place(view.FinishDetail.RectTransform, Top, new Vector2(0f, -168f), new Vector2(470f, 100f));
+        view.FinishCode = Label(b, "Code", "", 28f, color: Muted);
         view.FinishCode.Wrap = true;
-        Place(view.FinishCode.RectTransform, Top, new Vector2(0f, -222f), new Vector2(470f, 90f));
-        view.WatchReplayButton = FocusButton(b, "Watch Replay", "WATCH REPLAY", 40f, SkyDeep,
-            Top, new Vector2(0f, -330f), new Vector2(420f, 100f), view.WatchReplay, radius: 26f);
-        view.FinishMessage = Label(b, "Message", "", 26f, color: Muted);
+        Place(view.FinishCode.RectTransform, Top, new Vector2(0f, -270f), new Vector2(470f, 44f));
+        // One above the other: the longer languages need the block's whole width for either caption.
+        view.WatchReplayButton = FocusButton(b, "Watch Replay", "WATCH REPLAY", 30f, SkyDeep,
+            Top, new Vector2(0f, -318f), new Vector2(440f, 76f), view.WatchReplay, radius: 24f);
+        view.RaceAgainButton = FocusButton(b, "Race Again", "RACE IT AGAIN", 30f, GoldDeep,
+            Top, new Vector2(0f, -400f), new Vector2(440f, 76f), view.RaceAgain, radius: 24f);
+        view.FinishMessage = Label(b, "Message", "", 24f, color: Muted);
         view.FinishMessage.Wrap = true;
-        Place(view.FinishMessage.RectTransform, Top, new Vector2(0f, -440f), new Vector2(470f, 70f));
+        Place(view.FinishMessage.RectTransform, Top, new Vector2(0f, -480f), new Vector2(470f, 40f));
+
+        BuildChart(ui.panel_finish, view);
+    }
+
+    // Left of the ranking list, the records block's mirror: the place over the race, rings and near misses.
+    private static void BuildChart(SceneObject finish, RecordsView view)
+    {
+        var panel = Panel(finish, "Race Chart", 26f);
+        Place(panel.RectTransform, Left, new Vector2(30f, 60f), new Vector2(470f, 420f), Left);
+        var p = panel.SceneObject;
+        var title = Label(p, "Title", "YOUR PLACE", 34f, bold: true, outline: true);
+        Place(title.RectTransform, Top, new Vector2(0f, -12f), new Vector2(440f, 44f));
+        // Guide lines at 1st, 4th and 8th, the places written beside them.
+        var plotSize = new Vector2(360f, 220f);
+        var plot = UiFactory.Rect(p, "Plot");
+        Place(plot, TopLeft, new Vector2(86f, -70f), plotSize, new Vector2(0f, 1f));
+        var guides = new List<(int, Text)>();
+        foreach (int place in new[] { 1, 4, 8 })
+        {
+            float y = plotSize.Y - (place - 1f) / 7f * plotSize.Y;
+            var line = UiFactory.Image(plot.SceneObject, "Guide " + place.ToString(System.Globalization.CultureInfo.InvariantCulture), new Color(1f, 1f, 1f, 0.16f));
+            line.RaycastTarget = false;
+            line.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0f, y), new Vector2(plotSize.X, 2f), new Vector2(0f, 0.5f));
+            var label = UiFactory.Text(plot.SceneObject, "Place " + place.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                Presentation.Language.Strings.Rank(place), 24f, Muted, TextAnchor.MiddleRight);
+            label.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(-10f, y), new Vector2(70f, 30f), new Vector2(1f, 0.5f));
+            label.ShrinkToFit = true;
+            guides.Add((place, label));
+        }
+        // On the records canvas, which is always up: the hidden finish screen's own components would not
+        // wake before it is first shown, and the chart notes the race while it runs.
+        var chart = view.SceneObject.AddComponent<RaceChart>();
+        chart.Guides = guides.ToArray();
+        chart.Plot = plot;
+        chart.PlotSize = plotSize;
+        chart.MakeDots();
+        chart.Rings = Label(p, "Rings", "", 28f, color: Color.White);
+        Place(chart.Rings.RectTransform, Bottom, new Vector2(0f, 60f), new Vector2(440f, 38f));
+        chart.NearMiss = Label(p, "Near Miss", "", 28f, color: Gold);
+        Place(chart.NearMiss.RectTransform, Bottom, new Vector2(0f, 18f), new Vector2(440f, 38f));
+        view.Chart = chart;
+    }
+
+    // ---- start screen ------------------------------------------------------------------------------
+
+    // On the start screen's left, clear of the title block and the racers: the track of the day, the
+    // days in a row and the medals won. A press here takes no start tap: it is a button.
+    internal static void BuildStartBlock(RecordsView view)
+    {
+        var ui = UIManager.Instance;
+        if (ui == null || ui.panel_intro == null) return;
+        var block = UiFactory.Rect(ui.panel_intro, "Daily Block");
+        Place(block, Left, new Vector2(36f, 120f), new Vector2(440f, 210f), Left);
+        var b = block.SceneObject;
+        view.DailyButton = FocusButton(b, "Daily Button", "TRACK OF THE DAY", 36f, GoldDeep, Top, Vector2.Zero, new Vector2(440f, 96f), view.RaceDaily, radius: 26f);
+        view.MedalTotal = Label(b, "Medal Total", "", 28f, outline: true, color: Gold);
+        Place(view.MedalTotal.RectTransform, Top, new Vector2(0f, -102f), new Vector2(440f, 44f));
+        view.DailyLine = Label(b, "Daily Line", "", 28f, outline: true);
+        view.DailyLine.Wrap = true;
+        Place(view.DailyLine.RectTransform, Top, new Vector2(0f, -148f), new Vector2(440f, 44f));
     }
 
     // ---- options screen ----------------------------------------------------------------------------
@@ -100,7 +169,7 @@ public static class RecordsScreens
     internal static SceneObject BuildRecordsPage(SceneObject root, RecordsView view)
     {
         var backdrop = UiFactory.Image(root, "recordsPanel", new Color(0f, 0.01f, 0.04f, 0.7f));
-        var window = MenuWindow(backdrop.SceneObject, new Vector2(1360f, 820f));
+        var window = MenuWindow(backdrop.SceneObject, new Vector2(1560f, 820f));
         var content = window.SceneObject;
 
         var title = Label(content, "Title", "RECORDS", 76f, bold: true, outline: true);
@@ -112,11 +181,24 @@ public static class RecordsScreens
         toggle.SceneObject.AddComponent<FocusHighlight>();
         view.GhostToggle = toggle;
 
-        var header = Row(content, "Header", -1, Muted, "level", "best place", "best time", "near misses", "track code");
+        var header = Row(content, "Header", -1, Muted, "level", "best place", "best time", "near misses", "medal", "track code");
         header.SceneObject.GetComponent<Image>()!.Color = Color.Clear;
         view.RecordRows = new Text[RecordRows][];
+        view.TrialButtons = new Button[RecordRows];
         for (int i = 0; i < RecordRows; i++)
-            view.RecordRows[i] = Row(content, "Row " + (i + 1), i, Color.White, "", "", "", "", "").SceneObject.GetComponentsInChildren<Text>().ToArray();
+        {
+            var row = Row(content, "Row " + (i + 1), i, Color.White, "", "", "", "", "", "");
+            view.RecordRows[i] = row.SceneObject.GetComponentsInChildren<Text>().ToArray();
+            // A time trial of the row's level, against the ghost of its best run; after the texts, so the row's cells stay its first texts.
+            int n = i;
+            var race = FocusButton(row.SceneObject, "Trial Button", "RACE IT", 26f, GoldDeep, Right, new Vector2(-8f, 0f), new Vector2(180f, 46f),
+                () => view.RaceTrial(n), radius: 16f);
+            race.RectTransform.Pivot = new Vector2(1f, 0.5f);
+            view.TrialButtons[i] = race;
+        }
+        view.RecordsMessage = Label(content, "Message", "", 28f, color: Muted);
+        view.RecordsMessage.Wrap = true;
+        Place(view.RecordsMessage.RectTransform, Bottom, new Vector2(0f, 136f), new Vector2(1200f, 40f));
 
         view.RecordsEmpty = Label(content, "Empty", "No records yet: finish a race and it shows here.", 36f, color: Muted);
         Place(view.RecordsEmpty.RectTransform, Centre, new Vector2(0f, 20f), new Vector2(1100f, 60f));
@@ -127,15 +209,15 @@ public static class RecordsScreens
         return backdrop.SceneObject;
     }
 
-    // The track code is the longest cell: it gets the widest column.
-    private static readonly float[] columnX = { 0f, 0.14f, 0.3f, 0.46f, 0.62f, 1f };
+    // The track code is the longest cell: it gets the widest column. The row's right end is the "race it" button's.
+    private static readonly float[] columnX = { 0f, 0.11f, 0.22f, 0.33f, 0.46f, 0.56f, 0.86f };
     private const float CellInset = 24f;
 
     private static RectTransform Row(SceneObject content, string name, int index, Color color, params string[] cells)
     {
         var row = UiFactory.Image(content, name, index % 2 == 0 ? FinishScreen.EvenRow : FinishScreen.OddRow, Sprite.RoundedRect(14f));
         row.RaycastTarget = false;
-        Place(row.RectTransform, Top, new Vector2(0f, -250f - index * 58f), new Vector2(1240f, 52f));
+        Place(row.RectTransform, Top, new Vector2(0f, -250f - index * 58f), new Vector2(1500f, 52f));
         for (int c = 0; c < cells.Length; c++)
         {
             var text = Label(row.SceneObject, "Cell " + c, cells[c], 30f, TextAnchor.MiddleLeft, bold: c == 0, color: color);

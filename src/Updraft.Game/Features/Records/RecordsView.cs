@@ -8,6 +8,9 @@ using Updraft.Game.Controls;
 using Updraft.Game.Core;
 using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Upgrades;
+using Updraft.Game.Economy;
+using Updraft.Game.Features.Hud;
+using Updraft.Game.Presentation;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Presentation.Layout;
 using Updraft.Game.Records;
@@ -49,6 +52,15 @@ public sealed class RecordsView : Component
     public Text? FinishCode { get; set; }
     public Text? FinishMessage { get; set; }
     public Button? WatchReplayButton { get; set; }
+    public Text? FinishMedal { get; set; }
+    public Text? FinishNextMedal { get; set; }
+    public Button? RaceAgainButton { get; set; }
+    public RaceChart? Chart { get; set; }
+    public Button? DailyButton { get; set; }
+    public Text? DailyLine { get; set; }
+    public Text? MedalTotal { get; set; }
+    public Button[] TrialButtons { get; set; } = Array.Empty<Button>();
+    public Text? RecordsMessage { get; set; }
 
     public static RecordsView? Instance { get; set; }
 
@@ -58,6 +70,10 @@ public sealed class RecordsView : Component
     private Button? panelRecordsButton;
     private UpgradePanelOptions? panelOptions;
     private float caretTime;
+    private readonly List<string> rowCodes = new();
+    // "Race it again" on a finish screen: the trial starts at the level start after the payout is collected.
+    private TrackCode? pendingTrial;
+    private DateOnly? pendingDaily;
 
     protected override void OnCreate()
     {
@@ -73,6 +89,7 @@ public sealed class RecordsView : Component
         // The other screens exist once the scene is built: add to them now, so what the scene holds stays the same from level to level.
         RecordsScreens.BuildFinishBlock(this);
         RecordsScreens.BuildOptionsButtons(this);
+        RecordsScreens.BuildStartBlock(this);
         AddPanelButton();
         OnLevelStart();
         ShowSession();
@@ -103,6 +120,10 @@ public sealed class RecordsView : Component
 
     protected override void Update()
     {
+        StartPending();
+        // The finish screen says itself what a practice race pays; the badge would stand over its ranking.
+        bool badge = RaceSession.IsPractice && GameManager.gamePhase is not (GamePhase.Finish or GamePhase.GameOver);
+        if (PracticeBadge != null && PracticeBadge.ActiveSelf != badge) PracticeBadge.SetActive(badge);
         bool codeOpen = CodePage != null && CodePage.ActiveSelf;
         bool recordsOpen = RecordsPage != null && RecordsPage.ActiveSelf;
         if (codeOpen) TypeCode();
@@ -158,20 +179,40 @@ public sealed class RecordsView : Component
             return;
         }
         var code = RaceRecorder.CurrentCode;
-        var run = manager.Book.LoadGhost(code.Level);
-        // Only a run on this very track: the top-speed upgrade changes the track's length.
-        Ghost.Load(run != null && run.Code.SameTrack(code) ? run : null);
+        Ghost.Load(BestGhost(manager, code));
+        ShowStartBlock();
+    }
+
+    // The ghost of the best run on this very track (the top-speed upgrade changes the track's length): a
+    // time trial races the faster of the level's own best and its trials' best; the track of the day its own.
+    private static RaceTape? BestGhost(RecordsManager manager, TrackCode code)
+    {
+        static RaceTape? On(RaceTape? run, TrackCode code) => run != null && run.Code.SameTrack(code) ? run : null;
+        if (RaceSession.IsDaily) return On(manager.Daily.LoadGhost(DailyTrack.KeyOf(RaceSession.DailyDay), code.Level), code);
+        var own = On(manager.Book.LoadGhost(code.Level), code);
+        if (!RaceSession.IsTrial) return own;
+        var trial = On(manager.Trials.LoadGhost(code.Level), code);
+        return own == null || (trial != null && trial.FinishTime < own.FinishTime) ? trial : own;
     }
 
     private void ShowFinish()
     {
         var tape = RaceRecorder.LastRace;
-        var manager = RecordsManager.Instance;
+        var records = RecordsManager.Instance;
         // Said first: a time trial under other rules keeps no best either.
-        if (manager != null && manager.LastOffRules)
+        if (records != null && records.LastOffRules)
         {
             Set(FinishHeadline, "");
             Set(FinishDetail, Strings.Get("records.not_kept"));
+        }
+        else if ((RaceSession.IsTrial || RaceSession.IsDaily) && records != null)
+        {
+            var outcome = records.LastOutcome;
+            string title = RaceSession.IsDaily ? Strings.Format("trial.daily_title", DailyTrack.Text(RaceSession.DailyDay)) : Strings.Get("trial.title");
+            Set(FinishHeadline, outcome is RecordOutcome { NewTime: true } ? Strings.Get("trial.new_best") : title);
+            string best = outcome is RecordOutcome o ? Strings.Format("trial.best", TimeText(o.Current.BestTimeMs)) : "";
+            string streak = RaceSession.IsDaily && records.LastStreak > 0 ? " · " + Strings.Format("trial.streak", Strings.Number(records.LastStreak)) : "";
+            Set(FinishDetail, best + streak + "\n" + Strings.Get("trial.pays_nothing"));
         }
         else if (RaceSession.IsPractice)
         {
@@ -180,14 +221,107 @@ public sealed class RecordsView : Component
         }
         else
         {
-            var (headline, detail) = FinishLines(manager?.LastOutcome);
+            var (headline, detail) = FinishLines(records?.LastOutcome);
             Set(FinishHeadline, headline);
             Set(FinishDetail, detail);
         }
         Set(FinishCode, tape != null ? Strings.Format("records.track_code", tape.Code.ToString()) : "");
         Set(FinishMessage, "");
+        ShowMedal(records);
         // A replay runs as a practice does, so one is not offered on top of a practice race.
         WatchReplayButton?.SceneObject.SetActive(tape != null && !RaceSession.IsPractice);
+        RaceAgainButton?.SceneObject.SetActive(tape != null);
+    }
+
+    // "GOLD MEDAL" and what the next medal asks for, against the ideal line of the track just flown.
+    private void ShowMedal(RecordsManager? records)
+    {
+        var medals = records?.Medals ?? default;
+        var tape = RaceRecorder.LastRace;
+        if (records == null || tape == null || !medals.Known)
+        {
+            Set(FinishMedal, "");
+            Set(FinishNextMedal, "");
+            return;
+        }
+        var won = records.LastMedal;
+        Set(FinishMedal, Strings.Get(MedalId(won)));
+        if (FinishMedal != null) FinishMedal.Color = MedalColor(won);
+        Set(FinishNextMedal, NextMedalLine(medals, won));
+    }
+
+    /// <summary>What the medal above <paramref name="won"/> asks for: "Gold at 34.39 s", or that gold is the top.</summary>
+    public static string NextMedalLine(MedalTimes medals, Medal won)
+    {
+        var next = MedalTimes.Next(won);
+        return next == Medal.None ? Strings.Get("trial.top")
+            : Strings.Format("trial.next_" + next.ToString().ToLowerInvariant(), TimeText(medals.TimeOf(next)));
+    }
+
+    /// <summary>The text id of a medal's name on the finish screen: "GOLD MEDAL"…</summary>
+    public static string MedalId(Medal medal) => "trial.medal_" + medal.ToString().ToLowerInvariant();
+
+    /// <summary>A medal's colour on the screens.</summary>
+    public static Color MedalColor(Medal medal) => medal switch
+    {
+        Medal.Gold => ScreenStyle.Gold,
+        Medal.Silver => new Color(0.86f, 0.9f, 0.96f, 1f),
+        Medal.Bronze => new Color(0.88f, 0.56f, 0.32f, 1f),
+        _ => ScreenStyle.Muted,
+    };
+
+    /// <summary>
+    /// The finish screen's "Race it again": a time trial of the track just flown (the track of the day again
+    /// after a daily race), started once this race's payout is collected, against the ghost of the best run.
+    /// </summary>
+    public void RaceAgain()
+    {
+        var tape = RaceRecorder.LastRace;
+        if (tape == null || RaceSession.IsReplay) return;
+        if (RaceSession.IsDaily) pendingDaily = RaceSession.DailyDay;
+        else pendingTrial = tape.Code;
+        // On to the payout as the continue button goes; the next level start lines the trial up.
+        var next = UIManager.Instance?.GetComponent<AutoplayScreens>()?.ContinueButton;
+        if (next != null && next.SceneObject.ActiveInHierarchy) next.OnClick.Invoke();
+    }
+
+    // A trial asked for on a finish screen starts on the first start line with no payout left to collect.
+    private void StartPending()
+    {
+        if (pendingTrial == null && pendingDaily == null) return;
+        var ui = UIManager.Instance;
+        if (GameManager.gamePhase != GamePhase.Waiting || RaceSession.IsReplay || (ui != null && (ui.earnedmoney_panel.ActiveSelf || ui.PendingPayoutList.Count > 0))) return;
+        string message;
+        bool started = pendingDaily is DateOnly day ? RaceSession.TryStartDaily(day, out message) : RaceSession.TryStartTrial(pendingTrial!.Value, out message);
+        pendingTrial = null;
+        pendingDaily = null;
+        if (!started) StoreNotice.Also(message);
+    }
+
+    /// <summary>The start screen's "Track of the day": today's track by the game's clock (its UTC date).</summary>
+    public void RaceDaily()
+    {
+        var day = DailyTrack.Today(OfflineEarning.Clock);
+        if (day == null)
+        {
+            Set(DailyLine, Strings.Get("trial.no_clock"));
+            return;
+        }
+        if (!RaceSession.TryStartDaily(day.Value, out string message)) Set(DailyLine, message);
+    }
+
+    // The start screen's block: the day's run of days and the medals won so far.
+    private void ShowStartBlock()
+    {
+        var records = RecordsManager.Instance;
+        if (records == null) return;
+        DailyButton?.SceneObject.SetActive(!RaceSession.IsReplay);
+        var day = RaceSession.IsDaily ? RaceSession.DailyDay : DailyTrack.Today(OfflineEarning.Clock);
+        int streak = day is DateOnly d ? DailyTrack.StreakOn(d) : 0;
+        Set(DailyLine, RaceSession.IsDaily ? DailyTrack.Text(RaceSession.DailyDay) + (streak > 0 ? " · " + Strings.Format("trial.streak", Strings.Number(streak)) : "")
+            : streak > 0 ? Strings.Format("trial.streak", Strings.Number(streak)) : "");
+        var (gold, silver, bronze) = records.MedalCount();
+        Set(MedalTotal, Strings.Format("trial.medal_total", Strings.Number(gold), Strings.Number(silver), Strings.Number(bronze)));
     }
 
     /// <summary>The finish screen's "Watch replay".</summary>
@@ -202,6 +336,10 @@ public sealed class RecordsView : Component
         if (replay && ReplayBar == null) ReplayBar = SceneLocalizer.Localize(RecordsScreens.BuildReplayBar(ReplayCanvas, this));
         ReplayBar?.SetActive(replay);
         PracticeBadge?.SetActive(RaceSession.IsPractice);
+        var badge = PracticeBadge?.GetComponent<Text>();
+        if (badge != null && RaceSession.IsPractice)
+            badge.Value = Strings.Get(RaceSession.IsTrial ? "trial.badge" : RaceSession.IsDaily ? "trial.daily_badge" : "records.practice");
+        RaceAgainButton?.SceneObject.SetActive(!replay && RaceRecorder.LastRace != null && GameManager.gamePhase == GamePhase.Finish);
         // Once a replay is over its finish screen is the race's own again, with the race's payout to collect.
         WatchReplayButton?.SceneObject.SetActive(!replay && !RaceSession.IsPractice && RaceRecorder.LastRace != null);
     }
@@ -215,6 +353,10 @@ public sealed class RecordsView : Component
         HideOptions();
         GhostToggle.SetIsOnWithoutNotify(RecordsManager.GhostEnabled);
         var list = RecordsManager.Instance?.Book.Recent(RecordRows.Length) ?? new List<LevelRecord>();
+        var medals = RecordsManager.Instance?.LevelMedals() ?? new Dictionary<int, Medal>();
+        rowCodes.Clear();
+        foreach (var r in list) rowCodes.Add(r.Code);
+        Set(RecordsMessage, "");
         for (int i = 0; i < RecordRows.Length; i++)
         {
             var row = RecordRows[i];
@@ -226,12 +368,34 @@ public sealed class RecordsView : Component
             row[1].Value = Strings.Rank(r.BestRank);
             row[2].Value = TimeText(r.BestTimeMs);
             row[3].Value = Strings.Money(r.BestNearMiss);
-            row[4].Value = r.Code;
+            var medal = medals.TryGetValue(r.Level, out var m) ? m : Medal.None;
+            row[4].Value = medal == Medal.None ? "—" : Strings.Get("trial.medal_name_" + medal.ToString().ToLowerInvariant());
+            row[4].Color = MedalColor(medal);
+            row[5].Value = r.Code;
         }
         RecordsEmpty.SceneObject.SetActive(list.Count == 0);
         RecordsPage!.SetActive(true);
         SteeringLock.Hold(this);
         EventSystem.Focused = RecordsBack;
+    }
+
+    /// <summary>The Records page's "Race it": a time trial of the row's level, on its track, against the ghost of its best run.</summary>
+    public void RaceTrial(int row)
+    {
+        if (row < 0 || row >= rowCodes.Count || !TrackCode.TryParse(rowCodes[row], out var code, out _)) return;
+        if (GameManager.gamePhase is not (GamePhase.Waiting or GamePhase.Introduction) || RaceSession.IsReplay)
+        {
+            Set(RecordsMessage, Strings.Get("trial.from_start_line"));
+            return;
+        }
+        if (!RaceSession.TryStartTrial(code, out string message))
+        {
+            Set(RecordsMessage, message);
+            return;
+        }
+        RecordsPage?.SetActive(false);
+        reopenOptions = false;
+        Closed();
     }
 
     public void CloseRecords()
