@@ -6,6 +6,7 @@ using Updraft.Engine.UI;
 using Updraft.Game.Core;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.Hud;
+using Updraft.Game.Features.Records;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Race;
 using Updraft.Game.Records;
