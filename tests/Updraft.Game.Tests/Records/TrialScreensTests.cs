@@ -3,6 +3,7 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Input;
 using Updraft.Engine.Storage;
 using Updraft.Engine.UI;
+using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.Hud;
