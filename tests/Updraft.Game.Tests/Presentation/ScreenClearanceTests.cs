@@ -4,6 +4,8 @@ using Updraft.Game.Economy;
 using Updraft.Engine.Gui;
 using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Upgrades;
+using Updraft.Game.Presentation.Language;
+using Updraft.Engine.Storage;
 
 namespace Updraft.Game.Tests.Presentation;
 
@@ -80,5 +82,32 @@ public sealed class ScreenClearanceTests : PlayTest
                 RectF upper = Box(t), lower = Box(b);
                 Assert.False(upper.Overlaps(lower), $"{t} {upper} runs over {b} {lower}");
             }
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreenLayoutTests.Windows), MemberType = typeof(ScreenLayoutTests))]
+    public void The_no_font_notice_stands_clear_of_every_control_of_the_options_window(int width, int height, int scale)
+    {
+        // Japanese chosen on a computer without a Japanese font: the game is shown in English with a notice.
+        LanguageSettings.CanDraw = language => language != Language.Japanese;
+        Prefs.SetString(LanguageSettings.SaveLanguage, LanguageSettings.Code(Language.Japanese));
+        Open(width, height, scale);
+        OptionsMenu.Instance!.Open();
+        Step();
+
+        var window = OptionsMenu.Instance.OptionsPanel.Transform.Find("Window")!.SceneObject;
+        var notice = window.Transform.Find("Language Notice")!.SceneObject.GetComponent<Text>()!;
+        Assert.Contains("日本語", notice.Value);
+        Assert.True(notice.SceneObject.ActiveInHierarchy);
+        var box = notice.RectTransform.ScreenRect;
+        var controls = window.GetComponentsInChildren<Selectable>().Where(c => c.SceneObject.ActiveInHierarchy).ToList();
+        Assert.Contains(controls, c => c.Name == "Records Button");
+        foreach (var c in controls)
+        {
+            var r = c.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(box.Overlaps(r), $"the notice {box} lies on {c.Name} {r}");
+        }
+        var w = window.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(box.X >= w.X && box.XMax() <= w.XMax() && box.Y >= w.Y && box.YMax() <= w.YMax(), $"the notice {box} leaves the window {w}");
     }
 }

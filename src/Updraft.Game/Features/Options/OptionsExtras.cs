@@ -45,8 +45,10 @@ public static class OptionsExtras
         language.SceneObject.AddComponent<FocusHighlight>();
         var notice = Label(window, "Language Notice", "", 26f, color: Gold);
         notice.Wrap = true;
-        Place(notice.RectTransform, Bottom, new Vector2(0f, 146f), new Vector2(1160f, 60f));
+        Place(notice.RectTransform, Bottom, new Vector2(0f, 146f), new Vector2(1160f, OptionsLayout.NoticeRoom));
         window.AddComponent(new LanguageButton { Button = language, Notice = notice });
+        var layout = window.GetComponent<OptionsLayout>();
+        if (layout != null) layout.Notice = notice;
     }
 }
 

@@ -48,6 +48,8 @@ public static class OptionsScreen
         menu.OptionsPanel = backdrop.SceneObject;
 
         var window = MenuWindow(backdrop.SceneObject, WindowSize);
+        // Arranged for the window first, then fitted to it.
+        window.SceneObject.AddComponent<OptionsLayout>();
         window.SceneObject.AddComponent<OptionsWindowFitter>();
         var content = window.SceneObject;
 

@@ -17,7 +17,8 @@ public static class VersionLabel
 
     public static Text Add(SceneObject window)
     {
-        var text = Label(window, ObjectName, Caption, 24f, TextAnchor.MiddleRight, color: Muted);
+        // The options window keeps its one column readable on a narrow window: the fine print too.
+        var text = Label(window, ObjectName, Caption, 26f, TextAnchor.MiddleRight, color: Muted);
         Place(text.RectTransform, new Vector2(1f, 0f), new Vector2(-40f, 20f), new Vector2(300f, 34f));
         return text;
     }
