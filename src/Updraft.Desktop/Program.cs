@@ -49,6 +49,9 @@ catch (HostOptionsException e)
     return 2;
 }
 
+// The game's sounds are synthesised on a worker while the fonts and the window get ready.
+var soundBank = Task.Run(SoundOutputAudio.Bank);
+
 HostFonts fonts;
 try
 {
@@ -141,7 +144,7 @@ Updraft.Desktop.Publisher.QuindleHost.Install(host, options, settingsDir);
 // the window tears the framework down.
 var audio = NativeStderr.Capture(() =>
 {
-    var output = MonoGameAudioDevice.TryCreate(SoundOutputAudio.Bank());
+    var output = MonoGameAudioDevice.TryCreate(soundBank.GetAwaiter().GetResult());
     if (output == null) SoundManager.RunSilent();
     return output;
 }, out string driverNoise);
