@@ -310,6 +310,22 @@ public sealed class RecordsView : Component
         if (!RaceSession.TryStartDaily(day.Value, out string message)) Set(DailyLine, message);
     }
 
+    /// <summary>The Records page's "Track of the day": as on the start screen, the page closing once the race is lined up.</summary>
+    public void RaceDailyFromRecords()
+    {
+        var day = DailyTrack.Today(OfflineEarning.Clock);
+        string message = Strings.Get("trial.no_clock");
+        if (GameManager.gamePhase is not (GamePhase.Waiting or GamePhase.Introduction) || RaceSession.IsReplay) message = Strings.Get("trial.from_start_line");
+        else if (day != null && RaceSession.TryStartDaily(day.Value, out message))
+        {
+            RecordsPage?.SetActive(false);
+            reopenOptions = false;
+            Closed();
+            return;
+        }
+        Set(RecordsMessage, message);
+    }
+
     // The start screen's block: the day's run of days and the medals won so far.
     private void ShowStartBlock()
     {
