@@ -10,6 +10,7 @@ using Updraft.Game.Features.Hud;
 using Updraft.Game.Features.Intro;
 using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Pause;
+using Updraft.Game.Features.Records;
 using Updraft.Game.Features.TesterPanel;
 using Updraft.Game.Presentation;
 using Updraft.Game.Presentation.Language;

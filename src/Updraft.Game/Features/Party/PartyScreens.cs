@@ -39,6 +39,7 @@ public static class PartyScreens
         var views = new PartyViews();
 
         for (int i = 0; i < PartyRace.MaxPlayers; i++) views.Huds.Add(BuildHud(canvas, i));
+        views.Standings = BuildStandings(canvas);
         BuildLobby(canvas, lobby);
         BuildResults(canvas, lobby);
 
@@ -95,6 +96,22 @@ public static class PartyScreens
 
         root.SceneObject.SetActive(false);
         return new ViewHud { Root = root, Name = name, Place = place, Progress = progress, Boost = boost, Message = message };
+    }
+
+    /// <summary>Three players leave a quarter free: the humans' standings fill it.</summary>
+    private static Text BuildStandings(SceneObject canvas)
+    {
+        // Placed over the free quarter when the race starts.
+        var quarter = UiFactory.Rect(canvas, "Party Standings");
+        var backdrop = UiFactory.Image(quarter.SceneObject, "Backdrop", WindowColor);
+        backdrop.RaycastTarget = false;
+        backdrop.RectTransform.Stretch(0f);
+        var title = Label(quarter.SceneObject, "Title", "PARTY RACE", 64f, bold: true, outline: true, color: Gold);
+        Place(title.RectTransform, Top, new Vector2(0f, -40f), new Vector2(800f, 90f));
+        var lines = Label(quarter.SceneObject, "Lines", "", 52f, TextAnchor.UpperCenter, bold: true);
+        lines.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0f, -60f), new Vector2(-80f, -220f));
+        quarter.SceneObject.SetActive(false);
+        return lines;
     }
 
     private static Slider Bar(SceneObject parent, string name, Color fill)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Updraft.Engine.Core;
+using Updraft.Engine.Input;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Rendering;
 using Updraft.Engine.UI;
@@ -32,6 +33,8 @@ public sealed class PartyViews : Component
     public List<SceneObject> Rigs { get; } = new();
     public List<Camera> Cameras { get; } = new();
     public List<ViewHud> Huds { get; } = new();
+    /// <summary>The humans' standings, in the quarter three players leave free.</summary>
+    public Text? Standings { get; set; }
 
     private readonly List<Camera> inUse = new(PartyRace.MaxPlayers);
     private readonly View[] views = new View[PartyRace.MaxPlayers];
@@ -46,7 +49,11 @@ public sealed class PartyViews : Component
         public SceneObject? Burst;
         public float BurstLeft;
         public int LastRank = -1;
+        // Made once at the finish, not every frame after it.
+        public string? FinishText;
     }
+
+    private CameraManager? rules;
 
     protected override void OnCreate()
     {
@@ -82,8 +89,6 @@ public sealed class PartyViews : Component
             inUse.Add(camera);
 
             var hud = Huds[i];
-            var v = camera.Viewport;
-            hud.Root.Set(new Vector2(v.X, v.Y), new Vector2(v.X + v.Width, v.Y + v.Height), Vector2.Zero, Vector2.Zero);
             hud.Root.SceneObject.SetActive(true);
             hud.Name.Value = racers[i].Name;
             hud.Name.Color = racers[i].Player.playerColor.color1;
@@ -92,6 +97,50 @@ public sealed class PartyViews : Component
             PlayerGliderMarker.Mark(racers[i].Player);
         }
         SplitViews.Set(inUse);
+        placedFor = (-1, -1);
+        PlaceHuds();
+        standingsKey = -1;
+        Standings?.Transform.Parent?.SceneObject.SetActive(racers.Count == 3);
+    }
+
+    private int standingsKey = -1;
+    private (int Height, int Inset) placedFor = (-1, -1);
+
+    /// <summary>
+    /// Every HUD over its own view. The canvases end above the banner's strip while the views fill the
+    /// window, so a view's share of the screen is turned into its share of the canvas.
+    /// </summary>
+    private void PlaceHuds()
+    {
+        var now = (Screen.Height, Screen.BottomInset);
+        if (now == placedFor) return;
+        placedFor = now;
+        for (int i = 0; i < inUse.Count; i++) Over(Huds[i].Root, inUse[i].Viewport);
+        if (Standings?.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is { } quarter) Over(quarter, ViewRect.Split(3, 4));
+    }
+
+    private static void Over(RectTransform rect, ViewRect v)
+    {
+        float h = Math.Max(Screen.Height, 1), inset = Math.Min(Screen.BottomInset, h - 1f);
+        float bottom = Math.Max(0f, (v.Y * h - inset) / (h - inset));
+        float top = Math.Max(bottom, ((v.Y + v.Height) * h - inset) / (h - inset));
+        rect.Set(new Vector2(v.X, bottom), new Vector2(v.X + v.Width, top), Vector2.Zero, Vector2.Zero);
+    }
+
+    /// <summary>The humans by place, rewritten only when a place or a finish changes.</summary>
+    private void ShowStandings()
+    {
+        if (Standings == null || PartyRace.Racers.Count != 3) return;
+        int key = 0;
+        foreach (var r in PartyRace.Racers) key = key * 31 + r.Rank * 2 + (r.Finished ? 1 : 0);
+        if (key == standingsKey) return;
+        standingsKey = key;
+        var order = new List<PartyRacer>(PartyRace.Racers);
+        order.Sort(static (a, b) => (a.Finished ? a.Place : a.Rank).CompareTo(b.Finished ? b.Place : b.Rank));
+        var text = new System.Text.StringBuilder();
+        foreach (var r in order)
+            text.Append(Strings.Rank(r.Finished ? r.Place : r.Rank)).Append("  ").Append(r.Name).Append(r.Finished ? " · finished" : "").Append('\n');
+        Standings.Value = text.ToString().TrimEnd('\n');
     }
 
     /// <summary>Back to the single view.</summary>
@@ -102,6 +151,7 @@ public sealed class PartyViews : Component
             if (racer.Player != main && !racer.Player.IsDestroyed) PlayerGliderMarker.Unmark(racer.Player);
         SplitViews.Clear();
         inUse.Clear();
+        Standings?.Transform.Parent?.SceneObject.SetActive(false);
         for (int i = 0; i < Rigs.Count; i++)
         {
             Rigs[i].SetActive(false);
@@ -116,7 +166,8 @@ public sealed class PartyViews : Component
     {
         if (!PartyRace.Active) return;
         var racers = PartyRace.Racers;
-        var rules = Runtime.FindObjectOfType<CameraManager>();
+        PlaceHuds();
+        if (!rules.Exists()) rules = Runtime.FindObjectOfType<CameraManager>();
         var main = Camera.Main;
         float dt = Time.DeltaTime;
         for (int i = 0; i < racers.Count && i < inUse.Count; i++)
@@ -124,6 +175,7 @@ public sealed class PartyViews : Component
             Follow(racers[i], views[i], Rigs[i], inUse[i], rules, main, dt);
             ShowHud(racers[i], views[i], Huds[i], dt);
         }
+        ShowStandings();
     }
 
     private static void Follow(PartyRacer racer, View view, SceneObject rig, Camera camera, CameraManager? rules, Camera? main, float dt)
@@ -208,7 +260,7 @@ public sealed class PartyViews : Component
         var color = Color.White;
         if (racer.Finished)
         {
-            message = "FINISHED " + Strings.Rank(racer.Place) + " · " + LevelRecord.FormatTime((int)MathF.Round(racer.Time * 1000f));
+            message = view.FinishText ??= "FINISHED " + Strings.Rank(racer.Place) + " · " + LevelRecord.FormatTime((int)MathF.Round(racer.Time * 1000f));
             color = Presentation.Layout.ScreenStyle.Gold;
         }
         else if (racer.Down)

@@ -33,6 +33,15 @@ public sealed class PartyRaceTests : PlayTest
 
     private static PadState Pad(int slot, PadButtons buttons = PadButtons.None, float x = 0f, float y = 0f) => new(slot, buttons, new Vector2(x, y));
 
+    /// <summary>Edges within a pixel.</summary>
+    private sealed class RectClose : IEqualityComparer<(float, float, float, float)>
+    {
+        public bool Equals((float, float, float, float) a, (float, float, float, float) b) =>
+            MathF.Abs(a.Item1 - b.Item1) <= 1f && MathF.Abs(a.Item2 - b.Item2) <= 1f && MathF.Abs(a.Item3 - b.Item3) <= 1f && MathF.Abs(a.Item4 - b.Item4) <= 1f;
+
+        public int GetHashCode((float, float, float, float) obj) => 0;
+    }
+
     private static float FinishZ => GroundManager.Instance!.GetFinishGround().Transform.Position.Z + GamePlayerManager.FinishMargin;
 
     private static Player Glider(int seat) => PartyRace.Racers[seat].Player;
@@ -167,6 +176,11 @@ public sealed class PartyRaceTests : PlayTest
         Tap(Key.Enter);
         Assert.Equal(3, SplitViews.Cameras.Count);
         Step(30);
+        // The quarter three players leave free lists them by place.
+        var standings = Lobby.Views.Standings!;
+        Assert.True(standings.SceneObject.ActiveInHierarchy);
+        Assert.Equal(PartyRace.Racers.OrderBy(r => r.Rank).Select(r => r.Name),
+            standings.Value.Split('\n').Select(l => l[(l.IndexOf("  ", StringComparison.Ordinal) + 2)..]));
 
         // The first glider (the single race's own) crashes: no game over, it is hidden and comes back.
         var crashed = Glider(0);
@@ -228,7 +242,9 @@ public sealed class PartyRaceTests : PlayTest
     [Fact]
     public void Every_view_follows_its_own_glider_with_its_own_hud()
     {
-        LoadGame();
+        // With the banner's strip reserved the canvases end above it; the views still fill the window.
+        LoadGameOn(1280, 720, 100);
+        Assert.True(Screen.BottomInset > 0);
         Tap(Key.P);
         foreach (var key in new[] { Key.W, Key.Up, Key.I, Key.Keypad8 }) Tap(key);
         Tap(Key.Enter);
@@ -246,6 +262,10 @@ public sealed class PartyRaceTests : PlayTest
             Assert.InRange(Screen.Height - p.Y, y + h * 0.15f, y + h * 0.95f);
             var hud = views.Huds[i];
             Assert.True(hud.Root.SceneObject.ActiveInHierarchy);
+            // The HUD lies over its own view: same sides, the lower views' foot lifted above the banner's strip.
+            var r = hud.Root.ScreenRect;
+            float foot = Math.Max(Screen.Height - y - h, Screen.BottomInset);
+            Assert.Equal((x, x + w, foot, Screen.Height - y), (r.X, r.X + r.Width, r.Y, r.Y + r.Height), new RectClose());
             Assert.Equal(Updraft.Game.Presentation.Language.Strings.Rank(PartyRace.Racers[i].Rank), hud.Place.Value);
             Assert.InRange(hud.Progress.Value, 0.001f, 1f);
         }
