@@ -7,11 +7,13 @@ using Updraft.Game.Controls;
 using Updraft.Game.Features.Finish;
 using Updraft.Game.Features.Hud;
 using Updraft.Game.Features.Options;
+using Updraft.Game.Presentation;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Records;
 using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
-namespace Updraft.Game.Records;
+namespace Updraft.Game.Features.Records;
 
 /// <summary>
 /// Builds the records, ghost and replay parts of the game scene: the managers (early), and the screens
@@ -28,7 +30,8 @@ public static class RecordsScreens
     public static void AddManagers(Scene scene)
     {
         var obj = scene.Create("Records");
-        obj.AddComponent<RecordsManager>();
+        // What cannot be read in the records is said on the line about the stored progress.
+        obj.AddComponent<RecordsManager>().Say = StoreNotice.Also;
         obj.AddComponent<ReplayDirector>();
     }
 

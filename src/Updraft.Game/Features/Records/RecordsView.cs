@@ -13,8 +13,9 @@ using Updraft.Game.Features.Hud;
 using Updraft.Game.Presentation;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Presentation.Layout;
+using Updraft.Game.Records;
 
-namespace Updraft.Game.Records;
+namespace Updraft.Game.Features.Records;
 
 /// <summary>
 /// The screens of records, ghosts and replays: fills the finish screen's records block, opens the
@@ -23,6 +24,9 @@ namespace Updraft.Game.Records;
 /// </summary>
 public sealed class RecordsView : Component
 {
+    // Its static state is put back at the game's reset point.
+    static RecordsView() => ResetRegistry.Register(typeof(RecordsView), static () => Instance = null);
+
     public const int MaxCodeLength = 24;
 
     public GhostGlider Ghost { get; set; } = null!;
