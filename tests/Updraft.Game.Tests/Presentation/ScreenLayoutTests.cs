@@ -347,6 +347,22 @@ public sealed class ScreenLayoutTests : PlayTest
         Assert.Equal(new[] { "Title" }, names);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 150)]
+    [InlineData(400, 700, 100)]
+    public void The_pause_cards_captions_keep_clear_of_their_icons(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        StartRace();
+        PauseMenu.Instance!.Pause();
+        Step(30);
+        foreach (var button in new[] { PauseMenu.Instance.ResumeButton, PauseMenu.Instance.OptionsButton, PauseMenu.Instance.QuitButton })
+        {
+            RectF Box(string name) => button.Transform.Find(name)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(Box("Label").Overlaps(Box("Icon")), $"{button.Name}: the caption {Box("Label")} runs under the icon {Box("Icon")}");
+        }
+    }
+
     [Fact]
     public void Five_quick_taps_on_the_logo_beneath_the_screens_still_open_the_tester_panel()
     {
