@@ -3,6 +3,7 @@ using Updraft.Engine.Storage;
 using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Economy;
+using Updraft.Game.Features.Records;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Race;
 using Updraft.Game.Records;
