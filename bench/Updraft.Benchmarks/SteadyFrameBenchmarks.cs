@@ -55,12 +55,13 @@ public class SteadyFrameBenchmarks
         GameSceneSetup.StartFromTheLine();
         GameSceneSetup.RequireRacing("The race did not start");
         if (!withWrecks) return;
-        // Wrecks dropped beside the start line; two seconds later their pieces lie still on the track.
+        // Wrecks dropped beside the start line; four seconds later their pieces lie still on the track
+        // (they bounce and slide for about three).
         var wreck = GliderTemplates.Wreck();
         var start = GroundManager.Instance!.GetStartGround().Transform.Position;
         for (int i = 0; i < Wrecks; i++)
             wrecks.Add(Runtime.Instantiate(wreck, start + new Vector3(-10f + 4f * i, 6f, 20f + 3f * i), Quaternion.Identity));
-        for (int i = 0; i < 120; i++) Runtime.Step(Dt);
+        for (int i = 0; i < 240; i++) Runtime.Step(Dt);
     }
 
     [Benchmark(OperationsPerInvoke = FramesPerIteration)]

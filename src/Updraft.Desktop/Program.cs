@@ -8,6 +8,7 @@ using Updraft.Backend.Window;
 using Updraft.Desktop;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
+using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Presentation;
 using Updraft.Game.Presentation.Audio;
@@ -47,6 +48,9 @@ catch (HostOptionsException e)
     Console.Error.WriteLine(HostOptions.Usage);
     return 2;
 }
+
+// The game's sounds are synthesised on a worker while the fonts and the window get ready.
+var soundBank = Task.Run(SoundOutputAudio.Bank);
 
 HostFonts fonts;
 try
@@ -140,7 +144,7 @@ Updraft.Desktop.Publisher.QuindleHost.Install(host, options, settingsDir);
 // the window tears the framework down.
 var audio = NativeStderr.Capture(() =>
 {
-    var output = MonoGameAudioDevice.TryCreate(SoundOutputAudio.Bank());
+    var output = MonoGameAudioDevice.TryCreate(soundBank.GetAwaiter().GetResult());
     if (output == null) SoundManager.RunSilent();
     return output;
 }, out string driverNoise);

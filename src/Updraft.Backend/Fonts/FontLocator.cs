@@ -51,6 +51,35 @@ public static class FontLocator
     /// <summary>Finds a main face (and bold) and the fallback faces that together draw every character of <paramref name="texts"/>, or throws <see cref="FontNotFoundException"/> listing what was looked for.</summary>
     public static FontFiles Locate(IEnumerable<string> texts)
     {
+        // fontconfig is asked through its own program; the questions most starts ask are put to it at
+        // once, side by side, and each answer is read where it was read before.
+        asked = new Dictionary<(string, bool), Task<object?>>();
+        if (OperatingSystem.IsLinux())
+        {
+            Ahead("sans:lang=en", sorted: false);
+            Ahead("sans:lang=en:bold", sorted: false);
+            Ahead("sans:lang=ja", sorted: true);
+        }
+        try
+        {
+            return LocateWith(texts);
+        }
+        finally
+        {
+            asked = null;
+        }
+    }
+
+    // Answers of fc-match asked ahead by the Locate running on this thread, by pattern (sorted lists
+    // and single files apart).
+    [ThreadStatic]
+    private static Dictionary<(string, bool), Task<object?>>? asked;
+
+    private static void Ahead(string pattern, bool sorted) =>
+        asked![(pattern, sorted)] = Task.Run<object?>(() => sorted ? RunSorted(pattern) : RunSingle(pattern));
+
+    private static FontFiles LocateWith(IEnumerable<string> texts)
+    {
         var main = LocateMain();
         var chain = new FontCoverage();
         chain.Add(main.Regular);
@@ -136,7 +165,10 @@ public static class FontLocator
     }
 
     /// <summary>fontconfig's sorted list for a pattern: every face, closest first; empty when fc-match cannot be run.</summary>
-    private static List<string> FontConfigSorted(string pattern)
+    private static List<string> FontConfigSorted(string pattern) =>
+        asked != null && asked.TryGetValue((pattern, true), out var ahead) ? (List<string>)ahead.Result! : RunSorted(pattern);
+
+    private static List<string> RunSorted(string pattern)
     {
         var files = new List<string>();
         try
@@ -181,6 +213,11 @@ public static class FontLocator
     private static string? FontConfig(string pattern, List<string>? tried)
     {
         tried?.Add($"fc-match --format=%{{file}} {pattern}");
+        return asked != null && asked.TryGetValue((pattern, false), out var ahead) ? (string?)ahead.Result : RunSingle(pattern);
+    }
+
+    private static string? RunSingle(string pattern)
+    {
         try
         {
             var psi = new ProcessStartInfo("fc-match")

@@ -3,9 +3,11 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Input;
 using Updraft.Engine.Storage;
 using Updraft.Engine.UI;
+using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.Hud;
+using Updraft.Game.Features.Records;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Race;
 using Updraft.Game.Records;
@@ -95,6 +97,36 @@ public sealed class TrialScreensTests : RecordsTest
         Assert.True(View.Ghost.Ghost!.Code.SameTrack(code));
     }
 
+    // A key, or the pad's button, pressed and let go over two frames.
+    private static void PressOn(bool pad, Key key, PadButtons button)
+    {
+        var keys = pad ? new List<Key>() : new List<Key> { key };
+        Pads.Write(pad ? new[] { new PadState(0, button, Vector2.Zero) } : Array.Empty<PadState>(), keys);
+        Input.SetKeys(keys);
+        Runtime.Step(Dt);
+        Pads.Write(pad ? new[] { new PadState(0, PadButtons.None, Vector2.Zero) } : Array.Empty<PadState>(), new List<Key>());
+        Input.SetKeys(Array.Empty<Key>());
+        Runtime.Step(Dt);
+    }
+
+    [Theory]
+    [MemberData(nameof(WithPad))]
+    public void On_the_Records_page_the_keys_or_a_pad_reach_race_it_and_start_the_time_trial(bool pad)
+    {
+        FinishOneLevel();
+        StepUntil(() => GameManager.gamePhase == GamePhase.Waiting && !UIManager.Instance!.earnedmoney_panel.ActiveSelf);
+        Autopilot.Enabled = false;
+        View.OpenRecords();
+        Runtime.Step(Dt);
+        for (int i = 0; i < 12 && EventSystem.Focused != View.TrialButtons[0]; i++) PressOn(pad, Key.Down, PadButtons.DPadDown);
+        Assert.Same(View.TrialButtons[0], EventSystem.Focused);
+        PressOn(pad, Key.Enter, PadButtons.A);
+
+        Assert.True(RaceSession.IsTrial);
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+        Assert.NotNull(View.Ghost.Ghost);
+    }
+
     public static TheoryData<bool> WithPad => new() { false, true };
 
     [Theory]
@@ -104,16 +136,7 @@ public sealed class TrialScreensTests : RecordsTest
         FinishOneLevel();
         Autopilot.Enabled = false;
         var code = RaceRecorder.LastRace!.Code;
-        void Press(Key key, PadButtons button)
-        {
-            var keys = pad ? new List<Key>() : new List<Key> { key };
-            Pads.Write(pad ? new[] { new PadState(0, button, Vector2.Zero) } : Array.Empty<PadState>(), keys);
-            Input.SetKeys(keys);
-            Runtime.Step(Dt);
-            Pads.Write(pad ? new[] { new PadState(0, PadButtons.None, Vector2.Zero) } : Array.Empty<PadState>(), new List<Key>());
-            Input.SetKeys(Array.Empty<Key>());
-            Runtime.Step(Dt);
-        }
+        void Press(Key key, PadButtons button) => PressOn(pad, key, button);
         for (int i = 0; i < 8 && EventSystem.Focused != View.RaceAgainButton; i++) Press(Key.Tab, PadButtons.RightShoulder);
         Assert.Same(View.RaceAgainButton, EventSystem.Focused);
         Press(Key.Enter, PadButtons.A);
@@ -143,6 +166,14 @@ public sealed class TrialScreensTests : RecordsTest
         Tap(View.DailyButton!);
         Assert.False(RaceSession.IsPractice);
         Assert.Equal(Strings.Get("trial.no_clock"), View.DailyLine!.Value);
+
+        View.OpenRecords();
+        Runtime.Step(Dt);
+        var onPage = View.RecordsPage!.Transform.Find("Window")!.Find("Daily Button")!.SceneObject.GetComponent<Button>()!;
+        Tap(onPage);
+        Assert.False(RaceSession.IsPractice);
+        Assert.Equal(Strings.Get("trial.no_clock"), View.RecordsMessage!.Value);
+        View.CloseRecords();
 
         broken = false;
         Tap(View.DailyButton!);

@@ -1,5 +1,6 @@
 using Updraft.Engine.Core;
 using Updraft.Engine.Storage;
+using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Economy;
 using Updraft.Game.Race;

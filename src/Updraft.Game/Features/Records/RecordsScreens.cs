@@ -7,11 +7,13 @@ using Updraft.Game.Controls;
 using Updraft.Game.Features.Finish;
 using Updraft.Game.Features.Hud;
 using Updraft.Game.Features.Options;
+using Updraft.Game.Presentation;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Records;
 using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
-namespace Updraft.Game.Records;
+namespace Updraft.Game.Features.Records;
 
 /// <summary>
 /// Builds the records, ghost and replay parts of the game scene: the managers (early), and the screens
@@ -28,7 +30,8 @@ public static class RecordsScreens
     public static void AddManagers(Scene scene)
     {
         var obj = scene.Create("Records");
-        obj.AddComponent<RecordsManager>();
+        // What cannot be read in the records is said on the line about the stored progress.
+        obj.AddComponent<RecordsManager>().Say = StoreNotice.Also;
         obj.AddComponent<ReplayDirector>();
     }
 
@@ -60,6 +63,7 @@ public static class RecordsScreens
         if (ui == null) return;
         var block = UiFactory.Rect(ui.panel_finish, "Records");
         Place(block, Right, new Vector2(-30f, 60f), new Vector2(470f, 520f), Right);
+        ui.panel_finish.AddComponent(new SideBlockFitter { Block = block, OnRight = true });
         var b = block.SceneObject;
         view.FinishHeadline = Label(b, "Headline", "", 64f, bold: true, outline: true, color: Gold);
         Place(view.FinishHeadline.RectTransform, Top, Vector2.Zero, new Vector2(470f, 76f));
@@ -123,6 +127,7 @@ public static class RecordsScreens
         chart.NearMiss = Label(p, "Near Miss", "", 28f, color: Gold);
         Place(chart.NearMiss.RectTransform, Bottom, new Vector2(0f, 18f), new Vector2(440f, 38f));
         view.Chart = chart;
+        finish.AddComponent(new SideBlockFitter { Block = panel.RectTransform, MayHide = true });
     }
 
     // ---- start screen ------------------------------------------------------------------------------
@@ -135,6 +140,12 @@ public static class RecordsScreens
         if (ui == null || ui.panel_intro == null) return;
         var block = UiFactory.Rect(ui.panel_intro, "Daily Block");
         Place(block, Left, new Vector2(36f, 120f), new Vector2(440f, 210f), Left);
+        var intro = ui.panel_intro.Transform.Find(Features.Intro.IntroScreen.BlockName);
+        var texts = new List<RectTransform>();
+        if (intro != null)
+            for (int i = 0; i < intro.ChildCount; i++)
+                if (intro.GetChild(i).SceneObject.GetComponent<RectTransform>() is RectTransform t) texts.Add(t);
+        ui.panel_intro.AddComponent(new DailyBlockFitter { Block = block, Texts = texts.ToArray() });
         var b = block.SceneObject;
         view.DailyButton = FocusButton(b, "Daily Button", "TRACK OF THE DAY", 36f, GoldDeep, Top, Vector2.Zero, new Vector2(440f, 96f), view.RaceDaily, radius: 26f);
         view.MedalTotal = Label(b, "Medal Total", "", 28f, outline: true, color: Gold);
@@ -193,6 +204,10 @@ public static class RecordsScreens
             race.RectTransform.Pivot = new Vector2(1f, 0.5f);
             view.TrialButtons[i] = race;
         }
+        // The track of the day is here too: a narrow window leaves it out of the start screen.
+        var daily = FocusButton(content, "Daily Button", "TRACK OF THE DAY", 30f, GoldDeep, TopRight, new Vector2(-60f, -126f), new Vector2(420f, 64f),
+            view.RaceDailyFromRecords, radius: 20f);
+        daily.RectTransform.Pivot = new Vector2(1f, 1f);
         view.RecordsMessage = Label(content, "Message", "", 28f, color: Muted);
         view.RecordsMessage.Wrap = true;
         Place(view.RecordsMessage.RectTransform, Bottom, new Vector2(0f, 136f), new Vector2(1200f, 40f));

@@ -13,8 +13,9 @@ using Updraft.Game.Features.Hud;
 using Updraft.Game.Presentation;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Presentation.Layout;
+using Updraft.Game.Records;
 
-namespace Updraft.Game.Records;
+namespace Updraft.Game.Features.Records;
 
 /// <summary>
 /// The screens of records, ghosts and replays: fills the finish screen's records block, opens the
@@ -23,6 +24,9 @@ namespace Updraft.Game.Records;
 /// </summary>
 public sealed class RecordsView : Component
 {
+    // Its static state is put back at the game's reset point.
+    static RecordsView() => ResetRegistry.Register(typeof(RecordsView), static () => Instance = null);
+
     public const int MaxCodeLength = 24;
 
     public GhostGlider Ghost { get; set; } = null!;
@@ -304,6 +308,22 @@ public sealed class RecordsView : Component
             return;
         }
         if (!RaceSession.TryStartDaily(day.Value, out string message)) Set(DailyLine, message);
+    }
+
+    /// <summary>The Records page's "Track of the day": as on the start screen, the page closing once the race is lined up.</summary>
+    public void RaceDailyFromRecords()
+    {
+        var day = DailyTrack.Today(OfflineEarning.Clock);
+        string message = Strings.Get("trial.no_clock");
+        if (GameManager.gamePhase is not (GamePhase.Waiting or GamePhase.Introduction) || RaceSession.IsReplay) message = Strings.Get("trial.from_start_line");
+        else if (day != null && RaceSession.TryStartDaily(day.Value, out message))
+        {
+            RecordsPage?.SetActive(false);
+            reopenOptions = false;
+            Closed();
+            return;
+        }
+        Set(RecordsMessage, message);
     }
 
     // The start screen's block: the day's run of days and the medals won so far.
