@@ -1,5 +1,6 @@
 using System.Globalization;
 using Updraft.Backend.Window;
+using Updraft.Game.Content;
 
 namespace Updraft.Desktop;
 
@@ -36,7 +37,7 @@ public sealed record HostOptions(
     public WindowOptions Window => new(Width, Height, Frames, Screenshot);
 
     /// <summary>What the window asks of the game at start: the first scene, the autopilot and a forced road.</summary>
-    public Updraft.Game.Core.GameStartOptions GameStart => new(
+    public Updraft.Game.Content.GameStartOptions GameStart => new(
         Scene == StartScene.Sandbox ? Updraft.Game.Content.GameScenes.SandboxIndex : Updraft.Game.Content.GameScenes.BootIndex,
         Autoplay: Autoplay,
         Road: Road,

@@ -8,6 +8,7 @@ using Updraft.Backend.Window;
 using Updraft.Desktop;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
+using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Presentation;
 using Updraft.Game.Presentation.Audio;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Updraft.Game.Content;
 using Updraft.Game.Content.Roads;
 using Updraft.Game.Core;
 

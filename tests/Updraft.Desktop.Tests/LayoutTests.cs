@@ -11,6 +11,7 @@ using Updraft.Game.Features.Hud;
 using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Pause;
 using Updraft.Game.Features.Rebinding;
+using Updraft.Game.Features.Records;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Presentation.Settings;
 using Updraft.Game.Records;

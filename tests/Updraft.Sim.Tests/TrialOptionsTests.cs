@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Updraft.Game.Content;
 using Updraft.Game.Core;
 
 namespace Updraft.Sim.Tests;

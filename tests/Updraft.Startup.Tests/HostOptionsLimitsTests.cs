@@ -1,4 +1,5 @@
 using Updraft.Desktop;
+using Updraft.Game.Content;
 
 namespace Updraft.Startup.Tests;
 

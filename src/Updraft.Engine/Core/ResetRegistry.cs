@@ -21,6 +21,8 @@ using Routines = Updraft.Engine.Routines.Routines;
 public static class ResetRegistry
 {
     private static readonly List<(Type Owner, Action Reset)> entries = new();
+    // A reset has run to its end: a class registering later (first touched since) starts as it would leave it.
+    private static bool resetDone;
 
     static ResetRegistry()
     {
@@ -48,17 +50,24 @@ public static class ResetRegistry
         Register(typeof(WindowFocus), WindowFocus.ResetStatics);
     }
 
-    /// <summary>Adds the reset of <paramref name="owner"/>'s static state. Each class registers once.</summary>
+    /// <summary>
+    /// Adds the reset of <paramref name="owner"/>'s static state. Each class registers once. A class that
+    /// registers from its type initialiser after a reset has run (first touched since) is reset at once,
+    /// so it reads as that reset would have left it, as a class registered from the start does.
+    /// </summary>
     public static void Register(Type owner, Action reset)
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(reset);
+        bool late;
         lock (entries)
         {
             foreach (var e in entries)
                 if (e.Owner == owner) throw new InvalidOperationException(owner + " registered its static reset twice.");
             entries.Add((owner, reset));
+            late = resetDone;
         }
+        if (late) reset();
     }
 
     /// <summary>Whether <paramref name="owner"/> has registered a reset.</summary>
@@ -78,7 +87,11 @@ public static class ResetRegistry
             Action reset;
             lock (entries)
             {
-                if (i >= entries.Count) return;
+                if (i >= entries.Count)
+                {
+                    resetDone = true;
+                    return;
+                }
                 reset = entries[i].Reset;
             }
             reset();

@@ -15,6 +15,7 @@ using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Party;
 using Updraft.Game.Features.Pause;
 using Updraft.Game.Features.Rebinding;
+using Updraft.Game.Features.Records;
 using Updraft.Game.Features.TesterPanel;
 using Updraft.Game.Features.Upgrades;
 using Updraft.Game.Presentation;

@@ -7,6 +7,7 @@ using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Party;
 using Updraft.Game.Features.Pause;
 using Updraft.Game.Features.Rebinding;
+using Updraft.Game.Features.Records;
 using Updraft.Game.Features.TesterPanel;
 using Updraft.Game.Presentation;
 using Updraft.Game.Publisher;

@@ -4,16 +4,6 @@ using Updraft.Engine.Storage;
 using Updraft.Game.Content.Roads;
 using Updraft.Game.Controls;
 using Updraft.Game.Economy;
-using Updraft.Game.Features.Hud;
-using Updraft.Game.Features.Intro;
-using Updraft.Game.Features.Options;
-using Updraft.Game.Features.Party;
-using Updraft.Game.Features.Pause;
-using Updraft.Game.Features.Rebinding;
-using Updraft.Game.Presentation;
-using Updraft.Game.Presentation.Audio;
-using Updraft.Game.Presentation.Language;
-using Updraft.Game.Presentation.Settings;
 using Updraft.Game.Publisher;
 using Updraft.Game.Race;
 using Updraft.Game.Records;
@@ -22,8 +12,10 @@ using Updraft.Game.Track;
 namespace Updraft.Game.Core;
 
 /// <summary>
-/// The reset point of the game: every game class that keeps static state registers its reset with
-/// <see cref="ResetRegistry"/> here (a <see cref="SingletonMB{T}"/> registers its own cached lookup), so one
+/// The reset point of the game: every class of the game's core, economy, track, race, records, controls
+/// and publisher bridge that keeps static state registers its reset with <see cref="ResetRegistry"/>
+/// here; the screens and what they share register their own from their type initialisers (as a
+/// <see cref="SingletonMB{T}"/> registers its cached lookup), since the core knows nothing of them. So one
 /// <see cref="Reset"/> clears the engine and the game together. A static a new class forgets to register
 /// is caught by the static-state test, which names it.
 /// </summary>
@@ -51,11 +43,8 @@ public static class GameStatics
             MenuKeys.ConsentFocused = ConsentControl.None;
         });
         Register(typeof(Bindings), Bindings.ResetStatics);
-        Register(typeof(Strings), Strings.ResetStatics);
-        Register(typeof(LanguageSettings), LanguageSettings.ResetStatics);
         Register(typeof(Autopilot), Autopilot.ResetStatics);
         Register(typeof(PartyRace), PartyRace.ResetStatics);
-        Register(typeof(PartyLobby), PartyLobby.ResetStatics);
         Register(typeof(RaceForces), RaceForces.Reset);
 
         // Track
@@ -70,21 +59,7 @@ public static class GameStatics
         Register(typeof(RaceSession), RaceSession.ResetStatics);
         Register(typeof(RaceRecorder), RaceRecorder.ResetStatics);
         Register(typeof(RecordsManager), static () => RecordsManager.Instance = null);
-        Register(typeof(RecordsView), static () => RecordsView.Instance = null);
         Register(typeof(ReplayDirector), static () => ReplayDirector.Instance = null);
-
-        // Presentation
-        Register(typeof(UIManager), static () => UIManager.Instance = null);
-        Register(typeof(MobileHapticManager), MobileHapticManager.ResetStatics);
-        Register(typeof(Haptics), Haptics.Reset);
-        Register(typeof(GradientTool), GradientTool.ResetStatics);
-        Register(typeof(SoundManager), SoundManager.Reset);
-        Register(typeof(PauseMenu), static () => PauseMenu.Instance = null);
-        Register(typeof(StoreNotice), StoreNotice.Reset);
-        Register(typeof(OptionsMenu), static () => OptionsMenu.Instance = null);
-        Register(typeof(ControlsPage), static () => ControlsPage.Instance = null);
-        Register(typeof(DisplaySettings), DisplaySettings.ResetStatics);
-        Register(typeof(CornerWidgets), CornerWidgets.ResetStatics);
 
         // Publisher
         Register(typeof(QuindleManager), QuindleManager.ResetStatics);

@@ -129,4 +129,17 @@ public static class SaveManager
 
     /// <summary>Forgets which bad money text was already reported (the game's reset point).</summary>
     internal static void Reset() => warnedMoneyText = null;
+
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/> unless it is already stored there;
+    /// true when it wrote. Sliders set their value every frame while dragged, and the file store writes
+    /// the disk on each set. A key holding something other than a number reads as unequal, so it is
+    /// overwritten.
+    /// </summary>
+    public static bool StoreIfChanged(string key, int value)
+    {
+        if (Prefs.HasKey(key) && Prefs.GetInt(key, value - 1) == value) return false;
+        Prefs.SetInt(key, value);
+        return true;
+    }
 }

@@ -9,8 +9,6 @@ using Updraft.Engine.Tweening;
 using Updraft.Engine.UI;
 using Updraft.Game.Content;
 using Updraft.Game.Core;
-using Updraft.Game.Features.Upgrades;
-using Updraft.Game.Presentation.Language;
 
 namespace Updraft.Game.Economy;
 
@@ -22,9 +20,9 @@ namespace Updraft.Game.Economy;
 /// next call.
 /// <para>
 /// The same component drives the upgrade panel at the bottom of the screen: four tabs (the three
-/// upgrades, then options), the texts of the selected upgrade, the buy button, the price labels, badges
-/// on the tabs the player can afford and a pointing hint until the first purchase. The panel opens
-/// before a race and shrinks while racing.
+/// upgrades, then options), the texts of the selected upgrade (written by the panel's
+/// <see cref="IUpgradePanelTexts"/>), the buy button, badges on the tabs the player can afford and a
+/// pointing hint until the first purchase. The panel opens before a race and shrinks while racing.
 /// </para>
 /// </summary>
 public class IncrementalManager : Component
@@ -72,6 +70,8 @@ public class IncrementalManager : Component
     public Color color_backUnactive = new(0.16f, 0.19f, 0.27f, 1f);
     /// <summary>Content of the options tab.</summary>
     public SceneObject? optionPanel;
+    /// <summary>Writes the panel's texts for the selected upgrade; none without a panel.</summary>
+    public IUpgradePanelTexts? Texts { get; set; }
 
     /// <summary>The manager of the scene, set on creation.</summary>
     public static IncrementalManager? Instance;
@@ -173,14 +173,9 @@ public class IncrementalManager : Component
         if (actualMenu < 0 || actualMenu >= incrementalMenu.Length) return;
 
         var id = (IncrementalItem)actualMenu;
-        var culture = Strings.Culture;
         var menu = incrementalMenu[actualMenu];
-        SetText(text_actualMoney, Strings.Money(SaveManager.GetMoney()));
-        SetText(text_incrementalLvl, Strings.Format("upgrade.level", SaveManager.GetIncrementalLevel(actualMenu)));
-        SetText(text_incrementalTitle, Strings.Tr(menu.title));
-        string force = GetIncrementalForce(id).ToString(id == IncrementalItem.Acceleration ? "F2" : "F0", culture);
-        SetText(text_incrementalDescription, force + " " + Strings.Tr(menu.description));
-        SetText(text_incrementalPercent, "+ " + GetIncrementalPercent(id, 0).ToString("P0", culture));
+        // The words (money, level, title, force, bonus, prices) are the panel's, in the player's language.
+        Texts?.Write(this, id, menu);
         if (filigrane != null) filigrane.Sprite = menu.icon;
 
         bool canBuy = CanBuy(id);
@@ -192,9 +187,6 @@ public class IncrementalManager : Component
             var badge = incrementalMenu[i].notification;
             badge?.SetActive(CanBuy((IncrementalItem)i));
         }
-
-        string price = Strings.Money(GetIncrementalPrice(id, 1));
-        foreach (var label in nextIncrementalPrice) SetText(label, price);
 
         CheckFirstLevelToBuy();
     }
@@ -245,10 +237,6 @@ public class IncrementalManager : Component
 
     private RectTransform? PanelRect => incrementalPanel?.GetComponent<RectTransform>();
 
-    private static void SetText(Text? text, string value)
-    {
-        if (text != null) text.Value = value;
-    }
 
     // ---- the model ------------------------------------------------------------------------------
 

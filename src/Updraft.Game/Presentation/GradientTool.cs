@@ -12,6 +12,9 @@ namespace Updraft.Game.Presentation;
 /// </summary>
 public class GradientTool : Component
 {
+    // Its static state is put back at the game's reset point.
+    static GradientTool() => ResetRegistry.Register(typeof(GradientTool), ResetStatics);
+
     /// <summary>Picks the position along the gradient.</summary>
     public Slider colorGradient = null!;
     /// <summary>Picks how far the colour is blended towards white.</summary>

@@ -1,3 +1,4 @@
+using Updraft.Engine.Core;
 using Updraft.Engine.Devices;
 
 namespace Updraft.Game.Presentation;
@@ -8,6 +9,9 @@ namespace Updraft.Game.Presentation;
 /// </summary>
 public static class Haptics
 {
+    // Its static state is put back at the game's reset point.
+    static Haptics() => ResetRegistry.Register(typeof(Haptics), Reset);
+
     private static readonly IHapticDevice silent = new SilentHapticDevice();
 
     public static IHapticDevice Device { get; set; } = silent;

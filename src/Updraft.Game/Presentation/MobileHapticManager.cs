@@ -8,6 +8,9 @@ namespace Updraft.Game.Presentation;
 /// </summary>
 public class MobileHapticManager : Component
 {
+    // Its static state is put back at the game's reset point.
+    static MobileHapticManager() => ResetRegistry.Register(typeof(MobileHapticManager), ResetStatics);
+
     /// <summary>The kinds of feedback; each has its vibration length in <see cref="androidForces"/>.</summary>
     public enum E_FeedBackType
     {

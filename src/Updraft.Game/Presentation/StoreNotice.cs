@@ -16,6 +16,9 @@ namespace Updraft.Game.Presentation;
 /// </summary>
 public sealed class StoreNotice : Component
 {
+    // Its static state is put back at the game's reset point.
+    static StoreNotice() => ResetRegistry.Register(typeof(StoreNotice), Reset);
+
     private static string? message;
     private static bool untilQuit;
     private static bool raced;

@@ -1,5 +1,5 @@
 using Updraft.Engine.Storage;
-using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Core;
 
 namespace Updraft.Game.Race;
 
@@ -44,7 +44,7 @@ public static class RaceAssists
         }
         set
         {
-            PlayerSettings.Store(SaveRivalPace, NearestPace(value));
+            SaveManager.StoreIfChanged(SaveRivalPace, NearestPace(value));
             if (Prefs.HasKey(SaveGentleRivals)) Prefs.DeleteKey(SaveGentleRivals);
         }
     }

@@ -3,7 +3,6 @@ using Updraft.Engine.Storage;
 using Updraft.Game.Core;
 using Updraft.Game.Race;
 
-using Updraft.Game.Presentation;
 
 namespace Updraft.Game.Records;
 
@@ -24,6 +23,9 @@ public sealed class RecordsManager : Component
     public const string LastRaceFileName = "last-race.updraft-replay";
 
     public static RecordsManager? Instance { get; set; }
+
+    /// <summary>Says a line to the player about the records (what could not be read in them); the screens give it.</summary>
+    public Action<string?> Say { get; set; } = static _ => { };
 
     private RecordsBook? book, trials, daily;
     private RaceTape? pendingFinish;
@@ -114,7 +116,7 @@ public sealed class RecordsManager : Component
         // A finish whose records were not written yet (a level start in the very next frame) writes them now.
         if (pendingFinish != null) Update();
         // The records are opened with the first level, so what could not be read in them is said at once.
-        if (book == null) StoreNotice.Also(Book.Notice);
+        if (book == null) Say(Book.Notice);
         RaceSession.OnLevelStart();
         // A race cut short by a level start (the tester panel) is not kept.
         RaceRecorder.Abandon();

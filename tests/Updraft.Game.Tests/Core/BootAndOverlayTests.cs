@@ -7,6 +7,7 @@ using Updraft.Engine.UI;
 using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Features.TesterPanel;
+using Updraft.Game.Presentation;
 using Updraft.Game.Presentation.Settings;
 
 namespace Updraft.Game.Tests.Core;

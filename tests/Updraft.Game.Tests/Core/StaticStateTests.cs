@@ -4,6 +4,7 @@ using System.Runtime.Loader;
 using Updraft.Engine.Core;
 using Updraft.Game.Content;
 using Updraft.Game.Core;
+using Updraft.Game.Features.Records;
 using Updraft.Game.Race;
 
 namespace Updraft.Game.Tests.Core;
@@ -43,7 +44,7 @@ public sealed class StaticStateTests : GameTest
         ("the host's log outputs, attached for the whole run", new[] { "Log.sinks" }),
         ("the host's keyboard layout lookup, set once at start", new[] { "KeyNames.Layout" }),
         ("texts built from the fixed string tables on first use", new[] { "Strings.idOfEnglish", "Strings.rankCache" }),
-        ("the list of resets itself", new[] { "ResetRegistry.entries" }),
+        ("the list of resets itself, and whether one has run", new[] { "ResetRegistry.entries", "ResetRegistry.resetDone" }),
         ("scratch buffer a tape is written into: only its grown size carries over", new[] { "RaceTape.encodeBuffer" }),
         // Stamps are only compared with marks taken since; they must keep rising across a reset so an old
         // mark (a renderer's cached batch, a tween pass under way) is never mistaken for a new one.

@@ -5,6 +5,7 @@ using Updraft.Engine.UI;
 using Updraft.Game.Core;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.Hud;
+using Updraft.Game.Features.Records;
 using Updraft.Game.Records;
 using Updraft.Game.Tests.Presentation;
 using Updraft.Game.Tests.Records;

@@ -6,6 +6,7 @@ using Updraft.Engine.UI;
 using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Economy;
+using Updraft.Game.Features.EarnedMoney;
 using Updraft.Game.Features.Pause;
 using Updraft.Game.Presentation.Language;
 

@@ -10,6 +10,7 @@ using Updraft.Game.Features.Hud;
 using Updraft.Game.Features.Intro;
 using Updraft.Game.Features.Options;
 using Updraft.Game.Features.Pause;
+using Updraft.Game.Features.Records;
 using Updraft.Game.Features.TesterPanel;
 using Updraft.Game.Presentation;
 using Updraft.Game.Presentation.Language;
@@ -344,6 +345,22 @@ public sealed class ScreenLayoutTests : PlayTest
         var names = items.Where(i => i.Graphic is Text t && t.DrawColor.A > 0f && t.Value.Contains("UPDRAFT", StringComparison.OrdinalIgnoreCase))
             .Select(i => i.Graphic.Name).ToList();
         Assert.Equal(new[] { "Title" }, names);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 150)]
+    [InlineData(400, 700, 100)]
+    public void The_pause_cards_captions_keep_clear_of_their_icons(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        StartRace();
+        PauseMenu.Instance!.Pause();
+        Step(30);
+        foreach (var button in new[] { PauseMenu.Instance.ResumeButton, PauseMenu.Instance.OptionsButton, PauseMenu.Instance.QuitButton })
+        {
+            RectF Box(string name) => button.Transform.Find(name)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(Box("Label").Overlaps(Box("Icon")), $"{button.Name}: the caption {Box("Label")} runs under the icon {Box("Icon")}");
+        }
     }
 
     [Fact]

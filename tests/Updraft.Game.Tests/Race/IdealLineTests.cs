@@ -1,4 +1,5 @@
 using Updraft.Engine.Storage;
+using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Race;
 using Updraft.Game.Records;

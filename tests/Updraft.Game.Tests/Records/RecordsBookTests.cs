@@ -1,5 +1,6 @@
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
+using Updraft.Game.Features.Records;
 using Updraft.Game.Records;
 
 namespace Updraft.Game.Tests.Records;

@@ -1,5 +1,6 @@
 using Updraft.Engine.Core;
 using Updraft.Game.Core;
+using Updraft.Game.Features.Records;
 using Updraft.Game.Race;
 using Updraft.Game.Records;
 

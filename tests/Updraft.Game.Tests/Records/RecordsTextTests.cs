@@ -1,5 +1,6 @@
 using System.Globalization;
 using Updraft.Engine.UI;
+using Updraft.Game.Features.Records;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Records;
 

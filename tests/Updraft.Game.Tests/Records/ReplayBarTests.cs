@@ -3,6 +3,7 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
 using Updraft.Engine.Input;
 using Updraft.Engine.UI;
+using Updraft.Game.Features.Records;
 using Updraft.Game.Presentation.Layout;
 using Updraft.Game.Presentation.Settings;
 using Updraft.Game.Records;

@@ -5,6 +5,7 @@ using Updraft.Engine.UI;
 using Updraft.Game.Core;
 using Updraft.Game.Features.Hud;
 using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Records;
 using Updraft.Game.Features.Upgrades;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Race;

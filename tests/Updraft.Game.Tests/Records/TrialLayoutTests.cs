@@ -6,6 +6,7 @@ using Updraft.Engine.UI;
 using Updraft.Game.Features.Finish;
 using Updraft.Game.Features.Hud;
 using Updraft.Game.Features.Intro;
+using Updraft.Game.Features.Records;
 using Updraft.Game.Presentation.Layout;
 using Updraft.Game.Records;
 

@@ -3,9 +3,11 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Input;
 using Updraft.Engine.Storage;
 using Updraft.Engine.UI;
+using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.Hud;
+using Updraft.Game.Features.Records;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Race;
 using Updraft.Game.Records;
@@ -85,6 +87,7 @@ public sealed class TrialScreensTests : RecordsTest
         View.OpenRecords();
         Runtime.Step(Dt);
         Assert.Equal(Strings.Get("trial.medal_name_gold"), View.RecordRows[0][4].Value);
+        Assert.Equal(Strings.Format("trial.medal_total", "1", "0", "0"), View.RecordsMedals!.Value);
 
         Tap(View.TrialButtons[0]);
 

@@ -80,7 +80,7 @@ internal static class FinishScreen
         Place(list.RectTransform, Top, new Vector2(0f, -232f), new Vector2(RowWidth + 60f, listHeight));
         ui.finishRankPanel = list.RectTransform;
         // The amounts are each racer's near-miss money of this race, not prize money by place: the heading says so.
-        var heading = Label(list.SceneObject, MoneyHeadingName, "near-miss money", 28f, TextAnchor.MiddleRight, color: Muted);
+        var heading = Label(list.SceneObject, MoneyHeadingName, "near-miss money", 32f, TextAnchor.MiddleRight, color: new Color(0.86f, 0.9f, 1f, 1f));
         Place(heading.RectTransform, TopRight, new Vector2(-(30f + 24f), -10f), new Vector2(RowWidth * 0.6f, HeadingHeight), new Vector2(1f, 1f));
         for (int i = 0; i < Rows; i++) BuildRow(list.SceneObject, i);
 

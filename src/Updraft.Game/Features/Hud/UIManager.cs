@@ -30,6 +30,9 @@ namespace Updraft.Game.Features.Hud;
 /// </summary>
 public class UIManager : Component
 {
+    // Its static state is put back at the game's reset point.
+    static UIManager() => ResetRegistry.Register(typeof(UIManager), static () => Instance = null);
+
     public static UIManager? Instance;
 
     public SceneObject panel_intro = null!;

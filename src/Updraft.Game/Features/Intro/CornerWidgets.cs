@@ -12,6 +12,9 @@ namespace Updraft.Game.Features.Intro;
 /// </summary>
 public sealed class CornerWidgets : Component
 {
+    // Its static state is put back at the game's reset point.
+    static CornerWidgets() => ResetRegistry.Register(typeof(CornerWidgets), ResetStatics);
+
     /// <summary>Under the HUD's screens (0), over the upgrade panel (−10).</summary>
     public const int SortOrder = -5;
 

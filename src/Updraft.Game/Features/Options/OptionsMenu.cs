@@ -20,6 +20,9 @@ namespace Updraft.Game.Features.Options;
 /// </summary>
 public sealed class OptionsMenu : Component
 {
+    // Its static state is put back at the game's reset point.
+    static OptionsMenu() => ResetRegistry.Register(typeof(OptionsMenu), static () => Instance = null);
+
     public static OptionsMenu? Instance { get; set; }
 
     public SceneObject OptionsPanel { get; set; } = null!;

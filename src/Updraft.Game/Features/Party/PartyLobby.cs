@@ -23,6 +23,9 @@ namespace Updraft.Game.Features.Party;
 /// </summary>
 public sealed class PartyLobby : Component
 {
+    // Its static state is put back at the game's reset point.
+    static PartyLobby() => ResetRegistry.Register(typeof(PartyLobby), ResetStatics);
+
     public static PartyLobby? Instance { get; private set; }
 
     public SceneObject LobbyPanel { get; set; } = null!;

@@ -23,6 +23,9 @@ namespace Updraft.Game.Features.Pause;
 /// </summary>
 public sealed class PauseMenu : Component
 {
+    // Its static state is put back at the game's reset point.
+    static PauseMenu() => ResetRegistry.Register(typeof(PauseMenu), static () => Instance = null);
+
     public static PauseMenu? Instance { get; set; }
 
     /// <summary>Seconds of the overlay's fade and pop, in unscaled time.</summary>

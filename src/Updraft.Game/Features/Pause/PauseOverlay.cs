@@ -62,6 +62,10 @@ public static class PauseOverlay
         {
             var glyph = Icon(button.SceneObject, "Icon", icon, Color.White);
             Place(glyph.RectTransform, Left, new Vector2(34f, 0f), new Vector2(60f, 60f));
+            // The caption keeps right of the icon: a long one ("EINSTELLUNGEN") ran under it.
+            const float left = 34f + 60f + 12f, right = 24f;
+            var label = button.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<RectTransform>();
+            label?.Set(Vector2.Zero, Vector2.One, new Vector2((left - right) * 0.5f, 0f), new Vector2(-(left + right), 0f));
         }
         button.SceneObject.AddComponent<FocusHighlight>();
         return button;

@@ -15,6 +15,9 @@ namespace Updraft.Game.Features.Rebinding;
 /// </summary>
 public sealed class ControlsPage : Component
 {
+    // Its static state is put back at the game's reset point.
+    static ControlsPage() => ResetRegistry.Register(typeof(ControlsPage), static () => Instance = null);
+
     /// <summary>Seconds the page waits for a key before giving up (a pad alone has no Esc).</summary>
     public const float CaptureSeconds = 6f;
 

@@ -72,6 +72,7 @@ public static class UpgradePanel
     /// </summary>
     public static SceneObject Build(Scene scene, IncrementalManager manager)
     {
+        manager.Texts = new UpgradePanelTexts();
         var canvas = UiFactory.CreateCanvas(scene, CanvasName, ReferenceResolution, matchWidthOrHeight: 1f, sortOrder: SortOrder);
         var root = canvas.SceneObject;
         root.AddComponent(new UpgradePanelVisibility { Container = HudScreens.Find(scene)?.panel_incremental });

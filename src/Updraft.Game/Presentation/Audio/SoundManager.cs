@@ -16,6 +16,9 @@ namespace Updraft.Game.Presentation.Audio;
 /// </summary>
 public class SoundManager : Component
 {
+    // Its static state is put back at the game's reset point.
+    static SoundManager() => ResetRegistry.Register(typeof(SoundManager), Reset);
+
     /// <summary>Name of the wind loop on the device.</summary>
     public const string WindLoopName = "wind";
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Updraft.Engine.Core;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
 
@@ -12,6 +13,9 @@ namespace Updraft.Game.Presentation.Language;
 /// </summary>
 public static class LanguageSettings
 {
+    // Its static state is put back at the game's reset point.
+    static LanguageSettings() => ResetRegistry.Register(typeof(LanguageSettings), ResetStatics);
+
     public const string SaveLanguage = "language";
 
     /// <summary>Whether the host's fonts can draw a language's texts; the host sets it, headless every language can be drawn.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Updraft.Engine.Core;
 
 namespace Updraft.Game.Presentation.Language;
 
@@ -10,6 +11,9 @@ namespace Updraft.Game.Presentation.Language;
 /// </summary>
 public static class Strings
 {
+    // Its static state is put back at the game's reset point.
+    static Strings() => ResetRegistry.Register(typeof(Strings), ResetStatics);
+
     private static Language current = Language.English;
 
     /// <summary>Raised after the language changed, so screens built earlier can write their texts again.</summary>

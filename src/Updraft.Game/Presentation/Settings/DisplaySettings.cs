@@ -1,3 +1,4 @@
+using Updraft.Engine.Core;
 using Updraft.Engine.Storage;
 
 namespace Updraft.Game.Presentation.Settings;
@@ -11,6 +12,9 @@ namespace Updraft.Game.Presentation.Settings;
 /// </summary>
 public static class DisplaySettings
 {
+    // Its static state is put back at the game's reset point.
+    static DisplaySettings() => ResetRegistry.Register(typeof(DisplaySettings), ResetStatics);
+
     public const string SaveUiScale = "ui_scale";
     public const string SaveVsync = "vsync";
     public const string SaveFullscreen = "fullscreen";

@@ -1,6 +1,7 @@
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
 using Updraft.Game.Controls;
+using Updraft.Game.Core;
 using Updraft.Game.Features.Hud;
 using Updraft.Game.Presentation.Audio;
 using Updraft.Game.Presentation.Language;
@@ -55,18 +56,8 @@ public static class PlayerSettings
         return values;
     }
 
-    /// <summary>
-    /// Stores <paramref name="value"/> under <paramref name="key"/> unless it is already stored there;
-    /// true when it wrote. Sliders set their value every frame while dragged, and the file store writes
-    /// the disk on each set. A key holding something other than a number reads as unequal, so it is
-    /// overwritten.
-    /// </summary>
-    internal static bool Store(string key, int value)
-    {
-        if (Prefs.HasKey(key) && Prefs.GetInt(key, value - 1) == value) return false;
-        Prefs.SetInt(key, value);
-        return true;
-    }
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> unless it is already stored there; true when it wrote (<see cref="SaveManager.StoreIfChanged"/>).</summary>
+    internal static bool Store(string key, int value) => SaveManager.StoreIfChanged(key, value);
 
     /// <summary>Writes the values of a <see cref="Snapshot"/> back.</summary>
     public static void Restore(IReadOnlyDictionary<string, int> values)

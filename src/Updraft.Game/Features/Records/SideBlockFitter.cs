@@ -2,8 +2,9 @@ using Updraft.Engine.Core;
 using Updraft.Engine.UI;
 using Updraft.Game.Features.Finish;
 using Updraft.Game.Presentation.Layout;
+using Updraft.Game.Records;
 
-namespace Updraft.Game.Records;
+namespace Updraft.Game.Features.Records;
 
 /// <summary>
 /// Keeps a block beside the finish screen's ranking (the race chart on its left, the records block on its

@@ -1,11 +1,12 @@
 using Updraft.Engine.Storage;
+using Updraft.Game.Core;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.TesterPanel;
 using Updraft.Game.Presentation.Audio;
 using Updraft.Game.Presentation.Settings;
 using Updraft.Game.Records;
 
-namespace Updraft.Game.Core;
+namespace Updraft.Game.Content;
 
 /// <summary>
 /// The kind of every key the game itself stores, so the settings file can read a value of one of them

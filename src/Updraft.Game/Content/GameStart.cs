@@ -2,8 +2,8 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Devices;
 using Updraft.Engine.Logging;
 using Updraft.Engine.Storage;
-using Updraft.Game.Content;
 using Updraft.Game.Content.Roads;
+using Updraft.Game.Core;
 using Updraft.Game.Economy;
 using Updraft.Game.Features.TesterPanel;
 using Updraft.Game.Presentation;
@@ -11,7 +11,7 @@ using Updraft.Game.Presentation.Audio;
 using Updraft.Game.Race;
 using Updraft.Game.Track;
 
-namespace Updraft.Game.Core;
+namespace Updraft.Game.Content;
 
 /// <summary>How the player's glider flies when the autopilot has it.</summary>
 public enum Pilot

@@ -2,8 +2,9 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Input;
 using Updraft.Engine.UI;
 using Updraft.Game.Presentation.Layout;
+using Updraft.Game.Records;
 
-namespace Updraft.Game.Records;
+namespace Updraft.Game.Features.Records;
 
 /// <summary>
 /// Keeps the start screen's track-of-the-day block left of the intro texts: sized down to the room

@@ -3,9 +3,10 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
 using Updraft.Engine.Input;
 using Updraft.Engine.Mathx;
+using Updraft.Game.Core;
 using Updraft.Game.Presentation.Settings;
 
-namespace Updraft.Game.Core;
+namespace Updraft.Game.Presentation;
 
 /// <summary>
 /// A testing overlay in the lower-right corner: the smoothed frame time and frame rate. It keeps its

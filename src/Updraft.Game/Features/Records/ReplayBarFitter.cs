@@ -3,8 +3,9 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Input;
 using Updraft.Engine.UI;
 using Updraft.Game.Presentation.Layout;
+using Updraft.Game.Records;
 
-namespace Updraft.Game.Records;
+namespace Updraft.Game.Features.Records;
 
 /// <summary>
 /// Lays the replay bar out for the window: one row of controls over the hint where the window is wide

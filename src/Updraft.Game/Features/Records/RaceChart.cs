@@ -8,7 +8,7 @@ using Updraft.Game.Race;
 using Updraft.Game.Track;
 using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
-namespace Updraft.Game.Records;
+namespace Updraft.Game.Features.Records;
 
 /// <summary>
 /// The finish screen's picture of the race: the player's place over the race as a small line chart

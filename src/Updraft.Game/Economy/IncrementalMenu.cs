@@ -1,7 +1,7 @@
 using Updraft.Engine.Core;
 using Updraft.Engine.UI;
 
-namespace Updraft.Game.Features.Upgrades;
+namespace Updraft.Game.Economy;
 
 /// <summary>What the upgrade panel shows for one tab: the three upgrades and, last, the options tab.</summary>
 public class IncrementalMenu

@@ -1,7 +1,8 @@
+using Updraft.Game.Economy;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Records;
 
-namespace Updraft.Game.Economy;
+namespace Updraft.Game.Features.EarnedMoney;
 
 /// <summary>The two lines of the earned-money popup that say why it pays what it pays, in the player's language.</summary>
 public static class PayoutTexts

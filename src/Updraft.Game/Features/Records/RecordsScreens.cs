@@ -7,11 +7,13 @@ using Updraft.Game.Controls;
 using Updraft.Game.Features.Finish;
 using Updraft.Game.Features.Hud;
 using Updraft.Game.Features.Options;
+using Updraft.Game.Presentation;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Records;
 using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
-namespace Updraft.Game.Records;
+namespace Updraft.Game.Features.Records;
 
 /// <summary>
 /// Builds the records, ghost and replay parts of the game scene: the managers (early), and the screens
@@ -28,7 +30,8 @@ public static class RecordsScreens
     public static void AddManagers(Scene scene)
     {
         var obj = scene.Create("Records");
-        obj.AddComponent<RecordsManager>();
+        // What cannot be read in the records is said on the line about the stored progress.
+        obj.AddComponent<RecordsManager>().Say = StoreNotice.Also;
         obj.AddComponent<ReplayDirector>();
     }
 
@@ -207,7 +210,9 @@ public static class RecordsScreens
         daily.RectTransform.Pivot = new Vector2(1f, 1f);
         view.RecordsMessage = Label(content, "Message", "", 28f, color: Muted);
         view.RecordsMessage.Wrap = true;
-        Place(view.RecordsMessage.RectTransform, Bottom, new Vector2(0f, 136f), new Vector2(1200f, 40f));
+        Place(view.RecordsMessage.RectTransform, Bottom, new Vector2(0f, 186f), new Vector2(1200f, 40f));
+        view.RecordsMedals = Label(content, "Medal Total", "", 30f, color: Gold);
+        Place(view.RecordsMedals.RectTransform, Bottom, new Vector2(0f, 140f), new Vector2(1200f, 40f));
 
         view.RecordsEmpty = Label(content, "Empty", "No records yet: finish a race and it shows here.", 36f, color: Muted);
         Place(view.RecordsEmpty.RectTransform, Centre, new Vector2(0f, 20f), new Vector2(1100f, 60f));
