@@ -57,6 +57,8 @@ public class VibrationManager : Component
     {
         if (vibrationActive == 0) return;
         if (_player != GamePlayerManager.Instance!.GetMainPlayer()) return;
+        // In a party the rumble would reach the pad used last, which may be anyone's: it stays still.
+        if (PartyRace.Active) return;
         MobileHapticManager.Instance.Vibrate(MobileHapticManager.E_FeedBackType.ImpactHeavy);
     }
 

@@ -87,6 +87,7 @@ public sealed class TrialScreensTests : RecordsTest
         View.OpenRecords();
         Runtime.Step(Dt);
         Assert.Equal(Strings.Get("trial.medal_name_gold"), View.RecordRows[0][4].Value);
+        Assert.Equal(Strings.Format("trial.medal_total", "1", "0", "0"), View.RecordsMedals!.Value);
 
         Tap(View.TrialButtons[0]);
 

@@ -3,6 +3,8 @@ using Updraft.Engine.Storage;
 using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Economy;
+using Updraft.Game.Features.Records;
+using Updraft.Game.Presentation.Language;
 using Updraft.Game.Race;
 using Updraft.Game.Records;
 
@@ -87,6 +89,10 @@ public sealed class TrialTests : RecordsTest
         Assert.NotNull(records.Daily.LoadGhost(DailyTrack.KeyOf(day), code.Level));
         Assert.Equal(1, DailyTrack.StreakOn(day));
         Assert.Equal((1, 0, 0), records.MedalCount());
+        // The start screen says what there is to beat today and the run of days.
+        var line = RecordsView.Instance!.DailyLine!.Value;
+        Assert.Contains(Strings.Format("trial.best", RecordsView.TimeText(best.BestTimeMs)), line);
+        Assert.Contains(Strings.Format("trial.streak", Strings.Number(1)), line);
         Assert.Null(records.Book.Get(code.Level));
     }
 }

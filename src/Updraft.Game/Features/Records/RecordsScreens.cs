@@ -210,7 +210,9 @@ public static class RecordsScreens
         daily.RectTransform.Pivot = new Vector2(1f, 1f);
         view.RecordsMessage = Label(content, "Message", "", 28f, color: Muted);
         view.RecordsMessage.Wrap = true;
-        Place(view.RecordsMessage.RectTransform, Bottom, new Vector2(0f, 136f), new Vector2(1200f, 40f));
+        Place(view.RecordsMessage.RectTransform, Bottom, new Vector2(0f, 186f), new Vector2(1200f, 40f));
+        view.RecordsMedals = Label(content, "Medal Total", "", 30f, color: Gold);
+        Place(view.RecordsMedals.RectTransform, Bottom, new Vector2(0f, 140f), new Vector2(1200f, 40f));
 
         view.RecordsEmpty = Label(content, "Empty", "No records yet: finish a race and it shows here.", 36f, color: Muted);
         Place(view.RecordsEmpty.RectTransform, Centre, new Vector2(0f, 20f), new Vector2(1100f, 60f));

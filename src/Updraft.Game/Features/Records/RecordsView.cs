@@ -61,6 +61,7 @@ public sealed class RecordsView : Component
     public Text? MedalTotal { get; set; }
     public Button[] TrialButtons { get; set; } = Array.Empty<Button>();
     public Text? RecordsMessage { get; set; }
+    public Text? RecordsMedals { get; set; }
 
     public static RecordsView? Instance { get; set; }
 
@@ -333,9 +334,14 @@ public sealed class RecordsView : Component
         if (records == null) return;
         DailyButton?.SceneObject.SetActive(!RaceSession.IsReplay);
         var day = RaceSession.IsDaily ? RaceSession.DailyDay : DailyTrack.Today(OfflineEarning.Clock);
-        int streak = day is DateOnly d ? DailyTrack.StreakOn(d) : 0;
-        Set(DailyLine, RaceSession.IsDaily ? DailyTrack.Text(RaceSession.DailyDay) + (streak > 0 ? " · " + Strings.Format("trial.streak", Strings.Number(streak)) : "")
-            : streak > 0 ? Strings.Format("trial.streak", Strings.Number(streak)) : "");
+        var parts = new List<string>();
+        if (RaceSession.IsDaily) parts.Add(DailyTrack.Text(RaceSession.DailyDay));
+        // The day's own best so far, with its medal: what there is to beat today.
+        if (day is DateOnly d && records.Daily.Get(DailyTrack.KeyOf(d)) is LevelRecord best)
+            parts.Add(Strings.Format("trial.best", TimeText(best.BestTimeMs)) + (best.Medal == Medal.None ? "" : " " + Strings.Get("trial.medal_name_" + best.Medal.ToString().ToLowerInvariant())));
+        int streak = day is DateOnly today ? DailyTrack.StreakOn(today) : 0;
+        if (streak > 0) parts.Add(Strings.Format("trial.streak", Strings.Number(streak)));
+        Set(DailyLine, string.Join(" · ", parts));
         var (gold, silver, bronze) = records.MedalCount();
         Set(MedalTotal, Strings.Format("trial.medal_total", Strings.Number(gold), Strings.Number(silver), Strings.Number(bronze)));
     }
@@ -373,6 +379,11 @@ public sealed class RecordsView : Component
         rowCodes.Clear();
         foreach (var r in list) rowCodes.Add(r.Code);
         Set(RecordsMessage, "");
+        if (RecordsManager.Instance is RecordsManager all)
+        {
+            var (gold, silver, bronze) = all.MedalCount();
+            Set(RecordsMedals, Strings.Format("trial.medal_total", Strings.Number(gold), Strings.Number(silver), Strings.Number(bronze)));
+        }
         for (int i = 0; i < RecordRows.Length; i++)
         {
             var row = RecordRows[i];

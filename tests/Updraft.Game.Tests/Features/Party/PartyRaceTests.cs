@@ -7,7 +7,9 @@ using Updraft.Game.Controls;
 using Updraft.Game.Core;
 using Updraft.Game.Features.Party;
 using Updraft.Game.Race;
+using Updraft.Game.Presentation;
 using Updraft.Game.Records;
+using Updraft.Game.Tests.Presentation;
 using Updraft.Game.Track;
 
 namespace Updraft.Game.Tests.Features.Party;
@@ -181,6 +183,12 @@ public sealed class PartyRaceTests : PlayTest
         Assert.True(standings.SceneObject.ActiveInHierarchy);
         Assert.Equal(PartyRace.Racers.OrderBy(r => r.Rank).Select(r => r.Name),
             standings.Value.Split('\n').Select(l => l[(l.IndexOf("  ", StringComparison.Ordinal) + 2)..]));
+
+        // A ring of the first player's buzzes no pad: the rumble could only reach the pad used last, which may be anyone's.
+        var haptics = new RecordingHaptics();
+        Haptics.Device = haptics;
+        EventManager.RaiseOnPlayerSpeedUp(Glider(0));
+        Assert.Empty(haptics.Requests);
 
         // The first glider (the single race's own) crashes: no game over, it is hidden and comes back.
         var crashed = Glider(0);
