@@ -3,6 +3,7 @@ using Updraft.Engine.UI;
 using Updraft.Game.Economy;
 using Updraft.Engine.Gui;
 using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Rebinding;
 using Updraft.Game.Features.Upgrades;
 using Updraft.Game.Presentation.Language;
 using Updraft.Engine.Storage;
@@ -148,5 +149,26 @@ public sealed class ScreenClearanceTests : PlayTest
         for (int i = 0; i < controls.Count; i++)
             for (int j = i + 1; j < controls.Count; j++)
                 Assert.False(controls[i].Box.Overlaps(controls[j].Box), $"{controls[i].Name} {controls[i].Box} overlaps {controls[j].Name} {controls[j].Box}");
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreenLayoutTests.Windows), MemberType = typeof(ScreenLayoutTests))]
+    public void The_controls_pages_names_and_key_slots_stand_apart_on_the_screen(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        OptionsMenu.Instance!.Open();
+        ControlsPage.Instance!.Open();
+        Step();
+
+        var window = ControlsPage.Instance.ControlsPanel.Transform.Find("Window")!.SceneObject;
+        var boxes = window.GetComponentsInChildren<Selectable>().Where(c => c.SceneObject.ActiveInHierarchy)
+            .Select(c => (c.Name, Box: c.SceneObject.GetComponent<RectTransform>()!.ScreenRect)).ToList();
+        boxes.AddRange(ControlsPage.Instance.ActionLabels.Select(t => (t.SceneObject.Name, Box: t.RectTransform.ScreenRect)));
+        Assert.True(boxes.Count >= 20, "slots, names and buttons found: " + boxes.Count);
+        foreach (var (name, box) in boxes)
+            Assert.True(box.X >= -0.5f && box.XMax() <= width + 0.5f && box.Y >= Engine.Input.Screen.BottomInset - 0.5f && box.YMax() <= height + 0.5f, $"{name} {box} leaves the screen");
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(boxes[i].Box.Overlaps(boxes[j].Box), $"{boxes[i].Name} {boxes[i].Box} overlaps {boxes[j].Name} {boxes[j].Box}");
     }
 }
