@@ -59,10 +59,23 @@ public sealed class Camera : Component
     {
         get
         {
+            // Kept while the transform stands: screens project dozens of points a frame through it.
             var t = Transform;
-            return Matrix4x4.CreateTranslation(-t.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(t.Rotation));
+            int version = t.Version;
+            if (!viewKept || version != viewVersion)
+            {
+                view = Matrix4x4.CreateTranslation(-t.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(t.Rotation));
+                viewVersion = version;
+                viewKept = true;
+            }
+            return view;
         }
     }
+
+    private Matrix4x4 view, projection;
+    private int viewVersion;
+    private bool viewKept, projectionKept;
+    private float keptFov, keptAspect, keptNear, keptFar;
 
     /// <summary>The vertical field of view in degrees that <see cref="FieldOfView"/> gives on this screen.</summary>
     public float VerticalFieldOfView
@@ -82,10 +95,18 @@ public sealed class Camera : Component
     {
         get
         {
+            // Kept while the lens and the screen stay as they were (the field of view takes a tangent and
+            // an arc tangent to work out).
+            float aspect = ViewAspect;
+            if (projectionKept && FieldOfView == keptFov && aspect == keptAspect && NearClipPlane == keptNear && FarClipPlane == keptFar)
+                return projection;
             float fov = VerticalFieldOfView * MathF.PI / 180f;
             float near = MathF.Max(NearClipPlane, 1e-4f);
             float far = MathF.Max(FarClipPlane, near + 1e-3f);
-            return Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fov, ViewAspect, near, far);
+            projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fov, aspect, near, far);
+            (keptFov, keptAspect, keptNear, keptFar) = (FieldOfView, aspect, NearClipPlane, FarClipPlane);
+            projectionKept = true;
+            return projection;
         }
     }
 

@@ -50,6 +50,58 @@ public sealed class CameraTests : IDisposable
         { Vector3.Zero, Vector3.Zero, new(0, 0, -5), new(640, 360, -5) },
     };
 
+    /// <summary>
+    /// A camera answers every projection after any change exactly as a camera made afresh in the same
+    /// place with the same lens and screen would: moved, turned, carried by its parent, its lens changed,
+    /// the screen resized or split.
+    /// </summary>
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("turned")]
+    [InlineData("parent moved")]
+    [InlineData("parent moved twice")]
+    [InlineData("field of view")]
+    [InlineData("clip planes")]
+    [InlineData("screen resized")]
+    [InlineData("viewport")]
+    public void Each_change_of_the_camera_or_the_screen_is_seen_at_the_next_projection(string change)
+    {
+        var rig = SceneManager.CreateScene("rig").Create("Rig");
+        var o = rig.CreateChild("Main Camera", new Vector3(1, 2, -3));
+        o.Tag = Camera.MainCameraTag;
+        var cam = o.AddComponent(new Camera());
+        var point = new Vector3(2, 3, 15);
+        _ = cam.WorldToScreenPoint(point);
+
+        switch (change)
+        {
+            case "moved": o.Transform.Position += new Vector3(0.5f, -1, 2); break;
+            case "turned": o.Transform.EulerAngles = new Vector3(5, 10, 0); break;
+            case "parent moved": rig.Transform.Position = new Vector3(-2, 0, 1); break;
+            case "parent moved twice":
+                rig.Transform.Position = new Vector3(-2, 0, 1);
+                rig.Transform.Position = new Vector3(-4, 1, 1);
+                break;
+            case "field of view": cam.FieldOfView = 45f; break;
+            case "clip planes": cam.NearClipPlane = 2f; cam.FarClipPlane = 50f; break;
+            case "screen resized": Screen.Width = 800; Screen.Height = 600; break;
+            case "viewport": cam.Viewport = new ViewRect(0.5f, 0f, 0.5f, 1f); break;
+        }
+
+        var fresh = new SceneObject("Fresh").AddComponent(new Camera
+        {
+            FieldOfView = cam.FieldOfView,
+            NearClipPlane = cam.NearClipPlane,
+            FarClipPlane = cam.FarClipPlane,
+            Viewport = cam.Viewport,
+        });
+        fresh.Transform.Position = o.Transform.Position;
+        fresh.Transform.Rotation = o.Transform.Rotation;
+        Assert.Equal(fresh.ViewMatrix, cam.ViewMatrix);
+        Assert.Equal(fresh.ProjectionMatrix, cam.ProjectionMatrix);
+        Assert.Equal(fresh.WorldToScreenPoint(point), cam.WorldToScreenPoint(point));
+    }
+
     [Fact]
     public void On_a_portrait_screen_the_fov_spans_the_height()
     {
