@@ -198,7 +198,10 @@ internal sealed class CanvasLayout
                 lookShadow,
                 lookShadow.A > 0 ? TextLook.Sixteenths(shadowOffset.X / scale.X) : 0,
                 lookShadow.A > 0 ? TextLook.Sixteenths(shadowOffset.Y / scale.Y) : 0,
-                fakeBold ? TextLook.Sixteenths(boldOffset / scale.X) : 0);
+                fakeBold ? TextLook.Sixteenths(boldOffset / scale.X) : 0,
+                Steps: lookOutline.A > 0 ? TextLook.StepsFor(outlineWidth) : 0,
+                // A fading text is usually growing too: its outline keeps whole glyph pixels, or every frame would be a new look.
+                Scale64: color.A < 0.999f ? 64 : Math.Max(1, (int)MathF.Round(scale.X * 64f)));
             // A fading outlined text was its fill fading over copies of the outline that, stacked, stay
             // nearly opaque until late: the outline (and shadow) painted in at full strength fade as that
             // stack did, and the fill is drawn over them.

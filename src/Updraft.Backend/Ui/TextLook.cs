@@ -8,8 +8,14 @@ namespace Updraft.Backend.Ui;
 /// text's scale), in sixteenths so that a look found again frame after frame is the same key.
 /// Colours are premultiplied; the text's own fade is left to the tint it is drawn with.
 /// </summary>
-internal readonly record struct TextLook(XColor Fill, XColor Outline, int OutlineWidth16, XColor Shadow, int ShadowX16, int ShadowY16, int Bold16, int CopyAlpha256 = 256)
+internal readonly record struct TextLook(XColor Fill, XColor Outline, int OutlineWidth16, XColor Shadow, int ShadowX16, int ShadowY16, int Bold16, int CopyAlpha256 = 256, int Steps = 0, int Scale64 = 64)
 {
+    /// <summary>
+    /// The text's scale on screen (in sixty-fourths) for a text drawn scaled at rest: its outline copies
+    /// were offset by whole screen pixels, so they are here too (and by whole glyph pixels at 1).
+    /// </summary>
+    public float Scale => Scale64 / 64f;
+
     /// <summary>
     /// The strength each outline and shadow copy had when they were drawn as copies of a fading text
     /// (1 at rest): stacked, the copies' edges stay soft while their middle stays nearly opaque.
@@ -35,8 +41,14 @@ internal readonly record struct TextLook(XColor Fill, XColor Outline, int Outlin
 
     public static int Sixteenths(float pixels) => (int)MathF.Round(pixels * 16f);
 
-    /// <summary>The outline as offset copies, as many directions as it always had: more for thick outlines so their corners stay round.</summary>
-    public int OutlineSteps => Outline.A == 0 ? 0 : OutlineWidth > 2.5f ? 16 : 8;
+    /// <summary>
+    /// The outline as offset copies, as many directions as it always had: more for outlines thick on
+    /// screen so their corners stay round (<see cref="Steps"/>, decided by the width on screen; without
+    /// it, by the width in glyph pixels).
+    /// </summary>
+    public int OutlineSteps => Outline.A == 0 ? 0 : Steps > 0 ? Steps : StepsFor(OutlineWidth);
+
+    public static int StepsFor(float screenWidth) => screenWidth > 2.5f ? 16 : 8;
 
     /// <summary>Empty pixels kept around each glyph so its outline, shadow and doubled stroke fit in its picture.</summary>
     public int Pad
@@ -58,7 +70,9 @@ internal readonly record struct TextLook(XColor Fill, XColor Outline, int Outlin
     public (int Dx, int Dy) OutlineOffset(int k)
     {
         float a = k * 2f * MathF.PI / OutlineSteps;
-        return ((int)MathF.Round(MathF.Cos(a) * OutlineWidth), (int)MathF.Round(MathF.Sin(a) * OutlineWidth));
+        if (Scale64 == 64 || Scale64 <= 0) return ((int)MathF.Round(MathF.Cos(a) * OutlineWidth), (int)MathF.Round(MathF.Sin(a) * OutlineWidth));
+        float s = Scale;
+        return ((int)MathF.Round(MathF.Round(MathF.Cos(a) * OutlineWidth * s) / s), (int)MathF.Round(MathF.Round(MathF.Sin(a) * OutlineWidth * s) / s));
     }
 
     /// <summary>

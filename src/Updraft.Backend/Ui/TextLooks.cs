@@ -36,6 +36,9 @@ internal sealed class TextLooks : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>The looks kept now.</summary>
+    public IEnumerable<TextLook> Looks => entries.Keys.Select(k => k.Item2);
+
     /// <summary>Once a frame before the canvases are walked.</summary>
     public void NextFrame()
     {

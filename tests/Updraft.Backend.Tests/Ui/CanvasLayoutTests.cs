@@ -183,6 +183,25 @@ public sealed class CanvasLayoutTests : IDisposable
     }
 
     [Fact]
+    public void A_grown_text_keeps_the_outline_copies_it_has_on_screen_though_its_glyphs_are_smaller()
+    {
+        using var fonts = Fonts();
+        using var looks = new TextLooks(fonts);
+        var text = Place(UiFactory.Text(canvas.SceneObject, "t", "Go", 30, ink), 100, 100, 400, 200);
+        text.OutlineColor = Color.Black;
+        text.OutlineWidth = 2.2f;
+        // 2.2 glyph pixels, 2.75 on screen: thick enough for the rounder outline of sixteen copies.
+        text.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1f);
+
+        looks.NextFrame();
+        new CanvasLayout(null, looks).Draw(Items(), fonts.Regular, Height, painter);
+
+        var look = Assert.Single(looks.Looks);
+        Assert.Equal(16, look.OutlineSteps);
+        Assert.Equal(TextLook.Sixteenths(2.2f), look.OutlineWidth16);
+    }
+
+    [Fact]
     public void Only_a_few_new_looks_are_made_a_second_and_past_them_texts_are_drawn_as_copies()
     {
         using var fonts = Fonts();

@@ -14,6 +14,7 @@ public sealed class TextLookTests
         { "thick outline, sixteen copies, shadow between pixels", new TextLook(XColor.White, new XColor(10, 20, 60, 255), 56, new XColor(0, 0, 0, 140), 0, 38, 0) },
         { "see-through outline grows opaque where copies stack", new TextLook(new XColor(255, 200, 0, 255), new XColor(0, 0, 70, 140), 48, XColor.Transparent, 0, 0, 0) },
         { "shadow only", new TextLook(XColor.White, XColor.Transparent, 0, new XColor(0, 0, 0, 120), 10, 20, 0) },
+        { "drawn at nine tenths: copies a whole screen pixel out", new TextLook(XColor.White, new XColor(7, 9, 23, 234), 24, new XColor(0, 0, 0, 127), 0, 24, 0, Scale64: 56) },
         { "doubled strokes", new TextLook(XColor.White, new XColor(0, 0, 0, 255), 32, XColor.Transparent, 0, 0, 24) },
         { "fading: copies at a third, no fill", new TextLook(XColor.Transparent, new XColor(10, 20, 60, 255), 56, new XColor(0, 0, 0, 140), 0, 38, 0, 85) },
     };
@@ -53,6 +54,15 @@ public sealed class TextLookTests
             float level = TextLook.CopyAlphaLevel(a) / 256f;
             Assert.InRange(level, a - 1e-3f, a * 1.25f + 0.02f);
         }
+    }
+
+    [Fact]
+    public void A_text_drawn_smaller_at_rest_keeps_its_outline_a_whole_screen_pixel_wide()
+    {
+        // 1.5 glyph pixels drawn at 0.875 is 1.3 on screen: the copies sat one screen pixel out, not two.
+        var look = new TextLook(XColor.White, XColor.Black, 24, XColor.Transparent, 0, 0, 0, Scale64: 56);
+        Assert.Equal((1, 0), look.OutlineOffset(0));
+        Assert.Equal((2, 0), (look with { Scale64 = 64 }).OutlineOffset(0));
     }
 
     /// <summary>A soft-edged ring (a letter O), with empty room of <paramref name="pad"/> around it.</summary>
