@@ -49,13 +49,15 @@ catch (HostOptionsException e)
     return 2;
 }
 
-// The game's sounds are synthesised on a worker while the fonts and the window get ready.
+// The game's sounds are synthesised on a worker while the fonts and the window get ready, and the texts
+// the fonts must draw are gathered on another while fontconfig is asked for the main face.
 var soundBank = Task.Run(SoundOutputAudio.Bank);
+var gameTexts = Task.Run(() => GameTexts.All().ToList());
 
 HostFonts fonts;
 try
 {
-    fonts = HostFonts.Load(FontLocator.Locate(GameTexts.All()));
+    fonts = HostFonts.Load(FontLocator.Locate(Gathered(gameTexts)));
     LanguageSettings.CanDraw = fonts.CanDraw;
 }
 catch (Exception e) when (e is FontNotFoundException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
@@ -195,3 +197,9 @@ finally
 
 if (host.StatsJson != null) Console.WriteLine(host.StatsJson);
 return host.ExitCode;
+
+// The gathered texts, read when the font check first asks for them.
+static IEnumerable<string> Gathered(Task<List<string>> texts)
+{
+    foreach (var text in texts.GetAwaiter().GetResult()) yield return text;
+}

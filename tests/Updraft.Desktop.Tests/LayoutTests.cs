@@ -32,8 +32,8 @@ public sealed class LayoutTests : IDisposable
     /// <summary>The smallest lettering a player can read, in window pixels, whatever the window and UI size.</summary>
     private const float LeastPixels = 12f;
 
-    /// <summary>The blocks that keep their lettering at <see cref="LeastPixels"/> or more on every window: the start screen's texts and the options window.</summary>
-    private static readonly string[] sizeKeptUnder = { "Intro Block", "Options Canvas" };
+    /// <summary>The blocks that keep their lettering at <see cref="LeastPixels"/> or more on every window: the start screen's texts, the options window, the upgrade panel and the controls page.</summary>
+    private static readonly string[] sizeKeptUnder = { "Intro Block", "Options Canvas", "IncrementalCanvas", "Controls Canvas" };
 
     private static bool Under(Text text, string[] blocks)
     {

@@ -12,7 +12,8 @@ namespace Updraft.Game.Publisher;
 /// It also pumps the layer once a frame, which is what delivers every completion on the main thread.
 /// <para>
 /// Payouts. The popup keeps its buttons live while an advertisement has not answered, so a player can
-/// ask again, and a late or repeated answer could then pay twice. Every advertisement step therefore
+/// ask again, and a late or repeated answer could then decide the popup a second time (whether money
+/// was already paid is the payout ledger's to say, and it pays once). Every advertisement step therefore
 /// belongs to the current "ad round": the first answer of a round is taken and closes the round, later
 /// answers of that round are dropped with a warning. A rewarded video that ends without reward closes its
 /// round before its fallback interstitial is requested, so that interstitial opens the next round.

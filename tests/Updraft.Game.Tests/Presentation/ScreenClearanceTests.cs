@@ -3,6 +3,7 @@ using Updraft.Engine.UI;
 using Updraft.Game.Economy;
 using Updraft.Engine.Gui;
 using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Rebinding;
 using Updraft.Game.Features.Upgrades;
 using Updraft.Game.Presentation.Language;
 using Updraft.Engine.Storage;
@@ -29,9 +30,14 @@ public sealed class ScreenClearanceTests : PlayTest
         var boxes = new[] { "Vibration", "Settings", "ResetProgress" }
             .Select(n => Runtime.FindObjectsOfType<Engine.UI.Button>().Single(b => b.Name == n).SceneObject.GetComponent<RectTransform>()!.ScreenRect)
             .ToList();
-        // A gap a player can see between neighbours: at least 2 pixels.
-        for (int i = 0; i + 1 < boxes.Count; i++)
-            Assert.True(boxes[i + 1].X - boxes[i].XMax() >= 2f, $"{boxes[i]} touches {boxes[i + 1]}");
+        // A gap a player can see between any two, side by side or (on a narrow window) one over the other: at least 2 pixels.
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                RectF a = boxes[i], b = boxes[j];
+                float gap = MathF.Max(MathF.Max(b.X - a.XMax(), a.X - b.XMax()), MathF.Max(b.Y - a.YMax(), a.Y - b.YMax()));
+                Assert.True(gap >= 2f, $"{a} touches {b}");
+            }
     }
 
     [Theory]
@@ -64,7 +70,9 @@ public sealed class ScreenClearanceTests : PlayTest
         AssertApart(options, new[] { "Title", "Records" }, new[] { "Vibration", "Settings", "ResetProgress" });
         options.AskReset();
         Step();
-        AssertApart(options, new[] { "Title", "KeepSettings" }, new[] { "Vibration", "ConfirmReset" });
+        // On a narrow window the keep switch takes the vibration button's row while the reset is asked.
+        var asked = options.Transform.Find("Vibration")!.SceneObject.ActiveInHierarchy ? new[] { "Vibration", "ConfirmReset" } : new[] { "ConfirmReset" };
+        AssertApart(options, new[] { "Title", "KeepSettings" }, asked);
     }
 
     private static void AssertApart(UpgradePanelOptions options, string[] top, string[] bottom)
@@ -109,5 +117,58 @@ public sealed class ScreenClearanceTests : PlayTest
         }
         var w = window.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(box.X >= w.X && box.XMax() <= w.XMax() && box.Y >= w.Y && box.YMax() <= w.YMax(), $"the notice {box} leaves the window {w}");
+    }
+
+    [Theory]
+    [InlineData(400, 700, 100, 0)]
+    [InlineData(400, 700, 150, 0)]
+    [InlineData(400, 700, 150, 3)]
+    [InlineData(360, 640, 100, 1)]
+    public void On_a_narrow_window_the_upgrade_panel_keeps_its_lettering_and_its_boxes_inside_and_apart(int width, int height, int scale, int tab)
+    {
+        Open(width, height, scale);
+        IncrementalManager.Instance!.SelectMenu(tab);
+        Step();
+        var panel = IncrementalManager.Instance.incrementalPanel!.GetComponent<RectTransform>()!;
+        var details = panel.Transform.Find("Details")!.SceneObject;
+        Assert.True(details.ActiveInHierarchy, $"the details are hidden in a panel {panel.SizeDelta.Y} high");
+        var box = panel.ScreenRect;
+        var texts = panel.SceneObject.GetComponentsInChildren<Text>()
+            .Where(t => t.SceneObject.ActiveInHierarchy && !string.IsNullOrEmpty(t.Value) && t.SceneObject.Name != "Mark").ToList();
+        Assert.NotEmpty(texts);
+        foreach (var t in texts)
+        {
+            var r = t.RectTransform.ScreenRect;
+            float pixels = t.FontSize * t.RectTransform.LossyScale.Y;
+            Assert.True(pixels >= 12f - 0.01f, $"\"{t.Value}\" is lettered {pixels:F1} px high");
+            Assert.True(r.X >= box.X - 0.5f && r.XMax() <= box.XMax() + 0.5f && r.Y >= box.Y - 0.5f && r.YMax() <= box.YMax() + 0.5f,
+                $"\"{t.Value}\" {r} leaves the panel {box}");
+        }
+        var controls = panel.SceneObject.GetComponentsInChildren<Selectable>().Where(c => c.SceneObject.ActiveInHierarchy)
+            .Select(c => (c.Name, Box: c.SceneObject.GetComponent<RectTransform>()!.ScreenRect)).ToList();
+        for (int i = 0; i < controls.Count; i++)
+            for (int j = i + 1; j < controls.Count; j++)
+                Assert.False(controls[i].Box.Overlaps(controls[j].Box), $"{controls[i].Name} {controls[i].Box} overlaps {controls[j].Name} {controls[j].Box}");
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreenLayoutTests.Windows), MemberType = typeof(ScreenLayoutTests))]
+    public void The_controls_pages_names_and_key_slots_stand_apart_on_the_screen(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        OptionsMenu.Instance!.Open();
+        ControlsPage.Instance!.Open();
+        Step();
+
+        var window = ControlsPage.Instance.ControlsPanel.Transform.Find("Window")!.SceneObject;
+        var boxes = window.GetComponentsInChildren<Selectable>().Where(c => c.SceneObject.ActiveInHierarchy)
+            .Select(c => (c.Name, Box: c.SceneObject.GetComponent<RectTransform>()!.ScreenRect)).ToList();
+        boxes.AddRange(ControlsPage.Instance.ActionLabels.Select(t => (t.SceneObject.Name, Box: t.RectTransform.ScreenRect)));
+        Assert.True(boxes.Count >= 20, "slots, names and buttons found: " + boxes.Count);
+        foreach (var (name, box) in boxes)
+            Assert.True(box.X >= -0.5f && box.XMax() <= width + 0.5f && box.Y >= Engine.Input.Screen.BottomInset - 0.5f && box.YMax() <= height + 0.5f, $"{name} {box} leaves the screen");
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(boxes[i].Box.Overlaps(boxes[j].Box), $"{boxes[i].Name} {boxes[i].Box} overlaps {boxes[j].Name} {boxes[j].Box}");
     }
 }

@@ -38,6 +38,8 @@ public static class ControlsScreen
         page.ControlsPanel = backdrop.SceneObject;
 
         var window = MenuWindow(backdrop.SceneObject, WindowSize);
+        // Arranged for the window first (each name over its keys on a narrow one), then fitted to it.
+        var layout = window.SceneObject.AddComponent<ControlsLayout>();
         window.SceneObject.AddComponent<OptionsWindowFitter>();
         var content = window.SceneObject;
 
@@ -48,11 +50,13 @@ public static class ControlsScreen
         float left = -WindowSize.X / 2f + 40f;
         float slotsLeft = left + NameWidth + SlotGap;
         string[] heads = { "controls.key", "controls.key", "controls.pad" };
+        var headLabels = new Text[Bindings.Slots];
         for (int s = 0; s < Bindings.Slots; s++)
         {
             var head = Label(content, "Head" + s, Strings.Get(heads[s]), 32f, bold: true, color: Gold);
             Place(head.RectTransform, Centre, new Vector2(SlotX(slotsLeft, s), FirstRowY + RowHeight), new Vector2(SlotWidth, 44f));
             head.SceneObject.AddComponent(new LocalizedText { Id = heads[s] });
+            headLabels[s] = head;
         }
 
         var actions = Bindings.All;
@@ -87,6 +91,12 @@ public static class ControlsScreen
         Place(back.RectTransform, Bottom, new Vector2(230f, 30f), new Vector2(400f, 100f));
         back.SceneObject.AddComponent<FocusHighlight>();
         page.BackButton = back;
+        layout.Names = page.ActionLabels;
+        layout.Slots = page.Slots;
+        layout.Heads = headLabels;
+        layout.Defaults = defaults.RectTransform;
+        layout.Back = back.RectTransform;
+        layout.Message = message;
 
         scene.Create("ControlsPage").AddComponent(page);
         return page;

@@ -157,7 +157,8 @@ public class SoundManager : Component
     private void OnPlayerSpeedUp(Player player)
     {
         var main = GamePlayerManager.Instance?.GetMainPlayer();
-        if (main == null || player != main) return;
+        // In a party race every player's ring chimes: they all share the one speaker.
+        if (main == null || (player != main && PartyRace.Of(player) == null)) return;
         PlayEffect(SoundCue.Chime, VolumeChime, 1f);
     }
 

@@ -9,7 +9,9 @@ using Updraft.Game.Features.Party;
 using Updraft.Game.Race;
 using Updraft.Game.Presentation;
 using Updraft.Game.Records;
+using Updraft.Game.Presentation.Audio;
 using Updraft.Game.Tests.Presentation;
+using Updraft.Game.Tests.Presentation.Audio;
 using Updraft.Game.Track;
 
 namespace Updraft.Game.Tests.Features.Party;
@@ -187,8 +189,14 @@ public sealed class PartyRaceTests : PlayTest
         // A ring of the first player's buzzes no pad: the rumble could only reach the pad used last, which may be anyone's.
         var haptics = new RecordingHaptics();
         Haptics.Device = haptics;
+        var sound = new RecordingAudioDevice();
+        SoundManager.Device = sound;
         EventManager.RaiseOnPlayerSpeedUp(Glider(0));
         Assert.Empty(haptics.Requests);
+        // Every player's ring chimes, a rival's does not.
+        EventManager.RaiseOnPlayerSpeedUp(Glider(2));
+        EventManager.RaiseOnPlayerSpeedUp(GamePlayerManager.Instance!.GetPlayersList().First(p => p.Seat == null));
+        Assert.Equal(new[] { SoundCue.Chime, SoundCue.Chime }, sound.Cues);
 
         // The first glider (the single race's own) crashes: no game over, it is hidden and comes back.
         var crashed = Glider(0);
