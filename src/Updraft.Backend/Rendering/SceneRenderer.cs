@@ -187,7 +187,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Bake(StaticChunk chunk)
     {
-        var source = chunk.Source!;
+        var source = chunk.Source.AsSpan(0, chunk.SourceCount);
         if (bakeScratch.Length < source.Length) Array.Resize(ref bakeScratch, Math.Max(source.Length, bakeScratch.Length * 2));
         light.Bake(source, bakeScratch.AsSpan(0, source.Length));
         chunk.Vertices.SetData(bakeScratch, 0, source.Length);

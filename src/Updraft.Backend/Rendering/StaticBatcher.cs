@@ -188,6 +188,10 @@ internal sealed class StaticBatcher : IDisposable
     {
         Rebuilds++;
         batch.Dirty = false;
+        // A block is built again as its pieces leave (obstacles passed, rings taken): its lit vertices'
+        // arrays serve the new build, so racing past a block allocates nothing for them.
+        foreach (var old in batch.Chunks)
+            if (old.Source != null && spareSources.Count < MaxSpareSources) spareSources.Add(old.Source);
         batch.Dispose();
         for (int i = batch.Members.Count - 1; i >= 0; i--)
         {
@@ -304,9 +308,30 @@ internal sealed class StaticBatcher : IDisposable
             Bounds = bounds,
         };
         // Lit chunks take their light in their colours when first drawn (and again when the light changes).
-        if (!unlit) chunk.Source = vertexScratch.AsSpan(0, vCount).ToArray();
+        if (!unlit)
+        {
+            chunk.Source = TakeSource(vCount);
+            chunk.SourceCount = vCount;
+            Array.Copy(vertexScratch, chunk.Source, vCount);
+        }
         uploader.Upload(chunk, vertexScratch, vCount, indexScratch, iCount);
         batch.Chunks.Add(chunk);
+    }
+
+    private const int MaxSpareSources = 16;
+    private const int SourceStep = 1024;
+    private readonly List<VertexPositionNormalColor[]> spareSources = new();
+
+    /// <summary>The smallest spare array holding <paramref name="count"/> vertices, else a new one a little larger, to be handed on later.</summary>
+    private VertexPositionNormalColor[] TakeSource(int count)
+    {
+        int best = -1;
+        for (int i = 0; i < spareSources.Count; i++)
+            if (spareSources[i].Length >= count && (best < 0 || spareSources[i].Length < spareSources[best].Length)) best = i;
+        if (best < 0) return new VertexPositionNormalColor[(count + SourceStep - 1) / SourceStep * SourceStep];
+        var array = spareSources[best];
+        spareSources.RemoveAt(best);
+        return array;
     }
 
     public void Dispose()

@@ -12,8 +12,12 @@ internal sealed class StaticChunk : IDisposable
     public bool Unlit { get; set; }
     public bool Transparent { get; set; }
     public MeshBounds Bounds { get; set; }
-    /// <summary>A lit chunk's vertices before the light: baked into <see cref="Vertices"/> again when the light changes.</summary>
+    /// <summary>
+    /// A lit chunk's vertices before the light (the first <see cref="SourceCount"/> of them): baked into
+    /// <see cref="Vertices"/> again when the light changes. The array is handed on to the block's next build.
+    /// </summary>
     public VertexPositionNormalColor[]? Source { get; set; }
+    public int SourceCount { get; set; }
     public int BakedStamp { get; set; }
 
     public void Dispose()

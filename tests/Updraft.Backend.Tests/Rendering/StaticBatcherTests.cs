@@ -101,6 +101,31 @@ public sealed class StaticBatcherTests : IDisposable
     }
 
     [Fact]
+    public void A_block_built_again_keeps_its_lit_vertices_in_the_array_of_its_last_build()
+    {
+        var lit = new Material("lit", Color.White);
+        var root = new SceneObject("block");
+        Piece(root, Vector3.Zero, Quad(), lit);
+        var passed = Piece(root, new Vector3(3, 0, 0), Quad(), lit);
+        SceneManager.ActiveScene!.Add(root);
+        batcher.Refresh();
+        var first = uploads.Chunks[^1].Chunk;
+        Assert.Equal(8, first.SourceCount);
+
+        Runtime.Destroy(passed.SceneObject);
+        Runtime.EndFrame();
+        batcher.Refresh();
+
+        var second = uploads.Chunks[^1].Chunk;
+        Assert.NotSame(first, second);
+        Assert.Same(first.Source, second.Source);
+        Assert.Equal(4, second.SourceCount);
+        Assert.Equal(new Vector3(0, 0, 0), ToVector(second.Source![0].Position));
+    }
+
+    private static Vector3 ToVector(Microsoft.Xna.Framework.Vector3 v) => new(v.X, v.Y, v.Z);
+
+    [Fact]
     public void A_mirrored_piece_keeps_its_triangles_facing_out()
     {
         var lit = new Material("lit", Color.White);

@@ -88,7 +88,8 @@ public sealed class LanguageTests : GameTest
         LanguageSettings.CanDraw = l => l != Language.Japanese;
         LanguageSettings.Choose(Language.Japanese);
         Assert.Equal(Language.English, Strings.Current);
-        Assert.Contains("日本語", LanguageSettings.Notice);
+        Assert.Contains("show Japanese", LanguageSettings.Notice);
+        Assert.All(LanguageSettings.Notice, c => Assert.True(c < 0x3000, $"'{c}' needs the missing font"));
         Assert.Equal("ja", Prefs.GetString(LanguageSettings.SaveLanguage));
         Assert.Contains(Messages(LogLevel.Warning), m => m.Contains("Japanese"));
 

@@ -105,7 +105,7 @@ public sealed class ScreenClearanceTests : PlayTest
 
         var window = OptionsMenu.Instance.OptionsPanel.Transform.Find("Window")!.SceneObject;
         var notice = window.Transform.Find("Language Notice")!.SceneObject.GetComponent<Text>()!;
-        Assert.Contains("日本語", notice.Value);
+        Assert.Contains("Japanese", notice.Value);
         Assert.True(notice.SceneObject.ActiveInHierarchy);
         var box = notice.RectTransform.ScreenRect;
         var controls = window.GetComponentsInChildren<Selectable>().Where(c => c.SceneObject.ActiveInHierarchy).ToList();

@@ -106,7 +106,9 @@ public static class LanguageSettings
         if (Shown(language) != language)
         {
             Log.Warning($"No font on this system has the letters of {language}; the game's texts are shown in English");
-            Notice = string.Format(CultureInfo.InvariantCulture, Strings.Get(Language.English, "language.nofont"), OwnName(language));
+            // The notice is drawn in English with the fonts there are, so it names the language in English too:
+            // its own name needs the very letters that are missing.
+            Notice = string.Format(CultureInfo.InvariantCulture, Strings.Get(Language.English, "language.nofont"), language.ToString());
             Strings.Current = Language.English;
             return;
         }
