@@ -8,13 +8,17 @@ using Updraft.Engine.UI;
 using Updraft.Game.Content;
 using Updraft.Game.Core;
 using Updraft.Game.Features.Hud;
+using Updraft.Game.Controls;
 using Updraft.Game.Features.Options;
+using Updraft.Game.Features.Party;
 using Updraft.Game.Features.Pause;
 using Updraft.Game.Features.Rebinding;
 using Updraft.Game.Features.Records;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Presentation.Settings;
+using Updraft.Game.Race;
 using Updraft.Game.Records;
+using Updraft.Game.Track;
 
 namespace Updraft.Desktop.Tests;
 
@@ -102,6 +106,48 @@ public sealed class LayoutTests : IDisposable
         UIManager.Instance!.ShowEarnedMoney(0f, 1_234_567);
         Step(120);
         Check("popup", fonts, faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(80)));
+        fonts.Dispose();
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_label_of_the_party_race_fits_its_box(Language language, int width, int height)
+    {
+        var fonts = HostFonts.Load(FontLocator.Locate(GameTexts.All()));
+        if (!fonts.CanDraw(language)) return;
+        Screen.Width = width;
+        Screen.Height = height;
+        Prefs.SetString(LanguageSettings.SaveLanguage, LanguageSettings.Code(language));
+        Prefs.SetInt(DisplaySettings.SaveUiScale, DisplaySettings.MaxUiScale);
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
+        Step(3);
+
+        var faults = new List<string>();
+        var lobby = PartyLobby.Instance!;
+        lobby.Open();
+        Step(2);
+        Check("party lobby", fonts, faults);
+        lobby.Join(SeatDevice.Pad, 0);
+        lobby.Join(SeatDevice.NumberPad);
+        lobby.Join(SeatDevice.Wasd);
+        Step(2);
+        Check("party lobby, seated", fonts, faults);
+        lobby.Join(SeatDevice.Arrows);
+        lobby.StartRace();
+        Step(2);
+        // Every view's longest messages, in the quarter a view has with four players.
+        foreach (var message in new[] { Strings.Get("hud.speedup"), Strings.Get("party.msg_crashed"), PartyTexts.Finished(8, 123.45f) })
+        {
+            foreach (var hud in lobby.Views.Huds) hud.Message.Value = message;
+            Check("party race", fonts, faults);
+        }
+        float finish = GroundManager.Instance!.GetFinishGround().Transform.Position.Z + GamePlayerManager.FinishMargin;
+        foreach (var racer in PartyRace.Racers)
+            racer.Player.PlaceAt(new System.Numerics.Vector3(0f, racer.Player.Transform.Position.Y, finish + 1f));
+        Step(3);
+        Assert.True(lobby.ResultsShown);
+        Check("party results", fonts, faults);
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(80)));
         fonts.Dispose();
     }

@@ -9,6 +9,7 @@ using Updraft.Game.Economy;
 using Updraft.Game.Features.Hud;
 using Updraft.Game.Race;
 using Updraft.Game.Records;
+using Updraft.Game.Presentation.Language;
 using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
 namespace Updraft.Game.Features.Party;
@@ -57,6 +58,7 @@ public sealed class PartyLobby : Component
         Instance = this;
         EventManager.OnInitialize += OnInitialize;
         PartyRace.Ended += ShowResults;
+        Strings.Changed += Relabel;
         OpenButton?.OnClick.AddListener(Open);
         RaceButton.OnClick.AddListener(StartRace);
         BackButton.OnClick.AddListener(Close);
@@ -67,6 +69,7 @@ public sealed class PartyLobby : Component
     {
         EventManager.OnInitialize -= OnInitialize;
         PartyRace.Ended -= ShowResults;
+        Strings.Changed -= Relabel;
         if (Instance == this) Instance = null;
     }
 
@@ -221,12 +224,12 @@ public sealed class PartyLobby : Component
         for (int i = 0; i < SeatTexts.Count; i++)
         {
             var seat = seats.Find(s => s.Number == i + 1);
-            SeatTexts[i].Value = seat != null ? seat.DeviceName : "Press a key\nor a button\nto join";
+            SeatTexts[i].Value = seat != null ? PartyTexts.DeviceName(seat) : Strings.Get("party.seat_empty");
             SeatTexts[i].Color = seat != null ? Engine.Mathx.Color.White : Muted;
             SeatCards[i].Color = seat != null ? new Engine.Mathx.Color(0.1f, 0.3f, 0.6f, 0.85f) : PanelColor;
         }
         bool ready = seats.Count >= PartyRace.MinPlayers;
-        StartHint.Value = ready ? "Enter, Space or Start: race · Esc or Back: leave" : "Two to four players · Esc or Back: leave";
+        StartHint.Value = Strings.Get(ready ? "party.start_ready" : "party.start_wait");
         StartHint.Color = ready ? Gold : Muted;
         RaceButton.Interactable = ready;
     }
@@ -260,22 +263,36 @@ public sealed class PartyLobby : Component
 
     private void ShowResults()
     {
+        var order = WriteResults();
+        ResultsPanel.SetActive(true);
+        shownFor = 0f;
+        foreach (var r in order)
+            Log.Info("Party result: " + r.Name + " place " + r.Place.ToString(CultureInfo.InvariantCulture) + " time " +
+                     r.Time.ToString("0.00", CultureInfo.InvariantCulture) + " s, " + r.Crashes.ToString(CultureInfo.InvariantCulture) + " crashes");
+    }
+
+    /// <summary>The results table in finish order; gives that order back.</summary>
+    private List<PartyRacer> WriteResults()
+    {
         var order = new List<PartyRacer>(PartyRace.Racers);
         order.Sort(static (a, b) => a.FinishOrder.CompareTo(b.FinishOrder));
         for (int r = 0; r < ResultRows.Count; r++)
         {
             var row = ResultRows[r];
             bool used = r < order.Count;
-            row[0].Value = used ? Presentation.Language.Strings.Rank(order[r].Place) : "";
-            row[1].Value = used ? order[r].Name : "";
-            row[2].Value = used ? LevelRecord.FormatTime((int)MathF.Round(order[r].Time * 1000f)) : "";
-            row[3].Value = used ? order[r].Crashes.ToString(CultureInfo.InvariantCulture) : "";
+            row[0].Value = used ? Strings.Rank(order[r].Place) : "";
+            row[1].Value = used ? PartyTexts.PlayerName(order[r].Seat.Number) : "";
+            row[2].Value = used ? PartyTexts.Time(order[r].Time) : "";
+            row[3].Value = used ? Strings.Number(order[r].Crashes) : "";
         }
-        ResultsPanel.SetActive(true);
-        shownFor = 0f;
-        foreach (var r in order)
-            Log.Info("Party result: " + r.Name + " place " + r.Place.ToString(CultureInfo.InvariantCulture) + " time " +
-                     r.Time.ToString("0.00", CultureInfo.InvariantCulture) + " s, " + r.Crashes.ToString(CultureInfo.InvariantCulture) + " crashes");
+        return order;
+    }
+
+    /// <summary>A change of language while the lobby or the results show writes their texts again.</summary>
+    private void Relabel()
+    {
+        if (IsOpen) Refresh();
+        if (ResultsShown) WriteResults();
     }
 
     /// <summary>From the results back to the start screen of the same level.</summary>

@@ -5,6 +5,7 @@ using Updraft.Engine.Mathx;
 using Updraft.Engine.Rendering;
 using Updraft.Engine.UI;
 using Updraft.Game.Features.Hud;
+using Updraft.Game.Presentation.Language;
 using Updraft.Game.Race;
 using static Updraft.Game.Presentation.Layout.ScreenStyle;
 
@@ -141,6 +142,7 @@ public static class PartyScreens
             var heading = Label(card.SceneObject, "Heading", "PLAYER " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 48f,
                 TextAnchor.UpperCenter, bold: true, color: Sky);
             heading.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0f, -20f), new Vector2(-30f, -40f));
+            heading.SceneObject.AddComponent(new LocalizedText { Id = "party.seat", Args = new[] { (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) } });
             var device = Label(card.SceneObject, "Device", "", 44f, bold: true);
             device.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0f, -10f), new Vector2(-30f, -150f));
             lobby.SeatCards.Add(card);

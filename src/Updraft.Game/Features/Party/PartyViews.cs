@@ -58,11 +58,13 @@ public sealed class PartyViews : Component
     protected override void OnCreate()
     {
         EventManager.OnPlayerSpeedUp += OnPlayerSpeedUp;
+        Strings.Changed += Relabel;
     }
 
     protected override void OnDestroy()
     {
         EventManager.OnPlayerSpeedUp -= OnPlayerSpeedUp;
+        Strings.Changed -= Relabel;
         SplitViews.Clear();
     }
 
@@ -90,7 +92,7 @@ public sealed class PartyViews : Component
 
             var hud = Huds[i];
             hud.Root.SceneObject.SetActive(true);
-            hud.Name.Value = racers[i].Name;
+            hud.Name.Value = PartyTexts.PlayerName(racers[i].Seat.Number);
             hud.Name.Color = racers[i].Player.playerColor.color1;
             hud.Message.Value = "";
             // Every player's glider carries the player's pin and wing-tip trails.
@@ -101,6 +103,22 @@ public sealed class PartyViews : Component
         PlaceHuds();
         standingsKey = -1;
         Standings?.Transform.Parent?.SceneObject.SetActive(racers.Count == 3);
+    }
+
+    /// <summary>A change of language mid-race: the names, places, standings and finish lines are written again.</summary>
+    private void Relabel()
+    {
+        var racers = PartyRace.Racers;
+        for (int i = 0; i < inUse.Count && i < racers.Count; i++)
+        {
+            Huds[i].Name.Value = PartyTexts.PlayerName(racers[i].Seat.Number);
+            if (views[i] is View view)
+            {
+                view.LastRank = -1;
+                view.FinishText = null;
+            }
+        }
+        standingsKey = -1;
     }
 
     private int standingsKey = -1;
@@ -139,7 +157,8 @@ public sealed class PartyViews : Component
         order.Sort(static (a, b) => (a.Finished ? a.Place : a.Rank).CompareTo(b.Finished ? b.Place : b.Rank));
         var text = new System.Text.StringBuilder();
         foreach (var r in order)
-            text.Append(Strings.Rank(r.Finished ? r.Place : r.Rank)).Append("  ").Append(r.Name).Append(r.Finished ? " · finished" : "").Append('\n');
+            text.Append(Strings.Format(r.Finished ? "party.standing_finished" : "party.standing",
+                Strings.Rank(r.Finished ? r.Place : r.Rank), PartyTexts.PlayerName(r.Seat.Number))).Append('\n');
         Standings.Value = text.ToString().TrimEnd('\n');
     }
 
@@ -260,17 +279,17 @@ public sealed class PartyViews : Component
         var color = Color.White;
         if (racer.Finished)
         {
-            message = view.FinishText ??= "FINISHED " + Strings.Rank(racer.Place) + " · " + LevelRecord.FormatTime((int)MathF.Round(racer.Time * 1000f));
+            message = view.FinishText ??= PartyTexts.Finished(racer.Place, racer.Time);
             color = Presentation.Layout.ScreenStyle.Gold;
         }
         else if (racer.Down)
         {
-            message = "CRASHED — BACK SOON";
+            message = Strings.Get("party.msg_crashed");
             color = Presentation.Layout.ScreenStyle.Danger;
         }
         else if (view.Flash > 0f)
         {
-            message = "SPEED UP!";
+            message = Strings.Get("hud.speedup");
             color = Color.White.WithAlpha(Math.Clamp(view.Flash / 0.3f, 0f, 1f));
         }
         else message = "";

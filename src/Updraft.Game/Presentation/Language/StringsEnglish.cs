@@ -242,5 +242,28 @@ public static class StringsEnglish
         ["records.no_level"] = "That code names no level",
         ["records.no_speed"] = "That code names no top-speed level",
         ["records.not_a_letter"] = "\"{0}\" is not a letter of track codes",
+
+        // Party race
+        ["party.title"] = "PARTY RACE",
+        ["party.results"] = "PARTY RESULTS",
+        ["party.seat"] = "PLAYER {0}",
+        ["party.join_hint"] = "Join: any key of W A S D, the arrows, I J K L or the number pad, or A on a pad.\nLeave: that block's down key, or B on the pad.",
+        ["party.seat_empty"] = "Press a key\nor a button\nto join",
+        ["party.start_ready"] = "Enter, Space or Start: race · Esc or Back: leave",
+        ["party.start_wait"] = "Two to four players · Esc or Back: leave",
+        ["party.head_place"] = "PLACE",
+        ["party.head_player"] = "PLAYER",
+        ["party.head_time"] = "TIME",
+        ["party.head_crashes"] = "CRASHES",
+        ["party.done"] = "DONE",
+        ["party.results_hint"] = "Enter, Space or A: back to the start screen",
+        ["party.boost"] = "BOOST",
+        ["party.player"] = "Player {0}",
+        ["party.pad"] = "Pad {0}",
+        ["party.numberpad"] = "Number pad 8 4 5 6",
+        ["party.standing"] = "{0}  {1}",
+        ["party.standing_finished"] = "{0}  {1} · finished",
+        ["party.msg_finished"] = "FINISHED {0} · {1}",
+        ["party.msg_crashed"] = "CRASHED — BACK SOON",
     };
 }

@@ -219,5 +219,28 @@ public static class StringsFrench
         ["records.no_level"] = "Ce code ne désigne aucun niveau",
         ["records.no_speed"] = "Ce code ne désigne aucun niveau de vitesse de pointe",
         ["records.not_a_letter"] = "« {0} » n’est pas une lettre des codes de piste",
+
+        // Party race
+        ["party.title"] = "COURSE À PLUSIEURS",
+        ["party.results"] = "RÉSULTATS",
+        ["party.seat"] = "JOUEUR {0}",
+        ["party.join_hint"] = "Rejoindre : une touche de W A S D, des flèches, de I J K L ou du pavé numérique, ou A sur une manette.\nQuitter : la touche bas de ce bloc, ou B sur la manette.",
+        ["party.seat_empty"] = "Appuyez sur\nune touche\npour rejoindre",
+        ["party.start_ready"] = "Entrée, Espace ou Start : course · Échap ou Back : quitter",
+        ["party.start_wait"] = "Deux à quatre joueurs · Échap ou Back : quitter",
+        ["party.head_place"] = "PLACE",
+        ["party.head_player"] = "JOUEUR",
+        ["party.head_time"] = "TEMPS",
+        ["party.head_crashes"] = "CHUTES",
+        ["party.done"] = "TERMINÉ",
+        ["party.results_hint"] = "Entrée, Espace ou A : retour à l'écran de départ",
+        ["party.boost"] = "BOOST",
+        ["party.player"] = "Joueur {0}",
+        ["party.pad"] = "Manette {0}",
+        ["party.numberpad"] = "Pavé numérique 8 4 5 6",
+        ["party.standing"] = "{0}  {1}",
+        ["party.standing_finished"] = "{0}  {1} · arrivé",
+        ["party.msg_finished"] = "ARRIVÉ {0} · {1}",
+        ["party.msg_crashed"] = "ÉCRASÉ — RETOUR IMMINENT",
     };
 }

@@ -219,5 +219,28 @@ public static class StringsGerman
         ["records.no_level"] = "Dieser Code nennt kein Level",
         ["records.no_speed"] = "Dieser Code nennt keine Höchstgeschwindigkeitsstufe",
         ["records.not_a_letter"] = "„{0}“ ist kein Buchstabe von Streckencodes",
+
+        // Party race
+        ["party.title"] = "PARTYRENNEN",
+        ["party.results"] = "PARTY-ERGEBNIS",
+        ["party.seat"] = "SPIELER {0}",
+        ["party.join_hint"] = "Beitreten: eine Taste von W A S D, den Pfeilen, I J K L oder dem Ziffernblock, oder A am Pad.\nVerlassen: die Ab-Taste des Blocks oder B am Pad.",
+        ["party.seat_empty"] = "Taste oder\nKnopf drücken\nzum Beitreten",
+        ["party.start_ready"] = "Enter, Leertaste oder Start: los · Esc oder Back: verlassen",
+        ["party.start_wait"] = "Zwei bis vier Spieler · Esc oder Back: verlassen",
+        ["party.head_place"] = "PLATZ",
+        ["party.head_player"] = "SPIELER",
+        ["party.head_time"] = "ZEIT",
+        ["party.head_crashes"] = "UNFÄLLE",
+        ["party.done"] = "FERTIG",
+        ["party.results_hint"] = "Enter, Leertaste oder A: zurück zum Startbildschirm",
+        ["party.boost"] = "BOOST",
+        ["party.player"] = "Spieler {0}",
+        ["party.pad"] = "Pad {0}",
+        ["party.numberpad"] = "Ziffernblock 8 4 5 6",
+        ["party.standing"] = "{0}  {1}",
+        ["party.standing_finished"] = "{0}  {1} · im Ziel",
+        ["party.msg_finished"] = "IM ZIEL {0} · {1}",
+        ["party.msg_crashed"] = "ABGESTÜRZT — GLEICH ZURÜCK",
     };
 }

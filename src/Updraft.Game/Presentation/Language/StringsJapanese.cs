@@ -219,5 +219,28 @@ public static class StringsJapanese
         ["records.no_level"] = "このコードはレベルを指していません",
         ["records.no_speed"] = "このコードは最高速度のレベルを指していません",
         ["records.not_a_letter"] = "「{0}」はコースコードの文字ではありません",
+
+        // Party race
+        ["party.title"] = "パーティーレース",
+        ["party.results"] = "パーティー結果",
+        ["party.seat"] = "プレイヤー {0}",
+        ["party.join_hint"] = "参加: W A S D、矢印キー、I J K L、テンキーのどれか、またはパッドの A。\n退出: そのブロックの下キー、またはパッドの B。",
+        ["party.seat_empty"] = "キーかボタンを\n押して\n参加",
+        ["party.start_ready"] = "Enter、Space、Start: スタート · Esc、Back: 退出",
+        ["party.start_wait"] = "2〜4人で遊べます · Esc、Back: 退出",
+        ["party.head_place"] = "順位",
+        ["party.head_player"] = "プレイヤー",
+        ["party.head_time"] = "タイム",
+        ["party.head_crashes"] = "クラッシュ",
+        ["party.done"] = "完了",
+        ["party.results_hint"] = "Enter、Space、A: スタート画面へ戻る",
+        ["party.boost"] = "ブースト",
+        ["party.player"] = "プレイヤー {0}",
+        ["party.pad"] = "パッド {0}",
+        ["party.numberpad"] = "テンキー 8 4 5 6",
+        ["party.standing"] = "{0}  {1}",
+        ["party.standing_finished"] = "{0}  {1} · ゴール",
+        ["party.msg_finished"] = "ゴール {0} · {1}",
+        ["party.msg_crashed"] = "クラッシュ — すぐ復帰",
     };
 }

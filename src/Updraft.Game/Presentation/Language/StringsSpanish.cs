@@ -219,5 +219,28 @@ public static class StringsSpanish
         ["records.no_level"] = "Ese código no nombra ningún nivel",
         ["records.no_speed"] = "Ese código no nombra ningún nivel de velocidad máxima",
         ["records.not_a_letter"] = "«{0}» no es una letra de los códigos de pista",
+
+        // Party race
+        ["party.title"] = "CARRERA EN GRUPO",
+        ["party.results"] = "RESULTADOS",
+        ["party.seat"] = "JUGADOR {0}",
+        ["party.join_hint"] = "Unirse: una tecla de W A S D, las flechas, I J K L o el teclado numérico, o A en un mando.\nSalir: la tecla abajo de ese bloque, o B en el mando.",
+        ["party.seat_empty"] = "Pulsa una tecla\no un botón\npara unirte",
+        ["party.start_ready"] = "Intro, Espacio o Start: correr · Esc o Back: salir",
+        ["party.start_wait"] = "De dos a cuatro jugadores · Esc o Back: salir",
+        ["party.head_place"] = "PUESTO",
+        ["party.head_player"] = "JUGADOR",
+        ["party.head_time"] = "TIEMPO",
+        ["party.head_crashes"] = "CHOQUES",
+        ["party.done"] = "HECHO",
+        ["party.results_hint"] = "Intro, Espacio o A: volver a la pantalla de inicio",
+        ["party.boost"] = "TURBO",
+        ["party.player"] = "Jugador {0}",
+        ["party.pad"] = "Mando {0}",
+        ["party.numberpad"] = "Teclado numérico 8 4 5 6",
+        ["party.standing"] = "{0}  {1}",
+        ["party.standing_finished"] = "{0}  {1} · en meta",
+        ["party.msg_finished"] = "EN META {0} · {1}",
+        ["party.msg_crashed"] = "ESTRELLADO — YA VUELVES",
     };
 }

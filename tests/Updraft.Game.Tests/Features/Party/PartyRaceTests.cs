@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Updraft.Engine.Core;
 using Updraft.Engine.Input;
 using Updraft.Engine.Rendering;
@@ -8,6 +9,8 @@ using Updraft.Game.Core;
 using Updraft.Game.Features.Party;
 using Updraft.Game.Race;
 using Updraft.Game.Presentation;
+using Updraft.Game.Presentation.Language;
+using Updraft.Engine.UI;
 using Updraft.Game.Records;
 using Updraft.Game.Presentation.Audio;
 using Updraft.Game.Tests.Presentation;
@@ -286,5 +289,83 @@ public sealed class PartyRaceTests : PlayTest
             Assert.InRange(hud.Progress.Value, 0.001f, 1f);
         }
         Assert.Equal(4, PartyRace.Racers.Select(r => r.Rank).Distinct().Count());
+    }
+
+    /// <summary>The texts shown on the party's canvas now.</summary>
+    private static List<string> Shown() => Runtime.FindObjectsOfType<Text>(includeInactive: false)
+        .Where(t => t.SceneObject.ActiveInHierarchy && t.Value.Length > 0 && Under(t, PartyScreens.CanvasName, "Party Button"))
+        .Select(t => t.Value).ToList();
+
+    private static bool Under(Text text, params string[] names)
+    {
+        for (var t = text.Transform; t != null; t = t.Parent)
+            if (names.Contains(t.SceneObject.Name)) return true;
+        return false;
+    }
+
+    /// <summary>Every shown party text is the language's own: no id and no English words the language says otherwise.</summary>
+    private static void NoEnglishLeft(Language language)
+    {
+        var fragments = StringsEnglish.Table.Where(e => e.Key.StartsWith("party.", StringComparison.Ordinal) || e.Key == "hud.speedup")
+            .SelectMany(e => Regex.Split(e.Value, @"\{\d\}|\n").Select(f => f.Trim(' ', '·'))
+                .Where(f => f.Length >= 4 && !Strings.Get(language, e.Key).Contains(f, StringComparison.Ordinal)))
+            .Distinct().ToList();
+        foreach (var text in Shown())
+        {
+            Assert.DoesNotContain("party.", text);
+            Assert.All(fragments, f => Assert.False(text.Contains(f, StringComparison.Ordinal), $"\"{text}\" is English ({f})"));
+        }
+    }
+
+    [Theory]
+    [InlineData(Language.German, "PARTYRENNEN", "SPIELER 2", "Spieler 1", "ABGESTÜRZT — GLEICH ZURÜCK", "IM ZIEL ", ",", "PLATZ")]
+    [InlineData(Language.Japanese, "パーティーレース", "プレイヤー 2", "プレイヤー 1", "クラッシュ — すぐ復帰", "ゴール ", ".", "順位")]
+    [InlineData(Language.French, "COURSE À PLUSIEURS", "JOUEUR 2", "Joueur 1", "ÉCRASÉ — RETOUR IMMINENT", "ARRIVÉ ", ",", "PLACE")]
+    public void A_party_reads_in_the_chosen_language_from_the_lobby_to_the_results(Language language, string title, string seat,
+        string name, string crashed, string finished, string decimalMark, string placeHead)
+    {
+        LoadGame();
+        Strings.Current = language;
+        Step();
+        Assert.Contains(title, Shown());
+        Tap(Key.P);
+        Tap(Key.W);
+        var lobby = Shown();
+        Assert.Contains(seat, lobby);
+        Assert.Contains(Strings.Get(language, "party.seat_empty"), lobby);
+        Assert.Contains(Strings.Get(language, "party.start_wait"), lobby);
+        Tap(Key.Up);
+        Assert.Contains(Strings.Get(language, "party.start_ready"), Shown());
+        NoEnglishLeft(language);
+
+        Tap(Key.Enter);
+        Step(30);
+        var hud = Lobby.Views.Huds[0];
+        Assert.Equal(name, hud.Name.Value);
+        EventManager.RaiseOnPlayerDead(Glider(0));
+        Step();
+        Assert.Equal(crashed, hud.Message.Value);
+        NoEnglishLeft(language);
+
+        Glider(1).PlaceAt(new Vector3(0f, Glider(1).Transform.Position.Y, FinishZ + 1f));
+        Step(2);
+        var other = PartyRace.Racers[1];
+        // "FINISHED 2nd · 34.60 s" in the language: its rank, its decimal mark.
+        Assert.Equal(finished + Strings.Rank(language, other.Place) + " · ", Lobby.Views.Huds[1].Message.Value[..(finished.Length + Strings.Rank(language, other.Place).Length + 3)]);
+        Assert.Matches(@"\d" + Regex.Escape(decimalMark) + @"\d\d s$", Lobby.Views.Huds[1].Message.Value);
+        Step((int)(GamePlayerManager.RespawnDelay / Dt) + 4);
+        Glider(0).PlaceAt(new Vector3(0f, Glider(0).Transform.Position.Y, FinishZ + 1f));
+        Step(2);
+        Assert.True(Lobby.ResultsShown);
+        var results = Shown();
+        Assert.Contains(placeHead, results);
+        Assert.Contains(name, results);
+        Assert.Contains(Strings.Get(language, "party.results"), results);
+        NoEnglishLeft(language);
+
+        // A change of language on the results page rewrites them at once.
+        Strings.Current = Language.English;
+        Assert.Contains("Player 1", Shown());
+        Assert.Contains("PLACE", Shown());
     }
 }
