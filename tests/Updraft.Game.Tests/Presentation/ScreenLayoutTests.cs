@@ -63,6 +63,41 @@ public sealed class ScreenLayoutTests : PlayTest
         OnScreen(Rect(IntroScreen.BlockName + "/Title"));
     }
 
+    [Fact]
+    public void A_glider_s_screen_box_is_the_box_of_its_mesh_corners_as_the_camera_projects_them_and_none_with_a_corner_behind()
+    {
+        Open(1280, 720, 1);
+        var camera = Engine.Rendering.Camera.Main!;
+        int seen = 0, behind = 0;
+        foreach (var player in GamePlayerManager.Instance!.GetPlayersList())
+        {
+            var obj = player.playerRenderer.SceneObject;
+            var b = obj.GetComponent<Engine.Rendering.MeshRenderer>()!.Mesh!.Bounds;
+            // The camera swung round each glider: seen from before it, beside it and from inside its box.
+            foreach (var eye in new[] { new Vector3(0f, 3f, -12f), new Vector3(9f, 1f, 2f), Vector3.Zero })
+            {
+                camera.Transform.Position = obj.Transform.Position + eye;
+                camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(-eye.X, -eye.Z), 0f, 0f);
+                var corners = Enumerable.Range(0, 8).Select(i => camera.WorldToScreenPoint(obj.Transform.TransformPoint(new Vector3(
+                    (i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z)))).ToList();
+                var box = ScreenRects.OfMesh(obj);
+                if (corners.Any(c => c.Z <= camera.NearClipPlane))
+                {
+                    Assert.Null(box);
+                    behind++;
+                    continue;
+                }
+                Assert.NotNull(box);
+                seen++;
+                Assert.Equal(corners.Min(c => c.X), box.Value.X, 2);
+                Assert.Equal(corners.Min(c => c.Y), box.Value.Y, 2);
+                Assert.Equal(corners.Max(c => c.X), box.Value.XMax(), 2);
+                Assert.Equal(corners.Max(c => c.Y), box.Value.YMax(), 2);
+            }
+        }
+        Assert.True(seen > 0 && behind > 0);
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
     public void The_intro_texts_stand_over_the_gliders_and_the_players_pin(int width, int height, int scale)
