@@ -63,11 +63,12 @@ public static class PartyScreens
         return lobby;
     }
 
-    /// <summary>The start screen's party button, at the foot of the screen on the left, clear of the prompt and the upgrade panel.</summary>
+    /// <summary>The start screen's party button, at the foot of the screen on the left; the start screen's fitter moves it where it covers nothing.</summary>
     private static Button BuildOpenButton(SceneObject intro)
     {
         var button = Button(intro, "Party Button", "PARTY RACE", 40f, SkyDeep);
         Place(button.RectTransform, BottomLeft, new Vector2(36f, 36f), new Vector2(340f, 96f));
+        Intro.StartButtonsFitter.On(intro).Party = button.RectTransform;
         return button;
     }
 
