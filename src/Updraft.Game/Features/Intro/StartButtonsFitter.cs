@@ -24,7 +24,7 @@ public sealed class StartButtonsFitter : Component
     /// <summary>The least of its designed size a button is given in the smaller places.</summary>
     public const float MinScale = 0.4f;
     /// <summary>The smallest caption a player can read, in window pixels.</summary>
-    public const float LeastPixels = 13f;
+    public const float LeastPixels = 12f;
 
     // Designed sizes, canvas units.
     private static readonly Vector2 dailyBlock = new(440f, 210f);
@@ -62,18 +62,27 @@ public sealed class StartButtonsFitter : Component
         bool daily = Daily != null && DailyButtonShown();
         CollectObstacles();
 
-        float least = MathF.Max(MinScale, LeastPixels / (CaptionSize * f));
+        float least = LeastPixels / (CaptionSize * f);
         var layouts = new[] { Placement.Side, Placement.BesideBadge, Placement.UnderTexts, Placement.UnderPanel };
         Placement best = Placement.PartyOnly;
         (RectF Daily, RectF Party, float K) bestFit = default;
+        // The first layout whose captions stay readable; failing that (a small UI size on a small window) the largest that fits.
         foreach (var layout in layouts)
         {
             if (Fit(layout, screen, f, daily) is not { } fit) continue;
-            float need = layout == Placement.Side ? MathF.Max(MinSideScale, least) : least;
+            float need = layout == Placement.Side ? MinSideScale : MinScale;
             if (fit.K < need || !Clear(fit.Daily, fit.Party, daily)) continue;
-            best = layout;
-            bestFit = fit;
-            break;
+            if (fit.K >= least)
+            {
+                best = layout;
+                bestFit = fit;
+                break;
+            }
+            if (best == Placement.PartyOnly || fit.K > bestFit.K)
+            {
+                best = layout;
+                bestFit = fit;
+            }
         }
 
         if (best == Placement.PartyOnly)
