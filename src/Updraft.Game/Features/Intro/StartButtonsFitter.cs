@@ -102,9 +102,11 @@ public sealed class StartButtonsFitter : Component
             bool lines = best == Placement.Side;
             foreach (var line in DailyLines)
                 if (line.ActiveSelf != lines) line.SetActive(lines);
-            // The block's top holds the button: the block is placed by its top-left corner at the button's.
-            var block = new RectF(bestFit.Daily.X, bestFit.Daily.YMax() - dailyBlock.Y * f * k, dailyBlock.X * f * k, dailyBlock.Y * f * k);
-            Put(Daily, block, screen, f, k, dailyBlock);
+            // The block's top holds the button: the block is placed by its top-left corner at the button's,
+            // and is only as tall as the button where its lines are left out.
+            var size = lines ? dailyBlock : dailyButton;
+            var block = new RectF(bestFit.Daily.X, bestFit.Daily.YMax() - size.Y * f * k, size.X * f * k, size.Y * f * k);
+            Put(Daily, block, screen, f, k, size);
         }
     }
 
