@@ -292,6 +292,10 @@ public class GroundManager : Component
     {
         var copy = Runtime.Instantiate(template, position, Quaternion.Identity);
         grounds.Add(copy);
+        // Each ring fades on its own as the camera nears it: its own colours are made now, with the block,
+        // so the first fade in the race copies nothing.
+        foreach (var ring in copy.GetComponentsInChildren<CheckPoint>(includeInactive: true))
+            _ = ring.GetComponent<MeshRenderer>()?.Materials;
         return copy;
     }
 

@@ -52,6 +52,9 @@ public sealed class CameraClearanceTests : GameTest
         var near = rings[0].GetComponent<MeshRenderer>()!;
         var far = rings[^1].GetComponent<MeshRenderer>()!;
         Assert.True(near.IsStatic);
+        // Every ring has its own colours from the lay-out on, so its first fade copies none mid-race.
+        var laidOut = near.SharedMaterials;
+        Assert.All(rings, r => Assert.True(r.GetComponent<MeshRenderer>()!.HasOwnMaterials));
 
         // The lens half a unit inside the band of the first ring, a little before its plane.
         var ring = rings[0].Transform;
@@ -59,6 +62,7 @@ public sealed class CameraClearanceTests : GameTest
         Runtime.Step(1f / 60f);
 
         Assert.False(near.IsStatic);
+        Assert.Same(laidOut, near.SharedMaterials);
         Assert.All(near.SharedMaterials, m => Assert.True(m.Color.A < 0.5f));
         Assert.True(far.IsStatic);
         Assert.All(far.SharedMaterials, m => Assert.Equal(1f, m.Color.A));

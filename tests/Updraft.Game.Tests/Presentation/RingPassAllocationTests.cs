@@ -39,6 +39,40 @@ public sealed class RingPassAllocationTests : GameTest
         }
         Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
 
+        AssertPassAllocatesNothing(main);
+    }
+
+    [Fact]
+    public void The_first_ring_pass_of_a_new_level_allocates_nothing()
+    {
+        Constants.force_invinsible = true;
+        GameStart.Start(new GameStartOptions(GameScenes.BootIndex, Autoplay: true));
+        Runtime.Step(Dt);
+        Runtime.Step(Dt);
+        var main = GamePlayerManager.Instance!.GetMainPlayer();
+        // A race cut short with its bursts still running: the new level ends them and readies fresh ones.
+        EventManager.RaiseOnStartGame();
+        Runtime.Step(Dt);
+        EventManager.RaiseOnPlayerSpeedUp(main);
+        Wait(1f);
+        EventManager.RaiseOnInitialize();
+        Wait(0.5f);
+        EventManager.RaiseOnStartGame();
+        Wait(0.5f);
+        Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
+        // The camera's and the message's tweens are made by a first pass of the game; only the burst is new to this level.
+        EventManager.RaiseOnPlayerSpeedUp(main);
+        Wait(10f);
+        EventManager.RaiseOnInitialize();
+        Wait(0.5f);
+        EventManager.RaiseOnStartGame();
+        Wait(0.5f);
+        Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
+        AssertPassAllocatesNothing(GamePlayerManager.Instance!.GetMainPlayer());
+    }
+
+    private static void AssertPassAllocatesNothing(Player main)
+    {
         // Handler by handler, so a failure names what allocates.
         var report = new StringBuilder();
         long total = 0;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Physics;
+using Updraft.Game.Core;
 
 namespace Updraft.Game.Tests.Race;
 
@@ -29,5 +30,22 @@ public sealed class WreckTests : RaceTest
         Assert.Equal(new[] { victim, next }, events.Dead);
         // The human racer's near-miss sensor rides on it all race long and never kills it.
         Assert.DoesNotContain(Human, events.Dead);
+    }
+
+    [Fact]
+    public void A_race_of_six_crashes_takes_wrecks_made_with_the_level_and_builds_none()
+    {
+        BuildRace();
+        StartRace();
+        Runtime.Step(Dt);
+        int roots = SceneManager.ActiveScene!.Roots.Count;
+        var rivals = Players.Where(p => p != Human).Take(6).ToList();
+        Assert.Equal(6, rivals.Count);
+        foreach (var rival in rivals) EventManager.RaiseOnPlayerDead(rival);
+        Runtime.Step(Dt);
+
+        Assert.Equal(6, Manager.deadBodies.Count);
+        Assert.All(Manager.deadBodies, w => Assert.True(w.ActiveSelf));
+        Assert.Equal(roots, SceneManager.ActiveScene!.Roots.Count);
     }
 }

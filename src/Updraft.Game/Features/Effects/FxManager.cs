@@ -69,14 +69,14 @@ public class FxManager : Component
         // Each speed-up switches the lines off 4 s after its own start, even when a later one is running.
         speedParticles.Emitting = true;
         // A kept burst reruns its own finished timeline.
-        burst.Timeline = burst.Timeline is { IsRetired: true } kept
-            ? Tweens.Rerun(kept)
-            : Tweens.Sequence(copy)
-                .AppendInterval(4f)
-                .AppendCallback(linesOff!)
-                .AppendInterval(5f)
-                .OnComplete(burst.Done);
+        burst.Timeline = burst.Timeline is { IsRetired: true } kept ? Tweens.Rerun(kept) : NewTimeline(burst);
     }
+
+    private Sequence NewTimeline(Burst burst) => Tweens.Sequence(burst.Copy)
+        .AppendInterval(4f)
+        .AppendCallback(linesOff!)
+        .AppendInterval(5f)
+        .OnComplete(burst.Done);
 
     /// <summary>A spent burst switched on again with fresh sparks, or a new copy when none is spare.</summary>
     private Burst TakeBurst()
@@ -138,6 +138,10 @@ public class FxManager : Component
         {
             var burst = NewBurst();
             burst.Copy.SetActive(false);
+            // Its timeline is made now and stopped, so by the race it has left the tween list and the
+            // first ring reruns it as it would a spent burst's.
+            burst.Timeline = NewTimeline(burst);
+            burst.Timeline.Kill();
             spent.Push(burst);
         }
     }
