@@ -318,7 +318,7 @@ public sealed class PartyRaceTests : PlayTest
     }
 
     [Theory]
-    [InlineData(Language.German, "PARTYRENNEN", "SPIELER 2", "Spieler 1", "ABGESTÜRZT — GLEICH ZURÜCK", "IM ZIEL ", ",", "PLATZ")]
+    [InlineData(Language.German, "PARTYRENNEN", "SPIELER 2", "Spieler 1", "CRASH — GLEICH ZURÜCK", "IM ZIEL ", ",", "PLATZ")]
     [InlineData(Language.Japanese, "パーティーレース", "プレイヤー 2", "プレイヤー 1", "クラッシュ — すぐ復帰", "ゴール ", ".", "順位")]
     [InlineData(Language.French, "COURSE À PLUSIEURS", "JOUEUR 2", "Joueur 1", "ÉCRASÉ — RETOUR IMMINENT", "ARRIVÉ ", ",", "PLACE")]
     public void A_party_reads_in_the_chosen_language_from_the_lobby_to_the_results(Language language, string title, string seat,
