@@ -449,6 +449,50 @@ public sealed class ScreenLayoutTests : PlayTest
         Assert.True(PauseOverlay.SortOrder > CornerWidgets.SortOrder && OptionsScreen.SortOrder > CornerWidgets.SortOrder && 0 > CornerWidgets.SortOrder);
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_day_and_party_buttons_show_clear_of_everything_on_the_start_screen_and_take_a_click(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        var daily = Button("Daily Button");
+        var party = Button("Party Button");
+        Assert.True(daily.SceneObject.ActiveInHierarchy, "the track of the day is left out");
+        Assert.True(party.SceneObject.ActiveInHierarchy, "the party button is left out");
+
+        var mine = new List<(string Name, RectF Box)> { ("track of the day", daily.RectTransform.ScreenRect), ("party", party.RectTransform.ScreenRect) };
+        // The day's medal and streak lines, where they show, keep clear too.
+        foreach (var line in daily.Transform.Parent!.SceneObject.GetComponentsInChildren<Text>())
+            if (line.SceneObject.ActiveInHierarchy && line.Value.Length > 0 && line.Transform.Parent != daily.Transform)
+                mine.Add((line.Value, line.RectTransform.ScreenRect));
+        var others = new[] { "Title", "Tagline", "Level Pill", "Tap Prompt", IntroScreen.HintName }
+            .Select(n => (Name: n, Box: Rect(IntroScreen.BlockName + "/" + n))).ToList();
+        others.AddRange(CornerWidgets.ShownRects().Select(r => (Name: "a corner widget", Box: r)));
+        others.Add(("the upgrade panel", ScreenRects.UpgradePanel()!.Value));
+        others.Add(("the player's pin", ScreenRects.PlayerPin()!.Value));
+        for (int i = 0; i < mine.Count; i++)
+        {
+            OnScreen(mine[i].Box);
+            foreach (var o in others) Assert.False(mine[i].Box.Overlaps(o.Box), $"{mine[i].Name} {mine[i].Box} covers {o.Name} {o.Box}");
+            for (int j = i + 1; j < mine.Count; j++)
+                Assert.False(mine[i].Box.Overlaps(mine[j].Box), $"{mine[i].Name} {mine[i].Box} covers {mine[j].Name} {mine[j].Box}");
+        }
+        // At the smallest UI size the player asked for small lettering.
+        foreach (var button in scale >= 100 ? new[] { daily, party } : Array.Empty<Engine.UI.Button>())
+        {
+            var caption = button.SceneObject.GetComponentInChildren<Text>()!;
+            Assert.True(caption.FontSize * caption.RectTransform.LossyScaleX >= 12f, $"{caption.Value} is lettered too small");
+        }
+
+        // A click on the party button still opens the lobby.
+        var at = party.RectTransform.ScreenRect.Center();
+        Input.SetPointer(at, held: true);
+        Step();
+        Input.SetPointer(at, held: false);
+        Step();
+        Assert.True(Updraft.Game.Features.Party.PartyLobby.Instance!.IsOpen);
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
+    }
+
     private static Engine.UI.Button Button(string name) =>
         Runtime.FindObjectsOfType<Engine.UI.Button>(includeInactive: true).Single(b => b.Name == name);
 
