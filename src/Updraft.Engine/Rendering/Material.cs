@@ -38,6 +38,17 @@ public sealed class Material
         Version++;
     }
 
+    /// <summary>Makes this material a copy of <paramref name="source"/> (its name, colours and lighting), keeping its own storage.</summary>
+    public void CopyFrom(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Name = source.Name;
+        Unlit = source.Unlit;
+        colors.Clear();
+        foreach (var kv in source.colors) colors[kv.Key] = kv.Value;
+        Version++;
+    }
+
     public Material Clone()
     {
         var m = new Material(Name, Color) { Unlit = Unlit };

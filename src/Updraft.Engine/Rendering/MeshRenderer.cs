@@ -55,6 +55,20 @@ public class MeshRenderer : Component
         }
     }
 
+    /// <summary>
+    /// Gives this renderer <paramref name="copies"/> as its own materials, each first made a copy of the
+    /// shared one in its slot: a renderer that needs its own only now and then can reuse copies a
+    /// destroyed one had, instead of cloning new ones. No-op when it already has its own.
+    /// </summary>
+    public void UseOwnMaterials(Material[] copies)
+    {
+        ArgumentNullException.ThrowIfNull(copies);
+        if (own != null) return;
+        if (copies.Length != shared.Length) throw new ArgumentException("One copy per shared material is needed.", nameof(copies));
+        for (int i = 0; i < copies.Length; i++) copies[i].CopyFrom(shared[i]);
+        own = copies;
+    }
+
     /// <summary>The first material (own copy).</summary>
     public Material? Material => Materials.Length > 0 ? Materials[0] : null;
 

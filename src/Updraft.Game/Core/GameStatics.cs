@@ -45,6 +45,7 @@ public static class GameStatics
         Register(typeof(Bindings), Bindings.ResetStatics);
         Register(typeof(Autopilot), Autopilot.ResetStatics);
         Register(typeof(PartyRace), PartyRace.ResetStatics);
+        Register(typeof(NearFadeLook), NearFadeLook.ResetStatics);
         Register(typeof(RaceForces), RaceForces.Reset);
 
         // Track

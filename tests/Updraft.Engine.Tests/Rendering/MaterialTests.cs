@@ -36,6 +36,35 @@ public sealed class MaterialTests : IDisposable
     }
 
     [Fact]
+    public void Reused_copies_become_the_shared_materials_again_and_a_renderer_with_its_own_keeps_them()
+    {
+        var red = new Color(1, 0, 0);
+        var shared = new[] { new Material("body", red) { Unlit = true }, new Material("wing", red) };
+        shared[0].SetColor("_EmissionColor", Color.Black);
+        // Copies that served another renderer: other names, colours and properties.
+        var used = new[] { new Material("old", Color.White), new Material("old", Color.White) };
+        used[1].SetColor("_Rim", Color.White);
+        var r = new MeshRenderer { SharedMaterials = shared };
+
+        r.UseOwnMaterials(used);
+
+        Assert.Same(used, r.Materials);
+        Assert.Equal(new[] { "body", "wing" }, r.Materials.Select(m => m.Name));
+        Assert.True(r.Materials[0].Unlit);
+        Assert.False(r.Materials[1].Unlit);
+        Assert.Equal(Color.Black, r.Materials[0].GetColor("_EmissionColor"));
+        Assert.False(r.Materials[1].HasProperty("_Rim"));
+        Assert.All(r.Materials, m => Assert.Equal(red, m.Color));
+        r.Materials[0].Color = Color.White;
+        Assert.Equal(red, shared[0].Color);
+
+        var again = new[] { new Material("x", Color.Clear), new Material("x", Color.Clear) };
+        r.UseOwnMaterials(again);
+        Assert.Same(used, r.Materials);
+        Assert.Throws<ArgumentException>(() => new MeshRenderer { SharedMaterials = shared }.UseOwnMaterials(new[] { again[0] }));
+    }
+
+    [Fact]
     public void A_copy_keeps_every_named_colour_and_the_unlit_flag_and_bumps_its_version_on_change()
     {
         var m = new Material("ring", Color.White) { Unlit = true };

@@ -63,6 +63,41 @@ public sealed class ScreenLayoutTests : PlayTest
         OnScreen(Rect(IntroScreen.BlockName + "/Title"));
     }
 
+    [Fact]
+    public void A_glider_s_screen_box_is_the_box_of_its_mesh_corners_as_the_camera_projects_them_and_none_with_a_corner_behind()
+    {
+        Open(1280, 720, 1);
+        var camera = Engine.Rendering.Camera.Main!;
+        int seen = 0, behind = 0;
+        foreach (var player in GamePlayerManager.Instance!.GetPlayersList())
+        {
+            var obj = player.playerRenderer.SceneObject;
+            var b = obj.GetComponent<Engine.Rendering.MeshRenderer>()!.Mesh!.Bounds;
+            // The camera swung round each glider: seen from before it, beside it and from inside its box.
+            foreach (var eye in new[] { new Vector3(0f, 3f, -12f), new Vector3(9f, 1f, 2f), Vector3.Zero })
+            {
+                camera.Transform.Position = obj.Transform.Position + eye;
+                camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(-eye.X, -eye.Z), 0f, 0f);
+                var corners = Enumerable.Range(0, 8).Select(i => camera.WorldToScreenPoint(obj.Transform.TransformPoint(new Vector3(
+                    (i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z)))).ToList();
+                var box = ScreenRects.OfMesh(obj);
+                if (corners.Any(c => c.Z <= camera.NearClipPlane))
+                {
+                    Assert.Null(box);
+                    behind++;
+                    continue;
+                }
+                Assert.NotNull(box);
+                seen++;
+                Assert.Equal(corners.Min(c => c.X), box.Value.X, 2);
+                Assert.Equal(corners.Min(c => c.Y), box.Value.Y, 2);
+                Assert.Equal(corners.Max(c => c.X), box.Value.XMax(), 2);
+                Assert.Equal(corners.Max(c => c.Y), box.Value.YMax(), 2);
+            }
+        }
+        Assert.True(seen > 0 && behind > 0);
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
     public void The_intro_texts_stand_over_the_gliders_and_the_players_pin(int width, int height, int scale)
@@ -412,6 +447,50 @@ public sealed class ScreenLayoutTests : PlayTest
         Assert.True(items.FindIndex(i => i.Canvas.Name == PauseOverlay.CanvasName) >= 0);
         Assert.All(items.Where(i => i.Canvas.SortOrder >= PauseOverlay.SortOrder), i => Assert.NotEqual(CornerWidgets.SortOrder, i.Canvas.SortOrder));
         Assert.True(PauseOverlay.SortOrder > CornerWidgets.SortOrder && OptionsScreen.SortOrder > CornerWidgets.SortOrder && 0 > CornerWidgets.SortOrder);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_day_and_party_buttons_show_clear_of_everything_on_the_start_screen_and_take_a_click(int width, int height, int scale)
+    {
+        Open(width, height, scale);
+        var daily = Button("Daily Button");
+        var party = Button("Party Button");
+        Assert.True(daily.SceneObject.ActiveInHierarchy, "the track of the day is left out");
+        Assert.True(party.SceneObject.ActiveInHierarchy, "the party button is left out");
+
+        var mine = new List<(string Name, RectF Box)> { ("track of the day", daily.RectTransform.ScreenRect), ("party", party.RectTransform.ScreenRect) };
+        // The day's medal and streak lines, where they show, keep clear too.
+        foreach (var line in daily.Transform.Parent!.SceneObject.GetComponentsInChildren<Text>())
+            if (line.SceneObject.ActiveInHierarchy && line.Value.Length > 0 && line.Transform.Parent != daily.Transform)
+                mine.Add((line.Value, line.RectTransform.ScreenRect));
+        var others = new[] { "Title", "Tagline", "Level Pill", "Tap Prompt", IntroScreen.HintName }
+            .Select(n => (Name: n, Box: Rect(IntroScreen.BlockName + "/" + n))).ToList();
+        others.AddRange(CornerWidgets.ShownRects().Select(r => (Name: "a corner widget", Box: r)));
+        others.Add(("the upgrade panel", ScreenRects.UpgradePanel()!.Value));
+        others.Add(("the player's pin", ScreenRects.PlayerPin()!.Value));
+        for (int i = 0; i < mine.Count; i++)
+        {
+            OnScreen(mine[i].Box);
+            foreach (var o in others) Assert.False(mine[i].Box.Overlaps(o.Box), $"{mine[i].Name} {mine[i].Box} covers {o.Name} {o.Box}");
+            for (int j = i + 1; j < mine.Count; j++)
+                Assert.False(mine[i].Box.Overlaps(mine[j].Box), $"{mine[i].Name} {mine[i].Box} covers {mine[j].Name} {mine[j].Box}");
+        }
+        // At the smallest UI size the player asked for small lettering.
+        foreach (var button in scale >= 100 ? new[] { daily, party } : Array.Empty<Engine.UI.Button>())
+        {
+            var caption = button.SceneObject.GetComponentInChildren<Text>()!;
+            Assert.True(caption.FontSize * caption.RectTransform.LossyScaleX >= 12f, $"{caption.Value} is lettered too small");
+        }
+
+        // A click on the party button still opens the lobby.
+        var at = party.RectTransform.ScreenRect.Center();
+        Input.SetPointer(at, held: true);
+        Step();
+        Input.SetPointer(at, held: false);
+        Step();
+        Assert.True(Updraft.Game.Features.Party.PartyLobby.Instance!.IsOpen);
+        Assert.Equal(GamePhase.Waiting, GameManager.gamePhase);
     }
 
     private static Engine.UI.Button Button(string name) =>

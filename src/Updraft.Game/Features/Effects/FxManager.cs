@@ -153,15 +153,73 @@ public class FxManager : Component
         var camera = Camera.Main!.Transform;
         var v = VectorMath.Normalize(q - camera.Position);
 
-        var copy = Runtime.Instantiate(fx_addPoints, camera);
+        var money = TakeMoney(camera);
+        var copy = money.Copy;
         copy.Transform.LocalPosition = v + new Vector3(0f, 1f, 0f) * fx_addPointsY;
         copy.Transform.LocalScale = Vector3.One;
 
-        var label = copy.GetComponent<TextLabel3D>()!;
-        label.Text = Strings.Money(_pts);
+        var label = money.Label;
+        // A race's near misses mostly pay the same: the amount's text is made once for them.
+        if (_pts != moneyAmount || Strings.Current != moneyLanguage || moneyText == null)
+        {
+            moneyText = Strings.Money(_pts);
+            moneyAmount = _pts;
+            moneyLanguage = Strings.Current;
+        }
+        label.Text = moneyText;
         label.Alignment = TextAnchor.MiddleCenter;
+        label.Alpha = money.Alpha;
 
-        copy.Transform.DoLocalMoveY(fx_addPointsY + 0.025f, 0.5f).OnComplete(() => Runtime.Destroy(copy));
-        Tweens.To(label, () => label.Alpha, a => label.Alpha = a, 0f, 0.5f).SetEase(Ease.InQuad);
+        money.Rise = money.Rise is { IsRetired: true } rise
+            ? Tweens.Rerun(rise)
+            : copy.Transform.DoLocalMoveY(fx_addPointsY + 0.025f, 0.5f).OnComplete(money.Done);
+        money.Fade = money.Fade is { IsRetired: true } fade
+            ? Tweens.Rerun(fade)
+            : Tweens.To(label, () => label.Alpha, a => label.Alpha = a, 0f, 0.5f).SetEase(Ease.InQuad);
+    }
+
+    // Floating amounts that have risen and faded are switched off and kept for the next near miss, so a
+    // near miss builds nothing once a race has shown a few at once.
+    private readonly Stack<FloatingMoney> spareMoney = new();
+    private ulong moneyAmount;
+    private Language moneyLanguage;
+    private string? moneyText;
+
+    private sealed class FloatingMoney
+    {
+        public SceneObject Copy = null!;
+        public TextLabel3D Label = null!;
+        public float Alpha;
+        public Action Done = null!;
+        public FloatTween? Rise, Fade;
+    }
+
+    private FloatingMoney TakeMoney(Transform camera)
+    {
+        while (spareMoney.Count > 0)
+        {
+            var kept = spareMoney.Pop();
+            if (!kept.Copy.Exists() || kept.Copy.Transform.Parent != camera) continue;
+            kept.Copy.SetActive(true);
+            return kept;
+        }
+        return NewMoney(camera);
+    }
+
+    // Its own method: the lambda's captured copy would otherwise be allocated at every near miss.
+    private FloatingMoney NewMoney(Transform camera)
+    {
+        var copy = Runtime.Instantiate(fx_addPoints, camera);
+        var label = copy.GetComponent<TextLabel3D>()!;
+        var money = new FloatingMoney { Copy = copy, Label = label, Alpha = label.Alpha };
+        money.Done = () => SpendMoney(money);
+        return money;
+    }
+
+    private void SpendMoney(FloatingMoney money)
+    {
+        if (!money.Copy.Exists()) return;
+        money.Copy.SetActive(false);
+        spareMoney.Push(money);
     }
 }

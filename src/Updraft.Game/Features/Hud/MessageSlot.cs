@@ -33,6 +33,7 @@ public sealed class MessageSlot : Component
     private readonly List<RectF> shown = new();
     private Vector2 speedUpFrom;
     private Vector2? speedUpMovedTo;
+    private bool playerKept;
 
     /// <summary>The boxes (pixels, bottom-left origin) of the messages shown after the last stacking, in stacking order.</summary>
     public IReadOnlyList<RectF> Shown => shown;
@@ -46,12 +47,9 @@ public sealed class MessageSlot : Component
         var ui = UIManager.Instance;
         if (ui == null || ui.IsDestroyed) return;
 
-        // The player's glider and the pin over it are kept clear first: every message goes round them.
-        var race = GamePlayerManager.Instance;
-        var main = race != null && !race.IsDestroyed ? race.GetMainPlayer() : null;
-        if (main != null && !main.IsDestroyed && main.playerRenderer != null && ScreenRects.OfMesh(main.playerRenderer.SceneObject) is RectF glider)
-            placed.Add(glider);
-        if (ScreenRects.PlayerPin() is RectF pin) placed.Add(pin);
+        // The player's glider and the pin over it are kept clear first: every message goes round them
+        // (found on screen only when a message is placed, see KeepPlayerClear).
+        playerKept = false;
 
         if (ui.speedUpText != null)
         {
@@ -119,6 +117,20 @@ public sealed class MessageSlot : Component
         Keep(at);
     }
 
+    // Most race frames show no message: the glider's and the pin's boxes are only worked out for a frame
+    // that places one, and go first among the placed boxes, as if kept before anything else.
+    private void KeepPlayerClear()
+    {
+        if (playerKept) return;
+        playerKept = true;
+        int at = 0;
+        var race = GamePlayerManager.Instance;
+        var main = race != null && !race.IsDestroyed ? race.GetMainPlayer() : null;
+        if (main != null && !main.IsDestroyed && main.playerRenderer != null && ScreenRects.OfMesh(main.playerRenderer.SceneObject) is RectF glider)
+            placed.Insert(at++, glider);
+        if (ScreenRects.PlayerPin() is RectF pin) placed.Insert(at, pin);
+    }
+
     private void Keep(RectF r)
     {
         placed.Add(r);
@@ -128,6 +140,7 @@ public sealed class MessageSlot : Component
     /// <summary>Moves <paramref name="r"/> down past every placed box it meets; up instead when that leaves the screen.</summary>
     private RectF Place(RectF r)
     {
+        KeepPlayerClear();
         var down = Slide(r, -1);
         if (down.Y >= Screen.BottomInset) return down;
         return Slide(r, 1);

@@ -63,11 +63,12 @@ public static class PartyScreens
         return lobby;
     }
 
-    /// <summary>The start screen's party button, at the foot of the screen on the left, clear of the prompt and the upgrade panel.</summary>
+    /// <summary>The start screen's party button, at the foot of the screen on the left; the start screen's fitter moves it where it covers nothing.</summary>
     private static Button BuildOpenButton(SceneObject intro)
     {
         var button = Button(intro, "Party Button", "PARTY RACE", 40f, SkyDeep);
         Place(button.RectTransform, BottomLeft, new Vector2(36f, 36f), new Vector2(340f, 96f));
+        Intro.StartButtonsFitter.On(intro).Party = button.RectTransform;
         return button;
     }
 
@@ -90,10 +91,11 @@ public static class PartyScreens
         var boostCaption = Label(root.SceneObject, "Boost Caption", "BOOST", 30f, bold: true, color: Gold);
         Place(boostCaption.RectTransform, Bottom, new Vector2(0f, 66f), new Vector2(420f, 40f));
 
-        var message = Label(root.SceneObject, "Message", "", 72f, bold: true, outline: true);
+        var message = Label(root.SceneObject, "Message", "", 56f, bold: true, outline: true);
         message.OutlineColor = SkyDeep;
         message.OutlineWidth = 5f;
-        Place(message.RectTransform, Centre, new Vector2(0f, 120f), new Vector2(820f, 100f));
+        // As wide as its view, short of a margin each side: a narrow view shrinks the message instead of cutting it.
+        message.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, 120f), new Vector2(-60f, 100f));
 
         root.SceneObject.SetActive(false);
         return new ViewHud { Root = root, Name = name, Place = place, Progress = progress, Boost = boost, Message = message };
@@ -132,6 +134,8 @@ public static class PartyScreens
         var screen = Screen(canvas, "Party Lobby");
         var backdrop = UiFactory.Image(screen, "Backdrop", new Color(0f, 0.01f, 0.04f, 0.86f));
         backdrop.RectTransform.Stretch(0f);
+        var panel = screen;
+        screen = Content(panel, new Vector2(1760f, 1000f));
         var title = Label(screen, "Title", "PARTY RACE", 110f, bold: true, outline: true, color: Gold);
         Place(title.RectTransform, Top, new Vector2(0f, -60f), new Vector2(1400f, 140f));
 
@@ -160,8 +164,8 @@ public static class PartyScreens
         lobby.BackButton = Button(screen, "Back Button", "BACK", 48f, Plain);
         Place(lobby.BackButton.RectTransform, Bottom, new Vector2(-190f, 50f), new Vector2(340f, 110f));
 
-        screen.SetActive(false);
-        lobby.LobbyPanel = screen;
+        panel.SetActive(false);
+        lobby.LobbyPanel = panel;
     }
 
     private static void BuildResults(SceneObject canvas, PartyLobby lobby)
@@ -169,6 +173,8 @@ public static class PartyScreens
         var screen = Screen(canvas, "Party Results");
         var backdrop = UiFactory.Image(screen, "Backdrop", new Color(0f, 0.01f, 0.04f, 0.8f));
         backdrop.RectTransform.Stretch(0f);
+        var panel = screen;
+        screen = Content(panel, new Vector2(1400f, 1000f));
         var title = Label(screen, "Title", "PARTY RESULTS", 110f, bold: true, outline: true, color: Gold);
         Place(title.RectTransform, Top, new Vector2(0f, -60f), new Vector2(1400f, 140f));
 
@@ -197,7 +203,16 @@ public static class PartyScreens
         var hint = Label(screen, "Hint", "Enter, Space or A: back to the start screen", 36f, color: Muted);
         Place(hint.RectTransform, Bottom, new Vector2(0f, 175f), new Vector2(1400f, 50f));
 
-        screen.SetActive(false);
-        lobby.ResultsPanel = screen;
+        panel.SetActive(false);
+        lobby.ResultsPanel = panel;
+    }
+
+    /// <summary>A screen's contents in a block of their designed size, shrunk to a small window.</summary>
+    private static SceneObject Content(SceneObject screen, Vector2 size)
+    {
+        var content = UiFactory.Rect(screen, "Content");
+        Place(content, Centre, Vector2.Zero, size);
+        content.SceneObject.AddComponent<PartyScreenFitter>();
+        return content.SceneObject;
     }
 }

@@ -140,12 +140,6 @@ public static class RecordsScreens
         if (ui == null || ui.panel_intro == null) return;
         var block = UiFactory.Rect(ui.panel_intro, "Daily Block");
         Place(block, Left, new Vector2(36f, 120f), new Vector2(440f, 210f), Left);
-        var intro = ui.panel_intro.Transform.Find(Features.Intro.IntroScreen.BlockName);
-        var texts = new List<RectTransform>();
-        if (intro != null)
-            for (int i = 0; i < intro.ChildCount; i++)
-                if (intro.GetChild(i).SceneObject.GetComponent<RectTransform>() is RectTransform t) texts.Add(t);
-        ui.panel_intro.AddComponent(new DailyBlockFitter { Block = block, Texts = texts.ToArray() });
         var b = block.SceneObject;
         view.DailyButton = FocusButton(b, "Daily Button", "TRACK OF THE DAY", 36f, GoldDeep, Top, Vector2.Zero, new Vector2(440f, 96f), view.RaceDaily, radius: 26f);
         view.MedalTotal = Label(b, "Medal Total", "", 28f, outline: true, color: Gold);
@@ -153,6 +147,9 @@ public static class RecordsScreens
         view.DailyLine = Label(b, "Daily Line", "", 28f, outline: true);
         view.DailyLine.Wrap = true;
         Place(view.DailyLine.RectTransform, Top, new Vector2(0f, -148f), new Vector2(440f, 44f));
+        var fitter = Features.Intro.StartButtonsFitter.On(ui.panel_intro);
+        fitter.Daily = block;
+        fitter.DailyLines = new[] { view.MedalTotal.SceneObject, view.DailyLine.SceneObject };
     }
 
     // ---- options screen ----------------------------------------------------------------------------

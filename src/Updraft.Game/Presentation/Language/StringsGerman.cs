@@ -242,6 +242,6 @@ public static class StringsGerman
         ["party.standing"] = "{0}  {1}",
         ["party.standing_finished"] = "{0}  {1} · im Ziel",
         ["party.msg_finished"] = "IM ZIEL {0} · {1}",
-        ["party.msg_crashed"] = "ABGESTÜRZT — GLEICH ZURÜCK",
+        ["party.msg_crashed"] = "CRASH — GLEICH ZURÜCK",
     };
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Gui;
+using Updraft.Engine.Input;
 using Updraft.Engine.Rendering;
 using Updraft.Engine.UI;
 using Updraft.Game.Controls;
@@ -22,14 +23,24 @@ public static class ScreenRects
         var mesh = obj.GetComponent<MeshRenderer>()?.Mesh;
         if (camera == null || mesh == null || !obj.ActiveInHierarchy) return null;
         var b = mesh.Bounds;
+        // The HUD asks for these every frame: the corners go through the object's placement, the view and
+        // the lens as one matrix, the eye depth as the view matrix alone gives it.
+        var toView = obj.Transform.LocalToWorldMatrix * camera.ViewMatrix;
+        var toClip = toView * camera.ProjectionMatrix;
+        var r = camera.Viewport;
+        float near = camera.NearClipPlane, width = Screen.Width, height = Screen.Height;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < 8; i++)
         {
             var local = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
-            var p = camera.WorldToScreenPoint(obj.Transform.TransformPoint(local));
-            if (p.Z <= camera.NearClipPlane) return null;
-            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
-            x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+            float depth = local.X * toView.M13 + local.Y * toView.M23 + local.Z * toView.M33 + toView.M43;
+            if (depth <= near) return null;
+            var clip = Vector4.Transform(local, toClip);
+            float w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
+            float x = (r.X + (clip.X / w * 0.5f + 0.5f) * r.Width) * width;
+            float y = (r.Y + (clip.Y / w * 0.5f + 0.5f) * r.Height) * height;
+            x0 = MathF.Min(x0, x); y0 = MathF.Min(y0, y);
+            x1 = MathF.Max(x1, x); y1 = MathF.Max(y1, y);
         }
         return new RectF(x0, y0, x1 - x0, y1 - y0);
     }

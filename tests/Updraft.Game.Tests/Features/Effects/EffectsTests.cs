@@ -130,6 +130,32 @@ public sealed class EffectsTests : HudTest
     }
 
     [Fact]
+    public void A_later_near_miss_floats_a_spent_amount_again_from_its_start_and_builds_no_copy()
+    {
+        StartRace(withFx: true);
+        Camera.Transform.Position = new Vector3(0f, 2f, 0f);
+        Racers[0].Transform.Position = new Vector3(0f, 2f, 20f);
+        EventManager.RaiseOnMainPlayerCloseOf(new Vector3(0f, 2f, 25f), 1234);
+        Wait(0.6f);
+        Assert.Equal(0, Copies("fx_addPoints"));
+        int made = Camera.SceneObject.Transform.ChildCount;
+
+        EventManager.RaiseOnMainPlayerCloseOf(new Vector3(0f, 2f, 25f), 56);
+        Assert.Equal(made, Camera.SceneObject.Transform.ChildCount);
+        var copy = Camera.SceneObject.Transform.Children.Single(c => c.SceneObject.Name == "fx_addPoints" && c.SceneObject.ActiveSelf);
+        var label = copy.SceneObject.GetComponent<TextLabel3D>()!;
+        Assert.Equal(new Vector3(0f, EffectTemplates.AddPointsY, 1f), copy.LocalPosition);
+        Assert.Equal(Money(56), label.Text);
+        Assert.Equal(1f, label.Alpha);
+        Wait(0.25f);
+        Assert.InRange(label.Alpha, 0.7f, 0.8f);
+        Assert.InRange(copy.LocalPosition.Y, EffectTemplates.AddPointsY, EffectTemplates.AddPointsY + 0.025f);
+        Wait(0.25f);
+        Assert.Equal(EffectTemplates.AddPointsY + 0.025f, copy.LocalPosition.Y, 5);
+        Assert.Equal(0, Copies("fx_addPoints"));
+    }
+
+    [Fact]
     public void Two_near_misses_make_two_overlapping_texts()
     {
         StartRace(withFx: true);

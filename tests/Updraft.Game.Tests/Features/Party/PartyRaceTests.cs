@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Updraft.Engine.Core;
+using Updraft.Engine.Gui;
 using Updraft.Engine.Input;
 using Updraft.Engine.Rendering;
 using Updraft.Engine.Storage;
@@ -318,7 +319,7 @@ public sealed class PartyRaceTests : PlayTest
     }
 
     [Theory]
-    [InlineData(Language.German, "PARTYRENNEN", "SPIELER 2", "Spieler 1", "ABGESTÜRZT — GLEICH ZURÜCK", "IM ZIEL ", ",", "PLATZ")]
+    [InlineData(Language.German, "PARTYRENNEN", "SPIELER 2", "Spieler 1", "CRASH — GLEICH ZURÜCK", "IM ZIEL ", ",", "PLATZ")]
     [InlineData(Language.Japanese, "パーティーレース", "プレイヤー 2", "プレイヤー 1", "クラッシュ — すぐ復帰", "ゴール ", ".", "順位")]
     [InlineData(Language.French, "COURSE À PLUSIEURS", "JOUEUR 2", "Joueur 1", "ÉCRASÉ — RETOUR IMMINENT", "ARRIVÉ ", ",", "PLACE")]
     public void A_party_reads_in_the_chosen_language_from_the_lobby_to_the_results(Language language, string title, string seat,
@@ -367,5 +368,31 @@ public sealed class PartyRaceTests : PlayTest
         Strings.Current = Language.English;
         Assert.Contains("Player 1", Shown());
         Assert.Contains("PLACE", Shown());
+    }
+
+    [Theory]
+    [InlineData(800, 600, 100)]
+    [InlineData(800, 600, 150)]
+    [InlineData(400, 700, 150)]
+    public void The_lobby_and_the_views_messages_keep_inside_a_small_window(int width, int height, int scale)
+    {
+        LoadGameOn(width, height, scale);
+        Tap(Key.P);
+        foreach (var key in new[] { Key.W, Key.Up, Key.I, Key.Keypad8 }) Tap(key);
+        var boxes = Lobby.SeatCards.Select(c => c.RectTransform.ScreenRect)
+            .Concat(new[] { Lobby.RaceButton, Lobby.BackButton }.Select(b => b.RectTransform.ScreenRect)).ToList();
+        foreach (var r in boxes)
+            Assert.True(r.X >= 0f && r.XMax() <= width && r.Y >= Screen.BottomInset && r.YMax() <= height, $"{r} leaves the {width}x{height} window");
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(boxes[i].Overlaps(boxes[j]), $"{boxes[i]} overlaps {boxes[j]}");
+
+        Tap(Key.Enter);
+        Step(2);
+        foreach (var hud in Lobby.Views.Huds)
+        {
+            RectF view = hud.Root.ScreenRect, message = hud.Message.RectTransform.ScreenRect;
+            Assert.True(message.X >= view.X && message.XMax() <= view.XMax(), $"the message {message} runs out of its view {view}");
+        }
     }
 }
