@@ -96,6 +96,8 @@ public class OfflineEarning : Component
     private static void MarkStillHere()
     {
         var now = Clock();
+        // Both times go to the file in one write: the mark falls in the middle of a race.
+        using var batch = Prefs.Batch();
         Prefs.SetString(lastConnectionDayPrefs, SaveManager.FormatConnectionTime(now));
         RaiseHighWater(now);
     }

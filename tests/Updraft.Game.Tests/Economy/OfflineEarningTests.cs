@@ -354,6 +354,48 @@ public sealed class OfflineEarningTests : GameTest
         }
     }
 
+    [Fact]
+    public void The_mark_made_during_play_writes_both_times_to_the_store_in_one_go()
+    {
+        StoreLeftAt(start);
+        Game();
+        var writes = new CountingStore(Store);
+        Prefs.Store = writes;
+        string before = writes.GetString(OfflineEarning.lastConnectionDayPrefs);
+        for (int second = 0; second < 3600 && writes.Writes == 0; second++) Play(1.0);
+
+        // The mark moved the time forward (and with it the latest time seen) in one write.
+        Assert.Equal(1, writes.Writes);
+        Assert.NotEqual(before, writes.GetString(OfflineEarning.lastConnectionDayPrefs));
+    }
+
+    // Counts the writes a file store would make: each change outside a batch, each batch that held some back.
+    private sealed class CountingStore(MemorySettingsStore inner) : ISettingsStore, IBatchedSettingsStore
+    {
+        private int depth;
+        private bool held;
+        public int Writes { get; private set; }
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public void SetInt(string key, int value) { inner.SetInt(key, value); Wrote(); }
+        public void SetString(string key, string value) { inner.SetString(key, value); Wrote(); }
+        public bool HasKey(string key) => inner.HasKey(key);
+        public void DeleteKey(string key) { inner.DeleteKey(key); Wrote(); }
+        public void DeleteAll() { inner.DeleteAll(); Wrote(); }
+        public void BeginBatch() => depth++;
+        public void EndBatch()
+        {
+            if (--depth > 0 || !held) return;
+            held = false;
+            Writes++;
+        }
+        private void Wrote()
+        {
+            if (depth > 0) held = true;
+            else Writes++;
+        }
+    }
+
     /// <summary>Plays <paramref name="seconds"/> of frames with the clock running along.</summary>
     private void Play(double seconds)
     {

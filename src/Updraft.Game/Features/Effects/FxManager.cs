@@ -30,8 +30,8 @@ public class FxManager : Component
     // pass does not build a new effect; a new level ends the running ones, so nothing of the last race
     // lingers on screen.
     private readonly List<Burst> bursts = new();
-    // A burst lasts 9 s and rings come every few seconds: this many cover a race's bursts at once.
-    private const int ReadyBursts = 4;
+    // A burst lasts 9 s and rings come every few seconds, closer on a fast glider: this many cover a race's bursts at once.
+    private const int ReadyBursts = 6;
     private readonly List<Burst> keep = new(ReadyBursts);
     private readonly Stack<Burst> spent = new();
     private Action? linesOff;

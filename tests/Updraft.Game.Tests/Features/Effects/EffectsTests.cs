@@ -156,6 +156,20 @@ public sealed class EffectsTests : HudTest
     }
 
     [Fact]
+    public void Six_rings_taken_a_second_apart_run_six_bursts_readied_with_the_level()
+    {
+        StartRace(withFx: true);
+        int made = Camera.SceneObject.Transform.ChildCount;
+        for (int ring = 0; ring < 6; ring++)
+        {
+            EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
+            Wait(1f);
+        }
+        Assert.Equal(6, Copies("fx_checkpoint"));
+        Assert.Equal(made, Camera.SceneObject.Transform.ChildCount);
+    }
+
+    [Fact]
     public void Two_near_misses_make_two_overlapping_texts()
     {
         StartRace(withFx: true);
