@@ -73,43 +73,20 @@ public sealed class HumanPilotTests : RaceTest
         Assert.InRange(share, least, most);
     }
 
-    [Theory]
-    [InlineData(Pilot.Good)]
-    [InlineData(Pilot.Casual)]
-    [InlineData(Pilot.Late)]
-    public void On_the_first_levels_each_kind_of_pilot_earns_near_misses_in_every_race(Pilot pilot)
-    {
-        // A race at the start should have some 10 to 40 near misses: the stones beside the ways pay them
-        // to a pilot who just keeps to the rings, however well it does.
-        var nearMisses = new List<int>();
-        FlyFirstLevels(pilot, nearMisses);
-        Assert.Equal(3, nearMisses.Count);
-        Assert.All(nearMisses, n => Assert.InRange(n, 5, 80));
-        Assert.InRange(nearMisses.Average(), 10, 40);
-    }
-
-    // Flies the game from level 1 until three levels are finished (or gives up) and counts the rings the
-    // player took; the near misses of each finished race go to the list when one is given.
-    private static (int Rings, int Finishes) FlyFirstLevels(Pilot pilot, List<int>? nearMissesByRace = null)
+    // Flies the game from level 1 until three levels are finished (or gives up) and counts the rings the player took.
+    private static (int Rings, int Finishes) FlyFirstLevels(Pilot pilot)
     {
         GameStart.Start(new GameStartOptions(GameScenes.GameIndex, Autoplay: true, Pilot: pilot));
-        int rings = 0, finishes = 0, nearMisses = 0;
+        int rings = 0, finishes = 0;
         var previous = GameManager.gamePhase;
         EventManager.OnPlayerSpeedUp += p =>
         {
             if (GameManager.gamePhase == GamePhase.Playing && p == GamePlayerManager.Instance!.GetMainPlayer()) rings++;
         };
-        EventManager.OnMainPlayerCloseOf += (_, _) => nearMisses++;
         for (int frame = 0; frame < 60 * 600 && finishes < 3; frame++)
         {
             Runtime.Step(Dt);
-            if (GameManager.gamePhase == GamePhase.Finish && previous != GamePhase.Finish)
-            {
-                finishes++;
-                nearMissesByRace?.Add(nearMisses);
-            }
-            // A crash's restart begins the level's count afresh, as its race money does.
-            if (GameManager.gamePhase != GamePhase.Playing && GameManager.gamePhase != GamePhase.Finish) nearMisses = 0;
+            if (GameManager.gamePhase == GamePhase.Finish && previous != GamePhase.Finish) finishes++;
             previous = GameManager.gamePhase;
         }
         return (rings, finishes);

@@ -15,8 +15,6 @@ public sealed class NearMissTests : GameTest
     private readonly List<(Vector3 Position, ulong Money)> paid = new();
     private Scene scene = null!;
     private AddPoint sensor = null!;
-    // Where a touching obstacle stands: just inside the sensor's rim.
-    private static readonly float touchX = GliderTemplates.NearMissRadius - 1.5f;
 
     private void Build(GamePhase phase)
     {
@@ -29,7 +27,7 @@ public sealed class NearMissTests : GameTest
     private SceneObject Touching(string kind)
     {
         var o = scene.Create(kind);
-        o.Transform.Position = new Vector3(touchX, 0f, 0f);
+        o.Transform.Position = new Vector3(2f, 0f, 0f);
         switch (kind)
         {
             case "ring": o.Tag = Player.CheckpointTag; break;
@@ -62,7 +60,7 @@ public sealed class NearMissTests : GameTest
 
         Assert.Equal(new[] { 1, 13, 25, 37 }, PayingSteps(40));
         Assert.All(paid, p => Assert.InRange(p.Money, 8UL, 12UL));
-        Assert.All(paid, p => Assert.InRange(p.Position.X, touchX - 0.6f, touchX + 0.6f));
+        Assert.All(paid, p => Assert.InRange(p.Position.X, 1.4f, 2.6f));
     }
 
     [Fact]
@@ -71,7 +69,7 @@ public sealed class NearMissTests : GameTest
         Build(GamePhase.Playing);
         Touching("obstacle");
         var second = Touching("obstacle");
-        second.Transform.Position = new Vector3(-touchX, 0f, 0f);
+        second.Transform.Position = new Vector3(-2f, 0f, 0f);
 
         var steps = PayingSteps(14);
 

@@ -117,38 +117,29 @@ public sealed class DifficultyTests : GameTest
 
         // What stands within the given room of a point of the way (the ground, the cliffs and the storm
         // are the lane's own bounds, and the start deck lies under the line-up).
-        // The skimming stones, there to be flown past close, keep a room of their own.
         var near = new List<Collider>();
-        string? Within(Vector3 at, float room, bool stones)
+        string? Within(Vector3 at, float room)
         {
             Physics.OverlapSphere(at, room, near, Physics.AllLayers, QueryTriggers.Ignore);
-            return near.Select(c => c.SceneObject.Name)
-                .FirstOrDefault(n => n is not ("Surface" or "Cliff" or "Storm" or "Deck") && (n == "SkimStone") == stones);
+            return near.Select(c => c.SceneObject.Name).FirstOrDefault(n => n is not ("Surface" or "Cliff" or "Storm" or "Deck"));
         }
-        int stonesNear = 0;
-        foreach (var (stones, keep) in new[] { (false, least), (true, MathF.Min(least, Difficulty.SkimRoom - 0.1f)) })
-        {
-            float worst = keep;
-            string culprit = "";
-            for (int i = 1; i < path.Count; i++)
-                for (int s = 0; s <= 24; s++)
+        float worst = least;
+        string culprit = "";
+        for (int i = 1; i < path.Count; i++)
+            for (int s = 0; s <= 24; s++)
+            {
+                var at = Vector3.Lerp(path[i - 1], path[i], s / 24f);
+                if (Within(at, least) is not string name) continue;
+                // How close it comes, to a tenth.
+                float room = least;
+                while (room > 0.1f && Within(at, room) != null) room -= 0.1f;
+                if (room < worst)
                 {
-                    var at = Vector3.Lerp(path[i - 1], path[i], s / 24f);
-                    if (stones && Within(at, Difficulty.SkimRoom + 1.5f, true) != null) stonesNear++;
-                    if (Within(at, keep, stones) is not string name) continue;
-                    // How close it comes, to a tenth.
-                    float room = keep;
-                    while (room > 0.1f && Within(at, room, stones) != null) room -= 0.1f;
-                    if (room < worst)
-                    {
-                        worst = room;
-                        culprit = $"{name} near {at}";
-                    }
+                    worst = room;
+                    culprit = $"{name} near {at}";
                 }
-            Assert.True(culprit.Length == 0, $"level {level}: {worst:0.0} units beside the way ({culprit})");
-        }
-        // And they are there, within near-miss reach of the line, from the first level on.
-        Assert.True(stonesNear > path.Count / 2, $"level {level}: skimming stones near {stonesNear} points of the way");
+            }
+        Assert.True(culprit.Length == 0, $"level {level}: {worst:0.0} units beside the way ({culprit})");
     }
 
     [Theory]

@@ -20,7 +20,7 @@ public static class GliderTemplates
     /// <summary>Forward weight of the drag: a 40-pixel drag sideways turns the glider by 45 degrees.</summary>
     public const float SteeringForwardWeight = 40f;
     /// <summary>Radius of the near-miss sensor: obstacles passing within this of the glider's centre pay.</summary>
-    public const float NearMissRadius = 5.5f;
+    public const float NearMissRadius = 3.5f;
 
     private static readonly Vector3 tailPoint = new(0f, 0.1f, -2.2f);
 

@@ -43,7 +43,6 @@ public sealed class BlockBuilder
         public readonly List<Solid> Solids = new();
         public int FirstLevel = 1;
         public int LeastLevel = 1;
-        public bool Skim;
     }
 
     public BlockBuilder(string name, RoadTheme theme, float length, Mesh ringMesh)
@@ -65,11 +64,10 @@ public sealed class BlockBuilder
     /// </summary>
     /// <param name="fromLevel">A first level it never comes before, however much room it leaves: for
     /// pieces such as a fork's massif, which the rivals cut past on their way from lane to lane.</param>
-    /// <param name="skim">A skimming stone beside a way (<see cref="Difficulty.SkimRoom"/>).</param>
-    public BlockBuilder Hazard(Action add, int fromLevel = 1, bool skim = false)
+    public BlockBuilder Hazard(Action add, int fromLevel = 1)
     {
         if (open != null) throw new InvalidOperationException("Hazards do not nest.");
-        open = new HazardGroup { LeastLevel = fromLevel, Skim = skim };
+        open = new HazardGroup { LeastLevel = fromLevel };
         hazards.Add(open);
         try { add(); }
         finally { open = null; }
@@ -247,12 +245,9 @@ public sealed class BlockBuilder
                     room = MathF.Min(room, SegmentDistance(a, b, solid));
                 }
             // Too close to the line ever to be fair: it stays off every track.
-            int? first = hazard.Skim && room >= Difficulty.SkimRoom ? 1 : Difficulty.FirstLevel(room);
-            hazard.FirstLevel = Math.Max(hazard.LeastLevel, first ?? int.MaxValue);
+            hazard.FirstLevel = Math.Max(hazard.LeastLevel, Difficulty.FirstLevel(room) ?? int.MaxValue);
             // A newcomer who flies straight on, down the middle of the lane or of a split, meets nothing at first.
-            // Skimming stones keep their own room from those lines too: small, and there to be skimmed.
-            float straightOn = hazard.Skim ? Difficulty.SkimRoom : Difficulty.StraightOnRoom;
-            if (hazard.FirstLevel < Difficulty.StraightOnFrom && StraightRoom(hazard, straightOn) < straightOn)
+            if (hazard.FirstLevel < Difficulty.StraightOnFrom && StraightRoom(hazard) < Difficulty.StraightOnRoom)
                 hazard.FirstLevel = Difficulty.StraightOnFrom;
         }
     }
@@ -314,14 +309,14 @@ public sealed class BlockBuilder
 
     // The least room an obstacle leaves the straight lines down the block: its axis, and the middle
     // between two branches when the block is one of them (25 either side), at any flying height.
-    private float StraightRoom(HazardGroup hazard, float reach)
+    private float StraightRoom(HazardGroup hazard)
     {
         float best = float.PositiveInfinity;
         foreach (float x in new[] { 0f, -RoadKit.ForkOffset, RoadKit.ForkOffset })
             foreach (var solid in hazard.Solids)
             {
                 var (centre, radius) = solid.Bound;
-                if (MathF.Abs(centre.X - x) - radius > reach) continue;
+                if (MathF.Abs(centre.X - x) - radius > Difficulty.StraightOnRoom) continue;
                 for (float y = -1f; y <= 13f; y += 2f)
                     for (float z = 0f; z <= Length; z += 2f)
                         best = MathF.Min(best, solid.Distance(new Vector3(x, y, z)));

@@ -158,7 +158,6 @@ public static class CanyonRoad
         RoadKit.OptionalBoulder(b, style, new Vector3(6f, 14.5f, 62f), 2f, 45);
         b.Ring(Vector3.Lerp(rings[0], rings[1], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
         RoadKit.RingGuards(b, style, rings, 47);
-        RoadKit.SkimStones(b, style, rings, 47);
         RoadKit.Decorations(b, style, 0f, length, 3, 46);
         return b.Build();
     }

@@ -27,14 +27,6 @@ public static class Difficulty
     /// <summary>Room kept beside the straight lines on the first levels.</summary>
     public const float StraightOnRoom = 8f;
 
-    /// <summary>
-    /// Room kept by the skimming stones: small stones beside a way, off the weave on its outer side,
-    /// placed there to be flown past for the near-miss money. They stand where no way crosses, and a
-    /// glider is only hurt by touching one with its centre, so they come from the first level keeping
-    /// this room from the ways and from the straight lines down a block, closer than anything else.
-    /// </summary>
-    public const float SkimRoom = 4.6f;
-
     /// <summary>The first level that has an obstacle with this much room, or null when it is too close ever to be fair.</summary>
     public static int? FirstLevel(float room)
     {

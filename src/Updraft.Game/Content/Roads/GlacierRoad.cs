@@ -152,7 +152,6 @@ public static class GlacierRoad
         RoadKit.OptionalBoulder(b, style, new Vector3(rock.X, rings[1].Y + 1f, rock.Y), 2.2f, 78);
         b.Ring(Vector3.Lerp(rings[2], rings[3], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
         RoadKit.RingGuards(b, style, rings, 80);
-        RoadKit.SkimStones(b, style, rings, 80);
         RoadKit.Decorations(b, style, 0f, length, 4, 79);
         return b.Build();
     }

@@ -3,7 +3,6 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.Physics;
 using Updraft.Engine.Rendering;
-using Updraft.Game.Content.Gliders;
 using Updraft.Game.Track;
 
 namespace Updraft.Game.Content.Roads;
@@ -240,37 +239,6 @@ public static class RoadKit
     }
 
     /// <summary>
-    /// Skimming stones: along the middle of each way from ring to ring, a string of five small stones
-    /// just off the weave on its outer side, the stretch where a glider flies straight between two
-    /// turns. A player who keeps to the rings passes them close and earns near misses; the ones that
-    /// would stand by the straight lines down the block wait for the levels that allow it.
-    /// </summary>
-    public static void SkimStones(BlockBuilder b, RoadStyle style, IReadOnlyList<Vector3> rings, int seed)
-    {
-        const float size = 0.9f, radius = size * 0.85f;
-        for (int i = 0; i + 1 < rings.Count; i++)
-        {
-            var from = rings[i];
-            var to = rings[i + 1];
-            var mid = Vector3.Lerp(from, to, 0.5f);
-            var outwards = new Vector2(mid.X / RingLine.HalfWidth, (mid.Y - RingLine.Middle) / RingLine.HalfHeight);
-            outwards = outwards.LengthSquared() < 1e-4f ? Vector2.UnitY : Vector2.Normalize(outwards);
-            var off = new Vector3(outwards, 0f) * (Difficulty.SkimRoom + 0.2f + radius);
-            // Each stone is measured on its own: one by a ring of the block next door waits alone.
-            for (int j = -2; j <= 2; j++)
-            {
-                var at = Vector3.Lerp(from, to, 0.5f + 0.14f * j) + off;
-                int look = seed * 11 + i * 5 + j;
-                b.Hazard(() =>
-                {
-                    b.Obstacle(style.Boulder(new Vector3(size, size * 0.8f, size), look), at);
-                    b.SolidBall("SkimStone", at, radius);
-                }, skim: true);
-            }
-        }
-    }
-
-    /// <summary>
     /// The point beside the way from <paramref name="from"/> to <paramref name="to"/>, at the fraction
     /// <paramref name="t"/> along it, <paramref name="room"/> units off it across the track on the side
     /// away from the middle of the weave: where an upright obstacle leaves that much room. The middle
@@ -308,7 +276,7 @@ public static class RoadKit
         var b = Start(name, style, length, -40f).End(new Vector3(0, 0, length));
         var theme = style.Theme;
         // The deck sits just out of reach of the near-miss sensor, so taking off from it pays nothing.
-        const float deckTop = -GliderTemplates.NearMissRadius - 0.25f;
+        const float deckTop = -3.75f;
         var deck = RoadShapes.Slab(new Vector3(-13f, deckTop - 1f, -9f), new Vector3(11f, deckTop, 5f), RoadShapes.Speckled(theme.CliffBands[0], theme.Ground, seed));
         b.Scenery(deck, Vector3.Zero);
         b.SolidBox("Deck", new Vector3(-1f, deckTop - 0.5f, -2f), new Vector3(24f, 1f, 14f));
@@ -423,7 +391,6 @@ public static class RoadKit
         Pillar(b, style, -23f, 88f, 34f, seed + 13);
         b.Ring(Vector3.Lerp(rings[2], rings[3], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
         RingGuards(b, style, rings, seed);
-        SkimStones(b, style, rings, seed);
         Decorations(b, style, 0f, length, 3, seed);
         return b.Build();
     }
@@ -480,7 +447,6 @@ public static class RoadKit
         OptionalBoulder(b, style, new Vector3(spare.X, rings[1].Y, spare.Y), 2.2f, seed + 30);
         b.Ring(Vector3.Lerp(rings[1], rings[2], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
         RingGuards(b, style, rings, seed);
-        SkimStones(b, style, rings, seed);
         Decorations(b, style, 0f, length, 3, seed + 10);
         return b.Build();
     }
@@ -520,7 +486,6 @@ public static class RoadKit
         OptionalPillar(b, style, post.X, post.Y, 18f, seed + 61);
         b.Ring(Vector3.Lerp(rings[2], rings[3], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
         RingGuards(b, style, rings, seed);
-        SkimStones(b, style, rings, seed);
         Decorations(b, style, 0f, length, 4, seed + 62);
         return b.Build();
     }
@@ -597,7 +562,6 @@ public static class RoadKit
         OptionalBoulder(b, style, new Vector3(rock.X, 8f, rock.Y), 2.2f, seed + 5);
         b.Ring(Vector3.Lerp(rings[1], rings[2], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
         RingGuards(b, style, rings, seed);
-        SkimStones(b, style, rings, seed);
         Decorations(b, style, 0f, length, 3, seed + 6);
         return b.Build();
     }

@@ -196,7 +196,6 @@ public static class VolcanicRoad
         RoadKit.OptionalPillar(b, style, post.X, post.Y, 14f, 97);
         b.Ring(Vector3.Lerp(rings[2], rings[3], 0.5f) + new Vector3(0, 2.5f, 0), optional: true);
         RoadKit.RingGuards(b, style, rings, 99);
-        RoadKit.SkimStones(b, style, rings, 99);
         RoadKit.Decorations(b, style, 0f, length, 4, 98);
         return b.Build();
     }

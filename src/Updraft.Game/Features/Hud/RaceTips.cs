@@ -12,8 +12,8 @@ using Updraft.Game.Records;
 namespace Updraft.Game.Features.Hud;
 
 /// <summary>
-/// The rules a new player has to know, said at the start of the first races: rings speed you up,
-/// touching anything ends the run, flying close past rocks earns money, the storm overhead kills. One line at a time, each for a few seconds,
+/// The three rules a new player has to know, said at the start of the first races: rings speed you up,
+/// touching anything ends the run, the storm overhead kills. One line at a time, each for a few seconds,
 /// low in the middle of the screen (behind the glider, where nothing comes at it), just above the
 /// upgrade tabs. Only on the first levels of the player's own progress: a replay shows the race as it
 /// was, and a track code is raced by someone who has finished races already.
@@ -33,7 +33,7 @@ public sealed class RaceTips : Component
     private const float Gap = 10f, Margin = 36f;
 
     /// <summary>The ids of the lines, in the order they are said.</summary>
-    public static readonly string[] Ids = { "hud.tip_rings", "hud.tip_touch", "hud.tip_skim", "hud.tip_storm" };
+    public static readonly string[] Ids = { "hud.tip_rings", "hud.tip_touch", "hud.tip_storm" };
 
     /// <summary>The lines' labels, one per id, on the race HUD's screen.</summary>
     public Text[] Lines { get; set; } = Array.Empty<Text>();

@@ -25,7 +25,6 @@ public static class StringsEnglish
         ["hud.nearmiss"] = "NEAR MISS!",
         ["hud.tip_rings"] = "Fly through rings to speed up",
         ["hud.tip_touch"] = "Touch anything and your run ends",
-        ["hud.tip_skim"] = "Fly close past rocks to earn money",
         ["hud.tip_storm"] = "The storm above is deadly",
         ["hud.storm_warning"] = "STORM ABOVE — DIVE!",
         ["racer.you"] = "You",

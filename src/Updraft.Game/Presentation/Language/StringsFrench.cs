@@ -16,7 +16,6 @@ public static class StringsFrench
         ["hud.nearmiss"] = "FRÔLÉ !",
         ["hud.tip_rings"] = "Passez dans les anneaux pour accélérer",
         ["hud.tip_touch"] = "Touchez quoi que ce soit et votre course s'arrête",
-        ["hud.tip_skim"] = "Frôlez les rochers pour gagner de l'argent",
         ["hud.tip_storm"] = "L'orage au-dessus est mortel",
         ["hud.storm_warning"] = "ORAGE AU-DESSUS — PLONGEZ !",
         ["racer.you"] = "Vous",

@@ -16,7 +16,6 @@ public static class StringsGerman
         ["hud.nearmiss"] = "KNAPP VORBEI!",
         ["hud.tip_rings"] = "Flieg durch Ringe, um schneller zu werden",
         ["hud.tip_touch"] = "Berührst du irgendetwas, ist dein Flug vorbei",
-        ["hud.tip_skim"] = "Flieg knapp an Felsen vorbei, das bringt Geld",
         ["hud.tip_storm"] = "Der Sturm über dir ist tödlich",
         ["hud.storm_warning"] = "STURM ÜBER DIR – RUNTER!",
         ["racer.you"] = "Du",

@@ -16,7 +16,6 @@ public static class StringsJapanese
         ["hud.nearmiss"] = "ニアミス！",
         ["hud.tip_rings"] = "リングをくぐるとスピードアップ",
         ["hud.tip_touch"] = "何かに触れたらそこで終わり",
-        ["hud.tip_skim"] = "岩のすぐそばを飛ぶとお金がもらえる",
         ["hud.tip_storm"] = "上空の嵐に入ると墜落する",
         ["hud.storm_warning"] = "上空に嵐 — 降下せよ！",
         ["racer.you"] = "あなた",

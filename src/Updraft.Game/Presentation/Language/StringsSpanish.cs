@@ -16,7 +16,6 @@ public static class StringsSpanish
         ["hud.nearmiss"] = "¡POR LOS PELOS!",
         ["hud.tip_rings"] = "Pasa por los anillos para acelerar",
         ["hud.tip_touch"] = "Si tocas cualquier cosa, tu carrera termina",
-        ["hud.tip_skim"] = "Pasa rozando las rocas para ganar dinero",
         ["hud.tip_storm"] = "La tormenta de arriba es mortal",
         ["hud.storm_warning"] = "¡TORMENTA ENCIMA: BAJA EN PICADO!",
         ["racer.you"] = "Tú",

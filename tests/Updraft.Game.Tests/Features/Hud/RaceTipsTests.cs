@@ -13,8 +13,7 @@ public sealed class RaceTipsTests : PlayTest
 {
     private static readonly string[] rules =
     {
-        "Fly through rings to speed up", "Touch anything and your run ends", "Fly close past rocks to earn money",
-        "The storm above is deadly",
+        "Fly through rings to speed up", "Touch anything and your run ends", "The storm above is deadly",
     };
 
     /// <summary>The lines shown, in order, with how long each was on screen, over the first <paramref name="seconds"/> of the race.</summary>
@@ -37,7 +36,7 @@ public sealed class RaceTipsTests : PlayTest
     [InlineData(3, true)]
     [InlineData(4, false)]
     [InlineData(5, false)]
-    public void The_first_levels_start_with_the_rules_one_after_another_and_later_levels_do_not(int level, bool taught)
+    public void The_first_levels_start_with_the_three_rules_one_after_another_and_later_levels_do_not(int level, bool taught)
     {
         Prefs.SetInt(Constants.save_actualLevel, level);
         Prefs.SetInt(ABTestManager.SaveInvinsible, 1);
@@ -45,7 +44,7 @@ public sealed class RaceTipsTests : PlayTest
         Assert.Equal(level, SaveManager.GetActualLevel());
         StartRace();
 
-        var seen = Watch(RaceTips.FirstAt + rules.Length * RaceTips.Each + 1f);
+        var seen = Watch(12f);
         if (!taught)
         {
             Assert.Empty(seen);
