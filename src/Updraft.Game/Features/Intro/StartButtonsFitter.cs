@@ -23,8 +23,6 @@ public sealed class StartButtonsFitter : Component
     public const float MinSideScale = 0.6f;
     /// <summary>The least of its designed size a button is given in the smaller places.</summary>
     public const float MinScale = 0.4f;
-    /// <summary>The smallest caption a player can read, in window pixels.</summary>
-    public const float LeastPixels = 12f;
 
     // Designed sizes, canvas units.
     private static readonly Vector2 dailyBlock = new(440f, 210f);
@@ -62,7 +60,7 @@ public sealed class StartButtonsFitter : Component
         bool daily = Daily != null && DailyButtonShown();
         CollectObstacles();
 
-        float least = LeastPixels / (CaptionSize * f);
+        float least = ScreenStyle.LeastTextPixels / (CaptionSize * f);
         var layouts = new[] { Placement.Side, Placement.BesideBadge, Placement.UnderTexts, Placement.UnderPanel };
         Placement best = Placement.PartyOnly;
         (RectF Daily, RectF Party, float K) bestFit = default;
