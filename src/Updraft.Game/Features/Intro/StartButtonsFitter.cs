@@ -61,11 +61,11 @@ public sealed class StartButtonsFitter : Component
         CollectObstacles();
 
         float least = ScreenStyle.LeastTextPixels / (CaptionSize * f);
-        var layouts = new[] { Placement.Side, Placement.BesideBadge, Placement.UnderTexts, Placement.UnderPanel };
         Placement best = Placement.PartyOnly;
         (RectF Daily, RectF Party, float K) bestFit = default;
         // The first layout whose captions stay readable; failing that (a small UI size on a small window) the largest that fits.
-        foreach (var layout in layouts)
+        // The places are tried in the order they are named, each before the day's block is left out.
+        for (var layout = Placement.Side; layout < Placement.PartyOnly; layout++)
         {
             if (Fit(layout, screen, f, daily) is not { } fit) continue;
             float need = layout == Placement.Side ? MinSideScale : MinScale;
