@@ -209,13 +209,10 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private readonly List<double> chunkDistances = new();
-    private readonly List<int> chunkOrder = new();
-    private readonly List<StaticChunk> sortScratch = new();
 
     private void SortNearestFirst(List<StaticChunk> chunks, System.Numerics.Vector3 eye)
     {
         chunkDistances.Clear();
-        chunkOrder.Clear();
         for (int i = 0; i < chunks.Count; i++)
         {
             var b = chunks[i].Bounds;
@@ -223,24 +220,22 @@ internal sealed class SceneRenderer : IDisposable
             // Blocks around the camera (often two where they meet) go by their middle.
             float d = System.Numerics.Vector3.DistanceSquared(nearest, eye);
             chunkDistances.Add(d > 0f ? 1e15 + d : System.Numerics.Vector3.DistanceSquared(b.Center, eye));
-            chunkOrder.Add(i);
         }
-        // Insertion sort: a handful of blocks, already nearly in order from the frame before.
-        for (int i = 1; i < chunkOrder.Count; i++)
+        // Insertion sort in place: a handful of blocks, already nearly in order from the frame before.
+        for (int i = 1; i < chunks.Count; i++)
         {
-            int k = chunkOrder[i];
+            var chunk = chunks[i];
+            double key = chunkDistances[i];
             int j = i - 1;
-            while (j >= 0 && chunkDistances[chunkOrder[j]] > chunkDistances[k])
+            while (j >= 0 && chunkDistances[j] > key)
             {
-                chunkOrder[j + 1] = chunkOrder[j];
+                chunks[j + 1] = chunks[j];
+                chunkDistances[j + 1] = chunkDistances[j];
                 j--;
             }
-            chunkOrder[j + 1] = k;
+            chunks[j + 1] = chunk;
+            chunkDistances[j + 1] = key;
         }
-        sortScratch.Clear();
-        for (int i = 0; i < chunkOrder.Count; i++) sortScratch.Add(chunks[chunkOrder[i]]);
-        chunks.Clear();
-        chunks.AddRange(sortScratch);
     }
 
     private void DrawRenderers(System.Numerics.Vector3 eye)

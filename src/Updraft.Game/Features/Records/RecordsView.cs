@@ -71,6 +71,8 @@ public sealed class RecordsView : Component
     private Button? panelRecordsButton;
     private UpgradePanelOptions? panelOptions;
     private float caretTime;
+    private (float? Speed, bool Held, Language Language)? replayLabelShown;
+    private string? replayLabel;
     private readonly List<string> rowCodes = new();
     // "Race it again" on a finish screen: the trial starts at the level start after the payout is collected.
     private TrackCode? pendingTrial;
@@ -136,8 +138,16 @@ public sealed class RecordsView : Component
         if (ReplayBar != null && ReplayBar.ActiveSelf)
         {
             var director = ReplayDirector.Instance;
-            string speed = director != null ? "×" + director.Speed.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
-            ReplaySpeed.Value = Strings.Get("records.replay") + "  " + (RaceRecorder.Held ? Strings.Get("records.held") : speed);
+            // The label is written anew only when the speed, the hold or the language changes (or another
+            // writer, such as the scene's relabelling, has put its own text there), not each frame.
+            var shown = (director?.Speed, RaceRecorder.Held, Strings.Current);
+            if (shown != replayLabelShown || !ReferenceEquals(ReplaySpeed.Value, replayLabel))
+            {
+                replayLabelShown = shown;
+                string speed = director != null ? "×" + director.Speed.ToString(CultureInfo.InvariantCulture) : "";
+                replayLabel = Strings.Get("records.replay") + "  " + (RaceRecorder.Held ? Strings.Get("records.held") : speed);
+                ReplaySpeed.Value = replayLabel;
+            }
             ShowActiveSpeed(director);
         }
         // The upgrade panel's reset confirmation takes the top right corner for its own switch.
