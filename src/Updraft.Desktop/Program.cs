@@ -16,6 +16,7 @@ using Updraft.Game.Presentation.Language;
 
 // The desktop program: reads the command line, finds the fonts, registers the scenes and runs the window.
 WindowsConsole.AttachToParent();
+StartTrace.Mark("main");
 Log.AddSink(new ConsoleLogSink());
 
 // A machine with no locale set reports the invariant culture; read dates and numbers the US way there.
@@ -49,18 +50,37 @@ catch (HostOptionsException e)
     return 2;
 }
 
-// The game's sounds are synthesised on a worker while the fonts and the window get ready, and the texts
-// the fonts must draw are gathered on another while fontconfig is asked for the main face.
-var soundBank = Task.Run(SoundOutputAudio.Bank);
-var gameTexts = Task.Run(() => GameTexts.All().ToList());
+// From the second start on, the methods the runtime compiled on the way to the first picture last time
+// are compiled ahead on spare cores.
+StartProfile.Begin();
 
-HostFonts fonts;
+// The game's sounds are synthesised on a worker while the fonts and the window get ready, and the texts
+// the fonts must draw are gathered on another while fontconfig is asked for the main face. The fonts are
+// found and read on a third: the log's first line names them, and their faces are read while the
+// settings open.
+var soundBank = Task.Run(() =>
+{
+    var bank = SoundOutputAudio.Bank();
+    StartTrace.Mark("sounds synthesised");
+    return bank;
+});
+var gameTexts = Task.Run(() => GameTexts.All().ToList());
+var fontFiles = Task.Run(() => FontLocator.Locate(Gathered(gameTexts)));
+var fontsRead = Task.Run(async () =>
+{
+    var read = HostFonts.Load(await fontFiles.ConfigureAwait(false));
+    StartTrace.Mark("fonts read");
+    return read;
+});
+StartTrace.Mark("workers started");
+
+string logHeader;
 try
 {
-    fonts = HostFonts.Load(FontLocator.Locate(Gathered(gameTexts)));
-    LanguageSettings.CanDraw = fonts.CanDraw;
+    logHeader = RunHeader.Start(fontFiles.GetAwaiter().GetResult());
+    StartTrace.Mark("fonts found");
 }
-catch (Exception e) when (e is FontNotFoundException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+catch (Exception e) when (IsFontProblem(e))
 {
     Console.Error.WriteLine("updraft: " + e.Message);
     return 4;
@@ -70,7 +90,7 @@ catch (Exception e) when (e is FontNotFoundException or IOException or Unauthori
 // other trouble with the folder plays on without saving, said on screen.
 string settingsDir = options.SettingsDir ?? SettingsLocation.Default("Updraft");
 var storedKinds = SaveKinds.All.Concat(WindowPlacement.Kinds).ToDictionary(static k => k.Key, static k => k.Value, StringComparer.Ordinal);
-using var settings = SettingsFolder.Open(settingsDir, storedKinds, logHeader: RunHeader.Start(fonts.Files));
+using var settings = SettingsFolder.Open(settingsDir, storedKinds, logHeader: logHeader);
 if (settings.HeldByAnotherCopy)
 {
     Console.Error.WriteLine("Updraft is already running with the settings folder " + settingsDir);
@@ -78,10 +98,23 @@ if (settings.HeldByAnotherCopy)
 }
 GameStart.Use(new GameServices(Store: settings.Store!));
 StoreNotice.Show(settings.Notice, !settings.IsSaving);
+StartTrace.Mark("settings open");
 
 // The game's scenes are registered and the first one is loaded when the window has its graphics.
 var start = options.GameStart;
 GameStart.Prepare(start);
+
+HostFonts fonts;
+try
+{
+    fonts = fontsRead.GetAwaiter().GetResult();
+    LanguageSettings.CanDraw = fonts.CanDraw;
+}
+catch (Exception e) when (IsFontProblem(e))
+{
+    Console.Error.WriteLine("updraft: " + e.Message);
+    return 4;
+}
 
 if (DisplayCheck.Problem() is string missing)
 {
@@ -105,12 +138,15 @@ try
 {
     NativeLibraries.Preload();
     SdlCalls.SetStartHints();
+    StartTrace.Mark("window opening");
     host = opened = new DesktopHost(options.Window, new GameDisplayOptions(), fonts, () =>
     {
         windowStart.Dispose();
         var language = LanguageSettings.Wanted();
         Log.Info(RunHeader.Graphics(opened?.GraphicsRenderer, language, LanguageSettings.Shown(language)));
+        StartTrace.Mark("first scene loading");
         GameStart.LoadFirstScene(start);
+        StartTrace.Mark("first scene loaded");
     });
 }
 catch (Exception e) when (NativeLibraries.IsMissingLibrary(e))
@@ -127,6 +163,7 @@ catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOpera
 }
 
 // The window opens where the player left it, unless the command line names a size.
+StartTrace.Mark("window made");
 host.Components.Add(new WindowKeeper(host, args.Contains("--width") || args.Contains("--height")));
 
 // Overlay drawers, drawn in order after the 3D view: first the game's screens.
@@ -162,6 +199,7 @@ if (audio != null)
     host.Exiting += (_, _) => audio.Dispose();
 }
 
+StartTrace.Mark("sound open");
 Console.CancelKeyPress += (_, e) =>
 {
     e.Cancel = true;
@@ -177,6 +215,7 @@ using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Cre
 
 try
 {
+    StartTrace.Mark("running");
     using (host) host.Run();
 }
 catch (NoSuitableGraphicsDeviceException) when (windowStart.Errors > 0)
@@ -197,6 +236,9 @@ finally
 
 if (host.StatsJson != null) Console.WriteLine(host.StatsJson);
 return host.ExitCode;
+
+static bool IsFontProblem(Exception e) =>
+    e is FontNotFoundException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException;
 
 // The gathered texts, read when the font check first asks for them.
 static IEnumerable<string> Gathered(Task<List<string>> texts)

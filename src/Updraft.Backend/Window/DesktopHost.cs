@@ -232,8 +232,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         return new PixelRect(0, 0, mode.Width, mode.Height);
     }
 
+    protected override void Initialize()
+    {
+        StartTrace.Mark("graphics device made");
+        base.Initialize();
+    }
+
     protected override void LoadContent()
     {
+        StartTrace.Mark("content loading");
         batch = new SpriteBatch(GraphicsDevice);
         SdlPointer.WatchPresses();
         renderer = new SceneRenderer(GraphicsDevice);
@@ -243,6 +250,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         GraphicsRenderer = SdlCalls.GraphicsRenderer() ?? GraphicsDevice.Adapter.Description;
         if (display.Fullscreen) ToggleFullscreen();
         SyncScreenSize();
+        StartTrace.Mark("renderer made");
         loadFirstScene();
     }
 
@@ -267,6 +275,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         HandleShortcuts();
         InputWritten?.Invoke();
 
+        if (framesDrawn == 0) StartTrace.Mark("first update");
         watch.Restart();
         float frameSeconds = options.Frames != null ? 1f / targetFrameRate : (float)gameTime.ElapsedGameTime.TotalSeconds;
         // A replay played faster runs several whole frames for each one drawn.
@@ -281,6 +290,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (framesDrawn == 0) StartTrace.Mark("first draw");
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         watch.Restart();
         var pp = GraphicsDevice.PresentationParameters;
@@ -291,6 +301,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var views = Engine.Rendering.SplitViews.Cameras;
         if (views.Count > 0) renderer.Draw(views, w, h);
         else renderer.Draw();
+        if (framesDrawn == 0) StartTrace.Mark("first 3D drawn");
         text.DrawWorldLabels(batch, h);
         for (int i = 0; i < overlays.Count; i++)
         {
@@ -299,6 +310,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         text.DrawGuiLabels(batch, Runtime.Gui.Labels);
         fill?.End();
+        if (framesDrawn == 0) StartTrace.Mark("first screens drawn");
 
         if (frameOpen)
         {
@@ -340,6 +352,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         watch.Stop();
         stats?.RecordPresent(watch.Elapsed.TotalMilliseconds);
         stats?.FramePresented();
+        if (framesDrawn == 1)
+        {
+            StartTrace.Mark("first frame presented");
+            StartTrace.Write();
+        }
     }
 
     protected override void UnloadContent()
