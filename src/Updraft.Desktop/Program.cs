@@ -56,8 +56,8 @@ StartProfile.Begin();
 
 // The game's sounds are synthesised on a worker while the fonts and the window get ready, and the texts
 // the fonts must draw are gathered on another while fontconfig is asked for the main face. The fonts are
-// found and read on a third: the log's first line names them, and their faces are read while the
-// settings open.
+// found and read on a third while the settings open and the window opens; the log's first line names
+// them, written as soon as they are found.
 var soundBank = Task.Run(() =>
 {
     var bank = SoundOutputAudio.Bank();
@@ -65,37 +65,32 @@ var soundBank = Task.Run(() =>
     return bank;
 });
 var gameTexts = Task.Run(() => GameTexts.All().ToList());
-var fontFiles = Task.Run(() => FontLocator.Locate(Gathered(gameTexts)));
+var fontFiles = Task.Run(() =>
+{
+    var found = FontLocator.Locate(Gathered(gameTexts));
+    StartTrace.Mark("fonts found");
+    return found;
+});
 var fontsRead = Task.Run(async () =>
 {
     var read = HostFonts.Load(await fontFiles.ConfigureAwait(false));
     StartTrace.Mark("fonts read");
     return read;
 });
-StartTrace.Mark("workers started");
-
-string logHeader;
-try
-{
-    logHeader = RunHeader.Start(fontFiles.GetAwaiter().GetResult());
-    StartTrace.Mark("fonts found");
-}
-catch (Exception e) when (IsFontProblem(e))
-{
-    Console.Error.WriteLine("updraft: " + e.Message);
-    return 4;
-}
 
 // Stored progress: one settings folder per player, guarded so a second copy cannot overwrite it. Any
 // other trouble with the folder plays on without saving, said on screen.
 string settingsDir = options.SettingsDir ?? SettingsLocation.Default("Updraft");
 var storedKinds = SaveKinds.All.Concat(WindowPlacement.Kinds).ToDictionary(static k => k.Key, static k => k.Value, StringComparer.Ordinal);
-using var settings = SettingsFolder.Open(settingsDir, storedKinds, logHeader: logHeader);
+using var settings = SettingsFolder.Open(settingsDir, storedKinds, logHeaderToFollow: true);
 if (settings.HeldByAnotherCopy)
 {
     Console.Error.WriteLine("Updraft is already running with the settings folder " + settingsDir);
     return 5;
 }
+var logFile = settings.LogFile;
+_ = fontFiles.ContinueWith(found => logFile?.WriteHeader(RunHeader.Start(found.Result)),
+    CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 GameStart.Use(new GameServices(Store: settings.Store!));
 StoreNotice.Show(settings.Notice, !settings.IsSaving);
 StartTrace.Mark("settings open");
@@ -103,18 +98,6 @@ StartTrace.Mark("settings open");
 // The game's scenes are registered and the first one is loaded when the window has its graphics.
 var start = options.GameStart;
 GameStart.Prepare(start);
-
-HostFonts fonts;
-try
-{
-    fonts = fontsRead.GetAwaiter().GetResult();
-    LanguageSettings.CanDraw = fonts.CanDraw;
-}
-catch (Exception e) when (IsFontProblem(e))
-{
-    Console.Error.WriteLine("updraft: " + e.Message);
-    return 4;
-}
 
 if (DisplayCheck.Problem() is string missing)
 {
@@ -139,7 +122,7 @@ try
     NativeLibraries.Preload();
     SdlCalls.SetStartHints();
     StartTrace.Mark("window opening");
-    host = opened = new DesktopHost(options.Window, new GameDisplayOptions(), fonts, () =>
+    host = opened = new DesktopHost(options.Window, new GameDisplayOptions(), fontsRead.GetAwaiter().GetResult, () =>
     {
         windowStart.Dispose();
         var language = LanguageSettings.Wanted();
@@ -162,8 +145,23 @@ catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOpera
     return 3;
 }
 
-// The window opens where the player left it, unless the command line names a size.
 StartTrace.Mark("window made");
+
+// The fonts, found and read while the window opened.
+HostFonts fonts;
+try
+{
+    fonts = host.Fonts;
+    LanguageSettings.CanDraw = fonts.CanDraw;
+}
+catch (Exception e) when (IsFontProblem(e))
+{
+    Console.Error.WriteLine("updraft: " + e.Message);
+    host.Dispose();
+    return 4;
+}
+
+// The window opens where the player left it, unless the command line names a size.
 host.Components.Add(new WindowKeeper(host, args.Contains("--width") || args.Contains("--height")));
 
 // Overlay drawers, drawn in order after the 3D view: first the game's screens.

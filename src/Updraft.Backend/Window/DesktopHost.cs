@@ -27,7 +27,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly WindowOptions options;
     private readonly IDisplayOptions display;
     private readonly Action loadFirstScene;
-    private readonly HostFonts fonts;
+    private readonly Lazy<HostFonts> fonts;
+    private FontStashSharp.FontSystem regular = null!;
     private readonly GraphicsDeviceManager graphics;
     private readonly InputMapper input = new();
     private readonly List<IOverlayDrawer> overlays = new();
@@ -62,14 +63,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     /// <param name="options">The window's size and a counted run's frames and screenshot.</param>
     /// <param name="display">The player's display choices, followed and written back.</param>
-    /// <param name="fonts">The faces the canvas and labels are drawn with.</param>
+    /// <param name="fonts">The faces the canvas and labels are drawn with, asked for once the window stands
+    /// (they may still be read on a worker while the window opens).</param>
     /// <param name="loadFirstScene">Loads the first scene once the graphics are ready.</param>
-    public DesktopHost(WindowOptions options, IDisplayOptions display, HostFonts fonts, Action loadFirstScene)
+    public DesktopHost(WindowOptions options, IDisplayOptions display, Func<HostFonts> fonts, Action loadFirstScene)
     {
         this.options = options;
         this.display = display;
         this.loadFirstScene = loadFirstScene;
-        this.fonts = fonts;
+        this.fonts = new Lazy<HostFonts>(fonts);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -129,7 +131,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// </summary>
     public IList<IOverlayDrawer> Overlays => overlays;
 
-    public HostFonts Fonts => fonts;
+    public HostFonts Fonts => fonts.Value;
 
     /// <summary>0 after a normal run; 1 when the screenshot could not be saved.</summary>
     public int ExitCode { get; private set; }
@@ -246,7 +248,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         renderer = new SceneRenderer(GraphicsDevice);
         // Counted runs measure how often each pixel is shaded, for the timing line.
         if (stats != null) fill = new FillMeter(GraphicsDevice);
-        text = new TextPainter(fonts);
+        text = new TextPainter(Fonts);
+        regular = Fonts.Regular;
         GraphicsRenderer = SdlCalls.GraphicsRenderer() ?? GraphicsDevice.Adapter.Description;
         if (display.Fullscreen) ToggleFullscreen();
         SyncScreenSize();
@@ -305,7 +308,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         text.DrawWorldLabels(batch, h);
         for (int i = 0; i < overlays.Count; i++)
         {
-            overlays[i].Draw(GraphicsDevice, batch, fonts.Regular, w, h);
+            overlays[i].Draw(GraphicsDevice, batch, regular, w, h);
             GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
         }
         text.DrawGuiLabels(batch, Runtime.Gui.Labels);
