@@ -39,18 +39,52 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
 
     public void End()
     {
+        FlushRounded();
         batch?.End();
         batch = null;
     }
 
-    public void Fill(Rectangle box, XColor color) => SpritePieces.Fill(batch!, white!, box, color);
+    public void Fill(Rectangle box, XColor color)
+    {
+        FlushRounded();
+        SpritePieces.Fill(batch!, white!, box, color);
+    }
 
-    public void Rounded(Rectangle box, int radius, XColor color) => SpritePieces.Rounded(batch!, white!, DiscTexture(radius * 2), box, radius, color);
+    /// <summary>
+    /// A rounded box is held back for one call: when the next is the same box inset all round with its
+    /// radius less the inset (an outlined panel: the outline's shape, then the fill's), the two are painted
+    /// as one, each pixel once where the fill covers it. Anything else paints the held box first.
+    /// </summary>
+    public void Rounded(Rectangle box, int radius, XColor color)
+    {
+        if (heldRounded)
+        {
+            int border = box.X - heldBox.X;
+            heldRounded = false;
+            if (border > 0 && box.Y - heldBox.Y == border && heldBox.Right - box.Right == border && heldBox.Bottom - box.Bottom == border
+                && radius == heldRadius - border && radius >= 1)
+            {
+                var sink = new DiscSink(this);
+                SpritePieces.OutlinedRounded(ref sink, heldBox, heldRadius, border, heldColor, color);
+                return;
+            }
+            PaintRounded(heldBox, heldRadius, heldColor);
+        }
+        heldRounded = true;
+        heldBox = box;
+        heldRadius = radius;
+        heldColor = color;
+    }
 
-    public void Disc(Rectangle box, XColor color) => batch!.Draw(DiscTexture(Math.Max(box.Width, box.Height)), box, color);
+    public void Disc(Rectangle box, XColor color)
+    {
+        FlushRounded();
+        batch!.Draw(DiscTexture(Math.Max(box.Width, box.Height)), box, color);
+    }
 
     public void Icon(string name, Rectangle square, XColor color)
     {
+        FlushRounded();
         if (lastIcon == null || lastIconSize != square.Width || !ReferenceEquals(lastIconName, name))
         {
             lastIcon = IconTexture(name, square.Width);
@@ -60,14 +94,56 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
         batch!.Draw(lastIcon, square, color);
     }
 
-    public void Gradient(Sprite sprite, Rectangle box, XColor color) => batch!.Draw(GradientTexture(sprite), box, color);
+    public void Gradient(Sprite sprite, Rectangle box, XColor color)
+    {
+        FlushRounded();
+        batch!.Draw(GradientTexture(sprite), box, color);
+    }
 
-    public void Glyphs(SpriteFontBase font, StringBuilder text, XVector2 at, XColor color, XVector2 scale) =>
+    public void Glyphs(SpriteFontBase font, StringBuilder text, XVector2 at, XColor color, XVector2 scale)
+    {
+        FlushRounded();
         font.DrawText(batch!, text, at, color, 0f, XVector2.Zero, scale);
+    }
 
-    public void LookedGlyphs(SpriteFontBase font, int pad, StringBuilder text, XVector2 at, XColor tint, XVector2 scale) =>
+    public void LookedGlyphs(SpriteFontBase font, int pad, StringBuilder text, XVector2 at, XColor tint, XVector2 scale)
+    {
+        FlushRounded();
         font.DrawText(batch!, text, at - new XVector2(pad * scale.X, pad * scale.Y), tint, 0f, XVector2.Zero, scale,
             0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, pad);
+    }
+
+    private bool heldRounded;
+    private Rectangle heldBox;
+    private int heldRadius;
+    private XColor heldColor;
+
+    private void FlushRounded()
+    {
+        if (!heldRounded) return;
+        heldRounded = false;
+        PaintRounded(heldBox, heldRadius, heldColor);
+    }
+
+    private void PaintRounded(Rectangle box, int radius, XColor color) =>
+        SpritePieces.Rounded(batch!, white!, DiscTexture(radius * 2), box, radius, color);
+
+    /// <summary>Pieces into the batch, each quarter from the disc texture its radius takes.</summary>
+    private readonly struct DiscSink : IPieceSink
+    {
+        private readonly SpriteBatchPainter painter;
+
+        public DiscSink(SpriteBatchPainter painter) => this.painter = painter;
+
+        public void Plain(Rectangle box, XColor color) => painter.batch!.Draw(painter.white!, box, color);
+
+        public void Quarter(Rectangle square, int quarter, int radius, XColor color)
+        {
+            var disc = painter.DiscTexture(radius * 2);
+            int half = disc.Width / 2;
+            painter.batch!.Draw(disc, square, new Rectangle((quarter & 1) * half, (quarter >> 1) * half, half, half), color);
+        }
+    }
 
     public void Dispose()
     {
