@@ -16,7 +16,7 @@ public static class StartTrace
 
     public static readonly bool Enabled = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable));
 
-    private readonly record struct Entry(long Ticks, int Thread, string What, long Jitted, TimeSpan JitTime, int Collections, TimeSpan Paused);
+    private readonly record struct Entry(long Ticks, int Thread, string What, long Jitted, TimeSpan JitTime, TimeSpan ThreadJitTime, int Collections, TimeSpan Paused);
 
     private static readonly List<Entry> entries = new();
 
@@ -25,6 +25,7 @@ public static class StartTrace
         if (!Enabled) return;
         var entry = new Entry(Stopwatch.GetTimestamp(), Environment.CurrentManagedThreadId, what,
             System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime(),
+            System.Runtime.JitInfo.GetCompilationTime(currentThread: true),
             (int)GC.CollectionCount(0), GC.GetTotalPauseDuration());
         lock (entries) entries.Add(entry);
     }
@@ -48,7 +49,7 @@ public static class StartTrace
         {
             double ms = nowMs - (now - m.Ticks) * 1000.0 / Stopwatch.Frequency;
             text.Append(CultureInfo.InvariantCulture,
-                $"[start] {ms,7:0.0} ms  t{m.Thread,-3} {m.What}  (jit {m.Jitted} methods {m.JitTime.TotalMilliseconds:0.0} ms, gc {m.Collections} paused {m.Paused.TotalMilliseconds:0.0} ms)\n");
+                $"[start] {ms,7:0.0} ms  t{m.Thread,-3} {m.What}  (jit {m.Jitted} methods {m.JitTime.TotalMilliseconds:0.0} ms, {m.ThreadJitTime.TotalMilliseconds:0.0} ms of them on this thread; gc {m.Collections} paused {m.Paused.TotalMilliseconds:0.0} ms)\n");
         }
         Console.Error.Write(text.ToString());
     }
