@@ -1,5 +1,6 @@
 using System.Text;
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Updraft.Backend.Rendering;
@@ -28,6 +29,8 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
     private GraphicsDevice? device;
     private SpriteBatch? batch;
     private Texture2D? white;
+    private bool readying;
+    private NothingDrawn? ready;
 
     /// <summary>Begins the batch (premultiplied alpha, no depth); the textures are made again on another device.</summary>
     public void Begin(GraphicsDevice graphics, SpriteBatch spriteBatch)
@@ -39,15 +42,39 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
 
     public void End()
     {
-        batch?.End();
+        if (!readying) batch?.End();
+        readying = false;
         batch = null;
     }
 
-    public void Fill(Rectangle box, XColor color) => SpritePieces.Fill(batch!, white!, box, color);
+    /// <summary>
+    /// Readies instead of painting until <see cref="End"/>: every call makes the texture or the glyphs it
+    /// needs and draws nothing, so that painting the same later makes nothing new.
+    /// </summary>
+    public void BeginReadying(GraphicsDevice graphics)
+    {
+        Prepare(graphics);
+        ready ??= new NothingDrawn();
+        ready.Device = graphics;
+        readying = true;
+    }
 
-    public void Rounded(Rectangle box, int radius, XColor color) => SpritePieces.Rounded(batch!, white!, DiscTexture(radius * 2), box, radius, color);
+    public void Fill(Rectangle box, XColor color)
+    {
+        if (!readying) SpritePieces.Fill(batch!, white!, box, color);
+    }
 
-    public void Disc(Rectangle box, XColor color) => batch!.Draw(DiscTexture(Math.Max(box.Width, box.Height)), box, color);
+    public void Rounded(Rectangle box, int radius, XColor color)
+    {
+        var disc = DiscTexture(radius * 2);
+        if (!readying) SpritePieces.Rounded(batch!, white!, disc, box, radius, color);
+    }
+
+    public void Disc(Rectangle box, XColor color)
+    {
+        var disc = DiscTexture(Math.Max(box.Width, box.Height));
+        if (!readying) batch!.Draw(disc, box, color);
+    }
 
     public void Icon(string name, Rectangle square, XColor color)
     {
@@ -57,17 +84,39 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
             lastIconName = name;
             lastIconSize = square.Width;
         }
-        batch!.Draw(lastIcon, square, color);
+        if (!readying) batch!.Draw(lastIcon, square, color);
     }
 
-    public void Gradient(Sprite sprite, Rectangle box, XColor color) => batch!.Draw(GradientTexture(sprite), box, color);
+    public void Gradient(Sprite sprite, Rectangle box, XColor color)
+    {
+        var gradient = GradientTexture(sprite);
+        if (!readying) batch!.Draw(gradient, box, color);
+    }
 
-    public void Glyphs(SpriteFontBase font, StringBuilder text, XVector2 at, XColor color, XVector2 scale) =>
-        font.DrawText(batch!, text, at, color, 0f, XVector2.Zero, scale);
+    public void Glyphs(SpriteFontBase font, StringBuilder text, XVector2 at, XColor color, XVector2 scale)
+    {
+        if (readying) font.DrawText(ready!, text, at, color, 0f, XVector2.Zero, scale);
+        else font.DrawText(batch!, text, at, color, 0f, XVector2.Zero, scale);
+    }
 
-    public void LookedGlyphs(SpriteFontBase font, int pad, StringBuilder text, XVector2 at, XColor tint, XVector2 scale) =>
-        font.DrawText(batch!, text, at - new XVector2(pad * scale.X, pad * scale.Y), tint, 0f, XVector2.Zero, scale,
-            0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, pad);
+    public void LookedGlyphs(SpriteFontBase font, int pad, StringBuilder text, XVector2 at, XColor tint, XVector2 scale)
+    {
+        var from = at - new XVector2(pad * scale.X, pad * scale.Y);
+        if (readying) font.DrawText(ready!, text, from, tint, 0f, XVector2.Zero, scale, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, pad);
+        else font.DrawText(batch!, text, from, tint, 0f, XVector2.Zero, scale, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, pad);
+    }
+
+    /// <summary>Where readied text goes: the font library paints each glyph into its atlas for this device, and the quad is dropped.</summary>
+    private sealed class NothingDrawn : IFontStashRenderer
+    {
+        public GraphicsDevice Device { get; set; } = null!;
+
+        public GraphicsDevice GraphicsDevice => Device;
+
+        public void Draw(Texture2D texture, XVector2 pos, Rectangle? src, XColor color, float rotation, XVector2 scale, float depth)
+        {
+        }
+    }
 
     public void Dispose()
     {

@@ -50,18 +50,22 @@ internal sealed class TextLooks : IDisposable
         }
     }
 
-    /// <summary>The <paramref name="px"/> font of <paramref name="system"/> with <paramref name="look"/> painted in, and the pad around its glyphs; false when none can be had now.</summary>
-    public bool TryGet(FontSystem system, int px, in TextLook look, out SpriteFontBase font, out int pad)
+    /// <summary>
+    /// The <paramref name="px"/> font of <paramref name="system"/> with <paramref name="look"/> painted in,
+    /// and the pad around its glyphs; false when none can be had now. Looks made <paramref name="ahead"/>
+    /// (painted before they are shown, at a race's start) are not held to the few a second.
+    /// </summary>
+    public bool TryGet(FontSystem system, int px, in TextLook look, out SpriteFontBase font, out int pad, bool ahead = false)
     {
         if (!entries.TryGetValue((system, look), out var entry))
         {
-            if (madeInWindow >= NewLooksPerWindow || !TryMake(system, look, out entry))
+            if ((!ahead && madeInWindow >= NewLooksPerWindow) || !TryMake(system, look, out entry))
             {
                 font = null!;
                 pad = 0;
                 return false;
             }
-            madeInWindow++;
+            if (!ahead) madeInWindow++;
         }
         entry.LastFrame = frame;
         font = entry.System.GetFont(px);

@@ -11,6 +11,7 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Devices;
 using Updraft.Engine.Input;
 using Updraft.Engine.Logging;
+using Updraft.Engine.UI;
 using Color = Microsoft.Xna.Framework.Color;
 
 namespace Updraft.Backend.Window;
@@ -272,11 +273,23 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // A replay played faster runs several whole frames for each one drawn.
         for (int i = 1; i < Runtime.FramesPerDraw; i++) Runtime.Step(frameSeconds);
         Runtime.Frame(frameSeconds);
+        // After the first frame is on screen, and whenever the game asks (a race about to start, the
+        // window resized): every canvas's glyphs and shapes are painted now, so drawing makes none.
+        if (framesDrawn >= 1 && (CanvasReadying.TakeAsk() || readiedFor != (Screen.Width, Screen.Height))) ReadyOverlays();
         watch.Stop();
         updateMsThisFrame += watch.Elapsed.TotalMilliseconds;
         frameOpen = true;
         if (App.QuitRequested) Exit();
         base.Update(gameTime);
+    }
+
+    private (int Width, int Height) readiedFor;
+
+    private void ReadyOverlays()
+    {
+        if (GraphicsDevice == null) return;
+        readiedFor = (Screen.Width, Screen.Height);
+        for (int i = 0; i < overlays.Count; i++) overlays[i].Ready(GraphicsDevice, fonts.Regular, Screen.Width, Screen.Height);
     }
 
     protected override void Draw(GameTime gameTime)
