@@ -254,7 +254,7 @@ internal sealed class CanvasLayout
                 fakeBold ? TextLook.Sixteenths(boldOffset / scale.X) : 0,
                 Steps: lookOutline.A > 0 ? TextLook.StepsFor(outlineWidth) : 0,
                 // A fading text is usually growing too: its outline keeps whole glyph pixels, or every frame would be a new look.
-                Scale64: color.A < 0.999f ? 64 : Math.Max(1, (int)MathF.Round(scale.X * 64f)));
+                Scale64: color.A < 0.999f ? 64 : Math.Max(1, (int)MathF.Round(scale.X * 64f))).Canonical();
             // A fading outlined text was its fill fading over copies of the outline that, stacked, stay
             // nearly opaque until late: the outline (and shadow) painted in at full strength fade as that
             // stack did, and the fill is drawn over them.
@@ -294,6 +294,8 @@ internal sealed class CanvasLayout
             segment.Clear();
             if (value.AsSpan().IndexOfAnyInRange('0', '9') >= 0) segment.Append(Digits);
             segment.Append(text.MayShow);
+            // Measured in the plain font too: the line is laid out with it.
+            if (segment.Length > 0) font.MeasureString(segment);
             if (segment.Length > 0)
                 DrawLine(font, looked, pad, XVector2.Zero, tint, main, shadow, shadowOffset, outline, outlineWidth, scale, fading, fakeBold, boldOffset);
         }
