@@ -58,3 +58,19 @@ public sealed class SimRunTests
         Assert.Equal("", errors);
     }
 }
+
+/// <summary>How the runner's process is set up to run its frames.</summary>
+public sealed class SimRuntimeSetupTests
+{
+    [Fact]
+    public void The_runner_optimises_hot_code_without_waiting_for_compiling_to_stop()
+    {
+        // Without this a run of levels races most of its frames in unoptimised code, and its timings
+        // measure the compiler's waiting rather than the frames.
+        string config = Path.ChangeExtension(typeof(SimRun).Assembly.Location, ".runtimeconfig.json");
+        using var doc = JsonDocument.Parse(File.ReadAllText(config));
+        var properties = doc.RootElement.GetProperty("runtimeOptions").GetProperty("configProperties");
+
+        Assert.Equal(0, properties.GetProperty("System.Runtime.TieredCompilation.CallCountingDelayMs").GetInt32());
+    }
+}

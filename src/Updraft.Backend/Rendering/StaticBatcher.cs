@@ -26,6 +26,7 @@ internal sealed class StaticBatcher : IDisposable
         public int TransformVersion { get; set; }
         public Material[]? Materials { get; set; }
         public int MaterialVersion { get; set; }
+        public SideCut? Cut { get; set; }
     }
 
     private sealed class Batch : IDisposable
@@ -171,7 +172,7 @@ internal sealed class StaticBatcher : IDisposable
                 batch.Dirty = true;
                 continue;
             }
-            if (!ReferenceEquals(r.Mesh, m.Mesh) || (m.Mesh != null && m.Mesh.Version != m.MeshVersion)) { batch.Dirty = true; continue; }
+            if (!ReferenceEquals(r.Mesh, m.Mesh) || (m.Mesh != null && m.Mesh.Version != m.MeshVersion) || r.Cut != m.Cut) { batch.Dirty = true; continue; }
             var mats = r.SharedMaterials;
             if (!ReferenceEquals(mats, m.Materials) || MaterialVersion(mats) != m.MaterialVersion) batch.Dirty = true;
         }
@@ -216,6 +217,7 @@ internal sealed class StaticBatcher : IDisposable
                 m.TransformVersion = r.Transform.Version;
                 m.Materials = mats;
                 m.MaterialVersion = MaterialVersion(mats);
+                m.Cut = r.Cut;
                 if (mesh == null) continue;
                 if (mesh.VertexCount > MaxChunkVertices)
                 {
@@ -234,6 +236,11 @@ internal sealed class StaticBatcher : IDisposable
                     if (matUnlit != unlit || IsTransparent(mesh, s, matColor) != transparent) continue;
                     var tris = mesh.SubMeshes[s];
                     if (tris.Length == 0) continue;
+                    if (r.Cut is SideCut cut)
+                    {
+                        AddCut(batch, unlit, transparent, mesh, tris, world, normalMatrix, mirrored, matColor, cut, ref vCount, ref iCount, ref bounds);
+                        continue;
+                    }
                     if (remap.Length < mesh.VertexCount) remap = new int[Math.Max(mesh.VertexCount, remap.Length * 2)];
                     Array.Fill(remap, -1, 0, mesh.VertexCount);
                     int unique = CountUnique(tris, mesh.VertexCount);
@@ -265,6 +272,79 @@ internal sealed class StaticBatcher : IDisposable
                 }
             }
             Flush(batch, unlit, transparent, vCount, iCount, bounds);
+        }
+    }
+
+    private readonly Corner[] cutInput = new Corner[3];
+    private readonly Corner[] cutOutput = new Corner[4];
+
+    private readonly record struct Corner(NVector3 Position, NVector3 Normal, Microsoft.Xna.Framework.Color Color, float Inside);
+
+    /// <summary>
+    /// Merges a sub-mesh cut down to the kept side of <paramref name="cut"/>: triangles wholly on it go in as
+    /// they are, those across the seam are clipped there (positions, normals and colours taken along their
+    /// edges), the rest are left out. Corners are not shared, so a cut piece costs a little more buffer.
+    /// </summary>
+    private void AddCut(Batch batch, bool unlit, bool transparent, Mesh mesh, int[] tris, in NMatrix world, in NMatrix normalMatrix,
+        bool mirrored, EColor matColor, SideCut cut, ref int vCount, ref int iCount, ref MeshBounds bounds)
+    {
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            bool any = false, all = true;
+            for (int k = 0; k < 3; k++)
+            {
+                int src = tris[t + (mirrored && k > 0 ? 3 - k : k)];
+                var p = NVector3.Transform(mesh.Vertices[src], world);
+                float inside = cut.Inside(p.X);
+                var n = VectorMath.Normalize(NVector3.TransformNormal(mesh.Normals[src], normalMatrix));
+                cutInput[k] = new Corner(p, n, Xna.ToXna(Xna.Multiply(mesh.Colors[src], matColor)), inside);
+                any |= inside >= 0f;
+                all &= inside >= 0f;
+            }
+            if (!any) continue;
+            int count = 3;
+            var corners = cutInput;
+            if (!all)
+            {
+                count = 0;
+                for (int k = 0; k < 3; k++)
+                {
+                    var a = cutInput[k];
+                    var b = cutInput[(k + 1) % 3];
+                    if (a.Inside >= 0f) cutOutput[count++] = a;
+                    if ((a.Inside >= 0f) != (b.Inside >= 0f))
+                    {
+                        float f = a.Inside / (a.Inside - b.Inside);
+                        cutOutput[count++] = new Corner(
+                            NVector3.Lerp(a.Position, b.Position, f),
+                            VectorMath.Normalize(NVector3.Lerp(a.Normal, b.Normal, f)),
+                            Microsoft.Xna.Framework.Color.Lerp(a.Color, b.Color, f),
+                            0f);
+                    }
+                }
+                corners = cutOutput;
+            }
+            if (vCount + count > MaxChunkVertices)
+            {
+                Flush(batch, unlit, transparent, vCount, iCount, bounds);
+                vCount = iCount = 0;
+                bounds = new MeshBounds(new NVector3(float.MaxValue), new NVector3(float.MinValue));
+            }
+            EnsureScratch(vCount + count, iCount + (count - 2) * 3);
+            int first = vCount;
+            for (int k = 0; k < count; k++)
+            {
+                var c = corners[k];
+                vertexScratch[vCount++] = new VertexPositionNormalColor(Xna.ToXna(c.Position), Xna.ToXna(c.Normal), c.Color);
+                bounds = new MeshBounds(NVector3.Min(bounds.Min, c.Position), NVector3.Max(bounds.Max, c.Position));
+            }
+            // A fan keeps the winding of the triangle it was cut from.
+            for (int k = 1; k + 1 < count; k++)
+            {
+                indexScratch[iCount++] = (ushort)first;
+                indexScratch[iCount++] = (ushort)(first + k);
+                indexScratch[iCount++] = (ushort)(first + k + 1);
+            }
         }
     }
 

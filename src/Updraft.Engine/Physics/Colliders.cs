@@ -35,7 +35,7 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnEnable() => Physics.ColliderSwitched(this, true);
     protected internal sealed override void OnDisable() => Physics.ColliderSwitched(this, false);
-    protected internal sealed override void OnDestroy() => Physics.ColliderSwitched(this, false);
+    protected internal sealed override void OnDestroy() => Physics.ColliderDestroyed(this);
 
     /// <summary>Marks the local shape as changed so the world shape is rebuilt.</summary>
     private protected void ShapeChanged()
@@ -57,6 +57,8 @@ public abstract class Collider : Component
     internal bool Live;
     internal bool Registered;
     internal bool Pending;
+    // Being destroyed or destroyed: it never comes back.
+    internal bool Gone;
     internal int Generation;
     internal Rigidbody? Body;
     internal int ListIndex = -1;

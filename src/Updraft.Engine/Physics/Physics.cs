@@ -384,7 +384,7 @@ public static partial class Physics
         }
         ApplyReclassify();
 
-        for (int i = 0; i < bodies.Count; i++) bodies[i].StepColliders.Clear();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].StepColliders!.Clear();
         for (int i = 0; i < bodyColliders.Count; i++)
         {
             var c = bodyColliders[i];
@@ -402,7 +402,7 @@ public static partial class Physics
             c.HasPrev = true;
             var b = c.Shape.Bounds;
             c.Swept = move == Vector3.Zero ? b : b.Union(b.Translated(-move));
-            rb.StepColliders.Add(c);
+            rb.StepColliders!.Add(c);
         }
 
         if (orderDirty)
@@ -447,7 +447,7 @@ public static partial class Physics
             bool aStill = a.Move == Vector3.Zero;
             if (aStill && !(a.BodyHitsGeneration == a.Generation && a.BodyHitsShapeVersion == a.ShapeVersion && a.BodyHitsLocalVersion == a.ShapeLocalVersion))
             {
-                (a.BodyHits ??= new List<BodyHit>(4)).Clear();
+                (a.BodyHits ??= Take(spareBodyHits, 4)).Clear();
                 a.BodyHitsGeneration = a.Generation;
                 a.BodyHitsShapeVersion = a.ShapeVersion;
                 a.BodyHitsLocalVersion = a.ShapeLocalVersion;
@@ -474,7 +474,7 @@ public static partial class Physics
         a.StaticHitsValid = keep;
         if (keep)
         {
-            (a.StaticHits ??= new List<StaticHit>(2)).Clear();
+            (a.StaticHits ??= Take(spareStaticHits, 2)).Clear();
             a.StaticHitsStamp = staticStamp;
             a.StaticHitsGeneration = a.Generation;
             a.StaticHitsShapeVersion = a.ShapeVersion;
@@ -639,7 +639,7 @@ public static partial class Physics
             if (rb.UseGravity) v += Gravity * dt;
             var delta = v * dt;
             var push = Vector3.Zero;
-            var cs = rb.StepColliders;
+            var cs = rb.StepColliders!;
             for (int j = 0; j < cs.Count; j++)
             {
                 var c = cs[j];
@@ -666,7 +666,7 @@ public static partial class Physics
         rb.RestDt = dt;
         rb.RestUseGravity = rb.UseGravity;
         rb.RestGround = groundStamp;
-        var cs = rb.StepColliders;
+        var cs = rb.StepColliders!;
         rb.RestColliders = cs.Count;
         for (int j = 0; j < cs.Count; j++)
         {
@@ -686,7 +686,7 @@ public static partial class Physics
     {
         if (rb.Velocity != rb.RestVelocity || Gravity != rb.RestGravity || dt != rb.RestDt || rb.UseGravity != rb.RestUseGravity) return false;
         if (groundStamp != rb.RestGround) return false;
-        var cs = rb.StepColliders;
+        var cs = rb.StepColliders!;
         if (cs.Count != rb.RestColliders) return false;
         for (int j = 0; j < cs.Count; j++)
         {
@@ -781,6 +781,27 @@ public static partial class Physics
         else SyncRegistration(c);
     }
 
+    /// <summary>A collider being destroyed: switched off, and its memories kept for the colliders to come.</summary>
+    internal static void ColliderDestroyed(Collider c)
+    {
+        c.Gone = true;
+        ColliderSwitched(c, false);
+        if (!c.Pending && !c.Registered) GiveBackLists(c);
+    }
+
+    internal static void BodyDestroyed(Rigidbody rb)
+    {
+        rb.Gone = true;
+        BodySwitched(rb, false);
+        if (!rb.Pending && !rb.Registered) GiveBackStepList(rb);
+    }
+
+    private static void GiveBackStepList(Rigidbody rb)
+    {
+        GiveBack(spareStepColliders, rb.StepColliders);
+        rb.StepColliders = null;
+    }
+
     internal static void BodySwitched(Rigidbody rb, bool on)
     {
         if (on && rb.IsDestroyed) return;
@@ -814,6 +835,38 @@ public static partial class Physics
         bool want = c.Live && !c.IsDestroyed;
         if (want && !c.Registered) Add(c);
         else if (!want && c.Registered) Remove(c);
+        if (c.Gone && !c.Registered) GiveBackLists(c);
+    }
+
+    // The memories of colliders and bodies that are gone, kept for the next ones: wrecks are switched on
+    // at crashes and go at the next level start, and their pieces would otherwise build these anew at
+    // every crash. Bounded, so a scene torn down at once does not keep all of its lists.
+    private const int MaxSpareLists = 256;
+    private static readonly Stack<List<PairRecord>> sparePairs = new();
+    private static readonly Stack<List<StaticHit>> spareStaticHits = new();
+    private static readonly Stack<List<BodyHit>> spareBodyHits = new();
+    private static readonly Stack<List<Collider>> spareStepColliders = new();
+
+    private static List<T> Take<T>(Stack<List<T>> spare, int capacity) => spare.Count > 0 ? spare.Pop() : new List<T>(capacity);
+
+    private static void GiveBack<T>(Stack<List<T>> spare, List<T>? list)
+    {
+        if (list == null || spare.Count >= MaxSpareLists) return;
+        list.Clear();
+        spare.Push(list);
+    }
+
+    private static void GiveBackLists(Collider c)
+    {
+        GiveBack(sparePairs, c.PrevPairs);
+        GiveBack(sparePairs, c.NextPairs);
+        GiveBack(spareStaticHits, c.StaticHits);
+        GiveBack(spareBodyHits, c.BodyHits);
+        c.PrevPairs = c.NextPairs = null;
+        c.StaticHits = null;
+        c.BodyHits = null;
+        c.StaticHitsValid = false;
+        c.BodyHitsGeneration = -1;
     }
 
     private static void SyncBody(Rigidbody rb)
@@ -821,11 +874,16 @@ public static partial class Physics
         bool want = rb.Live && !rb.IsDestroyed;
         if (want == rb.Registered) return;
         rb.Registered = want;
-        if (want) bodies.Add(rb);
+        if (want)
+        {
+            rb.StepColliders ??= Take(spareStepColliders, 4);
+            bodies.Add(rb);
+        }
         else
         {
             bodies.Remove(rb);
-            rb.StepColliders.Clear();
+            rb.StepColliders!.Clear();
+            if (rb.Gone) GiveBackStepList(rb);
         }
         // Colliders below now move with this body, or no longer do.
         ReclassifyBelow(rb.SceneObject);
@@ -868,8 +926,8 @@ public static partial class Physics
         if (c.Body != null)
         {
             c.SeenTeleport = c.Body.TeleportStamp;
-            c.PrevPairs ??= new List<PairRecord>(4);
-            c.NextPairs ??= new List<PairRecord>(4);
+            c.PrevPairs ??= Take(sparePairs, 4);
+            c.NextPairs ??= Take(sparePairs, 4);
             c.ListIndex = bodyColliders.Count;
             bodyColliders.Add(c);
             orderDirty = true;
@@ -919,7 +977,7 @@ public static partial class Physics
         ResetMovedStatics();
         foreach (var c in bodyColliders) Forget(c);
         foreach (var c in pendingColliders) Forget(c);
-        foreach (var rb in bodies) { rb.Registered = false; rb.Live = false; rb.Pending = false; rb.StepColliders.Clear(); }
+        foreach (var rb in bodies) { rb.Registered = false; rb.Live = false; rb.Pending = false; rb.StepColliders!.Clear(); }
         foreach (var rb in pendingBodies) { rb.Registered = false; rb.Live = false; rb.Pending = false; }
         statics.Clear();
         bodyColliders.Clear();
@@ -933,6 +991,10 @@ public static partial class Physics
         reclassify.Clear();
         enters.Clear();
         contacts.Clear();
+        sparePairs.Clear();
+        spareStaticHits.Clear();
+        spareBodyHits.Clear();
+        spareStepColliders.Clear();
         stepping = false;
         groundStamp = 0;
         staticStamp = 0;

@@ -33,13 +33,15 @@ public sealed class Rigidbody : Component
 
     protected internal sealed override void OnEnable() => Physics.BodySwitched(this, true);
     protected internal sealed override void OnDisable() => Physics.BodySwitched(this, false);
-    protected internal sealed override void OnDestroy() => Physics.BodySwitched(this, false);
+    protected internal sealed override void OnDestroy() => Physics.BodyDestroyed(this);
 
     internal bool Live;
     internal bool Registered;
     internal bool Pending;
+    internal bool Gone;
     internal int TeleportStamp;
-    internal readonly List<Collider> StepColliders = new();
+    // Its colliders of this step; while it is registered.
+    internal List<Collider>? StepColliders;
     // What its last move that changed nothing was made from (see Physics.MoveBodies).
     internal bool Resting;
     internal Vector3 RestVelocity, RestGravity;

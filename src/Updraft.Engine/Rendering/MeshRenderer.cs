@@ -22,6 +22,9 @@ public class MeshRenderer : Component
 
     public Mesh? Mesh { get; set; }
 
+    /// <summary>Where set, only the mesh's part on the kept side of the cut is drawn (see <see cref="SideCut"/>).</summary>
+    public SideCut? Cut { get; set; }
+
     /// <summary>Static renderers never move after creation; the host may merge them into shared buffers.</summary>
     public bool IsStatic
     {

@@ -37,10 +37,12 @@ public readonly record struct LevelRecord(int Level, int BestRank, int BestTimeM
         _ => "th",
     });
 
-    internal string ToText() => string.Join(';',
-        BestRank.ToString(CultureInfo.InvariantCulture), BestTimeMs.ToString(CultureInfo.InvariantCulture),
-        BestNearMiss.ToString(CultureInfo.InvariantCulture), Code, Order.ToString(CultureInfo.InvariantCulture),
-        IdealMs.ToString(CultureInfo.InvariantCulture));
+    /// <summary>"rank;ms;money;code;order;ideal", added to <paramref name="text"/>.</summary>
+    internal System.Text.StringBuilder AppendText(System.Text.StringBuilder text)
+    {
+        var c = CultureInfo.InvariantCulture;
+        return text.Append(c, $"{BestRank};{BestTimeMs};{BestNearMiss};").Append(Code).Append(c, $";{Order};{IdealMs}");
+    }
 
     internal static bool TryParse(int level, string text, out LevelRecord record)
     {

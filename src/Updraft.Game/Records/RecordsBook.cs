@@ -40,7 +40,7 @@ public sealed class RecordsBook
     public RecordsBook(ISettingsStore records)
     {
         this.records = records;
-        _ = All();
+        _ = Read();
     }
 
     // Another shelf of the same file: its own key and its own ghost files.
@@ -51,7 +51,7 @@ public sealed class RecordsBook
         saving = beside.saving;
         recordsKey = key;
         ghostPrefix = key + "-ghost-";
-        _ = All();
+        _ = Read();
     }
 
     /// <summary>
@@ -78,7 +78,7 @@ public sealed class RecordsBook
             Salvage(file.FilePath);
             Notice = LinesKeptNotice;
         }
-        _ = All();
+        _ = Read();
     }
 
     /// <summary>
@@ -134,7 +134,7 @@ public sealed class RecordsBook
     /// <summary>The records of <paramref name="level"/>, or null when it was never finished (or its entry is unreadable).</summary>
     public LevelRecord? Get(int level)
     {
-        foreach (var r in All()) if (r.Level == level) return r;
+        foreach (var r in Read()) if (r.Level == level) return r;
         return null;
     }
 
@@ -144,7 +144,7 @@ public sealed class RecordsBook
     /// </summary>
     public RecordOutcome Submit(int level, int rank, float seconds, ulong nearMiss, string code, int idealMs = 0)
     {
-        var all = All();
+        var all = Read();
         LevelRecord? previous = null;
         int newest = 0;
         foreach (var r in all)
@@ -156,6 +156,8 @@ public sealed class RecordsBook
         bool newRank = previous == null || rank < previous.Value.BestRank;
         bool newTime = previous == null || ms < previous.Value.BestTimeMs;
         bool newMoney = previous == null || nearMiss > previous.Value.BestNearMiss;
+        // The same track raced again keeps the code it had.
+        if (previous is LevelRecord had && string.Equals(had.Code, code, StringComparison.Ordinal)) code = had.Code;
         var current = new LevelRecord(level,
             newRank ? rank : previous!.Value.BestRank,
             newTime ? ms : previous!.Value.BestTimeMs,
@@ -163,62 +165,91 @@ public sealed class RecordsBook
             code, newest + 1,
             // The ideal line of the run that holds the best time, so its medal is measured on the same track and upgrades.
             newTime || previous!.Value.IdealMs <= 0 ? Math.Max(0, idealMs) : previous.Value.IdealMs);
-        all.RemoveAll(r => r.Level == level);
+        for (int i = all.Count - 1; i >= 0; i--)
+            if (all[i].Level == level) all.RemoveAt(i);
         all.Add(current);
-        all.Sort((a, b) => a.Order.CompareTo(b.Order));
+        all.Sort(byOrder);
         if (all.Count > KeptLevels) all.RemoveRange(0, all.Count - KeptLevels);
-        var text = new System.Text.StringBuilder();
-        foreach (var r in all) text.Append(r.Level.ToString(CultureInfo.InvariantCulture)).Append(';').Append(r.ToText()).Append('\n');
+        var text = written.Clear();
+        foreach (var r in all)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{r.Level};");
+            r.AppendText(text);
+            text.Append('\n');
+        }
         // Lines that do not read are written back as they were: a later build, or a hand, may still read them.
-        foreach (var line in Unreadable()) text.Append(line).Append('\n');
-        records.SetString(recordsKey, text.ToString());
+        foreach (var line in readUnreadable) text.Append(line).Append('\n');
+        string made = text.ToString();
+        // Read again should the store refuse the text.
+        readText = null;
+        records.SetString(recordsKey, made);
+        // The records just written are the ones read next, unless the store kept something else.
+        if (string.Equals(records.GetString(recordsKey, ""), made, StringComparison.Ordinal)) readText = made;
         return new RecordOutcome(previous, current, newRank && previous != null, newTime && previous != null, newMoney && previous != null);
     }
+
+    private static readonly Comparison<LevelRecord> byOrder = static (a, b) => a.Order.CompareTo(b.Order);
+    // The text of the records as last written, built in one buffer kept from finish to finish.
+    private readonly System.Text.StringBuilder written = new();
 
     /// <summary>The records of the levels raced last, newest first.</summary>
     public List<LevelRecord> Recent(int count)
     {
-        var all = All();
-        all.Sort((a, b) => b.Order.CompareTo(a.Order));
-        if (all.Count > count) all.RemoveRange(count, all.Count - count);
-        return all;
+        var all = Read();
+        var recent = new List<LevelRecord>(Math.Clamp(count, 0, all.Count));
+        if (count <= 0) return recent;
+        // The newest few picked out one by one: the book is not copied whole for them.
+        foreach (var r in all)
+        {
+            int at = recent.Count;
+            while (at > 0 && recent[at - 1].Order < r.Order) at--;
+            if (at >= count) continue;
+            if (recent.Count == count) recent.RemoveAt(count - 1);
+            recent.Insert(at, r);
+        }
+        return recent;
     }
 
     // One line a level: "level;rank;ms;money;code;order". A line that does not read is left out of the
-    // records (one warning, and the player told once), and kept in the file.
-    private List<LevelRecord> All() => Read(null);
+    // records (one warning, and the player told once), and kept in the file. The records are read again
+    // only when the stored text differs from the one read last; callers get the book's own list.
+    private string? readText;
+    private readonly List<LevelRecord> readRecords = new();
+    private readonly List<string> readUnreadable = new();
 
-    private List<string> Unreadable()
+    private List<LevelRecord> Read()
     {
-        var bad = new List<string>();
-        Read(bad);
-        return bad;
-    }
-
-    private List<LevelRecord> Read(List<string>? unreadable)
-    {
-        var list = new List<LevelRecord>();
         string text = records.GetString(recordsKey, "");
+        if (readText != null && string.Equals(text, readText, StringComparison.Ordinal)) return readRecords;
+        readRecords.Clear();
+        readUnreadable.Clear();
         bool bad = false;
         foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             int cut = line.IndexOf(';');
             if (cut > 0 && int.TryParse(line.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level > 0 &&
-                LevelRecord.TryParse(level, line[(cut + 1)..], out var record) && !list.Exists(r => r.Level == level))
-                list.Add(record);
+                LevelRecord.TryParse(level, line[(cut + 1)..], out var record) && !Holds(readRecords, level))
+                readRecords.Add(record);
             else
             {
                 bad = true;
-                unreadable?.Add(line);
+                readUnreadable.Add(line);
             }
         }
+        readText = text;
         if (bad && text != warnedText)
         {
             warnedText = text;
             Log.Warning("Some records in " + RecordsFileName + " are unreadable; those levels start new records and the lines are kept in the file as they are");
             Notice ??= LinesKeptNotice;
         }
-        return list;
+        return readRecords;
+    }
+
+    private static bool Holds(List<LevelRecord> list, int level)
+    {
+        foreach (var r in list) if (r.Level == level) return true;
+        return false;
     }
 
     // ---- ghosts ----------------------------------------------------------------------------------

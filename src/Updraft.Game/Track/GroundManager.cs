@@ -153,6 +153,7 @@ public class GroundManager : Component
             {
                 // The fork goes on: one copy on every branch.
                 foreach (var end in lastEndObjets) lastBlocSpawned.Add(Place(chosen, end.Transform.Position));
+                GroundLook.CutSideBySide(lastBlocSpawned);
             }
             else if (lastEndObjets.Count >= 2)
             {

@@ -147,6 +147,67 @@ public sealed class StaticBatcherTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A cut piece keeps only its side of the seam (within the hair of overlap): the unit quad at x 0..1,
+    /// placed and mirrored as given, cut at world x <paramref name="seam"/>.
+    /// </summary>
+    [Theory]
+    [InlineData(0.25f, true, false, 0.75f)]
+    [InlineData(0.25f, false, false, 0.25f)]
+    [InlineData(-0.5f, true, true, 0.5f)]   // mirrored: the quad lies at x −1..0
+    [InlineData(2f, true, false, 0f)]        // wholly beyond the seam: nothing drawn
+    [InlineData(-3f, true, false, 1f)]       // wholly on the kept side: drawn as it is
+    public void A_cut_piece_keeps_its_own_side_of_the_seam_facing_as_before(float seam, bool keepEast, bool mirrored, float keptArea)
+    {
+        var lit = new Material("lit", Color.White);
+        var root = new SceneObject("block");
+        var piece = Piece(root, Vector3.Zero, Quad(), lit);
+        if (mirrored) piece.Transform.LocalScale = new Vector3(-1, 1, 1);
+        piece.Cut = new SideCut(seam, keepEast);
+        SceneManager.ActiveScene!.Add(root);
+
+        batcher.Refresh();
+
+        var chunks = uploads.Chunks;
+        if (keptArea == 0f)
+        {
+            Assert.Empty(chunks);
+            return;
+        }
+        var chunk = chunks.Single();
+        float area = 0f;
+        for (int t = 0; t < chunk.Indices.Length; t += 3)
+        {
+            var a = chunk.Positions[chunk.Indices[t]];
+            var b = chunk.Positions[chunk.Indices[t + 1]];
+            var c = chunk.Positions[chunk.Indices[t + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            Assert.True(n.Z > 0);
+            area += n.Z / 2f;
+        }
+        float reach = SideCut.Overlap;
+        Assert.All(chunk.Positions, p => Assert.True(keepEast ? p.X >= seam - reach - 1e-5f : p.X <= seam + reach + 1e-5f, $"x {p.X}"));
+        float expected = keptArea is > 0f and < 1f ? keptArea + reach : keptArea;
+        Assert.Equal(expected, area, 3);
+    }
+
+    [Fact]
+    public void Cutting_a_merged_piece_later_builds_its_block_again()
+    {
+        var lit = new Material("lit", Color.White);
+        var root = new SceneObject("block");
+        var piece = Piece(root, Vector3.Zero, Quad(), lit);
+        SceneManager.ActiveScene!.Add(root);
+        batcher.Refresh();
+        int before = batcher.Rebuilds;
+
+        piece.Cut = new SideCut(0.5f, KeepEast: false);
+        batcher.Refresh();
+
+        Assert.Equal(before + 1, batcher.Rebuilds);
+        Assert.All(uploads.Chunks[^1].Positions, p => Assert.True(p.X <= 0.5f + SideCut.Overlap + 1e-5f));
+    }
+
     private static MeshRenderer Piece(SceneObject parent, Vector3 at, Mesh mesh, Material material)
     {
         var o = parent.CreateChild(mesh.Name, at);

@@ -172,4 +172,44 @@ public sealed class RigidbodyTests : PhysicsFixture
         Assert.Same(rb, hit.Rigidbody);
         Assert.Equal(13.5f, hit.Distance, 3);
     }
+
+    [Fact]
+    public void A_piece_made_after_an_earlier_one_went_lands_as_it_did_and_allocates_nothing_on_the_way()
+    {
+        // A wreck's pieces go at a level start and the next crash switches new ones on: the new ones take
+        // over what the old ones kept of their pairs and touches instead of building it during the race.
+        var ground = Obj("block", new Vector3(0, -1, 0), VectorMath.Euler(0, 30, 0));
+        ground.AddComponent(new BoxCollider { Size = new Vector3(40, 2, 40) });
+        const int steps = 120;
+        var first = Fall(ground, steps, out _);
+        var second = Fall(ground, steps, out long allocated);
+
+        Assert.Equal(first, second);
+        Assert.Equal(0.25f, second[^1].Y, 2);
+        Assert.Equal(0, allocated);
+    }
+
+    // Drops two touching pieces on the ground, steps them, then destroys them; their positions step by step.
+    private Vector3[] Fall(SceneObject ground, int steps, out long allocated)
+    {
+        var piece = Obj("piece", new Vector3(0, 3, 0));
+        piece.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.5f, 0.5f) });
+        var rb = piece.AddComponent(new Rigidbody { Velocity = new Vector3(2, 0, 6) });
+        var other = Obj("other", new Vector3(0.4f, 3, 0));
+        other.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.5f, 0.5f) });
+        other.AddComponent(new Rigidbody { Velocity = new Vector3(2, 0, 6) });
+        var path = new Vector3[steps];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < steps; i++)
+        {
+            Runtime.Step(Dt);
+            path[i] = rb.Position;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Runtime.Destroy(piece);
+        Runtime.Destroy(other);
+        Runtime.Step(Dt);
+        Assert.True(ground.Exists());
+        return path;
+    }
 }

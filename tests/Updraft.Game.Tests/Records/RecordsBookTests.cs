@@ -54,6 +54,28 @@ public sealed class RecordsBookTests : GameTest
     }
 
     [Fact]
+    public void The_records_are_read_once_while_unchanged_and_again_when_the_file_changed_under_them()
+    {
+        var store = new MemorySettingsStore();
+        var book = new RecordsBook(store);
+        for (int level = 1; level <= 60; level++) book.Submit(level, 1 + level % 8, 30f + level, (ulong)level, code);
+        // A finish writes the records, and what the screens ask then is answered from the book as written.
+        book.Submit(61, 2, 45f, 0, code);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var found = book.Get(61);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(45000, found!.Value.BestTimeMs);
+
+        // Another hand writes the records (a copy of an older build's line with five fields): the book reads them again.
+        store.SetString("records", "9;3;41000;12;" + code + ";4\n");
+        Assert.Null(book.Get(61));
+        Assert.Equal(new LevelRecord(9, 3, 41000, 12, code, 4), book.Get(9));
+        // The next finish is newer than what it found, and the line it found stays.
+        Assert.Equal(new[] { 5, 9 }, new[] { book.Submit(62, 1, 30f, 0, code).Current.Order, book.Recent(2)[1].Level });
+    }
+
+    [Fact]
     public void A_damaged_records_file_is_set_aside_and_reported_and_a_damaged_entry_reads_as_no_record()
     {
         string folder = Path.Combine(Path.GetTempPath(), "updraft-records-" + Guid.NewGuid().ToString("N"));

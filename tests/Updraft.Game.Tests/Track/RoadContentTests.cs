@@ -195,6 +195,54 @@ public sealed class RoadContentTests : GameTest
         Assert.Empty(Messages(LogLevel.Error));
     }
 
+    /// <summary>
+    /// Where a fork lays a block on both branches, the two copies' grounds are cut at the seam between them and
+    /// each keeps the side away from its own axis (where its cliff is the one that shows); a block alone keeps
+    /// its whole ground. Solids are never cut.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RoadIndexes))]
+    public void Side_by_side_copies_draw_their_ground_once_each_on_the_far_half(int index)
+    {
+        var roads = RoadCatalogue.CreateRoads();
+        Constants.force_selectLevel = index;
+        GroundManager manager = null!;
+        LevelStarter starter = null!;
+        SceneManager.CreateScene("game", s =>
+        {
+            manager = RoadCatalogue.AddGroundManager(s.Create("GroundManager"));
+            manager.roads = roads;
+            starter = s.Create("Starter").AddComponent<LevelStarter>();
+        });
+
+        int pairs = 0;
+        for (int level = 1; level <= 12; level++)
+        {
+            SetLevel(level);
+            Assemble(starter);
+            foreach (var row in manager.grounds.GroupBy(g => g.Transform.Position.Z))
+            {
+                var copies = row.ToList();
+                var cuts = copies.Select(c => c.GetComponentInChildren<GroundLook>()?.GetComponent<MeshRenderer>()?.Cut).ToList();
+                if (copies.Count != 2)
+                {
+                    Assert.All(cuts, c => Assert.Null(c));
+                    continue;
+                }
+                pairs++;
+                float seam = (copies[0].Transform.Position.X + copies[1].Transform.Position.X) / 2f;
+                for (int i = 0; i < 2; i++)
+                {
+                    var cut = Assert.IsType<SideCut>(cuts[i]);
+                    Assert.Equal(seam, cut.SeamX, 4);
+                    Assert.Equal(copies[i].Transform.Position.X < seam, cut.KeepEast);
+                }
+            }
+        }
+        Assert.True(pairs > 0, "no fork in twelve levels");
+        Assert.All(Runtime.FindObjectsOfType<MeshRenderer>(), r => Assert.True(r.Cut == null || r.GetComponent<GroundLook>() != null));
+    }
+
     private static float ForkSide(GroundManager manager, float z) =>
         manager.grounds.Where(g => g.Transform.Position.Z <= z).Select(g => g.Transform.Position.X).LastOrDefault();
 

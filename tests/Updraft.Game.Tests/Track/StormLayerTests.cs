@@ -51,7 +51,7 @@ public sealed class StormLayerTests : GameTest
         {
             var block = template.Build();
             var storm = block.GetComponentsInChildren<Collider>().Single(c => c.Name == "Storm").Bounds;
-            var mesh = block.GetComponent<MeshRenderer>()!.Mesh!;
+            var mesh = block.GetComponentInChildren<GroundLook>()!.GetComponent<MeshRenderer>()!.Mesh!;
             var glow = mesh.SubMeshes[1];
             var bolts = new List<(float MinX, float MaxX, float Z, Color Color)>();
             for (int t = 0; t + 2 < glow.Length; t += 3)

@@ -25,6 +25,7 @@ public sealed class BlockBuilder
 
     private readonly RoadTheme theme;
     private readonly ProceduralMesh scenery;
+    private readonly ProceduralMesh ground;
     private readonly List<Vector3> ends = new();
     private readonly List<Action<SceneObject>> pieces = new();
     private readonly Mesh ringMesh;
@@ -52,6 +53,7 @@ public sealed class BlockBuilder
         this.ringMesh = ringMesh;
         Length = length;
         scenery = new ProceduralMesh(name);
+        ground = new ProceduralMesh(name + "Ground");
     }
 
     public string Name { get; }
@@ -115,6 +117,16 @@ public sealed class BlockBuilder
     public BlockBuilder Scenery(Mesh mesh, Vector3 position, Quaternion? rotation = null, Vector3? scale = null)
     {
         scenery.Add(mesh, position, rotation ?? Quaternion.Identity, scale ?? Vector3.One);
+        return this;
+    }
+
+    /// <summary>
+    /// Fixed scenery that spans the course from side to side (the terrain, the storm deck): merged into the
+    /// block's ground mesh, which a copy beside another copy of the same block draws only on its own side.
+    /// </summary>
+    public BlockBuilder Ground(Mesh mesh, Vector3 position)
+    {
+        ground.Add(mesh, position, Quaternion.Identity, Vector3.One);
         return this;
     }
 
@@ -216,6 +228,7 @@ public sealed class BlockBuilder
     {
         MeasureHazards();
         var mesh = scenery.Build();
+        var groundMesh = ground.Build();
         var endsCopy = ends.ToArray();
         var piecesCopy = pieces.ToArray();
         return new Template(Name, () =>
@@ -224,6 +237,12 @@ public sealed class BlockBuilder
             firstChild?.Invoke(root);
             foreach (var e in endsCopy) root.CreateChild("End", e);
             AddRenderer(root, mesh);
+            if (groundMesh.VertexCount > 0)
+            {
+                var g = root.CreateChild(GroundLook.ObjectName, Vector3.Zero);
+                g.AddComponent<GroundLook>();
+                AddRenderer(g, groundMesh);
+            }
             foreach (var add in piecesCopy) add(root);
             return root;
         });

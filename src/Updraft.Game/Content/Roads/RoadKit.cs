@@ -68,7 +68,7 @@ public static class RoadKit
             return VectorMath.Lerp(ground, top, RoadShapes.Smooth(CliffFoot, CliffFull, ax));
         }
 
-        b.Scenery(RoadShapes.Heightfield(columns, zs, Height, style.TerrainPaint), Vector3.Zero);
+        b.Ground(RoadShapes.Heightfield(columns, zs, Height, style.TerrainPaint), Vector3.Zero);
         b.SolidBox("Surface", new Vector3(0, SurfaceTop - 10f, (z0 + z1) * 0.5f), new Vector3(150f, 20f, span));
         float cliffHeight = cliff * 0.75f;
         foreach (float side in new[] { -1f, 1f })

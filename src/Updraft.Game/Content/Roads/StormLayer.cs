@@ -26,7 +26,7 @@ public static class StormLayer
     /// <summary>The storm deck of a block from z0 to z1: its look and its solid volume.</summary>
     public static void Add(BlockBuilder b, RoadTheme theme, float z0, float z1)
     {
-        b.Scenery(Deck(theme, z0, z1), Vector3.Zero);
+        b.Ground(Deck(theme, z0, z1), Vector3.Zero);
         b.SolidBox("Storm", new Vector3(0f, Bottom + Depth * 0.5f, (z0 + z1) * 0.5f), new Vector3(2f * HalfWidth, Depth, z1 - z0));
     }
 
