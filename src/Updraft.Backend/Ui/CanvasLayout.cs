@@ -288,20 +288,42 @@ internal sealed class CanvasLayout
         }
         lines.Clear();
 
-        if (readying)
+        if (readying && ReadyPairs(value, text.MayShow))
         {
-            // The characters it may change to, in the same fonts: a number's other digits, a rank's other endings.
-            segment.Clear();
-            if (value.AsSpan().IndexOfAnyInRange('0', '9') >= 0) segment.Append(Digits);
-            segment.Append(text.MayShow);
             // Measured in the plain font too: the line is laid out with it.
-            if (segment.Length > 0) font.MeasureString(segment);
-            if (segment.Length > 0)
-                DrawLine(font, looked, pad, XVector2.Zero, tint, main, shadow, shadowOffset, outline, outlineWidth, scale, fading, fakeBold, boldOffset);
+            font.MeasureString(segment);
+            DrawLine(font, looked, pad, XVector2.Zero, tint, main, shadow, shadowOffset, outline, outlineWidth, scale, fading, fakeBold, boldOffset);
         }
     }
 
     private const string Digits = "0123456789";
+    private readonly List<char> readyChars = new();
+
+    /// <summary>
+    /// For a text that may change (a number, or one with <see cref="Text.MayShow"/>), every pair of the
+    /// characters it may show, one after the other, into <see cref="segment"/>: each glyph and each pair's
+    /// spacing is then looked up once here rather than when the text first changes to it.
+    /// </summary>
+    private bool ReadyPairs(string value, string mayShow)
+    {
+        bool number = value.AsSpan().IndexOfAnyInRange('0', '9') >= 0;
+        if (!number && mayShow.Length == 0) return false;
+        readyChars.Clear();
+        AddChars(value);
+        if (number) AddChars(Digits);
+        AddChars(mayShow);
+        segment.Clear();
+        foreach (char a in readyChars)
+            foreach (char b in readyChars)
+                segment.Append(a).Append(b);
+        return true;
+    }
+
+    private void AddChars(string from)
+    {
+        foreach (char c in from)
+            if (c != '\n' && !readyChars.Contains(c)) readyChars.Add(c);
+    }
 
     /// <summary>The line in <see cref="segment"/>: in its painted look when it has one, else as its shadow and outline copies under it.</summary>
     private void DrawLine(SpriteFontBase font, SpriteFontBase? looked, int pad, XVector2 at, XColor tint, XColor main, XColor shadow, XVector2 shadowOffset,

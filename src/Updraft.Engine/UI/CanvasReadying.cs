@@ -9,6 +9,8 @@ public static class CanvasReadying
 {
     private static bool asked;
 
+    static CanvasReadying() => Core.ResetRegistry.Register(typeof(CanvasReadying), () => asked = false);
+
     public static void Ask() => asked = true;
 
     /// <summary>True once after each <see cref="Ask"/>.</summary>
