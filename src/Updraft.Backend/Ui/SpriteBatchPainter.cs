@@ -1,5 +1,6 @@
 using System.Text;
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Updraft.Backend.Rendering;
@@ -28,6 +29,8 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
     private GraphicsDevice? device;
     private SpriteBatch? batch;
     private Texture2D? white;
+    private bool readying;
+    private NothingDrawn? ready;
 
     /// <summary>Begins the batch (premultiplied alpha, no depth); the textures are made again on another device.</summary>
     public void Begin(GraphicsDevice graphics, SpriteBatch spriteBatch)
@@ -40,12 +43,26 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
     public void End()
     {
         FlushRounded();
-        batch?.End();
+        if (!readying) batch?.End();
+        readying = false;
         batch = null;
+    }
+
+    /// <summary>
+    /// Readies instead of painting until <see cref="End"/>: every call makes the texture or the glyphs it
+    /// needs and draws nothing, so that painting the same later makes nothing new.
+    /// </summary>
+    public void BeginReadying(GraphicsDevice graphics)
+    {
+        Prepare(graphics);
+        ready ??= new NothingDrawn();
+        ready.Device = graphics;
+        readying = true;
     }
 
     public void Fill(Rectangle box, XColor color)
     {
+        if (readying) return;
         FlushRounded();
         SpritePieces.Fill(batch!, white!, box, color);
     }
@@ -57,6 +74,12 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
     /// </summary>
     public void Rounded(Rectangle box, int radius, XColor color)
     {
+        if (readying)
+        {
+            // The outline's disc and the fill's, as painting them one over the other or as one takes.
+            DiscTexture(radius * 2);
+            return;
+        }
         if (heldRounded)
         {
             int border = box.X - heldBox.X;
@@ -78,8 +101,10 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
 
     public void Disc(Rectangle box, XColor color)
     {
+        var disc = DiscTexture(Math.Max(box.Width, box.Height));
+        if (readying) return;
         FlushRounded();
-        batch!.Draw(DiscTexture(Math.Max(box.Width, box.Height)), box, color);
+        batch!.Draw(disc, box, color);
     }
 
     public void Icon(string name, Rectangle square, XColor color)
@@ -91,26 +116,41 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
             lastIconName = name;
             lastIconSize = square.Width;
         }
-        batch!.Draw(lastIcon, square, color);
+        if (!readying) batch!.Draw(lastIcon, square, color);
     }
 
     public void Gradient(Sprite sprite, Rectangle box, XColor color)
     {
         FlushRounded();
-        batch!.Draw(GradientTexture(sprite), box, color);
+        var gradient = GradientTexture(sprite);
+        if (!readying) batch!.Draw(gradient, box, color);
     }
 
     public void Glyphs(SpriteFontBase font, StringBuilder text, XVector2 at, XColor color, XVector2 scale)
     {
         FlushRounded();
-        font.DrawText(batch!, text, at, color, 0f, XVector2.Zero, scale);
+        if (readying) font.DrawText(ready!, text, at, color, 0f, XVector2.Zero, scale);
+        else font.DrawText(batch!, text, at, color, 0f, XVector2.Zero, scale);
     }
 
     public void LookedGlyphs(SpriteFontBase font, int pad, StringBuilder text, XVector2 at, XColor tint, XVector2 scale)
     {
         FlushRounded();
-        font.DrawText(batch!, text, at - new XVector2(pad * scale.X, pad * scale.Y), tint, 0f, XVector2.Zero, scale,
-            0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, pad);
+        var from = at - new XVector2(pad * scale.X, pad * scale.Y);
+        if (readying) font.DrawText(ready!, text, from, tint, 0f, XVector2.Zero, scale, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, pad);
+        else font.DrawText(batch!, text, from, tint, 0f, XVector2.Zero, scale, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, pad);
+    }
+
+    /// <summary>Where readied text goes: the font library paints each glyph into its atlas for this device, and the quad is dropped.</summary>
+    private sealed class NothingDrawn : IFontStashRenderer
+    {
+        public GraphicsDevice Device { get; set; } = null!;
+
+        public GraphicsDevice GraphicsDevice => Device;
+
+        public void Draw(Texture2D texture, XVector2 pos, Rectangle? src, XColor color, float rotation, XVector2 scale, float depth)
+        {
+        }
     }
 
     private bool heldRounded;

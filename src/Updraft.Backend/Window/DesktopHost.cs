@@ -11,6 +11,7 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Devices;
 using Updraft.Engine.Input;
 using Updraft.Engine.Logging;
+using Updraft.Engine.UI;
 using Color = Microsoft.Xna.Framework.Color;
 
 namespace Updraft.Backend.Window;
@@ -284,11 +285,35 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         // A replay played faster runs several whole frames for each one drawn.
         for (int i = 1; i < Runtime.FramesPerDraw; i++) Runtime.Step(frameSeconds);
         Runtime.Frame(frameSeconds);
+        // After the first frame is on screen, whenever the game asks (a race about to start) and when the
+        // canvases are laid out anew (the window resized, the banner shown), every canvas's glyphs and
+        // shapes are painted here, so drawing makes none; once more on the next frame, since screens
+        // shown by the ask are fitted to the window in their first frame.
+        if (framesDrawn >= 1 && (CanvasReadying.TakeAsk() || readiedFor != (Screen.Width, Screen.Height, Screen.BottomInset)))
+        {
+            ReadyOverlays();
+            readyAgain = true;
+        }
+        else if (readyAgain)
+        {
+            ReadyOverlays();
+            readyAgain = false;
+        }
         watch.Stop();
         updateMsThisFrame += watch.Elapsed.TotalMilliseconds;
         frameOpen = true;
         if (App.QuitRequested) Exit();
         base.Update(gameTime);
+    }
+
+    private (int Width, int Height, float Inset) readiedFor;
+    private bool readyAgain;
+
+    private void ReadyOverlays()
+    {
+        if (GraphicsDevice == null) return;
+        readiedFor = (Screen.Width, Screen.Height, Screen.BottomInset);
+        for (int i = 0; i < overlays.Count; i++) overlays[i].Ready(GraphicsDevice, fonts.Regular, Screen.Width, Screen.Height);
     }
 
     protected override void Draw(GameTime gameTime)
