@@ -313,7 +313,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (GraphicsDevice == null) return;
         readiedFor = (Screen.Width, Screen.Height, Screen.BottomInset);
-        for (int i = 0; i < overlays.Count; i++) overlays[i].Ready(GraphicsDevice, fonts.Regular, Screen.Width, Screen.Height);
+        for (int i = 0; i < overlays.Count; i++) overlays[i].Ready(GraphicsDevice, Fonts.Regular, Screen.Width, Screen.Height);
     }
 
     protected override void Draw(GameTime gameTime)
