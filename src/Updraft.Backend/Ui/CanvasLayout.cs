@@ -27,6 +27,8 @@ internal sealed class CanvasLayout
     private readonly List<(int Start, int Length)> lines = new();
     private readonly StringBuilder segment = new();
     private ICanvasPainter? painter;
+    // Walking to paint ahead: every graphic counts as shown.
+    private bool readying;
 
     /// <param name="boldFonts">Fonts for bold texts; without them bold is drawn by doubling the strokes.</param>
     /// <param name="looks">Fonts with shadows, outlines and doubled strokes painted into their glyphs; without them those are drawn as copies.</param>
@@ -47,10 +49,60 @@ internal sealed class CanvasLayout
             switch (item.Graphic)
             {
                 case Image image: DrawImage(image, item, height); break;
-                case Text text: DrawText(fonts, text, item, height); break;
+                case Text text: DrawText(fonts, text, text.DrawColor, item, height); break;
             }
         }
         painter = null;
+    }
+
+    /// <summary>
+    /// Walks <paramref name="items"/> as <see cref="Draw"/> does, but as if every graphic were shown, so
+    /// that a readying painter (which draws nothing) makes the textures and glyphs they will need: each
+    /// text at full strength with the characters it may change to, and a hidden outlined text also at
+    /// its normal size and at every fading strength its look is painted at, as it shows when it fades in.
+    /// </summary>
+    public void Ready(IReadOnlyList<UiDrawItem> items, FontSystem fonts, int height, ICanvasPainter target)
+    {
+        painter = target;
+        readying = true;
+        try
+        {
+            for (int i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                if (item.ScreenRect.Width <= 0 || item.ScreenRect.Height <= 0) continue;
+                switch (item.Graphic)
+                {
+                    case Image image: DrawImage(image, item, height); break;
+                    case Text text: ReadyText(fonts, text, item, height); break;
+                }
+            }
+        }
+        finally
+        {
+            readying = false;
+            painter = null;
+        }
+    }
+
+    private void ReadyText(FontSystem fonts, Text text, in UiDrawItem item, int height)
+    {
+        var color = text.DrawColor;
+        DrawText(fonts, text, color.WithAlpha(1f), item, height);
+        if (color.A >= 0.999f || looks == null || text.OutlineColor == null) return;
+        // Hidden now, so shown later: at its own size, then fading.
+        var still = item with { Scale = System.Numerics.Vector2.One };
+        DrawText(fonts, text, color.WithAlpha(1f), still, height);
+        int last = -1;
+        for (int k = 0; ; k++)
+        {
+            // Just under each level, so that the level found is that one.
+            float alpha = 0.99f * MathF.Pow(0.8f, k);
+            int level = TextLook.CopyAlphaLevel(alpha);
+            if (level == last) break;
+            last = level;
+            DrawText(fonts, text, color.WithAlpha(alpha), still, height);
+        }
     }
 
     // ---- images -------------------------------------------------------------------------------------
@@ -58,12 +110,14 @@ internal sealed class CanvasLayout
     private void DrawImage(Image image, in UiDrawItem item, int height)
     {
         var box = Snap(item.ScreenRect, height);
-        var fill = Premultiply(image.DrawColor);
+        var fill = Premultiply(readying ? image.DrawColor.WithAlpha(1f) : image.DrawColor);
         float unit = item.Canvas.ScaleFactor * MathF.Min(MathF.Abs(item.Scale.X), MathF.Abs(item.Scale.Y));
         var sprite = image.Sprite;
         var shape = sprite?.Shape ?? SpriteShape.Rect;
-        int border = image.OutlineColor is UColor ? Math.Max(1, (int)MathF.Round(image.OutlineWidth * unit)) : 0;
-        var line = image.OutlineColor is UColor oc ? Premultiply(Xna.Multiply(oc, image.Tint)) : XColor.Transparent;
+        var outlineColor = image.OutlineColor;
+        int border = outlineColor.HasValue ? Math.Max(1, (int)MathF.Round(image.OutlineWidth * unit)) : 0;
+        var line = outlineColor.HasValue ? Premultiply(Xna.Multiply(outlineColor.GetValueOrDefault(), image.Tint)) : XColor.Transparent;
+        if (readying && outlineColor.HasValue) line.A = 255;
 
         switch (shape)
         {
@@ -130,11 +184,10 @@ internal sealed class CanvasLayout
 
     // ---- texts --------------------------------------------------------------------------------------
 
-    private void DrawText(FontSystem fonts, Text text, in UiDrawItem item, int height)
+    private void DrawText(FontSystem fonts, Text text, UColor color, in UiDrawItem item, int height)
     {
         var value = text.Value;
         if (string.IsNullOrEmpty(value)) return;
-        var color = text.DrawColor;
         if (color.A <= 0) return;
 
         var r = item.ScreenRect;
@@ -201,14 +254,14 @@ internal sealed class CanvasLayout
                 fakeBold ? TextLook.Sixteenths(boldOffset / scale.X) : 0,
                 Steps: lookOutline.A > 0 ? TextLook.StepsFor(outlineWidth) : 0,
                 // A fading text is usually growing too: its outline keeps whole glyph pixels, or every frame would be a new look.
-                Scale64: color.A < 0.999f ? 64 : Math.Max(1, (int)MathF.Round(scale.X * 64f)));
+                Scale64: color.A < 0.999f ? 64 : Math.Max(1, (int)MathF.Round(scale.X * 64f))).Canonical();
             // A fading outlined text was its fill fading over copies of the outline that, stacked, stay
             // nearly opaque until late: the outline (and shadow) painted in at full strength fade as that
             // stack did, and the fill is drawn over them.
             // The copies are painted at the nearest fading level above, and the tint makes up the rest.
             fading = color.A < 0.999f && look.OutlineSteps > 0;
             if (fading) look = look with { Fill = XColor.Transparent, CopyAlpha256 = TextLook.CopyAlphaLevel(color.A) };
-            if (looks.TryGet(system, px, look, out var lookFont, out pad))
+            if (looks.TryGet(system, px, look, out var lookFont, out pad, readying))
             {
                 looked = lookFont;
                 float under = fading
@@ -231,27 +284,70 @@ internal sealed class CanvasLayout
             };
             // Whole pixels keep the glyphs as sharp as they were rasterised.
             var at = new XVector2(MathF.Round(x), MathF.Round(y + i * lineHeight));
-            if (looked != null)
-            {
-                painter!.LookedGlyphs(looked, pad, segment, at, tint, scale);
-                if (fading) Glyphs(font, at, main, scale, fakeBold, boldOffset);
-                continue;
-            }
-            if (shadow.A > 0) Glyphs(font, at + shadowOffset, shadow, scale, fakeBold, boldOffset);
-            if (outline.A > 0)
-            {
-                // More directions for thick outlines so their corners stay round.
-                int steps = outlineWidth > 2.5f ? 16 : 8;
-                for (int k = 0; k < steps; k++)
-                {
-                    float a = k * 2f * MathF.PI / steps;
-                    var o = new XVector2(MathF.Round(MathF.Cos(a) * outlineWidth), MathF.Round(MathF.Sin(a) * outlineWidth));
-                    Glyphs(font, at + o, outline, scale, fakeBold, boldOffset);
-                }
-            }
-            Glyphs(font, at, main, scale, fakeBold, boldOffset);
+            DrawLine(font, looked, pad, at, tint, main, shadow, shadowOffset, outline, outlineWidth, scale, fading, fakeBold, boldOffset);
         }
         lines.Clear();
+
+        if (readying && ReadyPairs(value, text.MayShow))
+        {
+            // Measured in the plain font too: the line is laid out with it.
+            font.MeasureString(segment);
+            DrawLine(font, looked, pad, XVector2.Zero, tint, main, shadow, shadowOffset, outline, outlineWidth, scale, fading, fakeBold, boldOffset);
+        }
+    }
+
+    private const string Digits = "0123456789";
+    private readonly List<char> readyChars = new();
+
+    /// <summary>
+    /// For a text that may change (a number, or one with <see cref="Text.MayShow"/>), every pair of the
+    /// characters it may show, one after the other, into <see cref="segment"/>: each glyph and each pair's
+    /// spacing is then looked up once here rather than when the text first changes to it.
+    /// </summary>
+    private bool ReadyPairs(string value, string mayShow)
+    {
+        bool number = value.AsSpan().IndexOfAnyInRange('0', '9') >= 0;
+        if (!number && mayShow.Length == 0) return false;
+        readyChars.Clear();
+        AddChars(value);
+        if (number) AddChars(Digits);
+        AddChars(mayShow);
+        segment.Clear();
+        foreach (char a in readyChars)
+            foreach (char b in readyChars)
+                segment.Append(a).Append(b);
+        return true;
+    }
+
+    private void AddChars(string from)
+    {
+        foreach (char c in from)
+            if (c != '\n' && !readyChars.Contains(c)) readyChars.Add(c);
+    }
+
+    /// <summary>The line in <see cref="segment"/>: in its painted look when it has one, else as its shadow and outline copies under it.</summary>
+    private void DrawLine(SpriteFontBase font, SpriteFontBase? looked, int pad, XVector2 at, XColor tint, XColor main, XColor shadow, XVector2 shadowOffset,
+        XColor outline, float outlineWidth, XVector2 scale, bool fading, bool fakeBold, float boldOffset)
+    {
+        if (looked != null)
+        {
+            painter!.LookedGlyphs(looked, pad, segment, at, tint, scale);
+            if (fading) Glyphs(font, at, main, scale, fakeBold, boldOffset);
+            return;
+        }
+        if (shadow.A > 0) Glyphs(font, at + shadowOffset, shadow, scale, fakeBold, boldOffset);
+        if (outline.A > 0)
+        {
+            // More directions for thick outlines so their corners stay round.
+            int steps = outlineWidth > 2.5f ? 16 : 8;
+            for (int k = 0; k < steps; k++)
+            {
+                float a = k * 2f * MathF.PI / steps;
+                var o = new XVector2(MathF.Round(MathF.Cos(a) * outlineWidth), MathF.Round(MathF.Sin(a) * outlineWidth));
+                Glyphs(font, at + o, outline, scale, fakeBold, boldOffset);
+            }
+        }
+        Glyphs(font, at, main, scale, fakeBold, boldOffset);
     }
 
     private void Glyphs(SpriteFontBase font, XVector2 at, XColor color, XVector2 scale, bool fakeBold, float boldOffset)

@@ -43,6 +43,19 @@ public sealed class CanvasRenderer : IOverlayDrawer, IDisposable
         items.Clear();
     }
 
+    /// <summary>
+    /// Paints ahead the textures and glyphs of every text and image on the canvases, hidden ones too, so
+    /// the frames that show them make nothing new (see <see cref="CanvasLayout.Ready"/>).
+    /// </summary>
+    public void Ready(GraphicsDevice device, FontSystem fonts, int width, int height)
+    {
+        EventSystem.CollectEveryGraphic(items);
+        painter.BeginReadying(device);
+        layout.Ready(items, fonts, height, painter);
+        painter.End();
+        items.Clear();
+    }
+
     public void Dispose()
     {
         painter.Dispose();

@@ -1,5 +1,6 @@
 using System.Text;
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Updraft.Backend.Rendering;
@@ -28,6 +29,8 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
     private GraphicsDevice? device;
     private SpriteBatch? batch;
     private Texture2D? white;
+    private bool readying;
+    private NothingDrawn? ready;
 
     /// <summary>Begins the batch (premultiplied alpha, no depth); the textures are made again on another device.</summary>
     public void Begin(GraphicsDevice graphics, SpriteBatch spriteBatch)
@@ -39,35 +42,148 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
 
     public void End()
     {
-        batch?.End();
+        FlushRounded();
+        if (!readying) batch?.End();
+        readying = false;
         batch = null;
     }
 
-    public void Fill(Rectangle box, XColor color) => SpritePieces.Fill(batch!, white!, box, color);
+    /// <summary>
+    /// Readies instead of painting until <see cref="End"/>: every call makes the texture or the glyphs it
+    /// needs and draws nothing, so that painting the same later makes nothing new.
+    /// </summary>
+    public void BeginReadying(GraphicsDevice graphics)
+    {
+        Prepare(graphics);
+        ready ??= new NothingDrawn();
+        ready.Device = graphics;
+        readying = true;
+    }
 
-    public void Rounded(Rectangle box, int radius, XColor color) => SpritePieces.Rounded(batch!, white!, DiscTexture(radius * 2), box, radius, color);
+    public void Fill(Rectangle box, XColor color)
+    {
+        if (readying) return;
+        FlushRounded();
+        SpritePieces.Fill(batch!, white!, box, color);
+    }
 
-    public void Disc(Rectangle box, XColor color) => batch!.Draw(DiscTexture(Math.Max(box.Width, box.Height)), box, color);
+    /// <summary>
+    /// A rounded box is held back for one call: when the next is the same box inset all round with its
+    /// radius less the inset (an outlined panel: the outline's shape, then the fill's), the two are painted
+    /// as one, each pixel once where the fill covers it. Anything else paints the held box first.
+    /// </summary>
+    public void Rounded(Rectangle box, int radius, XColor color)
+    {
+        if (readying)
+        {
+            // The outline's disc and the fill's, as painting them one over the other or as one takes.
+            DiscTexture(radius * 2);
+            return;
+        }
+        if (heldRounded)
+        {
+            int border = box.X - heldBox.X;
+            heldRounded = false;
+            if (border > 0 && box.Y - heldBox.Y == border && heldBox.Right - box.Right == border && heldBox.Bottom - box.Bottom == border
+                && radius == heldRadius - border && radius >= 1)
+            {
+                var sink = new DiscSink(this);
+                SpritePieces.OutlinedRounded(ref sink, heldBox, heldRadius, border, heldColor, color);
+                return;
+            }
+            PaintRounded(heldBox, heldRadius, heldColor);
+        }
+        heldRounded = true;
+        heldBox = box;
+        heldRadius = radius;
+        heldColor = color;
+    }
+
+    public void Disc(Rectangle box, XColor color)
+    {
+        var disc = DiscTexture(Math.Max(box.Width, box.Height));
+        if (readying) return;
+        FlushRounded();
+        batch!.Draw(disc, box, color);
+    }
 
     public void Icon(string name, Rectangle square, XColor color)
     {
+        FlushRounded();
         if (lastIcon == null || lastIconSize != square.Width || !ReferenceEquals(lastIconName, name))
         {
             lastIcon = IconTexture(name, square.Width);
             lastIconName = name;
             lastIconSize = square.Width;
         }
-        batch!.Draw(lastIcon, square, color);
+        if (!readying) batch!.Draw(lastIcon, square, color);
     }
 
-    public void Gradient(Sprite sprite, Rectangle box, XColor color) => batch!.Draw(GradientTexture(sprite), box, color);
+    public void Gradient(Sprite sprite, Rectangle box, XColor color)
+    {
+        FlushRounded();
+        var gradient = GradientTexture(sprite);
+        if (!readying) batch!.Draw(gradient, box, color);
+    }
 
-    public void Glyphs(SpriteFontBase font, StringBuilder text, XVector2 at, XColor color, XVector2 scale) =>
-        font.DrawText(batch!, text, at, color, 0f, XVector2.Zero, scale);
+    public void Glyphs(SpriteFontBase font, StringBuilder text, XVector2 at, XColor color, XVector2 scale)
+    {
+        FlushRounded();
+        if (readying) font.DrawText(ready!, text, at, color, 0f, XVector2.Zero, scale);
+        else font.DrawText(batch!, text, at, color, 0f, XVector2.Zero, scale);
+    }
 
-    public void LookedGlyphs(SpriteFontBase font, int pad, StringBuilder text, XVector2 at, XColor tint, XVector2 scale) =>
-        font.DrawText(batch!, text, at - new XVector2(pad * scale.X, pad * scale.Y), tint, 0f, XVector2.Zero, scale,
-            0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, pad);
+    public void LookedGlyphs(SpriteFontBase font, int pad, StringBuilder text, XVector2 at, XColor tint, XVector2 scale)
+    {
+        FlushRounded();
+        var from = at - new XVector2(pad * scale.X, pad * scale.Y);
+        if (readying) font.DrawText(ready!, text, from, tint, 0f, XVector2.Zero, scale, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, pad);
+        else font.DrawText(batch!, text, from, tint, 0f, XVector2.Zero, scale, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, pad);
+    }
+
+    /// <summary>Where readied text goes: the font library paints each glyph into its atlas for this device, and the quad is dropped.</summary>
+    private sealed class NothingDrawn : IFontStashRenderer
+    {
+        public GraphicsDevice Device { get; set; } = null!;
+
+        public GraphicsDevice GraphicsDevice => Device;
+
+        public void Draw(Texture2D texture, XVector2 pos, Rectangle? src, XColor color, float rotation, XVector2 scale, float depth)
+        {
+        }
+    }
+
+    private bool heldRounded;
+    private Rectangle heldBox;
+    private int heldRadius;
+    private XColor heldColor;
+
+    private void FlushRounded()
+    {
+        if (!heldRounded) return;
+        heldRounded = false;
+        PaintRounded(heldBox, heldRadius, heldColor);
+    }
+
+    private void PaintRounded(Rectangle box, int radius, XColor color) =>
+        SpritePieces.Rounded(batch!, white!, DiscTexture(radius * 2), box, radius, color);
+
+    /// <summary>Pieces into the batch, each quarter from the disc texture its radius takes.</summary>
+    private readonly struct DiscSink : IPieceSink
+    {
+        private readonly SpriteBatchPainter painter;
+
+        public DiscSink(SpriteBatchPainter painter) => this.painter = painter;
+
+        public void Plain(Rectangle box, XColor color) => painter.batch!.Draw(painter.white!, box, color);
+
+        public void Quarter(Rectangle square, int quarter, int radius, XColor color)
+        {
+            var disc = painter.DiscTexture(radius * 2);
+            int half = disc.Width / 2;
+            painter.batch!.Draw(disc, square, new Rectangle((quarter & 1) * half, (quarter >> 1) * half, half, half), color);
+        }
+    }
 
     public void Dispose()
     {

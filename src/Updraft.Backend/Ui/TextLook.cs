@@ -76,6 +76,19 @@ internal readonly record struct TextLook(XColor Fill, XColor Outline, int Outlin
     }
 
     /// <summary>
+    /// This look at scale 1 when its outline copies land where they do at scale 1 (the picture is then the
+    /// same), so a text that breathes or is squeezed a little keeps the one set of glyphs it has.
+    /// </summary>
+    public TextLook Canonical()
+    {
+        if (Scale64 == 64) return this;
+        var still = this with { Scale64 = 64 };
+        for (int k = 0; k < OutlineSteps; k++)
+            if (OutlineOffset(k) != still.OutlineOffset(k)) return this;
+        return still;
+    }
+
+    /// <summary>
     /// Paints one glyph: <paramref name="coverage"/> is its antialiased shape (one byte a pixel, rows of
     /// <paramref name="width"/>, <see cref="Pad"/> empty pixels on every side), <paramref name="rgba"/>
     /// receives premultiplied colour. The layers are what drawing them one over another gave: the shadow

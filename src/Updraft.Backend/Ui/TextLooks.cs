@@ -7,12 +7,14 @@ namespace Updraft.Backend.Ui;
 /// Fonts whose glyphs carry a <see cref="TextLook"/> painted in, so an outlined, shadowed or doubled
 /// text is drawn once instead of once per copy. Each look in use has a font system of its own (the
 /// same faces, glyph pictures painted by the look, padded by <see cref="TextLook.Pad"/>); the least
-/// recently used ones are let go beyond a few dozen, and only a few new looks are made a second, so a
+/// recently used ones are let go beyond a couple of hundred, and only a few new looks are made a second, so a
 /// text whose colour changes every frame falls back to the drawn copies instead of repainting glyphs.
 /// </summary>
 internal sealed class TextLooks : IDisposable
 {
-    private const int MaxLooks = 48;
+    // A race's HUD readies about 130: its hidden messages at every fading strength. Beyond this the least
+    // recently used go, and one readied ahead would be painted again while shown.
+    private const int MaxLooks = 192;
     private const int NewLooksPerWindow = 20;
     private const int WindowFrames = 60;
     // Looks are a handful of small glyph sets: a smaller atlas than the plain fonts' keeps memory down.
@@ -50,18 +52,22 @@ internal sealed class TextLooks : IDisposable
         }
     }
 
-    /// <summary>The <paramref name="px"/> font of <paramref name="system"/> with <paramref name="look"/> painted in, and the pad around its glyphs; false when none can be had now.</summary>
-    public bool TryGet(FontSystem system, int px, in TextLook look, out SpriteFontBase font, out int pad)
+    /// <summary>
+    /// The <paramref name="px"/> font of <paramref name="system"/> with <paramref name="look"/> painted in,
+    /// and the pad around its glyphs; false when none can be had now. Looks made <paramref name="ahead"/>
+    /// (painted before they are shown, at a race's start) are not held to the few a second.
+    /// </summary>
+    public bool TryGet(FontSystem system, int px, in TextLook look, out SpriteFontBase font, out int pad, bool ahead = false)
     {
         if (!entries.TryGetValue((system, look), out var entry))
         {
-            if (madeInWindow >= NewLooksPerWindow || !TryMake(system, look, out entry))
+            if ((!ahead && madeInWindow >= NewLooksPerWindow) || !TryMake(system, look, out entry))
             {
                 font = null!;
                 pad = 0;
                 return false;
             }
-            madeInWindow++;
+            if (!ahead) madeInWindow++;
         }
         entry.LastFrame = frame;
         font = entry.System.GetFont(px);

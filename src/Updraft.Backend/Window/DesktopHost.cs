@@ -11,6 +11,7 @@ using Updraft.Engine.Core;
 using Updraft.Engine.Devices;
 using Updraft.Engine.Input;
 using Updraft.Engine.Logging;
+using Updraft.Engine.UI;
 using Color = Microsoft.Xna.Framework.Color;
 
 namespace Updraft.Backend.Window;
@@ -27,7 +28,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly WindowOptions options;
     private readonly IDisplayOptions display;
     private readonly Action loadFirstScene;
-    private readonly HostFonts fonts;
+    private readonly Lazy<HostFonts> fonts;
+    private FontStashSharp.FontSystem regular = null!;
     private readonly GraphicsDeviceManager graphics;
     private readonly InputMapper input = new();
     private readonly List<IOverlayDrawer> overlays = new();
@@ -62,14 +64,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     /// <param name="options">The window's size and a counted run's frames and screenshot.</param>
     /// <param name="display">The player's display choices, followed and written back.</param>
-    /// <param name="fonts">The faces the canvas and labels are drawn with.</param>
+    /// <param name="fonts">The faces the canvas and labels are drawn with, asked for once the window stands
+    /// (they may still be read on a worker while the window opens).</param>
     /// <param name="loadFirstScene">Loads the first scene once the graphics are ready.</param>
-    public DesktopHost(WindowOptions options, IDisplayOptions display, HostFonts fonts, Action loadFirstScene)
+    public DesktopHost(WindowOptions options, IDisplayOptions display, Func<HostFonts> fonts, Action loadFirstScene)
     {
         this.options = options;
         this.display = display;
         this.loadFirstScene = loadFirstScene;
-        this.fonts = fonts;
+        this.fonts = new Lazy<HostFonts>(fonts);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -129,7 +132,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// </summary>
     public IList<IOverlayDrawer> Overlays => overlays;
 
-    public HostFonts Fonts => fonts;
+    public HostFonts Fonts => fonts.Value;
 
     /// <summary>0 after a normal run; 1 when the screenshot could not be saved.</summary>
     public int ExitCode { get; private set; }
@@ -232,17 +235,26 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         return new PixelRect(0, 0, mode.Width, mode.Height);
     }
 
+    protected override void Initialize()
+    {
+        StartTrace.Mark("graphics device made");
+        base.Initialize();
+    }
+
     protected override void LoadContent()
     {
+        StartTrace.Mark("content loading");
         batch = new SpriteBatch(GraphicsDevice);
         SdlPointer.WatchPresses();
         renderer = new SceneRenderer(GraphicsDevice);
         // Counted runs measure how often each pixel is shaded, for the timing line.
         if (stats != null) fill = new FillMeter(GraphicsDevice);
-        text = new TextPainter(fonts);
+        text = new TextPainter(Fonts);
+        regular = Fonts.Regular;
         GraphicsRenderer = SdlCalls.GraphicsRenderer() ?? GraphicsDevice.Adapter.Description;
         if (display.Fullscreen) ToggleFullscreen();
         SyncScreenSize();
+        StartTrace.Mark("renderer made");
         loadFirstScene();
     }
 
@@ -267,11 +279,26 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         HandleShortcuts();
         InputWritten?.Invoke();
 
+        if (framesDrawn == 0) StartTrace.Mark("first update");
         watch.Restart();
         float frameSeconds = options.Frames != null ? 1f / targetFrameRate : (float)gameTime.ElapsedGameTime.TotalSeconds;
         // A replay played faster runs several whole frames for each one drawn.
         for (int i = 1; i < Runtime.FramesPerDraw; i++) Runtime.Step(frameSeconds);
         Runtime.Frame(frameSeconds);
+        // After the first frame is on screen, whenever the game asks (a race about to start) and when the
+        // canvases are laid out anew (the window resized, the banner shown), every canvas's glyphs and
+        // shapes are painted here, so drawing makes none; once more on the next frame, since screens
+        // shown by the ask are fitted to the window in their first frame.
+        if (framesDrawn >= 1 && (CanvasReadying.TakeAsk() || readiedFor != (Screen.Width, Screen.Height, Screen.BottomInset)))
+        {
+            ReadyOverlays();
+            readyAgain = true;
+        }
+        else if (readyAgain)
+        {
+            ReadyOverlays();
+            readyAgain = false;
+        }
         watch.Stop();
         updateMsThisFrame += watch.Elapsed.TotalMilliseconds;
         frameOpen = true;
@@ -279,8 +306,19 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
+    private (int Width, int Height, float Inset) readiedFor;
+    private bool readyAgain;
+
+    private void ReadyOverlays()
+    {
+        if (GraphicsDevice == null) return;
+        readiedFor = (Screen.Width, Screen.Height, Screen.BottomInset);
+        for (int i = 0; i < overlays.Count; i++) overlays[i].Ready(GraphicsDevice, Fonts.Regular, Screen.Width, Screen.Height);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
+        if (framesDrawn == 0) StartTrace.Mark("first draw");
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         watch.Restart();
         var pp = GraphicsDevice.PresentationParameters;
@@ -291,14 +329,16 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var views = Engine.Rendering.SplitViews.Cameras;
         if (views.Count > 0) renderer.Draw(views, w, h);
         else renderer.Draw();
+        if (framesDrawn == 0) StartTrace.Mark("first 3D drawn");
         text.DrawWorldLabels(batch, h);
         for (int i = 0; i < overlays.Count; i++)
         {
-            overlays[i].Draw(GraphicsDevice, batch, fonts.Regular, w, h);
+            overlays[i].Draw(GraphicsDevice, batch, regular, w, h);
             GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
         }
         text.DrawGuiLabels(batch, Runtime.Gui.Labels);
         fill?.End();
+        if (framesDrawn == 0) StartTrace.Mark("first screens drawn");
 
         if (frameOpen)
         {
@@ -340,6 +380,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         watch.Stop();
         stats?.RecordPresent(watch.Elapsed.TotalMilliseconds);
         stats?.FramePresented();
+        if (framesDrawn == 1)
+        {
+            StartTrace.Mark("first frame presented");
+            StartTrace.Write();
+        }
     }
 
     protected override void UnloadContent()

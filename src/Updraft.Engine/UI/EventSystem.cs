@@ -93,6 +93,25 @@ public static class EventSystem
         sorted.Clear();
     }
 
+    /// <summary>
+    /// Fills <paramref name="drawList"/> (cleared first) with every graphic of every active canvas, hidden
+    /// ones too (inactive objects, disabled graphics), laid out where they would be drawn if shown: what
+    /// the window paints ahead so that showing them later makes nothing new.
+    /// </summary>
+    public static void CollectEveryGraphic(List<UiDrawItem> drawList)
+    {
+        drawList.Clear();
+        SortCanvases();
+        for (int i = 0; i < sorted.Count; i++)
+        {
+            var canvas = sorted[i];
+            float scaleFactor = canvas.ScaleFactor;
+            var layout = RectTransform.CanvasRect(scaleFactor);
+            Walk(canvas.SceneObject, canvas, scaleFactor, layout, Vector2.Zero, Vector2.One, isRoot: true, drawList, null, hidden: true);
+        }
+        sorted.Clear();
+    }
+
     /// <summary>The enabled control on <paramref name="graphic"/>'s object or the nearest one above it on its canvas.</summary>
     public static Selectable? FindSelectable(Graphic graphic)
     {
@@ -230,9 +249,9 @@ public static class EventSystem
     }
 
     private static void Walk(SceneObject obj, Canvas canvas, float scaleFactor, RectF layout, Vector2 origin, Vector2 k, bool isRoot,
-        List<UiDrawItem> drawList, List<Selectable>? controls)
+        List<UiDrawItem> drawList, List<Selectable>? controls, bool hidden = false)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (obj.IsDestroyed || (!obj.ActiveSelf && !hidden)) return;
         if (!isRoot)
         {
             var rt = obj.GetComponent<RectTransform>();
@@ -242,7 +261,7 @@ public static class EventSystem
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.Enabled || c.IsDestroyed) continue;
+            if (c.IsDestroyed || (!c.Enabled && !hidden)) continue;
             if (c is Graphic g)
             {
                 var rect = RectTransform.Map(layout, origin, k);
@@ -256,7 +275,7 @@ public static class EventSystem
         }
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
-            Walk(t.GetChild(i).SceneObject, canvas, scaleFactor, layout, origin, k, isRoot: false, drawList, controls);
+            Walk(t.GetChild(i).SceneObject, canvas, scaleFactor, layout, origin, k, isRoot: false, drawList, controls, hidden);
     }
 
     private static void Reset()

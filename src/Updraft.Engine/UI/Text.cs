@@ -40,4 +40,10 @@ public sealed class Text : Graphic
 
     /// <summary>Outline thickness in canvas units.</summary>
     public float OutlineWidth { get; set; } = 2f;
+
+    /// <summary>
+    /// Characters this text may change to during play besides those it shows now (a rank's other
+    /// endings, the separators of a large amount): the window paints their glyphs ahead with the text's own.
+    /// </summary>
+    public string MayShow { get; set; } = "";
 }

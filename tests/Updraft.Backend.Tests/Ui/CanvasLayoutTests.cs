@@ -225,6 +225,57 @@ public sealed class CanvasLayoutTests : IDisposable
         Assert.Equal(made, looks.Count);
     }
 
+    [Fact]
+    public void A_hidden_message_readied_ahead_fades_in_grows_and_changes_its_number_on_readied_glyphs_allocating_nothing()
+    {
+        using var fonts = Fonts();
+        using var looks = new TextLooks(fonts);
+        var layout = new CanvasLayout(null, looks);
+        var quiet = new Quiet();
+        // A screen not shown yet: an outlined panel and disc, and a message waiting at nothing to fade in.
+        var screen = Place(UiFactory.Image(canvas.SceneObject, "screen", Color.Clear), 0, 0, 1920, 1080);
+        var panel = Place(UiFactory.Image(screen.SceneObject, "panel", ink, Sprite.RoundedRect(12)), 100, 100, 300, 120);
+        panel.OutlineColor = Color.Black;
+        var badge = Place(UiFactory.Image(screen.SceneObject, "badge", ink, Sprite.Circle), 500, 100, 90, 90);
+        badge.OutlineColor = Color.Black;
+        var text = Place(UiFactory.Text(screen.SceneObject, "t", "Go 12", 60, ink.WithAlpha(0f)), 100, 400, 800, 200);
+        text.OutlineColor = Color.Black;
+        text.OutlineWidth = 4f;
+        text.MayShow = "Now";
+        screen.SceneObject.SetActive(false);
+
+        var every = new List<UiDrawItem>();
+        EventSystem.CollectEveryGraphic(every);
+        Assert.Contains(every, i => i.Graphic == text);
+        layout.Ready(every, fonts.Regular, Height, quiet);
+        int readied = looks.Count;
+
+        screen.SceneObject.SetActive(true);
+        var items = new List<UiDrawItem>();
+        long allocated = 0;
+        int looked = 0;
+        for (int frame = 0; frame <= 120; frame++)
+        {
+            // Shown at once, then fading out and growing as a flash does; halfway its words and number change.
+            float t = frame / 120f;
+            text.Color = ink.WithAlpha(1f - t);
+            text.Transform.LocalScale = new Vector3(1f + 0.3f * t, 1f + 0.3f * t, 1f);
+            if (frame == 60) text.Value = "Now 98";
+            looks.NextFrame();
+            EventSystem.CollectDrawList(items);
+            quiet.Looked = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            layout.Draw(items, fonts.Regular, Height, quiet);
+            if (frame > 0) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (quiet.Looked == 1) looked++;
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(readied, looks.Count);
+        // Every frame but the last (at nothing) drew the message in one pass on a readied look.
+        Assert.Equal(120, looked);
+    }
+
     private static List<UiDrawItem> Items()
     {
         var items = new List<UiDrawItem>();
@@ -248,6 +299,30 @@ public sealed class CanvasLayoutTests : IDisposable
     }
 
     private sealed record Line(string Text, XVector2 At, XColor Color, float Size, float Width, int Pad = -1);
+
+    /// <summary>Records nothing: glyphs are only looked up in their fonts, as painting them would, and looked lines counted.</summary>
+    private sealed class Quiet : ICanvasPainter
+    {
+        public int Looked { get; set; }
+
+        public void Fill(Rectangle box, XColor color) { }
+
+        public void Rounded(Rectangle box, int radius, XColor color) { }
+
+        public void Disc(Rectangle box, XColor color) { }
+
+        public void Icon(string name, Rectangle square, XColor color) { }
+
+        public void Gradient(Sprite sprite, Rectangle box, XColor color) { }
+
+        public void Glyphs(SpriteFontBase font, StringBuilder text, XVector2 at, XColor color, XVector2 scale) => font.MeasureString(text);
+
+        public void LookedGlyphs(SpriteFontBase font, int pad, StringBuilder text, XVector2 at, XColor tint, XVector2 scale)
+        {
+            font.MeasureString(text, null, 0f, 0f, FontSystemEffect.Stroked, pad);
+            Looked++;
+        }
+    }
 
     /// <summary>Writes the shape calls down as short lines and keeps every text line.</summary>
     private sealed class Recorder : ICanvasPainter

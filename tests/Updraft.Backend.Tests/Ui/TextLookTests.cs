@@ -65,6 +65,20 @@ public sealed class TextLookTests
         Assert.Equal((2, 0), (look with { Scale64 = 64 }).OutlineOffset(0));
     }
 
+    [Theory]
+    // 1.3 glyph pixels breathing between 0.95 and 1.05 (a pulsing prompt): its copies land as at 1.
+    [InlineData(21, 61, 64)]
+    [InlineData(21, 67, 64)]
+    // 1.5 glyph pixels at 0.875: one screen pixel out instead of two, a picture of its own.
+    [InlineData(24, 56, 56)]
+    public void A_scaled_look_whose_outline_lands_as_at_full_size_is_the_full_size_look(int width16, int scale64, int kept)
+    {
+        var look = new TextLook(XColor.White, XColor.Black, width16, XColor.Transparent, 0, 0, 0, Scale64: scale64);
+        var canonical = look.Canonical();
+        Assert.Equal(kept, canonical.Scale64);
+        for (int k = 0; k < look.OutlineSteps; k++) Assert.Equal(look.OutlineOffset(k), canonical.OutlineOffset(k));
+    }
+
     /// <summary>A soft-edged ring (a letter O), with empty room of <paramref name="pad"/> around it.</summary>
     private static byte[] Glyph(int w, int h, int pad)
     {

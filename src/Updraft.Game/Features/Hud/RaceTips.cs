@@ -46,6 +46,8 @@ public sealed class RaceTips : Component
 
     // Seconds since the race start while the lines are being said; negative when they are not.
     private float clock = -1f;
+    // The line whose glyphs were last painted ahead.
+    private int readiedLine = -1;
 
     /// <summary>The line on screen now, if any.</summary>
     public Text? Shown
@@ -80,6 +82,7 @@ public sealed class RaceTips : Component
     private void Stop()
     {
         clock = -1f;
+        readiedLine = -1;
         foreach (var line in Lines) line.Alpha = 0f;
     }
 
@@ -105,6 +108,12 @@ public sealed class RaceTips : Component
         {
             float a = i == index ? alpha : 0f;
             if (Lines[i].Alpha != a) Lines[i].Alpha = a;
+        }
+        // A line about to fade in has its glyphs painted first, at the size the box has round the glider.
+        if (index != readiedLine && index >= 0)
+        {
+            readiedLine = index;
+            CanvasReadying.Ask();
         }
     }
 
@@ -132,7 +141,7 @@ public sealed class RaceTips : Component
         if (Box.AnchoredPosition != at) Box.AnchoredPosition = at;
         // Never up into the glider: with a large interface the line gets lower (its letters shrink to fit).
         float height = LineHeight;
-        if (Shown != null && GamePlayerManager.Instance?.GetMainPlayer() is { } main && !main.IsDestroyed && main.playerRenderer != null
+        if (clock >= FirstAt && GamePlayerManager.Instance?.GetMainPlayer() is { } main && !main.IsDestroyed && main.playerRenderer != null
             && ScreenRects.OfMesh(main.playerRenderer.SceneObject) is RectF glider)
             height = Math.Clamp((glider.Y - floor) / f - 2f * Gap, LeastHeight, LineHeight);
         var size = new Vector2(MathF.Min(Width, Screen.Width / f - 2f * Margin), height);

@@ -234,6 +234,19 @@ public class UIManager : Component
         var ground = GroundManager.Instance!;
         startPosition = ground.GetStartGround().Transform.Position;
         finishPosition = ground.GetFinishGround().Transform.Position + new Vector3(0f, 0f, 1f) * 50f;
+
+        // The rank may become any place of the race and the money grow large: their letters are painted
+        // with the rest of the HUD before the race draws, so a new place or amount paints nothing then.
+        ingameRank.MayShow = RankTexts(GamePlayerManager.Instance?.GetPlayersList().Count ?? 1);
+        ingameScore.MayShow = Money(1234567890);
+        CanvasReadying.Ask();
+    }
+
+    private static string RankTexts(int places)
+    {
+        var all = new System.Text.StringBuilder();
+        for (int r = 0; r < Math.Max(places, 1); r++) all.Append(RankText(r));
+        return all.ToString();
     }
 
     private void OnPlayerSpeedUp(Player _player)
@@ -249,6 +262,7 @@ public class UIManager : Component
         panel_finish.SetActive(false);
         panel_gameover.SetActive(true);
         ShowEarnedMoney(1f, Payout.Race(score));
+        CanvasReadying.Ask();
     }
 
     private void OnFinishGame()
@@ -269,6 +283,7 @@ public class UIManager : Component
 
         // Quitting on this screen must not lose the race's money: it is kept from here.
         Ledger.KeepFinish(FinishPayout());
+        CanvasReadying.Ask();
     }
 
     private void OnMainPlayerCloseOf(Vector3 _pos, ulong _pts)
