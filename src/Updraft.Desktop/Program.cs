@@ -16,6 +16,7 @@ using Updraft.Game.Presentation.Language;
 
 // The desktop program: reads the command line, finds the fonts, registers the scenes and runs the window.
 WindowsConsole.AttachToParent();
+StartTrace.Mark("main");
 Log.AddSink(new ConsoleLogSink());
 
 // A machine with no locale set reports the invariant culture; read dates and numbers the US way there.
@@ -49,35 +50,50 @@ catch (HostOptionsException e)
     return 2;
 }
 
-// The game's sounds are synthesised on a worker while the fonts and the window get ready, and the texts
-// the fonts must draw are gathered on another while fontconfig is asked for the main face.
-var soundBank = Task.Run(SoundOutputAudio.Bank);
-var gameTexts = Task.Run(() => GameTexts.All().ToList());
+// From the second start on, the methods the runtime compiled on the way to the first picture last time
+// are compiled ahead on spare cores.
+StartProfile.Begin();
 
-HostFonts fonts;
-try
+// The game's sounds are synthesised on a worker while the fonts and the window get ready, and the texts
+// the fonts must draw are gathered on another while fontconfig is asked for the main face. The fonts are
+// found and read on a third while the settings open and the window opens; the log's first line names
+// them, written as soon as they are found.
+var soundBank = Task.Run(() =>
 {
-    fonts = HostFonts.Load(FontLocator.Locate(Gathered(gameTexts)));
-    LanguageSettings.CanDraw = fonts.CanDraw;
-}
-catch (Exception e) when (e is FontNotFoundException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+    var bank = SoundOutputAudio.Bank();
+    StartTrace.Mark("sounds synthesised");
+    return bank;
+});
+var gameTexts = Task.Run(() => GameTexts.All().ToList());
+var fontFiles = Task.Run(() =>
 {
-    Console.Error.WriteLine("updraft: " + e.Message);
-    return 4;
-}
+    var found = FontLocator.Locate(Gathered(gameTexts));
+    StartTrace.Mark("fonts found");
+    return found;
+});
+var fontsRead = Task.Run(async () =>
+{
+    var read = HostFonts.Load(await fontFiles.ConfigureAwait(false));
+    StartTrace.Mark("fonts read");
+    return read;
+});
 
 // Stored progress: one settings folder per player, guarded so a second copy cannot overwrite it. Any
 // other trouble with the folder plays on without saving, said on screen.
 string settingsDir = options.SettingsDir ?? SettingsLocation.Default("Updraft");
 var storedKinds = SaveKinds.All.Concat(WindowPlacement.Kinds).ToDictionary(static k => k.Key, static k => k.Value, StringComparer.Ordinal);
-using var settings = SettingsFolder.Open(settingsDir, storedKinds, logHeader: RunHeader.Start(fonts.Files));
+using var settings = SettingsFolder.Open(settingsDir, storedKinds, logHeaderToFollow: true);
 if (settings.HeldByAnotherCopy)
 {
     Console.Error.WriteLine("Updraft is already running with the settings folder " + settingsDir);
     return 5;
 }
+var logFile = settings.LogFile;
+_ = fontFiles.ContinueWith(found => logFile?.WriteHeader(RunHeader.Start(found.Result)),
+    CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 GameStart.Use(new GameServices(Store: settings.Store!));
 StoreNotice.Show(settings.Notice, !settings.IsSaving);
+StartTrace.Mark("settings open");
 
 // The game's scenes are registered and the first one is loaded when the window has its graphics.
 var start = options.GameStart;
@@ -105,12 +121,15 @@ try
 {
     NativeLibraries.Preload();
     SdlCalls.SetStartHints();
-    host = opened = new DesktopHost(options.Window, new GameDisplayOptions(), fonts, () =>
+    StartTrace.Mark("window opening");
+    host = opened = new DesktopHost(options.Window, new GameDisplayOptions(), fontsRead.GetAwaiter().GetResult, () =>
     {
         windowStart.Dispose();
         var language = LanguageSettings.Wanted();
         Log.Info(RunHeader.Graphics(opened?.GraphicsRenderer, language, LanguageSettings.Shown(language)));
+        StartTrace.Mark("first scene loading");
         GameStart.LoadFirstScene(start);
+        StartTrace.Mark("first scene loaded");
     });
 }
 catch (Exception e) when (NativeLibraries.IsMissingLibrary(e))
@@ -124,6 +143,22 @@ catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOpera
     Console.Error.WriteLine("updraft: the window could not be opened: " + e.Message +
                             " (is a display available? under a headless machine start Xvfb and set DISPLAY)");
     return 3;
+}
+
+StartTrace.Mark("window made");
+
+// The fonts, found and read while the window opened.
+HostFonts fonts;
+try
+{
+    fonts = host.Fonts;
+    LanguageSettings.CanDraw = fonts.CanDraw;
+}
+catch (Exception e) when (IsFontProblem(e))
+{
+    Console.Error.WriteLine("updraft: " + e.Message);
+    host.Dispose();
+    return 4;
 }
 
 // The window opens where the player left it, unless the command line names a size.
@@ -162,6 +197,7 @@ if (audio != null)
     host.Exiting += (_, _) => audio.Dispose();
 }
 
+StartTrace.Mark("sound open");
 Console.CancelKeyPress += (_, e) =>
 {
     e.Cancel = true;
@@ -177,6 +213,7 @@ using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Cre
 
 try
 {
+    StartTrace.Mark("running");
     using (host) host.Run();
 }
 catch (NoSuitableGraphicsDeviceException) when (windowStart.Errors > 0)
@@ -197,6 +234,9 @@ finally
 
 if (host.StatsJson != null) Console.WriteLine(host.StatsJson);
 return host.ExitCode;
+
+static bool IsFontProblem(Exception e) =>
+    e is FontNotFoundException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException;
 
 // The gathered texts, read when the font check first asks for them.
 static IEnumerable<string> Gathered(Task<List<string>> texts)

@@ -28,7 +28,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly WindowOptions options;
     private readonly IDisplayOptions display;
     private readonly Action loadFirstScene;
-    private readonly HostFonts fonts;
+    private readonly Lazy<HostFonts> fonts;
+    private FontStashSharp.FontSystem regular = null!;
     private readonly GraphicsDeviceManager graphics;
     private readonly InputMapper input = new();
     private readonly List<IOverlayDrawer> overlays = new();
@@ -63,14 +64,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     /// <param name="options">The window's size and a counted run's frames and screenshot.</param>
     /// <param name="display">The player's display choices, followed and written back.</param>
-    /// <param name="fonts">The faces the canvas and labels are drawn with.</param>
+    /// <param name="fonts">The faces the canvas and labels are drawn with, asked for once the window stands
+    /// (they may still be read on a worker while the window opens).</param>
     /// <param name="loadFirstScene">Loads the first scene once the graphics are ready.</param>
-    public DesktopHost(WindowOptions options, IDisplayOptions display, HostFonts fonts, Action loadFirstScene)
+    public DesktopHost(WindowOptions options, IDisplayOptions display, Func<HostFonts> fonts, Action loadFirstScene)
     {
         this.options = options;
         this.display = display;
         this.loadFirstScene = loadFirstScene;
-        this.fonts = fonts;
+        this.fonts = new Lazy<HostFonts>(fonts);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -130,7 +132,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// </summary>
     public IList<IOverlayDrawer> Overlays => overlays;
 
-    public HostFonts Fonts => fonts;
+    public HostFonts Fonts => fonts.Value;
 
     /// <summary>0 after a normal run; 1 when the screenshot could not be saved.</summary>
     public int ExitCode { get; private set; }
@@ -233,17 +235,26 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         return new PixelRect(0, 0, mode.Width, mode.Height);
     }
 
+    protected override void Initialize()
+    {
+        StartTrace.Mark("graphics device made");
+        base.Initialize();
+    }
+
     protected override void LoadContent()
     {
+        StartTrace.Mark("content loading");
         batch = new SpriteBatch(GraphicsDevice);
         SdlPointer.WatchPresses();
         renderer = new SceneRenderer(GraphicsDevice);
         // Counted runs measure how often each pixel is shaded, for the timing line.
         if (stats != null) fill = new FillMeter(GraphicsDevice);
-        text = new TextPainter(fonts);
+        text = new TextPainter(Fonts);
+        regular = Fonts.Regular;
         GraphicsRenderer = SdlCalls.GraphicsRenderer() ?? GraphicsDevice.Adapter.Description;
         if (display.Fullscreen) ToggleFullscreen();
         SyncScreenSize();
+        StartTrace.Mark("renderer made");
         loadFirstScene();
     }
 
@@ -268,6 +279,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         HandleShortcuts();
         InputWritten?.Invoke();
 
+        if (framesDrawn == 0) StartTrace.Mark("first update");
         watch.Restart();
         float frameSeconds = options.Frames != null ? 1f / targetFrameRate : (float)gameTime.ElapsedGameTime.TotalSeconds;
         // A replay played faster runs several whole frames for each one drawn.
@@ -301,11 +313,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (GraphicsDevice == null) return;
         readiedFor = (Screen.Width, Screen.Height, Screen.BottomInset);
-        for (int i = 0; i < overlays.Count; i++) overlays[i].Ready(GraphicsDevice, fonts.Regular, Screen.Width, Screen.Height);
+        for (int i = 0; i < overlays.Count; i++) overlays[i].Ready(GraphicsDevice, Fonts.Regular, Screen.Width, Screen.Height);
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        if (framesDrawn == 0) StartTrace.Mark("first draw");
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         watch.Restart();
         var pp = GraphicsDevice.PresentationParameters;
@@ -316,14 +329,16 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var views = Engine.Rendering.SplitViews.Cameras;
         if (views.Count > 0) renderer.Draw(views, w, h);
         else renderer.Draw();
+        if (framesDrawn == 0) StartTrace.Mark("first 3D drawn");
         text.DrawWorldLabels(batch, h);
         for (int i = 0; i < overlays.Count; i++)
         {
-            overlays[i].Draw(GraphicsDevice, batch, fonts.Regular, w, h);
+            overlays[i].Draw(GraphicsDevice, batch, regular, w, h);
             GraphicsDevice.Viewport = new Viewport(0, 0, w, h);
         }
         text.DrawGuiLabels(batch, Runtime.Gui.Labels);
         fill?.End();
+        if (framesDrawn == 0) StartTrace.Mark("first screens drawn");
 
         if (frameOpen)
         {
@@ -365,6 +380,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         watch.Stop();
         stats?.RecordPresent(watch.Elapsed.TotalMilliseconds);
         stats?.FramePresented();
+        if (framesDrawn == 1)
+        {
+            StartTrace.Mark("first frame presented");
+            StartTrace.Write();
+        }
     }
 
     protected override void UnloadContent()

@@ -39,9 +39,11 @@ public sealed class SettingsFolder : IDisposable
     /// <summary>
     /// Opens <paramref name="folder"/>. The log file (unless <paramref name="withLogFile"/> is false), when it
     /// opens, starts this run with <paramref name="logHeader"/> and is added to the game log at once, so
-    /// what the store finds on opening is in it.
+    /// what the store finds on opening is in it. With <paramref name="logHeaderToFollow"/> the header comes
+    /// later (<see cref="FileLogSink.WriteHeader"/>) and still opens the run.
     /// </summary>
-    public static SettingsFolder Open(string folder, IReadOnlyDictionary<string, SettingKind>? kinds, bool withLogFile = true, string? logHeader = null)
+    public static SettingsFolder Open(string folder, IReadOnlyDictionary<string, SettingKind>? kinds, bool withLogFile = true, string? logHeader = null,
+        bool logHeaderToFollow = false)
     {
         var opened = new SettingsFolder(folder);
         if (!SingleInstanceGuard.TryAcquire(folder, out var guard, out string? error, out bool held))
@@ -59,7 +61,7 @@ public sealed class SettingsFolder : IDisposable
         opened.guard = guard;
         if (withLogFile)
         {
-            opened.LogFile = FileLogSink.TryOpen(Path.Combine(guard.Folder, LogFileName), out string? logError, logHeader);
+            opened.LogFile = FileLogSink.TryOpen(Path.Combine(guard.Folder, LogFileName), out string? logError, logHeader, logHeaderToFollow);
             if (opened.LogFile != null) Log.AddSink(opened.LogFile);
             else Log.Warning("The log file in " + guard.Folder + " cannot be opened (" + logError + "); logging to the console only");
         }

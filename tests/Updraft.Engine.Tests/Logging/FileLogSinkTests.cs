@@ -39,6 +39,39 @@ public sealed class FileLogSinkTests : IDisposable
         }, File.ReadAllLines(path));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_header_known_later_still_opens_the_run_and_the_lines_before_it_follow_it(bool headerComes)
+    {
+        string path = folder.File("updraft.log");
+        File.WriteAllText(path, "an earlier run" + Environment.NewLine);
+        var opened = new DateTime(2026, 12, 23, 7, 0, 0, DateTimeKind.Utc);
+        var clock = opened;
+        using (var sink = new FileLogSink(path, () => clock, header: null, headerToFollow: true))
+        {
+            clock = opened.AddSeconds(1);
+            sink.Write(LogLevel.Info, "store opened");
+            // Held until the header: nothing of this run may come before it.
+            Assert.Equal(new[] { "an earlier run" }, File.ReadAllLines(path));
+            clock = opened.AddSeconds(2);
+            if (headerComes)
+            {
+                sink.WriteHeader("Updraft 1.2.3 · font A.ttf");
+                sink.WriteHeader("Updraft 1.2.3 · a second header is no header");
+                sink.Write(LogLevel.Warning, "after the header");
+                Assert.Equal(4, File.ReadAllLines(path).Length);
+            }
+        }
+
+        var expected = new List<string> { "an earlier run" };
+        if (headerComes) expected.Add("2026-12-23T07:00:00.000Z [info] ==== Updraft 1.2.3 · font A.ttf");
+        expected.Add("2026-12-23T07:00:01.000Z [info] store opened");
+        if (headerComes) expected.Add("2026-12-23T07:00:02.000Z [warn] after the header");
+        // A start that stops before its header is known still keeps every line it wrote.
+        Assert.Equal(expected, File.ReadAllLines(path));
+    }
+
     [Fact]
     public void The_log_keeps_its_last_kilobytes_and_one_older_file_however_much_is_written()
     {

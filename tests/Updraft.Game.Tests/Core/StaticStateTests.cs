@@ -42,6 +42,7 @@ public sealed class StaticStateTests : GameTest
         ("serializer settings, fixed in code", new[] { "JsonHelper.options" }),
         ("which handlers a component type overrides: fixed by the type", new[] { "Runtime.handlerCache" }),
         ("the host's log outputs, attached for the whole run", new[] { "Log.sinks" }),
+        ("the marks of the program's start, kept only when the start trace is asked for and written once", new[] { "StartTrace.entries" }),
         ("the host's keyboard layout lookup, set once at start", new[] { "KeyNames.Layout" }),
         ("texts built from the fixed string tables on first use", new[] { "Strings.idOfEnglish", "Strings.rankCache" }),
         ("the list of resets itself, and whether one has run", new[] { "ResetRegistry.entries", "ResetRegistry.resetDone" }),

@@ -1,4 +1,5 @@
 using Updraft.Engine.Core;
+using Updraft.Engine.Logging;
 using Updraft.Engine.Rendering;
 using Updraft.Game.Track;
 
@@ -29,7 +30,14 @@ public static class RoadCatalogue
     public static void BuildAhead(int index)
     {
         if (index < 0 || index >= RoadCount) return;
-        ahead = (index, Task.Run(creators[index]));
+        var create = creators[index];
+        ahead = (index, Task.Run(() =>
+        {
+            StartTrace.Mark("road " + index + " building ahead");
+            var road = create();
+            StartTrace.Mark("road " + index + " built ahead");
+            return road;
+        }));
     }
 
     /// <summary>Forgets a road built ahead that no catalogue has taken.</summary>
