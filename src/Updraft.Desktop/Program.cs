@@ -78,6 +78,14 @@ var fontsRead = Task.Run(async () =>
     return read;
 });
 
+// The display is looked at, and the window's and sound's libraries are loaded, while the settings open.
+var displayChecked = Task.Run(() =>
+{
+    var problem = DisplayCheck.Problem();
+    if (problem == null) NativeLibraries.Preload();
+    return problem;
+});
+
 // Stored progress: one settings folder per player, guarded so a second copy cannot overwrite it. Any
 // other trouble with the folder plays on without saving, said on screen.
 string settingsDir = options.SettingsDir ?? SettingsLocation.Default("Updraft");
@@ -99,7 +107,7 @@ StartTrace.Mark("settings open");
 var start = options.GameStart;
 GameStart.Prepare(start);
 
-if (DisplayCheck.Problem() is string missing)
+if (displayChecked.GetAwaiter().GetResult() is string missing)
 {
     Console.Error.WriteLine("updraft: " + missing);
     return 3;
@@ -119,7 +127,6 @@ DesktopHost host;
 DesktopHost? opened = null;
 try
 {
-    NativeLibraries.Preload();
     SdlCalls.SetStartHints();
     StartTrace.Mark("window opening");
     host = opened = new DesktopHost(options.Window, new GameDisplayOptions(), fontsRead.GetAwaiter().GetResult, () =>
