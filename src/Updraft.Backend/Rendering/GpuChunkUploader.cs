@@ -9,18 +9,21 @@ internal sealed class GpuChunkUploader : IChunkUploader
 
     public GpuChunkUploader(GraphicsDevice device) => this.device = device;
 
+    /// <summary>A chunk handed on from an earlier build keeps its buffers when they are of its kind and big enough.</summary>
     public void Upload(StaticChunk chunk, VertexPositionNormalColor[] vertices, int vertexCount, ushort[] indices, int indexCount)
     {
-        chunk.Indices = new IndexBuffer(device, IndexElementSize.SixteenBits, indexCount, BufferUsage.WriteOnly);
-        if (chunk.Unlit)
+        if (chunk.Indices == null || chunk.Indices.IndexCount < indexCount)
         {
-            chunk.Vertices = new VertexBuffer(device, VertexPositionNormalColor.Declaration, vertexCount, BufferUsage.WriteOnly);
-            chunk.Vertices.SetData(vertices, 0, vertexCount);
+            chunk.Indices?.Dispose();
+            chunk.Indices = new IndexBuffer(device, IndexElementSize.SixteenBits, StaticBatcher.BufferRoom(indexCount), BufferUsage.WriteOnly);
         }
-        else
+        var declaration = chunk.Unlit ? VertexPositionNormalColor.Declaration : VertexPositionLitColor.Declaration;
+        if (chunk.Vertices == null || chunk.Vertices.VertexCount < vertexCount || !ReferenceEquals(chunk.Vertices.VertexDeclaration, declaration))
         {
-            chunk.Vertices = new VertexBuffer(device, VertexPositionLitColor.Declaration, vertexCount, BufferUsage.WriteOnly);
+            chunk.Vertices?.Dispose();
+            chunk.Vertices = new VertexBuffer(device, declaration, StaticBatcher.BufferRoom(vertexCount), BufferUsage.WriteOnly);
         }
+        if (chunk.Unlit) chunk.Vertices.SetData(vertices, 0, vertexCount);
         chunk.Indices.SetData(indices, 0, indexCount);
     }
 }

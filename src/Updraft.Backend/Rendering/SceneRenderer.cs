@@ -34,8 +34,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly StaticBatcher batcher;
     private readonly SkyPainter sky;
     private readonly EffectPainter effects;
-    private readonly List<StaticChunk> visibleChunks = new();
-    private readonly List<SeeThrough> seeThrough = new();
+    // Room for a race's view from the start, so the lists do not grow while racing.
+    private const int ViewRoom = 256;
+    private readonly List<StaticChunk> visibleChunks = new(ViewRoom);
+    private readonly List<SeeThrough> seeThrough = new(ViewRoom);
     private Frustum frustum;
 
     public SceneRenderer(GraphicsDevice device)
@@ -208,7 +210,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    private readonly List<double> chunkDistances = new();
+    private readonly List<double> chunkDistances = new(ViewRoom);
 
     private void SortNearestFirst(List<StaticChunk> chunks, System.Numerics.Vector3 eye)
     {

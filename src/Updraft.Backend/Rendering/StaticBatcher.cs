@@ -99,16 +99,22 @@ internal sealed class StaticBatcher : IDisposable
         }
     }
 
+    // The grouping's working lists, and the blocks and members let go, kept for the next regrouping:
+    // blocks come and go all race long as the track streams past, and regrouping then makes nothing.
+    private readonly Dictionary<SceneObject, List<MeshRenderer>> groups = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<MeshRenderer>> spareLists = new();
+    private readonly Stack<Batch> spareBatches = new();
+    private readonly Stack<Member> spareMembers = new();
+
     private void Regroup()
     {
-        var groups = new Dictionary<SceneObject, List<MeshRenderer>>(ReferenceEqualityComparer.Instance);
         var all = MeshRenderer.ActiveRenderers;
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];
             if (!r.IsStatic || movers.Contains(r)) continue;
             var key = GroupRoot(r.SceneObject);
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<MeshRenderer>();
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<MeshRenderer>();
             list.Add(r);
         }
         movers.RemoveWhere(static r => r.IsDestroyed);
@@ -116,28 +122,53 @@ internal sealed class StaticBatcher : IDisposable
         foreach (var kv in batches)
         {
             if (groups.ContainsKey(kv.Key)) continue;
-            kv.Value.Dispose();
+            RetireChunks(kv.Value);
+            ClearMembers(kv.Value);
+            kv.Value.Dirty = true;
+            spareBatches.Push(kv.Value);
             batches.Remove(kv.Key);
         }
         foreach (var (root, list) in groups)
         {
             if (!batches.TryGetValue(root, out var batch))
             {
-                batch = new Batch();
+                batch = spareBatches.Count > 0 ? spareBatches.Pop() : new Batch();
                 batches[root] = batch;
             }
-            if (SameMembers(batch, list)) continue;
-            batch.Members.Clear();
-            batch.Set.Clear();
-            foreach (var r in list)
+            if (!SameMembers(batch, list))
             {
-                batch.Members.Add(new Member { Renderer = r });
-                batch.Set.Add(r);
+                ClearMembers(batch);
+                foreach (var r in list)
+                {
+                    var m = spareMembers.Count > 0 ? spareMembers.Pop() : new Member();
+                    m.Renderer = r;
+                    batch.Members.Add(m);
+                    batch.Set.Add(r);
+                }
+                batch.Dirty = true;
             }
-            batch.Dirty = true;
+            list.Clear();
+            spareLists.Push(list);
         }
+        groups.Clear();
         batchList.Clear();
-        batchList.AddRange(batches.Values);
+        foreach (var batch in batches.Values) batchList.Add(batch);
+    }
+
+    private void ClearMembers(Batch batch)
+    {
+        foreach (var m in batch.Members)
+        {
+            // Forgotten, so a member kept for later holds no renderer, mesh or materials alive.
+            m.Renderer = null!;
+            m.Mesh = null;
+            m.Materials = null;
+            m.Cut = null;
+            m.MeshVersion = m.TransformVersion = m.MaterialVersion = 0;
+            spareMembers.Push(m);
+        }
+        batch.Members.Clear();
+        batch.Set.Clear();
     }
 
     private static bool SameMembers(Batch batch, List<MeshRenderer> list)
@@ -197,7 +228,9 @@ internal sealed class StaticBatcher : IDisposable
         // arrays serve the new build, so racing past a block allocates nothing for them.
         foreach (var old in batch.Chunks)
             if (old.Source != null && spareSources.Count < MaxSpareSources) spareSources.Add(old.Source);
-        batch.Dispose();
+        // Its chunks serve later builds, not this one, which takes those let go before it.
+        retiring.AddRange(batch.Chunks);
+        batch.Chunks.Clear();
         for (int i = batch.Members.Count - 1; i >= 0; i--)
         {
             if (!movers.Contains(batch.Members[i].Renderer)) continue;
@@ -277,7 +310,53 @@ internal sealed class StaticBatcher : IDisposable
             }
             Flush(batch, unlit, transparent, vCount, iCount, bounds);
         }
+        foreach (var c in retiring) Spare(c);
+        retiring.Clear();
     }
+
+    // Chunks of blocks let go or built again, with their GPU buffers: a later build fills them again
+    // instead of making new ones, so the blocks streaming past in a race allocate nothing.
+    private const int MaxSpareChunks = 32;
+    private const int BufferStep = 1024;
+    private readonly List<StaticChunk> spareChunks = new();
+    private readonly List<StaticChunk> retiring = new();
+
+    private void RetireChunks(Batch batch)
+    {
+        foreach (var c in batch.Chunks)
+        {
+            if (c.Source != null && spareSources.Count < MaxSpareSources) spareSources.Add(c.Source);
+            Spare(c);
+        }
+        batch.Chunks.Clear();
+    }
+
+    // Its lit vertices' array has been handed on (or dropped) on its own; the chunk's next build sets its own.
+    private void Spare(StaticChunk chunk)
+    {
+        if (spareChunks.Count < MaxSpareChunks) spareChunks.Add(chunk);
+        else chunk.Dispose();
+    }
+
+    /// <summary>A spare chunk of the same kind whose buffers hold the counts (the smallest such), else any spare one, else a new one.</summary>
+    private StaticChunk TakeChunk(bool unlit, int vertices, int indices)
+    {
+        int best = -1;
+        for (int i = 0; i < spareChunks.Count; i++)
+        {
+            var c = spareChunks[i];
+            if (c.Unlit != unlit || c.Vertices == null || c.Indices == null || c.Vertices.VertexCount < vertices || c.Indices.IndexCount < indices) continue;
+            if (best < 0 || c.Vertices.VertexCount < spareChunks[best].Vertices.VertexCount) best = i;
+        }
+        if (best < 0 && spareChunks.Count > 0) best = spareChunks.Count - 1;
+        if (best < 0) return new StaticChunk();
+        var chunk = spareChunks[best];
+        spareChunks.RemoveAt(best);
+        return chunk;
+    }
+
+    /// <summary>Room for <paramref name="count"/> in a buffer, rounded up so that a spare one fits later builds too.</summary>
+    internal static int BufferRoom(int count) => (count + BufferStep - 1) / BufferStep * BufferStep;
 
     private readonly Corner[] cutInput = new Corner[3];
     private readonly Corner[] cutOutput = new Corner[4];
@@ -384,13 +463,14 @@ internal sealed class StaticBatcher : IDisposable
     private void Flush(Batch batch, bool unlit, bool transparent, int vCount, int iCount, MeshBounds bounds)
     {
         if (iCount == 0) return;
-        var chunk = new StaticChunk
-        {
-            Unlit = unlit,
-            Transparent = transparent,
-            TriangleCount = iCount / 3,
-            Bounds = bounds,
-        };
+        var chunk = TakeChunk(unlit, vCount, iCount);
+        chunk.Unlit = unlit;
+        chunk.Transparent = transparent;
+        chunk.TriangleCount = iCount / 3;
+        chunk.Bounds = bounds;
+        chunk.Source = null;
+        chunk.SourceCount = 0;
+        chunk.BakedStamp = 0;
         // Lit chunks take their light in their colours when first drawn (and again when the light changes).
         if (!unlit)
         {
@@ -420,6 +500,8 @@ internal sealed class StaticBatcher : IDisposable
 
     public void Dispose()
     {
+        foreach (var c in spareChunks) c.Dispose();
+        spareChunks.Clear();
         foreach (var b in batchList) b.Dispose();
         batches.Clear();
         batchList.Clear();

@@ -29,6 +29,11 @@ internal sealed class CanvasLayout
     private ICanvasPainter? painter;
     // Walking to paint ahead: every graphic counts as shown.
     private bool readying;
+    // While readying, how much wider the outline is taken to be when choosing its number of copies.
+    private float readyGrowth = 1f;
+    // A message may grow by half as it fades (the ring flash grows by a third): its outline may then
+    // take more copies, a look of its own that is readied too.
+    private const float ReadiedGrowth = 1.5f;
 
     /// <param name="boldFonts">Fonts for bold texts; without them bold is drawn by doubling the strokes.</param>
     /// <param name="looks">Fonts with shadows, outlines and doubled strokes painted into their glyphs; without them those are drawn as copies.</param>
@@ -93,16 +98,21 @@ internal sealed class CanvasLayout
         // Hidden now, so shown later: at its own size, then fading.
         var still = item with { Scale = System.Numerics.Vector2.One };
         DrawText(fonts, text, color.WithAlpha(1f), still, height);
-        int last = -1;
-        for (int k = 0; ; k++)
+        foreach (float growth in stackalloc[] { 1f, ReadiedGrowth })
         {
-            // Just under each level, so that the level found is that one.
-            float alpha = 0.99f * MathF.Pow(0.8f, k);
-            int level = TextLook.CopyAlphaLevel(alpha);
-            if (level == last) break;
-            last = level;
-            DrawText(fonts, text, color.WithAlpha(alpha), still, height);
+            readyGrowth = growth;
+            int last = -1;
+            for (int k = 0; ; k++)
+            {
+                // Just under each level, so that the level found is that one.
+                float alpha = 0.99f * MathF.Pow(0.8f, k);
+                int level = TextLook.CopyAlphaLevel(alpha);
+                if (level == last) break;
+                last = level;
+                DrawText(fonts, text, color.WithAlpha(alpha), still, height);
+            }
         }
+        readyGrowth = 1f;
     }
 
     // ---- images -------------------------------------------------------------------------------------
@@ -252,7 +262,7 @@ internal sealed class CanvasLayout
                 lookShadow.A > 0 ? TextLook.Sixteenths(shadowOffset.X / scale.X) : 0,
                 lookShadow.A > 0 ? TextLook.Sixteenths(shadowOffset.Y / scale.Y) : 0,
                 fakeBold ? TextLook.Sixteenths(boldOffset / scale.X) : 0,
-                Steps: lookOutline.A > 0 ? TextLook.StepsFor(outlineWidth) : 0,
+                Steps: lookOutline.A > 0 ? TextLook.StepsFor(outlineWidth * readyGrowth) : 0,
                 // A fading text is usually growing too: its outline keeps whole glyph pixels, or every frame would be a new look.
                 Scale64: color.A < 0.999f ? 64 : Math.Max(1, (int)MathF.Round(scale.X * 64f))).Canonical();
             // A fading outlined text was its fill fading over copies of the outline that, stacked, stay

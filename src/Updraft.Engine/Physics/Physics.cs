@@ -650,12 +650,23 @@ public static partial class Physics
                 PushOut(ref shape, ref push, ref v);
             }
             var total = delta + push;
+            // A still body pressed into the ground is pushed back out by the depth measured in floats,
+            // which can land a float step beside where it stood and back again the next step, for ever:
+            // such a move is no move, and the body rests where it is.
+            if (v == Vector3.Zero && v0 == Vector3.Zero && IsFloatJitter(total)) total = Vector3.Zero;
             if (total != Vector3.Zero) rb.Transform.Position += total;
             rb.Velocity = v;
             // Landed for good: the same speed and the same place after the move as before it.
             if (v == v0 && rb.Transform.LocalPosition == p0) Rest(rb, dt);
         }
     }
+
+    // Far below a step's fall under gravity (g·dt² ≈ 0.004 at 50 steps a second), and a few float steps
+    // of a place a hundred units from the origin.
+    private const float JitterMove = 2e-5f;
+
+    private static bool IsFloatJitter(Vector3 move) =>
+        MathF.Abs(move.X) < JitterMove && MathF.Abs(move.Y) < JitterMove && MathF.Abs(move.Z) < JitterMove;
 
     /// <summary>Remembers everything the move of a body that changed nothing was made from.</summary>
     private static void Rest(Rigidbody rb, float dt)

@@ -208,6 +208,42 @@ public sealed class StaticBatcherTests : IDisposable
         Assert.All(uploads.Chunks[^1].Positions, p => Assert.True(p.X <= 0.5f + SideCut.Overlap + 1e-5f));
     }
 
+    [Fact]
+    public void Blocks_streaming_past_are_merged_into_the_chunks_and_lists_of_those_let_go_allocating_nothing()
+    {
+        var quiet = new StaticBatcher(new QuietUploader());
+        var lit = new Material("lit", Color.White);
+        var glow = new Material("glow", Color.White) { Unlit = true };
+        var block = new Template("Block", () =>
+        {
+            var root = new SceneObject("block");
+            Piece(root, Vector3.Zero, Quad(), lit);
+            Piece(root, new Vector3(0, 5, 0), Quad(), glow);
+            return root;
+        });
+        var track = SceneManager.ActiveScene!.Create("track").Transform;
+        var ahead = new Queue<SceneObject>();
+        for (int i = 0; i < 3; i++) ahead.Enqueue(Runtime.Instantiate(block, new Vector3(0, 0, 100 * i), Quaternion.Identity, track));
+        quiet.Refresh();
+
+        long allocated = 0;
+        int rebuildsBefore = quiet.Rebuilds;
+        for (int step = 3; step < 15; step++)
+        {
+            // The block passed goes, the next one comes, as the race moves on.
+            Runtime.Destroy(ahead.Dequeue());
+            ahead.Enqueue(Runtime.Instantiate(block, new Vector3(0, 0, 100 * step), Quaternion.Identity, track));
+            Runtime.EndFrame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            quiet.Refresh();
+            if (step >= 6) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(3, quiet.BatchCount);
+        Assert.Equal(rebuildsBefore + 12, quiet.Rebuilds);
+        Assert.Equal(0, allocated);
+    }
+
     private static MeshRenderer Piece(SceneObject parent, Vector3 at, Mesh mesh, Material material)
     {
         var o = parent.CreateChild(mesh.Name, at);
@@ -232,6 +268,14 @@ public sealed class StaticBatcherTests : IDisposable
     }
 
     private sealed record Upload(StaticChunk Chunk, Vector3[] Positions, Microsoft.Xna.Framework.Color[] Colors, ushort[] Indices);
+
+    /// <summary>Sends nothing anywhere and keeps nothing.</summary>
+    private sealed class QuietUploader : IChunkUploader
+    {
+        public void Upload(StaticChunk chunk, VertexPositionNormalColor[] vertices, int vertexCount, ushort[] indices, int indexCount)
+        {
+        }
+    }
 
     /// <summary>Keeps a copy of every chunk's buffers instead of sending them to a GPU.</summary>
     private sealed class Recorder : IChunkUploader

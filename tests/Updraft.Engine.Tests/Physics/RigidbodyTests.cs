@@ -212,4 +212,32 @@ public sealed class RigidbodyTests : PhysicsFixture
         Assert.True(ground.Exists());
         return path;
     }
+
+    [Theory]
+    [InlineData(0.15110427f, -1.2757288f, 2.2270994f, 1.746825f, -0.4972391f, -1.7832315f, -0.56351745f, 1.6151341f, 0.5855273f, 0.66303825f)]
+    [InlineData(-4.378655f, -7.489618f, -1.745008f, 17.464098f, -0.33966827f, -2.253515f, -0.7973995f, 0.7138363f, 0.7602639f, 0.6494261f)]
+    [InlineData(0.7720104f, 4.2919188f, 2.8678398f, 27.435484f, -0.053606033f, -1.9866025f, -0.47869873f, 0.7127867f, 0.21845388f, 2.2001352f)]
+    public void A_piece_lying_on_the_ground_stays_where_it_lies_instead_of_stepping_a_float_step_up_and_down(
+        float groundTop, float wx, float wy, float wz, float lx, float ly, float lz, float sx, float sy, float sz)
+    {
+        // A wreck's piece, placed under its wreck. The ground's push out of it is measured in floats: left
+        // alone it set the piece a float step above where it lay and back down, every step, for ever.
+        var ground = Obj("block", new Vector3(0, groundTop - 1f, 0));
+        ground.AddComponent(new BoxCollider { Size = new Vector3(80, 2, 120) });
+        var wreck = Obj("wreck", new Vector3(wx, wy, wz));
+        var piece = wreck.CreateChild("piece", new Vector3(lx, ly, lz));
+        piece.AddComponent(new BoxCollider { Size = new Vector3(sx, sy, sz) });
+        var rb = piece.AddComponent(new Rigidbody());
+        Runtime.Step(300, Dt);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+
+        var lying = rb.Position;
+        for (int i = 0; i < 20; i++)
+        {
+            Runtime.Step(Dt);
+            Assert.Equal(lying, rb.Position);
+        }
+        Assert.True(rb.Resting);
+        Assert.Equal(groundTop, rb.Position.Y - piece.GetComponent<BoxCollider>()!.Size.Y / 2f, 4);
+    }
 }

@@ -71,6 +71,48 @@ public sealed class RingPassAllocationTests : GameTest
         AssertPassAllocatesNothing(GamePlayerManager.Instance!.GetMainPlayer());
     }
 
+    [Fact]
+    public void The_near_misses_of_a_new_level_float_their_amounts_without_building_any()
+    {
+        Constants.force_invinsible = true;
+        GameStart.Start(new GameStartOptions(GameScenes.BootIndex, Autoplay: true));
+        Runtime.Step(Dt);
+        Runtime.Step(Dt);
+        EventManager.RaiseOnStartGame();
+        Runtime.Step(Dt);
+        var effects = Runtime.FindObjectsOfType<Updraft.Game.Features.Effects.FxManager>().Single();
+        var handlers = typeof(EventManager).GetField(nameof(EventManager.OnMainPlayerCloseOf),
+            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.GetValue(null) as Action<System.Numerics.Vector3, ulong>;
+        var floatAmount = handlers!.GetInvocationList().Cast<Action<System.Numerics.Vector3, ulong>>().Single(h => h.Target == effects);
+        var upgrades = Updraft.Game.Economy.IncrementalManager.Instance!;
+
+        // A first race shows twelve amounts at once, and so does the next level's race, the luck drawn for each.
+        Float(floatAmount, upgrades, 12);
+        Wait(1f);
+        EventManager.RaiseOnInitialize();
+        Wait(0.5f);
+        EventManager.RaiseOnStartGame();
+        Wait(0.5f);
+        Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
+        long allocated = Float(floatAmount, upgrades, 12);
+
+        Assert.Equal(0, allocated);
+    }
+
+    private static long Float(Action<System.Numerics.Vector3, ulong> floatAmount, Updraft.Game.Economy.IncrementalManager upgrades, int count)
+    {
+        var near = GamePlayerManager.Instance!.GetMainPlayer().Transform.Position + new System.Numerics.Vector3(1f, 0f, 2f);
+        long allocated = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ulong amount = upgrades.GetIncrementalEarning();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            floatAmount(near, amount);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return allocated;
+    }
+
     private static void AssertPassAllocatesNothing(Player main)
     {
         // Handler by handler, so a failure names what allocates.

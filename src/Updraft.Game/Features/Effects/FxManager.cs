@@ -5,6 +5,7 @@ using Updraft.Engine.Mathx;
 using Updraft.Engine.Rendering;
 using Updraft.Engine.Tweening;
 using Updraft.Game.Core;
+using Updraft.Game.Economy;
 using Updraft.Game.Presentation.Language;
 using Updraft.Game.Race;
 
@@ -30,8 +31,11 @@ public class FxManager : Component
     // pass does not build a new effect; a new level ends the running ones, so nothing of the last race
     // lingers on screen.
     private readonly List<Burst> bursts = new();
-    // A burst lasts 9 s and rings come every few seconds, closer on a fast glider: this many cover a race's bursts at once.
-    private const int ReadyBursts = 6;
+    // A burst lasts 9 s and rings come every few seconds, closer on a fast glider (a ring a second at the
+    // top speeds): this many cover a race's bursts at once.
+    private const int ReadyBursts = 10;
+    // A floating amount lasts half a second and a near miss pays up to four at once, every 0.2 s.
+    private const int ReadyMoney = 12;
     private readonly List<Burst> keep = new(ReadyBursts);
     private readonly Stack<Burst> spent = new();
     private Action? linesOff;
@@ -144,6 +148,20 @@ public class FxManager : Component
             burst.Timeline.Kill();
             spent.Push(burst);
         }
+        ReadyAmountTexts();
+        // The floating amounts likewise, each with its rise and fade made and stopped, as a spent one has them.
+        var camera = Camera.Main?.Transform;
+        if (camera == null) return;
+        while (spareMoney.Count < ReadyMoney)
+        {
+            var money = NewMoney(camera);
+            money.Copy.SetActive(false);
+            money.Rise = Rise(money);
+            money.Fade = Fade(money);
+            money.Rise.Kill();
+            money.Fade.Kill();
+            spareMoney.Push(money);
+        }
     }
 
     private void OnMainPlayerCloseOf(Vector3 _pos, ulong _pts)
@@ -162,7 +180,7 @@ public class FxManager : Component
         // A race's near misses mostly pay the same: the amount's text is made once for them.
         if (_pts != moneyAmount || Strings.Current != moneyLanguage || moneyText == null)
         {
-            moneyText = Strings.Money(_pts);
+            moneyText = Strings.Current == amountTextsLanguage && amountTexts.TryGetValue(_pts, out var made) ? made : Strings.Money(_pts);
             moneyAmount = _pts;
             moneyLanguage = Strings.Current;
         }
@@ -170,12 +188,39 @@ public class FxManager : Component
         label.Alignment = TextAnchor.MiddleCenter;
         label.Alpha = money.Alpha;
 
-        money.Rise = money.Rise is { IsRetired: true } rise
-            ? Tweens.Rerun(rise)
-            : copy.Transform.DoLocalMoveY(fx_addPointsY + 0.025f, 0.5f).OnComplete(money.Done);
-        money.Fade = money.Fade is { IsRetired: true } fade
-            ? Tweens.Rerun(fade)
-            : Tweens.To(label, () => label.Alpha, a => label.Alpha = a, 0f, 0.5f).SetEase(Ease.InQuad);
+        money.Rise = money.Rise is { IsRetired: true } rise ? Tweens.Rerun(rise) : Rise(money);
+        money.Fade = money.Fade is { IsRetired: true } fade ? Tweens.Rerun(fade) : Fade(money);
+    }
+
+    // A near miss pays the earning times a luck of 0.8 to 1.2: the texts of every amount it can pay at
+    // this level's earning are made with the level, when there are few enough of them.
+    private const int MaxAmountTexts = 64;
+    private readonly Dictionary<ulong, string> amountTexts = new();
+    private Language amountTextsLanguage;
+
+    private void ReadyAmountTexts()
+    {
+        var upgrades = IncrementalManager.Instance;
+        if (upgrades == null) return;
+        if (amountTextsLanguage != Strings.Current)
+        {
+            amountTexts.Clear();
+            amountTextsLanguage = Strings.Current;
+        }
+        float earning = upgrades.GetIncrementalForce(IncrementalItem.MoneyEarning);
+        ulong low = VectorMath.RoundToMoney(earning * 0.8f), high = VectorMath.RoundToMoney(earning * 1.2f);
+        if (high < low || high - low >= MaxAmountTexts) return;
+        if (amountTexts.Count + (int)(high - low + 1) > 4 * MaxAmountTexts) amountTexts.Clear();
+        for (ulong amount = low; amount <= high; amount++)
+            if (!amountTexts.ContainsKey(amount)) amountTexts[amount] = Strings.Money(amount);
+    }
+
+    private FloatTween Rise(FloatingMoney money) => money.Copy.Transform.DoLocalMoveY(fx_addPointsY + 0.025f, 0.5f).OnComplete(money.Done);
+
+    private static FloatTween Fade(FloatingMoney money)
+    {
+        var label = money.Label;
+        return Tweens.To(label, () => label.Alpha, a => label.Alpha = a, 0f, 0.5f).SetEase(Ease.InQuad);
     }
 
     // Floating amounts that have risen and faded are switched off and kept for the next near miss, so a

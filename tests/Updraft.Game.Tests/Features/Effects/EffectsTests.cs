@@ -115,7 +115,7 @@ public sealed class EffectsTests : HudTest
         Racers[0].Transform.Position = new Vector3(0f, 2f, 20f);
         EventManager.RaiseOnMainPlayerCloseOf(new Vector3(0f, 2f, 25f), 1234);
 
-        var copy = Camera.SceneObject.Transform.Children.Single(c => c.SceneObject.Name == "fx_addPoints");
+        var copy = Camera.SceneObject.Transform.Children.Single(c => c.SceneObject.Name == "fx_addPoints" && c.SceneObject.ActiveSelf);
         Assert.Equal(new Vector3(0f, EffectTemplates.AddPointsY, 1f), copy.LocalPosition);
         Assert.Equal(Vector3.One, copy.LocalScale);
         var label = copy.SceneObject.GetComponent<TextLabel3D>()!;
