@@ -113,6 +113,28 @@ public sealed class RingPassAllocationTests : GameTest
         return allocated;
     }
 
+    [Fact]
+    public void A_rival_brought_back_after_its_first_return_allocates_nothing()
+    {
+        Constants.force_invinsible = true;
+        GameStart.Start(new GameStartOptions(GameScenes.BootIndex, Autoplay: true));
+        Runtime.Step(Dt);
+        Runtime.Step(Dt);
+        EventManager.RaiseOnStartGame();
+        Runtime.Step(Dt);
+        var main = GamePlayerManager.Instance!.GetMainPlayer();
+        var rival = GamePlayerManager.Instance.GetPlayersList().First(p => p != main);
+        rival.Respawn(main.Transform.Position + new System.Numerics.Vector3(2f, 0f, -10f), main.GetDirection());
+        Wait(1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rival.Respawn(main.Transform.Position + new System.Numerics.Vector3(-2f, 0f, -10f), main.GetDirection());
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
+    }
+
     private static void AssertPassAllocatesNothing(Player main)
     {
         // Handler by handler, so a failure names what allocates.
