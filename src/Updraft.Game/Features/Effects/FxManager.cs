@@ -133,11 +133,14 @@ public class FxManager : Component
 
     private void OnInitialize()
     {
+        // The running ones end here, switched off and kept like spent ones: their timelines are stopped
+        // with them and rerun when they are taken again.
         foreach (var burst in bursts)
         {
             if (!burst.Copy.Exists()) continue;
             Tweens.Kill(burst.Copy);
-            Runtime.Destroy(burst.Copy);
+            burst.Copy.SetActive(false);
+            spent.Push(burst);
         }
         bursts.Clear();
         // Spent bursts are switched off and rerun from the start when taken, so they serve the next race
