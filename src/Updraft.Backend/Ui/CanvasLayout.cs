@@ -94,6 +94,13 @@ internal sealed class CanvasLayout
     {
         var color = text.DrawColor;
         DrawText(fonts, text, color.WithAlpha(1f), item, height);
+        if (looks != null && item.Scale.X != 1f)
+        {
+            // Drawn scaled at rest, its look goes by its scale in sixty-fourths: a block fitted to the
+            // window drifts by one either way as what is around it moves.
+            DrawText(fonts, text, color.WithAlpha(1f), item with { Scale = item.Scale * (1f - 1f / 64f) }, height);
+            DrawText(fonts, text, color.WithAlpha(1f), item with { Scale = item.Scale * (1f + 1f / 64f) }, height);
+        }
         if (color.A >= 0.999f || looks == null || text.OutlineColor == null) return;
         // Hidden now, so shown later: at its own size, then fading.
         var still = item with { Scale = System.Numerics.Vector2.One };
