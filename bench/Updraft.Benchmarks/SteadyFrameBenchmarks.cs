@@ -54,13 +54,17 @@ public class SteadyFrameBenchmarks
         Constants.incremental_maxspeedForceBase = baseForce;
         GameSceneSetup.StartFromTheLine();
         GameSceneSetup.RequireRacing("The race did not start");
-        if (!withWrecks) return;
-        // Wrecks dropped beside the start line; four seconds later their pieces lie still on the track
-        // (they bounce and slide for about three).
-        var wreck = GliderTemplates.Wreck();
-        var start = GroundManager.Instance!.GetStartGround().Transform.Position;
-        for (int i = 0; i < Wrecks; i++)
-            wrecks.Add(Runtime.Instantiate(wreck, start + new Vector3(-10f + 4f * i, 6f, 20f + 3f * i), Quaternion.Identity));
+        if (withWrecks)
+        {
+            // Wrecks dropped beside the start line; four seconds later their pieces lie still on the track
+            // (they bounce and slide for about three).
+            var wreck = GliderTemplates.Wreck();
+            var start = GroundManager.Instance!.GetStartGround().Transform.Position;
+            for (int i = 0; i < Wrecks; i++)
+                wrecks.Add(Runtime.Instantiate(wreck, start + new Vector3(-10f + 4f * i, 6f, 20f + 3f * i), Quaternion.Identity));
+        }
+        // Both kinds measure the same stretch of the race, four to nine seconds after the start: the
+        // first seconds (the start's tips, the camera settling) cost more than the rest.
         for (int i = 0; i < 240; i++) Runtime.Step(Dt);
     }
 

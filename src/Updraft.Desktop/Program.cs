@@ -78,6 +78,14 @@ var fontsRead = Task.Run(async () =>
     return read;
 });
 
+// The display is looked at, and the window's and sound's libraries are loaded, while the settings open.
+var displayChecked = Task.Run(() =>
+{
+    var problem = DisplayCheck.Problem();
+    if (problem == null) NativeLibraries.Preload();
+    return problem;
+});
+
 // Stored progress: one settings folder per player, guarded so a second copy cannot overwrite it. Any
 // other trouble with the folder plays on without saving, said on screen.
 string settingsDir = options.SettingsDir ?? SettingsLocation.Default("Updraft");
@@ -99,7 +107,7 @@ StartTrace.Mark("settings open");
 var start = options.GameStart;
 GameStart.Prepare(start);
 
-if (DisplayCheck.Problem() is string missing)
+if (displayChecked.GetAwaiter().GetResult() is string missing)
 {
     Console.Error.WriteLine("updraft: " + missing);
     return 3;
@@ -112,6 +120,23 @@ if (NativeLibraries.Unpack(typeof(RunHeader).Assembly) is string unpackProblem)
     return 3;
 }
 
+// Sound: the machine's output, or silence (said once in the log) when it has none. Opened on a worker
+// while the window makes its graphics, and handed to the game before its first scene; the sound
+// driver's lines are caught meanwhile, so every way out below waits for it before saying anything.
+var soundOpened = Task.Run(() =>
+{
+    var output = NativeStderr.Capture(() =>
+    {
+        var device = MonoGameAudioDevice.TryCreate(soundBank.GetAwaiter().GetResult());
+        if (device == null) SoundManager.RunSilent();
+        return device;
+    }, out string noise);
+    StartTrace.Mark("sound open");
+    return (Output: output, DriverNoise: noise);
+});
+MonoGameAudioDevice? audio = null;
+bool soundHandedOver = false;
+
 // The window's own OpenGL context tells whether the driver loads; until the graphics stand, an X
 // error from a broken driver is counted instead of ending the process.
 using var windowStart = WindowStartGuard.Start();
@@ -119,7 +144,6 @@ DesktopHost host;
 DesktopHost? opened = null;
 try
 {
-    NativeLibraries.Preload();
     SdlCalls.SetStartHints();
     StartTrace.Mark("window opening");
     host = opened = new DesktopHost(options.Window, new GameDisplayOptions(), fontsRead.GetAwaiter().GetResult, () =>
@@ -127,6 +151,7 @@ try
         windowStart.Dispose();
         var language = LanguageSettings.Wanted();
         Log.Info(RunHeader.Graphics(opened?.GraphicsRenderer, language, LanguageSettings.Shown(language)));
+        HandSoundOver();
         StartTrace.Mark("first scene loading");
         GameStart.LoadFirstScene(start);
         StartTrace.Mark("first scene loaded");
@@ -134,12 +159,14 @@ try
 }
 catch (Exception e) when (NativeLibraries.IsMissingLibrary(e))
 {
+    HandSoundOver();
     Console.Error.WriteLine("updraft: the window library could not be loaded: " + NativeLibraries.Describe(e) +
                             " (the release folder or file may be incomplete; unpack it again)");
     return 3;
 }
 catch (Exception e) when (e is NoSuitableGraphicsDeviceException or InvalidOperationException or PlatformNotSupportedException)
 {
+    HandSoundOver();
     Console.Error.WriteLine("updraft: the window could not be opened: " + e.Message +
                             " (is a display available? under a headless machine start Xvfb and set DISPLAY)");
     return 3;
@@ -156,6 +183,7 @@ try
 }
 catch (Exception e) when (IsFontProblem(e))
 {
+    HandSoundOver();
     Console.Error.WriteLine("updraft: " + e.Message);
     host.Dispose();
     return 4;
@@ -177,27 +205,10 @@ GameStart.Use(new GameServices(Haptics: rumble));
 // The publisher's services layer and its placeholder screens, drawn over the game's screens.
 Updraft.Desktop.Publisher.QuindleHost.Install(host, options, settingsDir);
 
-// Sound: the machine's output, or silence (said once in the log) when it has none. Released before
-// the window tears the framework down.
-var audio = NativeStderr.Capture(() =>
-{
-    var output = MonoGameAudioDevice.TryCreate(soundBank.GetAwaiter().GetResult());
-    if (output == null) SoundManager.RunSilent();
-    return output;
-}, out string driverNoise);
-// The sound driver's own lines go to the log file only, where a bug report can still find them.
-foreach (string line in driverNoise.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-{
-    if (NativeStderr.IsDriverNoise(line)) settings.LogFile?.Write(LogLevel.Info, "sound driver: " + line);
-    else Console.Error.WriteLine(line);
-}
-if (audio != null)
-{
-    GameStart.Use(new GameServices(Audio: new SoundOutputAudio(audio)));
-    host.Exiting += (_, _) => audio.Dispose();
-}
+// Sound released before the window tears the framework down.
+host.Exiting += (_, _) => audio?.Dispose();
 
-StartTrace.Mark("sound open");
+
 Console.CancelKeyPress += (_, e) =>
 {
     e.Cancel = true;
@@ -218,22 +229,42 @@ try
 }
 catch (NoSuitableGraphicsDeviceException) when (windowStart.Errors > 0)
 {
+    HandSoundOver();
     Console.Error.WriteLine("updraft: " + DisplayCheck.DriverProblem(Environment.GetEnvironmentVariable("DISPLAY")));
     return 3;
 }
 catch (NoSuitableGraphicsDeviceException e)
 {
+    HandSoundOver();
     Console.Error.WriteLine("updraft: no usable OpenGL graphics device: " + e.Message +
                             " (check the display and the OpenGL drivers; a software renderer such as Mesa's llvmpipe works)");
     return 3;
 }
 finally
 {
+    // A window that failed before its first scene still leaves the sound driver's lines in the log.
+    HandSoundOver();
     fonts.Dispose();
 }
 
 if (host.StatsJson != null) Console.WriteLine(host.StatsJson);
 return host.ExitCode;
+
+void HandSoundOver()
+{
+    if (soundHandedOver) return;
+    soundHandedOver = true;
+    var (output, driverNoise) = soundOpened.GetAwaiter().GetResult();
+    // The sound driver's own lines go to the log file only, where a bug report can still find them.
+    foreach (string line in driverNoise.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+    {
+        if (NativeStderr.IsDriverNoise(line)) settings.LogFile?.Write(LogLevel.Info, "sound driver: " + line);
+        else Console.Error.WriteLine(line);
+    }
+    if (output == null) return;
+    audio = output;
+    GameStart.Use(new GameServices(Audio: new SoundOutputAudio(output)));
+}
 
 static bool IsFontProblem(Exception e) =>
     e is FontNotFoundException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework.Graphics;
 using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;
@@ -216,6 +217,9 @@ internal sealed class StaticBatcher : IDisposable
         return v;
     }
 
+    // Compiled fully on first use: precompiled code calls through for every vector step, and a track's
+    // first build (some 150 thousand vertices, before the first picture) takes about twice as long in it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rebuild(Batch batch)
     {
         Rebuilds++;

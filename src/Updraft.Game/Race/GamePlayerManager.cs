@@ -43,7 +43,7 @@ public class GamePlayerManager : Component
 
     // Wrecks made while the level is laid out, switched off until a racer crashes, so a crash builds
     // nothing during the race: a race sees one or two crashes, a rough one (rivals back and down again) up to this many.
-    private const int ReadyWrecks = 10;
+    private const int ReadyWrecks = 14;
     private readonly Stack<ReadyWreck> readyWrecks = new();
 
     private sealed class ReadyWreck

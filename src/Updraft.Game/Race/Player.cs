@@ -83,6 +83,8 @@ public class Player : Component
     // The sensor is put in place once after every line-up, so the physics step does not sweep it along the jump.
     private bool addPointPlaced;
     private Action? endWaiting;
+    // The short wait after a respawn, made at the first one and run again at the next.
+    private Sequence? respawnWait;
 
     // ---- lifecycle ---------------------------------------------------------------------------------
 
@@ -182,7 +184,7 @@ public class Player : Component
         PlaceAt(_position);
         direction = _direction;
         endWaiting ??= () => animator.SetBool(WaitingParameter, false);
-        Tweens.Sequence(this).AppendInterval(0.01f).AppendCallback(endWaiting);
+        respawnWait = respawnWait is { IsRetired: true } kept ? Tweens.Rerun(kept) : Tweens.Sequence(this).AppendInterval(0.01f).AppendCallback(endWaiting);
         EventManager.RaiseOnPlayerSpeedUp(this);
         immortal = false;
         targetCheckPoint = null;

@@ -46,6 +46,19 @@ public sealed class LanguageTests : GameTest
     }
 
     [Theory]
+    [InlineData(Language.English, "en-US")]
+    [InlineData(Language.French, "fr-FR")]
+    [InlineData(Language.Japanese, "ja-JP")]
+    public void A_languages_culture_is_its_own_and_asking_for_it_again_builds_nothing(Language language, string name)
+    {
+        Assert.Equal(name, Strings.CultureOf(language).Name);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = Strings.CultureOf(language);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(System.Globalization.CultureInfo.GetCultureInfo(name), again);
+    }
+
+    [Theory]
     [InlineData("fr_FR.UTF-8", Language.French)]
     [InlineData("de-AT", Language.German)]
     [InlineData("es", Language.Spanish)]

@@ -113,6 +113,57 @@ public sealed class RingPassAllocationTests : GameTest
         return allocated;
     }
 
+    [Fact]
+    public void A_rival_brought_back_after_its_first_return_allocates_nothing()
+    {
+        Constants.force_invinsible = true;
+        GameStart.Start(new GameStartOptions(GameScenes.BootIndex, Autoplay: true));
+        Runtime.Step(Dt);
+        Runtime.Step(Dt);
+        EventManager.RaiseOnStartGame();
+        Runtime.Step(Dt);
+        var main = GamePlayerManager.Instance!.GetMainPlayer();
+        var rival = GamePlayerManager.Instance.GetPlayersList().First(p => p != main);
+        rival.Respawn(main.Transform.Position + new System.Numerics.Vector3(2f, 0f, -10f), main.GetDirection());
+        Wait(1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rival.Respawn(main.Transform.Position + new System.Numerics.Vector3(-2f, 0f, -10f), main.GetDirection());
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
+    }
+
+    [Fact]
+    public void A_level_start_ending_running_bursts_keeps_them_for_the_next_race_and_builds_none()
+    {
+        Constants.force_invinsible = true;
+        GameStart.Start(new GameStartOptions(GameScenes.BootIndex, Autoplay: true));
+        Runtime.Step(Dt);
+        Runtime.Step(Dt);
+        EventManager.RaiseOnStartGame();
+        Runtime.Step(Dt);
+        var main = GamePlayerManager.Instance!.GetMainPlayer();
+        var effects = Runtime.FindObjectsOfType<Updraft.Game.Features.Effects.FxManager>().Single();
+        var starts = typeof(EventManager).GetField(nameof(EventManager.OnInitialize),
+            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.GetValue(null) as Action;
+        var effectsStart = starts!.GetInvocationList().Cast<Action>().Single(h => h.Target == effects);
+        // A race cut short by a level start while three bursts run, after an earlier level start.
+        effectsStart();
+        for (int ring = 0; ring < 3; ring++)
+        {
+            EventManager.RaiseOnPlayerSpeedUp(main);
+            Wait(0.5f);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        effectsStart();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     private static void AssertPassAllocatesNothing(Player main)
     {
         // Handler by handler, so a failure names what allocates.

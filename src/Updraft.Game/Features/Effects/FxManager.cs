@@ -47,6 +47,7 @@ public class FxManager : Component
         public RingBurst? Ring;
         public Action Done = null!;
         public Sequence? Timeline;
+        public double Started;
     }
 
     protected override void OnCreate()
@@ -69,15 +70,20 @@ public class FxManager : Component
         copy.Transform.Position = _player.Transform.Position;
         copy.Transform.LocalScale = new Vector3(5f, 5f, 5f);
         bursts.Add(burst);
+        burst.Started = Time.TimeSinceStart;
 
         // Each speed-up switches the lines off 4 s after its own start, even when a later one is running.
         speedParticles.Emitting = true;
-        // A kept burst reruns its own finished timeline.
-        burst.Timeline = burst.Timeline is { IsRetired: true } kept ? Tweens.Rerun(kept) : NewTimeline(burst);
+        // A kept burst reruns its own finished timeline; a running one taken again starts its own anew.
+        if (burst.Timeline is { IsActive: true } running) running.Restart();
+        else burst.Timeline = burst.Timeline is { IsRetired: true } kept ? Tweens.Rerun(kept) : NewTimeline(burst);
     }
 
+    // How long a speed-up keeps the speed lines on.
+    private const float LinesSeconds = 4f;
+
     private Sequence NewTimeline(Burst burst) => Tweens.Sequence(burst.Copy)
-        .AppendInterval(4f)
+        .AppendInterval(LinesSeconds)
         .AppendCallback(linesOff!)
         .AppendInterval(5f)
         .OnComplete(burst.Done);
@@ -93,6 +99,16 @@ public class FxManager : Component
             kept.Emitter?.Restart();
             kept.Ring?.Fire();
             return kept;
+        }
+        // All of them running (a ring taken every second or faster): the oldest whose speed lines are off
+        // already, its sparks long gone, fires again.
+        if (bursts.Count > 0 && Time.TimeSinceStart - bursts[0].Started >= LinesSeconds && bursts[0].Copy.Exists())
+        {
+            var oldest = bursts[0];
+            bursts.RemoveAt(0);
+            oldest.Emitter?.Restart();
+            oldest.Ring?.Fire();
+            return oldest;
         }
         return NewBurst();
     }
@@ -117,11 +133,14 @@ public class FxManager : Component
 
     private void OnInitialize()
     {
+        // The running ones end here, switched off and kept like spent ones: their timelines are stopped
+        // with them and rerun when they are taken again.
         foreach (var burst in bursts)
         {
             if (!burst.Copy.Exists()) continue;
             Tweens.Kill(burst.Copy);
-            Runtime.Destroy(burst.Copy);
+            burst.Copy.SetActive(false);
+            spent.Push(burst);
         }
         bursts.Clear();
         // Spent bursts are switched off and rerun from the start when taken, so they serve the next race

@@ -110,7 +110,13 @@ public static class Strings
     public static CultureInfo Culture => CultureOf(current);
 
     /// <summary>The culture of a language's numbers.</summary>
-    public static CultureInfo CultureOf(Language language) => CultureInfo.GetCultureInfo(language switch
+    public static CultureInfo CultureOf(Language language) =>
+        cultures is { } known && (int)language >= 0 && (int)language < known.Length ? known[(int)language] : LookUpCulture(language);
+
+    // Looked up once per language: each look-up by name builds a key, and screens ask every frame.
+    private static readonly CultureInfo[] cultures = Enum.GetValues<Language>().Select(LookUpCulture).ToArray();
+
+    private static CultureInfo LookUpCulture(Language language) => CultureInfo.GetCultureInfo(language switch
     {
         Language.French => "fr-FR",
         Language.German => "de-DE",

@@ -170,6 +170,28 @@ public sealed class EffectsTests : HudTest
     }
 
     [Fact]
+    public void Rings_taken_every_half_second_fire_the_oldest_bursts_again_and_all_end_nine_seconds_after_the_last()
+    {
+        StartRace(withFx: true);
+        int made = Camera.SceneObject.Transform.ChildCount;
+        // Twenty rings: far more bursts than are readied would be running at once.
+        for (int ring = 0; ring < 20; ring++)
+        {
+            EventManager.RaiseOnPlayerSpeedUp(Racers[0]);
+            Wait(0.5f);
+        }
+        Assert.Equal(made, Camera.SceneObject.Transform.ChildCount);
+        Assert.InRange(Copies("fx_checkpoint"), 9, 18);
+
+        // The last one, fired again, lives its own nine seconds from then.
+        Wait(8.5f - 2 * Dt);
+        Assert.Equal(1, Copies("fx_checkpoint"));
+        Wait(3 * Dt);
+        Assert.Equal(0, Copies("fx_checkpoint"));
+        Assert.False(Fx.speedParticles.Emitting);
+    }
+
+    [Fact]
     public void Two_near_misses_make_two_overlapping_texts()
     {
         StartRace(withFx: true);
