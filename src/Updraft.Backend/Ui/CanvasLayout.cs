@@ -79,9 +79,19 @@ internal sealed class CanvasLayout
                 switch (item.Graphic)
                 {
                     case Image image: DrawImage(image, item, height); break;
-                    case Text text: ReadyText(fonts, text, item, height); break;
+                    case Text text:
+                        // A text readied before as it is now has its glyphs: readying again is quick.
+                        var key = new ReadyKey(text.Value, text.MayShow, text.FontSize * item.Canvas.ScaleFactor, item.Scale, item.ScreenRect.Width, item.ScreenRect.Height,
+                            text.DrawColor.WithAlpha(text.DrawColor.A >= 0.999f ? 1f : 0f), text.OutlineColor, text.OutlineWidth, text.ShadowColor, text.ShadowOffset,
+                            text.Bold, text.Wrap, text.ShrinkToFit, fonts, looks?.Dropped ?? 0);
+                        if (readied.TryGetValue(text, out var was) && was == key) break;
+                        ReadyText(fonts, text, item, height);
+                        readied[text] = key with { Dropped = looks?.Dropped ?? 0 };
+                        break;
                 }
             }
+            // Texts of screens long gone are forgotten now and then.
+            if (readied.Count > 4 * items.Count + 64) readied.Clear();
         }
         finally
         {
@@ -90,10 +100,23 @@ internal sealed class CanvasLayout
         }
     }
 
+    /// <summary>What a text's readied glyphs depend on, and how many looks had been let go (one of its own may be among those let go since).</summary>
+    private readonly record struct ReadyKey(string Value, string MayShow, float Size, System.Numerics.Vector2 Scale, float Width, float Height, UColor Color,
+        UColor? Outline, float OutlineWidth, UColor? Shadow, System.Numerics.Vector2 ShadowOffset, bool Bold, bool Wrap, bool Shrink, FontSystem Fonts, int Dropped);
+
+    private readonly Dictionary<Text, ReadyKey> readied = new(ReferenceEqualityComparer.Instance);
+
     private void ReadyText(FontSystem fonts, Text text, in UiDrawItem item, int height)
     {
         var color = text.DrawColor;
         DrawText(fonts, text, color.WithAlpha(1f), item, height);
+        if (looks != null && item.Scale.X != 1f)
+        {
+            // Drawn scaled at rest, its look goes by its scale in sixty-fourths: a block fitted to the
+            // window drifts by one either way as what is around it moves.
+            DrawText(fonts, text, color.WithAlpha(1f), item with { Scale = item.Scale * (1f - 1f / 64f) }, height);
+            DrawText(fonts, text, color.WithAlpha(1f), item with { Scale = item.Scale * (1f + 1f / 64f) }, height);
+        }
         if (color.A >= 0.999f || looks == null || text.OutlineColor == null) return;
         // Hidden now, so shown later: at its own size, then fading.
         var still = item with { Scale = System.Numerics.Vector2.One };

@@ -38,6 +38,9 @@ internal sealed class TextLooks : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>How many looks have been let go so far.</summary>
+    public int Dropped { get; private set; }
+
     /// <summary>The looks kept now.</summary>
     public IEnumerable<TextLook> Looks => entries.Keys.Select(k => k.Item2);
 
@@ -109,6 +112,7 @@ internal sealed class TextLooks : IDisposable
         if (oldestFrame == int.MaxValue) return;
         entries[oldest].System.Dispose();
         entries.Remove(oldest);
+        Dropped++;
     }
 
     public void Dispose()

@@ -276,6 +276,33 @@ public sealed class CanvasLayoutTests : IDisposable
         Assert.Equal(120, looked);
     }
 
+    [Theory]
+    [InlineData(0.845f)]
+    [InlineData(0.875f)]
+    public void A_title_fitted_smaller_that_drifts_a_little_finds_the_look_readied_for_it(float drifted)
+    {
+        using var fonts = Fonts();
+        using var looks = new TextLooks(fonts);
+        var layout = new CanvasLayout(null, looks);
+        var quiet = new Quiet();
+        var text = Place(UiFactory.Text(canvas.SceneObject, "t", "Go", 60, ink), 100, 400, 800, 200);
+        text.OutlineColor = Color.Black;
+        text.OutlineWidth = 6f;
+        text.Transform.LocalScale = new Vector3(0.859f, 0.859f, 1f);
+        var every = new List<UiDrawItem>();
+        EventSystem.CollectEveryGraphic(every);
+        layout.Ready(every, fonts.Regular, Height, quiet);
+        int readied = looks.Count;
+
+        text.Transform.LocalScale = new Vector3(drifted, drifted, 1f);
+        quiet.Looked = 0;
+        looks.NextFrame();
+        layout.Draw(Items(), fonts.Regular, Height, quiet);
+
+        Assert.Equal(1, quiet.Looked);
+        Assert.Equal(readied, looks.Count);
+    }
+
     private static List<UiDrawItem> Items()
     {
         var items = new List<UiDrawItem>();

@@ -36,6 +36,33 @@ public sealed class StormLayerTests : GameTest
     }
 
     /// <summary>
+    /// Seen from below, the rolls of the underside hide everything above them: the ground look turns no face
+    /// down above the rolls' highest (such a face would be drawn and never seen), and the lid still closes
+    /// the storm for an eye above it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RoadIndexes))]
+    public void The_storm_turns_no_face_down_behind_its_rolls_and_keeps_a_lid_on_top(int index)
+    {
+        var road = RoadCatalogue.CreateRoads()[index];
+        var mesh = road.pathsList[0].Build().GetComponentInChildren<GroundLook>()!.GetComponent<MeshRenderer>()!.Mesh!;
+        int lid = 0;
+        foreach (var tris in mesh.SubMeshes)
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                var a = mesh.Vertices[tris[t]];
+                var b = mesh.Vertices[tris[t + 1]];
+                var c = mesh.Vertices[tris[t + 2]];
+                float low = MathF.Min(a.Y, MathF.Min(b.Y, c.Y));
+                if (low <= StormLayer.Bottom + StormLayer.Puff + 0.01f) continue;
+                var n = System.Numerics.Vector3.Cross(b - a, c - a);
+                Assert.False(n.Y < 0f, $"a face turned down at y {low}");
+                if (n.Y > 0f) lid++;
+            }
+        Assert.True(lid > 0);
+    }
+
+    /// <summary>
     /// The storm reads as a hazard on every road: along its solid bottom, glowing bolts cross the whole lane
     /// every few units of the way, and their light stands out from the road's fog and sky by a wide margin.
     /// </summary>

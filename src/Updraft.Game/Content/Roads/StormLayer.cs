@@ -21,7 +21,8 @@ public static class StormLayer
     /// <summary>Thick enough that no glider crosses it within one physics step.</summary>
     private const float Depth = 60f;
     private const float HalfWidth = 150f;
-    private const float Puff = 4.5f;
+    /// <summary>How far the rolls of the underside rise above its solid bottom.</summary>
+    public const float Puff = 4.5f;
 
     /// <summary>The storm deck of a block from z0 to z1: its look and its solid volume.</summary>
     public static void Add(BlockBuilder b, RoadTheme theme, float z0, float z1)
@@ -79,8 +80,27 @@ public static class StormLayer
                 Face(down, p00, p11, p01, Paint((p00 + p11 + p01) / 3f, -Vector3.UnitY), -Vector3.UnitY);
             }
         AddBolts(down, z0, z1, Hazard(theme));
-        var top = Slab(new Vector3(-HalfWidth, Bottom + Puff + 2f, z0), new Vector3(HalfWidth, Bottom + Puff + 2.5f, z1), Plain(light));
+        // The lid is for eyes above the storm. Its own underside lies behind the rolling one from everywhere
+        // below (the rolls cover the whole deck) and faces away from everywhere above: it is left out.
+        var top = WithoutFacesDown(Slab(new Vector3(-HalfWidth, Bottom + Puff + 2f, z0), new Vector3(HalfWidth, Bottom + Puff + 2.5f, z1), Plain(light)));
         return ProceduralMesh.Merge("Storm", new MeshPart(down.Build(), Matrix4x4.Identity), new MeshPart(top, Matrix4x4.Identity));
+    }
+
+    private static Mesh WithoutFacesDown(Mesh source)
+    {
+        var m = new ProceduralMesh(source.Name);
+        var v = source.Vertices;
+        for (int s = 0; s < source.SubMeshes.Length; s++)
+        {
+            var tris = source.SubMeshes[s];
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                Vector3 a = v[tris[t]], b = v[tris[t + 1]], c = v[tris[t + 2]];
+                if (Vector3.Cross(b - a, c - a).Y < 0f) continue;
+                m.Triangle(s, a, b, c, source.Colors[tris[t]]);
+            }
+        }
+        return m.Build();
     }
 
     /// <summary>Space along z between two lightning bolts, and half the width they span.</summary>
