@@ -9,12 +9,15 @@ namespace Updraft.Engine.Rendering;
 public sealed class Material
 {
     public const string MainColorProperty = "_Color";
-    private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+    // The main colour has a field of its own; the few materials with other named colours keep those
+    // here, made with the first of them, so a material copied with every track block is small.
+    private Color main;
+    private Dictionary<string, Color>? others;
 
     public Material(string name, Color color)
     {
         Name = name;
-        colors[MainColorProperty] = color;
+        main = color;
     }
 
     public string Name { get; set; }
@@ -25,16 +28,20 @@ public sealed class Material
 
     public Color Color
     {
-        get => colors[MainColorProperty];
+        get => main;
         set => SetColor(MainColorProperty, value);
     }
 
-    public bool HasProperty(string name) => colors.ContainsKey(name);
-    public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.Clear;
+    public bool HasProperty(string name) => string.Equals(name, MainColorProperty, StringComparison.Ordinal) || (others?.ContainsKey(name) ?? false);
+
+    public Color GetColor(string name) =>
+        string.Equals(name, MainColorProperty, StringComparison.Ordinal) ? main : others != null && others.TryGetValue(name, out var c) ? c : Color.Clear;
 
     public void SetColor(string name, Color value)
     {
-        colors[name] = value;
+        ArgumentNullException.ThrowIfNull(name);
+        if (string.Equals(name, MainColorProperty, StringComparison.Ordinal)) main = value;
+        else (others ??= new Dictionary<string, Color>(StringComparer.Ordinal))[name] = value;
         Version++;
     }
 
@@ -44,15 +51,18 @@ public sealed class Material
         ArgumentNullException.ThrowIfNull(source);
         Name = source.Name;
         Unlit = source.Unlit;
-        colors.Clear();
-        foreach (var kv in source.colors) colors[kv.Key] = kv.Value;
+        main = source.main;
+        others?.Clear();
+        if (source.others is { Count: > 0 } named)
+            foreach (var kv in named) (others ??= new Dictionary<string, Color>(StringComparer.Ordinal))[kv.Key] = kv.Value;
         Version++;
     }
 
     public Material Clone()
     {
-        var m = new Material(Name, Color) { Unlit = Unlit };
-        foreach (var kv in colors) m.colors[kv.Key] = kv.Value;
+        var m = new Material(Name, main) { Unlit = Unlit };
+        if (others is { Count: > 0 })
+            m.others = new Dictionary<string, Color>(others, StringComparer.Ordinal);
         return m;
     }
 

@@ -80,6 +80,28 @@ public sealed class MaterialTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_of_a_plain_material_is_one_small_object_and_a_named_colour_set_on_it_stays_its_own()
+    {
+        // Every track block copies its rings' materials: a plain one carries only its main colour.
+        var plain = new Material("ring", Color.White);
+        _ = plain.Clone();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var copy = plain.Clone();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(bytes, 1, 96);
+
+        copy.SetColor("_TintColor", new Color(0, 0, 1));
+        var into = new Material("other", Color.Black);
+        into.CopyFrom(plain);
+        Assert.False(plain.HasProperty("_TintColor"));
+        Assert.False(into.HasProperty("_TintColor"));
+        Assert.True(copy.HasProperty("_TintColor") && copy.HasProperty(Material.MainColorProperty));
+        Assert.Equal(Color.White, into.GetColor(Material.MainColorProperty));
+        into.CopyFrom(copy);
+        Assert.Equal(new Color(0, 0, 1), into.GetColor("_TintColor"));
+    }
+
+    [Fact]
     public void Only_enabled_renderers_on_active_objects_are_in_the_drawn_set()
     {
         MeshRenderer r = null!;
