@@ -208,7 +208,6 @@ Updraft.Desktop.Publisher.QuindleHost.Install(host, options, settingsDir);
 // Sound released before the window tears the framework down.
 host.Exiting += (_, _) => audio?.Dispose();
 
-
 Console.CancelKeyPress += (_, e) =>
 {
     e.Cancel = true;

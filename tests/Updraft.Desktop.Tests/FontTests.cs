@@ -120,6 +120,36 @@ public sealed class FontTests : IDisposable
     }
 
     [Fact]
+    public void A_face_still_in_use_is_handed_out_again_and_a_rewritten_file_is_read_anew()
+    {
+        var dir = Directory.CreateTempSubdirectory("updraft-face");
+        try
+        {
+            string path = Path.Combine(dir.FullName, "face.ttf");
+            var bytes = File.ReadAllBytes(FontLocator.Locate(Array.Empty<string>()).Regular);
+            File.WriteAllBytes(path, bytes);
+
+            var first = FontCoverage.ReadFace(path);
+            var again = FontCoverage.ReadFace(path);
+            Assert.Same(first, again);
+            Assert.Equal(bytes, first);
+
+            // The font replaced on disk (a font package updated): its new bytes, not the copy in use.
+            bytes[^1] ^= 0xFF;
+            File.WriteAllBytes(path, bytes);
+            File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(path).AddSeconds(5));
+            var after = FontCoverage.ReadFace(path);
+            Assert.NotSame(first, after);
+            Assert.Equal(bytes, after);
+            GC.KeepAlive(first);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_first_face_of_a_font_collection_is_read_as_a_font()
     {
         var single = FontLocator.Locate(Array.Empty<string>()).Regular;

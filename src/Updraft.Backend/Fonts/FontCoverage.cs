@@ -70,6 +70,29 @@ public sealed class FontCoverage
     /// </summary>
     public static byte[]? ReadFace(string path)
     {
+        // Finding the fonts and loading them read the same files (an Asian face of several megabytes
+        // among them) three or four times at start; a copy still in use is handed out again instead.
+        var file = new FileInfo(path);
+        var key = (file.FullName, file.Exists ? file.Length : -1, file.Exists ? file.LastWriteTimeUtc : default);
+        lock (faces)
+        {
+            if (faces.TryGetValue(key, out var held) && held.TryGetTarget(out var face)) return face;
+        }
+        var read = ReadFaceFromFile(path);
+        if (read != null)
+            lock (faces)
+            {
+                foreach (var gone in faces.Where(static f => !f.Value.TryGetTarget(out _)).Select(static f => f.Key).ToList()) faces.Remove(gone);
+                faces[key] = new WeakReference<byte[]>(read);
+            }
+        return read;
+    }
+
+    // Faces read, by file, name and time of writing; held weakly, so a face nobody uses any more goes.
+    private static readonly Dictionary<(string Path, long Length, DateTime Written), WeakReference<byte[]>> faces = new();
+
+    private static byte[]? ReadFaceFromFile(string path)
+    {
         var data = File.ReadAllBytes(path);
         if (data.Length < 12) return null;
         if (!(data[0] == (byte)'t' && data[1] == (byte)'t' && data[2] == (byte)'c' && data[3] == (byte)'f')) return data;

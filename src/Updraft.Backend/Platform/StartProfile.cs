@@ -22,9 +22,34 @@ public static class StartProfile
         var os = OperatingSystem.IsWindows() ? HostOs.Windows : OperatingSystem.IsMacOS() ? HostOs.MacOS : HostOs.Linux;
         string? folder = Folder(os, Environment.GetEnvironmentVariable, Directory.Exists);
         if (folder == null || !Prepare(folder)) return null;
+        var program = System.Reflection.Assembly.GetEntryAssembly() ?? typeof(StartProfile).Assembly;
+        string name = FileName(program.GetName().Version, Environment.Version, program.ManifestModule.ModuleVersionId);
         ProfileOptimization.SetProfileRoot(folder);
-        ProfileOptimization.StartProfile(FileName(typeof(StartProfile).Assembly.GetName().Version, Environment.Version));
+        ProfileOptimization.StartProfile(name);
+        Prune(folder, name);
         return folder;
+    }
+
+    /// <summary>The profiles of other builds kept beside this one's: the most recently used, for a player switching between a few.</summary>
+    public const int OtherBuildsKept = 3;
+
+    /// <summary>
+    /// Lets go of the profiles of builds not started for the longest, beyond the <see cref="OtherBuildsKept"/>
+    /// most recent, so the folder does not fill up build after build; <paramref name="own"/> is kept.
+    /// </summary>
+    internal static void Prune(string folder, string own)
+    {
+        try
+        {
+            var others = new DirectoryInfo(folder).GetFiles("start-*.jitprofile")
+                .Where(f => !string.Equals(f.Name, own, StringComparison.Ordinal))
+                .OrderByDescending(f => f.LastWriteTimeUtc)
+                .Skip(OtherBuildsKept);
+            foreach (var old in others) old.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>
@@ -47,9 +72,12 @@ public static class StartProfile
         }
     }
 
-    /// <summary>One profile per game and runtime version: a profile of other builds would compile methods no longer asked for.</summary>
-    internal static string FileName(Version? game, Version runtime) =>
-        string.Create(CultureInfo.InvariantCulture, $"start-{game?.ToString(3) ?? "0"}-net{runtime}.jitprofile");
+    /// <summary>
+    /// One profile per build of the game and runtime version: a profile of another build would name methods
+    /// no longer asked for, and two builds on one machine would each throw the other's away.
+    /// </summary>
+    internal static string FileName(Version? game, Version runtime, Guid build) =>
+        string.Create(CultureInfo.InvariantCulture, $"start-{game?.ToString(3) ?? "0"}-net{runtime}-{build.ToString("N")[..12]}.jitprofile");
 
     private static string? Home(Func<string, string?> env, Func<string, bool> exists) =>
         Rooted(env("HOME")) is string home && exists(home) ? home : null;

@@ -63,6 +63,7 @@ public sealed class SceneObject
         if (component.SceneObject != null) throw new InvalidOperationException("Component already belongs to an object.");
         component.Attach(this);
         components.Add(component);
+        if (Physics.Physics.HearsContacts(component)) ContactListeners++;
         if (Scene is { IsLive: true } && ActiveInHierarchy) Runtime.AwakeComponent(component);
         return component;
     }
@@ -111,6 +112,14 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>The same, into <paramref name="into"/> (emptied first), for a caller that keeps its list.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        CollectInChildren(into, includeInactive);
+    }
+
     internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeSelf) return;
@@ -144,7 +153,13 @@ public sealed class SceneObject
         return AddChild(child);
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (components.Remove(c) && Physics.Physics.HearsContacts(c)) ContactListeners--;
+    }
+
+    /// <summary>How many of its components have a contact handler of their own (the physics step sends contacts only where one listens).</summary>
+    internal int ContactListeners;
 
     internal void OnParentChanged(Scene? oldScene, bool wasActive)
     {

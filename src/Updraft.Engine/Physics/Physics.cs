@@ -543,6 +543,9 @@ public static partial class Physics
 
     private static void Touched(Collider a, Collider b, in Manifold m)
     {
+        // Two solid colliders touching where nothing handles a contact: nothing would come of it, and
+        // only trigger pairs need to remember that they touched.
+        if (!a.IsTrigger && !b.IsTrigger && !Heard(a) && !Heard(b)) return;
         // Pair memory lives on a body collider: the lower id when both are on bodies.
         Collider owner = a, other = b;
         if (b.Body != null && b.Id < a.Id) { owner = b; other = a; }
@@ -550,6 +553,31 @@ public static partial class Physics
         var ev = new StepEvent(a, b, m);
         if ((a.IsTrigger || b.IsTrigger) && !WasTouching(owner.PrevPairs!, other)) enters.Add(ev);
         contacts.Add(ev);
+    }
+
+    // Whether a contact of the collider reaches a handler: on its object, or on its body's object.
+    private static bool Heard(Collider c)
+    {
+        var obj = c.SceneObject;
+        if (obj.ContactListeners > 0) return true;
+        var rb = c.Body;
+        return rb != null && rb.SceneObject != obj && rb.SceneObject.ContactListeners > 0;
+    }
+
+    // Component types with an OnContact of their own; looked up once per type.
+    private static readonly Dictionary<Type, bool> contactHandlers = new();
+
+    internal static bool HearsContacts(Component c)
+    {
+        if (c is Collider) return false;
+        var type = c.GetType();
+        if (!contactHandlers.TryGetValue(type, out bool hears))
+        {
+            var handler = type.GetMethod(nameof(Component.OnContact), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, [typeof(Contact)]);
+            hears = handler != null && handler.DeclaringType != typeof(Component);
+            contactHandlers[type] = hears;
+        }
+        return hears;
     }
 
     private static bool WasTouching(List<PairRecord> prev, Collider other)
@@ -1006,6 +1034,7 @@ public static partial class Physics
         spareStaticHits.Clear();
         spareBodyHits.Clear();
         spareStepColliders.Clear();
+        contactHandlers.Clear();
         stepping = false;
         groundStamp = 0;
         staticStamp = 0;

@@ -25,6 +25,9 @@ public sealed class ObstacleNearFade : Component
     public float FadeTo { get; set; } = 2f;
 
     private readonly List<Piece> pieces = new();
+    private readonly List<Piece> spare = new();
+    private readonly List<ObstacleLook> looks = new();
+    private static readonly Comparison<Piece> byNearestZ = static (a, b) => a.Box.Min.Z.CompareTo(b.Box.Min.Z);
     private int seenCount = -1;
     private SceneObject? seenLast;
     private float longest;
@@ -77,21 +80,37 @@ public sealed class ObstacleNearFade : Component
     {
         seenCount = grounds.Count;
         seenLast = grounds.Count > 0 ? grounds[^1] : null;
+        // The last track's entries are filled again for this one: a level start makes none anew.
+        spare.AddRange(pieces);
         pieces.Clear();
         longest = 0f;
         foreach (var block in grounds)
         {
             if (!block.Exists()) continue;
-            foreach (var look in block.GetComponentsInChildren<ObstacleLook>(includeInactive: true))
+            block.GetComponentsInChildren(looks, includeInactive: true);
+            foreach (var look in looks)
             {
                 var r = look.GetComponent<MeshRenderer>();
                 if (r?.Mesh == null) continue;
                 var box = r.Mesh.Bounds.Transformed(r.Transform.LocalToWorldMatrix);
-                pieces.Add(new Piece { Renderer = r, Box = box });
+                Piece piece;
+                if (spare.Count > 0)
+                {
+                    piece = spare[^1];
+                    spare.RemoveAt(spare.Count - 1);
+                }
+                else piece = new Piece();
+                piece.Renderer = r;
+                piece.Box = box;
+                piece.Alpha = 1f;
+                pieces.Add(piece);
                 longest = MathF.Max(longest, box.Max.Z - box.Min.Z);
             }
         }
-        pieces.Sort(static (a, b) => a.Box.Min.Z.CompareTo(b.Box.Min.Z));
+        looks.Clear();
+        // The spare entries let go of the last track's renderers.
+        foreach (var piece in spare) piece.Renderer = null!;
+        pieces.Sort(byNearestZ);
     }
 
     private int FirstReaching(float z)

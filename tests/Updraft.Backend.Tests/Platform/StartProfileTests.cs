@@ -47,17 +47,54 @@ public sealed class StartProfileTests
     }
 
     [Fact]
-    public void Each_game_and_runtime_version_keeps_a_profile_of_its_own()
+    public void Each_build_keeps_a_profile_of_its_own()
     {
+        var build = Guid.Parse("0f1e2d3c-4b5a-6978-8796-a5b4c3d2e1f0");
         var names = new[]
         {
-            StartProfile.FileName(new Version(1, 0, 0), new Version(10, 0, 12)),
-            StartProfile.FileName(new Version(1, 0, 1), new Version(10, 0, 12)),
-            StartProfile.FileName(new Version(1, 0, 0), new Version(10, 0, 13)),
+            StartProfile.FileName(new Version(1, 0, 0), new Version(10, 0, 12), build),
+            StartProfile.FileName(new Version(1, 0, 1), new Version(10, 0, 12), build),
+            StartProfile.FileName(new Version(1, 0, 0), new Version(10, 0, 13), build),
+            StartProfile.FileName(new Version(1, 0, 0), new Version(10, 0, 12), Guid.Parse("1f1e2d3c-4b5a-6978-8796-a5b4c3d2e1f0")),
         };
 
         Assert.Equal(names.Length, names.Distinct().Count());
         Assert.All(names, n => Assert.Equal(n, Path.GetFileName(n)));
-        Assert.Equal(names[0], StartProfile.FileName(new Version(1, 0, 0, 7), new Version(10, 0, 12)));
+        Assert.All(names, n => Assert.Matches(@"^start-.*\.jitprofile$", n));
+        Assert.Equal(names[0], StartProfile.FileName(new Version(1, 0, 0, 7), new Version(10, 0, 12), build));
+    }
+
+    [Fact]
+    public void Only_the_most_recently_used_profiles_of_other_builds_are_kept_beside_this_one()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "updraft-profiles-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var now = DateTime.UtcNow;
+            string own = "start-1.0.0-net10.0.12-aaaaaaaaaaaa.jitprofile";
+            // This build's own profile is the oldest file of all, and still kept.
+            File.WriteAllText(Path.Combine(folder, own), "");
+            File.SetLastWriteTimeUtc(Path.Combine(folder, own), now.AddDays(-30));
+            for (int i = 0; i < StartProfile.OtherBuildsKept + 2; i++)
+            {
+                string other = Path.Combine(folder, $"start-1.0.0-net10.0.12-{i:D12}.jitprofile");
+                File.WriteAllText(other, "");
+                File.SetLastWriteTimeUtc(other, now.AddHours(-i));
+            }
+            File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a profile");
+
+            StartProfile.Prune(folder, own);
+
+            var kept = Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+            var expected = new[] { "notes.txt", own }
+                .Concat(Enumerable.Range(0, StartProfile.OtherBuildsKept).Select(i => $"start-1.0.0-net10.0.12-{i:D12}.jitprofile"))
+                .Order(StringComparer.Ordinal).ToArray();
+            Assert.Equal(expected, kept);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -143,6 +143,32 @@ public sealed class TriggerContactTests : PhysicsFixture
         Assert.Throws<ArgumentOutOfRangeException>(() => c.GetPoint(4));
     }
 
+    [Fact]
+    public void A_contact_handler_added_to_a_touching_pair_hears_from_the_next_step_and_one_destroyed_hears_no_more()
+    {
+        // Nothing listens at first: the pair touches unheard. A listener on the body's own object, one on
+        // the collider's object below it, then the first one gone: each step reaches who listens then.
+        var ground = Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var crate = Obj("crate", new Vector3(0, 0.4f, 0));
+        var body = crate.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        var lid = crate.CreateChild("lid", Vector3.Zero);
+        lid.AddComponent(new BoxCollider { Size = Vector3.One });
+        Runtime.Step(2, Dt);
+
+        var onBody = crate.AddComponent<Recorder>();
+        Runtime.Step(2, Dt);
+        var onGround = Listen(ground);
+        var onLid = lid.AddComponent<Recorder>();
+        Runtime.Step(Dt);
+        Runtime.Destroy(onBody);
+        Runtime.Step(Dt);
+
+        Assert.Equal(3, onBody.Contacts.Count);
+        Assert.Equal(2, onLid.Contacts.Count);
+        Assert.Equal(2, onGround.Contacts.Count);
+        Assert.All(onBody.Contacts, c => Assert.Same(body.SceneObject, c.ThisCollider.Body!.SceneObject));
+    }
+
     [Theory]
     [InlineData("sphere")]
     [InlineData("capsule")]

@@ -76,6 +76,28 @@ public sealed class ObstacleClearanceTests : GameTest
         Assert.All(r.SharedMaterials, m => Assert.Equal(1f, m.Color.A));
     }
 
+    [Fact]
+    public void A_track_laid_out_again_has_its_obstacles_gathered_without_building_anything()
+    {
+        GameStart.Start(new GameStartOptions(GameScenes.GameIndex));
+        Runtime.Step(3, 1f / 60f);
+        var fade = Runtime.FindObjectsOfType<ObstacleNearFade>().Single();
+        var method = typeof(ObstacleNearFade).GetMethod("LateUpdate", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        var lateUpdate = (Action)Delegate.CreateDelegate(typeof(Action), fade, method);
+        EventManager.RaiseOnInitialize();
+        Runtime.Step(2, 1f / 60f);
+        int obstacles = Runtime.FindObjectsOfType<ObstacleLook>().Count(l => !l.IsDestroyed);
+        Assert.True(obstacles > 2, $"{obstacles} obstacles");
+
+        // The same level laid out again: the same obstacles, gathered into what the last track used.
+        EventManager.RaiseOnInitialize();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        lateUpdate();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>The largest share of the screen the spire covers (weighted by opacity) with the lens skimming it along z.</summary>
     private static float WorstCoverage(Mesh mesh, MeshBounds box, Func<Vector3, float> alpha)
     {
