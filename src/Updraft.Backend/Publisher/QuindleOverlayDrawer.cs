@@ -253,21 +253,40 @@ internal sealed class QuindleOverlayDrawer : IOverlayDrawer, IDisposable
         if (string.IsNullOrEmpty(text)) return;
         text = translate(text);
         var font = (bold ? fonts.Bold : fonts.Regular).GetFont(Math.Clamp(size, 6f, 200f));
-        if (maxWidth > 0f && font.MeasureString(text).X > maxWidth)
+        var lines = maxWidth > 0f ? Broken(font, text, maxWidth) : null;
+        if (lines.HasValue)
         {
-            // Two lines at the last break that fits (a space, or between Japanese characters): the
-            // layer's bodies are one or two short sentences.
-            int cut = text.Length;
-            while ((cut = LastBreak(text, cut - 1)) > 0 && font.MeasureString(text[..cut]).X > maxWidth) { }
-            if (cut > 0)
-            {
-                int next = text[cut] == ' ' ? cut + 1 : cut;
-                font.DrawText(batch, text[..cut], topLeft, color);
-                font.DrawText(batch, text[next..], topLeft + new Vector2(0f, font.LineHeight), color);
-                return;
-            }
+            var (first, second) = lines.GetValueOrDefault();
+            font.DrawText(batch, first, topLeft, color);
+            font.DrawText(batch, second, topLeft + new Vector2(0f, font.LineHeight), color);
+            return;
         }
         font.DrawText(batch, text, topLeft, color);
+    }
+
+    // The lines a text was last broken into, by text, size and width: the same card drawn every frame
+    // breaks its words once.
+    private readonly Dictionary<(string Text, float Size, float Width), (string, string)?> breaks = new();
+
+    /// <summary>
+    /// Two lines at the last break that fits (a space, or between Japanese characters), or none when the
+    /// text fits on one line or has no break: the layer's bodies are one or two short sentences.
+    /// </summary>
+    private (string First, string Second)? Broken(SpriteFontBase font, string text, float maxWidth)
+    {
+        var key = (text, font.FontSize, maxWidth);
+        if (breaks.TryGetValue(key, out var known)) return known;
+        (string, string)? lines = null;
+        if (font.MeasureString(text).X > maxWidth)
+        {
+            int cut = text.Length;
+            while ((cut = LastBreak(text, cut - 1)) > 0 && font.MeasureString(text[..cut]).X > maxWidth) { }
+            if (cut > 0) lines = (text[..cut], text[(text[cut] == ' ' ? cut + 1 : cut)..]);
+        }
+        // A window resized again and again would otherwise keep every width it had.
+        if (breaks.Count > 64) breaks.Clear();
+        breaks[key] = lines;
+        return lines;
     }
 
     /// <summary>The last place before <paramref name="from"/> where a line may break; 0 when none.</summary>

@@ -54,7 +54,7 @@ internal sealed class CanvasLayout
             switch (item.Graphic)
             {
                 case Image image: DrawImage(image, item, height); break;
-                case Text text: DrawText(fonts, text, text.DrawColor, item, height); break;
+                case Text text: DrawText(fonts, text, text.Value, text.DrawColor, item, height); break;
             }
         }
         painter = null;
@@ -109,18 +109,29 @@ internal sealed class CanvasLayout
     private void ReadyText(FontSystem fonts, Text text, in UiDrawItem item, int height)
     {
         var color = text.DrawColor;
-        DrawText(fonts, text, color.WithAlpha(1f), item, height);
+        // Hidden now (or empty), so shown later, perhaps fading in.
+        bool hidden = color.A < 0.999f || string.IsNullOrEmpty(text.Value);
+        ReadyValue(fonts, text, text.Value, color, hidden, item, height);
+        if (text.MayShow.Length == 0) return;
+        // Each text it may change to, laid out as it will be (a longer one may be shrunk to fit).
+        foreach (var other in text.MayShow.Split('\n'))
+            if (other.Length > 0 && other != text.Value) ReadyValue(fonts, text, other, color, hidden, item, height);
+    }
+
+    private void ReadyValue(FontSystem fonts, Text text, string value, UColor color, bool hidden, in UiDrawItem item, int height)
+    {
+        DrawText(fonts, text, value, color.WithAlpha(1f), item, height);
         if (looks != null && item.Scale.X != 1f)
         {
             // Drawn scaled at rest, its look goes by its scale in sixty-fourths: a block fitted to the
             // window drifts by one either way as what is around it moves.
-            DrawText(fonts, text, color.WithAlpha(1f), item with { Scale = item.Scale * (1f - 1f / 64f) }, height);
-            DrawText(fonts, text, color.WithAlpha(1f), item with { Scale = item.Scale * (1f + 1f / 64f) }, height);
+            DrawText(fonts, text, value, color.WithAlpha(1f), item with { Scale = item.Scale * (1f - 1f / 64f) }, height);
+            DrawText(fonts, text, value, color.WithAlpha(1f), item with { Scale = item.Scale * (1f + 1f / 64f) }, height);
         }
-        if (color.A >= 0.999f || looks == null || text.OutlineColor == null) return;
-        // Hidden now, so shown later: at its own size, then fading.
+        if (!hidden || looks == null || text.OutlineColor == null) return;
+        // At its own size, then at every fading strength.
         var still = item with { Scale = System.Numerics.Vector2.One };
-        DrawText(fonts, text, color.WithAlpha(1f), still, height);
+        DrawText(fonts, text, value, color.WithAlpha(1f), still, height);
         foreach (float growth in stackalloc[] { 1f, ReadiedGrowth })
         {
             readyGrowth = growth;
@@ -132,7 +143,7 @@ internal sealed class CanvasLayout
                 int level = TextLook.CopyAlphaLevel(alpha);
                 if (level == last) break;
                 last = level;
-                DrawText(fonts, text, color.WithAlpha(alpha), still, height);
+                DrawText(fonts, text, value, color.WithAlpha(alpha), still, height);
             }
         }
         readyGrowth = 1f;
@@ -217,9 +228,8 @@ internal sealed class CanvasLayout
 
     // ---- texts --------------------------------------------------------------------------------------
 
-    private void DrawText(FontSystem fonts, Text text, UColor color, in UiDrawItem item, int height)
+    private void DrawText(FontSystem fonts, Text text, string value, UColor color, in UiDrawItem item, int height)
     {
-        var value = text.Value;
         if (string.IsNullOrEmpty(value)) return;
         if (color.A <= 0) return;
 

@@ -42,8 +42,8 @@ public sealed class Text : Graphic
     public float OutlineWidth { get; set; } = 2f;
 
     /// <summary>
-    /// Characters this text may change to during play besides those it shows now (a rank's other
-    /// endings, the separators of a large amount): the window paints their glyphs ahead with the text's own.
+    /// Other texts this one may change to during play, one a line (a rank's other places, a large
+    /// amount, a message shown now and then): the window paints their glyphs ahead with its own.
     /// </summary>
     public string MayShow { get; set; } = "";
 }

@@ -241,7 +241,7 @@ public sealed class CanvasLayoutTests : IDisposable
         var text = Place(UiFactory.Text(screen.SceneObject, "t", "Go 12", 60, ink.WithAlpha(0f)), 100, 400, 800, 200);
         text.OutlineColor = Color.Black;
         text.OutlineWidth = 4f;
-        text.MayShow = "Now";
+        text.MayShow = "Now 98";
         screen.SceneObject.SetActive(false);
 
         var every = new List<UiDrawItem>();
@@ -274,6 +274,43 @@ public sealed class CanvasLayoutTests : IDisposable
         Assert.Equal(readied, looks.Count);
         // Every frame but the last (at nothing) drew the message in one pass on a readied look.
         Assert.Equal(120, looked);
+    }
+
+    [Fact]
+    public void An_empty_message_readied_with_the_texts_it_may_show_flashes_one_on_readied_looks_allocating_nothing()
+    {
+        using var fonts = Fonts();
+        using var looks = new TextLooks(fonts);
+        var layout = new CanvasLayout(null, looks);
+        var quiet = new Quiet();
+        var message = Place(UiFactory.Text(canvas.SceneObject, "t", "", 60, ink), 100, 400, 800, 200);
+        message.OutlineColor = Color.Black;
+        message.OutlineWidth = 4f;
+        message.ShrinkToFit = true;
+        message.MayShow = "Go\nA rather long label";
+        var every = new List<UiDrawItem>();
+        EventSystem.CollectEveryGraphic(every);
+        layout.Ready(every, fonts.Regular, Height, quiet);
+        int readied = looks.Count;
+
+        var items = new List<UiDrawItem>();
+        long allocated = 0;
+        foreach (var shown in new[] { "Go", "A rather long label" })
+        {
+            message.Value = shown;
+            for (int frame = 0; frame < 30; frame++)
+            {
+                message.Color = ink.WithAlpha(1f - frame / 30f);
+                looks.NextFrame();
+                EventSystem.CollectDrawList(items);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                layout.Draw(items, fonts.Regular, Height, quiet);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(readied, looks.Count);
     }
 
     [Theory]

@@ -245,7 +245,7 @@ public class UIManager : Component
     private static string RankTexts(int places)
     {
         var all = new System.Text.StringBuilder();
-        for (int r = 0; r < Math.Max(places, 1); r++) all.Append(RankText(r));
+        for (int r = 0; r < Math.Max(places, 1); r++) all.Append(RankText(r)).Append('\n');
         return all.ToString();
     }
 

@@ -95,6 +95,8 @@ public sealed class PartyViews : Component
             hud.Name.Value = PartyTexts.PlayerName(racers[i].Seat.Number);
             hud.Name.Color = racers[i].Player.playerColor.color1;
             hud.Message.Value = "";
+            // Its flash and crash messages are painted with the rest before the race draws.
+            hud.Message.MayShow = Strings.Get("hud.speedup") + "\n" + Strings.Get("party.msg_crashed");
             // Every player's glider carries the player's pin and wing-tip trails.
             PlayerGliderMarker.Mark(racers[i].Player);
         }
