@@ -222,6 +222,8 @@ public class UIManager : Component
 
         finishLeagueUISlider.SceneObject.SetActive(false);
         if (!nextLvl.SceneObject.ActiveInHierarchy) nextLvl.SceneObject.SetActive(true);
+        // The level's screens and numbers are set: their glyphs are painted before they are drawn.
+        CanvasReadying.Ask();
     }
 
     private void OnStartGame()
