@@ -60,8 +60,10 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw()
     {
-        BeginFrame();
         var camera = Engine.Rendering.Camera.Main;
+        int seen = 0;
+        if (camera != null) viewFrusta[seen++].Set(camera.ViewMatrix * camera.ProjectionMatrix);
+        BeginFrame(viewFrusta.AsSpan(0, seen));
         if (camera != null) DrawView(camera);
         meshes.EndFrame();
     }
@@ -72,7 +74,9 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(IReadOnlyList<Engine.Rendering.Camera> views, int width, int height)
     {
-        BeginFrame();
+        if (viewFrusta.Length < views.Count) viewFrusta = new Frustum[views.Count];
+        for (int i = 0; i < views.Count; i++) viewFrusta[i].Set(views[i].ViewMatrix * views[i].ProjectionMatrix);
+        BeginFrame(viewFrusta.AsSpan(0, views.Count));
         for (int i = 0; i < views.Count; i++)
         {
             var (x, y, w, h) = views[i].Viewport.Pixels(width, height);
@@ -84,13 +88,16 @@ internal sealed class SceneRenderer : IDisposable
         meshes.EndFrame();
     }
 
-    private void BeginFrame()
+    // What each view sees, for the blocks built on first need.
+    private Frustum[] viewFrusta = new Frustum[4];
+
+    private void BeginFrame(ReadOnlySpan<Frustum> views)
     {
         DrawCalls = 0;
         var skybox = RenderSettings.Skybox;
         var clear = skybox != null ? skybox.Horizon : RenderSettings.FogColor;
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, Xna.ToXna(clear.WithAlpha(1f)), 1f, 0);
-        batcher.Refresh();
+        batcher.Refresh(views);
     }
 
     private void DrawView(Engine.Rendering.Camera camera)

@@ -36,6 +36,8 @@ internal sealed class StaticBatcher : IDisposable
         public readonly HashSet<MeshRenderer> Set = new(ReferenceEqualityComparer.Instance);
         public readonly List<StaticChunk> Chunks = new();
         public bool Dirty { get; set; } = true;
+        // Not built yet, and left for a frame because no view saw it.
+        public bool Waited { get; set; }
 
         public void Dispose()
         {
@@ -68,7 +70,14 @@ internal sealed class StaticBatcher : IDisposable
     public int Rebuilds { get; private set; }
 
     /// <summary>Once a frame before drawing: regroup after the static set changed and rebuild changed blocks.</summary>
-    public void Refresh()
+    public void Refresh() => Refresh(ReadOnlySpan<Frustum>.Empty);
+
+    /// <summary>
+    /// As <see cref="Refresh()"/>, for a frame drawn through <paramref name="views"/>: a block never built yet that
+    /// none of them sees waits for the next frame, so a new track's first picture pays only for the blocks it
+    /// shows (the rest of the track follows in the frame after). Without views every block is built now.
+    /// </summary>
+    public void Refresh(ReadOnlySpan<Frustum> views)
     {
         if (MeshRenderer.StaticSetVersion != seenStaticVersion)
         {
@@ -79,8 +88,29 @@ internal sealed class StaticBatcher : IDisposable
         {
             var batch = batchList[b];
             if (!batch.Dirty) CheckMembers(batch);
-            if (batch.Dirty) Rebuild(batch);
+            if (!batch.Dirty) continue;
+            if (views.Length > 0 && batch.Chunks.Count == 0 && !batch.Waited && !Seen(batch, views))
+            {
+                // Built in the next frame, whatever that one sees.
+                batch.Waited = true;
+                continue;
+            }
+            Rebuild(batch);
         }
+    }
+
+    /// <summary>Whether any view sees some piece of the block (by each mesh's box where it stands).</summary>
+    private static bool Seen(Batch batch, ReadOnlySpan<Frustum> views)
+    {
+        foreach (var m in batch.Members)
+        {
+            var mesh = m.Renderer.Mesh;
+            if (mesh == null || mesh.VertexCount == 0) continue;
+            var box = mesh.Bounds.Transformed(m.Renderer.Transform.LocalToWorldMatrix);
+            foreach (ref readonly var view in views)
+                if (view.Intersects(box)) return true;
+        }
+        return false;
     }
 
     /// <summary>Fills <paramref name="output"/> with the chunks the frustum sees, opaque or see-through as asked.</summary>
@@ -125,6 +155,7 @@ internal sealed class StaticBatcher : IDisposable
             RetireChunks(kv.Value);
             ClearMembers(kv.Value);
             kv.Value.Dirty = true;
+            kv.Value.Waited = false;
             spareBatches.Push(kv.Value);
             batches.Remove(kv.Key);
         }

@@ -244,6 +244,40 @@ public sealed class StaticBatcherTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_new_block_no_view_sees_is_built_a_frame_later_and_one_in_view_at_once()
+    {
+        var lit = new Material("lit", Color.White);
+        var block = new Template("Block", () =>
+        {
+            var root = new SceneObject("block");
+            Piece(root, Vector3.Zero, Quad(), lit);
+            return root;
+        });
+        var track = SceneManager.ActiveScene!.Create("track").Transform;
+        Runtime.Instantiate(block, new Vector3(0, 0, 10), Quaternion.Identity, track);
+        Runtime.Instantiate(block, new Vector3(0, 0, 1000), Quaternion.Identity, track);
+        // A box of a view: x and y within ±50, z from 0 to 100.
+        var view = new Frustum();
+        view.Set(Matrix4x4.CreateScale(1f / 50f, 1f / 50f, 1f / 100f));
+        var views = new[] { view };
+
+        batcher.Refresh(views);
+
+        Assert.Equal(1, batcher.Rebuilds);
+        Assert.All(uploads.Chunks, c => Assert.True(c.Chunk.Bounds.Max.Z < 100f));
+
+        batcher.Refresh(views);
+
+        Assert.Equal(2, batcher.Rebuilds);
+        Assert.Contains(uploads.Chunks, c => c.Chunk.Bounds.Min.Z >= 1000f);
+
+        // Once built, a block is kept up to date whether it is seen or not.
+        Runtime.Instantiate(block, new Vector3(0, 0, 20), Quaternion.Identity, track);
+        batcher.Refresh(views);
+        Assert.Equal(3, batcher.Rebuilds);
+    }
+
     private static MeshRenderer Piece(SceneObject parent, Vector3 at, Mesh mesh, Material material)
     {
         var o = parent.CreateChild(mesh.Name, at);
