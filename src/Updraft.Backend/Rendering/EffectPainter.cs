@@ -54,11 +54,28 @@ internal sealed class EffectPainter : IDisposable
         int calls = 0;
 
         var emitters = ParticleEmitter.ActiveEmitters;
+        MakeRoom(emitters);
         for (int e = 0; e < emitters.Count; e++) calls += DrawEmitter(device, emitters[e], camera, fog);
         var trails = Trail.ActiveTrails;
         for (int t = 0; t < trails.Count; t++) calls += DrawTrail(device, trails[t], camera, fog);
         return calls;
     }
+
+    /// <summary>
+    /// Room for the most particles any emitter there is may hold, made while its particles are still few
+    /// (the speed lines exist from the level's start, switched off), so the quads never grow mid-race.
+    /// </summary>
+    private void MakeRoom(IReadOnlyList<ParticleEmitter> emitters)
+    {
+        int most = 0;
+        for (int e = 0; e < emitters.Count; e++) most = Math.Max(most, emitters[e].MaxParticles);
+        most = Math.Min(most, short.MaxValue / 4);
+        if (quads.Length < most * 4) quads = new VertexPositionColorTexture[most * 4];
+        if (quadIndices.Length < most * 6) GrowQuadIndices(most);
+    }
+
+    /// <summary>Quads the painter has room for without growing.</summary>
+    internal int QuadRoom => Math.Min(quads.Length / 4, quadIndices.Length / 6);
 
     private int DrawEmitter(GraphicsDevice device, ParticleEmitter emitter, Engine.Rendering.Camera camera, in FogTerm fog)
     {

@@ -297,7 +297,7 @@ internal sealed class CanvasLayout
                 fakeBold ? TextLook.Sixteenths(boldOffset / scale.X) : 0,
                 Steps: lookOutline.A > 0 ? TextLook.StepsFor(outlineWidth * readyGrowth) : 0,
                 // A fading text is usually growing too: its outline keeps whole glyph pixels, or every frame would be a new look.
-                Scale64: color.A < 0.999f ? 64 : Math.Max(1, (int)MathF.Round(scale.X * 64f))).Canonical();
+                Scale64: color.A < 0.999f ? 64 : Math.Max(1, (int)MathF.Round(scale.X * 64f))).Grouped();
             // A fading outlined text was its fill fading over copies of the outline that, stacked, stay
             // nearly opaque until late: the outline (and shadow) painted in at full strength fade as that
             // stack did, and the fill is drawn over them.
