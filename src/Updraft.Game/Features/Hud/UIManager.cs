@@ -281,7 +281,7 @@ public class UIManager : Component
         ingameRank.Value = RankText(lastRank);
 
         FinishScreen.ShowRanking(finishRankList, race.GetPlayersList(), lastRank);
-        finish_raceNumber.Value = Strings.Format("finish.race", SaveManager.GetActualLevel());
+        TextFill.Format(finish_raceNumber, "finish.race", SaveManager.GetActualLevel());
 
         // Quitting on this screen must not lose the race's money: it is kept from here.
         Ledger.KeepFinish(FinishPayout());
@@ -291,7 +291,7 @@ public class UIManager : Component
     private void OnMainPlayerCloseOf(Vector3 _pos, ulong _pts)
     {
         score = MoneyMath.SaturatingAdd(score, _pts);
-        ingameScore.Value = Money(score);
+        TextFill.Money(ingameScore, score);
         nearTimer = 1f;
     }
 
