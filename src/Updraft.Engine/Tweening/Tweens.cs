@@ -92,12 +92,11 @@ public static class Tweens
     /// Runs a retired tween (see <see cref="Tween.IsRetired"/>) again exactly as a new one made with the
     /// same target, values and options would run: it joins the end of the list, waits its delay and reads
     /// its start value afresh. For effects replayed often (every ring), so they make nothing new.
-    /// A shake is not rerun: each shake draws its own path when made.
+    /// A shake draws its path when it begins, so a rerun one draws the same path a new one would.
     /// </summary>
     public static T Rerun<T>(T tween) where T : Tween
     {
         ArgumentNullException.ThrowIfNull(tween);
-        if (tween is ShakeTween) throw new InvalidOperationException("A shake cannot be rerun; make a new one.");
         if (!tween.IsRetired) throw new InvalidOperationException("Only a killed tween that has left the tween list can be rerun.");
         tween.Revive();
         return Add(tween);

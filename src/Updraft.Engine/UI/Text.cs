@@ -13,8 +13,43 @@ public sealed class Text : Graphic
 {
     public Text() => RaycastTarget = false;
 
-    /// <summary>The text shown; "\n" starts a new line.</summary>
-    public string Value { get; set; } = "";
+    private string? value = "";
+    private char[] chars = Array.Empty<char>();
+    private int length;
+
+    /// <summary>
+    /// The text shown; "\n" starts a new line. A text set by <see cref="SetChars"/> makes its string when
+    /// it is first asked for, and keeps it until the text changes.
+    /// </summary>
+    public string Value
+    {
+        get => value ??= new string(chars, 0, length);
+        set
+        {
+            this.value = value;
+            length = 0;
+        }
+    }
+
+    /// <summary>The characters shown, read without making a string.</summary>
+    public ReadOnlySpan<char> Chars => value != null ? value.AsSpan() : chars.AsSpan(0, length);
+
+    /// <summary>
+    /// Sets the text shown from characters (a number written into a buffer), copied into a buffer the
+    /// text keeps: an amount that changes during a race then builds no string of its own. The same text
+    /// again changes nothing.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> text)
+    {
+        if (Chars.SequenceEqual(text)) return;
+        if (chars.Length < text.Length) chars = new char[Math.Max(text.Length, Math.Max(2 * chars.Length, MinBuffer))];
+        text.CopyTo(chars);
+        length = text.Length;
+        value = null;
+    }
+
+    // Room for any amount of money in any language, so a text's first number is its only growth.
+    private const int MinBuffer = 32;
 
     /// <summary>Letter size (line height) in canvas units.</summary>
     public float FontSize { get; set; } = 32f;

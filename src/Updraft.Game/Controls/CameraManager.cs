@@ -181,12 +181,15 @@ public class CameraManager : Component
 
     private void OnFinishGame() => addDistance = 0f;
 
+    private ShakeTween? crashShake;
+
     private void OnGameOver()
     {
         var t = mainCamera.Transform;
         Tweens.Kill(t);
         t.LocalPosition = Vector3.Zero;
-        t.DoShakePosition(1f, 0.5f, 20, 90f, snapping: false, fadeOut: true);
+        // The last crash's shake runs again when it is over: it draws its path afresh as a new one would.
+        crashShake = crashShake is { IsRetired: true } ? Tweens.Rerun(crashShake) : t.DoShakePosition(1f, 0.5f, 20, 90f, snapping: false, fadeOut: true);
     }
 
     // ---- helpers -----------------------------------------------------------------------------------

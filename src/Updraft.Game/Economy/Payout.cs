@@ -81,7 +81,14 @@ public sealed class Payout
     internal string Format()
     {
         var b = new StringBuilder();
-        b.Append(Kind.ToString().ToLowerInvariant());
+        AppendTo(b);
+        return b.ToString();
+    }
+
+    /// <summary>Writes the stored form onto <paramref name="b"/>, building no strings of its own.</summary>
+    internal void AppendTo(StringBuilder b)
+    {
+        b.Append(KindName(Kind));
         Field(b, "amount", Amount);
         switch (Kind)
         {
@@ -89,22 +96,35 @@ public sealed class Payout
                 Field(b, "race", RaceMoney);
                 break;
             case PayoutKind.Finish:
-                b.Append(" rank=").Append(Rank.ToString(CultureInfo.InvariantCulture));
+                b.Append(CultureInfo.InvariantCulture, $" rank={Rank}");
                 Field(b, "race", RaceMoney);
                 Field(b, "x", Multiplier);
                 break;
             case PayoutKind.Offline:
                 b.Append(" away=").Append(SecondsAway.ToString("R", CultureInfo.InvariantCulture));
                 b.Append(" counted=").Append(SecondsCounted.ToString("R", CultureInfo.InvariantCulture));
-                b.Append(" to=").Append(CountedToUtc.Ticks.ToString(CultureInfo.InvariantCulture));
+                b.Append(CultureInfo.InvariantCulture, $" to={CountedToUtc.Ticks}");
                 break;
         }
         if (PaidTo is ulong paid) Field(b, "paidTo", paid);
-        return b.ToString();
     }
 
+    // The kind's name in lower case, as stored, by the kind's number; each made once.
+    private static readonly string?[] kindNames = MakeKindNames();
+
+    private static string?[] MakeKindNames()
+    {
+        var kinds = Enum.GetValues<PayoutKind>();
+        var names = new string?[kinds.Max(static k => (int)k) + 1];
+        foreach (var k in kinds) names[(int)k] = k.ToString().ToLowerInvariant();
+        return names;
+    }
+
+    private static string KindName(PayoutKind kind) =>
+        (uint)kind < (uint)kindNames.Length && kindNames[(int)kind] is string name ? name : kind.ToString().ToLowerInvariant();
+
     private static void Field(StringBuilder b, string name, ulong value) =>
-        b.Append(' ').Append(name).Append('=').Append(value.ToString(CultureInfo.InvariantCulture));
+        b.Append(CultureInfo.InvariantCulture, $" {name}={value}");
 
     /// <summary>Reads one stored entry; false when it is not one this game writes.</summary>
     internal static bool TryParse(string text, out Payout payout)
@@ -179,6 +199,8 @@ public static class PendingPayouts
 
     private const char Separator = ';';
 
+    private static readonly StringBuilder stored = new();
+
     /// <summary>
     /// The stored payouts, in order. Entries this build cannot read are left in <paramref name="unreadable"/>
     /// (reported once here) so a save writes them back as they were.
@@ -208,6 +230,18 @@ public static class PendingPayouts
             Prefs.DeleteKey(Key);
             return;
         }
-        Prefs.SetString(Key, string.Join(Separator, payouts.Select(static p => p.Format()).Concat(unreadable)));
+        // Written through one kept builder: a crash or a finish keeps its payout with a single new string.
+        stored.Clear();
+        for (int i = 0; i < payouts.Count; i++)
+        {
+            if (i > 0) stored.Append(Separator);
+            payouts[i].AppendTo(stored);
+        }
+        for (int i = 0; i < unreadable.Count; i++)
+        {
+            if (payouts.Count + i > 0) stored.Append(Separator);
+            stored.Append(unreadable[i]);
+        }
+        Prefs.SetString(Key, stored.ToString());
     }
 }

@@ -99,7 +99,43 @@ public sealed class RerunTests : TweenTestBase
         Tweens.Sequence().Append(nested).Kill();
         Advance(1, 0.02f);
         Assert.False(nested.IsRetired);
-        Assert.Throws<InvalidOperationException>(() => Tweens.Rerun(Tweens.ShakePosition(new SceneObject("s").Transform, 0.1f)));
+        var shake = Tweens.ShakePosition(new SceneObject("s").Transform, 0.1f);
+        Assert.Throws<InvalidOperationException>(() => Tweens.Rerun(shake));
+    }
+
+    // Two shakes of one transform, the second begun from another place; every position written is kept.
+    private static List<System.Numerics.Vector3> TwoShakes(bool rerun)
+    {
+        var t = new SceneObject("camera").Transform;
+        var seen = new List<System.Numerics.Vector3>();
+        void Play(int frames)
+        {
+            for (int i = 0; i < frames; i++) { Advance(1, 0.02f); seen.Add(t.LocalPosition); }
+        }
+        ShakeTween Make() => Tweens.ShakePosition(t, 0.5f, 0.5f, 20, 90f, snapping: false, fadeOut: true);
+        var first = Make();
+        Play(30);
+        t.LocalPosition = new System.Numerics.Vector3(1f, 2f, 3f);
+        if (rerun)
+        {
+            Assert.True(first.IsRetired);
+            Assert.Same(first, Tweens.Rerun(first));
+        }
+        else Make();
+        Play(30);
+        return seen;
+    }
+
+    [Fact]
+    public void A_rerun_shake_draws_the_path_and_origin_a_new_shake_would()
+    {
+        var made = TwoShakes(rerun: false);
+        Runtime.Reset();
+        var rerun = TwoShakes(rerun: true);
+        Assert.Equal(made, rerun);
+        // The second shake draws a path of its own around its new origin, not the first one's again.
+        Assert.NotEqual(made.GetRange(0, 20).Select(p => p + new System.Numerics.Vector3(1f, 2f, 3f)), made.GetRange(30, 20));
+        Assert.Equal(new System.Numerics.Vector3(1f, 2f, 3f), rerun[^1]);
     }
 
     [Fact]

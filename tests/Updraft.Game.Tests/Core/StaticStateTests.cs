@@ -26,6 +26,7 @@ public sealed class StaticStateTests : GameTest
             "Pads.buttonKeys",
             "SandboxMeshes.GliderParts", "SandboxPanel.HueStops", "TesterPanelScreen.RoadChoiceLeading",
             "TesterPanelScreen.SpeedChoices", "TesterPanelScreen.CohortButtons", "UpgradePanel.tabs", "RaceTips.Ids",
+            "Payout.kindNames",
         }),
         ("mesh built once from fixed numbers on first use, the same every time", new[]
         {
@@ -47,6 +48,7 @@ public sealed class StaticStateTests : GameTest
         ("texts built from the fixed string tables on first use", new[] { "Strings.idOfEnglish", "Strings.rankCache" }),
         ("the list of resets itself, and whether one has run", new[] { "ResetRegistry.entries", "ResetRegistry.resetDone" }),
         ("scratch buffer a tape is written into: only its grown size carries over", new[] { "RaceTape.encodeBuffer" }),
+        ("scratch builder the kept payouts are written through: only its grown size carries over", new[] { "PendingPayouts.stored" }),
         // Stamps are only compared with marks taken since; they must keep rising across a reset so an old
         // mark (a renderer's cached batch, a tween pass under way) is never mistaken for a new one.
         ("change stamp that must keep rising across a reset", new[]

@@ -160,16 +160,7 @@ public sealed class RoadContentTests : GameTest
     [MemberData(nameof(RoadIndexes))]
     public void Each_road_assembles_with_rings_a_clear_start_and_its_finish_last(int index)
     {
-        var roads = RoadCatalogue.CreateRoads();
-        Constants.force_selectLevel = index;
-        GroundManager manager = null!;
-        LevelStarter starter = null!;
-        SceneManager.CreateScene("game", s =>
-        {
-            manager = RoadCatalogue.AddGroundManager(s.Create("GroundManager"));
-            manager.roads = roads;
-            starter = s.Create("Starter").AddComponent<LevelStarter>();
-        });
+        var (manager, starter, roads) = GameScene(index);
 
         foreach (int level in new[] { 1, 2, 3, 8 })
         {
@@ -204,16 +195,7 @@ public sealed class RoadContentTests : GameTest
     [MemberData(nameof(RoadIndexes))]
     public void Side_by_side_copies_draw_their_ground_once_each_on_the_far_half(int index)
     {
-        var roads = RoadCatalogue.CreateRoads();
-        Constants.force_selectLevel = index;
-        GroundManager manager = null!;
-        LevelStarter starter = null!;
-        SceneManager.CreateScene("game", s =>
-        {
-            manager = RoadCatalogue.AddGroundManager(s.Create("GroundManager"));
-            manager.roads = roads;
-            starter = s.Create("Starter").AddComponent<LevelStarter>();
-        });
+        var (manager, starter, _) = GameScene(index);
 
         int pairs = 0;
         for (int level = 1; level <= 12; level++)
@@ -241,6 +223,22 @@ public sealed class RoadContentTests : GameTest
         }
         Assert.True(pairs > 0, "no fork in twelve levels");
         Assert.All(Runtime.FindObjectsOfType<MeshRenderer>(), r => Assert.True(r.Cut == null || r.GetComponent<GroundLook>() != null));
+    }
+
+    /// <summary>A game scene laying out the real catalogue's road <paramref name="index"/> on every level.</summary>
+    private static (GroundManager Manager, LevelStarter Starter, List<Road> Roads) GameScene(int index)
+    {
+        var roads = RoadCatalogue.CreateRoads();
+        Constants.force_selectLevel = index;
+        GroundManager manager = null!;
+        LevelStarter starter = null!;
+        SceneManager.CreateScene("game", s =>
+        {
+            manager = RoadCatalogue.AddGroundManager(s.Create("GroundManager"));
+            manager.roads = roads;
+            starter = s.Create("Starter").AddComponent<LevelStarter>();
+        });
+        return (manager, starter, roads);
     }
 
     private static float ForkSide(GroundManager manager, float z) =>

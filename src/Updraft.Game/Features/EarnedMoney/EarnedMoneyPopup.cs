@@ -96,25 +96,22 @@ internal static class EarnedMoneyPopup
     {
         var backdrop = ui.earnedmoney_panel.GetComponent<Image>()!;
         backdrop.Color = new Color(0f, 0f, 0f, 0f);
-        Tweens.To(backdrop, () => backdrop.Alpha, a => backdrop.Alpha = a, 0.5f, 0.5f).SetDelay(delay).SetEase(Ease.Linear);
-
         var window = ui.earnedmoney_window;
         window.AnchoredPosition = new Vector2(0f, -500f);
         // Its lowest strip normally hangs below the screen's edge; above a banner's strip (the screens
         // already end there) it rises by that much, so the window does not cover the banner.
-        Tweens.To(window, () => window.AnchoredPosition.Y - BannerLift(), y => window.AnchoredPosition = new Vector2(window.AnchoredPosition.X, y + BannerLift()), -50f, 0.5f)
-            .SetDelay(delay).SetEase(Ease.OutBack);
+        ui.PopupSlide.Play(backdrop, window, bannerLift, delay);
     }
 
     /// <summary>The popup's texts for <paramref name="payout"/>: what it is, how it was counted, and both amounts offered.</summary>
     public static void Fill(UIManager ui, Payout payout, ulong plain, ulong doubled)
     {
-        ui.earnedmoney_earn.Value = Strings.Money(plain);
-        ui.earnedmoney_collectSimple.Value = Strings.Money(plain);
+        TextFill.Money(ui.earnedmoney_earn, plain);
+        TextFill.Money(ui.earnedmoney_collectSimple, plain);
         ui.EarnedMoneyReason.Value = PayoutTexts.Reason(payout);
         ui.EarnedMoneyDetail.Value = PayoutTexts.Detail(payout);
-        ui.earnedmoney_collectDouble.Value = Strings.Money(doubled);
-        ui.earnedmoney_collectDoubleInactive.Value = Strings.Money(doubled);
+        TextFill.Money(ui.earnedmoney_collectDouble, doubled);
+        TextFill.Money(ui.earnedmoney_collectDoubleInactive, doubled);
     }
 
     /// <summary>The doubled button while a rewarded video can be played, its greyed placeholder otherwise.</summary>
@@ -133,4 +130,6 @@ internal static class EarnedMoneyPopup
     }
 
     private static float BannerLift() => Updraft.Engine.Input.Screen.BottomInset > 0 ? 50f : 0f;
+
+    private static readonly Func<float> bannerLift = BannerLift;
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Updraft.Engine.Core;
 using Updraft.Engine.Mathx;
 using Updraft.Engine.UI;
+using Updraft.Game.Presentation.Language;
 
 namespace Updraft.Game.Features.Finish;
 
@@ -29,8 +30,21 @@ public class FinishRank : Component
         finish_rank.Value = _rank.ToString(CultureInfo.InvariantCulture);
         finish_name.Value = _name;
         finish_money.Value = _score;
+        Tint(_isMainPlayer, _rank);
+    }
 
-        var c = _isMainPlayer ? colorMainPlayer : _rank % 2 == 0 ? color1 : color2;
+    /// <summary>Fills and tints the row as <see cref="Init"/> does, the money written as <see cref="Strings.Money(ulong)"/> writes it.</summary>
+    public void Show(bool isMainPlayer, int rank, string name, ulong money)
+    {
+        TextFill.Whole(finish_rank, rank, CultureInfo.InvariantCulture);
+        finish_name.Value = name;
+        TextFill.Money(finish_money, money);
+        Tint(isMainPlayer, rank);
+    }
+
+    private void Tint(bool isMainPlayer, int rank)
+    {
+        var c = isMainPlayer ? colorMainPlayer : rank % 2 == 0 ? color1 : color2;
         for (int i = 0; i < colorizedList.Length; i++) colorizedList[i].Color = c;
         GetComponent<Image>()!.Color = c;
     }

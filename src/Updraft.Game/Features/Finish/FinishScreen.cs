@@ -44,10 +44,8 @@ internal static class FinishScreen
         {
             var racer = racers[i];
             bool main = i == mainRank;
-            string amount = main
-                ? Strings.Money(racer.score)
-                : Strings.Money(VectorMath.RoundToMoney((float)racer.score * Rng.Range(0.5f, 1.5f)));
-            rows[i].Init(main, i + 1, Strings.Tr(racer.playerName), amount);
+            ulong amount = main ? racer.score : VectorMath.RoundToMoney((float)racer.score * Rng.Range(0.5f, 1.5f));
+            rows[i].Show(main, i + 1, Strings.Tr(racer.playerName), amount);
         }
     }
 

@@ -149,6 +149,14 @@ public class UIManager : Component
     /// <summary>The payouts waiting to be collected, the shown one first.</summary>
     public IReadOnlyList<Payout> PendingPayoutList => Ledger.Pending;
 
+    // What the popup on screen offers, for its buttons.
+    private Payout? offered;
+    private ulong offeredPlain, offeredDoubled;
+    private Action? collectPlain, collectDoubled;
+
+    /// <summary>The popup's way in, made once.</summary>
+    internal PopupSlide PopupSlide { get; } = new();
+
     // The ledger's head opens the popup.
     private void Present(Payout payout, float _delay)
     {
@@ -161,10 +169,16 @@ public class UIManager : Component
         ulong doubled = MoneyMath.SaturatingMul(2, m); // never wraps round to a tiny offer
         EarnedMoneyPopup.Fill(this, payout, m, doubled);
 
+        // The buttons collect what this popup offers; their presses are made once, not with every popup.
+        offered = payout;
+        offeredPlain = m;
+        offeredDoubled = doubled;
+        collectPlain ??= () => ShowFS(offered!, offeredPlain);
+        collectDoubled ??= () => ShowRV(offered!, offeredPlain, offeredDoubled);
         earnedmoney_simpleButton.OnClick.RemoveAllListeners();
-        earnedmoney_simpleButton.OnClick.AddListener(() => ShowFS(payout, m));
+        earnedmoney_simpleButton.OnClick.AddListener(collectPlain);
         earnedmoney_doubleButton.OnClick.RemoveAllListeners();
-        earnedmoney_doubleButton.OnClick.AddListener(() => ShowRV(payout, m, doubled));
+        earnedmoney_doubleButton.OnClick.AddListener(collectDoubled);
 
         bool available = Quindle.IsRewardedVideoAvailable;
         EarnedMoneyPopup.ShowDoubled(this, available);
@@ -281,7 +295,7 @@ public class UIManager : Component
         ingameRank.Value = RankText(lastRank);
 
         FinishScreen.ShowRanking(finishRankList, race.GetPlayersList(), lastRank);
-        finish_raceNumber.Value = Strings.Format("finish.race", SaveManager.GetActualLevel());
+        TextFill.Format(finish_raceNumber, "finish.race", SaveManager.GetActualLevel());
 
         // Quitting on this screen must not lose the race's money: it is kept from here.
         Ledger.KeepFinish(FinishPayout());
@@ -291,7 +305,7 @@ public class UIManager : Component
     private void OnMainPlayerCloseOf(Vector3 _pos, ulong _pts)
     {
         score = MoneyMath.SaturatingAdd(score, _pts);
-        ingameScore.Value = Money(score);
+        TextFill.Money(ingameScore, score);
         nearTimer = 1f;
     }
 

@@ -145,8 +145,8 @@ public sealed class RaceChart : Component
         var manager = GamePlayerManager.Instance;
         foreach (var (place, label) in Guides) label.Value = Strings.Rank(place);
         int missed = Math.Max(0, RingRows - ringsTaken);
-        Rings.Value = Strings.Format("trial.chart_rings", Strings.Number(ringsTaken), Strings.Number(missed));
-        NearMiss.Value = Strings.Format("trial.chart_money", Strings.Money(manager?.GetMainPlayer().GetScore() ?? 0));
+        TextFill.FormatNumbers(Rings, "trial.chart_rings", ringsTaken, missed);
+        TextFill.FormatMoney(NearMiss, "trial.chart_money", manager?.GetMainPlayer().GetScore() ?? 0);
         float w = PlotSize.X, h = PlotSize.Y;
         int n = places.Count;
         for (int i = 0; i < Dots; i++)

@@ -144,6 +144,79 @@ public static class Strings
     public static string Money(Language language, ulong amount) =>
         string.Format(CultureOf(language), Get(language, "money.format"), Number(language, amount));
 
+    // ---- written into a buffer ------------------------------------------------------------------
+    // The same texts as the ones above, written into characters a text keeps, so an amount that changes
+    // during a race builds no string.
+
+    /// <summary>Longest whole number or amount of money any language writes.</summary>
+    public const int NumberRoom = 40;
+
+    /// <summary>Writes <paramref name="value"/> as <see cref="Number(Language, long)"/> does; the characters written.</summary>
+    public static int WriteNumber(Span<char> into, Language language, long value) =>
+        value.TryFormat(into, out int n, "N0", CultureOf(language)) ? n : throw TooSmall();
+
+    /// <summary>Writes <paramref name="value"/> as <see cref="Number(Language, ulong)"/> does; the characters written.</summary>
+    public static int WriteNumber(Span<char> into, Language language, ulong value) =>
+        value.TryFormat(into, out int n, "N0", CultureOf(language)) ? n : throw TooSmall();
+
+    /// <summary>Writes an amount of money as <see cref="Money(ulong)"/> does, in the current language; the characters written.</summary>
+    public static int WriteMoney(Span<char> into, ulong amount) => WriteMoney(into, current, amount);
+
+    /// <summary>Writes an amount of money as <see cref="Money(Language, ulong)"/> does; the characters written.</summary>
+    public static int WriteMoney(Span<char> into, Language language, ulong amount)
+    {
+        Span<char> number = stackalloc char[NumberRoom];
+        int n = WriteNumber(number, language, amount);
+        return Fill(into, CultureOf(language), Get(language, "money.format"), number[..n], default);
+    }
+
+    /// <summary>
+    /// Writes the text <paramref name="id"/> with its blanks {0} and {1} filled, as <see cref="Format"/>
+    /// does with texts for arguments (a number is written first with <see cref="WriteNumber(Span{char}, Language, long)"/>); the characters written.
+    /// </summary>
+    public static int WriteFormat(Span<char> into, string id, ReadOnlySpan<char> arg0, ReadOnlySpan<char> arg1 = default) =>
+        Fill(into, Culture, Get(id), arg0, arg1);
+
+    // string.Format's reading of a text whose blanks are plain {0} and {1} and whose braces are doubled;
+    // any other blank goes through string.Format itself, so the text always reads the same.
+    private static int Fill(Span<char> into, CultureInfo culture, string template, ReadOnlySpan<char> arg0, ReadOnlySpan<char> arg1)
+    {
+        int w = 0;
+        for (int i = 0; i < template.Length; i++)
+        {
+            char c = template[i];
+            if (c is '{' or '}')
+            {
+                if (i + 1 < template.Length && template[i + 1] == c)
+                {
+                    Put(into, ref w, c);
+                    i++;
+                    continue;
+                }
+                if (c == '{' && i + 2 < template.Length && template[i + 2] == '}' && template[i + 1] is '0' or '1')
+                {
+                    var arg = template[i + 1] == '0' ? arg0 : arg1;
+                    if (!arg.TryCopyTo(into[w..])) throw TooSmall();
+                    w += arg.Length;
+                    i += 2;
+                    continue;
+                }
+                string made = string.Format(culture, template, arg0.ToString(), arg1.ToString());
+                return made.AsSpan().TryCopyTo(into) ? made.Length : throw TooSmall();
+            }
+            Put(into, ref w, c);
+        }
+        return w;
+    }
+
+    private static void Put(Span<char> into, ref int w, char c)
+    {
+        if (w >= into.Length) throw TooSmall();
+        into[w++] = c;
+    }
+
+    private static ArgumentException TooSmall() => new("The buffer is too small for the text.");
+
     /// <summary>A race rank: "1st", "1er", "1.", "1º", "1位".</summary>
     public static string Rank(int rank) => Rank(current, rank);
 
