@@ -50,6 +50,7 @@ internal sealed class EffectPainter : IDisposable
         ribbonEffect.Projection = projection;
         device.DepthStencilState = DepthStencilState.DepthRead;
         device.RasterizerState = RasterizerState.CullNone;
+        if (!primed) Prime(device);
         var fog = new FogTerm(camera);
         int calls = 0;
 
@@ -74,8 +75,27 @@ internal sealed class EffectPainter : IDisposable
         if (quadIndices.Length < most * 6) GrowQuadIndices(most);
     }
 
-    /// <summary>Quads the painter has room for without growing.</summary>
-    internal int QuadRoom => Math.Min(quads.Length / 4, quadIndices.Length / 6);
+    private bool primed;
+
+    /// <summary>
+    /// Draws nothing once in every way the effects are drawn (each blend, the quads and the ribbons): the
+    /// first draw of a kind sets the graphics library's state for it up, which the race's first sparks,
+    /// speed lines or trail would otherwise do mid-race. The triangles have no area, so no pixel changes.
+    /// </summary>
+    private void Prime(GraphicsDevice device)
+    {
+        primed = true;
+        Array.Clear(quads, 0, 4);
+        Array.Clear(ribbon, 0, 4);
+        foreach (var blend in new[] { premultipliedAdditive, BlendState.AlphaBlend })
+        {
+            device.BlendState = blend;
+            particleEffect.CurrentTechnique.Passes[0].Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, quads, 0, 4, quadIndices, 0, 2);
+        }
+        ribbonEffect.CurrentTechnique.Passes[0].Apply();
+        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, ribbon, 0, 4, ribbonIndices, 0, 2);
+    }
 
     private int DrawEmitter(GraphicsDevice device, ParticleEmitter emitter, Engine.Rendering.Camera camera, in FogTerm fog)
     {

@@ -73,6 +73,17 @@ internal sealed class StaticBatcher : IDisposable
     public int MoverCount => movers.Count;
     public int BatchCount => batchList.Count;
     public int Rebuilds { get; private set; }
+    /// <summary>How many blocks have been built for the first time: new pieces that may leave their block later.</summary>
+    public int FirstBuilds { get; private set; }
+
+    /// <summary>The mesh of every merged piece, a mesh shared by several pieces as often.</summary>
+    public void CollectMeshes(List<Mesh> output)
+    {
+        output.Clear();
+        for (int b = 0; b < batchList.Count; b++)
+            foreach (var m in batchList[b].Members)
+                if (m.Renderer.Mesh is { } mesh) output.Add(mesh);
+    }
 
     /// <summary>Once a frame before drawing: regroup after the static set changed and rebuild changed blocks.</summary>
     public void Refresh() => Refresh(ReadOnlySpan<Frustum>.Empty);
@@ -358,7 +369,11 @@ internal sealed class StaticBatcher : IDisposable
         retiring.Clear();
         // Built for the first time (a level's start, or a block coming into the track): a spare set as big
         // as what it holds now is made with it, for its next build.
-        if (first) MakeSpares(batch);
+        if (first)
+        {
+            FirstBuilds++;
+            MakeSpares(batch);
+        }
     }
 
     private void MakeSpares(Batch batch)
