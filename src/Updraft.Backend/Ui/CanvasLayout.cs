@@ -143,24 +143,25 @@ internal sealed class CanvasLayout
         squeezeSizes[text] = sizes;
     }
 
-    // Each squeezed size a tenth below the one before.
-    private const float SqueezeStep = 0.9f;
+    // Sizes between its own and the least: each of them costs every fading look its glyphs at that size.
+    private const int SqueezeSteps = 3;
 
     /// <summary>
-    /// The sizes a squeezed text may take, largest first: its own, then a tenth smaller each down to the
-    /// size that fits the least height it may be squeezed to, and the sizes it was fitted to now.
+    /// The sizes a squeezed text may take, largest first: its own, then <see cref="SqueezeSteps"/> smaller
+    /// ones evenly apart (as ratios) down to the size that fits the least height it may be squeezed to,
+    /// and the sizes it was fitted to now.
     /// </summary>
     private int[] SqueezeSizes(FontSystem fonts, Text text, float canvasScale)
     {
         var system = text.Bold && boldFonts != null ? boldFonts : fonts;
         int full = Math.Max(1, (int)MathF.Round(text.FontSize * canvasScale));
         float lineHeight = MathF.Max(1f, system.GetFont(full).LineHeight);
-        float least = full * text.SqueezedTo * full / lineHeight;
+        int least = Math.Clamp((int)MathF.Floor(full * text.SqueezedTo * full / lineHeight), 1, full);
         var sizes = new List<int> { full };
-        for (int px = full; px > least && px > 1;)
+        for (int k = 1; k <= SqueezeSteps; k++)
         {
-            px = Math.Min(px - 1, (int)MathF.Floor(px * SqueezeStep));
-            sizes.Add(Math.Max(1, px));
+            int px = k == SqueezeSteps ? least : (int)MathF.Round(full * MathF.Pow((float)least / full, (float)k / SqueezeSteps));
+            if (!sizes.Contains(px)) sizes.Add(px);
         }
         foreach (int px in fittedSizes)
             if (!sizes.Contains(px)) sizes.Add(px);
