@@ -50,14 +50,51 @@ internal sealed class EffectPainter : IDisposable
         ribbonEffect.Projection = projection;
         device.DepthStencilState = DepthStencilState.DepthRead;
         device.RasterizerState = RasterizerState.CullNone;
+        if (!primed) Prime(device);
         var fog = new FogTerm(camera);
         int calls = 0;
 
         var emitters = ParticleEmitter.ActiveEmitters;
+        MakeRoom(emitters);
         for (int e = 0; e < emitters.Count; e++) calls += DrawEmitter(device, emitters[e], camera, fog);
         var trails = Trail.ActiveTrails;
         for (int t = 0; t < trails.Count; t++) calls += DrawTrail(device, trails[t], camera, fog);
         return calls;
+    }
+
+    /// <summary>
+    /// Room for the most particles any emitter there is may hold, made while its particles are still few
+    /// (the speed lines exist from the level's start, switched off), so the quads never grow mid-race.
+    /// </summary>
+    private void MakeRoom(IReadOnlyList<ParticleEmitter> emitters)
+    {
+        int most = 0;
+        for (int e = 0; e < emitters.Count; e++) most = Math.Max(most, emitters[e].MaxParticles);
+        most = Math.Min(most, short.MaxValue / 4);
+        if (quads.Length < most * 4) quads = new VertexPositionColorTexture[most * 4];
+        if (quadIndices.Length < most * 6) GrowQuadIndices(most);
+    }
+
+    private bool primed;
+
+    /// <summary>
+    /// Draws nothing once in every way the effects are drawn (each blend, the quads and the ribbons): the
+    /// first draw of a kind sets the graphics library's state for it up, which the race's first sparks,
+    /// speed lines or trail would otherwise do mid-race. The triangles have no area, so no pixel changes.
+    /// </summary>
+    private void Prime(GraphicsDevice device)
+    {
+        primed = true;
+        Array.Clear(quads, 0, 4);
+        Array.Clear(ribbon, 0, 4);
+        foreach (var blend in new[] { premultipliedAdditive, BlendState.AlphaBlend })
+        {
+            device.BlendState = blend;
+            particleEffect.CurrentTechnique.Passes[0].Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, quads, 0, 4, quadIndices, 0, 2);
+        }
+        ribbonEffect.CurrentTechnique.Passes[0].Apply();
+        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, ribbon, 0, 4, ribbonIndices, 0, 2);
     }
 
     private int DrawEmitter(GraphicsDevice device, ParticleEmitter emitter, Engine.Rendering.Camera camera, in FogTerm fog)

@@ -12,18 +12,25 @@ internal sealed class GpuChunkUploader : IChunkUploader
     /// <summary>A chunk handed on from an earlier build keeps its buffers when they are of its kind and big enough.</summary>
     public void Upload(StaticChunk chunk, VertexPositionNormalColor[] vertices, int vertexCount, ushort[] indices, int indexCount)
     {
-        if (chunk.Indices == null || chunk.Indices.IndexCount < indexCount)
-        {
-            chunk.Indices?.Dispose();
-            chunk.Indices = new IndexBuffer(device, IndexElementSize.SixteenBits, StaticBatcher.BufferRoom(indexCount), BufferUsage.WriteOnly);
-        }
-        var declaration = chunk.Unlit ? VertexPositionNormalColor.Declaration : VertexPositionLitColor.Declaration;
-        if (chunk.Vertices == null || chunk.Vertices.VertexCount < vertexCount || !ReferenceEquals(chunk.Vertices.VertexDeclaration, declaration))
-        {
-            chunk.Vertices?.Dispose();
-            chunk.Vertices = new VertexBuffer(device, declaration, StaticBatcher.BufferRoom(vertexCount), BufferUsage.WriteOnly);
-        }
+        Reserve(chunk, vertexCount, indexCount);
         if (chunk.Unlit) chunk.Vertices.SetData(vertices, 0, vertexCount);
         chunk.Indices.SetData(indices, 0, indexCount);
+    }
+
+    public void Reserve(StaticChunk chunk, int vertexRoom, int indexRoom)
+    {
+        if (chunk.Indices == null || chunk.Indices.IndexCount < indexRoom)
+        {
+            chunk.Indices?.Dispose();
+            chunk.Indices = new IndexBuffer(device, IndexElementSize.SixteenBits, StaticBatcher.BufferRoom(indexRoom), BufferUsage.WriteOnly);
+        }
+        var declaration = chunk.Unlit ? VertexPositionNormalColor.Declaration : VertexPositionLitColor.Declaration;
+        if (chunk.Vertices == null || chunk.Vertices.VertexCount < vertexRoom || !ReferenceEquals(chunk.Vertices.VertexDeclaration, declaration))
+        {
+            chunk.Vertices?.Dispose();
+            chunk.Vertices = new VertexBuffer(device, declaration, StaticBatcher.BufferRoom(vertexRoom), BufferUsage.WriteOnly);
+        }
+        chunk.VertexRoom = chunk.Vertices.VertexCount;
+        chunk.IndexRoom = chunk.Indices.IndexCount;
     }
 }

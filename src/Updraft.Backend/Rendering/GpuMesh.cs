@@ -12,6 +12,8 @@ internal sealed class GpuMesh : IDisposable
     public int[] Triangles { get; set; } = Array.Empty<int>();
     public int Version { get; set; } = -1;
     public long LastUsedFrame { get; set; }
+    /// <summary>The round of <see cref="GpuMeshCache.Keep"/> that last kept it: kept ones are not freed while unused.</summary>
+    public int KeptRound { get; set; }
 
     public void Dispose()
     {

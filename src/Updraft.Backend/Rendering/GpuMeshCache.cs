@@ -19,6 +19,26 @@ internal sealed class GpuMeshCache : IDisposable
 
     public int Count => cache.Count;
 
+    // The current round of kept meshes; 0 keeps none.
+    private int keptRound;
+
+    /// <summary>
+    /// Starts a new round of <see cref="Keep"/>: the meshes kept in the round before may be freed again
+    /// once unused for a while.
+    /// </summary>
+    public void BeginKeeping() => keptRound++;
+
+    /// <summary>
+    /// Uploads <paramref name="mesh"/> now if it is not on the GPU, and keeps it there for this round of
+    /// keeping, used or not: a merged piece that leaves its block (a ring faded as the camera flies
+    /// through) is then drawn on its own without uploading anything mid-race.
+    /// </summary>
+    public void Keep(Mesh mesh)
+    {
+        var gpu = Get(mesh);
+        gpu.KeptRound = keptRound;
+    }
+
     public GpuMesh Get(Mesh mesh)
     {
         if (!cache.TryGetValue(mesh, out var gpu))
@@ -38,7 +58,7 @@ internal sealed class GpuMeshCache : IDisposable
         if (frame % 120 != 0) return;
         foreach (var kv in cache)
         {
-            if (frame - kv.Value.LastUsedFrame <= EvictAfterFrames) continue;
+            if (frame - kv.Value.LastUsedFrame <= EvictAfterFrames || (keptRound > 0 && kv.Value.KeptRound == keptRound)) continue;
             kv.Value.Dispose();
             cache.Remove(kv.Key);
         }

@@ -9,4 +9,9 @@ internal interface IChunkUploader
     /// A lit chunk's vertices also stay in <see cref="StaticChunk.Source"/> for the light to be baked in later.
     /// </summary>
     void Upload(StaticChunk chunk, VertexPositionNormalColor[] vertices, int vertexCount, ushort[] indices, int indexCount);
+
+    /// <summary>Buffers of at least <paramref name="vertexRoom"/> vertices and <paramref name="indexRoom"/> indices for a chunk to be filled later, kept when it has such already.</summary>
+    void Reserve(StaticChunk chunk, int vertexRoom, int indexRoom)
+    {
+    }
 }

@@ -98,6 +98,26 @@ internal sealed class SceneRenderer : IDisposable
         var clear = skybox != null ? skybox.Horizon : RenderSettings.FogColor;
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, Xna.ToXna(clear.WithAlpha(1f)), 1f, 0);
         batcher.Refresh(views);
+        if (batcher.FirstBuilds != keptFor) KeepLoosePieces();
+    }
+
+    // A piece that may be drawn on its own is small (a ring, an obstacle); the ground is never.
+    private const int LoosePieceVertices = 8192;
+    private int keptFor;
+    private readonly List<Mesh> pieceMeshes = new(ViewRoom);
+
+    /// <summary>
+    /// After new blocks are built, the meshes of their small pieces go to the GPU too, and stay while the
+    /// blocks stand: a ring faded as the camera flies through leaves its block and is drawn on its own.
+    /// </summary>
+    private void KeepLoosePieces()
+    {
+        keptFor = batcher.FirstBuilds;
+        batcher.CollectMeshes(pieceMeshes);
+        meshes.BeginKeeping();
+        foreach (var mesh in pieceMeshes)
+            if (mesh.VertexCount > 0 && mesh.VertexCount <= LoosePieceVertices) meshes.Keep(mesh);
+        pieceMeshes.Clear();
     }
 
     private void DrawView(Engine.Rendering.Camera camera)

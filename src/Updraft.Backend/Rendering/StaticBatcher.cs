@@ -35,6 +35,9 @@ internal sealed class StaticBatcher : IDisposable
         public readonly List<Member> Members = new();
         public readonly HashSet<MeshRenderer> Set = new(ReferenceEqualityComparer.Instance);
         public readonly List<StaticChunk> Chunks = new();
+        // The block's own spare chunks, idle since its last build: its next build fills them, so a block
+        // built again as its pieces leave always finds buffers with room, none of them drawn the frame before.
+        public readonly List<StaticChunk> Spares = new();
         public bool Dirty { get; set; } = true;
         // Not built yet, and left for a frame because no view saw it.
         public bool Waited { get; set; }
@@ -42,7 +45,9 @@ internal sealed class StaticBatcher : IDisposable
         public void Dispose()
         {
             foreach (var c in Chunks) c.Dispose();
+            foreach (var c in Spares) c.Dispose();
             Chunks.Clear();
+            Spares.Clear();
         }
     }
 
@@ -68,6 +73,17 @@ internal sealed class StaticBatcher : IDisposable
     public int MoverCount => movers.Count;
     public int BatchCount => batchList.Count;
     public int Rebuilds { get; private set; }
+    /// <summary>How many blocks have been built for the first time: new pieces that may leave their block later.</summary>
+    public int FirstBuilds { get; private set; }
+
+    /// <summary>The mesh of every merged piece, a mesh shared by several pieces as often.</summary>
+    public void CollectMeshes(List<Mesh> output)
+    {
+        output.Clear();
+        for (int b = 0; b < batchList.Count; b++)
+            foreach (var m in batchList[b].Members)
+                if (m.Renderer.Mesh is { } mesh) output.Add(mesh);
+    }
 
     /// <summary>Once a frame before drawing: regroup after the static set changed and rebuild changed blocks.</summary>
     public void Refresh() => Refresh(ReadOnlySpan<Frustum>.Empty);
@@ -132,9 +148,13 @@ internal sealed class StaticBatcher : IDisposable
     // The grouping's working lists, and the blocks and members let go, kept for the next regrouping:
     // blocks come and go all race long as the track streams past, and regrouping then makes nothing.
     private readonly Dictionary<SceneObject, List<MeshRenderer>> groups = new(ReferenceEqualityComparer.Instance);
-    private readonly Stack<List<MeshRenderer>> spareLists = new();
-    private readonly Stack<Batch> spareBatches = new();
-    private readonly Stack<Member> spareMembers = new();
+    // Room from the start for a track's worth, so keeping them never grows the stacks mid-race.
+    private const int TrackRoom = 256;
+    // A block's pieces: its list is handed to whichever block comes next, so each has room for any block's.
+    private const int BlockRoom = 64;
+    private readonly Stack<List<MeshRenderer>> spareLists = new(TrackRoom);
+    private readonly Stack<Batch> spareBatches = new(TrackRoom);
+    private readonly Stack<Member> spareMembers = new(TrackRoom);
 
     private void Regroup()
     {
@@ -144,7 +164,7 @@ internal sealed class StaticBatcher : IDisposable
             var r = all[i];
             if (!r.IsStatic || movers.Contains(r)) continue;
             var key = GroupRoot(r.SceneObject);
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<MeshRenderer>();
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<MeshRenderer>(BlockRoom);
             list.Add(r);
         }
         movers.RemoveWhere(static r => r.IsDestroyed);
@@ -255,6 +275,7 @@ internal sealed class StaticBatcher : IDisposable
     {
         Rebuilds++;
         batch.Dirty = false;
+        bool first = batch.Chunks.Count == 0;
         // A block is built again as its pieces leave (obstacles passed, rings taken): its lit vertices'
         // arrays serve the new build, so racing past a block allocates nothing for them.
         foreach (var old in batch.Chunks)
@@ -341,16 +362,46 @@ internal sealed class StaticBatcher : IDisposable
             }
             Flush(batch, unlit, transparent, vCount, iCount, bounds);
         }
-        foreach (var c in retiring) Spare(c);
+        // Its own spares left over (fewer chunks this time) go to the others; the chunks it drew until now are its spares.
+        foreach (var c in batch.Spares) Spare(c);
+        batch.Spares.Clear();
+        batch.Spares.AddRange(retiring);
         retiring.Clear();
+        // Built for the first time (a level's start, or a block coming into the track): a spare set as big
+        // as what it holds now is made with it, for its next build.
+        if (first)
+        {
+            FirstBuilds++;
+            MakeSpares(batch);
+        }
+    }
+
+    private void MakeSpares(Batch batch)
+    {
+        foreach (var chunk in batch.Chunks)
+        {
+            int at = Fitting(spareChunks, chunk.Unlit, chunk.VertexRoom, chunk.IndexRoom);
+            StaticChunk spare;
+            if (at >= 0)
+            {
+                spare = spareChunks[at];
+                spareChunks.RemoveAt(at);
+            }
+            else
+            {
+                spare = new StaticChunk { Unlit = chunk.Unlit };
+                uploader.Reserve(spare, chunk.VertexRoom, chunk.IndexRoom);
+            }
+            batch.Spares.Add(spare);
+        }
     }
 
     // Chunks of blocks let go or built again, with their GPU buffers: a later build fills them again
     // instead of making new ones, so the blocks streaming past in a race allocate nothing.
     private const int MaxSpareChunks = 32;
     private const int BufferStep = 1024;
-    private readonly List<StaticChunk> spareChunks = new();
-    private readonly List<StaticChunk> retiring = new();
+    private readonly List<StaticChunk> spareChunks = new(MaxSpareChunks);
+    private readonly List<StaticChunk> retiring = new(16);
 
     private void RetireChunks(Batch batch)
     {
@@ -360,6 +411,9 @@ internal sealed class StaticBatcher : IDisposable
             Spare(c);
         }
         batch.Chunks.Clear();
+        // Their lit vertices' arrays were handed on when they were let go.
+        foreach (var c in batch.Spares) Spare(c);
+        batch.Spares.Clear();
     }
 
     // Its lit vertices' array has been handed on (or dropped) on its own; the chunk's next build sets its own.
@@ -369,21 +423,38 @@ internal sealed class StaticBatcher : IDisposable
         else chunk.Dispose();
     }
 
-    /// <summary>A spare chunk of the same kind whose buffers hold the counts (the smallest such), else any spare one, else a new one.</summary>
-    private StaticChunk TakeChunk(bool unlit, int vertices, int indices)
+    /// <summary>
+    /// The block's own spare chunk of the same kind whose buffers hold the counts, else such a spare of the
+    /// others (the smallest), else any spare one, else a new one.
+    /// </summary>
+    private StaticChunk TakeChunk(Batch batch, bool unlit, int vertices, int indices)
     {
-        int best = -1;
-        for (int i = 0; i < spareChunks.Count; i++)
+        int own = Fitting(batch.Spares, unlit, vertices, indices);
+        if (own >= 0)
         {
-            var c = spareChunks[i];
-            if (c.Unlit != unlit || c.Vertices == null || c.Indices == null || c.Vertices.VertexCount < vertices || c.Indices.IndexCount < indices) continue;
-            if (best < 0 || c.Vertices.VertexCount < spareChunks[best].Vertices.VertexCount) best = i;
+            var mine = batch.Spares[own];
+            batch.Spares.RemoveAt(own);
+            return mine;
         }
+        int best = Fitting(spareChunks, unlit, vertices, indices);
         if (best < 0 && spareChunks.Count > 0) best = spareChunks.Count - 1;
         if (best < 0) return new StaticChunk();
         var chunk = spareChunks[best];
         spareChunks.RemoveAt(best);
         return chunk;
+    }
+
+    /// <summary>The smallest chunk of <paramref name="chunks"/> of the kind whose buffers hold the counts, or −1.</summary>
+    private static int Fitting(List<StaticChunk> chunks, bool unlit, int vertices, int indices)
+    {
+        int best = -1;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (c.Unlit != unlit || c.VertexRoom < vertices || c.IndexRoom < indices) continue;
+            if (best < 0 || c.VertexRoom < chunks[best].VertexRoom) best = i;
+        }
+        return best;
     }
 
     /// <summary>Room for <paramref name="count"/> in a buffer, rounded up so that a spare one fits later builds too.</summary>
@@ -494,7 +565,7 @@ internal sealed class StaticBatcher : IDisposable
     private void Flush(Batch batch, bool unlit, bool transparent, int vCount, int iCount, MeshBounds bounds)
     {
         if (iCount == 0) return;
-        var chunk = TakeChunk(unlit, vCount, iCount);
+        var chunk = TakeChunk(batch, unlit, vCount, iCount);
         chunk.Unlit = unlit;
         chunk.Transparent = transparent;
         chunk.TriangleCount = iCount / 3;
@@ -515,7 +586,7 @@ internal sealed class StaticBatcher : IDisposable
 
     private const int MaxSpareSources = 16;
     private const int SourceStep = 1024;
-    private readonly List<VertexPositionNormalColor[]> spareSources = new();
+    private readonly List<VertexPositionNormalColor[]> spareSources = new(MaxSpareSources);
 
     /// <summary>The smallest spare array holding <paramref name="count"/> vertices, else a new one a little larger, to be handed on later.</summary>
     private VertexPositionNormalColor[] TakeSource(int count)

@@ -8,6 +8,9 @@ internal sealed class StaticChunk : IDisposable
 {
     public VertexBuffer Vertices { get; set; } = null!;
     public IndexBuffer Indices { get; set; } = null!;
+    /// <summary>How many vertices and indices the chunk's buffers hold, set by whoever gives it them.</summary>
+    public int VertexRoom { get; set; }
+    public int IndexRoom { get; set; }
     public int TriangleCount { get; set; }
     public bool Unlit { get; set; }
     public bool Transparent { get; set; }

@@ -91,7 +91,11 @@ internal sealed class CanvasLayout
                 }
             }
             // Texts of screens long gone are forgotten now and then.
-            if (readied.Count > 4 * items.Count + 64) readied.Clear();
+            if (readied.Count > 4 * items.Count + 64)
+            {
+                readied.Clear();
+                squeezeSizes.Clear();
+            }
         }
         finally
         {
@@ -111,12 +115,72 @@ internal sealed class CanvasLayout
         var color = text.DrawColor;
         // Hidden now (or empty), so shown later, perhaps fading in.
         bool hidden = color.A < 0.999f || string.IsNullOrEmpty(text.Value);
+        bool squeezed = text.ShrinkToFit && text.SqueezedTo > 0f;
+        fittedSizes.Clear();
         ReadyValue(fonts, text, text.Value, color, hidden, item, height);
-        if (text.MayShow.Length == 0) return;
-        // Each text it may change to, laid out as it will be (a longer one may be shrunk to fit).
-        foreach (var other in text.MayShow.Split('\n'))
-            if (other.Length > 0 && other != text.Value) ReadyValue(fonts, text, other, color, hidden, item, height);
+        if (text.MayShow.Length > 0)
+        {
+            // Each text it may change to, laid out as it will be (a longer one may be shrunk to fit).
+            foreach (var other in text.MayShow.Split('\n'))
+                if (other.Length > 0 && other != text.Value) ReadyValue(fonts, text, other, color, hidden, item, height);
+        }
+        if (!squeezed)
+        {
+            squeezeSizes.Remove(text);
+            return;
+        }
+        // Squeezed during play: a few smaller sizes, each text it may show at each of them.
+        var sizes = SqueezeSizes(fonts, text, item.Canvas.ScaleFactor);
+        foreach (int size in sizes)
+        {
+            if (fittedSizes.Contains(size)) continue;
+            sizeAhead = size;
+            ReadyValue(fonts, text, text.Value, color, hidden, item, height);
+            foreach (var other in text.MayShow.Split('\n'))
+                if (other.Length > 0 && other != text.Value) ReadyValue(fonts, text, other, color, hidden, item, height);
+            sizeAhead = 0;
+        }
+        squeezeSizes[text] = sizes;
     }
+
+    // Each squeezed size a tenth below the one before.
+    private const float SqueezeStep = 0.9f;
+
+    /// <summary>
+    /// The sizes a squeezed text may take, largest first: its own, then a tenth smaller each down to the
+    /// size that fits the least height it may be squeezed to, and the sizes it was fitted to now.
+    /// </summary>
+    private int[] SqueezeSizes(FontSystem fonts, Text text, float canvasScale)
+    {
+        var system = text.Bold && boldFonts != null ? boldFonts : fonts;
+        int full = Math.Max(1, (int)MathF.Round(text.FontSize * canvasScale));
+        float lineHeight = MathF.Max(1f, system.GetFont(full).LineHeight);
+        float least = full * text.SqueezedTo * full / lineHeight;
+        var sizes = new List<int> { full };
+        for (int px = full; px > least && px > 1;)
+        {
+            px = Math.Min(px - 1, (int)MathF.Floor(px * SqueezeStep));
+            sizes.Add(Math.Max(1, px));
+        }
+        foreach (int px in fittedSizes)
+            if (!sizes.Contains(px)) sizes.Add(px);
+        sizes.Sort(static (a, b) => b.CompareTo(a));
+        return sizes.ToArray();
+    }
+
+    /// <summary>The largest of <paramref name="sizes"/> (largest first) no larger than <paramref name="px"/>, else <paramref name="px"/>.</summary>
+    internal static int Squeezed(int[] sizes, int px)
+    {
+        foreach (int size in sizes)
+            if (size <= px) return size;
+        return px;
+    }
+
+    // Sizes readied for each text its box may squeeze: a shrunk one takes the largest of them that fits.
+    private readonly Dictionary<Text, int[]> squeezeSizes = new(ReferenceEqualityComparer.Instance);
+    // While readying: the sizes texts were fitted to, and a size to lay a text out at instead of fitting it.
+    private readonly List<int> fittedSizes = new();
+    private int sizeAhead;
 
     private void ReadyValue(FontSystem fonts, Text text, string value, UColor color, bool hidden, in UiDrawItem item, int height)
     {
@@ -250,9 +314,13 @@ internal sealed class CanvasLayout
             float widthRatio = maxWidth * scale.X > boxW ? boxW / (maxWidth * scale.X) : 1f;
             float heightRatio = lines.Count * font.LineHeight * scale.Y > boxH ? boxH / (lines.Count * font.LineHeight * scale.Y) : 1f;
             float ratio = MathF.Min(widthRatio, heightRatio);
-            if (ratio < 1f)
+            int fitted = ratio < 1f ? Math.Max(1, (int)MathF.Floor(px * ratio)) : px;
+            if (readying && sizeAhead > 0) fitted = sizeAhead;
+            else if (readying) fittedSizes.Add(fitted);
+            else if (fitted < px && text.SqueezedTo > 0f && squeezeSizes.TryGetValue(text, out var sizes)) fitted = Squeezed(sizes, fitted);
+            if (fitted != px)
             {
-                px = Math.Max(1, (int)MathF.Floor(px * ratio));
+                px = fitted;
                 font = system.GetFont(px);
                 maxWidth = Layout(font, value, text.Wrap ? boxW / scale.X : float.PositiveInfinity);
             }
@@ -297,7 +365,7 @@ internal sealed class CanvasLayout
                 fakeBold ? TextLook.Sixteenths(boldOffset / scale.X) : 0,
                 Steps: lookOutline.A > 0 ? TextLook.StepsFor(outlineWidth * readyGrowth) : 0,
                 // A fading text is usually growing too: its outline keeps whole glyph pixels, or every frame would be a new look.
-                Scale64: color.A < 0.999f ? 64 : Math.Max(1, (int)MathF.Round(scale.X * 64f))).Canonical();
+                Scale64: color.A < 0.999f ? 64 : Math.Max(1, (int)MathF.Round(scale.X * 64f))).Grouped();
             // A fading outlined text was its fill fading over copies of the outline that, stacked, stay
             // nearly opaque until late: the outline (and shadow) painted in at full strength fade as that
             // stack did, and the fill is drawn over them.

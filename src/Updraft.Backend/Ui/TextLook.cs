@@ -67,12 +67,21 @@ internal readonly record struct TextLook(XColor Fill, XColor Outline, int Outlin
         }
     }
 
-    public (int Dx, int Dy) OutlineOffset(int k)
+    public (int Dx, int Dy) OutlineOffset(int k) => OffsetAt(k, Scale64);
+
+    private (int Dx, int Dy) OffsetAt(int k, int scale64)
     {
         float a = k * 2f * MathF.PI / OutlineSteps;
-        if (Scale64 == 64 || Scale64 <= 0) return ((int)MathF.Round(MathF.Cos(a) * OutlineWidth), (int)MathF.Round(MathF.Sin(a) * OutlineWidth));
-        float s = Scale;
+        if (scale64 == 64 || scale64 <= 0) return ((int)MathF.Round(MathF.Cos(a) * OutlineWidth), (int)MathF.Round(MathF.Sin(a) * OutlineWidth));
+        float s = scale64 / 64f;
         return ((int)MathF.Round(MathF.Round(MathF.Cos(a) * OutlineWidth * s) / s), (int)MathF.Round(MathF.Round(MathF.Sin(a) * OutlineWidth * s) / s));
+    }
+
+    private bool SameOffsetsAt(int scale64)
+    {
+        for (int k = 0; k < OutlineSteps; k++)
+            if (OffsetAt(k, scale64) != OutlineOffset(k)) return false;
+        return true;
     }
 
     /// <summary>
@@ -86,6 +95,22 @@ internal readonly record struct TextLook(XColor Fill, XColor Outline, int Outlin
         for (int k = 0; k < OutlineSteps; k++)
             if (OutlineOffset(k) != still.OutlineOffset(k)) return this;
         return still;
+    }
+
+    /// <summary>
+    /// <see cref="Canonical"/>, else this look at the scale nearest full size up to which every scale between
+    /// lands its outline copies where this one does: the pictures are the same, so a block whose fitted size
+    /// drifts a little as what is around it settles keeps the one set of glyphs it was readied with.
+    /// </summary>
+    public TextLook Grouped()
+    {
+        var canonical = Canonical();
+        if (canonical.Scale64 == 64 || Scale64 <= 0) return canonical;
+        int toward = Scale64 < 64 ? 1 : -1;
+        int kept = Scale64;
+        // Full size itself was ruled out by Canonical.
+        for (int s = Scale64 + toward; s != 64 && SameOffsetsAt(s); s += toward) kept = s;
+        return this with { Scale64 = kept };
     }
 
     /// <summary>

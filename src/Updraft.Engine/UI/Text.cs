@@ -81,4 +81,12 @@ public sealed class Text : Graphic
     /// amount, a message shown now and then): the window paints their glyphs ahead with its own.
     /// </summary>
     public string MayShow { get; set; } = "";
+
+    /// <summary>
+    /// With <see cref="ShrinkToFit"/>: the least height its rectangle may be squeezed to during play, as a
+    /// share of <see cref="FontSize"/> (0: its rectangle keeps its room). The window then paints a few
+    /// smaller sizes ahead and a squeezed text takes the largest of them that fits, not a size of its own
+    /// each frame.
+    /// </summary>
+    public float SqueezedTo { get; set; }
 }

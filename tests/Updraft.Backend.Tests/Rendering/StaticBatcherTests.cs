@@ -245,6 +245,47 @@ public sealed class StaticBatcherTests : IDisposable
     }
 
     [Fact]
+    public void A_block_built_again_fills_the_spare_buffers_made_with_it_never_those_drawn_the_frame_before()
+    {
+        var rooms = new RoomUploader();
+        var spared = new StaticBatcher(rooms);
+        var lit = new Material("lit", Color.White);
+        var glow = new Material("glow", Color.White) { Unlit = true };
+        // A big block and a small one: a spare of the small one has no room for the big one's build.
+        var pieces = new List<SceneObject>();
+        foreach (var (name, vertices, z) in new[] { ("small", 300, 0f), ("big", 1500, 100f) })
+        {
+            var root = new SceneObject(name);
+            for (int i = 0; i < 2; i++)
+            {
+                pieces.Add(Piece(root, new Vector3(0, i, z), Strip(vertices), lit).SceneObject);
+                Piece(root, new Vector3(5, i, z), Strip(vertices), glow);
+            }
+            SceneManager.ActiveScene!.Add(root);
+        }
+        spared.Refresh();
+        int made = rooms.Made;
+        var everything = new Frustum();
+        everything.Set(Matrix4x4.CreateScale(1e-4f));
+        var drawn = new List<StaticChunk>();
+
+        // The lit pieces leave one by one, the small block's first, then the big one's.
+        foreach (int leaving in new[] { 0, 2, 1, 3 })
+        {
+            spared.CollectVisible(everything, transparent: false, drawn);
+            Runtime.Destroy(pieces[leaving]);
+            Runtime.EndFrame();
+            int uploadsBefore = rooms.Uploaded.Count;
+            spared.Refresh();
+
+            var filled = rooms.Uploaded.Skip(uploadsBefore).ToList();
+            Assert.NotEmpty(filled);
+            Assert.DoesNotContain(filled, c => drawn.Contains(c));
+            Assert.Equal(made, rooms.Made);
+        }
+    }
+
+    [Fact]
     public void A_new_block_no_view_sees_is_built_a_frame_later_and_one_in_view_at_once()
     {
         var lit = new Material("lit", Color.White);
@@ -308,6 +349,27 @@ public sealed class StaticBatcherTests : IDisposable
     {
         public void Upload(StaticChunk chunk, VertexPositionNormalColor[] vertices, int vertexCount, ushort[] indices, int indexCount)
         {
+        }
+    }
+
+    /// <summary>Gives chunks room as the GPU's uploader does (rounded up, kept when big enough) and counts the buffers it had to make.</summary>
+    private sealed class RoomUploader : IChunkUploader
+    {
+        public int Made { get; private set; }
+        public List<StaticChunk> Uploaded { get; } = new();
+
+        public void Upload(StaticChunk chunk, VertexPositionNormalColor[] vertices, int vertexCount, ushort[] indices, int indexCount)
+        {
+            Reserve(chunk, vertexCount, indexCount);
+            Uploaded.Add(chunk);
+        }
+
+        public void Reserve(StaticChunk chunk, int vertexRoom, int indexRoom)
+        {
+            if (chunk.VertexRoom >= vertexRoom && chunk.IndexRoom >= indexRoom) return;
+            Made++;
+            chunk.VertexRoom = Math.Max(chunk.VertexRoom, StaticBatcher.BufferRoom(vertexRoom));
+            chunk.IndexRoom = Math.Max(chunk.IndexRoom, StaticBatcher.BufferRoom(indexRoom));
         }
     }
 

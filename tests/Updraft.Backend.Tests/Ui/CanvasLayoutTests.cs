@@ -313,6 +313,48 @@ public sealed class CanvasLayoutTests : IDisposable
         Assert.Equal(readied, looks.Count);
     }
 
+    [Fact]
+    public void A_line_squeezed_by_its_box_as_it_fades_in_steps_through_readied_sizes_that_fit_allocating_nothing()
+    {
+        using var fonts = Fonts();
+        using var looks = new TextLooks(fonts);
+        var layout = new CanvasLayout(null, looks);
+        var quiet = new Quiet();
+        // A race tip: hidden until it fades in, its box squeezed from 96 units down to 40 and back as the glider passes over it.
+        var tip = Place(UiFactory.Text(canvas.SceneObject, "tip", "Go Now", 64, ink.WithAlpha(0f)), 100, 400, 1200, 96);
+        tip.OutlineColor = Color.Black;
+        tip.OutlineWidth = 5f;
+        tip.ShrinkToFit = true;
+        tip.SqueezedTo = 40f / 64f;
+        var every = new List<UiDrawItem>();
+        EventSystem.CollectEveryGraphic(every);
+        layout.Ready(every, fonts.Regular, Height, quiet);
+        int readied = looks.Count;
+
+        var items = new List<UiDrawItem>();
+        var heights = new[] { 96f, 80f, 61f, 47f, 40f, 44f, 58f, 73f, 96f, 96f };
+        var sizes = new float[heights.Length];
+        long allocated = 0;
+        for (int frame = 0; frame < heights.Length; frame++)
+        {
+            tip.Color = ink.WithAlpha(Math.Min(1f, 0.15f * (frame + 1)));
+            tip.RectTransform.SizeDelta = new Vector2(1200f, heights[frame]);
+            looks.NextFrame();
+            EventSystem.CollectDrawList(items);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            layout.Draw(items, fonts.Regular, Height, quiet);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            sizes[frame] = quiet.LastSize;
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(readied, looks.Count);
+        for (int frame = 0; frame < heights.Length; frame++)
+            Assert.True(fonts.Regular.GetFont((int)sizes[frame]).LineHeight <= heights[frame], $"frame {frame}: size {sizes[frame]} overflows a box {heights[frame]} high");
+        Assert.Equal(64f, sizes[0]);
+        Assert.True(sizes[4] < sizes[2] && sizes[2] < 64f, $"squeezed through {string.Join(", ", sizes)}");
+    }
+
     [Theory]
     [InlineData(0.845f)]
     [InlineData(0.875f)]
@@ -368,6 +410,8 @@ public sealed class CanvasLayoutTests : IDisposable
     private sealed class Quiet : ICanvasPainter
     {
         public int Looked { get; set; }
+        /// <summary>The letter size of the last line painted in a look.</summary>
+        public float LastSize { get; private set; }
 
         public void Fill(Rectangle box, XColor color) { }
 
@@ -385,6 +429,7 @@ public sealed class CanvasLayoutTests : IDisposable
         {
             font.MeasureString(text, null, 0f, 0f, FontSystemEffect.Stroked, pad);
             Looked++;
+            LastSize = font.FontSize;
         }
     }
 

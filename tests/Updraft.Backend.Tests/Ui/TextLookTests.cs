@@ -79,6 +79,32 @@ public sealed class TextLookTests
         for (int k = 0; k < look.OutlineSteps; k++) Assert.Equal(look.OutlineOffset(k), canonical.OutlineOffset(k));
     }
 
+    [Theory]
+    // A title and a prompt fitted at about 0.86 of their size on a small window, drifting a sixty-fourth or two as the screen settles.
+    [InlineData(43, 53, 55)]
+    [InlineData(26, 55, 57)]
+    [InlineData(24, 54, 57)]
+    public void A_look_whose_fitted_scale_drifts_without_moving_its_outline_keeps_one_set_of_glyphs(int width16, int from64, int to64)
+    {
+        var look = new TextLook(XColor.White, XColor.Black, width16, XColor.Transparent, 0, 0, 0, Scale64: from64);
+        var grouped = look.Grouped();
+        for (int s = from64; s <= to64; s++) Assert.Equal(grouped, (look with { Scale64 = s }).Grouped());
+        Assert.NotEqual(64, grouped.Scale64);
+    }
+
+    [Fact]
+    public void A_grouped_look_lands_its_outline_copies_where_the_look_it_stands_for_does()
+    {
+        foreach (int width16 in new[] { 16, 24, 26, 43, 56 })
+            for (int s = 24; s <= 128; s++)
+            {
+                var look = new TextLook(XColor.White, XColor.Black, width16, XColor.Transparent, 0, 0, 0, Scale64: s);
+                var grouped = look.Grouped();
+                Assert.Equal(look.Pad, grouped.Pad);
+                for (int k = 0; k < look.OutlineSteps; k++) Assert.Equal(look.OutlineOffset(k), grouped.OutlineOffset(k));
+            }
+    }
+
     /// <summary>A soft-edged ring (a letter O), with empty room of <paramref name="pad"/> around it.</summary>
     private static byte[] Glyph(int w, int h, int pad)
     {

@@ -71,7 +71,12 @@ public sealed class RaceTips : Component
         EventManager.OnGameOver += Stop;
     }
 
-    protected override void OnStart() => Stop();
+    protected override void OnStart()
+    {
+        // Squeezed between the glider and the tabs, a line may get as low as the least height.
+        foreach (var line in Lines) line.SqueezedTo = LeastHeight / line.FontSize;
+        Stop();
+    }
 
     private void OnStartGame()
     {
