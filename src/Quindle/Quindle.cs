@@ -107,7 +107,26 @@ public static class Quindle
 
     public static void OnGameStarted() => Call(nameof(OnGameStarted), () => Layer.OnGameStarted(), null);
 
-    public static void OnGameFinished(bool levelComplete, float score, IDictionary<string, object>? eventProperties) =>
+    public static void OnGameFinished(bool levelComplete, float score, IDictionary<string, object>? eventProperties)
+    {
+        // Every race's end calls it on the main thread: called straight, it makes no closure for each race.
+        if (!queue.IsMainThread)
+        {
+            PostGameFinished(levelComplete, score, eventProperties);
+            return;
+        }
+        try
+        {
+            Layer.OnGameFinished(levelComplete, score, eventProperties);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Quindle: " + nameof(OnGameFinished) + " failed in the layer: " + e);
+        }
+        queue.ThrowPendingFailure();
+    }
+
+    private static void PostGameFinished(bool levelComplete, float score, IDictionary<string, object>? eventProperties) =>
         Call(nameof(OnGameFinished), () => Layer.OnGameFinished(levelComplete, score, eventProperties), null);
 
     // ---- consent -----------------------------------------------------------------------------------

@@ -124,4 +124,28 @@ public sealed class CallbackDeliveryTests : QuindleTest
         Assert.Equal(rethrow, thrown is InvalidOperationException);
         Assert.Contains(CapturedLog.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("bad game code"));
     }
+
+    [Fact]
+    public void A_races_end_reaches_the_layer_without_building_anything_and_a_failing_layer_is_logged()
+    {
+        var layer = new ScriptedLayer();
+        Q.Use(layer);
+        Q.OnGameFinished(true, 0f, null);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Q.OnGameFinished(true, 0f, null);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, layer.GamesFinished);
+
+        // From another thread it waits for the next frame, as every other call does.
+        OnOtherThread(() => Q.OnGameFinished(false, 1f, null));
+        Assert.Equal(2, layer.GamesFinished);
+        Q.Pump(0.016f);
+        Assert.Equal(3, layer.GamesFinished);
+        Assert.Contains(CapturedLog.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Quindle: OnGameFinished called off the main thread", StringComparison.Ordinal));
+
+        layer.Mode = ScriptedLayer.Fault.Throw;
+        Q.OnGameFinished(true, 0f, null);
+        Assert.Equal(4, layer.GamesFinished);
+        Assert.Contains(CapturedLog.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Quindle: OnGameFinished failed in the layer", StringComparison.Ordinal));
+    }
 }

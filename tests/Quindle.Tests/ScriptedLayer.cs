@@ -66,7 +66,14 @@ public sealed class ScriptedLayer : IQuindleLayer
     public void ShowBanner(Action? onBannerDisplayed) { }
     public void HideCrossPromo() { }
     public void OnGameStarted() { }
-    public void OnGameFinished(bool levelComplete, float score, IDictionary<string, object>? eventProperties) { }
+    /// <summary>Races ended as the facade handed them over.</summary>
+    public int GamesFinished { get; private set; }
+
+    public void OnGameFinished(bool levelComplete, float score, IDictionary<string, object>? eventProperties)
+    {
+        GamesFinished++;
+        if (Mode != Fault.None) throw new InvalidOperationException("scripted fault at a race's end");
+    }
     public void ShowGDPRBanner() { }
     public void InitializeAnalytics() { }
     public void TrackProgression(ProgressionStatus status, string name, int? score) { }
