@@ -90,11 +90,8 @@ internal readonly record struct TextLook(XColor Fill, XColor Outline, int Outlin
     /// </summary>
     public TextLook Canonical()
     {
-        if (Scale64 == 64) return this;
-        var still = this with { Scale64 = 64 };
-        for (int k = 0; k < OutlineSteps; k++)
-            if (OutlineOffset(k) != still.OutlineOffset(k)) return this;
-        return still;
+        if (Scale64 == 64 || !SameOffsetsAt(64)) return this;
+        return this with { Scale64 = 64 };
     }
 
     /// <summary>
