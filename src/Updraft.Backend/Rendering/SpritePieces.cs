@@ -104,10 +104,13 @@ internal static class SpritePieces
 
         public void Plain(Rectangle box, Color color) => batch.Draw(white, box, color);
 
-        public void Quarter(Rectangle square, int quarter, int radius, Color color)
-        {
-            int half = disc.Width / 2;
-            batch.Draw(disc, square, new Rectangle((quarter & 1) * half, (quarter >> 1) * half, half, half), color);
-        }
+        public void Quarter(Rectangle square, int quarter, int radius, Color color) => DrawQuarter(batch, disc, square, quarter, color);
+    }
+
+    /// <summary>A quarter (numbered as <see cref="IPieceSink.Quarter"/> numbers them) of <paramref name="disc"/> into <paramref name="square"/>.</summary>
+    public static void DrawQuarter(SpriteBatch batch, Texture2D disc, Rectangle square, int quarter, Color color)
+    {
+        int half = disc.Width / 2;
+        batch.Draw(disc, square, new Rectangle((quarter & 1) * half, (quarter >> 1) * half, half, half), color);
     }
 }

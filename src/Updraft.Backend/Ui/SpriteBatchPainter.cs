@@ -177,12 +177,8 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
 
         public void Plain(Rectangle box, XColor color) => painter.batch!.Draw(painter.white!, box, color);
 
-        public void Quarter(Rectangle square, int quarter, int radius, XColor color)
-        {
-            var disc = painter.DiscTexture(radius * 2);
-            int half = disc.Width / 2;
-            painter.batch!.Draw(disc, square, new Rectangle((quarter & 1) * half, (quarter >> 1) * half, half, half), color);
-        }
+        public void Quarter(Rectangle square, int quarter, int radius, XColor color) =>
+            SpritePieces.DrawQuarter(painter.batch!, painter.DiscTexture(radius * 2), square, quarter, color);
     }
 
     public void Dispose()
