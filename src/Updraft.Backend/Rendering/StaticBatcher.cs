@@ -278,8 +278,7 @@ internal sealed class StaticBatcher : IDisposable
         bool first = batch.Chunks.Count == 0;
         // A block is built again as its pieces leave (obstacles passed, rings taken): its lit vertices'
         // arrays serve the new build, so racing past a block allocates nothing for them.
-        foreach (var old in batch.Chunks)
-            if (old.Source != null && spareSources.Count < MaxSpareSources) spareSources.Add(old.Source);
+        foreach (var old in batch.Chunks) SpareSource(old);
         // Its chunks serve later builds, not this one, which takes those let go before it.
         retiring.AddRange(batch.Chunks);
         batch.Chunks.Clear();
@@ -407,7 +406,7 @@ internal sealed class StaticBatcher : IDisposable
     {
         foreach (var c in batch.Chunks)
         {
-            if (c.Source != null && spareSources.Count < MaxSpareSources) spareSources.Add(c.Source);
+            SpareSource(c);
             Spare(c);
         }
         batch.Chunks.Clear();
@@ -587,6 +586,12 @@ internal sealed class StaticBatcher : IDisposable
     private const int MaxSpareSources = 16;
     private const int SourceStep = 1024;
     private readonly List<VertexPositionNormalColor[]> spareSources = new(MaxSpareSources);
+
+    /// <summary>Hands the chunk's lit vertices' array to later builds, while there is room among the spares.</summary>
+    private void SpareSource(StaticChunk chunk)
+    {
+        if (chunk.Source != null && spareSources.Count < MaxSpareSources) spareSources.Add(chunk.Source);
+    }
 
     /// <summary>The smallest spare array holding <paramref name="count"/> vertices, else a new one a little larger, to be handed on later.</summary>
     private VertexPositionNormalColor[] TakeSource(int count)
