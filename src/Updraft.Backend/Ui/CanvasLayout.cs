@@ -237,6 +237,7 @@ internal sealed class CanvasLayout
             case SpriteShape.RoundedRect:
             {
                 int radius = (int)MathF.Round(sprite!.CornerRadius * unit);
+                if (border > 0 && line.A > 0 && fill.A > 0 && OutlinedRounded(box, radius, border, line, fill)) break;
                 if (border > 0 && line.A > 0) FillRounded(box, radius, line);
                 if (fill.A > 0) FillRounded(border > 0 ? Inset(box, border) : box, Math.Max(0, radius - border), fill);
                 break;
@@ -280,9 +281,25 @@ internal sealed class CanvasLayout
 
     private void FillRounded(Rectangle r, int radius, XColor color)
     {
-        radius = Math.Min(radius, Math.Min(r.Width, r.Height) / 2);
+        radius = Fitted(r, radius);
         if (radius < 1) { FillRect(r, color); return; }
         painter!.Rounded(r, radius, color);
+    }
+
+    private static int Fitted(Rectangle r, int radius) => Math.Min(radius, Math.Min(r.Width, r.Height) / 2);
+
+    /// <summary>
+    /// An outlined panel whose fill is its outline's shape inset by the border, both with round corners:
+    /// handed over as one, so the painter can paint each pixel once. False (nothing drawn) otherwise.
+    /// </summary>
+    private bool OutlinedRounded(Rectangle box, int radius, int border, XColor line, XColor fill)
+    {
+        int outer = Fitted(box, radius);
+        var inside = Inset(box, border);
+        int inner = Fitted(inside, Math.Max(0, radius - border));
+        if (outer < 1 || inner < 1 || inner != outer - border) return false;
+        painter!.OutlinedRounded(box, outer, border, line, fill);
+        return true;
     }
 
     private void FillDisc(Rectangle r, XColor color)

@@ -20,6 +20,16 @@ internal interface ICanvasPainter
     /// <summary>A rectangle with round corners of <paramref name="radius"/> pixels (at least 1, at most half the shorter side).</summary>
     void Rounded(Rectangle box, int radius, XColor color);
 
+    /// <summary>
+    /// A rounded box of <paramref name="line"/> with, over it, the box inset by <paramref name="border"/> with
+    /// corners of <paramref name="radius"/> − <paramref name="border"/> (at least 1) in <paramref name="fill"/>.
+    /// </summary>
+    void OutlinedRounded(Rectangle box, int radius, int border, XColor line, XColor fill)
+    {
+        Rounded(box, radius, line);
+        Rounded(new Rectangle(box.X + border, box.Y + border, box.Width - 2 * border, box.Height - 2 * border), radius - border, fill);
+    }
+
     /// <summary>A disc (an ellipse when the box is not square) filling the box.</summary>
     void Disc(Rectangle box, XColor color);
 

@@ -42,7 +42,6 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
 
     public void End()
     {
-        FlushRounded();
         if (!readying) batch?.End();
         readying = false;
         batch = null;
@@ -63,53 +62,35 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
     public void Fill(Rectangle box, XColor color)
     {
         if (readying) return;
-        FlushRounded();
         SpritePieces.Fill(batch!, white!, box, color);
     }
 
-    /// <summary>
-    /// A rounded box is held back for one call: when the next is the same box inset all round with its
-    /// radius less the inset (an outlined panel: the outline's shape, then the fill's), the two are painted
-    /// as one, each pixel once where the fill covers it. Anything else paints the held box first.
-    /// </summary>
     public void Rounded(Rectangle box, int radius, XColor color)
     {
-        if (readying)
-        {
-            // The outline's disc and the fill's, as painting them one over the other or as one takes.
-            DiscTexture(radius * 2);
-            return;
-        }
-        if (heldRounded)
-        {
-            int border = box.X - heldBox.X;
-            heldRounded = false;
-            if (border > 0 && box.Y - heldBox.Y == border && heldBox.Right - box.Right == border && heldBox.Bottom - box.Bottom == border
-                && radius == heldRadius - border && radius >= 1)
-            {
-                var sink = new DiscSink(this);
-                SpritePieces.OutlinedRounded(ref sink, heldBox, heldRadius, border, heldColor, color);
-                return;
-            }
-            PaintRounded(heldBox, heldRadius, heldColor);
-        }
-        heldRounded = true;
-        heldBox = box;
-        heldRadius = radius;
-        heldColor = color;
+        var disc = DiscTexture(radius * 2);
+        if (!readying) SpritePieces.Rounded(batch!, white!, disc, box, radius, color);
+    }
+
+    /// <summary>The two painted as one, each pixel once where the fill covers it.</summary>
+    public void OutlinedRounded(Rectangle box, int radius, int border, XColor line, XColor fill)
+    {
+        // The outline's disc and the fill's, as the pieces take them.
+        DiscTexture(radius * 2);
+        DiscTexture((radius - border) * 2);
+        if (readying) return;
+        var sink = new DiscSink(this);
+        SpritePieces.OutlinedRounded(ref sink, box, radius, border, line, fill);
     }
 
     public void Disc(Rectangle box, XColor color)
     {
         var disc = DiscTexture(Math.Max(box.Width, box.Height));
         if (readying) return;
-        FlushRounded();
         batch!.Draw(disc, box, color);
     }
 
     public void Icon(string name, Rectangle square, XColor color)
     {
-        FlushRounded();
         if (lastIcon == null || lastIconSize != square.Width || !ReferenceEquals(lastIconName, name))
         {
             lastIcon = IconTexture(name, square.Width);
@@ -121,21 +102,18 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
 
     public void Gradient(Sprite sprite, Rectangle box, XColor color)
     {
-        FlushRounded();
         var gradient = GradientTexture(sprite);
         if (!readying) batch!.Draw(gradient, box, color);
     }
 
     public void Glyphs(SpriteFontBase font, StringBuilder text, XVector2 at, XColor color, XVector2 scale)
     {
-        FlushRounded();
         if (readying) font.DrawText(ready!, text, at, color, 0f, XVector2.Zero, scale);
         else font.DrawText(batch!, text, at, color, 0f, XVector2.Zero, scale);
     }
 
     public void LookedGlyphs(SpriteFontBase font, int pad, StringBuilder text, XVector2 at, XColor tint, XVector2 scale)
     {
-        FlushRounded();
         var from = at - new XVector2(pad * scale.X, pad * scale.Y);
         if (readying) font.DrawText(ready!, text, from, tint, 0f, XVector2.Zero, scale, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, pad);
         else font.DrawText(batch!, text, from, tint, 0f, XVector2.Zero, scale, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, pad);
@@ -152,21 +130,6 @@ internal sealed class SpriteBatchPainter : ICanvasPainter, IDisposable
         {
         }
     }
-
-    private bool heldRounded;
-    private Rectangle heldBox;
-    private int heldRadius;
-    private XColor heldColor;
-
-    private void FlushRounded()
-    {
-        if (!heldRounded) return;
-        heldRounded = false;
-        PaintRounded(heldBox, heldRadius, heldColor);
-    }
-
-    private void PaintRounded(Rectangle box, int radius, XColor color) =>
-        SpritePieces.Rounded(batch!, white!, DiscTexture(radius * 2), box, radius, color);
 
     /// <summary>Pieces into the batch, each quarter from the disc texture its radius takes.</summary>
     private readonly struct DiscSink : IPieceSink
