@@ -294,10 +294,10 @@ internal sealed class CanvasLayout
     /// </summary>
     private bool OutlinedRounded(Rectangle box, int radius, int border, XColor line, XColor fill)
     {
+        // The fill's corners fitted to the inset box are the outline's fitted ones less the border whenever
+        // they are round at all.
         int outer = Fitted(box, radius);
-        var inside = Inset(box, border);
-        int inner = Fitted(inside, Math.Max(0, radius - border));
-        if (outer < 1 || inner < 1 || inner != outer - border) return false;
+        if (outer - border < 1) return false;
         painter!.OutlinedRounded(box, outer, border, line, fill);
         return true;
     }

@@ -76,6 +76,25 @@ public sealed class CanvasLayoutTests : IDisposable
         Assert.Equal(calls, painter.Calls);
     }
 
+    [Theory]
+    // Corners left round inside the outline: one panel, painted each pixel once.
+    [InlineData(10, 50, new[] { "outlined 100,930,200,50 r10 b3 black blue" })]
+    // Fitted to a low box first, the outline's corners are half its height.
+    [InlineData(10, 12, new[] { "outlined 100,968,200,12 r6 b3 black blue" })]
+    // No round corners left inside: the outline, then a plain fill.
+    [InlineData(3, 50, new[] { "rounded 100,930,200,50 r3 black", "fill 103,933,194,44 blue" })]
+    public void An_outlined_rounded_panel_goes_to_the_painter_as_one_while_its_fill_keeps_round_corners(int radius, int height, string[] calls)
+    {
+        var image = Place(UiFactory.Image(canvas.SceneObject, "panel", ink, Sprite.RoundedRect(radius)), 100, 100, 200, height);
+        image.OutlineColor = Color.Black;
+        image.OutlineWidth = 3;
+        var panels = new PanelRecorder();
+
+        new CanvasLayout(null, null).Draw(Items(), new FontSystem(), Height, panels);
+
+        Assert.Equal(calls, panels.Calls);
+    }
+
     [Fact]
     public void Hidden_empty_and_see_through_graphics_draw_nothing()
     {
@@ -433,6 +452,32 @@ public sealed class CanvasLayoutTests : IDisposable
         }
     }
 
+    /// <summary>Writes the shape calls down, an outlined rounded panel as the one call it is handed over as.</summary>
+    private sealed class PanelRecorder : ICanvasPainter
+    {
+        private readonly Recorder shapes = new();
+
+        public List<string> Calls => shapes.Calls;
+
+        public void OutlinedRounded(Rectangle box, int radius, int border, XColor line, XColor fill) =>
+            Calls.Add($"outlined {box.X},{box.Y},{box.Width},{box.Height} r{radius} b{border} {Recorder.Name(line)} {Recorder.Name(fill)}");
+
+        public void Fill(Rectangle box, XColor color) => shapes.Fill(box, color);
+
+        public void Rounded(Rectangle box, int radius, XColor color) => shapes.Rounded(box, radius, color);
+
+        public void Disc(Rectangle box, XColor color) => shapes.Disc(box, color);
+
+        public void Icon(string name, Rectangle square, XColor color) => shapes.Icon(name, square, color);
+
+        public void Gradient(Sprite sprite, Rectangle box, XColor color) => shapes.Gradient(sprite, box, color);
+
+        public void Glyphs(SpriteFontBase font, StringBuilder text, XVector2 at, XColor color, XVector2 scale) => shapes.Glyphs(font, text, at, color, scale);
+
+        public void LookedGlyphs(SpriteFontBase font, int pad, StringBuilder text, XVector2 at, XColor tint, XVector2 scale) =>
+            shapes.LookedGlyphs(font, pad, text, at, tint, scale);
+    }
+
     /// <summary>Writes the shape calls down as short lines and keeps every text line.</summary>
     private sealed class Recorder : ICanvasPainter
     {
@@ -457,6 +502,6 @@ public sealed class CanvasLayoutTests : IDisposable
 
         private static string Box(Rectangle r) => $"{r.X},{r.Y},{r.Width},{r.Height}";
 
-        private static string Name(XColor c) => c == XColor.Black ? "black" : c == XColor.Blue ? "blue" : c.ToString();
+        internal static string Name(XColor c) => c == XColor.Black ? "black" : c == XColor.Blue ? "blue" : c.ToString();
     }
 }
