@@ -77,7 +77,17 @@ public static class EventSystem
     /// Fills <paramref name="drawList"/> (cleared first) with every visible graphic of every active canvas,
     /// in drawing order, and <paramref name="controls"/> (when given) with the enabled controls in the same order.
     /// </summary>
-    public static void CollectDrawList(List<UiDrawItem> drawList, List<Selectable>? controls = null)
+    public static void CollectDrawList(List<UiDrawItem> drawList, List<Selectable>? controls = null) =>
+        Collect(drawList, controls, hidden: false);
+
+    /// <summary>
+    /// Fills <paramref name="drawList"/> (cleared first) with every graphic of every active canvas, hidden
+    /// ones too (inactive objects, disabled graphics), laid out where they would be drawn if shown: what
+    /// the window paints ahead so that showing them later makes nothing new.
+    /// </summary>
+    public static void CollectEveryGraphic(List<UiDrawItem> drawList) => Collect(drawList, null, hidden: true);
+
+    private static void Collect(List<UiDrawItem> drawList, List<Selectable>? controls, bool hidden)
     {
         drawList.Clear();
         controls?.Clear();
@@ -88,26 +98,7 @@ public static class EventSystem
             // Worked out once per canvas: it takes a log and a power, and the walk needs it too.
             float scaleFactor = canvas.ScaleFactor;
             var layout = RectTransform.CanvasRect(scaleFactor);
-            Walk(canvas.SceneObject, canvas, scaleFactor, layout, Vector2.Zero, Vector2.One, isRoot: true, drawList, controls);
-        }
-        sorted.Clear();
-    }
-
-    /// <summary>
-    /// Fills <paramref name="drawList"/> (cleared first) with every graphic of every active canvas, hidden
-    /// ones too (inactive objects, disabled graphics), laid out where they would be drawn if shown: what
-    /// the window paints ahead so that showing them later makes nothing new.
-    /// </summary>
-    public static void CollectEveryGraphic(List<UiDrawItem> drawList)
-    {
-        drawList.Clear();
-        SortCanvases();
-        for (int i = 0; i < sorted.Count; i++)
-        {
-            var canvas = sorted[i];
-            float scaleFactor = canvas.ScaleFactor;
-            var layout = RectTransform.CanvasRect(scaleFactor);
-            Walk(canvas.SceneObject, canvas, scaleFactor, layout, Vector2.Zero, Vector2.One, isRoot: true, drawList, null, hidden: true);
+            Walk(canvas.SceneObject, canvas, scaleFactor, layout, Vector2.Zero, Vector2.One, isRoot: true, drawList, controls, hidden);
         }
         sorted.Clear();
     }
@@ -249,7 +240,7 @@ public static class EventSystem
     }
 
     private static void Walk(SceneObject obj, Canvas canvas, float scaleFactor, RectF layout, Vector2 origin, Vector2 k, bool isRoot,
-        List<UiDrawItem> drawList, List<Selectable>? controls, bool hidden = false)
+        List<UiDrawItem> drawList, List<Selectable>? controls, bool hidden)
     {
         if (obj.IsDestroyed || (!obj.ActiveSelf && !hidden)) return;
         if (!isRoot)

@@ -20,17 +20,46 @@ public sealed class RingPassAllocationTests : GameTest
         for (int i = 0; i < (int)(seconds / Dt); i++) Runtime.Step(Dt);
     }
 
-    [Fact]
-    public void A_ring_pass_after_the_first_ones_allocates_nothing()
+    /// <summary>The game from its boot scene, racers unable to crash, two frames in.</summary>
+    private static void Boot()
     {
         Constants.force_invinsible = true;
         GameStart.Start(new GameStartOptions(GameScenes.BootIndex, Autoplay: true));
         Runtime.Step(Dt);
         Runtime.Step(Dt);
-        EventManager.RaiseOnInitialize();
-        Runtime.Step(Dt);
+    }
+
+    private static void StartRace()
+    {
         EventManager.RaiseOnStartGame();
         Runtime.Step(Dt);
+    }
+
+    /// <summary>A level start and its race, half a second each.</summary>
+    private static void NextLevel()
+    {
+        EventManager.RaiseOnInitialize();
+        Wait(0.5f);
+        EventManager.RaiseOnStartGame();
+        Wait(0.5f);
+        Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
+    }
+
+    /// <summary>Every handler of one of the game's events.</summary>
+    private static T Handlers<T>(string eventName) where T : Delegate =>
+        (T)typeof(EventManager).GetField(eventName, System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.GetValue(null)!;
+
+    /// <summary>The handler <paramref name="target"/> has on one of the game's events, to call on its own.</summary>
+    private static T HandlerOf<T>(string eventName, object target) where T : Delegate =>
+        Handlers<T>(eventName).GetInvocationList().Cast<T>().Single(h => h.Target == target);
+
+    [Fact]
+    public void A_ring_pass_after_the_first_ones_allocates_nothing()
+    {
+        Boot();
+        EventManager.RaiseOnInitialize();
+        Runtime.Step(Dt);
+        StartRace();
         var main = GamePlayerManager.Instance!.GetMainPlayer();
         for (int pass = 0; pass < 3; pass++)
         {
@@ -45,55 +74,33 @@ public sealed class RingPassAllocationTests : GameTest
     [Fact]
     public void The_first_ring_pass_of_a_new_level_allocates_nothing()
     {
-        Constants.force_invinsible = true;
-        GameStart.Start(new GameStartOptions(GameScenes.BootIndex, Autoplay: true));
-        Runtime.Step(Dt);
-        Runtime.Step(Dt);
+        Boot();
         var main = GamePlayerManager.Instance!.GetMainPlayer();
         // A race cut short with its bursts still running: the new level ends them and readies fresh ones.
-        EventManager.RaiseOnStartGame();
-        Runtime.Step(Dt);
+        StartRace();
         EventManager.RaiseOnPlayerSpeedUp(main);
         Wait(1f);
-        EventManager.RaiseOnInitialize();
-        Wait(0.5f);
-        EventManager.RaiseOnStartGame();
-        Wait(0.5f);
-        Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
+        NextLevel();
         // The camera's and the message's tweens are made by a first pass of the game; only the burst is new to this level.
         EventManager.RaiseOnPlayerSpeedUp(main);
         Wait(10f);
-        EventManager.RaiseOnInitialize();
-        Wait(0.5f);
-        EventManager.RaiseOnStartGame();
-        Wait(0.5f);
-        Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
+        NextLevel();
         AssertPassAllocatesNothing(GamePlayerManager.Instance!.GetMainPlayer());
     }
 
     [Fact]
     public void The_near_misses_of_a_new_level_float_their_amounts_without_building_any()
     {
-        Constants.force_invinsible = true;
-        GameStart.Start(new GameStartOptions(GameScenes.BootIndex, Autoplay: true));
-        Runtime.Step(Dt);
-        Runtime.Step(Dt);
-        EventManager.RaiseOnStartGame();
-        Runtime.Step(Dt);
+        Boot();
+        StartRace();
         var effects = Runtime.FindObjectsOfType<Updraft.Game.Features.Effects.FxManager>().Single();
-        var handlers = typeof(EventManager).GetField(nameof(EventManager.OnMainPlayerCloseOf),
-            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.GetValue(null) as Action<System.Numerics.Vector3, ulong>;
-        var floatAmount = handlers!.GetInvocationList().Cast<Action<System.Numerics.Vector3, ulong>>().Single(h => h.Target == effects);
+        var floatAmount = HandlerOf<Action<System.Numerics.Vector3, ulong>>(nameof(EventManager.OnMainPlayerCloseOf), effects);
         var upgrades = Updraft.Game.Economy.IncrementalManager.Instance!;
 
         // A first race shows twelve amounts at once, and so does the next level's race, the luck drawn for each.
         Float(floatAmount, upgrades, 12);
         Wait(1f);
-        EventManager.RaiseOnInitialize();
-        Wait(0.5f);
-        EventManager.RaiseOnStartGame();
-        Wait(0.5f);
-        Assert.Equal(GamePhase.Playing, GameManager.gamePhase);
+        NextLevel();
         long allocated = Float(floatAmount, upgrades, 12);
 
         Assert.Equal(0, allocated);
@@ -116,12 +123,8 @@ public sealed class RingPassAllocationTests : GameTest
     [Fact]
     public void A_rival_brought_back_after_its_first_return_allocates_nothing()
     {
-        Constants.force_invinsible = true;
-        GameStart.Start(new GameStartOptions(GameScenes.BootIndex, Autoplay: true));
-        Runtime.Step(Dt);
-        Runtime.Step(Dt);
-        EventManager.RaiseOnStartGame();
-        Runtime.Step(Dt);
+        Boot();
+        StartRace();
         var main = GamePlayerManager.Instance!.GetMainPlayer();
         var rival = GamePlayerManager.Instance.GetPlayersList().First(p => p != main);
         rival.Respawn(main.Transform.Position + new System.Numerics.Vector3(2f, 0f, -10f), main.GetDirection());
@@ -138,17 +141,11 @@ public sealed class RingPassAllocationTests : GameTest
     [Fact]
     public void A_level_start_ending_running_bursts_keeps_them_for_the_next_race_and_builds_none()
     {
-        Constants.force_invinsible = true;
-        GameStart.Start(new GameStartOptions(GameScenes.BootIndex, Autoplay: true));
-        Runtime.Step(Dt);
-        Runtime.Step(Dt);
-        EventManager.RaiseOnStartGame();
-        Runtime.Step(Dt);
+        Boot();
+        StartRace();
         var main = GamePlayerManager.Instance!.GetMainPlayer();
         var effects = Runtime.FindObjectsOfType<Updraft.Game.Features.Effects.FxManager>().Single();
-        var starts = typeof(EventManager).GetField(nameof(EventManager.OnInitialize),
-            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.GetValue(null) as Action;
-        var effectsStart = starts!.GetInvocationList().Cast<Action>().Single(h => h.Target == effects);
+        var effectsStart = HandlerOf<Action>(nameof(EventManager.OnInitialize), effects);
         // A race cut short by a level start while three bursts run, after an earlier level start.
         effectsStart();
         for (int ring = 0; ring < 3; ring++)
@@ -169,9 +166,7 @@ public sealed class RingPassAllocationTests : GameTest
         // Handler by handler, so a failure names what allocates.
         var report = new StringBuilder();
         long total = 0;
-        var handlers = typeof(EventManager).GetField(nameof(EventManager.OnPlayerSpeedUp),
-            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.GetValue(null) as Action<Player>;
-        foreach (Action<Player> h in handlers!.GetInvocationList())
+        foreach (Action<Player> h in Handlers<Action<Player>>(nameof(EventManager.OnPlayerSpeedUp)).GetInvocationList())
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             h(main);
