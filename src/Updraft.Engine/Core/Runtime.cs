@@ -22,7 +22,7 @@ using Routines = Updraft.Engine.Routines.Routines;
 public static class Runtime
 {
     [Flags]
-    private enum Handlers { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, Gui = 8, Pause = 16 }
+    private enum Handlers { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, Gui = 8, Pause = 16, Contact = 32 }
 
     private static readonly Dictionary<Type, Handlers> handlerCache = new();
     private static readonly List<Component?> updates = new();
@@ -447,9 +447,14 @@ public static class Runtime
         if (Overrides(nameof(Component.FixedUpdate))) h |= Handlers.FixedUpdate;
         if (Overrides(nameof(Component.OnGui))) h |= Handlers.Gui;
         if (Overrides(nameof(Component.OnAppPause))) h |= Handlers.Pause;
+        if (t.GetMethod(nameof(Component.OnContact), f, [typeof(Updraft.Engine.Physics.Contact)])?.DeclaringType is { } declaring && declaring != typeof(Component))
+            h |= Handlers.Contact;
         handlerCache[t] = h;
         return h;
     }
+
+    /// <summary>Whether the component has a contact handler of its own (a collider itself never listens).</summary>
+    internal static bool HearsContacts(Component c) => c is not Updraft.Engine.Physics.Collider && (HandlersOf(c.GetType()) & Handlers.Contact) != 0;
 
     private static void Register(Component c)
     {

@@ -63,7 +63,7 @@ public sealed class SceneObject
         if (component.SceneObject != null) throw new InvalidOperationException("Component already belongs to an object.");
         component.Attach(this);
         components.Add(component);
-        if (Physics.Physics.HearsContacts(component)) ContactListeners++;
+        if (Runtime.HearsContacts(component)) ContactListeners++;
         if (Scene is { IsLive: true } && ActiveInHierarchy) Runtime.AwakeComponent(component);
         return component;
     }
@@ -155,7 +155,7 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component c)
     {
-        if (components.Remove(c) && Physics.Physics.HearsContacts(c)) ContactListeners--;
+        if (components.Remove(c) && Runtime.HearsContacts(c)) ContactListeners--;
     }
 
     /// <summary>How many of its components have a contact handler of their own (the physics step sends contacts only where one listens).</summary>

@@ -564,22 +564,6 @@ public static partial class Physics
         return rb != null && rb.SceneObject != obj && rb.SceneObject.ContactListeners > 0;
     }
 
-    // Component types with an OnContact of their own; looked up once per type.
-    private static readonly Dictionary<Type, bool> contactHandlers = new();
-
-    internal static bool HearsContacts(Component c)
-    {
-        if (c is Collider) return false;
-        var type = c.GetType();
-        if (!contactHandlers.TryGetValue(type, out bool hears))
-        {
-            var handler = type.GetMethod(nameof(Component.OnContact), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, [typeof(Contact)]);
-            hears = handler != null && handler.DeclaringType != typeof(Component);
-            contactHandlers[type] = hears;
-        }
-        return hears;
-    }
-
     private static bool WasTouching(List<PairRecord> prev, Collider other)
     {
         for (int i = 0; i < prev.Count; i++)
@@ -1034,7 +1018,6 @@ public static partial class Physics
         spareStaticHits.Clear();
         spareBodyHits.Clear();
         spareStepColliders.Clear();
-        contactHandlers.Clear();
         stepping = false;
         groundStamp = 0;
         staticStamp = 0;
