@@ -111,7 +111,7 @@ public static class Strings
 
     /// <summary>The culture of a language's numbers.</summary>
     public static CultureInfo CultureOf(Language language) =>
-        cultures is { } known && (int)language >= 0 && (int)language < known.Length ? known[(int)language] : LookUpCulture(language);
+        (uint)language < (uint)cultures.Length ? cultures[(int)language] : LookUpCulture(language);
 
     // Looked up once per language: each look-up by name builds a key, and screens ask every frame.
     private static readonly CultureInfo[] cultures = Enum.GetValues<Language>().Select(LookUpCulture).ToArray();
